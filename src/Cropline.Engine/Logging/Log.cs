@@ -1,0 +1,68 @@
+namespace Cropline.Engine.Logging;
+
+/// <summary>
+/// The game's log. <see cref="Enabled"/> switches ordinary output off (the game manager does so in
+/// play); errors still reach the sinks that ask for them, so the log file always records failures.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> s_sinks = new();
+    private static readonly List<ILogSink> s_errorSinks = new();
+
+    /// <summary>When false, only errors are written, and only to the error sinks.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Lowest level written while enabled.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>
+    /// Adds a sink. With <paramref name="alwaysErrors"/> it receives errors even while logging is off.
+    /// Returns a handle that removes it again.
+    /// </summary>
+    public static IDisposable AddSink(ILogSink sink, bool alwaysErrors = false)
+    {
+        lock (s_sinks)
+        {
+            s_sinks.Add(sink);
+            if (alwaysErrors) s_errorSinks.Add(sink);
+        }
+
+        return new Removal(sink);
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (s_sinks)
+        {
+            if (!Enabled)
+            {
+                if (level != LogLevel.Error) return;
+                foreach (var s in s_errorSinks) s.Write(level, message);
+                return;
+            }
+
+            if (level < MinimumLevel) return;
+            foreach (var s in s_sinks) s.Write(level, message);
+        }
+    }
+
+    private sealed class Removal(ILogSink sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (s_sinks)
+            {
+                s_sinks.Remove(sink);
+                s_errorSinks.Remove(sink);
+            }
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using Cropline.Engine.Physics;
+
+namespace Cropline.Engine;
+
+/// <summary>
+/// A piece of behaviour on a <see cref="GameObject"/>. Override the hooks you need; the world only
+/// calls the per-frame, late and fixed hooks of types that override them.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+    private List<IDisposable>? _disposables;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool DestroyCalled;
+    internal ComponentHooks Hooks;
+
+    /// <summary>The object this component sits on.</summary>
+    public GameObject GameObject { get; internal set; } = null!;
+
+    /// <summary>Shortcut to the object's transform.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The world the component lives in.</summary>
+    public World World => GameObject.World;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed => DestroyCalled;
+
+    /// <summary>
+    /// Whether the component runs. A disabled component gets no per-frame calls; turning it on or off
+    /// calls <see cref="OnEnable"/> / <see cref="OnDisable"/> when its object is active.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject?.World.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && GameObject != null && GameObject.ActiveInHierarchy && !DestroyCalled;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>Called once, when the object first becomes active with this component on it.</summary>
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Called once before the first frame in which the component is active and enabled.</summary>
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    /// <summary>A trigger volume started touching one of this object's volumes (fixed step).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>A trigger volume stopped touching one of this object's volumes (fixed step).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Ties <paramref name="disposable"/> to this component: it is disposed when the component is destroyed.</summary>
+    public void AddDisposable(IDisposable disposable)
+    {
+        if (DestroyCalled)
+        {
+            disposable.Dispose();
+            return;
+        }
+
+        (_disposables ??= new List<IDisposable>()).Add(disposable);
+    }
+
+    internal void DisposeAll()
+    {
+        if (_disposables == null) return;
+        var list = _disposables;
+        _disposables = null;
+        foreach (var d in list) d.Dispose();
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+}
+
+[Flags]
+internal enum ComponentHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+}

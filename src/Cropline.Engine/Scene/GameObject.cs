@@ -1,0 +1,229 @@
+namespace Cropline.Engine;
+
+/// <summary>
+/// A node of the scene: a name, tag and layer, an activation flag, a <see cref="Transform"/> and a list
+/// of components. Objects are created in <see cref="World.Current"/> unless a world is given.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private bool _isTemplate;
+    internal bool Building;
+    private bool _destroying;
+
+    public GameObject(string name = "GameObject") : this(World.Current, name)
+    {
+    }
+
+    public GameObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+        world.RegisterRoot(this);
+        _activeInHierarchy = ComputeActiveInHierarchy();
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Free-form tag, compared with <see cref="CompareTag"/>.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>True once destroyed; a destroyed object is out of the scene and must not be used.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Destroy was requested and will take effect at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>The object's own flag, regardless of its parents.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors are active (a template never is).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>
+    /// A template (a "prefab") is a built hierarchy that never runs: its components are never woken,
+    /// and <see cref="World.Instantiate"/> copies it into the scene.
+    /// </summary>
+    public bool IsTemplate
+    {
+        get => _isTemplate;
+        set
+        {
+            if (_isTemplate == value) return;
+            var was = _activeInHierarchy;
+            _isTemplate = value;
+            RefreshActivation(was);
+        }
+    }
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var was = _activeInHierarchy;
+        _activeSelf = value;
+        RefreshActivation(was);
+    }
+
+    /// <summary>Adds a component; it is woken and enabled at once when the object is active.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component of a runtime type (it needs a parameterless constructor).</summary>
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.");
+        var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        Attach(c);
+        return c;
+    }
+
+    internal void Attach(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        c.GameObject = this;
+        c.Hooks = World.HooksOf(c.GetType());
+        _components.Add(c);
+        if (_activeInHierarchy) World.Activate(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].DestroyCalled) return t;
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    /// <summary>Appends every component of type T on this object to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].DestroyCalled) results.Add(t);
+        }
+    }
+
+    /// <summary>First component of type T on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !_isTemplate && !Building) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every component of type T in this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !_isTemplate && !Building) return;
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys <paramref name="obj"/> at the end of the current frame.</summary>
+    public static void Destroy(GameObject obj) => obj.World.Destroy(obj);
+
+    /// <summary>Destroys <paramref name="obj"/> now: disable and destroy hooks run before this returns.</summary>
+    public static void DestroyImmediate(GameObject obj) => obj.World.DestroyImmediate(obj);
+
+    /// <summary>Copies <paramref name="template"/> into the scene under <paramref name="parent"/>.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        template.World.Instantiate(template, parent);
+
+    public override string ToString() => $"{Name} #{InstanceId}";
+
+    internal List<Component> Components => _components;
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    internal void SetActiveForDestroy()
+    {
+        var was = _activeInHierarchy;
+        _destroying = true;
+        RefreshActivation(was);
+    }
+
+    internal void OnParentChanged()
+    {
+        if (Transform.Parent == null) World.RegisterRoot(this);
+        else World.UnregisterRoot(this);
+    }
+
+    internal bool ComputeActiveInHierarchy()
+    {
+        if (!_activeSelf || _isTemplate || Building || IsDestroyed || _destroying) return false;
+        var p = Transform.Parent;
+        return p == null || p.GameObject._activeInHierarchy;
+    }
+
+    /// <summary>Recomputes activation of this subtree and runs enable / disable hooks where it changed.</summary>
+    internal void RefreshActivation(bool wasActive)
+    {
+        var now = ComputeActiveInHierarchy();
+        if (now == wasActive && now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now)
+        {
+            for (var i = 0; i < _components.Count; i++) World.Activate(_components[i]);
+        }
+        else
+        {
+            for (var i = 0; i < _components.Count; i++) World.Deactivate(_components[i]);
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            child.RefreshActivation(child._activeInHierarchy);
+        }
+    }
+}

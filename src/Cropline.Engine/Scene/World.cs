@@ -1,0 +1,343 @@
+using System.Reflection;
+using Cropline.Engine.Logging;
+using Cropline.Engine.Reactive;
+using R3;
+
+namespace Cropline.Engine;
+
+/// <summary>
+/// The scene and its loop. One world is current at a time (<see cref="Current"/>); the window drives it
+/// with the real clock, tests and the headless runner with a fixed step. Each <see cref="Step"/> runs:
+/// fixed steps at 50 Hz (components, loop hooks, physics) → per-frame (components, loop hooks, R3 frame
+/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? s_current;
+    private static readonly Dictionary<Type, ComponentHooks> s_hooks = new();
+
+    private readonly HashSet<GameObject> _roots = new();
+    private readonly ComponentList _update = new();
+    private readonly ComponentList _late = new();
+    private readonly ComponentList _fixed = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<ILoopHook> _loopHooks = new();
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    /// <summary>Creates a world with the given seed and makes it current.</summary>
+    public World(int seed = 0)
+    {
+        EngineObject.ResetIds();
+        Random = new GameRandom(seed);
+        FrameProvider = new EngineFrameProvider();
+        TimeProvider = new GameTimeProvider();
+        s_current = this;
+        ObservableSystem.DefaultFrameProvider = FrameProvider;
+        ObservableSystem.DefaultTimeProvider = TimeProvider;
+    }
+
+    /// <summary>The world objects are created in by default.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
+
+    /// <summary>True when a world exists.</summary>
+    public static bool HasCurrent => s_current != null;
+
+    public GameTime Time { get; } = new();
+
+    /// <summary>The one seeded generator every game decision draws from.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>R3 frame source pumped by this loop.</summary>
+    public EngineFrameProvider FrameProvider { get; }
+
+    /// <summary>R3 / .NET time source of scaled game time.</summary>
+    public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>The physics layer's fixed-step work, when the game has physics.</summary>
+    public IPhysicsStep? Physics { get; set; }
+
+    /// <summary>Root objects of the scene (templates included).</summary>
+    public IReadOnlyCollection<GameObject> Roots => _roots;
+
+    /// <summary>Adds a system that runs after the components of each phase, in the order added.</summary>
+    public void AddLoopHook(ILoopHook hook)
+    {
+        if (!_loopHooks.Contains(hook)) _loopHooks.Add(hook);
+    }
+
+    public void RemoveLoopHook(ILoopHook hook) => _loopHooks.Remove(hook);
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(World));
+        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
+        if (unscaledDelta > Time.MaximumDeltaTime) unscaledDelta = Time.MaximumDeltaTime;
+        s_current = this;
+
+        var scaled = unscaledDelta * Time.TimeScale;
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.UnscaledTime += unscaledDelta;
+        Time.FrameDeltaTime = scaled;
+
+        RunStarts();
+
+        // Fixed steps catch up with scaled time.
+        _fixedAccumulator += scaled;
+        var fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt - 1e-7)
+        {
+            _fixedAccumulator -= fixedDt;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt;
+            RunComponents(_fixed, ComponentHooks.FixedUpdate);
+            for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnFixedStep(fixedDt);
+            Physics?.Step(fixedDt);
+            Time.FixedTime += fixedDt;
+            Time.InFixedStep = false;
+        }
+
+        Time.Time += scaled;
+        Time.DeltaTime = scaled;
+
+        RunStarts();
+        RunComponents(_update, ComponentHooks.Update);
+        for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnFrame(scaled);
+        FrameProvider.Run(Time.FrameCount);
+        TimeProvider.Advance(Time.Time);
+
+        RunComponents(_late, ComponentHooks.LateUpdate);
+        for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnLateFrame(scaled);
+
+        FlushDestroyQueue();
+        Time.FrameCount++;
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void StepFrames(int frames, float delta)
+    {
+        for (var i = 0; i < frames; i++) Step(delta);
+    }
+
+    /// <summary>Copies <paramref name="template"/> into the scene, under <paramref name="parent"/> when given.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        TemplateCloner.Clone(this, template, parent);
+
+    /// <summary>Copies <paramref name="template"/> and places the copy in world space.</summary>
+    public GameObject Instantiate(GameObject template, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var go = TemplateCloner.Clone(this, template, parent);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        return go;
+    }
+
+    /// <summary>Destroys the object (and its children) at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the object (and its children) now.</summary>
+    public void DestroyImmediate(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Disable the whole subtree first, then run destroy hooks children first.
+        var wasActive = obj.ActiveInHierarchy;
+        if (wasActive) obj.SetActiveForDestroy();
+        DestroyTree(obj);
+        var parent = obj.Transform.Parent;
+        if (parent != null) parent.DetachChildForDestroy(obj.Transform);
+        _roots.Remove(obj);
+    }
+
+    /// <summary>Destroys every object in the scene and leaves the world unusable.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        foreach (var root in _roots.ToArray()) DestroyImmediate(root);
+        _roots.Clear();
+        FrameProvider.Clear();
+        TimeProvider.Clear();
+        _loopHooks.Clear();
+        _disposed = true;
+        if (s_current == this) s_current = null;
+    }
+
+    /// <summary>Finds a root or descendant object by name (slow; for set-up and tests).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var found = FindIn(r.Transform, name);
+            if (found != null) return found.GameObject;
+        }
+
+        return null;
+    }
+
+    private static Transform? FindIn(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindIn(t.GetChild(i), name);
+            if (f != null) return f;
+        }
+
+        return null;
+    }
+
+    internal void RegisterRoot(GameObject go) => _roots.Add(go);
+
+    internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
+
+    internal static ComponentHooks HooksOf(Type type)
+    {
+        lock (s_hooks)
+        {
+            if (s_hooks.TryGetValue(type, out var h)) return h;
+            h = ComponentHooks.None;
+            if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
+            if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
+            s_hooks[type] = h;
+            return h;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+            Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>The object became active in the hierarchy (or the component was added to an active one).</summary>
+    internal void Activate(Component c)
+    {
+        if (c.DestroyCalled || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.DestroyCalled || !c.GameObject.ActiveInHierarchy) return;
+        }
+
+        if (c.Enabled) Enable(c);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (c.EnabledCalled) Disable(c);
+    }
+
+    /// <summary>The component's enabled flag changed.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.DestroyCalled) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) Activate(c);
+        else if (c.EnabledCalled) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        if ((c.Hooks & ComponentHooks.Update) != 0) _update.Add(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _late.Add(c);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(c);
+        if (!c.Started) _pendingStart.Add(c);
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        _update.Remove(c);
+        _late.Remove(c);
+        _fixed.Remove(c);
+        c.OnDisable();
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                if (c.Started || c.DestroyCalled || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.Start();
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    private void RunComponents(ComponentList list, ComponentHooks hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started) continue;
+            switch (hook)
+            {
+                case ComponentHooks.Update: c.Update(); break;
+                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
+            }
+        }
+
+        list.Compact();
+    }
+
+    private void FlushDestroyQueue()
+    {
+        // Destroy hooks may queue more destruction; handle it in the same frame.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var go = _destroyQueue[i];
+            if (!go.IsDestroyed) DestroyImmediate(go);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.DestroyCalled) continue;
+            if (c.EnabledCalled) Disable(c);
+            c.DestroyCalled = true;
+            if (c.Awoken)
+            {
+                try
+                {
+                    c.OnDestroy();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"[Destroy] {go.Name}: {ex.Message}");
+                }
+            }
+
+            c.DisposeAll();
+        }
+
+        go.MarkDestroyed();
+        _roots.Remove(go);
+    }
+}

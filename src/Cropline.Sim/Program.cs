@@ -1,0 +1,21 @@
+namespace Cropline.Sim;
+
+/// <summary>The headless runner: whole rounds, content checks and benchmarks, one JSON line per result.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("usage: cropline-sim COMMAND [options]");
+            return 2;
+        }
+
+        switch (args[0])
+        {
+            default:
+                Console.Error.WriteLine($"unknown command '{args[0]}'");
+                return 2;
+        }
+    }
+}

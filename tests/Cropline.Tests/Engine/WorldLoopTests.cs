@@ -1,0 +1,160 @@
+using System.Numerics;
+using Cropline.Engine;
+using Cropline.Tests.Harness;
+using R3;
+
+namespace Cropline.Tests.Engine;
+
+public class WorldLoopTests
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Tag2 = "";
+
+        protected internal override void Awake() => Calls.Add(Tag2 + ":awake");
+        protected internal override void OnEnable() => Calls.Add(Tag2 + ":enable");
+        protected internal override void Start() => Calls.Add(Tag2 + ":start");
+        protected internal override void Update() => Calls.Add(Tag2 + ":update");
+        protected internal override void LateUpdate() => Calls.Add(Tag2 + ":late");
+        protected internal override void FixedUpdate() => Calls.Add(Tag2 + ":fixed");
+        protected internal override void OnDisable() => Calls.Add(Tag2 + ":disable");
+        protected internal override void OnDestroy() => Calls.Add(Tag2 + ":destroy");
+    }
+
+    [Fact]
+    public void Lifecycle_runs_in_frame_order_and_destroy_waits_for_the_end_of_the_frame()
+    {
+        using var scene = new TestScene();
+        Recorder.Calls.Clear();
+        var go = scene.Create();
+        go.AddComponent<Recorder>();
+        Assert.Equal(new[] { ":awake", ":enable" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        scene.Step(1, 0.02f);
+        Assert.Equal(new[] { ":start", ":fixed", ":update", ":late" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        GameObject.Destroy(go);
+        Assert.False(go.IsDestroyed);
+        scene.Step(1, 0.01f); // less than a fixed step: no fixed call this frame
+        Assert.Equal(new[] { ":update", ":late", ":disable", ":destroy" }, Recorder.Calls);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_reactivating_does_not_wake_again()
+    {
+        using var scene = new TestScene();
+        Recorder.Calls.Clear();
+        var parent = scene.Create("p");
+        var child = scene.Create("c");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>().Tag2 = "c";
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.Equal(new[] { ":awake", ":enable", "c:disable", "c:enable" }, Recorder.Calls); // the tag is set after Awake
+    }
+
+    private sealed class Holder : Component
+    {
+        public Transform? Target;
+        [SerializeField] private int _count = 3;
+        private readonly List<int> _runtime = new();
+        public int Count => _count;
+        public List<int> Runtime => _runtime;
+        public void SetCount(int c) => _count = c;
+    }
+
+    [Fact]
+    public void Instantiate_copies_authored_fields_and_points_inner_references_at_the_copies()
+    {
+        using var scene = new TestScene();
+        var template = scene.Create("tpl");
+        template.IsTemplate = true;
+        var inner = scene.Create("inner");
+        inner.Transform.SetParent(template.Transform);
+        inner.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var holder = template.AddComponent<Holder>();
+        holder.Target = inner.Transform;
+        holder.SetCount(7);
+        holder.Runtime.Add(1);
+
+        var copy = scene.World.Instantiate(template);
+        var h = copy.GetComponent<Holder>()!;
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(7, h.Count);
+        Assert.Empty(h.Runtime); // private state starts fresh
+        Assert.NotSame(inner.Transform, h.Target);
+        Assert.Same(copy.Transform.GetChild(0), h.Target);
+        Assert.Equal(new Vector3(1, 2, 3), h.Target!.LocalPosition);
+    }
+
+    [Fact]
+    public void Transforms_follow_the_left_handed_course_convention_and_keep_world_on_reparent()
+    {
+        using var scene = new TestScene();
+        var a = scene.Create("a");
+        a.Transform.Rotation = Quat.Yaw(90);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 0), a.Transform.Forward) < 1e-5f);
+        Assert.Equal(90f, Quat.YawOf(a.Transform.Forward), 3);
+
+        a.Transform.Position = new Vector3(10, 0, 0);
+        var b = scene.Create("b");
+        b.Transform.Position = new Vector3(10, 0, 5);
+        b.Transform.SetParent(a.Transform, keepWorld: true);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 5), b.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(-5, 0, 0), b.Transform.LocalPosition) < 1e-4f);
+
+        var c = scene.Create("c");
+        c.Transform.LocalPosition = new Vector3(0, 0, 1);
+        c.Transform.SetParent(a.Transform, keepWorld: false);
+        Assert.True(Vector3.Distance(new Vector3(11, 0, 0), c.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void Game_time_timers_and_frame_streams_stand_still_at_time_scale_zero()
+    {
+        using var scene = new TestScene();
+        var fired = 0;
+        var frames = 0;
+        using var timer = Observable.Timer(TimeSpan.FromSeconds(0.5), scene.World.TimeProvider).Subscribe(_ => fired++);
+        using var every = Observable.EveryUpdate(scene.World.FrameProvider).Subscribe(_ => frames++);
+
+        scene.World.Time.TimeScale = 0;
+        scene.Step(120);
+        Assert.Equal(0, fired);
+        Assert.Equal(120, frames); // frames still come; only time is frozen
+
+        scene.World.Time.TimeScale = 1;
+        scene.Step(29);
+        Assert.Equal(0, fired);
+        scene.Step(2);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void Same_seed_same_draws_and_ids_restart_with_each_world()
+    {
+        int firstId;
+        uint[] first;
+        using (var s = new TestScene(42))
+        {
+            firstId = s.Create().InstanceId;
+            first = new[] { s.World.Random.NextUInt(), s.World.Random.NextUInt() };
+        }
+
+        using (var s = new TestScene(42))
+        {
+            Assert.Equal(firstId, s.Create().InstanceId);
+            Assert.Equal(first, new[] { s.World.Random.NextUInt(), s.World.Random.NextUInt() });
+            for (var i = 0; i < 1000; i++)
+            {
+                var v = s.World.Random.Range(3, 7);
+                Assert.InRange(v, 3, 6);
+            }
+        }
+    }
+}
