@@ -17,6 +17,9 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>The current world's generator: the one every game decision draws from.</summary>
+    public static GameRandom Shared => World.Current.Random;
+
     public void Reseed(int seed)
     {
         Seed = seed;
@@ -53,6 +56,9 @@ public sealed class GameRandom
     /// <summary>Uniform float in [0, 1).</summary>
     public float Value => (NextUInt() >> 8) * (1f / 16777216f);
 
+    /// <summary>Uniform float in [0, 1], both ends included.</summary>
+    public float ValueInclusive => (NextUInt() >> 8) * (1f / 16777215f);
+
     /// <summary>Uniform double in [0, 1).</summary>
     public double NextDouble() => (((ulong)NextUInt() << 21) ^ (NextUInt() >> 11)) * (1.0 / (1UL << 53));
 
@@ -64,8 +70,8 @@ public sealed class GameRandom
         return min + (int)(((ulong)NextUInt() * span) >> 32);
     }
 
-    /// <summary>Float in [min, max].</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>Float in [min, max], both ends included.</summary>
+    public float Range(float min, float max) => min + (max - min) * ValueInclusive;
 
     /// <summary>64-bit integer in [min, max); returns min when max ≤ min.</summary>
     public long Range(long min, long max)

@@ -1,0 +1,7 @@
+namespace Audio;
+
+/// <summary>A sound asset the sound system can play.</summary>
+public abstract class AudioEvent
+{
+    public string Name { get; init; } = "";
+}

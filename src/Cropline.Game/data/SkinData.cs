@@ -1,0 +1,21 @@
+using System.Numerics;
+using Cropline.Engine;
+
+namespace Skins;
+
+/// <summary>One colour variant of a harvester model.</summary>
+public sealed class SkinData : IdentifiedObject
+{
+    /// <summary>The visual model (a template).</summary>
+    public GameObject? _modelTemplate;
+
+    public Vector4 _color = Vector4.One;
+
+    public bool _hasWheels = true;
+
+    public GameObject? ModelTemplate => _modelTemplate;
+
+    public Vector4 Color => _color;
+
+    public bool HasWheels => _hasWheels;
+}

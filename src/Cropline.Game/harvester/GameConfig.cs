@@ -1,0 +1,37 @@
+namespace Core;
+
+/// <summary>
+/// The global tuning record of a round. Constructing one registers it as <see cref="Instance"/>, so the
+/// most recently built record (the one loaded from content) is the one the game reads.
+/// </summary>
+public sealed class GameConfig
+{
+    private static GameConfig? _instance;
+
+    public GameConfig()
+    {
+        _instance = this;
+    }
+
+    /// <summary>The registered record, or null before content has been loaded.</summary>
+    public static GameConfig? Instance => _instance;
+
+    /// <summary>Seconds per round.</summary>
+    public float RoundTime = 120f;
+
+    /// <summary>Vibration played when the player's harvester is destroyed.</summary>
+    public VibroTypes HapticResponse;
+
+    public HarvestConfig Harvest = new();
+    public ControlSettings Controls = new();
+    public HarvesterDeathSettings DeathSettings = new();
+    public GlobalVariables Global = new();
+
+    /// <summary>Accepts a haptic type from the debug options; the authored value stays in force.</summary>
+    public void SetVibroType(int newType)
+    {
+    }
+
+    /// <summary>Forgets the registered record (tests and content reloads).</summary>
+    internal static void ClearInstance() => _instance = null;
+}

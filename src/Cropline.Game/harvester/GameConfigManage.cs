@@ -1,0 +1,9 @@
+using Cropline.Engine;
+
+namespace Core;
+
+/// <summary>Scene holder of the tuning record loaded from content.</summary>
+public sealed class GameConfigManage : Component
+{
+    public GameConfig? config;
+}

@@ -1,0 +1,7 @@
+namespace Data;
+
+public enum EPlantModifier
+{
+    Rotate = 0,
+    Scale = 1,
+}

@@ -1,0 +1,39 @@
+using Cropline.Engine;
+using Skins;
+
+namespace Data.Levels;
+
+/// <summary>One field: its world, bots, plants with weights, unlock targets and the skin group it grants.</summary>
+public sealed class LevelData
+{
+    public string LevelId = "";
+    public GameObject? levelWorldTemplate;
+    public int botsCount;
+    public List<LevelPlantInfo> levelPlants = new();
+    public float ChancesSum;
+    public List<UnlockPlantInfo> unlockPlants = new();
+    public SkinGroup? _skinGroupToUnlock;
+    public bool _hasSkinGroupToUnlock;
+
+    public SkinGroup? SkinGroupToUnlock => _skinGroupToUnlock;
+
+    public bool HasSkinGroupToUnlock => _hasSkinGroupToUnlock;
+
+    /// <summary>World template name, "_", level id: the level's name in analytics.</summary>
+    public string CombinedName => (levelWorldTemplate?.Name ?? "") + "_" + LevelId;
+
+    /// <summary>The plant type a roll of <paramref name="roll"/> in [0, <see cref="ChancesSum"/>] selects, or null past the last entry.</summary>
+    public Data.PlantData? PickPlant(float roll)
+    {
+        var sum = 0f;
+        for (var i = 0; i < levelPlants.Count; i++)
+        {
+            sum += levelPlants[i].chance;
+            if (roll <= sum) return levelPlants[i].PlantData;
+        }
+
+        return null;
+    }
+
+    public override string ToString() => LevelId;
+}

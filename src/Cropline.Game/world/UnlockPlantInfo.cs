@@ -1,0 +1,8 @@
+namespace Data.Levels;
+
+/// <summary>A plant type and how many of it must be collected to unlock a level.</summary>
+public sealed class UnlockPlantInfo
+{
+    public Data.PlantData PlantData = null!;
+    public int count;
+}
