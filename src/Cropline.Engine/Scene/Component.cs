@@ -17,6 +17,11 @@ public abstract class Component : EngineObject
     internal bool DestroyCalled;
     internal ComponentHooks Hooks;
 
+    /// <summary>While a template is being copied: the copy of this component.</summary>
+    internal Component? CloneTarget;
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject { get; internal set; } = null!;
 

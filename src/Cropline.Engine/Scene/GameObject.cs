@@ -26,7 +26,21 @@ public sealed class GameObject : EngineObject
         _activeInHierarchy = ComputeActiveInHierarchy();
     }
 
+    /// <summary>Built in place by the cloner: parented at once, activated when the whole copy is ready.</summary>
+    internal GameObject(World world, string name, Transform? parent, bool building)
+    {
+        World = world;
+        Name = name;
+        Building = building;
+        Transform = new Transform(this);
+        if (parent == null) world.RegisterRoot(this);
+        else Transform.AttachToParentQuietly(parent);
+    }
+
     public World World { get; }
+
+    /// <summary>While a template is being copied: the copy of this object.</summary>
+    internal GameObject? CloneTarget;
 
     public string Name { get; set; }
 
@@ -95,6 +109,16 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         Attach(c);
         return c;
+    }
+
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    /// <summary>Adds a component to an object under construction: no hooks run until it is activated.</summary>
+    internal void AttachBuilt(Component c, ComponentHooks hooks)
+    {
+        c.GameObject = this;
+        c.Hooks = hooks;
+        _components.Add(c);
     }
 
     internal void Attach(Component c)

@@ -9,7 +9,9 @@ namespace Cropline.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most objects (plants above all) have no children: the list is made on the first one.
+    private static readonly List<Transform> s_noChildren = new();
+    private List<Transform> _children = s_noChildren;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -177,7 +179,7 @@ public sealed class Transform
 
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         GameObject.OnParentChanged();
 
         if (keepWorld)
@@ -227,6 +229,28 @@ public sealed class Transform
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void AddChild(Transform child)
+    {
+        if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(4);
+        _children.Add(child);
+    }
+
+    /// <summary>Parents a transform that is being built; its object is not active yet, so no hooks run.</summary>
+    internal void AttachToParentQuietly(Transform parent)
+    {
+        _parent = parent;
+        parent.AddChild(this);
+        _dirty = true;
+    }
+
+    internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
 
     private void MarkDirty()
     {
