@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text.Json;
+using Cropline.Engine.Logging;
+
+namespace Cropline.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store: string values by key, kept in one JSON file per profile. Changes live
+/// in memory until <see cref="Save"/>, which writes a temporary file, flushes it to disk and renames it
+/// over the old one, so a crash at any moment leaves either the old file or the new one, never half of one.
+/// A file that cannot be read is moved aside as a dated copy and the store starts empty.
+/// </summary>
+public sealed class KeyValueStore
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> _clock;
+
+    /// <summary>Opens (or prepares) the store <c>{profile}.json</c> in <paramref name="directory"/>.</summary>
+    public KeyValueStore(string directory, string profile = "profile", Func<DateTime>? clock = null)
+    {
+        if (string.IsNullOrWhiteSpace(profile) || profile.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 ||
+            profile.Contains("..", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"'{profile}' is not a usable profile name.", nameof(profile));
+        }
+
+        _clock = clock ?? (() => DateTime.UtcNow);
+        Directory = Path.GetFullPath(directory);
+        FilePath = Path.Combine(Directory, profile + ".json");
+        Load();
+    }
+
+    public string Directory { get; }
+
+    /// <summary>The store's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where the last unreadable file was moved, if one was.</summary>
+    public string? LastKeptAside { get; private set; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value) => _values[key] = value ?? "";
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    /// <summary>Writes every value to disk atomically.</summary>
+    public void Save()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        var tmp = FilePath + ".tmp";
+        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                foreach (var key in SortedKeys()) writer.WriteString(key, _values[key]);
+                writer.WriteEndObject();
+            }
+
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(tmp, FilePath, overwrite: true);
+    }
+
+    /// <summary>
+    /// Copies the store's file aside as a dated copy (for a value the game could not read) and returns
+    /// the copy's path, or null when there is no file.
+    /// </summary>
+    public string? KeepAside(string reason)
+    {
+        if (!File.Exists(FilePath)) return null;
+        var copy = DatedCopyPath();
+        File.Copy(FilePath, copy, overwrite: false);
+        LastKeptAside = copy;
+        Log.Error($"Saved data could not be read ({reason}); kept a copy at {copy}.");
+        return copy;
+    }
+
+    private List<string> SortedKeys()
+    {
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
+    private void Load()
+    {
+        // A temporary file left by a crash mid-save is the unfinished new version: the real file is intact.
+        var tmp = FilePath + ".tmp";
+        if (File.Exists(tmp))
+        {
+            try { File.Delete(tmp); }
+            catch (IOException) { }
+        }
+
+        if (!File.Exists(FilePath)) return;
+        string reason;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                reason = "the file does not hold a JSON object";
+            }
+            else
+            {
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    _values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                }
+
+                return;
+            }
+        }
+        catch (JsonException ex)
+        {
+            reason = "damaged JSON: " + ex.Message;
+        }
+        catch (IOException ex)
+        {
+            reason = "unreadable file: " + ex.Message;
+        }
+
+        _values.Clear();
+        var aside = DatedCopyPath();
+        File.Move(FilePath, aside);
+        LastKeptAside = aside;
+        Log.Error($"The save file {FilePath} could not be read ({reason}); it was moved to {aside} and the game starts from defaults.");
+    }
+
+    private string DatedCopyPath()
+    {
+        var stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var baseName = Path.Combine(Directory, Path.GetFileNameWithoutExtension(FilePath) + ".damaged-" + stamp);
+        var path = baseName + ".json";
+        for (var i = 2; File.Exists(path); i++) path = baseName + "-" + i + ".json";
+        return path;
+    }
+}
