@@ -1,0 +1,83 @@
+using System.Numerics;
+using Trucks;
+
+namespace Cropline.Tests.Harvester;
+
+public class TruckChainTests
+{
+    // A straight path along -z, newest point at the origin: points at z = -10, -6, -3, 0.
+    private static TruckChain Straight()
+    {
+        var chain = new TruckChain();
+        foreach (var z in new[] { -10f, -6f, -3f, 0f }) chain.AddNextPoint(new Vector3(0, 0, z));
+        return chain;
+    }
+
+    private static List<float> Zs(TruckChain chain, params float[] spacings)
+    {
+        var result = new List<Vector3>();
+        chain.GetTruckPositions(spacings.ToList(), result);
+        return result.Select(p => p.Z).ToList();
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f }, new[] { 0f })]                 // spacing 0 gives the newest point
+    [InlineData(new[] { 3f }, new[] { -3f })]                // ends exactly on a recorded point
+    [InlineData(new[] { 2f, 2f, 2f }, new[] { -2f, -4f, -6f })] // consecutive spacings cross segments
+    [InlineData(new[] { 4f, 5f, 2f, 1f }, new[] { -4f, -9f })]  // past the end: the rest is missing
+    public void Positions_are_measured_back_along_the_path(float[] spacings, float[] expectedZ)
+    {
+        Assert.Equal(expectedZ, Zs(Straight(), spacings));
+    }
+
+    [Fact]
+    public void A_chain_with_fewer_than_two_points_yields_nothing()
+    {
+        var chain = new TruckChain();
+        Assert.Empty(Zs(chain, 0, 1));
+        chain.AddNextPoint(Vector3.Zero);
+        Assert.Empty(Zs(chain, 0, 1));
+    }
+
+    [Fact]
+    public void Repeated_points_are_passed_over()
+    {
+        var chain = new TruckChain();
+        foreach (var z in new[] { -4f, -2f, -2f, -2f, 0f }) chain.AddNextPoint(new Vector3(0, 0, z));
+        Assert.Equal(new[] { -2f, -3f }, Zs(chain, 2, 1));
+    }
+
+    [Fact]
+    public void Trimming_places_a_new_oldest_point_exactly_at_the_length()
+    {
+        var chain = Straight();
+        chain.TrimToLength(4);
+        Assert.Equal(new[] { -4f, -3f, 0f }, chain.Points.Select(p => p.Z));
+
+        var whole = Straight();
+        whole.TrimToLength(10);
+        Assert.Equal(4, whole.Points.Count);
+        whole.TrimToLength(25);
+        Assert.Equal(4, whole.Points.Count);
+    }
+
+    [Fact]
+    public void Working_the_chain_every_frame_allocates_nothing_once_warm()
+    {
+        var chain = new TruckChain();
+        var spacings = new List<float> { 0.5f, 3f, 3f, 3f, 3f, 3f };
+        var result = new List<Vector3>(16);
+        void Frame(int i)
+        {
+            chain.AddNextPoint(new Vector3(MathF.Sin(i * 0.05f) * 10, 0, i * 0.6f));
+            chain.GetTruckPositions(spacings, result);
+            chain.TrimToLength(20);
+        }
+
+        for (var i = 0; i < 200; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 200; i < 800; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, result.Count);
+    }
+}
