@@ -113,6 +113,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnLateFrame(scaled);
 
         FlushDestroyQueue();
+        Rendering.CullingSystem.EvaluateAll();
         Time.FrameCount++;
     }
 
@@ -203,9 +204,9 @@ public sealed class World : IDisposable
         {
             if (s_hooks.TryGetValue(type, out var h)) return h;
             h = ComponentHooks.None;
-            if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
-            if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
-            if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
+            if (Overrides(type, "Update")) h |= ComponentHooks.Update;
+            if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
+            if (Overrides(type, "FixedUpdate")) h |= ComponentHooks.FixedUpdate;
             s_hooks[type] = h;
             return h;
         }
@@ -225,7 +226,7 @@ public sealed class World : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            c.InvokeAwake();
             if (c.DestroyCalled || !c.GameObject.ActiveInHierarchy) return;
         }
 
@@ -253,7 +254,7 @@ public sealed class World : IDisposable
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _late.Add(c);
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(c);
         if (!c.Started) _pendingStart.Add(c);
-        c.OnEnable();
+        c.InvokeOnEnable();
     }
 
     private void Disable(Component c)
@@ -262,7 +263,7 @@ public sealed class World : IDisposable
         _update.Remove(c);
         _late.Remove(c);
         _fixed.Remove(c);
-        c.OnDisable();
+        c.InvokeOnDisable();
     }
 
     private void RunStarts()
@@ -275,7 +276,7 @@ public sealed class World : IDisposable
             {
                 if (c.Started || c.DestroyCalled || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.Start();
+                c.InvokeStart();
             }
 
             _startBatch.Clear();
@@ -291,9 +292,9 @@ public sealed class World : IDisposable
             if (c == null || !c.Started) continue;
             switch (hook)
             {
-                case ComponentHooks.Update: c.Update(); break;
-                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
-                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentHooks.Update: c.InvokeUpdate(); break;
+                case ComponentHooks.LateUpdate: c.InvokeLateUpdate(); break;
+                case ComponentHooks.FixedUpdate: c.InvokeFixedUpdate(); break;
             }
         }
 
@@ -326,7 +327,7 @@ public sealed class World : IDisposable
             {
                 try
                 {
-                    c.OnDestroy();
+                    c.InvokeOnDestroy();
                 }
                 catch (Exception ex)
                 {

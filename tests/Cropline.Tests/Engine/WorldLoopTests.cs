@@ -12,14 +12,14 @@ public class WorldLoopTests
         public static readonly List<string> Calls = new();
         public string Tag2 = "";
 
-        protected internal override void Awake() => Calls.Add(Tag2 + ":awake");
-        protected internal override void OnEnable() => Calls.Add(Tag2 + ":enable");
-        protected internal override void Start() => Calls.Add(Tag2 + ":start");
-        protected internal override void Update() => Calls.Add(Tag2 + ":update");
-        protected internal override void LateUpdate() => Calls.Add(Tag2 + ":late");
-        protected internal override void FixedUpdate() => Calls.Add(Tag2 + ":fixed");
-        protected internal override void OnDisable() => Calls.Add(Tag2 + ":disable");
-        protected internal override void OnDestroy() => Calls.Add(Tag2 + ":destroy");
+        protected override void Awake() => Calls.Add(Tag2 + ":awake");
+        protected override void OnEnable() => Calls.Add(Tag2 + ":enable");
+        protected override void Start() => Calls.Add(Tag2 + ":start");
+        protected override void Update() => Calls.Add(Tag2 + ":update");
+        protected override void LateUpdate() => Calls.Add(Tag2 + ":late");
+        protected override void FixedUpdate() => Calls.Add(Tag2 + ":fixed");
+        protected override void OnDisable() => Calls.Add(Tag2 + ":disable");
+        protected override void OnDestroy() => Calls.Add(Tag2 + ":destroy");
     }
 
     [Fact]

@@ -1,0 +1,36 @@
+using Utility;
+
+namespace Cropline.Tests.Util;
+
+public class StringCacheTests
+{
+    [Theory]
+    [InlineData(0, "00")]
+    [InlineData(5, "05")]
+    [InlineData(10, "10")]
+    [InlineData(-3, "0-3")]
+    [InlineData(125, "125")]
+    public void Timer_digits(int value, string expected) => Assert.Equal(expected, StringCache.CachedDoubleString(value));
+
+    [Theory]
+    [InlineData(45.5f, "45.5%")]
+    [InlineData(7f, "7.0%")]
+    [InlineData(3.25f, "3.25%")]
+    [InlineData(0f, "0.0%")]
+    [InlineData(0.1f, "0.1%")]
+    [InlineData(99.9f, "99.9%")]
+    public void Percentages(float value, string expected) => Assert.Equal(expected, StringCache.GetPercentageString(value));
+
+    [Fact]
+    public void The_same_number_gives_the_same_text_and_a_purge_only_empties_the_integer_cache()
+    {
+        var a = StringCache.CachedString(1234L);
+        Assert.Same(a, StringCache.CachedString(1234));
+        var pct = StringCache.GetPercentageString(12.5f);
+        var two = StringCache.CachedDoubleString(4);
+        StringCache.PurgeCache();
+        Assert.NotSame(a, StringCache.CachedString(1234));
+        Assert.Same(pct, StringCache.GetPercentageString(12.5f));
+        Assert.Same(two, StringCache.CachedDoubleString(4));
+    }
+}
