@@ -38,6 +38,9 @@ internal static class TemplateCloner
     {
         var go = new GameObject(world, src.Name) { Tag = src.Tag, Layer = src.Layer };
         go.Building = true;
+        // The new object was active when constructed; mark it inactive while it is built, so that its
+        // components wake only once they hold the template's fields.
+        go.RefreshActivation(go.ActiveInHierarchy);
         if (!src.ActiveSelf) go.SetActive(false);
         map[src] = go;
         map[src.Transform] = go.Transform;
