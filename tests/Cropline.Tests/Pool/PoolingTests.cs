@@ -284,4 +284,29 @@ public class PoolingTests
             PoolingExt.ShouldPreloadOverTime = false;
         }
     }
+    [Fact]
+    public void Taking_and_returning_warm_elements_allocates_nothing()
+    {
+        using var pools = new Pools();
+        PoolingExt.SustainPool(pools.Template, 8, Vector3.Zero);
+        var taken = new List<Crate>(8);
+
+        void Cycle(int rounds)
+        {
+            for (var r = 0; r < rounds; r++)
+            {
+                for (var i = 0; i < 8; i++) taken.Add(PoolingExt.Pool<Crate>(pools.Template, new Vector3(i, 0, r))!);
+                pools.Scene.Step();
+                for (var i = 0; i < taken.Count; i++) taken[i].Decommission();
+                taken.Clear();
+            }
+        }
+
+        Cycle(20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(200);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, pools.Generic.GetTotalObjectCount(pools.Template));
+    }
 }
