@@ -20,9 +20,9 @@ public class BoundsManagerTests
     {
         var bounds = scene.Add<BoundsManager>("Bounds");
         bounds.AddZone(ZoneInfo.Container("Field", Field, wallThickness: 2f));
-        foreach (var spec in obstacles.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var rect in obstacles.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            var v = spec.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            var v = rect.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             bounds.AddZone(ZoneInfo.Obstacle("Obstacle", Rect(v[0], v[1], v[2], v[3])));
         }
 
