@@ -92,6 +92,35 @@ public class WorldLoopTests
         Assert.Equal(new Vector3(1, 2, 3), h.Target!.LocalPosition);
     }
 
+    private sealed class AwakeProbe : Component
+    {
+        public int Authored;
+        public int SeenOnAwake = -1;
+        public int SeenOnEnable = -1;
+
+        protected internal override void Awake() => SeenOnAwake = Authored;
+        protected internal override void OnEnable() => SeenOnEnable = Authored;
+    }
+
+    [Fact]
+    public void Copies_wake_only_after_receiving_the_template_fields()
+    {
+        using var scene = new TestScene();
+        var template = scene.Create("tpl");
+        template.IsTemplate = true;
+        template.AddComponent<AwakeProbe>().Authored = 5;
+        var child = scene.Create("child");
+        child.Transform.SetParent(template.Transform);
+        child.AddComponent<AwakeProbe>().Authored = 6;
+
+        var copy = scene.World.Instantiate(template);
+
+        var root = copy.GetComponent<AwakeProbe>()!;
+        var inner = copy.Transform.GetChild(0).GameObject.GetComponent<AwakeProbe>()!;
+        Assert.Equal((5, 5), (root.SeenOnAwake, root.SeenOnEnable));
+        Assert.Equal((6, 6), (inner.SeenOnAwake, inner.SeenOnEnable));
+    }
+
     [Fact]
     public void Transforms_follow_the_left_handed_course_convention_and_keep_world_on_reparent()
     {

@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Core;
+
+public partial class BoundsManager
+{
+    /// <summary>
+    /// One zone of the play area: up to four axis-aligned wall boxes in world space and how the area
+    /// they enclose is treated. The walls are fixed when the zone is made, so its faces, centre and
+    /// face coordinates are worked out once, here.
+    /// </summary>
+    /// <remarks>
+    /// From code: <see cref="Container"/> for the playable rectangle (the outer zone),
+    /// <see cref="Obstacle"/> for a blocked rectangle, or the constructor for any set of walls
+    /// (a missing wall imposes no limit on its side).
+    /// </remarks>
+    public sealed class ZoneInfo
+    {
+        private readonly string m_ZoneName;
+        private readonly bool m_OuterWalls;
+        private readonly EZoneType m_ZoneType;
+        private readonly AxisBox? m_TopWall;
+        private readonly AxisBox? m_RightWall;
+        private readonly AxisBox? m_BottomWall;
+        private readonly AxisBox? m_LeftWall;
+        private readonly List<AxisBox> m_Walls = new(4);
+
+        // Face coordinates: a face acts as an infinite line. For an obstacle a missing face stands
+        // at infinity, so that side of the obstacle is open-ended.
+        private readonly bool _hasTop;
+        private readonly bool _hasRight;
+        private readonly bool _hasBottom;
+        private readonly bool _hasLeft;
+        private readonly float _top;
+        private readonly float _right;
+        private readonly float _bottom;
+        private readonly float _left;
+
+        // Limits of the last obstacle test, the faces grown by the radius asked about.
+        private float m_MinX;
+        private float m_MaxX;
+        private float m_MinZ;
+        private float m_MaxZ;
+
+        /// <param name="zoneName">Name shown by the content tools.</param>
+        /// <param name="zoneType">How the area inside the walls is treated.</param>
+        /// <param name="outerWalls">This zone is the outer boundary of the world.</param>
+        /// <param name="topWall">The wall on the +z side, if any.</param>
+        /// <param name="rightWall">The wall on the +x side, if any.</param>
+        /// <param name="bottomWall">The wall on the −z side, if any.</param>
+        /// <param name="leftWall">The wall on the −x side, if any.</param>
+        public ZoneInfo(string zoneName, EZoneType zoneType, bool outerWalls,
+            AxisBox? topWall, AxisBox? rightWall, AxisBox? bottomWall, AxisBox? leftWall)
+        {
+            m_ZoneName = zoneName ?? "";
+            m_ZoneType = zoneType;
+            m_OuterWalls = outerWalls;
+            m_TopWall = topWall;
+            m_RightWall = rightWall;
+            m_BottomWall = bottomWall;
+            m_LeftWall = leftWall;
+
+            AddDistinct(topWall);
+            AddDistinct(rightWall);
+            AddDistinct(bottomWall);
+            AddDistinct(leftWall);
+            Center = CenterOf(m_Walls);
+
+            // A container's faces look inwards (the wall's side towards the middle), an obstacle's
+            // look outwards.
+            var container = zoneType == EZoneType.Container;
+            var shaped = container || zoneType == EZoneType.Walls;
+            var top = shaped ? FaceZ(topWall, atMax: !container) : null;
+            var right = shaped ? FaceX(rightWall, atMax: !container) : null;
+            var bottom = shaped ? FaceZ(bottomWall, atMax: container) : null;
+            var left = shaped ? FaceX(leftWall, atMax: container) : null;
+            Bounds = new BoundsInfo(top, right, bottom, left);
+
+            _hasTop = top.HasValue;
+            _hasRight = right.HasValue;
+            _hasBottom = bottom.HasValue;
+            _hasLeft = left.HasValue;
+            _top = top?.Center.Z ?? float.PositiveInfinity;
+            _right = right?.Center.X ?? float.PositiveInfinity;
+            _bottom = bottom?.Center.Z ?? float.NegativeInfinity;
+            _left = left?.Center.X ?? float.NegativeInfinity;
+        }
+
+        /// <summary>
+        /// The playable rectangle <paramref name="area"/> (its x–z extent) closed by four walls of
+        /// <paramref name="wallThickness"/> standing just outside it, as tall as the area. Each wall is
+        /// as long as its side of the area, so the zone's borders are the area itself.
+        /// </summary>
+        public static ZoneInfo Container(string zoneName, AxisBox area, float wallThickness, bool outerWalls = true)
+        {
+            var min = area.Min;
+            var max = area.Max;
+            var t = MathF.Max(wallThickness, 0f);
+            var top = AxisBox.FromMinMax(new Vector3(min.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z + t));
+            var bottom = AxisBox.FromMinMax(new Vector3(min.X, min.Y, min.Z - t), new Vector3(max.X, max.Y, min.Z));
+            var right = AxisBox.FromMinMax(new Vector3(max.X, min.Y, min.Z), new Vector3(max.X + t, max.Y, max.Z));
+            var left = AxisBox.FromMinMax(new Vector3(min.X - t, min.Y, min.Z), new Vector3(min.X, max.Y, max.Z));
+            return new ZoneInfo(zoneName, EZoneType.Container, outerWalls, top, right, bottom, left);
+        }
+
+        /// <summary>A blocked rectangle: one box serving as all four of its walls.</summary>
+        public static ZoneInfo Obstacle(string zoneName, AxisBox box) =>
+            new(zoneName, EZoneType.Walls, false, box, box, box, box);
+
+        public string ZoneName => m_ZoneName;
+
+        public bool IsOuterWalls => m_OuterWalls;
+
+        public EZoneType ZoneType => m_ZoneType;
+
+        public AxisBox? TopWall => m_TopWall;
+
+        public AxisBox? RightWall => m_RightWall;
+
+        public AxisBox? BottomWall => m_BottomWall;
+
+        public AxisBox? LeftWall => m_LeftWall;
+
+        /// <summary>The distinct walls of the zone (a box used for several sides appears once).</summary>
+        public IReadOnlyList<AxisBox> Walls => m_Walls;
+
+        /// <summary>Middle of the walls' centres on x and z; y is 0.</summary>
+        public Vector3 Center { get; }
+
+        /// <summary>The zone's faces.</summary>
+        public BoundsInfo Bounds { get; }
+
+        /// <summary>
+        /// Whether a body of <paramref name="radius"/> at <paramref name="position"/> satisfies this zone;
+        /// <paramref name="fixedPos"/> is the nearest position that does (the position itself when it does).
+        /// </summary>
+        public bool CheckPointInBounds(Vector3 position, float radius, out Vector3 fixedPos)
+        {
+            switch (m_ZoneType)
+            {
+                case EZoneType.Container:
+                    return CheckInsideContainer(position, radius, out fixedPos);
+                case EZoneType.Walls:
+                    return CheckOutsideObstacle(position, radius, out fixedPos);
+                default:
+                    fixedPos = position;
+                    return true;
+            }
+        }
+
+        /// <summary>Offers this zone's walls within <paramref name="radius"/> of <paramref name="position"/> to <paramref name="walls"/>.</summary>
+        public void GetCloseWalls(CloseWalls walls, Vector3 position, float radius)
+        {
+            var p = position;
+            var r = radius;
+            if (m_ZoneType == EZoneType.Container)
+            {
+                if (_hasRight && p.X >= _right - r) walls.OfferRight(new Vector3(_right, p.Y, p.Z), p);
+                if (_hasLeft && p.X <= _left + r) walls.OfferLeft(new Vector3(_left, p.Y, p.Z), p);
+                if (_hasTop && p.Z >= _top - r) walls.OfferForward(new Vector3(p.X, p.Y, _top), p);
+                if (_hasBottom && p.Z <= _bottom + r) walls.OfferBackward(new Vector3(p.X, p.Y, _bottom), p);
+                return;
+            }
+
+            if (m_ZoneType != EZoneType.Walls) return;
+            SetObstacleLimits(r);
+            if (InZSpan(p))
+            {
+                // Nearer to the far (top) side: the obstacle lies behind; ties count as ahead.
+                if (m_MaxZ - p.Z < p.Z - m_MinZ) walls.OfferBackward(new Vector3(p.X, p.Y, _top), p);
+                else walls.OfferForward(new Vector3(p.X, p.Y, _bottom), p);
+            }
+
+            if (InXSpan(p))
+            {
+                if (m_MaxX - p.X < p.X - m_MinX) walls.OfferLeft(new Vector3(_right, p.Y, p.Z), p);
+                else walls.OfferRight(new Vector3(_left, p.Y, p.Z), p);
+            }
+        }
+
+        public override string ToString() => $"{m_ZoneName} ({m_ZoneType}{(m_OuterWalls ? ", outer" : "")})";
+
+        private bool CheckInsideContainer(Vector3 p, float r, out Vector3 fixedPos)
+        {
+            var x = p.X;
+            var z = p.Z;
+            var moved = false;
+            if (_hasRight && x > _right - r)
+            {
+                x = _right - r;
+                moved = true;
+            }
+
+            // Left and bottom come second, so they win when the zone is narrower than the body.
+            if (_hasLeft && x < _left + r)
+            {
+                x = _left + r;
+                moved = true;
+            }
+
+            if (_hasTop && z > _top - r)
+            {
+                z = _top - r;
+                moved = true;
+            }
+
+            if (_hasBottom && z < _bottom + r)
+            {
+                z = _bottom + r;
+                moved = true;
+            }
+
+            fixedPos = new Vector3(x, p.Y, z);
+            return !moved;
+        }
+
+        private bool CheckOutsideObstacle(Vector3 p, float r, out Vector3 fixedPos)
+        {
+            SetObstacleLimits(r);
+            var x = p.X;
+            var z = p.Z;
+            var pushed = false;
+            if (InZSpan(p))
+            {
+                z = m_MaxZ - p.Z < p.Z - m_MinZ ? m_MaxZ : m_MinZ;
+                pushed = true;
+            }
+            else if (InXSpan(p))
+            {
+                x = m_MaxX - p.X < p.X - m_MinX ? m_MaxX : m_MinX;
+                pushed = true;
+            }
+
+            fixedPos = new Vector3(x, p.Y, z);
+            return !pushed;
+        }
+
+        // Strictly between the left and right faces and within the grown top/bottom limits. An
+        // obstacle with neither a top nor a bottom face has nowhere finite to push along z.
+        private bool InZSpan(Vector3 p) =>
+            (_hasTop || _hasBottom) && _left < p.X && p.X < _right && m_MinZ <= p.Z && p.Z <= m_MaxZ;
+
+        private bool InXSpan(Vector3 p) =>
+            (_hasLeft || _hasRight) && _bottom < p.Z && p.Z < _top && m_MinX <= p.X && p.X <= m_MaxX;
+
+        private void SetObstacleLimits(float r)
+        {
+            m_MinX = _left - r;
+            m_MaxX = _right + r;
+            m_MinZ = _bottom - r;
+            m_MaxZ = _top + r;
+        }
+
+        private void AddDistinct(AxisBox? wall)
+        {
+            if (wall is { } w && !m_Walls.Contains(w)) m_Walls.Add(w);
+        }
+
+        private static Vector3 CenterOf(List<AxisBox> walls)
+        {
+            if (walls.Count == 0) return Vector3.Zero;
+            float minX = float.PositiveInfinity, maxX = float.NegativeInfinity;
+            float minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
+            foreach (var w in walls)
+            {
+                minX = MathF.Min(minX, w.Center.X);
+                maxX = MathF.Max(maxX, w.Center.X);
+                minZ = MathF.Min(minZ, w.Center.Z);
+                maxZ = MathF.Max(maxZ, w.Center.Z);
+            }
+
+            return new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
+        }
+
+        private static AxisBox? FaceX(AxisBox? wall, bool atMax)
+        {
+            if (wall is not { } w) return null;
+            var c = w.Center;
+            c.X = atMax ? w.Max.X : w.Min.X;
+            return new AxisBox(c, new Vector3(0f, w.Size.Y, w.Size.Z));
+        }
+
+        private static AxisBox? FaceZ(AxisBox? wall, bool atMax)
+        {
+            if (wall is not { } w) return null;
+            var c = w.Center;
+            c.Z = atMax ? w.Max.Z : w.Min.Z;
+            return new AxisBox(c, new Vector3(w.Size.X, w.Size.Y, 0f));
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Core;
+
+/// <summary>
+/// The physics broad phase as the bounds see it: a region of the field split into a grid. The bounds
+/// manager of a level sizes it once, from the boxes that span the level.
+/// </summary>
+public interface IBroadPhaseRegion
+{
+    /// <summary>Rebuilds the broad-phase regions over <paramref name="area"/> with <paramref name="subdivisions"/> cells per side.</summary>
+    void RebuildBroadphaseRegions(AxisBox area, int subdivisions);
+}
