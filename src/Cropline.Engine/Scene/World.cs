@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Reactive;
 using R3;
@@ -55,6 +56,9 @@ public sealed class World : IDisposable
 
     /// <summary>R3 / .NET time source of scaled game time.</summary>
     public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>Pointer and keys, fed by the front end before each step and closed at its end.</summary>
+    public InputState Input { get; } = new();
 
     /// <summary>The physics layer's fixed-step work, when the game has physics.</summary>
     public IPhysicsStep? Physics { get; set; }
@@ -113,6 +117,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnLateFrame(scaled);
 
         FlushDestroyQueue();
+        Input.EndFrame();
         Time.FrameCount++;
     }
 
