@@ -10,7 +10,8 @@ namespace Cropline.Engine;
 /// The scene and its loop. One world is current at a time (<see cref="Current"/>); the window drives it
 /// with the real clock, tests and the headless runner with a fixed step. Each <see cref="Step"/> runs:
 /// fixed steps at 50 Hz (components, loop hooks, physics) → per-frame (components, loop hooks, R3 frame
-/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction.
+/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction → the input
+/// frame is closed (see <see cref="Input"/>, fed by the front end before the step).
 /// </summary>
 public sealed class World : IDisposable
 {
