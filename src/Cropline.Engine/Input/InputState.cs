@@ -5,10 +5,12 @@ namespace Cropline.Engine.Input;
 /// <summary>
 /// What the player is doing this frame: the primary pointer (mouse or first touch), a small set of
 /// keys, the scroll wheel and typed characters. A front end (the window, a test, the headless runner)
-/// feeds it before <see cref="World.Step"/>; game code reads it during the step. Edges (down / up this
-/// frame) are worked out against the state at the end of the previous step, so a feeder only reports
-/// what is held. Pointer positions are in screen pixels with the origin at the bottom-left corner and
-/// y up, like the interface canvas. Nothing here allocates.
+/// feeds it before <see cref="World.Step"/>; game code reads it during the step, and drawing after it
+/// still sees the same frame. A feeder only reports what is held: edges (down / up this frame) are
+/// worked out against the state the previous step saw. A frame ends with its step and the next one
+/// begins with the next report or the next step, whichever comes first. Pointer positions are in
+/// screen pixels with the origin at the bottom-left corner and y up, like the interface canvas.
+/// Nothing here allocates.
 /// </summary>
 public sealed class InputState
 {
@@ -23,6 +25,10 @@ public sealed class InputState
     private bool _pointerHeldLastFrame;
     private Vector2 _pointerPosition;
     private Vector2 _pointerPositionLastFrame;
+    private bool _frameEnded;
+    private ulong _keysAtEnd;
+    private bool _pointerHeldAtEnd;
+    private Vector2 _pointerPositionAtEnd;
 
     /// <summary>Width of the screen in pixels (the reference portrait size until a front end says otherwise).</summary>
     public int ScreenWidth { get; private set; } = 1080;
@@ -63,6 +69,7 @@ public sealed class InputState
     /// <summary>Sets the screen size in pixels; sizes below one pixel count as one.</summary>
     public void SetScreenSize(int width, int height)
     {
+        BeginFrame();
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
@@ -70,6 +77,7 @@ public sealed class InputState
     /// <summary>Reports the primary pointer: where it is and whether it is pressed.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
+        BeginFrame();
         _pointerPosition = position;
         _pointerHeld = held;
     }
@@ -77,37 +85,59 @@ public sealed class InputState
     /// <summary>Reports whether a key is held.</summary>
     public void SetKey(Key key, bool held)
     {
+        BeginFrame();
         if (held) _keys |= Bit(key);
         else _keys &= ~Bit(key);
     }
 
     /// <summary>Adds scroll wheel movement for this frame.</summary>
-    public void AddScroll(float delta) => ScrollDelta += delta;
+    public void AddScroll(float delta)
+    {
+        BeginFrame();
+        ScrollDelta += delta;
+    }
 
     /// <summary>Adds one typed character for this frame (dropped once the frame's buffer is full).</summary>
     public void AddTypedChar(char c)
     {
+        BeginFrame();
         if (_typedCount < MaxTypedChars) _typed[_typedCount++] = c;
     }
 
     /// <summary>Lets go of everything, e.g. when the window loses focus mid-press.</summary>
     public void ReleaseAll()
     {
+        BeginFrame();
         _keys = 0;
         _pointerHeld = false;
     }
 
     /// <summary>
-    /// Closes the frame: what is held now becomes the previous state, and per-frame amounts (scroll,
-    /// typing) are cleared. The world calls this at the end of each step.
+    /// Starts a new frame if the last one has ended: what the last step saw becomes the state edges
+    /// are measured from, and per-frame amounts (scroll, typing) start from nothing. Reports and the
+    /// world's step call this; calling it again within a frame does nothing.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (!_frameEnded) return;
+        _frameEnded = false;
+        _keysLastFrame = _keysAtEnd;
+        _pointerHeldLastFrame = _pointerHeldAtEnd;
+        _pointerPositionLastFrame = _pointerPositionAtEnd;
+        ScrollDelta = 0;
+        _typedCount = 0;
+    }
+
+    /// <summary>
+    /// Ends the frame: the state the step saw is kept as the base of the next frame's edges. Until the
+    /// next frame begins, queries still answer for this one. The world calls this at the end of each step.
     /// </summary>
     public void EndFrame()
     {
-        _keysLastFrame = _keys;
-        _pointerHeldLastFrame = _pointerHeld;
-        _pointerPositionLastFrame = _pointerPosition;
-        ScrollDelta = 0;
-        _typedCount = 0;
+        _frameEnded = true;
+        _keysAtEnd = _keys;
+        _pointerHeldAtEnd = _pointerHeld;
+        _pointerPositionAtEnd = _pointerPosition;
     }
 
     private static ulong Bit(Key key) => 1UL << (int)key;

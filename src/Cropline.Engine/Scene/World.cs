@@ -10,8 +10,8 @@ namespace Cropline.Engine;
 /// The scene and its loop. One world is current at a time (<see cref="Current"/>); the window drives it
 /// with the real clock, tests and the headless runner with a fixed step. Each <see cref="Step"/> runs:
 /// fixed steps at 50 Hz (components, loop hooks, physics) → per-frame (components, loop hooks, R3 frame
-/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction → the input
-/// frame is closed (see <see cref="Input"/>, fed by the front end before the step).
+/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction → end of the input
+/// frame (see <see cref="Input"/>, fed by the front end before the step).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -82,6 +82,7 @@ public sealed class World : IDisposable
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
         if (unscaledDelta > Time.MaximumDeltaTime) unscaledDelta = Time.MaximumDeltaTime;
         s_current = this;
+        Input.BeginFrame();
 
         var scaled = unscaledDelta * Time.TimeScale;
         Time.UnscaledDeltaTime = unscaledDelta;

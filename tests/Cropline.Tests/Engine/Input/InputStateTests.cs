@@ -71,7 +71,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void Scroll_typing_and_pointer_movement_belong_to_the_frame_they_happened_in()
+    public void A_frame_lasts_from_the_first_report_through_its_step_and_the_drawing_after_it()
     {
         using var scene = new TestScene();
         var input = scene.World.Input;
@@ -79,19 +79,28 @@ public class InputStateTests
         scene.Step();
 
         input.SetPointer(new Vector2(130, 10), true);
+        input.SetKey(Key.Enter, true);
         input.AddScroll(1.5f);
         input.AddScroll(-0.5f);
         for (var i = 0; i < InputState.MaxTypedChars + 5; i++) input.AddTypedChar((char)('a' + i % 26));
+        scene.Step();
+
+        // The window draws after the step: it sees the frame the step saw.
+        Assert.True(input.PointerDown);
+        Assert.True(input.GetKeyDown(Key.Enter));
         Assert.Equal(new Vector2(30, -40), input.PointerDelta);
         Assert.Equal(1f, input.ScrollDelta);
         Assert.Equal(InputState.MaxTypedChars, input.TypedChars.Length);
         Assert.Equal("abc", input.TypedChars[..3].ToString());
 
-        scene.Step();
+        // The next report opens the next frame.
+        input.SetPointer(new Vector2(130, 10), true);
+        Assert.False(input.PointerDown);
+        Assert.False(input.GetKeyDown(Key.Enter));
+        Assert.True(input.GetKey(Key.Enter));
         Assert.Equal(Vector2.Zero, input.PointerDelta);
         Assert.Equal(0f, input.ScrollDelta);
         Assert.Equal(0, input.TypedChars.Length);
-        Assert.Equal(new Vector2(130, 10), input.PointerPosition);
     }
 
     [Fact]
