@@ -31,16 +31,14 @@ internal static class InputFeeder
         var height = Raylib.GetScreenHeight();
         input.SetScreenSize(width, height);
 
-        // A press and release within one frame still counts as one frame held, so a quick click on a
-        // slow frame is not lost.
+        // Raylib keeps button levels, not events: a press and release inside one frame (only
+        // synthetic clicks are that quick at playable frame rates) is not seen.
         var mouse = Raylib.GetMousePosition();
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), held);
+        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         for (var i = 0; i < s_keys.Length; i++)
         {
-            var k = s_raylibKeys[i];
-            input.SetKey(s_keys[i], Raylib.IsKeyDown(k) || Raylib.IsKeyPressed(k));
+            input.SetKey(s_keys[i], Raylib.IsKeyDown(s_raylibKeys[i]));
         }
 
         // Keypad Enter does what Enter does.
