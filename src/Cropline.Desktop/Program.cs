@@ -1,10 +1,60 @@
+using Cropline.Engine;
+using Cropline.Engine.Logging;
+
 namespace Cropline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The window is not built yet.");
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"cropline: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        using var logFile = OpenLogFile(dataDir);
+
+        var seed = options.Seed ?? Random.Shared.Next();
+        if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
+
+        using var world = new World(seed);
+        var app = new DesktopApp(options, world)
+        {
+            // Until the game's screens are wired in, the window shows where the flow would stand.
+            Status = static () => "Cropline\nMain menu",
+        };
+        return app.Run();
+    }
+
+    /// <summary>
+    /// The log file in the data folder records errors even while the game has logging switched off.
+    /// A folder that cannot be written is no reason to refuse to play.
+    /// </summary>
+    private static FileLogSink? OpenLogFile(string dataDir)
+    {
+        try
+        {
+            var path = Path.Combine(dataDir, "cropline.log");
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > 1_000_000) File.Move(path, path + ".1", overwrite: true);
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink, alwaysErrors: true);
+            return sink;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file in {dataDir}: {ex.Message}");
+            return null;
+        }
     }
 }

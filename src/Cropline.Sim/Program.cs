@@ -13,6 +13,7 @@ public static class Program
 
         switch (args[0])
         {
+            case "png-info": return Commands.PngInfoCommand.Run(args.AsSpan(1));
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 return 2;

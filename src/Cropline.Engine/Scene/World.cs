@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Reactive;
 using R3;
@@ -9,7 +10,8 @@ namespace Cropline.Engine;
 /// The scene and its loop. One world is current at a time (<see cref="Current"/>); the window drives it
 /// with the real clock, tests and the headless runner with a fixed step. Each <see cref="Step"/> runs:
 /// fixed steps at 50 Hz (components, loop hooks, physics) → per-frame (components, loop hooks, R3 frame
-/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction.
+/// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction → end of the input
+/// frame (see <see cref="Input"/>, fed by the front end before the step).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -56,6 +58,9 @@ public sealed class World : IDisposable
     /// <summary>R3 / .NET time source of scaled game time.</summary>
     public GameTimeProvider TimeProvider { get; }
 
+    /// <summary>Pointer and keys, fed by the front end before each step and closed at its end.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>The physics layer's fixed-step work, when the game has physics.</summary>
     public IPhysicsStep? Physics { get; set; }
 
@@ -77,6 +82,7 @@ public sealed class World : IDisposable
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
         if (unscaledDelta > Time.MaximumDeltaTime) unscaledDelta = Time.MaximumDeltaTime;
         s_current = this;
+        Input.BeginFrame();
 
         var scaled = unscaledDelta * Time.TimeScale;
         Time.UnscaledDeltaTime = unscaledDelta;
@@ -114,6 +120,7 @@ public sealed class World : IDisposable
 
         FlushDestroyQueue();
         Rendering.CullingSystem.EvaluateAll();
+        Input.EndFrame();
         Time.FrameCount++;
     }
 

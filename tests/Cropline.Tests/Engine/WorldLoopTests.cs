@@ -98,8 +98,8 @@ public class WorldLoopTests
         public int SeenOnAwake = -1;
         public int SeenOnEnable = -1;
 
-        protected internal override void Awake() => SeenOnAwake = Authored;
-        protected internal override void OnEnable() => SeenOnEnable = Authored;
+        protected override void Awake() => SeenOnAwake = Authored;
+        protected override void OnEnable() => SeenOnEnable = Authored;
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+namespace Cropline.Desktop;
+
+/// <summary>Where the saved game and the log live: <c>--data-dir</c>, else the user's data folder.</summary>
+public static class DataFolder
+{
+    /// <summary>
+    /// <paramref name="overridePath"/> when given; else <c>$XDG_DATA_HOME/cropline</c> when that is an
+    /// absolute path (the XDG rule: relative values are ignored); else <c>~/.local/share/cropline</c>.
+    /// </summary>
+    public static string Resolve(string? overridePath, Func<string, string?> getEnvironment, string home)
+    {
+        if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
+        var xdg = getEnvironment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cropline");
+        return Path.Combine(home, ".local", "share", "cropline");
+    }
+
+    /// <summary>Resolves against this process's environment and home folder.</summary>
+    public static string Resolve(string? overridePath) => Resolve(overridePath, Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+}

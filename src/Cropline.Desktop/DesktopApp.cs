@@ -1,0 +1,213 @@
+using System.Numerics;
+using Cropline.Desktop.Audio;
+using Cropline.Desktop.Rendering;
+using Cropline.Engine;
+using Cropline.Engine.Input;
+using Cropline.Engine.Logging;
+using Raylib_cs;
+
+namespace Cropline.Desktop;
+
+/// <summary>
+/// The window around a <see cref="Engine.World"/>: opens it, feeds input, steps the world on the real
+/// clock once per drawn frame, draws, and quits when asked (window closed, <c>--frames</c> reached,
+/// <see cref="RequestQuit"/>). The game plugs in through <see cref="Started"/>, <see cref="Draw"/>,
+/// <see cref="Stopping"/> and <see cref="Status"/>; the window itself decides no game rule.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Cropline";
+
+    private static readonly Color s_background = new(233, 214, 150, 255);
+    private static readonly Color s_ink = new(48, 38, 20, 255);
+    private static readonly Color s_faintInk = new(48, 38, 20, 170);
+
+    private readonly char[] _diagnostics = new char[64];
+    private TextRenderer? _text;
+    private AudioDevice? _audio;
+    private bool _quitRequested;
+
+    public DesktopApp(DesktopOptions options, World world)
+    {
+        Options = options;
+        World = world;
+    }
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>The world the window steps; the game builds its scene in it.</summary>
+    public World World { get; }
+
+    /// <summary>The input the window feeds each frame (the world's).</summary>
+    public InputState Input => World.Input;
+
+    /// <summary>Text shown over the scene, read once per frame. Lines are split at '\n'.</summary>
+    public Func<string> Status { get; set; } = static () => "";
+
+    /// <summary>
+    /// Runs once when the window, the graphics context, the audio device and the font exist, before the
+    /// first frame: load GPU resources and build the scene here.
+    /// </summary>
+    public Action<DesktopApp>? Started { get; set; }
+
+    /// <summary>
+    /// Runs every frame after the world has stepped, between begin and end of drawing, over the cleared
+    /// background and under the status text: draw the scene and the interface here.
+    /// </summary>
+    public Action<DesktopApp>? Draw { get; set; }
+
+    /// <summary>Runs once before the window closes, while the graphics context still exists.</summary>
+    public Action<DesktopApp>? Stopping { get; set; }
+
+    /// <summary>Frame-rate cap; 0 leaves the loop uncapped (vertical sync still applies where the driver has it).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The game's text drawing; available from <see cref="Started"/> on.</summary>
+    public TextRenderer Text => _text ?? throw new InvalidOperationException("The window is not open yet.");
+
+    /// <summary>The audio device; available from <see cref="Started"/> on.</summary>
+    public AudioDevice Audio => _audio ?? throw new InvalidOperationException("The window is not open yet.");
+
+    /// <summary>Interface scale of the window against the default portrait size.</summary>
+    public static float UiScale => MathF.Min(Raylib.GetScreenWidth() / (float)DefaultWidth,
+        Raylib.GetScreenHeight() / (float)DefaultHeight);
+
+    /// <summary>Ends the run after the current frame (a screenshot, if asked for, is taken of it).</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Opens the window and runs until the end; returns the process exit code.</summary>
+    public int Run()
+    {
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display with OpenGL 3.3?).");
+            return 1;
+        }
+
+        try
+        {
+            // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            FitToMonitor();
+            Raylib.SetTargetFPS(TargetFrameRate);
+            _audio = AudioDevice.Open();
+            _text = new TextRenderer(TextRenderer.DefaultFontPath);
+            Started?.Invoke(this);
+            return Loop();
+        }
+        finally
+        {
+            try
+            {
+                Stopping?.Invoke(this);
+            }
+            finally
+            {
+                _text?.Dispose();
+                _audio?.Dispose();
+                Raylib.CloseWindow();
+            }
+        }
+    }
+
+    private int Loop()
+    {
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                // The last frame is already on screen; draw it once more so the screenshot has it.
+                if (Options.ScreenshotPath == null) return 0;
+                Raylib.BeginDrawing();
+                DrawFrame();
+                return EndWithScreenshot();
+            }
+
+            InputFeeder.Feed(Input);
+            if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            World.Step(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            DrawFrame();
+            FramesDrawn++;
+            var last = _quitRequested || (Options.Frames is { } n && FramesDrawn >= n);
+            if (last) return EndWithScreenshot();
+            Raylib.EndDrawing();
+        }
+    }
+
+    private int EndWithScreenshot()
+    {
+        var code = 0;
+        if (Options.ScreenshotPath is { } path)
+        {
+            try
+            {
+                Screenshot.Capture(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
+                code = 1;
+            }
+        }
+
+        Raylib.EndDrawing();
+        return code;
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.ClearBackground(s_background);
+        Draw?.Invoke(this);
+
+        var scale = UiScale;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, s_ink);
+
+        var size = 16 * scale;
+        var written = FormatDiagnostics();
+        Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, s_faintInk);
+    }
+
+    /// <summary>"frame N · F fps" into a reused buffer, so the overlay allocates nothing.</summary>
+    private int FormatDiagnostics()
+    {
+        var span = _diagnostics.AsSpan();
+        var n = 0;
+        "frame ".CopyTo(span);
+        n += 6;
+        World.Time.FrameCount.TryFormat(span[n..], out var w, provider: System.Globalization.CultureInfo.InvariantCulture);
+        n += w;
+        " · ".CopyTo(span[n..]);
+        n += 3;
+        Raylib.GetFPS().TryFormat(span[n..], out w, provider: System.Globalization.CultureInfo.InvariantCulture);
+        n += w;
+        " fps".CopyTo(span[n..]);
+        return n + 4;
+    }
+
+    /// <summary>Shrinks the portrait window on screens too short for it, keeping its shape.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        const int margin = 48; // room for a title bar and a panel
+        if (monitorHeight <= 0 || DefaultHeight <= monitorHeight - margin) return;
+        var height = Math.Max(DefaultHeight / 2, monitorHeight - margin);
+        var width = height * DefaultWidth / DefaultHeight;
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+    }
+}

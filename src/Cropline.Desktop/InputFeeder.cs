@@ -1,0 +1,62 @@
+using System.Numerics;
+using Cropline.Engine.Input;
+using Raylib_cs;
+
+namespace Cropline.Desktop;
+
+/// <summary>
+/// Copies raylib's mouse and keyboard into the engine's input state, once per frame before the
+/// world steps. Touch screens reach raylib's desktop platform as an emulated mouse, so the left
+/// button and the cursor stand for the primary finger.
+/// </summary>
+internal static class InputFeeder
+{
+    private static readonly Key[] s_keys =
+    [
+        Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Enter, Key.Escape, Key.Space,
+        Key.Backspace, Key.Tab, Key.P, Key.R, Key.F1, Key.F2, Key.F3, Key.F11, Key.F12,
+    ];
+
+    private static readonly KeyboardKey[] s_raylibKeys =
+    [
+        KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.A, KeyboardKey.D,
+        KeyboardKey.W, KeyboardKey.S, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Space,
+        KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.P, KeyboardKey.R, KeyboardKey.F1, KeyboardKey.F2,
+        KeyboardKey.F3, KeyboardKey.F11, KeyboardKey.F12,
+    ];
+
+    public static void Feed(InputState input)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        input.SetScreenSize(width, height);
+
+        // Raylib keeps button levels, not events: a press and release inside one frame (only
+        // synthetic clicks are that quick at playable frame rates) is not seen.
+        var mouse = Raylib.GetMousePosition();
+        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        for (var i = 0; i < s_keys.Length; i++)
+        {
+            input.SetKey(s_keys[i], Raylib.IsKeyDown(s_raylibKeys[i]));
+        }
+
+        // Keypad Enter does what Enter does.
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+
+        input.AddScroll(Raylib.GetMouseWheelMove());
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000)
+            {
+                input.AddTypedChar((char)cp);
+            }
+            else if (cp <= 0x10FFFF && input.TypedChars.Length <= InputState.MaxTypedChars - 2)
+            {
+                var v = cp - 0x10000;
+                input.AddTypedChar((char)(0xD800 + (v >> 10)));
+                input.AddTypedChar((char)(0xDC00 + (v & 0x3FF)));
+            }
+        }
+    }
+}
