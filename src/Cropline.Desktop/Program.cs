@@ -1,3 +1,4 @@
+using Cropline.Engine.Storage;
 using Cropline.Engine;
 using Cropline.Engine.Logging;
 
@@ -21,7 +22,7 @@ public static class Program
         }
 
         Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        var dataDir = DataPaths.Resolve(options.DataDir);
         using var logFile = OpenLogFile(dataDir);
 
         var seed = options.Seed ?? Random.Shared.Next();

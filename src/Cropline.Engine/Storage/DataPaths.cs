@@ -1,18 +1,21 @@
 namespace Cropline.Engine.Storage;
 
-/// <summary>Where the game keeps its saves and logs.</summary>
+/// <summary>Where the saved game and the log live: <c>--data-dir</c>, else the user's data folder.</summary>
 public static class DataPaths
 {
     /// <summary>
-    /// The data folder: <paramref name="overrideDir"/> when given (the <c>--data-dir</c> flag), else
-    /// <c>$XDG_DATA_HOME/cropline</c>, else <c>~/.local/share/cropline</c>.
+    /// <paramref name="overridePath"/> when given; else <c>$XDG_DATA_HOME/cropline</c> when that is an
+    /// absolute path (the XDG rule: relative values are ignored); else <c>~/.local/share/cropline</c>.
     /// </summary>
-    public static string Resolve(string? overrideDir = null)
+    public static string Resolve(string? overridePath, Func<string, string?> getEnvironment, string home)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cropline");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
+        var xdg = getEnvironment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cropline");
         return Path.Combine(home, ".local", "share", "cropline");
     }
+
+    /// <summary>Resolves against this process's environment and home folder.</summary>
+    public static string Resolve(string? overridePath = null) => Resolve(overridePath, Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 }

@@ -1,3 +1,4 @@
+using Cropline.Engine.Storage;
 using Cropline.Desktop;
 
 namespace Cropline.Tests.Desktop;
@@ -101,7 +102,7 @@ public class DesktopOptionsTests
     public void The_data_folder_is_the_flag_else_xdg_else_the_home_default(string? flag, string? xdg, string expected)
     {
         if (OperatingSystem.IsWindows()) return; // the cases are written with Unix paths
-        var resolved = DataFolder.Resolve(flag, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/pat");
+        var resolved = DataPaths.Resolve(flag, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/pat");
         Assert.Equal(expected, resolved);
     }
 }
