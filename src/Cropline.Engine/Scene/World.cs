@@ -330,8 +330,8 @@ public sealed class World : IDisposable
     };
 
     private static void LogComponentFailure(string hook, Component c, Exception ex) =>
-        Log.Error("[" + hook + "] " + c.GetType().Name + " on " + c.GameObject.Name + ": " + ex.Message +
-                  " Stack: " + ex.StackTrace);
+        Log.Error("[Component." + hook + "] Unhandled ex:: " + c.GetType().Name + " on " + c.GameObject.Name + ": " +
+                  ex.Message + " Stack: " + ex.StackTrace);
 
     private void FlushDestroyQueue()
     {

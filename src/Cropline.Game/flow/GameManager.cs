@@ -341,8 +341,11 @@ public sealed class GameManager : Component
         Hub.GameStarted.Fire();
     }
 
+    // A round ends once. A late end request (the player's wreck reported after the timer already ran
+    // out) would otherwise announce the end a second time and show the results again.
     private void GameOverByTimeout()
     {
+        if (_fsm.State == GameState.GameOver) return;
         MatchRunning = false;
         _timer = 0f;
         _fsm.ChangeState(GameState.GameOver);
@@ -351,6 +354,7 @@ public sealed class GameManager : Component
 
     private void GameOverByCollision()
     {
+        if (_fsm.State == GameState.GameOver) return;
         MatchRunning = false;
         _fsm.ChangeState(GameState.GameOver);
         Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));

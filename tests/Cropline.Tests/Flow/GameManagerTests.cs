@@ -89,6 +89,19 @@ public class GameManagerTests
         Assert.Equal(new[] { "GameplayExited", "TrackLevelFinish", "state GamePlay->GameOver", "GameOver Collision" }, flow.Journal);
     }
 
+    [Fact]
+    public void A_wreck_reported_after_the_round_has_ended_does_not_end_it_again()
+    {
+        using var flow = new FlowScene(roundTime: 1f);
+        flow.StartRound();
+        flow.StepUntil(GameState.GameOver);
+        flow.Player.SetDead(HarvesterMachine.DeathReason_Enemy);
+        flow.StepSeconds(flow.Config.DeathSettings.ShowReviveScreenAfter + 0.1f);
+
+        Assert.Equal(new[] { "GameOver Timeout" }, flow.Journal.Where(j => j.StartsWith("GameOver")));
+        Assert.Single(flow.Journal, "TrackLevelFinish");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
