@@ -48,7 +48,15 @@ public sealed class GameTimeProvider : TimeProvider
             foreach (var t in _due)
             {
                 if (!t.Armed || t.Due > _now) continue;
-                t.Fire();
+                // A failing timer callback is logged; the other timers of this frame still fire.
+                try
+                {
+                    t.Fire();
+                }
+                catch (Exception ex)
+                {
+                    Logging.Log.Error("[Timer] Unhandled ex:: " + ex.Message + " Stack: " + ex.StackTrace);
+                }
             }
         }
     }

@@ -29,6 +29,12 @@ public sealed class World : IDisposable
     private double _fixedAccumulator;
     private bool _disposed;
 
+    static World()
+    {
+        // Before any subscription exists: R3 captures its error handler when a subscription is made.
+        ReactivePlatform.Install();
+    }
+
     /// <summary>Creates a world with the given seed and makes it current.</summary>
     public World(int seed = 0)
     {
@@ -283,7 +289,14 @@ public sealed class World : IDisposable
             {
                 if (c.Started || c.DestroyCalled || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.InvokeStart();
+                try
+                {
+                    c.InvokeStart();
+                }
+                catch (Exception ex)
+                {
+                    LogComponentFailure("Start", c, ex);
+                }
             }
 
             _startBatch.Clear();
@@ -297,16 +310,36 @@ public sealed class World : IDisposable
         {
             var c = list[i];
             if (c == null || !c.Started) continue;
-            switch (hook)
+            // One failing component must not stop the frame for everything else; it is logged and is
+            // called again next frame, like any other.
+            try
             {
-                case ComponentHooks.Update: c.InvokeUpdate(); break;
-                case ComponentHooks.LateUpdate: c.InvokeLateUpdate(); break;
-                case ComponentHooks.FixedUpdate: c.InvokeFixedUpdate(); break;
+                switch (hook)
+                {
+                    case ComponentHooks.Update: c.InvokeUpdate(); break;
+                    case ComponentHooks.LateUpdate: c.InvokeLateUpdate(); break;
+                    case ComponentHooks.FixedUpdate: c.InvokeFixedUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                LogComponentFailure(HookName(hook), c, ex);
             }
         }
 
         list.Compact();
     }
+
+    private static string HookName(ComponentHooks hook) => hook switch
+    {
+        ComponentHooks.Update => "Update",
+        ComponentHooks.LateUpdate => "LateUpdate",
+        _ => "FixedUpdate",
+    };
+
+    private static void LogComponentFailure(string hook, Component c, Exception ex) =>
+        Log.Error("[Component." + hook + "] Unhandled ex:: " + c.GetType().Name + " on " + c.GameObject.Name + ": " +
+                  ex.Message + " Stack: " + ex.StackTrace);
 
     private void FlushDestroyQueue()
     {

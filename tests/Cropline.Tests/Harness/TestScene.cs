@@ -1,4 +1,6 @@
 using Cropline.Engine;
+using Cropline.Engine.Logging;
+using Cropline.Engine.Rendering;
 
 namespace Cropline.Tests.Harness;
 
@@ -11,6 +13,11 @@ public sealed class TestScene : IDisposable
 
     public TestScene(int seed = 1)
     {
+        // Process-wide platform state starts as in a fresh process: a game manager in an earlier test
+        // switched the log off, and the window-facing settings keep what that test left.
+        Log.Enabled = true;
+        Application.ResetState();
+        QualitySettings.ResetState();
         World = new World(seed);
     }
 

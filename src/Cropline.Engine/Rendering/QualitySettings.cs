@@ -1,0 +1,66 @@
+namespace Cropline.Engine.Rendering;
+
+/// <summary>
+/// The rendering quality the game asks for. There are two levels: 0 is the cheap one (no shadows),
+/// 1 the normal one. The game decides; the window reads these values and applies them when
+/// <see cref="Changed"/> is raised.
+/// </summary>
+public static class QualitySettings
+{
+    /// <summary>Number of quality levels.</summary>
+    public const int LevelCount = 2;
+
+    /// <summary>The level a fresh process starts with.</summary>
+    public const int DefaultLevel = 1;
+
+    private static int s_level = DefaultLevel;
+    private static int s_vSyncCount = 1;
+
+    /// <summary>Raised after the level or the vertical-sync count changed.</summary>
+    public static event Action? Changed;
+
+    /// <summary>The current level, 0 or 1.</summary>
+    public static int QualityLevel => s_level;
+
+    /// <summary>Whether the current level draws shadows.</summary>
+    public static bool ShadowsEnabled => s_level > 0;
+
+    /// <summary>
+    /// Whether the last level change asked for the expensive part of the switch too (rebuilding shadow
+    /// maps and the like), for the window to honour.
+    /// </summary>
+    public static bool LastChangeWasExpensive { get; private set; }
+
+    /// <summary>Frames to wait for vertical blank: 0 is off, 1 every blank, 2 every second blank.</summary>
+    public static int VSyncCount
+    {
+        get => s_vSyncCount;
+        set
+        {
+            var v = Math.Clamp(value, 0, 4);
+            if (v == s_vSyncCount) return;
+            s_vSyncCount = v;
+            Changed?.Invoke();
+        }
+    }
+
+    public static int GetQualityLevel() => s_level;
+
+    /// <summary>Switches to <paramref name="level"/> (clamped to the known levels).</summary>
+    public static void SetQualityLevel(int level, bool applyExpensiveChanges = true)
+    {
+        var l = Math.Clamp(level, 0, LevelCount - 1);
+        if (l == s_level) return;
+        s_level = l;
+        LastChangeWasExpensive = applyExpensiveChanges;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Back to the start-up values (tests).</summary>
+    internal static void ResetState()
+    {
+        s_level = DefaultLevel;
+        s_vSyncCount = 1;
+        LastChangeWasExpensive = false;
+    }
+}

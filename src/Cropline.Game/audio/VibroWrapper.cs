@@ -1,0 +1,23 @@
+using Core;
+using Data;
+
+namespace Audio;
+
+/// <summary>
+/// The one entry point for vibration.
+/// <para>
+/// First cut: honours the player's vibration setting and remembers the last pattern asked for.
+/// Completed with the haptics work, which plays the pattern on the platform.
+/// </para>
+/// </summary>
+public static class VibroWrapper
+{
+    /// <summary>The last feedback type that passed the setting, <see cref="VibroTypes.Unknown"/> before any.</summary>
+    public static VibroTypes LastPlayed { get; private set; } = VibroTypes.Unknown;
+
+    public static void Vibrate(VibroTypes type)
+    {
+        if (!GameData.IsVibroOn) return;
+        LastPlayed = type;
+    }
+}

@@ -1,0 +1,216 @@
+using Cropline.Engine;
+using Cropline.Engine.Logging;
+
+namespace UpdateSys;
+
+/// <summary>
+/// The game's frame dispatcher. Objects that need a tick register for one of four loops (frame, late,
+/// fixed, second fixed) and are called once per pass with a delta scaled by <see cref="TimeScale"/>.
+/// Registration requests are buffered and applied at the start of the loop's next pass, so the sets are
+/// never changed while they are dispatched. A callback that throws is logged and dropped from its loop;
+/// the others keep running.
+/// </summary>
+public static class UpdateSystem
+{
+    private const string UpdateErrorPrefix = "[Update] Unhandled ex:: ";
+    private const string FixedErrorPrefix = "[FixedUpdate] Unhandled ex:: ";
+
+    internal static readonly HashSet<IUpdatable> Updatables = new();
+    internal static readonly HashSet<ILateUpdatable> LateUpdatables = new();
+    internal static readonly HashSet<IFixedUpdatable> FixedUpdatables = new();
+    internal static readonly HashSet<ISecondFixedUpdatable> SecondFixedUpdatables = new();
+
+    internal static readonly HashSet<IUpdatable> UpdateInsertBuffer = new();
+    internal static readonly HashSet<ILateUpdatable> LateUpdateInsertBuffer = new();
+    internal static readonly HashSet<IFixedUpdatable> FixedUpdateInsertBuffer = new();
+    internal static readonly HashSet<ISecondFixedUpdatable> SecondFixedUpdateInsertBuffer = new();
+
+    internal static readonly HashSet<IUpdatable> UpdateRemoveBuffer = new();
+    internal static readonly HashSet<ILateUpdatable> LateUpdateRemoveBuffer = new();
+    internal static readonly HashSet<IFixedUpdatable> FixedUpdateRemoveBuffer = new();
+    internal static readonly HashSet<ISecondFixedUpdatable> SecondFixedUpdateRemoveBuffer = new();
+
+    private static readonly LoopHook s_hook = new();
+    private static World? s_world;
+
+    /// <summary>Multiplier applied to every delta handed to callbacks. The game leaves it at 1.</summary>
+    public static float TimeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// Starts the three loops on the current world. Called once by the start-up code. A new world (each
+    /// test makes one) gets a clean dispatcher: registrations made for the previous world are dropped.
+    /// </summary>
+    public static void Init() => Init(World.Current);
+
+    internal static void Init(World world)
+    {
+        if (ReferenceEquals(s_world, world)) return;
+        s_world?.RemoveLoopHook(s_hook);
+        Reset();
+        s_world = world;
+        world.AddLoopHook(s_hook);
+    }
+
+    /// <summary>Empties every set and restores the time scale; the loops stay attached.</summary>
+    internal static void Reset()
+    {
+        TimeScale = 1f;
+        Updatables.Clear();
+        LateUpdatables.Clear();
+        FixedUpdatables.Clear();
+        SecondFixedUpdatables.Clear();
+        UpdateInsertBuffer.Clear();
+        LateUpdateInsertBuffer.Clear();
+        FixedUpdateInsertBuffer.Clear();
+        SecondFixedUpdateInsertBuffer.Clear();
+        UpdateRemoveBuffer.Clear();
+        LateUpdateRemoveBuffer.Clear();
+        FixedUpdateRemoveBuffer.Clear();
+        SecondFixedUpdateRemoveBuffer.Clear();
+    }
+
+    public static void StartUpdate(IUpdatable element)
+    {
+        UpdateInsertBuffer.Add(element);
+        UpdateRemoveBuffer.Remove(element);
+    }
+
+    public static void StopUpdate(IUpdatable element)
+    {
+        UpdateRemoveBuffer.Add(element);
+        UpdateInsertBuffer.Remove(element);
+    }
+
+    public static void StartLateUpdate(ILateUpdatable element)
+    {
+        LateUpdateInsertBuffer.Add(element);
+        LateUpdateRemoveBuffer.Remove(element);
+    }
+
+    public static void StopLateUpdate(ILateUpdatable element)
+    {
+        LateUpdateRemoveBuffer.Add(element);
+        LateUpdateInsertBuffer.Remove(element);
+    }
+
+    public static void StartFixedUpdate(IFixedUpdatable element)
+    {
+        FixedUpdateInsertBuffer.Add(element);
+        FixedUpdateRemoveBuffer.Remove(element);
+    }
+
+    public static void StopFixedUpdate(IFixedUpdatable element)
+    {
+        FixedUpdateRemoveBuffer.Add(element);
+        FixedUpdateInsertBuffer.Remove(element);
+    }
+
+    public static void StartSecondFixedUpdate(ISecondFixedUpdatable element)
+    {
+        SecondFixedUpdateInsertBuffer.Add(element);
+        SecondFixedUpdateRemoveBuffer.Remove(element);
+    }
+
+    public static void StopSecondFixedUpdate(ISecondFixedUpdatable element)
+    {
+        SecondFixedUpdateRemoveBuffer.Add(element);
+        SecondFixedUpdateInsertBuffer.Remove(element);
+    }
+
+    private static void RunUpdate(float engineDelta)
+    {
+        Apply(Updatables, UpdateRemoveBuffer, UpdateInsertBuffer);
+        var delta = engineDelta * TimeScale;
+        foreach (var element in Updatables)
+        {
+            try
+            {
+                element.OnSystemUpdate(delta);
+            }
+            catch (Exception ex)
+            {
+                LogFailure(UpdateErrorPrefix, ex);
+                UpdateRemoveBuffer.Add(element);
+            }
+        }
+    }
+
+    private static void RunLateUpdate(float engineDelta)
+    {
+        Apply(LateUpdatables, LateUpdateRemoveBuffer, LateUpdateInsertBuffer);
+        var delta = engineDelta * TimeScale;
+        foreach (var element in LateUpdatables)
+        {
+            try
+            {
+                element.OnSystemLateUpdate(delta);
+            }
+            catch (Exception ex)
+            {
+                LogFailure(UpdateErrorPrefix, ex);
+                LateUpdateRemoveBuffer.Add(element);
+            }
+        }
+    }
+
+    private static void RunFixedUpdate(float engineFixedDelta)
+    {
+        Apply(FixedUpdatables, FixedUpdateRemoveBuffer, FixedUpdateInsertBuffer);
+        var delta = engineFixedDelta * TimeScale;
+        foreach (var element in FixedUpdatables)
+        {
+            try
+            {
+                element.OnSystemFixedUpdate(delta);
+            }
+            catch (Exception ex)
+            {
+                LogFailure(FixedErrorPrefix, ex);
+                FixedUpdateRemoveBuffer.Add(element);
+            }
+        }
+
+        Apply(SecondFixedUpdatables, SecondFixedUpdateRemoveBuffer, SecondFixedUpdateInsertBuffer);
+        foreach (var element in SecondFixedUpdatables)
+        {
+            try
+            {
+                element.OnSystemSecondFixedUpdate(delta);
+            }
+            catch (Exception ex)
+            {
+                LogFailure(FixedErrorPrefix, ex);
+                SecondFixedUpdateRemoveBuffer.Add(element);
+            }
+        }
+    }
+
+    // Removals first, then insertions. Both walk the buffers with HashSet's struct enumerator, so a pass
+    // allocates nothing once the sets have grown to their working size.
+    private static void Apply<T>(HashSet<T> registered, HashSet<T> removeBuffer, HashSet<T> insertBuffer)
+    {
+        if (removeBuffer.Count > 0)
+        {
+            foreach (var element in removeBuffer) registered.Remove(element);
+            removeBuffer.Clear();
+        }
+
+        if (insertBuffer.Count > 0)
+        {
+            foreach (var element in insertBuffer) registered.Add(element);
+            insertBuffer.Clear();
+        }
+    }
+
+    private static void LogFailure(string prefix, Exception ex) =>
+        Log.Error(prefix + ex.Message + " Stack: " + ex.StackTrace);
+
+    private sealed class LoopHook : ILoopHook
+    {
+        public void OnFixedStep(float fixedDelta) => RunFixedUpdate(fixedDelta);
+
+        public void OnFrame(float deltaTime) => RunUpdate(deltaTime);
+
+        public void OnLateFrame(float deltaTime) => RunLateUpdate(deltaTime);
+    }
+}

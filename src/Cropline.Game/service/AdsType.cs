@@ -1,0 +1,9 @@
+namespace Data.Analytics;
+
+/// <summary>The ad format reported to analytics.</summary>
+public enum AdsType
+{
+    Interstitial = 0,
+    Reward = 1,
+    Banner = 2,
+}

@@ -1,0 +1,10 @@
+namespace Data.Analytics;
+
+/// <summary>The analytics record of a skin unlock.</summary>
+public struct SkinUnlockTrackingData
+{
+    public string SkinType;
+    public string SkinName;
+    public string SkinRarity;
+    public string UnlockType;
+}
