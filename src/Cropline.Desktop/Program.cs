@@ -29,12 +29,28 @@ public static class Program
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
         using var world = new World(seed);
+        var game = Core.GameBootstrap.Start(world);
         var app = new DesktopApp(options, world)
         {
-            // Until the game's screens are wired in, the window shows where the flow would stand.
-            Status = static () => "Cropline\nMain menu",
+            // Until the game's screens are drawn, the window shows where the flow stands.
+            Status = () => StateText(game.CurrentState),
+            // Closing the window is the desktop's last chance to save.
+            Stopping = static _ => Application.RaiseQuitting(),
         };
         return app.Run();
+    }
+
+    private static readonly Dictionary<GM.GameState, string> s_stateTexts = new();
+
+    private static string StateText(GM.GameState state)
+    {
+        if (!s_stateTexts.TryGetValue(state, out var text))
+        {
+            text = "Cropline\n" + state;
+            s_stateTexts[state] = text;
+        }
+
+        return text;
     }
 
     /// <summary>
