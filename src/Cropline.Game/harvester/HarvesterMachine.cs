@@ -22,8 +22,24 @@ public class HarvesterMachine : Component
     /// <summary>The player's harvester has used its revive this round.</summary>
     public bool m_WasRevived;
 
+    /// <summary>Forward speed in units per second; drawn from the configuration on every start.</summary>
+    public float speed = 5f;
+
+    /// <summary>The harvester's steerer.</summary>
+    public Core.Steerer? m_Steerer;
+
     private string _deathReason = "";
     private bool _isDead;
+    internal bool _isRunning;
+    internal Core.BoundsManager.CloseWalls? _wallsInfo;
+
+    public float Speed => speed;
+
+    /// <summary>Started and not stopped, and alive.</summary>
+    public bool IsRunning => _isRunning && !_isDead;
+
+    /// <summary>The walls within reach, refreshed on every move.</summary>
+    public Core.BoundsManager.CloseWalls? NearWalls => _wallsInfo;
 
     public bool IsPlayer => m_IsPlayer;
 

@@ -1,0 +1,122 @@
+using Core;
+using Cropline.Engine;
+using Cropline.Tests.Harness;
+using Harvesters;
+
+namespace Cropline.Tests.Harvester;
+
+public class SteererTests
+{
+    private static (TestScene Scene, HarvesterMachine Harvester, Steerer Steerer) Setup(bool player = false)
+    {
+        var scene = new TestScene();
+        _ = new GameConfig();
+        var go = scene.Create("harvester");
+        var h = go.AddComponent<HarvesterMachine>();
+        var s = go.AddComponent<Steerer>();
+        h.m_Steerer = s;
+        h.speed = 40;
+        s.m_Harvester = h;
+        s._controlledByPlayer = player;
+        s.Run();
+        s.SetRange(0, 360);
+        return (scene, h, s);
+    }
+
+    [Theory]
+    [InlineData(-30f, false, 330f)]
+    [InlineData(370f, true, 10f)]
+    [InlineData(720f, false, 0f)]
+    public void Requested_courses_are_normalised(float request, bool force, float expected)
+    {
+        var (scene, _, s) = Setup();
+        using var _s = scene;
+        s.SetCourse(request, force);
+        Assert.Equal(expected, s.TargetCourse, 3);
+        if (force) Assert.Equal(expected, Quat.YawOf(s.Transform.Forward), 2);
+    }
+
+    [Theory]
+    [InlineData(180f, 0f, 90f, false)]  // wall on the right: a course into it is refused
+    [InlineData(180f, 0f, 270f, true)]
+    [InlineData(180f, 0f, 0f, true)]
+    [InlineData(90f, 270f, 90f, true)]  // wall at the top: both ends of the range are allowed
+    [InlineData(90f, 270f, 270f, true)]
+    [InlineData(90f, 270f, 80f, false)]
+    public void Walls_filter_new_requests(float min, float max, float request, bool accepted)
+    {
+        var (scene, _, s) = Setup();
+        using var _s = scene;
+        s.SetCourse(45, true);
+        s.SetRange(min, max);
+        s.SetCourse(request, false);
+        Assert.Equal(accepted ? request : 45f, s.TargetCourse, 3);
+    }
+
+    [Fact]
+    public void Asking_again_for_the_target_fires_nothing_but_a_forced_request_is_applied()
+    {
+        var (scene, _, s) = Setup();
+        using var _s = scene;
+        s.SetCourse(120, false);
+        var fired = 0;
+        using var sub = s.TargetCourseChanged.Subscribe(_ => fired++);
+        s.SetCourse(120, false);
+        Assert.Equal(0, fired);
+        s.SetCourse(120, true);
+        Assert.Equal(1, fired);
+        Assert.Equal(120f, s.Course, 3);
+    }
+
+    [Fact]
+    public void A_bot_turns_at_a_constant_rate_and_the_player_closes_half_the_gap_in_about_two_seconds()
+    {
+        // Speed 40, radius 20: 0.3183 circles per second; a bot turns 55 × that = 17.5 degrees a second.
+        var (scene, bot, s) = Setup();
+        using var _s = scene;
+        Assert.Equal(0.31831f, s.MaxTurnSpeed, 4);
+        bot._isRunning = true;
+        s.SetCourse(180, false);
+        var frames = 0;
+        while (MathF.Abs(Mathf.DeltaAngle(s.Course, 180)) > 0.01f && frames < 2000)
+        {
+            scene.Step(1, 0.01f);
+            s.UpdateCourse();
+            frames++;
+        }
+
+        Assert.InRange(frames * 0.01f, 10.2f, 10.4f);
+    }
+
+    [Fact]
+    public void The_player_heading_approaches_its_target_exponentially()
+    {
+        var (scene, player, s) = Setup(player: true);
+        using var _s = scene;
+        player._isRunning = true;
+        s.SetCourse(90, false);
+        var t = 0f;
+        while (s.Course < 45f && t < 10f)
+        {
+            scene.Step(1, 0.01f);
+            s.UpdateCourse();
+            t += 0.01f;
+        }
+
+        Assert.InRange(t, 2.0f, 2.4f);
+    }
+
+    [Fact]
+    public void A_new_radius_at_the_same_speed_keeps_the_cached_turn_rate()
+    {
+        var (scene, h, s) = Setup();
+        using var _s = scene;
+        var before = s.MaxTurnSpeed;
+        GameConfig.Instance!.Controls.MinTurnRadius = GameConfig.Instance.Controls.MaxTurnRadius = 10;
+        s.Run();
+        Assert.Equal(10f, s.TurnRadius);
+        Assert.Equal(before, s.MaxTurnSpeed);
+        h.speed = 20;
+        Assert.Equal(20f / (2 * MathF.PI * 10), s.MaxTurnSpeed, 5);
+    }
+}
