@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         for (var e = _cellHead[z * _cellsX + x]; e >= 0; e = _entries[e].Next)
             OverlapTest(_entries[e].Proxy, center, c2, radius, mask, useBand, stamp, results);
 
-        CollectionsMarshal.AsSpan(results).Sort(default(ByInstanceId));
+        SortById(CollectionsMarshal.AsSpan(results));
         return results.Count;
     }
 
@@ -263,8 +263,28 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private readonly struct ByInstanceId : IComparer<Collider>
+    /// <summary>Heap sort by instance id: the library sorts with a custom order allocate, this does not.</summary>
+    private static void SortById(Span<Collider> items)
     {
-        public int Compare(Collider? x, Collider? y) => x!.InstanceId.CompareTo(y!.InstanceId);
+        var n = items.Length;
+        for (var i = n / 2 - 1; i >= 0; i--) SiftDown(items, i, n);
+        for (var end = n - 1; end > 0; end--)
+        {
+            (items[0], items[end]) = (items[end], items[0]);
+            SiftDown(items, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<Collider> items, int root, int count)
+    {
+        while (true)
+        {
+            var child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && items[child + 1].InstanceId > items[child].InstanceId) child++;
+            if (items[root].InstanceId >= items[child].InstanceId) return;
+            (items[root], items[child]) = (items[child], items[root]);
+            root = child;
+        }
     }
 }

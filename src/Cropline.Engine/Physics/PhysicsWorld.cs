@@ -530,7 +530,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     private void ReadMoving(int id, bool sweep)
     {
         ref var p = ref _proxies[id];
-        p.Collider!.ComputeShape(out p.Shape);
+        var c = p.Collider!;
+        // Moving volumes change hands (a skin model attached under a harvester brings its reel along),
+        // so the body they report to is looked up afresh each step.
+        c.Body = FindBody(c.Transform);
+        c.ComputeShape(out p.Shape);
         var center = new Vector3(p.Shape.Center.X, (p.Shape.YMin + p.Shape.YMax) * 0.5f, p.Shape.Center.Y);
         var d = Vector3.Zero;
         if (sweep && p.HasPrev)
