@@ -33,6 +33,7 @@ public abstract class Collider : Component
     /// A static volume (a plant, a wall) is binned once where it stands and costs nothing per step; it is
     /// expected not to move. Call <see cref="SyncTransform"/> after moving one. Moving volumes (harvesters,
     /// trucks, sheaves) are read from their transforms every step. Volumes are moving unless told otherwise.
+    /// A static volume's layer is also read when it is binned: sync it after changing the layer.
     /// </summary>
     public bool IsStatic
     {

@@ -39,6 +39,8 @@ public sealed class LayerCollisionMatrix
     /// <summary>True when volumes on the two layers make contacts.</summary>
     public bool Collides(int a, int b) => (_rows[Index(a)] & (1u << Index(b))) != 0;
 
+    internal bool CollidesWithBit(int layer, int otherLayerBit) => (_rows[Index(layer)] & (uint)otherLayerBit) != 0;
+
     /// <summary>The layers that <paramref name="layer"/> touches.</summary>
     public LayerMask GetMask(int layer) => new((int)_rows[Index(layer)]);
 

@@ -87,7 +87,10 @@ public sealed partial class PhysicsWorld
         for (var z = z0; z <= z1; z++)
         for (var x = x0; x <= x1; x++)
         for (var e = _cellHead[z * _cellsX + x]; e >= 0; e = _entries[e].Next)
-            OverlapTest(_entries[e].Proxy, center, c2, radius, mask, useBand, stamp, results);
+        {
+            if ((_entries[e].LayerBit & mask.Value) != 0)
+                OverlapTest(_entries[e].Proxy, center, c2, radius, mask, useBand, stamp, results);
+        }
 
         SortById(CollectionsMarshal.AsSpan(results));
         return results.Count;
@@ -99,8 +102,8 @@ public sealed partial class PhysicsWorld
         ref var p = ref _proxies[id];
         if (p.Stamp == stamp) return;
         p.Stamp = stamp;
+        if ((p.LayerBit & mask.Value) == 0) return;
         var c = p.Collider!;
-        if (!mask.Contains(LayerCollisionMatrix.Index(c.GameObject.Layer))) return;
         if (!QueriesHitTriggers && c.IsTrigger) return;
         if (useBand && (center.Y + radius < p.Shape.YMin || center.Y - radius > p.Shape.YMax)) return;
         if (!FlatGeometry.OverlapsCircle(p.Shape, c2, radius)) return;
@@ -188,7 +191,11 @@ public sealed partial class PhysicsWorld
         ref int bestId, ref Vector3 bestNormal)
     {
         for (var e = _cellHead[cell]; e >= 0; e = _entries[e].Next)
-            RayTest(_entries[e].Proxy, origin, d, mask, stamp, ref best, ref bestId, ref bestNormal);
+        {
+            ref var entry = ref _entries[e];
+            if ((entry.LayerBit & mask.Value) != 0)
+                RayTest(entry.Proxy, origin, d, mask, stamp, ref best, ref bestId, ref bestNormal);
+        }
     }
 
     private void RayTest(int id, Vector3 origin, Vector3 d, LayerMask mask, int stamp, ref float best, ref int bestId,
@@ -197,8 +204,8 @@ public sealed partial class PhysicsWorld
         ref var p = ref _proxies[id];
         if (p.Stamp == stamp) return;
         p.Stamp = stamp;
+        if ((p.LayerBit & mask.Value) == 0) return;
         var c = p.Collider!;
-        if (!mask.Contains(LayerCollisionMatrix.Index(c.GameObject.Layer))) return;
         if (!QueriesHitTriggers && c.IsTrigger) return;
         if (!RayShape(p.Shape, origin, d, out var t, out var normal)) return;
         if (t > best) return;

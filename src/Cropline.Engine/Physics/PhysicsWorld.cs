@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         public int OverflowIndex;
         public int MovingIndex;
         public int Stamp;
+        public int LayerBit;
         public bool InCells;
         public bool Pending;
         public bool HasPrev;
@@ -43,6 +44,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private struct CellEntry
     {
+        // The layer bit rides in the entry so a cast's mask can turn a plant away without reading it.
+        public int LayerBit;
         public int Proxy;
         public int Cell;
         public int Next;
@@ -378,6 +381,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             ref var p = ref _proxies[id];
             if (!p.Pending || p.Collider == null) continue;
             p.Pending = false;
+            p.LayerBit = LayerBitOf(p.Collider);
             p.Collider.ComputeShape(out p.Shape);
             var half = p.Shape.HalfBox;
             Bin(id, p.Shape.Center.X - half.X, p.Shape.Center.Y - half.Y, p.Shape.Center.X + half.X,
@@ -478,7 +482,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
         ref var p = ref _proxies[id];
         var head = _cellHead[cell];
-        _entries[e] = new CellEntry { Proxy = id, Cell = cell, Next = head, Prev = -1, NextOfProxy = p.FirstEntry };
+        _entries[e] = new CellEntry
+        {
+            LayerBit = p.LayerBit, Proxy = id, Cell = cell, Next = head, Prev = -1, NextOfProxy = p.FirstEntry,
+        };
         if (head >= 0) _entries[head].Prev = e;
         _cellHead[cell] = e;
         p.FirstEntry = e;
@@ -534,6 +541,13 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         // Moving volumes change hands (a skin model attached under a harvester brings its reel along),
         // so the body they report to is looked up afresh each step.
         c.Body = FindBody(c.Transform);
+        var layerBit = LayerBitOf(c);
+        if (layerBit != p.LayerBit)
+        {
+            p.LayerBit = layerBit;
+            for (var e = p.FirstEntry; e >= 0; e = _entries[e].NextOfProxy) _entries[e].LayerBit = layerBit;
+        }
+
         c.ComputeShape(out p.Shape);
         var center = new Vector3(p.Shape.Center.X, (p.Shape.YMin + p.Shape.YMax) * 0.5f, p.Shape.Center.Y);
         var d = Vector3.Zero;
@@ -552,6 +566,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         Bin(id, MathF.Min(cx, cx - d.X) - half.X, MathF.Min(cz, cz - d.Z) - half.Y,
             MathF.Max(cx, cx - d.X) + half.X, MathF.Max(cz, cz - d.Z) + half.Y);
     }
+
+    private static int LayerBitOf(Collider c) => 1 << LayerCollisionMatrix.Index(c.GameObject.Layer);
 
     private void FindContacts()
     {
@@ -590,7 +606,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         var b = o.Collider!;
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (a.GameObject == b.GameObject || (a.Body != null && a.Body == b.Body)) return;
-        if (!LayerCollisions.Collides(a.GameObject.Layer, b.GameObject.Layer)) return;
+        if (!LayerCollisions.CollidesWithBit(BitOperations.TrailingZeroCount(s.LayerBit), o.LayerBit)) return;
         _stats.PairChecks++;
         var rel = s.Sweep - o.Sweep;
         var aMin = MathF.Min(s.Shape.YMin, s.Shape.YMin - rel.Y);
