@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Cropline.Engine.Rendering;
+
+/// <summary>
+/// Geometry of a custom mesh, in the game's left-handed axes: positions, optional normals and vertex
+/// colours, and triangles as index triples. Checked when made, so a content mistake shows at start-up.
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector4[]? colors = null)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"Triangle indices come in threes; got {indices.Length}.", nameof(indices));
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)vertices.Length)
+                throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices.", nameof(indices));
+        }
+
+        if (normals != null && normals.Length != vertices.Length)
+            throw new ArgumentException("There must be one normal per vertex.", nameof(normals));
+        if (colors != null && colors.Length != vertices.Length)
+            throw new ArgumentException("There must be one colour per vertex.", nameof(colors));
+        Vertices = vertices;
+        Indices = indices;
+        Normals = normals;
+        Colors = colors;
+    }
+
+    public Vector3[] Vertices { get; }
+
+    public int[] Indices { get; }
+
+    public Vector3[]? Normals { get; }
+
+    /// <summary>Per-vertex colours (r, g, b, a in 0–1), multiplied with the material colour.</summary>
+    public Vector4[]? Colors { get; }
+
+    public int TriangleCount => Indices.Length / 3;
+}
