@@ -84,12 +84,12 @@ public abstract class Collider : Component
         if (Owner != null && _isStatic) Owner.Sync(this);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (World.Physics is PhysicsWorld physics) physics.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Owner?.Unregister(this);
     }

@@ -771,8 +771,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             if (comp.IsDestroyed) continue;
             try
             {
-                if (enter) comp.OnTriggerEnter(other);
-                else comp.OnTriggerExit(other);
+                if (enter) comp.InvokeTriggerEnter(other);
+                else comp.InvokeTriggerExit(other);
             }
             catch (Exception ex)
             {

@@ -224,12 +224,12 @@ public sealed class Rigidbody : Component
         _restTime = 0f;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (World.Physics is PhysicsWorld physics) physics.RegisterBody(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Owner?.UnregisterBody(this);
     }

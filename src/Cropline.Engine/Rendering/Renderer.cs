@@ -128,13 +128,13 @@ public abstract class Renderer : Component
         return color;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _registry ??= RendererRegistry.For(World);
         _registry.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _registry?.Remove(this);
     }

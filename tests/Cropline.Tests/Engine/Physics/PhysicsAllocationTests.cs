@@ -14,7 +14,7 @@ public class PhysicsAllocationTests
         public float Angle;
         public float Speed;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             Angle += Speed * World.Time.DeltaTime;
             Transform.Position = Centre + new Vector3(MathF.Cos(Angle) * Radius, 0.5f, MathF.Sin(Angle) * Radius);
@@ -26,8 +26,8 @@ public class PhysicsAllocationTests
     {
         public static int Enters;
         public static int Exits;
-        protected internal override void OnTriggerEnter(Collider other) => Enters++;
-        protected internal override void OnTriggerExit(Collider other) => Exits++;
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
     }
 
     /// <summary>Looks around every step the way the bots and harvesters do: casts and an overlap query.</summary>
@@ -36,7 +36,7 @@ public class PhysicsAllocationTests
         private readonly List<Collider> _near = new();
         public int Hits;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             var physics = (PhysicsWorld)World.Physics!;
             var p = Transform.Position;

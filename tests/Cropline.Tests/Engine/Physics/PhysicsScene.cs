@@ -78,13 +78,13 @@ internal sealed class ContactLog : Component
     public static readonly List<string> Entries = new();
     public static readonly List<Collider> Others = new();
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Entries.Add(GameObject.Name + "+" + other.GameObject.Name);
         Others.Add(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         Entries.Add(GameObject.Name + "-" + other.GameObject.Name);
         Others.Add(other);

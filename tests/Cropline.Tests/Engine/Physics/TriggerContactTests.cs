@@ -167,7 +167,7 @@ public class TriggerContactTests
     {
         public int Gathered;
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             Gathered++;
             other.GameObject.SetActive(false);
