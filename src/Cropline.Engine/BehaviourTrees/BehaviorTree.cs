@@ -56,7 +56,7 @@ public sealed class BehaviorTree : Component
     public bool IsTreeEnabled => _enabled;
 
     /// <summary>Disabled with pause: the running tasks wait where they are.</summary>
-    public bool IsPaused => _enabled == false && _paused;
+    public bool IsPaused => !_enabled && _paused;
 
     /// <summary>Set up: tasks built, variables bound, tasks awake.</summary>
     public bool IsSetUp => _setUp;
