@@ -45,10 +45,10 @@ public sealed class BehaviorTreeDefinition
     };
 
     private readonly Func<BehaviorTask>? _builder;
-    private readonly NodeSpec? _root;
-    private readonly VariableSpec[] _variables;
+    private readonly NodeData? _root;
+    private readonly VariableData[] _variables;
 
-    private BehaviorTreeDefinition(string name, Func<BehaviorTask>? builder, NodeSpec? root, VariableSpec[] variables)
+    private BehaviorTreeDefinition(string name, Func<BehaviorTask>? builder, NodeData? root, VariableData[] variables)
     {
         Name = name;
         _builder = builder;
@@ -63,7 +63,7 @@ public sealed class BehaviorTreeDefinition
     public static BehaviorTreeDefinition FromBuilder(string name, Func<BehaviorTask> build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        return new BehaviorTreeDefinition(name, build, null, Array.Empty<VariableSpec>());
+        return new BehaviorTreeDefinition(name, build, null, Array.Empty<VariableData>());
     }
 
     /// <summary>
@@ -131,14 +131,14 @@ public sealed class BehaviorTreeDefinition
         return BuildNode(_root!, tree);
     }
 
-    private BehaviorTask BuildNode(NodeSpec spec, BehaviorTree? tree)
+    private BehaviorTask BuildNode(NodeData node, BehaviorTree? tree)
     {
-        var task = spec.Entry.Factory();
-        if (task == null || !spec.Entry.Type.IsInstanceOfType(task))
-            throw new BehaviorTreeFormatException(Name, spec.Path,
-                $"the factory of \"{spec.TypeName}\" made {(task == null ? "nothing" : "a " + task.GetType().Name)}, not a {spec.Entry.Type.Name}");
-        if (spec.Label != null) task.Name = spec.Label;
-        foreach (var f in spec.Fields)
+        var task = node.Entry.Factory();
+        if (task == null || !node.Entry.Type.IsInstanceOfType(task))
+            throw new BehaviorTreeFormatException(Name, node.Path,
+                $"the factory of \"{node.TypeName}\" made {(task == null ? "nothing" : "a " + task.GetType().Name)}, not a {node.Entry.Type.Name}");
+        if (node.Label != null) task.Name = node.Label;
+        foreach (var f in node.Fields)
         {
             try
             {
@@ -146,11 +146,11 @@ public sealed class BehaviorTreeDefinition
             }
             catch (Exception ex) when (ex is InvalidOperationException or InvalidCastException or ArgumentException)
             {
-                throw new BehaviorTreeFormatException(Name, spec.Path + "." + f.FieldName, ex.Message, ex);
+                throw new BehaviorTreeFormatException(Name, node.Path + "." + f.FieldName, ex.Message, ex);
             }
         }
 
-        foreach (var child in spec.Children) task.AddChildFromData(BuildNode(child, tree));
+        foreach (var child in node.Children) task.AddChildFromData(BuildNode(child, tree));
         return task;
     }
 
@@ -192,10 +192,10 @@ public sealed class BehaviorTreeDefinition
 
     // ---- parsed form
 
-    private sealed class NodeSpec
+    private sealed class NodeData
     {
-        public NodeSpec(string path, string typeName, TaskRegistry.TaskEntry entry, string? label,
-            FieldSpec[] fields, NodeSpec[] children)
+        public NodeData(string path, string typeName, TaskRegistry.TaskEntry entry, string? label,
+            FieldData[] fields, NodeData[] children)
         {
             Path = path;
             TypeName = typeName;
@@ -209,11 +209,11 @@ public sealed class BehaviorTreeDefinition
         public string TypeName { get; }
         public TaskRegistry.TaskEntry Entry { get; }
         public string? Label { get; }
-        public FieldSpec[] Fields { get; }
-        public NodeSpec[] Children { get; }
+        public FieldData[] Fields { get; }
+        public NodeData[] Children { get; }
     }
 
-    private sealed class FieldSpec
+    private sealed class FieldData
     {
         private readonly FieldInfo _field;
         private readonly bool _isVariable;
@@ -221,7 +221,7 @@ public sealed class BehaviorTreeDefinition
         private readonly bool _hasValue;
         private readonly object? _value;
 
-        public FieldSpec(FieldInfo field, bool isVariable, string? sharedName, bool hasValue, object? value)
+        public FieldData(FieldInfo field, bool isVariable, string? sharedName, bool hasValue, object? value)
         {
             _field = field;
             _isVariable = isVariable;
@@ -250,9 +250,9 @@ public sealed class BehaviorTreeDefinition
         }
     }
 
-    private readonly struct VariableSpec
+    private readonly struct VariableData
     {
-        public VariableSpec(string name, Type kind, bool hasValue, object? value)
+        public VariableData(string name, Type kind, bool hasValue, object? value)
         {
             Name = name;
             Kind = kind;
@@ -282,8 +282,8 @@ public sealed class BehaviorTreeDefinition
         public BehaviorTreeDefinition ParseDocument(JsonElement doc)
         {
             if (doc.ValueKind != JsonValueKind.Object) throw Error("$", "a tree must be a JSON object with a \"root\" task");
-            var variables = new List<VariableSpec>();
-            NodeSpec? root = null;
+            var variables = new List<VariableData>();
+            NodeData? root = null;
             foreach (var p in doc.EnumerateObject())
             {
                 switch (p.Name)
@@ -303,7 +303,7 @@ public sealed class BehaviorTreeDefinition
             return new BehaviorTreeDefinition(_source, null, root, variables.ToArray());
         }
 
-        private void ParseVariables(JsonElement e, List<VariableSpec> into)
+        private void ParseVariables(JsonElement e, List<VariableData> into)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Error("$.variables", "\"variables\" must be an object of name: declaration");
             foreach (var p in e.EnumerateObject())
@@ -345,11 +345,11 @@ public sealed class BehaviorTreeDefinition
                 if (hasValue) value = ReadValue(valueElement, TaskFields.ValueTypeOf(kind), path + ".value");
                 if (!_declared.Add(p.Name)) throw Error(path, $"variable \"{p.Name}\" is declared twice");
                 _kinds[p.Name] = kind;
-                into.Add(new VariableSpec(p.Name, kind, hasValue, value));
+                into.Add(new VariableData(p.Name, kind, hasValue, value));
             }
         }
 
-        private NodeSpec ParseNode(JsonElement e, string path)
+        private NodeData ParseNode(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Error(path, "a task must be a JSON object with a \"type\"");
             if (!e.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
@@ -359,8 +359,8 @@ public sealed class BehaviorTreeDefinition
                 throw Error(path + ".type", $"unknown task type \"{typeName}\"{Suggest(typeName)}. Known types: {Known(_registry.TaskNames)}");
 
             string? label = null;
-            var fields = new List<FieldSpec>();
-            var children = new List<NodeSpec>();
+            var fields = new List<FieldData>();
+            var children = new List<NodeData>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
@@ -391,10 +391,10 @@ public sealed class BehaviorTreeDefinition
             if (!isComposite && !isDecorator && children.Count > 0)
                 throw Error(path + ".children", $"\"{typeName}\" takes no children");
 
-            return new NodeSpec(path, typeName, entry, label, fields.ToArray(), children.ToArray());
+            return new NodeData(path, typeName, entry, label, fields.ToArray(), children.ToArray());
         }
 
-        private FieldSpec ParseField(Type taskType, string typeName, JsonProperty p, string path)
+        private FieldData ParseField(Type taskType, string typeName, JsonProperty p, string path)
         {
             var field = TaskFields.Find(taskType, p.Name);
             if (field == null)
@@ -406,7 +406,7 @@ public sealed class BehaviorTreeDefinition
             }
 
             if (!typeof(SharedVariable).IsAssignableFrom(field.FieldType))
-                return new FieldSpec(field, false, null, true, ReadValue(p.Value, field.FieldType, path));
+                return new FieldData(field, false, null, true, ReadValue(p.Value, field.FieldType, path));
 
             var valueType = TaskFields.ValueTypeOf(field.FieldType);
             if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("shared", out var shared))
@@ -439,10 +439,10 @@ public sealed class BehaviorTreeDefinition
                     _kinds[name] = field.FieldType;
                 }
 
-                return new FieldSpec(field, true, name, hasValue, value);
+                return new FieldData(field, true, name, hasValue, value);
             }
 
-            return new FieldSpec(field, true, null, true, ReadValue(p.Value, valueType, path));
+            return new FieldData(field, true, null, true, ReadValue(p.Value, valueType, path));
         }
 
         private object? ReadValue(JsonElement e, Type type, string path)
