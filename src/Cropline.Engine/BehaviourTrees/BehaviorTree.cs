@@ -149,15 +149,15 @@ public sealed class BehaviorTree : Component
     /// <summary>Ends the running tasks; the next tick starts from the root. Tasks are not woken again.</summary>
     public void Restart() => EndRunningOrDefer();
 
-    protected internal override void Start() => SetUp();
+    protected override void Start() => SetUp();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!_ticking) EndRunning();
         else _abortAfterTick = true;
     }
 
-    protected internal override void OnDestroy() => EndRunning();
+    protected override void OnDestroy() => EndRunning();
 
     private void EndRunningOrDefer()
     {
