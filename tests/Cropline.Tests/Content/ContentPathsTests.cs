@@ -1,0 +1,27 @@
+using Content;
+
+namespace Cropline.Tests.Content;
+
+public class ContentPathsTests
+{
+    [Fact]
+    public void The_content_folder_is_found_from_any_folder_below_it_and_a_folder_without_the_marker_is_skipped()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "cropline-paths-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var deep = Directory.CreateDirectory(Path.Combine(root, "src", "game", "bin")).FullName;
+            Directory.CreateDirectory(Path.Combine(root, "content"));
+            File.WriteAllText(Path.Combine(root, "content", ContentPaths.MarkerFile), "{}");
+            // A folder named content that is not the game's must not be taken for it.
+            Directory.CreateDirectory(Path.Combine(root, "src", "content"));
+
+            Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(deep));
+            Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(Path.GetTempPath(), deep));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}
