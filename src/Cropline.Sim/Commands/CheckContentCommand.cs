@@ -62,7 +62,7 @@ public static class CheckContentCommand
             foreach (var p in level.levelPlants) meanCost += p.chance * (double)p.PlantData.PlantCost / level.ChancesSum;
             var unlock = string.Join(", ", level.unlockPlants.Select(u => $"{u.count} {u.PlantData.Id}"));
             output.WriteLine(string.Format(inv,
-                "level {0} {1}: world {2} ({3:0} x {4:0}), {5} bots, {6} crop areas, {7} tiles, {8} plants, field value about {9:0}; unlock: {10}{11}",
+                "level {0} (id {1}): world {2} ({3:0} x {4:0}), {5} bots, {6} crop areas, {7} tiles, {8} plants, field value about {9:0}; unlock: {10}{11}",
                 i + 1, level.LevelId, world.Id, world.Size.X, world.Size.Y, level.botsCount, world.CropGroups.Count,
                 world.TileCount, plants, plants * meanCost, unlock.Length == 0 ? "open from the start" : unlock,
                 level.HasSkinGroupToUnlock ? $"; grants skin group {level.SkinGroupToUnlock!.Id}" : ""));
