@@ -34,28 +34,22 @@ public static class ContentLoader
         var previousConfig = GameConfig.Instance;
         var catalog = new ContentCatalog();
 
-        var config = Open(directory, ConfigFile, problems) is { } c ? ConfigReader.Read(c) : new GameConfig();
-        var safeRadius = Open(directory, SpawnerFile, problems) is { } s ? SpawnerReader.Read(s) : 1f;
-        var (names, maxLength) = Open(directory, NamesFile, problems) is { } n
-            ? NamesReader.Read(n)
-            : (new List<string>(), 20);
+        var config = Read(directory, ConfigFile, problems, ConfigReader.Read, () => new GameConfig());
+        var safeRadius = Read(directory, SpawnerFile, problems, SpawnerReader.Read, () => 1f);
+        var (names, maxLength) = Read(directory, NamesFile, problems, NamesReader.Read, () => (new List<string>(), 20));
 
-        var plants = Open(directory, PlantsFile, problems) is { } p
-            ? PlantsReader.Read(p, catalog.DeclaredPlants)
-            : new List<PlantDefinition>();
+        var plants = Read(directory, PlantsFile, problems, r => PlantsReader.Read(r, catalog.DeclaredPlants),
+            () => new List<PlantDefinition>());
         foreach (var plant in plants) catalog.Plants[plant.Id] = plant;
 
-        var (groups, defaultGroup) = Open(directory, SkinsFile, problems) is { } k
-            ? SkinsReader.Read(k, catalog.DeclaredSkinGroups)
-            : (new List<SkinGroupDefinition>(), null);
+        var (groups, defaultGroup) = Read(directory, SkinsFile, problems,
+            r => SkinsReader.Read(r, catalog.DeclaredSkinGroups), () => (new List<SkinGroupDefinition>(), (string?)null));
         foreach (var g in groups) catalog.SkinGroups[g.Id] = g;
         if (groups.Count > 0) catalog.VariantsPerGroup = groups.Min(g => g.Variants.Count);
 
         var worlds = ReadWorlds(directory, safeRadius, catalog, problems);
 
-        var levels = Open(directory, LevelsFile, problems) is { } l
-            ? LevelsReader.Read(l, catalog)
-            : new List<LevelDefinition>();
+        var levels = Read(directory, LevelsFile, problems, r => LevelsReader.Read(r, catalog), () => new List<LevelDefinition>());
 
         if (problems.Count > 0)
         {
@@ -75,8 +69,28 @@ public static class ContentLoader
     /// <summary>The content of <paramref name="directory"/>; throws <see cref="ContentException"/> with every problem.</summary>
     public static GameContent LoadOrThrow(string directory) => Load(directory).GetOrThrow();
 
-    private static ContentObject? Open(string directory, string name, List<ContentProblem> problems) =>
-        new ContentFile(name, problems).Open(Path.Combine(directory, name));
+    // Reads one file with its reader; the fallback stands in for a file that could not be read.
+    private static T Read<T>(string directory, string name, List<ContentProblem> problems, Func<ContentObject, T> reader,
+        Func<T> fallback)
+    {
+        var file = new ContentFile(name, problems);
+        var root = file.Open(Path.Combine(directory, name));
+        return root == null ? fallback() : Guarded(file, () => reader(root), fallback);
+    }
+
+    // A reader fault on some unforeseen input still becomes a problem naming the file, not a crash.
+    private static T Guarded<T>(ContentFile file, Func<T> read, Func<T> fallback)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            file.Report("", $"could not be read ({e.GetType().Name}: {e.Message})");
+            return fallback();
+        }
+    }
 
     private static List<WorldDefinition> ReadWorlds(string directory, float safeRadius, ContentCatalog catalog,
         List<ContentProblem> problems)
@@ -99,7 +113,8 @@ public static class ContentLoader
             var file = new ContentFile(WorldsFolder + "/" + Path.GetFileName(path), problems);
             var root = file.Open(path);
             if (root == null) continue;
-            var world = WorldReader.Read(root, safeRadius, out var id);
+            string? id = null;
+            var world = Guarded(file, () => WorldReader.Read(root, safeRadius, out id), () => null);
             if (id == null) continue;
             if (!catalog.DeclaredWorlds.Add(id))
             {

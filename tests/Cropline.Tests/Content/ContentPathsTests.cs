@@ -17,7 +17,8 @@ public class ContentPathsTests
             Directory.CreateDirectory(Path.Combine(root, "src", "content"));
 
             Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(deep));
-            Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(Path.GetTempPath(), deep));
+            // Starting points are tried in order: one without any content above it falls through to the next.
+            Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(Path.GetPathRoot(root)!, deep));
         }
         finally
         {
