@@ -14,6 +14,7 @@ public static class Program
         switch (args[0])
         {
             case "png-info": return Commands.PngInfoCommand.Run(args.AsSpan(1));
+            case "check-content": return Commands.CheckContentCommand.Run(args);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 return 2;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine;
+using Data.ColorPresets;
 
 namespace Skins;
 
@@ -11,11 +12,18 @@ public sealed class SkinData : IdentifiedObject
 
     public Vector4 _color = Vector4.One;
 
+    public ParticleGradientPreset? _destructionParticlesGradient;
+
     public bool _hasWheels = true;
 
     public GameObject? ModelTemplate => _modelTemplate;
 
     public Vector4 Color => _color;
 
+    /// <summary>Colours of the explosion particles.</summary>
+    public ParticleGradientPreset? DestructionParticlesGradient => _destructionParticlesGradient;
+
     public bool HasWheels => _hasWheels;
+
+    public override string ToString() => _id;
 }

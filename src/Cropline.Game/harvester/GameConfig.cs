@@ -34,4 +34,7 @@ public sealed class GameConfig
 
     /// <summary>Forgets the registered record (tests and content reloads).</summary>
     internal static void ClearInstance() => _instance = null;
+
+    /// <summary>Puts back a record registered earlier: content that failed to load must not replace the one in use.</summary>
+    internal static void RestoreInstance(GameConfig? previous) => _instance = previous;
 }

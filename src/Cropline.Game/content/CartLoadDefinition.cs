@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Content;
+
+/// <summary>How a truck carrying this plant shows its load.</summary>
+public sealed class CartLoadDefinition
+{
+    /// <summary>One of <see cref="ContentVocabulary.CartLoadShapes"/>.</summary>
+    public required string Shape { get; init; }
+
+    public required Vector4 Color { get; init; }
+}

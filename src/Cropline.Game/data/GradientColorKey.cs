@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Data.ColorPresets;
+
+/// <summary>A colour at a point (0 to 1) of a gradient.</summary>
+public readonly record struct GradientColorKey(float Time, Vector4 Color);

@@ -1,0 +1,27 @@
+namespace Skins;
+
+/// <summary>The catalogue of harvester models: all groups in authored order and the one owned from the start.</summary>
+public sealed class SkinGroupList
+{
+    public SkinGroup? _defaultSkinGroup;
+    public List<SkinGroup> _skinGroups = new();
+
+    private Dictionary<string, SkinGroup>? _lookup;
+
+    public SkinGroup? DefaultSkinGroup => _defaultSkinGroup;
+
+    public IReadOnlyList<SkinGroup> AllGroups => _skinGroups;
+
+    /// <summary>The group with that id, or null; built at the first call, a later group with the same id wins.</summary>
+    public SkinGroup? GetGroupById(string? id)
+    {
+        if (id == null) return null;
+        if (_lookup == null)
+        {
+            _lookup = new Dictionary<string, SkinGroup>(_skinGroups.Count);
+            foreach (var g in _skinGroups) _lookup[g.Id] = g;
+        }
+
+        return _lookup.TryGetValue(id, out var group) ? group : null;
+    }
+}

@@ -1,0 +1,28 @@
+using Content;
+
+namespace Cropline.Tests.Content;
+
+public class ContentPathsTests
+{
+    [Fact]
+    public void The_content_folder_is_found_from_any_folder_below_it_and_a_folder_without_the_marker_is_skipped()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "cropline-paths-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var deep = Directory.CreateDirectory(Path.Combine(root, "src", "game", "bin")).FullName;
+            Directory.CreateDirectory(Path.Combine(root, "content"));
+            File.WriteAllText(Path.Combine(root, "content", ContentPaths.MarkerFile), "{}");
+            // A folder named content that is not the game's must not be taken for it.
+            Directory.CreateDirectory(Path.Combine(root, "src", "content"));
+
+            Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(deep));
+            // Starting points are tried in order: one without any content above it falls through to the next.
+            Assert.Equal(Path.Combine(root, "content"), ContentPaths.Find(Path.GetPathRoot(root)!, deep));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}
