@@ -35,6 +35,12 @@ public class HarvesterMachine : Component
 
     public float Speed => speed;
 
+    /// <summary>Fired once for every truck a gather adds.</summary>
+    public readonly SignalsFramework.Signal<HarvestResources.HarvestResource> ResourceGathered = new();
+
+    /// <summary>Number of trucks in the trail.</summary>
+    public int TrailLength { get; internal set; }
+
     /// <summary>Started and not stopped, and alive.</summary>
     public bool IsRunning => _isRunning && !_isDead;
 
