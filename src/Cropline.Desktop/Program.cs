@@ -29,7 +29,7 @@ public static class Program
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
         using var world = new World(seed);
-        var game = Core.GameBootstrap.Start(world);
+        var game = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir));
         var app = new DesktopApp(options, world)
         {
             // Until the game's screens are drawn, the window shows where the flow stands.

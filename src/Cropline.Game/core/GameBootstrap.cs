@@ -1,4 +1,6 @@
 using Cropline.Engine;
+using Cropline.Engine.Logging;
+using Cropline.Engine.Storage;
 using Data;
 using GM;
 using Harvesters;
@@ -13,17 +15,38 @@ namespace Core;
 /// </summary>
 public static class GameBootstrap
 {
-    /// <summary>Runs the start-up hooks and builds the scene's managers; returns the game manager.</summary>
-    public static GameManager Start(World world)
+    /// <summary>
+    /// Runs the start-up hooks and builds the scene's managers; returns the game manager. The saved game is
+    /// read from and written to <paramref name="store"/>; without one it lives in memory for this run.
+    /// </summary>
+    public static GameManager Start(World world, KeyValueStore? store = null)
     {
-        RunStartupHooks(world);
+        RunStartupHooks(world, store);
         return CreateSceneManagers(world);
     }
 
-    private static void RunStartupHooks(World world)
+    /// <summary>
+    /// The saved-game store in <paramref name="dataDirectory"/>, or null (logged) when the folder cannot be
+    /// used: a folder that cannot be read is no reason to refuse to play, the game then keeps its progress
+    /// in memory.
+    /// </summary>
+    public static KeyValueStore? OpenStore(string dataDirectory)
+    {
+        try
+        {
+            return new KeyValueStore(dataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The saved game in {dataDirectory} cannot be used ({ex.Message}); progress is kept for this run only.");
+            return null;
+        }
+    }
+
+    private static void RunStartupHooks(World world, KeyValueStore? store)
     {
         UpdateSystem.Init(world);
-        GameData.Create();
+        GameData.Create(store);
         // Until content provides the tuning record, the defaults stand in.
         if (GameConfig.Instance == null) _ = new GameConfig();
     }

@@ -1,50 +1,459 @@
+using Cropline.Engine.Logging;
+using Cropline.Engine.Storage;
+using Data.Analytics;
+using Data.Levels;
+using SaveAdjustment;
+
 namespace Data;
 
 /// <summary>
-/// Owner of the saved record: the player's progress and settings for the whole run of the application.
+/// Owner of the saved record: the player's progress and settings for the whole run of the application,
+/// and the rules that sit directly on them (plants collected toward the next field, unlocking it, best
+/// shares, the combined A/B label).
 /// <para>
-/// First cut: the single instance, the fields the game flow and the haptics read, and the save call,
-/// kept in memory. Completed with the saved-data work (the record, loading and writing it to the
-/// key-value store).
+/// The record is one JSON text under <see cref="SaveKey"/> in the key-value store given to
+/// <see cref="Create(KeyValueStore?)"/>. It is read once when the instance is made and written back by
+/// <see cref="Save"/>; everything in between lives in memory. Without a store (tests of other parts,
+/// tools) the record simply stays in memory.
 /// </para>
 /// </summary>
 public sealed class GameData
 {
+    /// <summary>The store key the record lives under.</summary>
+    public const string SaveKey = "gamedata";
+
+    private const string UndefinedABLabel = "undefined";
+
     private static GameData? _instance;
-    private static int s_totalSessionsPlayed;
-    private static bool s_isVibroOn = true;
+    private static KeyValueStore? s_store;
+    private static GameDataSaveObject s_saveObject = new();
 
     private GameData()
     {
+        s_saveObject = new GameDataSaveObject();
+        Load();
+        PostProcessData();
     }
+
+    /// <summary>Raised whenever <see cref="IsNoAds"/> is set, changed or not.</summary>
+    public static event Action? OnNoAdsStateChanged;
 
     public static GameData? Instance => _instance;
 
-    /// <summary>Rounds started, counted by the game flow.</summary>
-    public static int TotalSessionsPlayed
+    /// <summary>The store the record is read from and written to; null when the record lives in memory only.</summary>
+    public static KeyValueStore? Store => s_store;
+
+    /// <summary>Saves asked for so far in this run.</summary>
+    internal static int SaveCount { get; private set; }
+
+    /// <summary>The record itself, for tests that look past the typed access.</summary>
+    internal static GameDataSaveObject Record => s_saveObject;
+
+    // ---- Typed access ----
+
+    /// <summary>Sound effects on. Setting it also tells the sound system through <see cref="Hub.SFXMuteStateChanged"/>.</summary>
+    public bool IsSfxOn
     {
-        get => s_totalSessionsPlayed;
-        set => s_totalSessionsPlayed = value;
+        get => s_saveObject.isSfxOn;
+        set
+        {
+            s_saveObject.isSfxOn = value;
+            Hub.SFXMuteStateChanged.Fire(value);
+        }
+    }
+
+    /// <summary>The no-ads purchase is owned. Setting it raises <see cref="OnNoAdsStateChanged"/> even when the value stays.</summary>
+    public bool IsNoAds
+    {
+        get => s_saveObject.isNoAds;
+        set
+        {
+            s_saveObject.isNoAds = value;
+            OnNoAdsStateChanged?.Invoke();
+        }
     }
 
     /// <summary>Vibration switched on in the settings.</summary>
     public static bool IsVibroOn
     {
-        get => s_isVibroOn;
-        set => s_isVibroOn = value;
+        get => s_saveObject.isVibroOn;
+        set => s_saveObject.isVibroOn = value;
     }
 
-    /// <summary>Saves written so far in this run.</summary>
-    internal static int SaveCount { get; private set; }
+    /// <summary>Id of the last unlocked field; empty means the first field.</summary>
+    public static string LastOpenLevel
+    {
+        get => s_saveObject.LastOpenLevelId;
+        set => s_saveObject.LastOpenLevelId = value ?? "";
+    }
 
-    /// <summary>Start-up: makes the instance.</summary>
-    public static void Create() => GetOrCreateInstance();
+    public static string PlayerName
+    {
+        get => s_saveObject.playerName;
+        set => s_saveObject.playerName = value ?? "";
+    }
 
+    /// <summary>Rounds started, counted by the game flow.</summary>
+    public static int TotalSessionsPlayed
+    {
+        get => s_saveObject.TotalSessionsPlayed;
+        set => s_saveObject.TotalSessionsPlayed = value;
+    }
+
+    /// <summary>Session counter of the rate-us prompt; stored, not advanced by the game.</summary>
+    public static int RateUsSessionsPlayed
+    {
+        get => s_saveObject.RateUsSessionsPlayed;
+        set => s_saveObject.RateUsSessionsPlayed = value;
+    }
+
+    /// <summary>The player has rated the game; the prompt is done.</summary>
+    public static bool RateUsDeniedCompletely
+    {
+        get => s_saveObject.RateUsDeniedCompletely;
+        set => s_saveObject.RateUsDeniedCompletely = value;
+    }
+
+    /// <summary>When the rate-us prompt was last dismissed, Unix time in seconds.</summary>
+    public static long RateUsLastCancelTime
+    {
+        get => s_saveObject.LastCancelTime;
+        set => s_saveObject.LastCancelTime = value;
+    }
+
+    public static bool RateUsFirstCancel
+    {
+        get => s_saveObject.RateUsFirstCancelDone;
+        set => s_saveObject.RateUsFirstCancelDone = value;
+    }
+
+    public static bool RateUsSecondCancel
+    {
+        get => s_saveObject.RateUsSecondCancelPerformed;
+        set => s_saveObject.RateUsSecondCancelPerformed = value;
+    }
+
+    /// <summary>Fields unlocked since the rate-us prompt was last dismissed (counted once it has been dismissed).</summary>
+    public static int RateUsLevelUnlocks
+    {
+        get => s_saveObject.RateUsLevelUnlocks;
+        set => s_saveObject.RateUsLevelUnlocks = value;
+    }
+
+    /// <summary>The next round starts with a bigger harvester (a one-time bonus).</summary>
+    public static bool StartBigger
+    {
+        get => s_saveObject.StartBigger;
+        set => s_saveObject.StartBigger = value;
+    }
+
+    /// <summary>Id of the chosen skin group.</summary>
+    public static string CurrentSkinGroup
+    {
+        get => s_saveObject.CurrentSkinGroup;
+        set => s_saveObject.CurrentSkinGroup = value ?? "";
+    }
+
+    /// <summary>A/B test group given by remote configuration.</summary>
+    public static string CurrentABGroup
+    {
+        get => s_saveObject.ABGroup;
+        set => s_saveObject.ABGroup = value ?? "";
+    }
+
+    /// <summary>A/B test name given by remote configuration.</summary>
+    public static string CurrentABTest
+    {
+        get => s_saveObject.ABTestName;
+        set => s_saveObject.ABTestName = value ?? "";
+    }
+
+    /// <summary>The A/B label last reported to analytics; set by <see cref="UpdateABCombined"/>.</summary>
+    public static string CombinedAB => s_saveObject.CombinedAB;
+
+    /// <summary>Privacy-consent state; stored, not changed by the game.</summary>
+    public static GDPRData GDPRData
+    {
+        get => s_saveObject.GDPRData;
+        set => s_saveObject.GDPRData = value ?? new GDPRData();
+    }
+
+    // ---- Lifetime ----
+
+    /// <summary>
+    /// Start-up: makes the instance, which reads the record from <paramref name="store"/>. Give the store
+    /// here, before anything reaches the instance; without one the record lives in memory only.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The record was already read, from another store or none.</exception>
+    public static void Create(KeyValueStore? store = null)
+    {
+        if (store != null && !ReferenceEquals(store, s_store))
+        {
+            if (_instance != null)
+            {
+                throw new InvalidOperationException(
+                    "The saved game was already read before its store was given; give GameData.Create the store at start-up, before anything reaches GameData.");
+            }
+
+            s_store = store;
+        }
+
+        GetOrCreateInstance();
+    }
+
+    /// <summary>The instance, made first if there is none (remote configuration may get here before start-up does).</summary>
     public static GameData GetOrCreateInstance() => _instance ??= new GameData();
 
-    /// <summary>Writes the record. The game flow calls this when the application loses focus, is paused or quits.</summary>
+    /// <summary>
+    /// Reads the stored text into the record. An absent or empty text leaves the defaults. A text that
+    /// cannot be read is kept aside as a dated copy of the store's file and the defaults stay: the first
+    /// save then writes a fresh record, and the copy is there for anyone who wants the old one back.
+    /// </summary>
+    public void Load()
+    {
+        if (s_store == null) return;
+        var text = s_store.GetString(SaveKey);
+        if (string.IsNullOrWhiteSpace(text)) return;
+
+        if (GameDataSaveObject.TryParse(text, out var record, out var problem))
+        {
+            s_saveObject = record;
+            return;
+        }
+
+        KeepDamagedTextAside(problem);
+    }
+
+    /// <summary>Guards the two stored lists the lookups come from and rebuilds both lookups from them.</summary>
+    public void PostProcessData()
+    {
+        var data = s_saveObject;
+        data.UnlockedSkinGroups ??= new List<string>();
+        data.LevelToBest ??= new List<LevelToBest>();
+        data.HarvestedPlantsData ??= new List<PlantMetaData>();
+        data.bestPercentLevels ??= new List<float>();
+
+        data.UnlockedSkinGroupsLookup = new HashSet<string>(data.UnlockedSkinGroups, StringComparer.Ordinal);
+        data.BestLookup = new Dictionary<string, float>(data.LevelToBest.Count, StringComparer.Ordinal);
+        foreach (var best in data.LevelToBest)
+        {
+            if (best != null) data.BestLookup[best.Id ?? ""] = best.Best;
+        }
+    }
+
+    /// <summary>
+    /// Writes the whole record under <see cref="SaveKey"/> and flushes the store to disk. The game flow
+    /// calls this when the application loses focus, is paused or quits. A write that fails is logged and
+    /// the game goes on: the record is still in memory and the next save tries again.
+    /// </summary>
     public void Save()
     {
         SaveCount++;
+        var data = s_saveObject;
+        data.UnlockedSkinGroups.Clear();
+        foreach (var group in data.UnlockedSkinGroupsLookup) data.UnlockedSkinGroups.Add(group);
+        data.LevelToBest.Clear();
+        foreach (var (id, best) in data.BestLookup) data.LevelToBest.Add(new LevelToBest { Id = id, Best = best });
+
+        if (s_store == null) return;
+        try
+        {
+            s_store.SetString(SaveKey, data.ToJson());
+            s_store.Save();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The game could not be saved to {s_store.FilePath}: {ex.Message}");
+        }
+    }
+
+    // ---- Plants collected toward the next field ----
+
+    /// <summary>The stored count for <paramref name="plantType"/>, 0 if none.</summary>
+    public int GetHarvestedPlantCount(PlantData plantType) => GetPlantDataFor(plantType)?.count ?? 0;
+
+    /// <summary>The entry for <paramref name="plantType"/>: the first whose non-empty id equals the plant type's id.</summary>
+    public PlantMetaData? GetPlantDataFor(PlantData plantType)
+    {
+        if (plantType == null) return null;
+        var id = plantType.Id;
+        foreach (var entry in s_saveObject.HarvestedPlantsData)
+        {
+            if (entry != null && !string.IsNullOrEmpty(entry.id) && string.Equals(entry.id, id, StringComparison.Ordinal)) return entry;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> to the plant type's entry, or appends one. A plant type without an id
+    /// is refused: its entry could never be found again, so the count would be lost and the record would
+    /// only grow.
+    /// </summary>
+    public void AddHarvestedPlant(PlantData plantType, int count)
+    {
+        if (plantType == null || string.IsNullOrEmpty(plantType.Id))
+        {
+            Log.Warning("Plants of a plant type without an id cannot be counted; ignored.");
+            return;
+        }
+
+        var entry = GetPlantDataFor(plantType);
+        if (entry != null) entry.count += count;
+        else s_saveObject.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = count });
+    }
+
+    public void ClearHarvestedPlants() => s_saveObject.HarvestedPlantsData.Clear();
+
+    // ---- Best shares ----
+
+    /// <summary>The best share harvested on the field, in percent; 0 when none is stored.</summary>
+    public static float GetBestPercentOfLevel(string levelId) =>
+        s_saveObject.BestLookup.TryGetValue(levelId ?? "", out var best) ? best : 0f;
+
+    /// <summary>Keeps <paramref name="percent"/> as the field's best only when it is strictly greater than the stored one.</summary>
+    public static void SetBestPercentLevel(string level, float percent)
+    {
+        level ??= "";
+        if (percent > GetBestPercentOfLevel(level)) s_saveObject.BestLookup[level] = percent;
+    }
+
+    // ---- Skin groups ----
+
+    public static void UnlockSkinGroup(string skinGroupId) => s_saveObject.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "");
+
+    public static bool IsSkinUnlocked(string skinGroupId) => s_saveObject.UnlockedSkinGroupsLookup.Contains(skinGroupId ?? "");
+
+    // ---- Field unlocking ----
+
+    /// <summary>
+    /// Whether every condition is met by the collected plants. False when nothing has been collected or
+    /// there are no conditions: a field that asks for nothing is not unlocked by collecting.
+    /// </summary>
+    public bool AllHarvested(List<UnlockPlantInfo> conditions)
+    {
+        if (s_saveObject.HarvestedPlantsData.Count == 0 || conditions == null || conditions.Count == 0) return false;
+        foreach (var condition in conditions)
+        {
+            var entry = GetPlantDataFor(condition.PlantData);
+            if (entry == null || entry.count < condition.count) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Unlocks the field after the last unlocked one when its plant targets are met; whether it did.</summary>
+    public bool UnlockNextLevel(LevelsSettings levelsSettings)
+    {
+        var candidate = levelsSettings.GetLevelDataAt(levelsSettings.GetLevelNumber(LastOpenLevel) + 1);
+        if (candidate == null || !AllHarvested(candidate.unlockPlants)) return false;
+        UnlockLevel(candidate);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="levelData"/> the last unlocked field and empties the collected plants, so that
+    /// plants collected before an unlock never count toward the next one.
+    /// </summary>
+    public void UnlockLevel(LevelData levelData)
+    {
+        LastOpenLevel = levelData.LevelId;
+        if (RateUsFirstCancel || RateUsSecondCancel) RateUsLevelUnlocks++;
+        ClearHarvestedPlants();
+    }
+
+    /// <summary>Unlocks the field with number <paramref name="level"/>, clamped to the catalogue.</summary>
+    public void UnlockLevel(int level, LevelsSettings levelsSettings)
+    {
+        if (levelsSettings.LevelsCount == 0) return;
+        var levelData = levelsSettings.GetLevelDataAt(Math.Clamp(level, 1, levelsSettings.LevelsCount));
+        if (levelData != null) UnlockLevel(levelData);
+    }
+
+    /// <summary>Developer shortcut: unlocks the field after the last unlocked one without looking at its plant targets.</summary>
+    public void DebugUnlockNextLevel(LevelsSettings levelsSettings)
+    {
+        var next = levelsSettings.GetLevelDataAt(levelsSettings.GetLevelNumber(LastOpenLevel) + 1);
+        if (next != null) UnlockLevel(next);
+    }
+
+    // ---- Saves of earlier builds ----
+
+    /// <summary>
+    /// Turns an earlier build's progress by field number into progress by field id: the last unlocked
+    /// field, and the best shares (which then leave the old list). A number the table does not know is
+    /// logged and left as it is, so that a corrected table can still convert it on a later start.
+    /// </summary>
+    public void ConvertOldSave(LevelAdjustmentTable table)
+    {
+        var data = s_saveObject;
+        var lookup = table.AdjustLookup;
+        if (data.lastOpenLevel > 1)
+        {
+            if (lookup.TryGetValue(data.lastOpenLevel, out var id))
+            {
+                data.LastOpenLevelId = id;
+                data.lastOpenLevel = -1;
+            }
+            else
+            {
+                Log.Warning($"The saved field number {data.lastOpenLevel} of an earlier build has no field id in the adjustment table; it is kept for a later start.");
+            }
+        }
+
+        if (data.bestPercentLevels.Count == 0) return;
+        for (var i = 0; i < data.bestPercentLevels.Count; i++)
+        {
+            if (lookup.TryGetValue(i + 1, out var id)) data.BestLookup[id] = data.bestPercentLevels[i];
+        }
+
+        data.bestPercentLevels.Clear();
+    }
+
+    // ---- A/B label ----
+
+    /// <summary>
+    /// Forms the label test + ":" + group from <see cref="CurrentABTest"/> and <see cref="CurrentABGroup"/>
+    /// and reports a change to analytics: the removal of the previous label (unless it was empty or
+    /// "undefined") and the addition of the new one. The same label in another letter case is no change.
+    /// </summary>
+    public static void UpdateABCombined()
+    {
+        var previous = s_saveObject.CombinedAB ?? "";
+        var combined = CurrentABTest + ":" + CurrentABGroup;
+        s_saveObject.CombinedAB = combined;
+
+        if (previous.Length > 0 && string.Equals(previous, combined, StringComparison.InvariantCultureIgnoreCase)) return;
+        if (previous.Length > 0 && !string.Equals(previous, UndefinedABLabel, StringComparison.InvariantCultureIgnoreCase))
+        {
+            AnalyticsManager.EnqueueABData(new ABData(ABData.ActionRemove, previous));
+        }
+
+        AnalyticsManager.EnqueueABData(new ABData(ABData.ActionAdd, combined));
+    }
+
+    /// <summary>Back to a process that has not started the game yet (tests run many "applications" in one process).</summary>
+    internal static void ResetState()
+    {
+        _instance = null;
+        s_store = null;
+        s_saveObject = new GameDataSaveObject();
+        OnNoAdsStateChanged = null;
+        SaveCount = 0;
+    }
+
+    private static void KeepDamagedTextAside(string problem)
+    {
+        var store = s_store!;
+        try
+        {
+            // The store logs the one line that says what happened and where the copy is.
+            if (store.KeepAside($"the saved game under \"{SaveKey}\" is damaged: {problem}; the game starts from defaults") != null) return;
+            Log.Error($"The saved game under \"{SaveKey}\" is damaged ({problem}); the game starts from defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The saved game under \"{SaveKey}\" is damaged ({problem}) and no copy could be kept ({ex.Message}); the game starts from defaults.");
+        }
     }
 }

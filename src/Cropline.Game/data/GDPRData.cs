@@ -1,0 +1,9 @@
+namespace Data;
+
+/// <summary>The player's privacy-consent state. The game keeps it in the saved record and never changes it itself.</summary>
+public sealed class GDPRData
+{
+    public bool GDPRShown;
+
+    public bool PrivacyUserConsent;
+}

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Cropline.Engine.Logging;
+using Cropline.Engine.Storage;
+using Data;
+
+namespace Cropline.Tests.SaveData;
+
+/// <summary>The stored text: its exact form, reading of older and newer texts, and damaged texts.</summary>
+public sealed class GameDataSaveObjectTests : IDisposable
+{
+    private readonly SavedGameFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_fresh_install_writes_every_key_with_its_default_in_the_fixed_order()
+    {
+        _folder.Start().Save();
+
+        Assert.Equal(
+            "{\"isSfxOn\":true,\"isMusicOn\":true,\"isVibroOn\":true,\"isNoAds\":false,\"playerName\":\"Player\"," +
+            "\"bestPercentLevels\":[],\"HarvestedPlantsData\":[],\"lastOpenLevel\":1,\"LastOpenLevelId\":\"\"," +
+            "\"StartBigger\":false,\"LevelToBest\":[],\"GDPRData\":{\"GDPRShown\":false,\"PrivacyUserConsent\":false}," +
+            "\"TotalSessionsPlayed\":0,\"RateUsDeniedCompletely\":false,\"RateUsFirstCancelDone\":false," +
+            "\"RateUsSecondCancelPerformed\":false,\"LastCancelTime\":0,\"RateUsLevelUnlocks\":0,\"RateUsSessionsPlayed\":0," +
+            "\"CurrentSkinGroup\":\"\",\"UnlockedSkinGroups\":[],\"ABGroup\":\"\",\"ABTestName\":\"\",\"CombinedAB\":\"\"}",
+            _folder.TextOnDisk());
+    }
+
+    [Fact]
+    public void Missing_keys_keep_their_defaults_unknown_keys_are_ignored_and_the_next_save_writes_the_whole_record()
+    {
+        var data = _folder.Start("{\"playerName\":\"Ann\",\"addedLater\":{\"x\":[1,2]},\"GDPRData\":{\"GDPRShown\":true,\"other\":1}," +
+                                 "\"CurrentSkinGroup\":null}");
+
+        Assert.Equal("Ann", GameData.PlayerName);
+        Assert.True(data.IsSfxOn);
+        Assert.True(GameData.IsVibroOn);
+        Assert.True(GameData.GDPRData.GDPRShown);
+        Assert.Equal("", GameData.CurrentSkinGroup);
+
+        var saved = _folder.SaveAndRead();
+        Assert.Equal(1, saved.GetProperty("lastOpenLevel").GetInt32());
+        Assert.False(saved.TryGetProperty("addedLater", out _));
+    }
+
+    [Theory]
+    [InlineData("{\"isSfxOn\":true,\"playerName\":\"Ann\"")] // cut off
+    [InlineData("not json at all")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"isSfxOn\":\"yes\"}")]
+    [InlineData("{\"lastOpenLevel\":2.5}")]
+    [InlineData("{\"LastCancelTime\":\"yesterday\"}")]
+    [InlineData("{\"HarvestedPlantsData\":[{\"id\":\"wheat\",\"count\":\"many\"}]}")]
+    [InlineData("{\"LevelToBest\":{\"Id\":\"a\",\"Best\":40}}")]
+    [InlineData("{\"GDPRData\":[]}")]
+    [InlineData("{\"UnlockedSkinGroups\":[\"red\",7]}")]
+    public void A_damaged_text_is_kept_aside_the_game_starts_from_defaults_and_the_first_save_writes_a_fresh_record(string damaged)
+    {
+        var log = new MemoryLogSink();
+        GameData data;
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            data = _folder.Start(damaged);
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(_folder.DamagedCopyPath, line.Message);
+        Assert.Contains("starts from defaults", line.Message);
+
+        Assert.Equal("Player", GameData.PlayerName);
+        Assert.True(data.IsSfxOn);
+        Assert.Equal(1, GameData.Record.lastOpenLevel);
+        // Nothing is overwritten until the game itself saves.
+        Assert.Equal(damaged, _folder.TextOnDisk());
+
+        data.Save();
+
+        Assert.True(GameDataSaveObject.TryParse(_folder.TextOnDisk(), out var fresh, out _));
+        Assert.Equal("Player", fresh.playerName);
+        using var copy = JsonDocument.Parse(File.ReadAllText(_folder.DamagedCopyPath));
+        Assert.Equal(damaged, copy.RootElement.GetProperty(GameData.SaveKey).GetString());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_text_is_a_fresh_install_and_nothing_is_kept_aside(string stored)
+    {
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            _folder.Start(stored);
+        }
+
+        Assert.Empty(log.Lines);
+        Assert.Equal("Player", GameData.PlayerName);
+        Assert.False(File.Exists(_folder.DamagedCopyPath));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_reach_the_disk_is_logged_and_play_goes_on()
+    {
+        Directory.CreateDirectory(_folder.Directory);
+        var blocker = Path.Combine(_folder.Directory, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        GameData.Create(new KeyValueStore(Path.Combine(blocker, "data")));
+
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            GameData.Instance!.Save();
+        }
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved"));
+    }
+
+    [Fact]
+    public void Strings_with_quotes_and_letters_outside_ascii_survive_a_write_and_a_read()
+    {
+        const string name = "Jörg \"Ährenkönig\" \\ Ñandú 🌾";
+        _folder.Start();
+        GameData.PlayerName = name;
+        var saved = _folder.SaveAndRead();
+
+        Assert.Equal(name, saved.GetProperty("playerName").GetString());
+        _folder.Restart();
+        Assert.Equal(name, GameData.PlayerName);
+    }
+}
