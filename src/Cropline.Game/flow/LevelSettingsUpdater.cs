@@ -1,0 +1,46 @@
+using Cropline.Engine;
+using Data;
+using SaveAdjustment;
+
+namespace GM;
+
+/// <summary>
+/// At start: prepares the level catalogue, carries an old save's level progress over to today's level
+/// ids, and announces the catalogue to everyone who needs it.
+/// </summary>
+public sealed class LevelSettingsUpdater : Component
+{
+    public LevelsSettings? _currentSettings;
+    public LevelAdjustmentTable? _table;
+
+    /// <summary>The catalogue once announced.</summary>
+    public static LevelsSettings? CurrentSettings { get; private set; }
+
+    protected override void Start() => Announce();
+
+    /// <summary>Runs the start-up steps; also used by hosts that need the catalogue before the first frame.</summary>
+    public void Announce()
+    {
+        if (_currentSettings == null) return;
+        _currentSettings.Init();
+        CurrentSettings = _currentSettings;
+        if (_table != null) GameData.GetOrCreateInstance().ConvertOldSave(_table);
+        Hub.SetupLevelSettings.Fire(_currentSettings);
+        Hub.SettingsReady.Fire();
+    }
+
+    /// <summary>
+    /// The table for saves from before levels had ids: they numbered the levels in the same play order,
+    /// so number n is the n-th level of the catalogue.
+    /// </summary>
+    public static LevelAdjustmentTable TableFor(LevelsSettings settings)
+    {
+        var table = new LevelAdjustmentTable();
+        for (var i = 0; i < settings.levels.Count; i++)
+        {
+            table._data.Add(new AdjustData { From = i + 1, To = settings.levels[i].LevelId });
+        }
+
+        return table;
+    }
+}

@@ -1,0 +1,37 @@
+using Cropline.Tests.SaveData;
+using Cropline.Tests.Harness;
+using Data;
+using Data.Levels;
+using GM;
+
+namespace Cropline.Tests.Flow;
+
+public class LevelSettingsUpdaterTests
+{
+    [Fact]
+    public void The_catalogue_is_announced_once_ready_and_an_old_save_lands_on_todays_level_ids()
+    {
+        using var folder = new SavedGameFolder();
+        folder.Start("{\"lastOpenLevel\":3,\"bestPercentLevels\":[10,20,30]}");
+        using var scene = new TestScene();
+        var settings = new LevelsSettings();
+        foreach (var id in new[] { "a", "b", "c" }) settings.levels.Add(new LevelData { LevelId = id });
+
+        var go = scene.Create("levels");
+        go.SetActive(false);
+        var updater = go.AddComponent<LevelSettingsUpdater>();
+        updater._currentSettings = settings;
+        updater._table = LevelSettingsUpdater.TableFor(settings);
+        go.SetActive(true);
+
+        var seen = new List<string>();
+        using var a = Hub.SetupLevelSettings.Subscribe(s => seen.Add("setup:" + s.GetLevelNumber("b")));
+        using var b = Hub.SettingsReady.Subscribe(() => seen.Add("ready"));
+        scene.Step();
+
+        Assert.Equal(new[] { "setup:2", "ready" }, seen);
+        Assert.Same(settings, LevelSettingsUpdater.CurrentSettings);
+        Assert.Equal("c", GameData.LastOpenLevel);
+        Assert.Equal(20f, GameData.GetBestPercentOfLevel("b"));
+    }
+}
