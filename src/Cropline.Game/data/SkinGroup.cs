@@ -23,5 +23,23 @@ public sealed class SkinGroup : IdentifiedObject
 
     public SkinData GetSkinAt(int index) => _skins[index];
 
+    /// <summary>Owned by the player (the saved unlocks say so).</summary>
+    public bool IsUnlocked => Data.GameData.IsSkinUnlocked(Id);
+
+    /// <summary>A variant other than the one at <paramref name="index"/>, drawn uniformly; its index is written back.</summary>
+    public SkinData PickRandomNoRepeat(ref int index)
+    {
+        _buffer.Clear();
+        for (var i = 0; i < _skins.Count; i++)
+        {
+            if (i != index) _buffer.Add(i);
+        }
+
+        // A group of one variant can only give that one.
+        if (_buffer.Count == 0) _buffer.Add(0);
+        index = _buffer[Cropline.Engine.GameRandom.Shared.Range(0, _buffer.Count)];
+        return _skins[index];
+    }
+
     public override string ToString() => _id;
 }

@@ -12,6 +12,9 @@ public sealed class SkinGroupList
 
     public IReadOnlyList<SkinGroup> AllGroups => _skinGroups;
 
+    /// <summary>A group drawn uniformly, owned or not.</summary>
+    public SkinGroup PickRandom => _skinGroups[Cropline.Engine.GameRandom.Shared.Range(0, _skinGroups.Count)];
+
     /// <summary>The group with that id, or null; built at the first call, a later group with the same id wins.</summary>
     public SkinGroup? GetGroupById(string? id)
     {

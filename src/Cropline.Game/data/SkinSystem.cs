@@ -1,0 +1,172 @@
+using System.Numerics;
+using Cropline.Engine;
+using Data;
+using Data.Analytics;
+using Data.Levels;
+using R3;
+
+namespace Skins;
+
+/// <summary>
+/// The player's chosen harvester model and colour, the unlocks that come with fields, and the bots'
+/// skins: within a round no two bots, and no bot and the player, share a colour index.
+/// </summary>
+public sealed class SkinSystem : Component
+{
+    public SkinGroupList? _skinGroups;
+
+    private static SkinGroupList? _lookup;
+    private static SkinGroup? _skinGroup;
+    private static SkinData? _skinData;
+    private static int _skinIndex;
+    public static readonly List<int> SkinIndexBuffer = new();
+    public static readonly HashSet<int> UsedIndexes = new();
+
+    /// <summary>Raised when the main menu's harvester display should show a new look (group, variant, animate).</summary>
+    public static event Action<SkinGroup, SkinData, bool>? SkinShown;
+
+    public static SkinData? CurrentSkin => _skinData;
+
+    public static int CurrentSkinIndex => _skinIndex;
+
+    public static SkinGroup? CurrentSkinGroup => _skinGroup;
+
+    public static Vector4 PlayerColor => _skinData?.Color ?? Vector4.One;
+
+    /// <summary>A skin for the next bot of the round: any model, a colour index nobody in the round has.</summary>
+    public static SkinData? GetRandomSkinNoRepeat
+    {
+        get
+        {
+            if (_lookup == null || _lookup.AllGroups.Count == 0) return null;
+            var group = _lookup.PickRandom;
+            if (SkinIndexBuffer.Count == 0)
+            {
+                UsedIndexes.Add(_skinIndex);
+                FillFreeIndexes(group);
+                // Every colour is taken: start a fresh cycle rather than fail.
+                if (SkinIndexBuffer.Count == 0)
+                {
+                    UsedIndexes.Clear();
+                    UsedIndexes.Add(_skinIndex);
+                    FillFreeIndexes(group);
+                    if (SkinIndexBuffer.Count == 0) FillAllIndexes(group);
+                }
+            }
+
+            var at = GameRandom.Shared.Range(0, SkinIndexBuffer.Count);
+            var index = SkinIndexBuffer[at];
+            SkinIndexBuffer.RemoveAt(at);
+            UsedIndexes.Add(index);
+            return group.GetSkinAt(Math.Min(index, group.TotalCount - 1));
+        }
+    }
+
+    private static void FillFreeIndexes(SkinGroup group)
+    {
+        for (var i = 0; i < group.TotalCount; i++)
+        {
+            if (!UsedIndexes.Contains(i)) SkinIndexBuffer.Add(i);
+        }
+    }
+
+    private static void FillAllIndexes(SkinGroup group)
+    {
+        for (var i = 0; i < group.TotalCount; i++) SkinIndexBuffer.Add(i);
+    }
+
+    protected override void Awake()
+    {
+        Hub.SetupLevelSettings.Subscribe(this, static (settings, s) => s.UnlockPreviousSkins(settings)).AddTo(this);
+    }
+
+    protected override void Start() => Initialize();
+
+    /// <summary>Start: own the default group, pick the saved look, announce readiness, then listen.</summary>
+    public void Initialize()
+    {
+        _lookup = _skinGroups;
+        UnlockDefaultSkin();
+        SetupSkin();
+        Hub.SkinSystemReady.Fire();
+        Hub.MainMenuEntered.Subscribe(this, static (_, s) =>
+        {
+            s.ResetToInitialState();
+            s.SetupSkin();
+        }).AddTo(this);
+        Hub.LevelUnlocked.Subscribe(this, static (level, s) =>
+        {
+            s.ResetToInitialState();
+            s.UnlockNewSkin(level);
+        }).AddTo(this);
+        Hub.ChangeSkinTo.Subscribe(this, static (change, s) => s.SetSkinGroupTo(change.X1, change.X2, false)).AddTo(this);
+    }
+
+    public void UnlockDefaultSkin()
+    {
+        var def = _skinGroups?.DefaultSkinGroup;
+        if (def != null) GameData.UnlockSkinGroup(def.Id);
+    }
+
+    /// <summary>The saved group (or the default for an empty or unknown id) with a new colour.</summary>
+    public void SetupSkin()
+    {
+        if (_skinGroups == null) return;
+        var id = GameData.CurrentSkinGroup;
+        if (string.IsNullOrEmpty(id)) id = _skinGroups.DefaultSkinGroup?.Id ?? "";
+        var group = _skinGroups.GetGroupById(id) ?? _skinGroups.DefaultSkinGroup;
+        if (group != null) SetSkinGroupTo(group, true, true);
+    }
+
+    public void SetSkinGroupTo(SkinGroup group, bool updateUI, bool rndIndex)
+    {
+        _skinGroup = group;
+        if (group.TotalCount == 0) return;
+        _skinData = rndIndex ? group.PickRandomNoRepeat(ref _skinIndex) : group.GetSkinAt(Math.Clamp(_skinIndex, 0, group.TotalCount - 1));
+        SkinShown?.Invoke(group, _skinData, updateUI);
+        GameData.CurrentSkinGroup = group.Id;
+    }
+
+    public void UnlockNewSkin(LevelData levelData)
+    {
+        if (!levelData.HasSkinGroupToUnlock || levelData.SkinGroupToUnlock == null) return;
+        var group = levelData.SkinGroupToUnlock;
+        GameData.UnlockSkinGroup(group.Id);
+        SetSkinGroupTo(group, true, true);
+        Hub.TrackSkinUnlocked.Fire(new SkinUnlockTrackingData
+        {
+            SkinType = "harvester",
+            SkinName = group.SkinName,
+            SkinRarity = "default",
+            UnlockType = "level_completion",
+        });
+    }
+
+    /// <summary>Owns the skin groups of every field up to the last unlocked one (repairs older saves).</summary>
+    public void UnlockPreviousSkins(LevelsSettings settings)
+    {
+        var last = Math.Min(settings.GetLevelNumber(GameData.LastOpenLevel), settings.levels.Count);
+        for (var i = 0; i < last; i++)
+        {
+            var level = settings.levels[i];
+            if (level.HasSkinGroupToUnlock && level.SkinGroupToUnlock != null) GameData.UnlockSkinGroup(level.SkinGroupToUnlock.Id);
+        }
+    }
+
+    public void ResetToInitialState()
+    {
+        SkinIndexBuffer.Clear();
+        UsedIndexes.Clear();
+    }
+
+    /// <summary>Forgets the static look (a new world starts from nothing).</summary>
+    internal static void ResetState()
+    {
+        _lookup = null;
+        _skinGroup = null;
+        _skinData = null;
+        _skinIndex = 0;
+        SkinIndexBuffer.Clear();
+        UsedIndexes.Clear();
+    }
+}
