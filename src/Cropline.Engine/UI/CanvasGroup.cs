@@ -12,7 +12,10 @@ public sealed class CanvasGroup : Component
     [SerializeField] private bool _interactable = true;
     [SerializeField] private bool _blocksRaycasts = true;
 
-    private RectTransform _rect = null!;
+    private RectTransform? _rectTransform;
+
+    private RectTransform Node =>
+        _rectTransform ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     public float Alpha
     {
@@ -32,15 +35,12 @@ public sealed class CanvasGroup : Component
         set => _blocksRaycasts = value;
     }
 
-    protected override void Awake()
-    {
-        _rect = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-    }
+    protected override void Awake() => _ = Node;
 
-    protected override void OnEnable() => _rect._group ??= this;
+    protected override void OnEnable() => Node._group ??= this;
 
     protected override void OnDisable()
     {
-        if (_rect._group == this) _rect._group = null;
+        if (Node._group == this) Node._group = null;
     }
 }

@@ -35,8 +35,11 @@ public abstract class Graphic : Component
         set => _raycastTarget = value;
     }
 
+    private RectTransform? _rect;
+
     /// <summary>The node this graphic fills (added with the graphic when missing).</summary>
-    public RectTransform RectTransform { get; private set; } = null!;
+    public RectTransform RectTransform =>
+        _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>The colour as drawn: multiplied by the state tint, before the groups' alpha.</summary>
     public Vector4 TintedColor => _color * _tint;
@@ -44,10 +47,7 @@ public abstract class Graphic : Component
     /// <summary>What this graphic is drawn as.</summary>
     public abstract UiDrawKind DrawKind { get; }
 
-    protected override void Awake()
-    {
-        RectTransform = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-    }
+    protected override void Awake() => _ = RectTransform;
 
     protected override void OnEnable()
     {

@@ -21,7 +21,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Vector4 PressedTint = DefaultPressedTint;
     public Vector4 DisabledTint = DefaultDisabledTint;
 
-    private RectTransform _rect = null!;
+    private RectTransform? _rectTransform;
     private bool _pointerDown;
     internal bool _pointerInside;
 
@@ -33,17 +33,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>The control's node.</summary>
-    public RectTransform RectTransform => _rect;
+    public RectTransform RectTransform =>
+        _rectTransform ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Usable now: switched on, enabled on an active object, and allowed by every canvas group above it.</summary>
-    public bool IsInteractable() => _interactable && IsActiveAndEnabled && _rect._inheritedInteractable;
+    public bool IsInteractable() => _interactable && IsActiveAndEnabled && RectTransform._inheritedInteractable;
 
     /// <summary>A press that began on this control is held and the pointer is over it.</summary>
     public bool IsPressed => _pointerDown && _pointerInside;
 
     protected override void Awake()
     {
-        _rect = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+        _ = RectTransform;
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
     }
 
