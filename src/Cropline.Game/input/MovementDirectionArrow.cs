@@ -20,7 +20,7 @@ public sealed class MovementDirectionArrow : Component, ILateUpdatable
     public Steerer? _steerer;
 
     /// <summary>Largest angle between the harvester's forward and the arrow's goal, degrees.</summary>
-    [SerializeField] private float _clampAngle = 180f;
+    [SerializeField] internal float _clampAngle = 180f;
 
     /// <summary>How fast the arrow turns: change of its unit direction per second.</summary>
     [SerializeField] private float _moveSpeed = 2f;
@@ -71,7 +71,13 @@ public sealed class MovementDirectionArrow : Component, ILateUpdatable
         if (angle <= -_clampAngle) _moveDir = Vector3.Transform(forward, Quat.Yaw(-_clampAngle));
         else if (angle >= _clampAngle) _moveDir = Vector3.Transform(forward, Quat.Yaw(_clampAngle));
 
-        var next = MoveTowards(_arrowTrm.Forward, _moveDir, _moveSpeed * deltaTime);
+        var current = _arrowTrm.Forward;
+        var goal = _moveDir;
+        // A straight-line step towards the exact opposite direction would pass through zero and leave the
+        // arrow where it was; aim a hair to the right so it swings round instead.
+        if (Vector3.Dot(current, Vector3.Normalize(goal)) < -0.9999f)
+            goal += Vector3.Cross(Vector3.UnitY, current) * 0.01f;
+        var next = MoveTowards(current, goal, _moveSpeed * deltaTime);
         if (next.LengthSquared() > 1e-8f) _arrowTrm.Rotation = Quat.LookRotation(next, Vector3.UnitY);
     }
 
