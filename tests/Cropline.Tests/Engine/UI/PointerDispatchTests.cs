@@ -113,6 +113,32 @@ public class PointerDispatchTests
         Assert.False(button.IsPressed);
     }
 
+    [Fact]
+    public void A_copied_template_lays_out_draws_and_clicks_like_a_built_node()
+    {
+        using var scene = new TestScene();
+        var canvas = UiFactory.CreateCanvas(scene.World, "canvas");
+        var template = new Cropline.Engine.GameObject(scene.World, "plate") { IsTemplate = true };
+        var root = template.AddComponent<RectTransform>();
+        root.SetAnchors(Vector2.Zero, Vector2.Zero);
+        var button = UiFactory.CreateButton(root, "button", White, new Vector2(200, 100), "Collect");
+        button.RectTransform.SetAnchors(Vector2.One, Vector2.One);
+
+        var copy = scene.World.Instantiate(template, canvas.Transform);
+        copy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 400);
+        var copiedButton = copy.GetComponentInChildren<Button>()!;
+        var clicks = 0;
+        using var sub = copiedButton.OnClick.Subscribe(_ => clicks++);
+        scene.Step();
+
+        // The copy's node is 100 x 100 around (300, 400); its button is centred on the node's upper-right corner.
+        LayoutTests.AssertRect(new Rect(250, 400, 200, 100), copiedButton.RectTransform.GetScreenRect());
+        Assert.Equal("Collect", canvas.DrawItems[1].Text);
+        Pointer(scene, new Vector2(350, 450), true);
+        Pointer(scene, new Vector2(350, 450), false);
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class Carousel : Cropline.Engine.Component, IDragHandler
     {
         public float Dragged;
