@@ -2,6 +2,7 @@ using System.Reflection;
 using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Reactive;
+using Cropline.Engine.UI;
 using R3;
 
 namespace Cropline.Engine;
@@ -9,7 +10,7 @@ namespace Cropline.Engine;
 /// <summary>
 /// The scene and its loop. One world is current at a time (<see cref="Current"/>); the window drives it
 /// with the real clock, tests and the headless runner with a fixed step. Each <see cref="Step"/> runs:
-/// fixed steps at 50 Hz (components, loop hooks, physics) → per-frame (components, loop hooks, R3 frame
+/// the interface's input phase (layout, pointer dispatch, see <see cref="Ui"/>) → fixed steps at 50 Hz (components, loop hooks, physics) → per-frame (components, loop hooks, R3 frame
 /// provider, game-time timers) → late (components, loop hooks) → end-of-frame destruction → end of the input
 /// frame (see <see cref="Input"/>, fed by the front end before the step).
 /// </summary>
@@ -28,6 +29,7 @@ public sealed class World : IDisposable
     private readonly List<ILoopHook> _loopHooks = new();
     private double _fixedAccumulator;
     private bool _disposed;
+    private UiEvents? _ui;
 
     static World()
     {
@@ -67,6 +69,9 @@ public sealed class World : IDisposable
     /// <summary>Pointer and keys, fed by the front end before each step and closed at its end.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The interface's canvases and pointer dispatch (made when first asked for, by the first canvas).</summary>
+    public UiEvents Ui => _ui ??= new UiEvents(this);
+
     /// <summary>The physics layer's fixed-step work, when the game has physics.</summary>
     public IPhysicsStep? Physics { get; set; }
 
@@ -96,6 +101,9 @@ public sealed class World : IDisposable
         Time.FrameDeltaTime = scaled;
 
         RunStarts();
+
+        // The interface sees the pointer first: a press on a button is its click, whatever runs after.
+        _ui?.ProcessInput();
 
         // Fixed steps catch up with scaled time.
         _fixedAccumulator += scaled;

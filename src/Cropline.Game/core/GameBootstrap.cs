@@ -4,6 +4,7 @@ using Cropline.Engine.Storage;
 using Data;
 using GM;
 using Harvesters;
+using Inputs;
 using UI.InGame;
 using UpdateSys;
 
@@ -60,6 +61,7 @@ public static class GameBootstrap
         // The player's harvester lives in the scene for the whole run and is never pooled.
         var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>();
         player.m_IsPlayer = true;
+        TouchSteering.Create(world, player);
 
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
         manager.playerMachine = player;

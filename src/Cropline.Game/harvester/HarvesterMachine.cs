@@ -72,6 +72,12 @@ public class HarvesterMachine : Component
         HarvestedAmount = 0;
     }
 
+    /// <summary>Asks for a new course; only while running, and only where the walls in reach allow it.</summary>
+    public void TurnTo(float newDirection)
+    {
+        if (IsRunning) m_Steerer?.SetCourse(newDirection, false);
+    }
+
     /// <summary>Destroys the harvester for <paramref name="deathReason"/>; ignored when already dead.</summary>
     public void SetDead(string deathReason)
     {

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Cropline.Engine.UI;
+
+/// <summary>
+/// A line or block of text in a rectangle. The window shapes and draws it; headless it is only data.
+/// Labels are not raycast targets unless asked, so that a caption never takes a tap from its button.
+/// </summary>
+public sealed class Label : Graphic
+{
+    [SerializeField] private string _text = "";
+    [SerializeField] private float _fontSize = 36f;
+    [SerializeField] private TextAlignment _alignment = TextAlignment.MiddleCenter;
+    [SerializeField] private bool _wrap = true;
+    [SerializeField] private Vector4 _outlineColor;
+    [SerializeField] private float _outlineWidth;
+
+    // Set by a focused text field whose text this label shows.
+    internal bool _showCaret;
+
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    public override UiDrawKind DrawKind => UiDrawKind.Label;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = MathF.Max(0f, value);
+    }
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    /// <summary>Break lines at the rectangle's width; otherwise the text runs on in one line per line break.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => _wrap = value;
+    }
+
+    /// <summary>Colour of the outline drawn around the glyphs; transparent for none.</summary>
+    public Vector4 OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = MathF.Max(0f, value);
+    }
+
+    /// <summary>A text field is editing this label's text: the window draws a caret after it.</summary>
+    public bool ShowCaret => _showCaret;
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Cropline.Engine.Rendering;
+
+namespace Cropline.Engine.UI;
+
+/// <summary>
+/// Builds interface nodes in code: screens are laid out here rather than in an editor. Each call makes one
+/// object under a parent node and returns its main component; place it with the node's
+/// <see cref="RectTransform.Set"/>, <see cref="RectTransform.Stretch"/> and friends. Built nodes are active:
+/// create a screen's root inactive first (<see cref="GameObject.SetActive"/>) when its components' creation
+/// hooks must see references that are set afterwards.
+/// </summary>
+public static class UiFactory
+{
+    /// <summary>A root canvas object fitted to the screen.</summary>
+    public static Canvas CreateCanvas(World world, string name, int sortOrder = 0,
+        RenderMode renderMode = RenderMode.ScreenSpaceOverlay, Camera? camera = null)
+    {
+        var go = new GameObject(world, name);
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.RenderMode = renderMode;
+        canvas.WorldCamera = camera;
+        canvas.UpdateRootTransform();
+        return canvas;
+    }
+
+    /// <summary>An empty node (a container) of the given size, centred in its parent.</summary>
+    public static RectTransform CreateNode(RectTransform parent, string name, Vector2? size = null)
+    {
+        var go = new GameObject(parent.World, name);
+        go.Transform.SetParent(parent.Transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        if (size.HasValue) rt.SizeDelta = size.Value;
+        else rt.Relayout();
+        return rt;
+    }
+
+    /// <summary>A coloured rectangle, with a sprite when given.</summary>
+    public static Image CreateImage(RectTransform parent, string name, Vector4 color, Sprite? sprite = null,
+        Vector2? size = null)
+    {
+        var image = CreateNode(parent, name, size).GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>A text label.</summary>
+    public static Label CreateLabel(RectTransform parent, string name, string text, float fontSize,
+        Vector4? color = null, Vector2? size = null)
+    {
+        var label = CreateNode(parent, name, size).GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? Vector4.One;
+        return label;
+    }
+
+    /// <summary>A button: a coloured rectangle that takes the press, with a caption filling it when given.</summary>
+    public static Button CreateButton(RectTransform parent, string name, Vector4 color, Vector2 size,
+        string? caption = null, float fontSize = 48f, Vector4? captionColor = null)
+    {
+        var image = CreateImage(parent, name, color, null, size);
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (caption != null)
+        {
+            var label = CreateLabel(image.RectTransform, "Caption", caption, fontSize, captionColor ?? new Vector4(0, 0, 0, 1));
+            label.RectTransform.Stretch();
+        }
+
+        return button;
+    }
+
+    /// <summary>A one-line text field: a background, the text and a grey placeholder, inset by a margin.</summary>
+    public static TextField CreateTextField(RectTransform parent, string name, Vector2 size, string placeholder,
+        float fontSize = 48f, Vector4? background = null)
+    {
+        var image = CreateImage(parent, name, background ?? Vector4.One, null, size);
+        var go = image.GameObject;
+        var margin = new Vector2(fontSize * 0.4f, 0);
+        var text = CreateLabel(image.RectTransform, "Text", "", fontSize, new Vector4(0, 0, 0, 1));
+        text.Alignment = TextAlignment.MiddleLeft;
+        text.Wrap = false;
+        text.RectTransform.Stretch(margin, margin);
+        var hint = CreateLabel(image.RectTransform, "Placeholder", placeholder, fontSize, new Vector4(0.5f, 0.5f, 0.5f, 1));
+        hint.Alignment = TextAlignment.MiddleLeft;
+        hint.Wrap = false;
+        hint.RectTransform.Stretch(margin, margin);
+
+        // Built inactive so that the field's creation sees its labels.
+        go.SetActive(false);
+        var field = go.AddComponent<TextField>();
+        field.TargetGraphic = image;
+        field.TextLabel = text;
+        field.Placeholder = hint;
+        go.SetActive(true);
+        return field;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Cropline.Engine;
+using Data;
+using Harvesters;
+using Inputs;
+using R3;
+
+namespace Core;
+
+/// <summary>
+/// Steers the player's harvester from the touch input, relative to the game camera: an input pointing up
+/// the screen means "the way the camera looks". Each value turns the course towards the input's compass
+/// direction by at most 90 degrees, scaled by the input's length, and a short swipe by at most the
+/// configured short angle.
+/// </summary>
+public sealed class GamePlayControl : Component
+{
+    private const float MaxTurnPerInput = 90f;
+
+    /// <summary>Source of the steering values.</summary>
+    public GameInput? input;
+
+    /// <summary>The player's harvester.</summary>
+    public HarvesterMachine? player;
+
+    /// <summary>A compass display for debugging; hidden in play.</summary>
+    public GameObject? m_DebugCompas;
+
+    /// <summary>Gain from input deflection to turn.</summary>
+    [SerializeField] private float m_SteerMultiplier = 1f;
+
+    private Vector3 _camFwd;
+    private float m_ZeroAngleOffset;
+    private float m_PlayerCourse;
+    private float m_ResultAngle;
+    private float m_InputMagnitude;
+    private float m_DeltaAngle;
+    private float m_Angle;
+    private GameInput? _subscribedInput;
+
+    /// <summary>Yaw of the camera from the world's forward axis, degrees in [−180, 180].</summary>
+    public float ZeroAngleOffset => m_ZeroAngleOffset;
+
+    /// <summary>The last course asked for, relative to the camera.</summary>
+    public float RequestedCourse => m_Angle;
+
+    /// <summary>Largest course change of one short swipe, or 0 while no configuration exists.</summary>
+    public static float ShortAngle => GameConfig.Instance?.Controls.ShortAngle ?? 0f;
+
+    protected override void Awake()
+    {
+        Hub.MainMenuEntered.Subscribe(this, static (_, c) => c.TogglePlayer(false)).AddTo(this);
+        Hub.GameStarted.Subscribe(this, static (_, c) => c.TogglePlayer(true)).AddTo(this);
+        Hub.CameraFwdChanged.Subscribe(this, static (fwd, c) => c._camFwd = fwd).AddTo(this);
+        m_DebugCompas?.SetActive(false);
+        // Only the primary pointer steers.
+        Application.MultiTouchEnabled = false;
+        SubscribeInput();
+    }
+
+    protected override void Start()
+    {
+        // A control built in code gets its references after creation.
+        m_DebugCompas?.SetActive(false);
+        SubscribeInput();
+    }
+
+    protected override void Update()
+    {
+        m_ZeroAngleOffset = Mathf.SignedAngle(Vector3.UnitZ, new Vector3(_camFwd.X, 0, _camFwd.Z), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The bearing of an input axis clockwise from straight up the screen, in degrees [0, 360): up 0,
+    /// right 90, down 180, left 270; rounded to 4 decimals.
+    /// </summary>
+    public static float CompassCourse(Vector2 axis)
+    {
+        var baseAngle = axis.X >= 0 && axis.Y >= 0 ? -90f : 270f;
+        var angle = MathF.Round(baseAngle + MathF.Atan2(axis.Y, -axis.X) * 57.29578f, 4);
+        return angle % 360f;
+    }
+
+    private void SubscribeInput()
+    {
+        if (input == null || _subscribedInput == input) return;
+        _subscribedInput = input;
+        input.GetScreenNormAsObservable()
+            .Subscribe(this, static (data, c) => c.OnInputChanged(data))
+            .AddTo(this);
+    }
+
+    private void OnInputChanged(InputData data)
+    {
+        var axis = data.NormalizedAxis;
+        if (axis == Vector2.Zero || player == null) return;
+        m_InputMagnitude = axis.Length();
+
+        m_PlayerCourse = CurrentDirection(player) - m_ZeroAngleOffset;
+        while (m_PlayerCourse < 0) m_PlayerCourse += 360f;
+        m_ResultAngle = CompassCourse(axis);
+        m_DeltaAngle = Math.Clamp(
+            Mathf.SignedAngle(Quat.DirectionOf(m_PlayerCourse), Quat.DirectionOf(m_ResultAngle), Vector3.UnitY),
+            -MaxTurnPerInput, MaxTurnPerInput);
+
+        var turn = m_DeltaAngle * m_InputMagnitude * m_SteerMultiplier;
+        if (data.SwipeType == ESwipeType.Short)
+        {
+            var limit = ShortAngle;
+            turn = Math.Clamp(turn, -limit, limit);
+        }
+
+        m_Angle = m_PlayerCourse + turn;
+        player.TurnTo(m_Angle + m_ZeroAngleOffset);
+    }
+
+    // The harvester's current direction: its steerer's course (its forward while it has no steerer).
+    private static float CurrentDirection(HarvesterMachine harvester) =>
+        harvester.m_Steerer != null ? harvester.m_Steerer.Course % 360f : Quat.YawOf(harvester.Transform.Forward);
+
+    // Switching the harvester off and on means its whole object.
+    private void TogglePlayer(bool on) => player?.GameObject.SetActive(on);
+}
