@@ -16,10 +16,15 @@ internal static class TemplateCloner
 {
     private static readonly Dictionary<Type, CloneInfo> s_infos = new();
 
+    // Scratch of the copy in progress, reused: planting a field makes over a thousand copies in one frame.
+    // A component constructor that copies a template itself gets lists of its own.
+    private static List<(Component Source, Component Copy, CloneInfo Info)>? s_pairs = new();
+    private static List<GameObject>? s_sources = new();
+
     public static GameObject Clone(World world, GameObject template, Transform? parent)
     {
-        var pairs = new List<(Component Source, Component Copy, CloneInfo Info)>();
-        var sources = new List<GameObject>();
+        var pairs = Interlocked.Exchange(ref s_pairs, null) ?? new List<(Component, Component, CloneInfo)>();
+        var sources = Interlocked.Exchange(ref s_sources, null) ?? new List<GameObject>();
         GameObject root;
         try
         {
@@ -36,9 +41,13 @@ internal static class TemplateCloner
             foreach (var s in sources)
             {
                 s.CloneTarget = null;
-                var comps = s.Components;
-                for (var i = 0; i < comps.Count; i++) comps[i].CloneTarget = null;
+                for (var i = 0; i < s.ComponentCount; i++) s.GetComponentAt(i).CloneTarget = null;
             }
+
+            pairs.Clear();
+            sources.Clear();
+            s_pairs = pairs;
+            s_sources = sources;
         }
 
         root.Building = false;
@@ -55,10 +64,11 @@ internal static class TemplateCloner
         sources.Add(src);
         go.Transform.SetLocal(src.Transform.LocalPosition, src.Transform.LocalRotation, src.Transform.LocalScale);
 
-        var comps = src.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var count = src.ComponentCount;
+        go.ReserveComponents(count);
+        for (var i = 0; i < count; i++)
         {
-            var c = comps[i];
+            var c = src.GetComponentAt(i);
             if (c.DestroyCalled) continue;
             var info = InfoOf(c.GetType());
             var copy = info.Create();
@@ -68,7 +78,9 @@ internal static class TemplateCloner
             go.AttachBuilt(copy, info.Hooks);
         }
 
-        for (var i = 0; i < src.Transform.ChildCount; i++)
+        var children = src.Transform.ChildCount;
+        go.Transform.ReserveChildren(children);
+        for (var i = 0; i < children; i++)
         {
             var child = CloneObject(world, src.Transform.GetChild(i).GameObject, go.Transform, pairs, sources);
             child.Building = false;
@@ -159,7 +171,7 @@ internal static class TemplateCloner
         {
             // A struct's readonly fields stay as the bit copy made them.
             if (f.IsInitOnly && type.IsValueType) continue;
-            body.Add(AssignField(dst, f, CopiedValue(Expression.Field(src, f), f.FieldType)));
+            body.Add(AssignField(dst, f, FieldValue(Expression.Field(src, f), f)));
         }
 
         body.Add(dst);
@@ -223,11 +235,14 @@ internal static class TemplateCloner
             Expression.Assign(s, Expression.Convert(src, type)),
             Expression.Assign(d, Expression.Convert(dst, type)),
         };
-        foreach (var f in AuthoredFields(type)) body.Add(AssignField(d, f, CopiedValue(Expression.Field(s, f), f.FieldType)));
+        foreach (var f in AuthoredFields(type)) body.Add(AssignField(d, f, FieldValue(Expression.Field(s, f), f)));
 
         var block = Expression.Block(new[] { s, d }, body);
         return Expression.Lambda<Action<Component, Component>>(block, src, dst).Compile();
     }
+
+    private static Expression FieldValue(Expression value, FieldInfo field) =>
+        field.IsDefined(typeof(SharedOnCopyAttribute)) ? value : CopiedValue(value, field.FieldType);
 
     private static Expression CopiedValue(Expression value, Type type)
     {

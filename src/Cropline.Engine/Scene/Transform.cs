@@ -236,6 +236,14 @@ public sealed class Transform
         _children.Add(child);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children, so a copy being built grows its list once.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(count);
+        else if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     /// <summary>Parents a transform that is being built; its object is not active yet, so no hooks run.</summary>
     internal void AttachToParentQuietly(Transform parent)
     {

@@ -356,10 +356,9 @@ public sealed class World : IDisposable
     private void DestroyTree(GameObject go)
     {
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < go.ComponentCount; i++)
         {
-            var c = comps[i];
+            var c = go.GetComponentAt(i);
             if (c.DestroyCalled) continue;
             if (c.EnabledCalled) Disable(c);
             c.DestroyCalled = true;
