@@ -9,7 +9,9 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    [SerializeField] private Material?[] _sharedMaterials = Array.Empty<Material?>();
+    // Copies of a template share the slot array (a planted field has a hundred thousand renderers); every
+    // change therefore replaces the array instead of writing into it.
+    [SerializeField, SharedOnCopy] private Material?[] _sharedMaterials = Array.Empty<Material?>();
     [SerializeField] private bool _castShadows = true;
     [SerializeField] private bool _receiveShadows = true;
 
@@ -24,8 +26,10 @@ public abstract class Renderer : Component
         get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
         set
         {
-            if (_sharedMaterials.Length == 0) _sharedMaterials = new Material?[1];
-            _sharedMaterials[0] = value;
+            if (_sharedMaterials.Length > 0 && ReferenceEquals(_sharedMaterials[0], value)) return;
+            var slots = _sharedMaterials.Length == 0 ? new Material?[1] : (Material?[])_sharedMaterials.Clone();
+            slots[0] = value;
+            _sharedMaterials = slots;
             Version++;
         }
     }
@@ -50,7 +54,12 @@ public abstract class Renderer : Component
 
     public void SetSharedMaterial(int index, Material? material)
     {
-        _sharedMaterials[index] = material;
+        if ((uint)index >= (uint)_sharedMaterials.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No such material slot.");
+        if (ReferenceEquals(_sharedMaterials[index], material)) return;
+        var slots = (Material?[])_sharedMaterials.Clone();
+        slots[index] = material;
+        _sharedMaterials = slots;
         Version++;
     }
 
