@@ -220,6 +220,7 @@ public sealed class World : IDisposable
             if (Overrides(type, "Update")) h |= ComponentHooks.Update;
             if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
             if (Overrides(type, "FixedUpdate")) h |= ComponentHooks.FixedUpdate;
+            if (Overrides(type, "Start")) h |= ComponentHooks.Start;
             s_hooks[type] = h;
             return h;
         }
@@ -266,7 +267,13 @@ public sealed class World : IDisposable
         if ((c.Hooks & ComponentHooks.Update) != 0) _update.Add(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _late.Add(c);
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(c);
-        if (!c.Started) _pendingStart.Add(c);
+        if (!c.Started)
+        {
+            // A component with neither a start nor a per-frame hook has nothing to wait for; a planted field
+            // enables hundreds of thousands of them in one frame.
+            if (c.Hooks == ComponentHooks.None) c.Started = true;
+            else _pendingStart.Add(c);
+        }
         c.InvokeOnEnable();
     }
 
