@@ -17,7 +17,6 @@ public abstract class Renderer : Component
 
     private MaterialPropertyBlock? _block;
     private MaterialPropertyBlock?[]? _slotBlocks;
-    private RendererRegistry? _registry;
     internal int RegistryIndex = -1;
 
     /// <summary>The material of slot 0 (setting it on a renderer without slots makes one).</summary>
@@ -139,13 +138,12 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        _registry ??= RendererRegistry.For(World);
-        _registry.Add(this);
+        RendererRegistry.For(World).Add(this);
     }
 
     protected override void OnDisable()
     {
-        _registry?.Remove(this);
+        if (RegistryIndex >= 0) RendererRegistry.For(World).Remove(this);
     }
 
     private MaterialPropertyBlock? SlotBlock(int index) =>

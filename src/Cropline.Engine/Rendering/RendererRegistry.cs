@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Cropline.Engine.Rendering;
 
 /// <summary>
@@ -9,13 +7,11 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public sealed class RendererRegistry
 {
-    private static readonly ConditionalWeakTable<World, RendererRegistry> s_registries = new();
-
     private Renderer[] _items = new Renderer[256];
     private int _count;
 
     /// <summary>The registry of <paramref name="world"/>.</summary>
-    public static RendererRegistry For(World world) => s_registries.GetValue(world, static _ => new RendererRegistry());
+    public static RendererRegistry For(World world) => world.Renderers ??= new RendererRegistry();
 
     public int Count => _count;
 

@@ -70,6 +70,9 @@ public sealed class World : IDisposable
     /// <summary>The physics layer's fixed-step work, when the game has physics.</summary>
     public IPhysicsStep? Physics { get; set; }
 
+    /// <summary>The renderers enabled in this world (see <see cref="Rendering.RendererRegistry.For"/>).</summary>
+    internal Rendering.RendererRegistry? Renderers;
+
     /// <summary>Root objects of the scene (templates included).</summary>
     public IReadOnlyCollection<GameObject> Roots => _roots;
 
