@@ -230,6 +230,14 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Drops the links of a destroyed subtree to its parent and children.</summary>
+    internal void SeverForDestroy()
+    {
+        for (var i = 0; i < _children.Count; i++) _children[i].SeverForDestroy();
+        _children = s_noChildren;
+        _parent = null;
+    }
+
     private void AddChild(Transform child)
     {
         if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(4);

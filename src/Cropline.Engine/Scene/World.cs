@@ -171,6 +171,9 @@ public sealed class World : IDisposable
         var parent = obj.Transform.Parent;
         if (parent != null) parent.DetachChildForDestroy(obj.Transform);
         _roots.Remove(obj);
+        // Once every hook has run, the destroyed objects let go of each other: a stale reference to one of
+        // them (a gathered plant, say) then keeps that object alive, not the whole world it stood in.
+        obj.Transform.SeverForDestroy();
     }
 
     /// <summary>Destroys every object in the scene and leaves the world unusable.</summary>

@@ -148,6 +148,44 @@ public class WorldLoopTests
         Assert.Same(holder.Asset, copy.Asset); // unmarked data is an asset, shared as authored
     }
 
+    [Fact]
+    public void A_reference_kept_to_a_destroyed_object_does_not_keep_the_rest_of_its_tree_alive()
+    {
+        using var scene = new TestScene();
+        var (kept, root) = BuildAndDestroy(scene);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.True(kept.IsDestroyed);
+        Assert.Null(kept.Transform.Parent);
+        Assert.False(root.IsAlive);
+    }
+
+    // In a frame of its own, so that no local of the test keeps the tree reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (GameObject Kept, WeakReference Root) BuildAndDestroy(TestScene scene)
+    {
+        var root = scene.Create("world");
+        GameObject kept = null!;
+        for (var i = 0; i < 3; i++)
+        {
+            var tile = scene.Create("tile");
+            tile.Transform.SetParent(root.Transform);
+            for (var j = 0; j < 3; j++)
+            {
+                var plant = scene.Create("plant");
+                plant.Transform.SetParent(tile.Transform);
+                kept = plant;
+            }
+        }
+
+        GameObject.Destroy(root);
+        scene.Step();
+        return (kept, new WeakReference(root));
+    }
+
     private sealed class AwakeProbe : Component
     {
         public int Authored;
