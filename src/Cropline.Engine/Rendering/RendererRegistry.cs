@@ -23,6 +23,12 @@ public sealed class RendererRegistry
     /// <summary>Changes whenever a renderer joins or leaves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Makes room for <paramref name="renderers"/> renderers in all (see <see cref="Physics.PhysicsWorld.EnsureCapacity"/>).</summary>
+    public void EnsureCapacity(int renderers)
+    {
+        if (renderers > _items.Length) Array.Resize(ref _items, renderers);
+    }
+
     internal void Add(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;

@@ -1,4 +1,6 @@
 using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
 using Data;
 
 namespace Content;
@@ -13,13 +15,20 @@ public sealed class GameTemplates
     private readonly Dictionary<string, GameObject> _worlds;
     private readonly Dictionary<PlantData, GameObject> _tiles;
 
+    /// <summary>Room kept beside the largest field for everything else that has a volume or a renderer.</summary>
+    public const int OtherObjectsRoom = 4096;
+
     private GameTemplates(Dictionary<string, GameObject> worlds, Dictionary<PlantData, GameObject> tiles,
-        ContentMaterials materials)
+        ContentMaterials materials, int mostPlants)
     {
         _worlds = worlds;
         _tiles = tiles;
         Materials = materials;
+        MostPlants = mostPlants;
     }
+
+    /// <summary>The plants of the largest field of any level.</summary>
+    public int MostPlants { get; }
 
     /// <summary>The shared materials the templates draw with.</summary>
     public ContentMaterials Materials { get; }
@@ -45,8 +54,26 @@ public sealed class GameTemplates
         foreach (var definition in content.Worlds)
             worlds[definition.Id] = WorldTemplateBuilder.Build(world, definition, materials);
 
+        var mostPlants = 0;
+        var largestTile = tiles.Values.Max(t => t.Transform.ChildCount);
         foreach (var level in content.LevelsSettings.Levels)
-            level.levelWorldTemplate = worlds[content.GetDefinition(level).WorldId];
-        return new GameTemplates(worlds, tiles, materials);
+        {
+            var definition = content.GetWorldFor(level);
+            level.levelWorldTemplate = worlds[definition.Id];
+            mostPlants = Math.Max(mostPlants, definition.TileCount * largestTile);
+        }
+
+        return new GameTemplates(worlds, tiles, materials, mostPlants);
+    }
+
+    /// <summary>
+    /// Makes the physics and the renderer registry of <paramref name="world"/> big enough for the largest field
+    /// up front, so planting it grows none of their arrays. Call once at start-up, after the physics exists.
+    /// </summary>
+    public void ReserveRoom(World world)
+    {
+        var room = MostPlants + OtherObjectsRoom;
+        (world.Physics as PhysicsWorld)?.EnsureCapacity(room);
+        RendererRegistry.For(world).EnsureCapacity(room);
     }
 }

@@ -95,7 +95,7 @@ public static class BenchFieldCommand
         {
             var definition = content.GetWorldFor(level);
             _ = new PhysicsWorld(world, new Bounds(Vector3.Zero, new Vector3(definition.Size.X, 20f, definition.Size.Y)));
-            GameTemplates.Build(content, world);
+            GameTemplates.Build(content, world).ReserveRoom(world);
             var ingame = new GameObject(world, "IngameManager").AddComponent<IngameManager>();
             new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
             var playFieldRoot = new GameObject(world, "PlayFieldRoot").Transform;
