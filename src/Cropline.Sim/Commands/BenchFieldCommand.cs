@@ -71,13 +71,13 @@ public static class BenchFieldCommand
 
     /// <summary>The figures of one run.</summary>
     public sealed record Result(string Level, string World, int Plants, int Tiles, long TotalPlantCost,
-        double PlantMsMedian, double FirstStepMsMedian, double RemoveMsMedian, double CleanupMsMedian,
+        double PlantMsMedian, double PlantMsFirst, double FirstStepMsMedian, double RemoveMsMedian, double CleanupMsMedian,
         double HeapBeforeMB, double HeapPlantedMB, double HeapAfterFirstMB, double HeapAfterMB,
         double RetainedBytesPerPlant, double AllocatedBytesPerPlant, int[] FirstPlantingGCs, int[] LaterPlantingGCs)
     {
         public string ToJson() => string.Create(CultureInfo.InvariantCulture,
             $"{{\"level\":\"{Level}\",\"world\":\"{World}\",\"plants\":{Plants},\"tiles\":{Tiles},\"totalPlantCost\":{TotalPlantCost}," +
-            $"\"plantMsMedian\":{PlantMsMedian:0.0},\"firstStepMsMedian\":{FirstStepMsMedian:0.0}," +
+            $"\"plantMsMedian\":{PlantMsMedian:0.0},\"plantMsFirst\":{PlantMsFirst:0.0},\"firstStepMsMedian\":{FirstStepMsMedian:0.0}," +
             $"\"removeMsMedian\":{RemoveMsMedian:0.0},\"cleanupMsMedian\":{CleanupMsMedian:0.0}," +
             $"\"heapBeforeMB\":{HeapBeforeMB:0.0},\"heapPlantedMB\":{HeapPlantedMB:0.0}," +
             $"\"heapAfterFirstMB\":{HeapAfterFirstMB:0.0},\"heapAfterMB\":{HeapAfterMB:0.0}," +
@@ -120,7 +120,7 @@ public static class BenchFieldCommand
                 later[g] += rounds[r].Collections[g];
             var allocated = repeat > 1 ? Median(rounds.Skip(1).Select(x => (double)x.AllocatedBytes)) : first.AllocatedBytes;
             return new Result(level.LevelId, definition.Id, first.Plants, first.Tiles, first.TotalPlantCost,
-                Median(rounds.Select(x => x.PlantMs)), Median(rounds.Select(x => x.FirstStepMs)),
+                Median(rounds.Select(x => x.PlantMs)), first.PlantMs, Median(rounds.Select(x => x.FirstStepMs)),
                 Median(rounds.Select(x => x.RemoveMs)), Median(rounds.Select(x => x.CleanupMs)),
                 heapBefore / MB, heapPlanted / MB, heapAfterFirst / MB, heapAfter / MB,
                 (double)(heapPlanted - heapAfterFirst) / first.Plants, allocated / first.Plants, first.Collections, later);
