@@ -7,8 +7,8 @@ namespace Cropline.Tests.Fields;
 
 public class PlantingTests
 {
-    private static (string, int, long)[] Plants(string spec) =>
-        spec.Split(' ').Select((p, i) => (p.Split(':')[0], int.Parse(p.Split(':')[1]), (long)(i + 1))).ToArray();
+    private static (string, int, long)[] Plants(string list) =>
+        list.Split(' ').Select((p, i) => (p.Split(':')[0], int.Parse(p.Split(':')[1]), (long)(i + 1))).ToArray();
 
     // Chances of 0 are never drawn by weight, so what such a type gets is only its guaranteed group.
     [Theory]

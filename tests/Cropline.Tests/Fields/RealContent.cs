@@ -25,6 +25,7 @@ internal sealed class RealContent : IDisposable
         }
 
         Templates = GameTemplates.Build(Content, Scene.World);
+        if (physics) Templates.ReserveRoom(Scene.World);
         Scene.Add<ResourcesSystem>();
         Hub.Cleanup.Fire();
         Ingame = Scene.Add<IngameManager>("IngameManager");
