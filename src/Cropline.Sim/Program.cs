@@ -15,6 +15,7 @@ public static class Program
         {
             case "png-info": return Commands.PngInfoCommand.Run(args.AsSpan(1));
             case "check-content": return Commands.CheckContentCommand.Run(args);
+            case "bench-field": return Commands.BenchFieldCommand.Run(args);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 return 2;

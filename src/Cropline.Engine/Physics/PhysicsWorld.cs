@@ -154,6 +154,22 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     /// <summary>Contacts currently held.</summary>
     public int ContactCount => _committedCount;
 
+    /// <summary>
+    /// Makes room for <paramref name="volumes"/> registered volumes in all, so that registering them (planting
+    /// the largest field, say) grows no array on the way. Best called at start-up, while the heap is small: the
+    /// arrays are large and would otherwise be regrown, and collected, while the field is being planted.
+    /// </summary>
+    public void EnsureCapacity(int volumes)
+    {
+        if (volumes <= _proxies.Length) return;
+        Array.Resize(ref _proxies, volumes);
+        if (_freeProxies.Length < volumes) Array.Resize(ref _freeProxies, volumes);
+        if (_pending.Length < volumes) Array.Resize(ref _pending, volumes);
+        // Most volumes sit in one cell; room for a fair share of them straddling a cell edge.
+        var entries = volumes + volumes / 2;
+        if (_entries.Length < entries) Array.Resize(ref _entries, entries);
+    }
+
     /// <summary>Resizes the grid to <paramref name="area"/>, keeping the cell size, and bins every volume again.</summary>
     public void RebuildGrid(Bounds area) => RebuildGrid(area, _cellSize);
 

@@ -9,13 +9,14 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    [SerializeField] private Material?[] _sharedMaterials = Array.Empty<Material?>();
+    // Copies of a template share the slot array (a planted field has a hundred thousand renderers); every
+    // change therefore replaces the array instead of writing into it.
+    [SerializeField, SharedOnCopy] private Material?[] _sharedMaterials = Array.Empty<Material?>();
     [SerializeField] private bool _castShadows = true;
     [SerializeField] private bool _receiveShadows = true;
 
     private MaterialPropertyBlock? _block;
     private MaterialPropertyBlock?[]? _slotBlocks;
-    private RendererRegistry? _registry;
     internal int RegistryIndex = -1;
 
     /// <summary>The material of slot 0 (setting it on a renderer without slots makes one).</summary>
@@ -24,8 +25,10 @@ public abstract class Renderer : Component
         get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
         set
         {
-            if (_sharedMaterials.Length == 0) _sharedMaterials = new Material?[1];
-            _sharedMaterials[0] = value;
+            if (_sharedMaterials.Length > 0 && ReferenceEquals(_sharedMaterials[0], value)) return;
+            var slots = _sharedMaterials.Length == 0 ? new Material?[1] : (Material?[])_sharedMaterials.Clone();
+            slots[0] = value;
+            _sharedMaterials = slots;
             Version++;
         }
     }
@@ -50,7 +53,12 @@ public abstract class Renderer : Component
 
     public void SetSharedMaterial(int index, Material? material)
     {
-        _sharedMaterials[index] = material;
+        if ((uint)index >= (uint)_sharedMaterials.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No such material slot.");
+        if (ReferenceEquals(_sharedMaterials[index], material)) return;
+        var slots = (Material?[])_sharedMaterials.Clone();
+        slots[index] = material;
+        _sharedMaterials = slots;
         Version++;
     }
 
@@ -130,13 +138,12 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        _registry ??= RendererRegistry.For(World);
-        _registry.Add(this);
+        RendererRegistry.For(World).Add(this);
     }
 
     protected override void OnDisable()
     {
-        _registry?.Remove(this);
+        if (RegistryIndex >= 0) RendererRegistry.For(World).Remove(this);
     }
 
     private MaterialPropertyBlock? SlotBlock(int index) =>

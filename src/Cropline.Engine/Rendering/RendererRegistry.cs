@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Cropline.Engine.Rendering;
 
 /// <summary>
@@ -9,13 +7,11 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public sealed class RendererRegistry
 {
-    private static readonly ConditionalWeakTable<World, RendererRegistry> s_registries = new();
-
     private Renderer[] _items = new Renderer[256];
     private int _count;
 
     /// <summary>The registry of <paramref name="world"/>.</summary>
-    public static RendererRegistry For(World world) => s_registries.GetValue(world, static _ => new RendererRegistry());
+    public static RendererRegistry For(World world) => world.Renderers ??= new RendererRegistry();
 
     public int Count => _count;
 
@@ -26,6 +22,12 @@ public sealed class RendererRegistry
 
     /// <summary>Changes whenever a renderer joins or leaves.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Makes room for <paramref name="renderers"/> renderers in all (see <see cref="Physics.PhysicsWorld.EnsureCapacity"/>).</summary>
+    public void EnsureCapacity(int renderers)
+    {
+        if (renderers > _items.Length) Array.Resize(ref _items, renderers);
+    }
 
     internal void Add(Renderer r)
     {

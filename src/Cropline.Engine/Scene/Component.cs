@@ -127,4 +127,7 @@ internal enum ComponentHooks
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+
+    /// <summary>Overrides Start.</summary>
+    Start = 8,
 }

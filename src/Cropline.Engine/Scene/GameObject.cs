@@ -6,7 +6,10 @@ namespace Cropline.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new();
+    // A plain array rather than a list: a planted field holds a hundred thousand objects, and each list
+    // would be one more heap object per object. Copies of a template get an array of the exact size.
+    private Component[] _components = Array.Empty<Component>();
+    private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private bool _isTemplate;
@@ -80,9 +83,10 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => _componentCount;
 
-    public Component GetComponentAt(int index) => _components[index];
+    public Component GetComponentAt(int index) =>
+        (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -118,7 +122,20 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         c.Hooks = hooks;
-        _components.Add(c);
+        AddToList(c);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> components in all, so an object being built grows its array once.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (count > _components.Length) Array.Resize(ref _components, count);
+    }
+
+    private void AddToList(Component c)
+    {
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, _components.Length == 0 ? 2 : _components.Length * 2);
+        _components[_componentCount++] = c;
     }
 
     internal void Attach(Component c)
@@ -126,13 +143,13 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.GameObject = this;
         c.Hooks = World.HooksOf(c.GetType());
-        _components.Add(c);
+        AddToList(c);
         if (_activeInHierarchy) World.Activate(c);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T t && !_components[i].DestroyCalled) return t;
         }
@@ -150,7 +167,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Appends every component of type T on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T t && !_components[i].DestroyCalled) results.Add(t);
         }
@@ -205,7 +222,6 @@ public sealed class GameObject : EngineObject
 
     public override string ToString() => $"{Name} #{InstanceId}";
 
-    internal List<Component> Components => _components;
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
@@ -237,11 +253,11 @@ public sealed class GameObject : EngineObject
         _activeInHierarchy = now;
         if (now)
         {
-            for (var i = 0; i < _components.Count; i++) World.Activate(_components[i]);
+            for (var i = 0; i < _componentCount; i++) World.Activate(_components[i]);
         }
         else
         {
-            for (var i = 0; i < _components.Count; i++) World.Deactivate(_components[i]);
+            for (var i = 0; i < _componentCount; i++) World.Deactivate(_components[i]);
         }
 
         for (var i = 0; i < Transform.ChildCount; i++)

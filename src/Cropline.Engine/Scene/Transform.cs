@@ -230,10 +230,26 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Drops the links of a destroyed subtree to its parent and children.</summary>
+    internal void SeverForDestroy()
+    {
+        for (var i = 0; i < _children.Count; i++) _children[i].SeverForDestroy();
+        _children = s_noChildren;
+        _parent = null;
+    }
+
     private void AddChild(Transform child)
     {
         if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(4);
         _children.Add(child);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> children, so a copy being built grows its list once.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(count);
+        else if (_children.Capacity < count) _children.Capacity = count;
     }
 
     /// <summary>Parents a transform that is being built; its object is not active yet, so no hooks run.</summary>

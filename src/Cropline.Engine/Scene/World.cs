@@ -75,6 +75,9 @@ public sealed class World : IDisposable
     /// <summary>The physics layer's fixed-step work, when the game has physics.</summary>
     public IPhysicsStep? Physics { get; set; }
 
+    /// <summary>The renderers enabled in this world (see <see cref="Rendering.RendererRegistry.For"/>).</summary>
+    internal Rendering.RendererRegistry? Renderers;
+
     /// <summary>Root objects of the scene (templates included).</summary>
     public IReadOnlyCollection<GameObject> Roots => _roots;
 
@@ -176,6 +179,9 @@ public sealed class World : IDisposable
         var parent = obj.Transform.Parent;
         if (parent != null) parent.DetachChildForDestroy(obj.Transform);
         _roots.Remove(obj);
+        // Once every hook has run, the destroyed objects let go of each other: a stale reference to one of
+        // them (a gathered plant, say) then keeps that object alive, not the whole world it stood in.
+        obj.Transform.SeverForDestroy();
     }
 
     /// <summary>Destroys every object in the scene and leaves the world unusable.</summary>
@@ -228,6 +234,7 @@ public sealed class World : IDisposable
             if (Overrides(type, "Update")) h |= ComponentHooks.Update;
             if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
             if (Overrides(type, "FixedUpdate")) h |= ComponentHooks.FixedUpdate;
+            if (Overrides(type, "Start")) h |= ComponentHooks.Start;
             s_hooks[type] = h;
             return h;
         }
@@ -274,7 +281,13 @@ public sealed class World : IDisposable
         if ((c.Hooks & ComponentHooks.Update) != 0) _update.Add(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _late.Add(c);
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(c);
-        if (!c.Started) _pendingStart.Add(c);
+        if (!c.Started)
+        {
+            // A component with neither a start nor a per-frame hook has nothing to wait for; a planted field
+            // enables hundreds of thousands of them in one frame.
+            if (c.Hooks == ComponentHooks.None) c.Started = true;
+            else _pendingStart.Add(c);
+        }
         c.InvokeOnEnable();
     }
 
@@ -364,10 +377,9 @@ public sealed class World : IDisposable
     private void DestroyTree(GameObject go)
     {
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < go.ComponentCount; i++)
         {
-            var c = comps[i];
+            var c = go.GetComponentAt(i);
             if (c.DestroyCalled) continue;
             if (c.EnabledCalled) Disable(c);
             c.DestroyCalled = true;

@@ -92,6 +92,100 @@ public class WorldLoopTests
         Assert.Equal(new Vector3(1, 2, 3), h.Target!.LocalPosition);
     }
 
+    [SerializedRecord]
+    private sealed class Spot
+    {
+        public Transform? At;
+        public float Angle;
+        public List<Spot> Nested = new();
+    }
+
+    [SerializedRecord]
+    private struct Mark
+    {
+        public GameObject? Target;
+        public int Value;
+    }
+
+    private sealed class Shared
+    {
+        public Transform? At;
+    }
+
+    private sealed class RecordHolder : Component
+    {
+        public List<Spot> Spots = new();
+        public Mark[] Marks = Array.Empty<Mark>();
+        public Shared? Asset;
+    }
+
+    [Fact]
+    public void Marked_records_are_copied_with_their_inner_references_and_plain_data_is_shared()
+    {
+        using var scene = new TestScene();
+        var template = scene.Create("tpl");
+        template.IsTemplate = true;
+        var a = scene.Create("a");
+        a.Transform.SetParent(template.Transform);
+        var outside = scene.Create("outside");
+        var holder = template.AddComponent<RecordHolder>();
+        var spot = new Spot { At = a.Transform, Angle = 30 };
+        spot.Nested.Add(new Spot { At = outside.Transform, Angle = 5 });
+        holder.Spots.Add(spot);
+        holder.Marks = new[] { new Mark { Target = a, Value = 2 } };
+        holder.Asset = new Shared { At = a.Transform };
+
+        var copy = scene.World.Instantiate(template).GetComponent<RecordHolder>()!;
+
+        var copied = Assert.Single(copy.Spots);
+        Assert.NotSame(spot, copied);
+        Assert.Same(copy.Transform.GetChild(0), copied.At);
+        Assert.Equal(30, copied.Angle);
+        Assert.NotSame(spot.Nested[0], copied.Nested[0]);
+        Assert.Same(outside.Transform, copied.Nested[0].At); // a reference outside the template stays
+        Assert.Same(copy.Transform.GetChild(0).GameObject, copy.Marks[0].Target);
+        Assert.Equal(2, copy.Marks[0].Value);
+        Assert.Same(holder.Asset, copy.Asset); // unmarked data is an asset, shared as authored
+    }
+
+    [Fact]
+    public void A_reference_kept_to_a_destroyed_object_does_not_keep_the_rest_of_its_tree_alive()
+    {
+        using var scene = new TestScene();
+        var (kept, root) = BuildAndDestroy(scene);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.True(kept.IsDestroyed);
+        Assert.Null(kept.Transform.Parent);
+        Assert.False(root.IsAlive);
+    }
+
+    // In a frame of its own, so that no local of the test keeps the tree reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (GameObject Kept, WeakReference Root) BuildAndDestroy(TestScene scene)
+    {
+        var root = scene.Create("world");
+        GameObject kept = null!;
+        for (var i = 0; i < 3; i++)
+        {
+            var tile = scene.Create("tile");
+            tile.Transform.SetParent(root.Transform);
+            for (var j = 0; j < 3; j++)
+            {
+                var plant = scene.Create("plant");
+                plant.Transform.SetParent(tile.Transform);
+                kept = plant;
+            }
+        }
+
+        GameObject.Destroy(root);
+        scene.Step();
+        return (kept, new WeakReference(root));
+    }
+
     private sealed class AwakeProbe : Component
     {
         public int Authored;

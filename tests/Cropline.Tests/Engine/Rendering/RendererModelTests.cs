@@ -103,6 +103,10 @@ public class RendererModelTests
         Assert.Equal(3, registry.Count);
         Assert.Same(templateRenderer.SharedMaterial, copy.SharedMaterial); // shared, not copied
         Assert.False(copy.HasPropertyBlock()); // blocks belong to the object, not the template
+        var original = templateRenderer.SharedMaterial;
+        copy.SetSharedMaterial(0, new Material("swapped"));
+        Assert.Same(original, templateRenderer.SharedMaterial); // copies share the slots until one changes
+        Assert.Equal("swapped", copy.SharedMaterial!.Name);
 
         GameObject.DestroyImmediate(parent);
         Assert.Equal(new Renderer[] { copy }, registry.Active.ToArray());

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Core;
+using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
+using Data;
+using HarvestResources;
+
+namespace Content;
+
+/// <summary>
+/// Builds, for each plant type, one template per visual variant and the tile template planted on the
+/// fields. A plant is the cheapest object that can be harvested: a resource, a static trigger disc and one
+/// renderer of a few triangles with its variant's shared material; no per-frame hooks.
+/// </summary>
+public static class PlantTemplateBuilder
+{
+    /// <summary>Physics layer of plants. Stands in until the game's layer table names it.</summary>
+    public const int PlantLayer = 8;
+
+    /// <summary>
+    /// Builds the variants and the tile of <paramref name="plant"/> in <paramref name="world"/> and points the
+    /// plant type at them (<see cref="PlantTemplate.plantTemplate"/>, <see cref="PlantData.PlantTileTemplate"/>).
+    /// Returns the tile template.
+    /// </summary>
+    public static GameObject Build(World world, PlantData plant, PlantDefinition definition, ContentMaterials materials)
+    {
+        var tileDef = definition.Tile;
+        // The disc fills at most its own cell of the grid, so neighbouring plants never share a point.
+        var cell = MathF.Min(tileDef.SizeX / tileDef.PlantsCountX, tileDef.SizeZ / tileDef.PlantsCountZ);
+        for (var i = 0; i < definition.Variants.Count; i++)
+        {
+            var variant = BuildVariant(world, plant, definition.Variants[i], i, cell, materials);
+            plant._plantTemplates[i].plantTemplate = variant;
+        }
+
+        var tileObject = new GameObject(world, plant.Id + " tile") { IsTemplate = true };
+        var tile = tileObject.AddComponent<PlantsTile>();
+        tile.sizeX = tileDef.SizeX;
+        tile.sizeZ = tileDef.SizeZ;
+        tile.plantsCountX = tileDef.PlantsCountX;
+        tile.plantsCountZ = tileDef.PlantsCountZ;
+        tile.delta = tileDef.Delta;
+        tile.PlantData = plant;
+        tile.GenerateTile();
+        plant._plantTileTemplate = tileObject;
+        return tileObject;
+    }
+
+    private static GameObject BuildVariant(World world, PlantData plant, PlantVariantDefinition look, int index, float cell,
+        ContentMaterials materials)
+    {
+        var go = new GameObject(world, plant.Id + " " + index) { IsTemplate = true, Layer = PlantLayer };
+        go.AddComponent<HarvestResource>()._plantData = plant;
+
+        var disc = go.AddComponent<SphereCollider>();
+        disc.IsTrigger = true;
+        disc.IsStatic = true;
+        disc.Radius = MathF.Min(look.Width, cell) * 0.5f;
+        disc.Center = new Vector3(0, look.Height * 0.5f, 0);
+
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = PlantMeshes.For(look.Shape);
+        renderer.SharedMaterial = materials.Get(look.Color, ShaderKind.Foliage);
+        renderer.LocalOffset = new Vector3(0, look.Height * 0.5f, 0);
+        renderer.LocalScale = new Vector3(look.Width, look.Height, look.Width);
+        // A hundred thousand shadow casters would cost more than they show.
+        renderer.CastShadows = false;
+        return go;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Core;
+using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
+
+namespace Content;
+
+/// <summary>
+/// Builds a level's world template from its definition: the ground, the bounds with their zones and the
+/// wall volumes the harvesters' look-ahead casts hit, the obstacles and props, and the play field with its
+/// crop areas and harvester start spots. The root carries the play field and is named after the world.
+/// </summary>
+public static class WorldTemplateBuilder
+{
+    /// <summary>Physics layer of walls and obstacles. Stands in until the game's layer table names it.</summary>
+    public const int WallLayer = 10;
+
+    private const float GroundThickness = 0.2f;
+    private const float PadThickness = 0.04f;
+
+    private static readonly Vector4 FenceColor = new(0.55f, 0.42f, 0.27f, 1f);
+    private static readonly Vector4 ObstacleColor = new(0.55f, 0.55f, 0.52f, 1f);
+    private static readonly Vector4 ObstacleGroundColor = new(0.36f, 0.47f, 0.52f, 1f);
+
+    public static GameObject Build(World world, WorldDefinition definition, ContentMaterials materials)
+    {
+        var root = new GameObject(world, definition.Name) { IsTemplate = true };
+        var playField = root.AddComponent<PlayField>();
+        var bounds = root.AddComponent<BoundsManager>();
+        playField.m_Bounds = bounds;
+
+        AddGround(root, definition, materials);
+        AddZones(root, bounds, definition, materials);
+        AddProps(root, definition, materials);
+        AddCropGroups(root, playField, definition);
+        AddSpawnSpots(root, playField, definition);
+        return root;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 position = default)
+    {
+        var go = new GameObject(parent.World, name);
+        go.Transform.SetParent(parent.Transform, keepWorld: false);
+        go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    private static void AddGround(GameObject root, WorldDefinition definition, ContentMaterials materials)
+    {
+        var ground = Child(root, "Ground");
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = MeshId.Box;
+        r.LocalOffset = new Vector3(0, -GroundThickness / 2, 0);
+        r.LocalScale = new Vector3(definition.Size.X, GroundThickness, definition.Size.Y);
+        r.SharedMaterial = materials.Get(definition.GroundColor);
+        r.CastShadows = false;
+    }
+
+    private static void AddZones(GameObject root, BoundsManager bounds, WorldDefinition definition, ContentMaterials materials)
+    {
+        var walls = Child(root, "Walls");
+        foreach (var zone in definition.Zones)
+        {
+            bounds.AddZone(new BoundsManager.ZoneInfo(zone.ZoneName, (BoundsManager.EZoneType)(int)zone.ZoneType,
+                zone.IsOuterWalls, Box(zone.TopWall), Box(zone.RightWall), Box(zone.BottomWall), Box(zone.LeftWall)));
+            var zoneObject = Child(walls, zone.ZoneName.Length > 0 ? zone.ZoneName : "zone");
+            var color = zone.IsOuterWalls ? FenceColor : ObstacleColor;
+            AddWall(zoneObject, "top", zone.TopWall, color, materials);
+            AddWall(zoneObject, "right", zone.RightWall, color, materials);
+            AddWall(zoneObject, "bottom", zone.BottomWall, color, materials);
+            AddWall(zoneObject, "left", zone.LeftWall, color, materials);
+            if (!zone.IsOuterWalls) AddObstacleGround(zoneObject, zone, materials);
+            // Every wall spans part of the level; together they size the physics grid.
+            foreach (var w in zone.Walls) bounds.AddLevelCollider(new AxisBox(w.Center, w.Size));
+        }
+    }
+
+    private static AxisBox? Box(WallBox? wall) => wall is { } w ? new AxisBox(w.Center, w.Size) : null;
+
+    private static void AddWall(GameObject zone, string side, WallBox? wall, Vector4 color, ContentMaterials materials)
+    {
+        if (wall is not { } w) return;
+        var go = Child(zone, side, w.Center);
+        go.Layer = WallLayer;
+        var volume = go.AddComponent<BoxCollider>();
+        volume.IsTrigger = false;
+        volume.IsStatic = true;
+        volume.Size = w.Size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshId.Box;
+        r.LocalScale = w.Size;
+        r.SharedMaterial = materials.Get(color);
+    }
+
+    // The ground an obstacle stands on, inside its walls, so a blocked area reads as such from above.
+    private static void AddObstacleGround(GameObject zone, ZoneDefinition definition, ContentMaterials materials)
+    {
+        if (definition.LeftFace is not { } left || definition.RightFace is not { } right ||
+            definition.BottomFace is not { } bottom || definition.TopFace is not { } top)
+            return;
+        var pad = Child(zone, "ground", new Vector3((left + right) / 2, 0, (bottom + top) / 2));
+        var r = pad.AddComponent<MeshRenderer>();
+        r.Mesh = MeshId.Box;
+        r.LocalOffset = new Vector3(0, PadThickness / 2, 0);
+        r.LocalScale = new Vector3(right - left, PadThickness, top - bottom);
+        r.SharedMaterial = materials.Get(ObstacleGroundColor);
+        r.CastShadows = false;
+    }
+
+    private static void AddProps(GameObject root, WorldDefinition definition, ContentMaterials materials)
+    {
+        var props = Child(root, "Props");
+        foreach (var prop in definition.Props)
+        {
+            var go = Child(props, prop.Kind, prop.Position);
+            go.Transform.LocalRotation = Quat.Yaw(prop.Yaw);
+            go.Transform.LocalScale = new Vector3(prop.Scale);
+            PropModels.Add(go, prop.Kind, prop.Color, materials);
+        }
+    }
+
+    private static void AddCropGroups(GameObject root, PlayField playField, WorldDefinition definition)
+    {
+        var crops = Child(root, "Crops");
+        foreach (var group in definition.CropGroups)
+        {
+            var groupObject = Child(crops, group.Name);
+            var dots = new PlayField.GroupPlantsSpawnDots { AutoAssignFrom = groupObject };
+            for (var i = 0; i < group.Spots.Count; i++)
+            {
+                var spot = group.Spots[i];
+                var dot = Child(groupObject, "spot " + i, spot.Position);
+                dots.spawnDots.Add(new PlayField.PlantsSpawnDot { spawnDot = dot.Transform, angle = spot.Angle });
+            }
+
+            playField.groupsPlantsSpawnDots.Add(dots);
+        }
+    }
+
+    private static void AddSpawnSpots(GameObject root, PlayField playField, WorldDefinition definition)
+    {
+        var spots = Child(root, "HarvesterSpawnDots");
+        for (var i = 0; i < definition.SpawnSpots.Count; i++)
+        {
+            var spot = definition.SpawnSpots[i];
+            var dot = Child(spots, "spawn " + i, spot.Position);
+            dot.Transform.LocalRotation = Quat.Yaw(spot.Yaw);
+            playField.harvesterSpawnDots.Add(dot.Transform);
+        }
+    }
+}
