@@ -20,6 +20,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private const int ShadowTextureUnit = 2;
 
+    // Raylib's face names: it culls with glCullFace(GL_FRONT) for 0 and GL_BACK for 1.
+    private const int CullGlFront = 0, CullGlBack = 1;
+
     private readonly World _world;
     private readonly MeshCatalog _catalog = new();
     private readonly SceneBatcher _batcher;
@@ -116,7 +119,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(GameView.FrontFacesWindClockwiseOnScreen ? 0 : 1); // 0 culls GL's front: counter-clockwise
+        // GL's "front" is counter-clockwise; ours wind clockwise on screen, so GL's front faces are our backs.
+        Rlgl.SetCullFace(GameView.FrontFacesWindClockwiseOnScreen ? CullGlFront : CullGlBack);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureUnit);
@@ -268,7 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableBackfaceCulling();
     }
 
