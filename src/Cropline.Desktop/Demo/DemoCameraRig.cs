@@ -12,9 +12,9 @@ namespace Cropline.Desktop.Demo;
 public sealed class DemoCameraRig : Component
 {
     /// <summary>Metres per second along +z.</summary>
-    public float Speed = 2f;
+    public float Speed = 1f;
 
-    public float StartZ = -170f;
+    public float StartZ = -158f;
     public float EndZ = 150f;
 
     protected override void Update()

@@ -33,7 +33,7 @@ public static class DemoScene
         BuildProps(world);
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 24f, -170f);
+        cameraObject.Transform.Position = new Vector3(0f, 24f, -158f);
         cameraObject.Transform.Rotation = Quat.Euler(50f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
@@ -88,8 +88,8 @@ public static class DemoScene
         var blue = new Material("marker -x", ShaderKind.Unlit) { Color = new Vector4(0.1f, 0.25f, 0.95f, 1f) };
 
         // Left and right: seen from behind the field, +x is on the right.
-        Box(world, "Marker +x", red, new Vector3(4.5f, 4f, -140f), new Vector3(1.2f, 8f, 1.2f));
-        Box(world, "Marker -x", blue, new Vector3(-4.5f, 4f, -140f), new Vector3(1.2f, 8f, 1.2f));
+        Box(world, "Marker +x", red, new Vector3(4.5f, 4f, -138f), new Vector3(1.2f, 8f, 1.2f));
+        Box(world, "Marker -x", blue, new Vector3(-4.5f, 4f, -138f), new Vector3(1.2f, 8f, 1.2f));
 
         // A farm by the road into the field.
         Box(world, "Barn", barn, new Vector3(-4f, 2.5f, -128f), new Vector3(6f, 5f, 9f));
@@ -107,11 +107,49 @@ public static class DemoScene
         for (var i = 0; i < 6; i++)
             Shape(world, "Cone", cone, MeshId.Cone, new Vector3(-1.5f + (i % 2) * 3f, 0.5f, -146f + i * 2f), Vector3.One, Quaternion.Identity);
 
+        // A mesh built in code and registered with the library, as the game's models are.
+        Shape(world, "Wedge", new Material("wedge"), MeshLibrary.Register("demo wedge", Wedge()),
+            new Vector3(3f, 0f, -143f), new Vector3(1.6f, 1.6f, 2.4f), Quat.Yaw(-20f));
+
         Box(world, "Glass box", glass, new Vector3(1f, 1.5f, -137f), new Vector3(3f, 3f, 3f));
         var faded = Box(world, "Faded box", barn, new Vector3(-2.5f, 1f, -141f), new Vector3(2f, 2f, 2f));
         var fade = new MaterialPropertyBlock();
         fade.SetFloat(Shader.AlphaId, 0.45f);
         faded.SetPropertyBlock(fade);
+    }
+
+    /// <summary>A ramp rising towards +z, one flat colour per face, wound clockwise seen from outside.</summary>
+    private static MeshData Wedge()
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Vector4>();
+        var indices = new List<int>();
+        var yellow = new Vector4(0.95f, 0.75f, 0.1f, 1f);
+        var black = new Vector4(0.15f, 0.15f, 0.15f, 1f);
+        Vector3 a = new(-0.5f, 0, -0.5f), b = new(0.5f, 0, -0.5f), c = new(0.5f, 0, 0.5f), d = new(-0.5f, 0, 0.5f);
+        Vector3 e = new(-0.5f, 1, 0.5f), f = new(0.5f, 1, 0.5f);
+
+        void Face(Vector4 color, params Vector3[] corners)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
+            var first = vertices.Count;
+            foreach (var p in corners)
+            {
+                vertices.Add(p);
+                normals.Add(n);
+                colors.Add(color);
+            }
+
+            for (var i = 1; i + 1 < corners.Length; i++) indices.AddRange([first, first + i, first + i + 1]);
+        }
+
+        Face(yellow, a, e, f, b); // the slope, facing up and towards -z
+        Face(black, d, c, f, e); // the back, facing +z
+        Face(black, a, d, e); // the left end
+        Face(black, b, f, c); // the right end
+        Face(black, a, b, c, d); // the floor
+        return new MeshData(vertices.ToArray(), indices.ToArray(), normals.ToArray(), colors.ToArray());
     }
 
     private static MeshRenderer Box(World world, string name, Material material, Vector3 position, Vector3 size) =>
