@@ -27,7 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCatalog _catalog = new();
     private readonly SceneBatcher _batcher;
     private readonly GpuMeshes _meshes;
-    private readonly SceneProgram _lit, _litShadowed, _foliage, _foliageShadowed, _unlit, _depth;
+    private readonly SceneProgram _lit, _foliage, _unlit;
+    private readonly SceneProgram? _litShadowed, _foliageShadowed, _depth;
     private readonly Action _onQualityChanged;
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
@@ -41,19 +42,52 @@ public sealed unsafe class SceneRenderer : IDisposable
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _batcher = new SceneBatcher(_catalog);
         _meshes = new GpuMeshes(_catalog);
-        var v = SceneShaderSource.Vertex;
-        var f = SceneShaderSource.Fragment;
-        _lit = new SceneProgram("lit", SceneShaderSource.Variant(v, "LIT"), SceneShaderSource.Variant(f, "LIT"));
-        _litShadowed = new SceneProgram("lit, shadowed", SceneShaderSource.Variant(v, "LIT", "SHADOWS"),
-            SceneShaderSource.Variant(f, "LIT", "SHADOWS"));
-        _foliage = new SceneProgram("foliage", SceneShaderSource.Variant(v, "FOLIAGE"), SceneShaderSource.Variant(f, "FOLIAGE"));
-        _foliageShadowed = new SceneProgram("foliage, shadowed", SceneShaderSource.Variant(v, "FOLIAGE", "SHADOWS"),
-            SceneShaderSource.Variant(f, "FOLIAGE", "SHADOWS"));
-        _unlit = new SceneProgram("unlit", SceneShaderSource.Variant(v, "UNLIT"), SceneShaderSource.Variant(f, "UNLIT"));
-        _depth = new SceneProgram("shadow depth", SceneShaderSource.Variant(SceneShaderSource.DepthVertex),
-            SceneShaderSource.Variant(SceneShaderSource.DepthFragment));
+        var made = new List<SceneProgram>();
+        try
+        {
+            _lit = Compile(made, "lit", "LIT");
+            _foliage = Compile(made, "foliage", "FOLIAGE");
+            _unlit = Compile(made, "unlit", "UNLIT");
+        }
+        catch
+        {
+            foreach (var p in made) p.Dispose();
+            _meshes.Dispose();
+            throw;
+        }
+
+        // A driver that cannot take the shadow shaders still gets the scene, unshadowed.
+        made.Clear();
+        try
+        {
+            _litShadowed = Compile(made, "lit, shadowed", "LIT", "SHADOWS");
+            _foliageShadowed = Compile(made, "foliage, shadowed", "FOLIAGE", "SHADOWS");
+            _depth = new SceneProgram("shadow depth", SceneShaderSource.Variant(SceneShaderSource.DepthVertex),
+                SceneShaderSource.Variant(SceneShaderSource.DepthFragment));
+        }
+        catch (InvalidOperationException ex)
+        {
+            foreach (var p in made) p.Dispose();
+            _litShadowed = _foliageShadowed = null;
+            _shadowMapFailed = true;
+            Log.Warning($"{ex.Message} Shadows are off.");
+        }
+
         _onQualityChanged = OnQualityChanged;
         QualitySettings.Changed += _onQualityChanged;
+    }
+
+    private static SceneProgram Compile(List<SceneProgram> made, string name, string define, string? second = null)
+    {
+        var vertex = second == null
+            ? SceneShaderSource.Variant(SceneShaderSource.Vertex, define)
+            : SceneShaderSource.Variant(SceneShaderSource.Vertex, define, second);
+        var fragment = second == null
+            ? SceneShaderSource.Variant(SceneShaderSource.Fragment, define)
+            : SceneShaderSource.Variant(SceneShaderSource.Fragment, define, second);
+        var program = new SceneProgram(name, vertex, fragment);
+        made.Add(program);
+        return program;
     }
 
     /// <summary>Sun, ambient, sky and shadow reach; change freely between frames.</summary>
@@ -89,8 +123,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rotation = t.Rotation;
         var near = MathF.Max(camera.NearClip, 0.01f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
-        var viewProjection = GameView.ViewMatrix(eye, rotation) *
-                             GameView.Projection(camera.FieldOfView, camera.Aspect, near, far);
+        var view = GameView.ViewMatrix(eye, rotation);
+        var projection = GameView.Projection(camera.FieldOfView, camera.Aspect, near, far);
+        var viewProjection = view * projection;
 
         var shadows = QualitySettings.ShadowsEnabled && EnsureShadowMap();
         Matrix4x4 lightViewProjection = default;
@@ -112,9 +147,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
         // Raylib's own 3D mode, with our matrices in it, so anything raylib draws in 3D lines up with the scene.
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GameView.Projection(camera.FieldOfView, camera.Aspect, near, far)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GameView.ViewMatrix(eye, rotation)));
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -136,8 +170,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(g, g.Instances, viewProjection, eye, shadows, lightViewProjection, texel);
         }
 
+        // Blended with raylib's usual alpha blending, tested against the opaque depth but not writing it.
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         var runs = _batcher.TransparentRuns;
         var transparent = _batcher.TransparentInstances;
@@ -171,11 +205,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap = null;
         _meshes.Dispose();
         _lit.Dispose();
-        _litShadowed.Dispose();
+        _litShadowed?.Dispose();
         _foliage.Dispose();
-        _foliageShadowed.Dispose();
+        _foliageShadowed?.Dispose();
         _unlit.Dispose();
-        _depth.Dispose();
+        _depth?.Dispose();
     }
 
     private void DrawBatch(DrawGroup group, ReadOnlySpan<InstanceData> instances, in Matrix4x4 viewProjection,
@@ -186,8 +220,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadowed = shadows && group.Key.ReceiveShadows;
         var program = material.ShaderKind switch
         {
-            ShaderKind.Lit => shadowed ? _litShadowed : _lit,
-            ShaderKind.Foliage => shadowed ? _foliageShadowed : _foliage,
+            ShaderKind.Lit => shadowed ? _litShadowed! : _lit,
+            ShaderKind.Foliage => shadowed ? _foliageShadowed! : _foliage,
             _ => _unlit,
         };
         program.Use();
@@ -215,8 +249,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Both faces: thin plants and open meshes cast from either side.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _depth.Use();
-        _depth.SetShadow(lightViewProjection, ShadowTextureUnit, 0f, 0f, 0f);
+        var depth = _depth!;
+        depth.Use();
+        depth.SetShadow(lightViewProjection, ShadowTextureUnit, 0f, 0f, 0f);
         var casters = _batcher.Casters;
         for (var i = 0; i < casters.Count; i++)
         {
