@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cropline.Desktop.Audio;
 using Cropline.Desktop.Rendering;
@@ -25,6 +26,8 @@ public sealed class DesktopApp
     private static readonly Color s_faintInk = new(48, 38, 20, 170);
 
     private readonly char[] _diagnostics = new char[64];
+    private FrameStatsRecorder? _stats;
+    private long _frameStart;
     private TextRenderer? _text;
     private AudioDevice? _audio;
     private bool _quitRequested;
@@ -53,15 +56,25 @@ public sealed class DesktopApp
     public Action<DesktopApp>? Started { get; set; }
 
     /// <summary>
+    /// The 3D view of the world, drawn every frame before <see cref="Draw"/>; set it in <see cref="Started"/>
+    /// (<c>app.Scene = new SceneRenderer(app.World)</c>). The window disposes it after <see cref="Stopping"/>,
+    /// while the graphics context still exists, and reads its figures for <c>--stats</c>.
+    /// </summary>
+    public SceneRenderer? Scene { get; set; }
+
+    /// <summary>
     /// Runs every frame after the world has stepped, between begin and end of drawing, over the cleared
-    /// background and under the status text: draw the scene and the interface here.
+    /// background and the scene and under the status text: draw the interface here.
     /// </summary>
     public Action<DesktopApp>? Draw { get; set; }
 
     /// <summary>Runs once before the window closes, while the graphics context still exists.</summary>
     public Action<DesktopApp>? Stopping { get; set; }
 
-    /// <summary>Frame-rate cap; 0 leaves the loop uncapped (vertical sync still applies where the driver has it).</summary>
+    /// <summary>
+    /// Frame-rate cap; 0 leaves the loop uncapped (vertical sync still applies where the driver has it).
+    /// <c>--stats</c> runs uncapped and without vertical sync, so the figures say what the machine can do.
+    /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Frames drawn so far.</summary>
@@ -84,7 +97,9 @@ public sealed class DesktopApp
     public int Run()
     {
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!Options.Stats) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -98,11 +113,14 @@ public sealed class DesktopApp
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             FitToMonitor();
-            Raylib.SetTargetFPS(TargetFrameRate);
+            Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             Started?.Invoke(this);
-            return Loop();
+            if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
+            var code = Loop();
+            if (_stats != null) Console.WriteLine(_stats.Summary(FramesDrawn));
+            return code;
         }
         finally
         {
@@ -112,6 +130,8 @@ public sealed class DesktopApp
             }
             finally
             {
+                Scene?.Dispose();
+                Scene = null;
                 _text?.Dispose();
                 _audio?.Dispose();
                 Raylib.CloseWindow();
@@ -121,6 +141,7 @@ public sealed class DesktopApp
 
     private int Loop()
     {
+        _frameStart = Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -140,8 +161,10 @@ public sealed class DesktopApp
             DrawFrame();
             FramesDrawn++;
             var last = _quitRequested || (Options.Frames is { } n && FramesDrawn >= n);
+            // The last frame ends in the screenshot, whose encoding is no part of a frame's cost.
             if (last) return EndWithScreenshot();
             Raylib.EndDrawing();
+            RecordFrame();
         }
     }
 
@@ -165,9 +188,20 @@ public sealed class DesktopApp
         return code;
     }
 
+    private void RecordFrame()
+    {
+        if (_stats == null) return;
+        var now = Stopwatch.GetTimestamp();
+        var figures = Scene?.LastFrame ?? default;
+        _stats.Record(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds, figures.DrawCalls,
+            figures.PlantsDrawn);
+        _frameStart = now;
+    }
+
     private void DrawFrame()
     {
         Raylib.ClearBackground(s_background);
+        Scene?.Draw();
         Draw?.Invoke(this);
 
         var scale = UiScale;

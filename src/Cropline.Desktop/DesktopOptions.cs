@@ -18,7 +18,9 @@ public sealed record DesktopOptions
           --data-dir DIR      folder for the saved game and the log, instead of the user's data folder
           --level ID          field to play
           --autoplay          let the bot logic drive the player's harvester
-          --stats             print frame statistics as JSON lines on standard output
+          --stats             run uncapped and print frame statistics as one JSON line at exit
+          --quality N         start at quality level N (0 without shadows, 1 with); the game may change it
+          --demo              show the renderer's demo scene instead of the game
           -h, --help          show this text
         """;
 
@@ -39,6 +41,12 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
 
     public bool Stats { get; init; }
+
+    /// <summary>The quality level to start at, or null for the default.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Show the built-in demo scene instead of starting the game.</summary>
+    public bool Demo { get; init; }
 
     /// <summary>The usage text was asked for.</summary>
     public bool Help { get; init; }
@@ -93,6 +101,7 @@ public sealed record DesktopOptions
                 {
                     "--autoplay" => options with { Autoplay = true },
                     "--stats" => options with { Stats = true },
+                    "--demo" => options with { Demo = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -120,10 +129,10 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--autoplay" or "--stats" or "--help";
+        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--help";
 
     private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level";
+        or "--level" or "--quality";
 
     private static bool TryApply(ref DesktopOptions options, string name, string value, out string error)
     {
@@ -138,6 +147,17 @@ public sealed record DesktopOptions
                 }
 
                 options = options with { Frames = frames };
+                return true;
+
+            case "--quality":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var quality)
+                    || quality >= Cropline.Engine.Rendering.QualitySettings.LevelCount)
+                {
+                    error = $"--quality needs 0 or 1, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Quality = quality };
                 return true;
 
             case "--seed":

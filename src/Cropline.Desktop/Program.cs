@@ -1,3 +1,6 @@
+using Cropline.Desktop.Demo;
+using Cropline.Desktop.Rendering;
+using Cropline.Engine.Rendering;
 using Cropline.Engine.Storage;
 using Cropline.Engine;
 using Cropline.Engine.Logging;
@@ -28,15 +31,25 @@ public static class Program
         var seed = options.Seed ?? Random.Shared.Next();
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
+        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         using var world = new World(seed);
-        var game = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir));
         var app = new DesktopApp(options, world)
         {
-            // Until the game's screens are drawn, the window shows where the flow stands.
-            Status = () => StateText(game.CurrentState),
+            Started = static a => a.Scene = new SceneRenderer(a.World),
             // Closing the window is the desktop's last chance to save.
             Stopping = static _ => Application.RaiseQuitting(),
         };
+        if (options.Demo)
+        {
+            DemoScene.Build(world);
+        }
+        else
+        {
+            var game = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir));
+            // Until the game's screens are drawn, the window shows where the flow stands.
+            app.Status = () => StateText(game.CurrentState);
+        }
+
         return app.Run();
     }
 

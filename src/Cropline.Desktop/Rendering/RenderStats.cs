@@ -1,0 +1,23 @@
+namespace Cropline.Desktop.Rendering;
+
+/// <summary>What one frame of the scene cost.</summary>
+public readonly record struct RenderStats
+{
+    /// <summary>Instanced draw calls, the shadow pass included.</summary>
+    public int DrawCalls { get; init; }
+
+    /// <summary>Instances drawn in the camera's view.</summary>
+    public int InstancesDrawn { get; init; }
+
+    /// <summary>Renderers not drawn: outside the view, faded out, or with nothing to draw.</summary>
+    public int InstancesCulled { get; init; }
+
+    /// <summary>Drawn instances with a foliage material.</summary>
+    public int PlantsDrawn { get; init; }
+
+    /// <summary>Instances drawn into the shadow map.</summary>
+    public int ShadowCasters { get; init; }
+
+    /// <summary>Triangles sent to the GPU, both passes.</summary>
+    public long Triangles { get; init; }
+}

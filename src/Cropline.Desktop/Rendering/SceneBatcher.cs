@@ -1,0 +1,238 @@
+using System.Numerics;
+using Cropline.Engine.Rendering;
+
+namespace Cropline.Desktop.Rendering;
+
+/// <summary>
+/// Turns the scene's renderers into draw lists once per frame, without touching the GPU: culls each
+/// renderer's bounding sphere against the camera, gathers what is seen into groups of one mesh and one
+/// material (colour rides along per instance), sorts the transparent instances back to front, and gathers
+/// the shadow casters inside the sun's box by shape alone. Allocates nothing once its lists have grown.
+/// </summary>
+public sealed class SceneBatcher
+{
+    /// <summary>Frames a group may go unused before it (and its hold on the material) is dropped.</summary>
+    public const int StaleAfterFrames = 300;
+
+    /// <summary>Drawn where a renderer has no material, loud enough to be noticed.</summary>
+    private static readonly Material s_missingMaterial = new("missing material") { Color = new Vector4(1f, 0f, 1f, 1f) };
+
+    private readonly MeshCatalog _meshes;
+    private readonly Dictionary<DrawGroupKey, DrawGroup> _groups = new();
+    private readonly List<DrawGroup> _opaque = new();
+    private readonly List<DrawGroup> _casters = new();
+    private readonly List<TransparentRun> _runs = new();
+    private readonly List<DrawGroupKey> _stale = new();
+
+    private InstanceData[] _transparent = new InstanceData[64];
+    private InstanceData[] _transparentSorted = new InstanceData[64];
+    private DrawGroup[] _transparentGroup = new DrawGroup[64];
+    private float[] _transparentKeys = new float[64];
+    private int[] _transparentOrder = new int[64];
+    private int _transparentCount;
+    private int _frame;
+
+    public SceneBatcher(MeshCatalog meshes)
+    {
+        _meshes = meshes;
+    }
+
+    /// <summary>Opaque groups with instances this frame.</summary>
+    public IReadOnlyList<DrawGroup> Opaque => _opaque;
+
+    /// <summary>Shadow casters by mesh (no material) with instances this frame.</summary>
+    public IReadOnlyList<DrawGroup> Casters => _casters;
+
+    /// <summary>Transparent instances, farthest first.</summary>
+    public ReadOnlySpan<InstanceData> TransparentInstances => _transparentSorted.AsSpan(0, _transparentCount);
+
+    /// <summary>Runs of <see cref="TransparentInstances"/> that share a group, in drawing order.</summary>
+    public IReadOnlyList<TransparentRun> TransparentRuns => _runs;
+
+    /// <summary>Renderers looked at in the last build.</summary>
+    public int Considered { get; private set; }
+
+    /// <summary>Renderers left out of the last build: outside the view, fully faded, or with nothing to draw.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Instances to draw in the camera's view (opaque and transparent).</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Drawn instances with a foliage material.</summary>
+    public int PlantsDrawn { get; private set; }
+
+    /// <summary>Instances drawn into the shadow map.</summary>
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>Number of groups currently kept (used or waiting to go stale).</summary>
+    public int GroupCount => _groups.Count;
+
+    /// <summary>
+    /// Gathers this frame's draw lists. <paramref name="shadowBox"/> is the sun's view volume when shadows
+    /// are drawn, null otherwise; casters are gathered whether or not the camera sees them.
+    /// </summary>
+    public void Build(ReadOnlySpan<Renderer> renderers, in ViewFrustum view, Vector3 eye, Vector3 forward,
+        ViewFrustum? shadowBox)
+    {
+        _frame++;
+        for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
+        for (var i = 0; i < _casters.Count; i++) _casters[i].Clear();
+        _opaque.Clear();
+        _casters.Clear();
+        _runs.Clear();
+        _transparentCount = 0;
+        var culled = 0;
+        var drawn = 0;
+        var casters = 0;
+        var shadows = shadowBox.HasValue;
+        var box = shadowBox.GetValueOrDefault();
+
+        DrawGroup? lastGroup = null;
+        DrawGroup? lastCaster = null;
+        foreach (var renderer in renderers)
+        {
+            if (renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry))
+            {
+                culled++;
+                continue;
+            }
+
+            var sphere = RendererPlacement.Bounds(mr, geometry.BoundsCentre, geometry.BoundsRadius);
+            var seen = view.Intersects(sphere.Position, sphere.Radius);
+            var mayCast = shadows && mr.CastShadows && box.Intersects(sphere.Position, sphere.Radius);
+            if (!seen && !mayCast)
+            {
+                culled++;
+                continue;
+            }
+
+            var world = RendererPlacement.WorldMatrix(mr);
+            var material = mr.SharedMaterial ?? s_missingMaterial;
+            var color = mr.GetEffectiveColor();
+            var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
+
+            if (mayCast && !transparent)
+            {
+                var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
+                var caster = lastCaster != null && lastCaster.Key == casterKey ? lastCaster : GroupFor(casterKey, geometry, _casters);
+                caster.Add(new InstanceData(world, color));
+                lastCaster = caster;
+                casters++;
+            }
+
+            if (!seen || color.W <= 0f)
+            {
+                culled++;
+                continue;
+            }
+
+            var key = new DrawGroupKey(mr.Mesh, material, transparent, mr.ReceiveShadows);
+            var group = lastGroup != null && lastGroup.Key == key
+                ? lastGroup
+                : GroupFor(key, geometry, transparent ? null : _opaque);
+            lastGroup = group;
+            drawn++;
+            if (transparent) AddTransparent(new InstanceData(world, color), group, Vector3.Dot(sphere.Position - eye, forward));
+            else group.Add(new InstanceData(world, color));
+        }
+
+        Considered = renderers.Length;
+        Culled = culled;
+        Drawn = drawn;
+        ShadowCasters = casters;
+        SortTransparent();
+        PlantsDrawn = CountPlants();
+        if (_frame % StaleAfterFrames == 0) DropStaleGroups();
+    }
+
+    private DrawGroup GroupFor(in DrawGroupKey key, MeshGeometry geometry, List<DrawGroup>? activeList)
+    {
+        if (!_groups.TryGetValue(key, out var group))
+        {
+            group = new DrawGroup(key, geometry);
+            _groups.Add(key, group);
+        }
+
+        // A custom mesh replaced in the library keeps its id; the group follows the new geometry.
+        group.Geometry = geometry;
+        if (group.LastUsedFrame != _frame)
+        {
+            group.LastUsedFrame = _frame;
+            activeList?.Add(group);
+        }
+
+        return group;
+    }
+
+    private void AddTransparent(in InstanceData instance, DrawGroup group, float depth)
+    {
+        var n = _transparentCount;
+        if (n == _transparent.Length)
+        {
+            var size = n * 2;
+            Array.Resize(ref _transparent, size);
+            Array.Resize(ref _transparentSorted, size);
+            Array.Resize(ref _transparentGroup, size);
+            Array.Resize(ref _transparentKeys, size);
+            Array.Resize(ref _transparentOrder, size);
+        }
+
+        _transparent[n] = instance;
+        _transparentGroup[n] = group;
+        _transparentKeys[n] = -depth; // ascending sort puts the farthest first
+        _transparentOrder[n] = n;
+        _transparentCount = n + 1;
+    }
+
+    private void SortTransparent()
+    {
+        var n = _transparentCount;
+        if (n == 0) return;
+        Array.Sort(_transparentKeys, _transparentOrder, 0, n);
+        var runStart = 0;
+        DrawGroup? runGroup = null;
+        for (var k = 0; k < n; k++)
+        {
+            var i = _transparentOrder[k];
+            _transparentSorted[k] = _transparent[i];
+            var g = _transparentGroup[i];
+            if (g != runGroup)
+            {
+                if (runGroup != null) _runs.Add(new TransparentRun(runGroup, runStart, k - runStart));
+                runGroup = g;
+                runStart = k;
+            }
+        }
+
+        _runs.Add(new TransparentRun(runGroup!, runStart, n - runStart));
+        Array.Clear(_transparentGroup, 0, n); // no hold on groups that may be dropped later
+    }
+
+    private int CountPlants()
+    {
+        var plants = 0;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            if (_opaque[i].IsPlant) plants += _opaque[i].Count;
+        }
+
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            if (_runs[i].Group.IsPlant) plants += _runs[i].Count;
+        }
+
+        return plants;
+    }
+
+    private void DropStaleGroups()
+    {
+        _stale.Clear();
+        foreach (var (key, group) in _groups)
+        {
+            if (_frame - group.LastUsedFrame >= StaleAfterFrames) _stale.Add(key);
+        }
+
+        for (var i = 0; i < _stale.Count; i++) _groups.Remove(_stale[i]);
+        _stale.Clear();
+    }
+}

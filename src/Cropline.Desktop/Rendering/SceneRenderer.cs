@@ -1,0 +1,335 @@
+using System.Numerics;
+using Cropline.Engine;
+using Cropline.Engine.Logging;
+using Cropline.Engine.Rendering;
+using Raylib_cs;
+
+namespace Cropline.Desktop.Rendering;
+
+/// <summary>
+/// Draws what a world's scene holds through its main camera: every active mesh renderer, culled against
+/// the view, instanced by mesh and material with colour per instance, opaque first, then transparent
+/// back to front, lit by one sun with an ambient term, and at quality level 1 shadowed from a shadow
+/// map. Make it once the window is open, call <see cref="Draw"/> every frame between begin and end of
+/// drawing, and dispose it while the window still exists.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Most instances one draw call carries; more are split over several calls.</summary>
+    public const int MaxInstancesPerDraw = 16384;
+
+    private const int ShadowTextureUnit = 2;
+
+    // Raylib's face names: it culls with glCullFace(GL_FRONT) for 0 and GL_BACK for 1.
+    private const int CullGlFront = 0, CullGlBack = 1;
+
+    private readonly World _world;
+    private readonly MeshCatalog _catalog = new();
+    private readonly SceneBatcher _batcher;
+    private readonly GpuMeshes _meshes;
+    private readonly SceneProgram _lit, _foliage, _unlit;
+    private readonly SceneProgram? _litShadowed, _foliageShadowed, _depth;
+    private readonly Action _onQualityChanged;
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapFailed;
+    private long _frame;
+    private int _drawCalls;
+    private long _triangles;
+    private bool _disposed;
+
+    public SceneRenderer(World world)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _batcher = new SceneBatcher(_catalog);
+        _meshes = new GpuMeshes(_catalog);
+        var made = new List<SceneProgram>();
+        try
+        {
+            _lit = Compile(made, "lit", "LIT");
+            _foliage = Compile(made, "foliage", "FOLIAGE");
+            _unlit = Compile(made, "unlit", "UNLIT");
+        }
+        catch
+        {
+            foreach (var p in made) p.Dispose();
+            _meshes.Dispose();
+            throw;
+        }
+
+        // A driver that cannot take the shadow shaders still gets the scene, unshadowed.
+        made.Clear();
+        try
+        {
+            _litShadowed = Compile(made, "lit, shadowed", "LIT", "SHADOWS");
+            _foliageShadowed = Compile(made, "foliage, shadowed", "FOLIAGE", "SHADOWS");
+            _depth = new SceneProgram("shadow depth", SceneShaderSource.Variant(SceneShaderSource.DepthVertex),
+                SceneShaderSource.Variant(SceneShaderSource.DepthFragment));
+        }
+        catch (InvalidOperationException ex)
+        {
+            foreach (var p in made) p.Dispose();
+            _litShadowed = _foliageShadowed = null;
+            _shadowMapFailed = true;
+            Log.Warning($"{ex.Message} Shadows are off.");
+        }
+
+        _onQualityChanged = OnQualityChanged;
+        QualitySettings.Changed += _onQualityChanged;
+    }
+
+    private static SceneProgram Compile(List<SceneProgram> made, string name, string define, string? second = null)
+    {
+        var vertex = second == null
+            ? SceneShaderSource.Variant(SceneShaderSource.Vertex, define)
+            : SceneShaderSource.Variant(SceneShaderSource.Vertex, define, second);
+        var fragment = second == null
+            ? SceneShaderSource.Variant(SceneShaderSource.Fragment, define)
+            : SceneShaderSource.Variant(SceneShaderSource.Fragment, define, second);
+        var program = new SceneProgram(name, vertex, fragment);
+        made.Add(program);
+        return program;
+    }
+
+    /// <summary>Sun, ambient, sky and shadow reach; change freely between frames.</summary>
+    public SceneLighting Lighting { get; } = new();
+
+    /// <summary>The figures of the last drawn frame.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws the scene through <see cref="Camera.Main"/>; with no main camera it draws nothing.</summary>
+    public void Draw()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        _drawCalls = 0;
+        _triangles = 0;
+        var camera = Camera.Main;
+        if (camera == null || camera.World != _world)
+        {
+            LastFrame = default;
+            return;
+        }
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        camera.Aspect = width / (float)height; // the game's own screen-point maths reads it too
+
+        _catalog.Refresh();
+        _meshes.Refresh();
+
+        var t = camera.Transform;
+        var eye = t.Position;
+        var rotation = t.Rotation;
+        var near = MathF.Max(camera.NearClip, 0.01f);
+        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        var view = GameView.ViewMatrix(eye, rotation);
+        var projection = GameView.Projection(camera.FieldOfView, camera.Aspect, near, far);
+        var viewProjection = view * projection;
+
+        var shadows = QualitySettings.ShadowsEnabled && EnsureShadowMap();
+        Matrix4x4 lightViewProjection = default;
+        var texel = 0f;
+        if (shadows)
+        {
+            lightViewProjection = ShadowFit.LightViewProjection(eye, rotation, camera.FieldOfView, camera.Aspect, near,
+                MathF.Min(far, Lighting.ShadowDistance), Lighting.SunDirection, _shadowMap!.Size,
+                Lighting.ShadowCasterReach, Lighting.GroundHeight, Lighting.ShadowReceiverHeight, out texel);
+        }
+
+        _batcher.Build(RendererRegistry.For(_world).Active, new ViewFrustum(viewProjection), eye, t.Forward,
+            shadows ? new ViewFrustum(lightViewProjection) : null);
+
+        Rlgl.DrawRenderBatchActive();
+        if (shadows) DrawShadowMap(lightViewProjection);
+
+        var sky = Lighting.SkyColor;
+        Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
+        // Raylib's own 3D mode, with our matrices in it, so anything raylib draws in 3D lines up with the scene.
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // GL's "front" is counter-clockwise; ours wind clockwise on screen, so GL's front faces are our backs.
+        Rlgl.SetCullFace(GameView.FrontFacesWindClockwiseOnScreen ? CullGlFront : CullGlBack);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureUnit);
+            Rlgl.EnableTexture(_shadowMap!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        Rlgl.DisableColorBlend();
+        var opaque = _batcher.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var g = opaque[i];
+            DrawBatch(g, g.Instances, viewProjection, eye, shadows, lightViewProjection, texel);
+        }
+
+        // Blended with raylib's usual alpha blending, tested against the opaque depth but not writing it.
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        var runs = _batcher.TransparentRuns;
+        var transparent = _batcher.TransparentInstances;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            DrawBatch(run.Group, transparent.Slice(run.Start, run.Count), viewProjection, eye, shadows,
+                lightViewProjection, texel);
+        }
+
+        RestoreRaylibState(shadows);
+        Raylib.EndMode3D();
+
+        LastFrame = new RenderStats
+        {
+            DrawCalls = _drawCalls,
+            InstancesDrawn = _batcher.Drawn,
+            InstancesCulled = _batcher.Culled,
+            PlantsDrawn = _batcher.PlantsDrawn,
+            ShadowCasters = _batcher.ShadowCasters,
+            Triangles = _triangles,
+        };
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        QualitySettings.Changed -= _onQualityChanged;
+        _shadowMap?.Dispose();
+        _shadowMap = null;
+        _meshes.Dispose();
+        _lit.Dispose();
+        _litShadowed?.Dispose();
+        _foliage.Dispose();
+        _foliageShadowed?.Dispose();
+        _unlit.Dispose();
+        _depth?.Dispose();
+    }
+
+    private void DrawBatch(DrawGroup group, ReadOnlySpan<InstanceData> instances, in Matrix4x4 viewProjection,
+        Vector3 eye, bool shadows, in Matrix4x4 lightViewProjection, float texel)
+    {
+        if (instances.Length == 0 || !_meshes.TryGet(group.Key.Mesh, out var mesh)) return;
+        var material = group.Key.Material!;
+        var shadowed = shadows && group.Key.ReceiveShadows;
+        var program = material.ShaderKind switch
+        {
+            ShaderKind.Lit => shadowed ? _litShadowed! : _lit,
+            ShaderKind.Foliage => shadowed ? _foliageShadowed! : _foliage,
+            _ => _unlit,
+        };
+        program.Use();
+        if (program.PreparedFrame != _frame)
+        {
+            program.PreparedFrame = _frame;
+            program.SetFrame(viewProjection, eye, Lighting);
+            if (shadowed)
+                program.SetShadow(lightViewProjection, ShadowTextureUnit, 1f / _shadowMap!.Size, texel * 1.5f,
+                    Lighting.FoliageShadowOffset);
+        }
+
+        if (group.DoubleSided) Rlgl.DisableBackfaceCulling();
+        DrawInstances(mesh, instances);
+        if (group.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShadowMap(in Matrix4x4 lightViewProjection)
+    {
+        var map = _shadowMap!;
+        Raylib.BeginTextureMode(map.Target);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        // Both faces: thin plants and open meshes cast from either side.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var depth = _depth!;
+        depth.Use();
+        depth.SetShadow(lightViewProjection, ShadowTextureUnit, 0f, 0f, 0f);
+        var casters = _batcher.Casters;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var g = casters[i];
+            if (_meshes.TryGet(g.Key.Mesh, out var mesh)) DrawInstances(mesh, g.Instances);
+        }
+
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>One instanced call per chunk: the instance data goes into a fresh buffer bound to the mesh's vertex array.</summary>
+    private void DrawInstances(in Mesh mesh, ReadOnlySpan<InstanceData> instances)
+    {
+        fixed (InstanceData* data = instances)
+        {
+            for (var start = 0; start < instances.Length; start += MaxInstancesPerDraw)
+            {
+                var count = Math.Min(MaxInstancesPerDraw, instances.Length - start);
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                var buffer = Rlgl.LoadVertexBuffer(data + start, count * sizeof(InstanceData), true);
+                for (var row = 0; row < 4; row++)
+                {
+                    var location = (uint)(SceneShaderSource.InstanceLocation + row);
+                    Rlgl.EnableVertexAttribute(location);
+                    Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(InstanceData), row * sizeof(Vector4));
+                    Rlgl.SetVertexAttributeDivisor(location, 1);
+                }
+
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+                Rlgl.DisableVertexArray();
+                Rlgl.UnloadVertexBuffer(buffer);
+                _drawCalls++;
+                _triangles += (long)mesh.TriangleCount * count;
+            }
+        }
+    }
+
+    /// <summary>Leaves GL as raylib's 2D drawing expects it.</summary>
+    private static void RestoreRaylibState(bool shadows)
+    {
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool EnsureShadowMap()
+    {
+        var size = Math.Clamp(Lighting.ShadowMapSize, 256, 8192);
+        if (_shadowMap != null && _shadowMap.Size == size) return true;
+        if (_shadowMapFailed) return false;
+        _shadowMap?.Dispose();
+        _shadowMap = ShadowMap.Create(size);
+        _shadowMapFailed = _shadowMap == null;
+        return !_shadowMapFailed;
+    }
+
+    private void OnQualityChanged()
+    {
+        // Dropping to the cheap level frees the map when the game asks for the full switch.
+        if (QualitySettings.ShadowsEnabled || !QualitySettings.LastChangeWasExpensive || _shadowMap == null) return;
+        _shadowMap.Dispose();
+        _shadowMap = null;
+        Log.Info("Shadows off: shadow map released.");
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Cropline.Desktop.Rendering;
+using Cropline.Engine;
+using Cropline.Engine.Rendering;
+using Cropline.Tests.Harness;
+
+namespace Cropline.Tests.Desktop.Rendering;
+
+public class SceneBatcherTests
+{
+    private static readonly Vector4 Red = new(1, 0, 0, 1);
+    private static readonly Vector4 Green = new(0, 1, 0, 1);
+
+    /// <summary>A camera at the origin looking along +z, a batcher, and helpers to place renderers.</summary>
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestScene Scene = new();
+        public readonly SceneBatcher Batcher = new(new MeshCatalog());
+        public readonly Material Paint = new("paint") { Color = Green };
+        public readonly Material Crop = new("crop", ShaderKind.Foliage);
+        public readonly Material Glass = new("glass") { IsTransparent = true, Color = new Vector4(1, 1, 1, 0.5f) };
+
+        public MeshRenderer Add(Vector3 position, Material material, MeshId? mesh = null)
+        {
+            var r = Scene.Add<MeshRenderer>("Thing");
+            r.Transform.Position = position;
+            r.Mesh = mesh ?? MeshId.Box;
+            r.SharedMaterial = material;
+            return r;
+        }
+
+        public void Build(bool shadows = false, Vector3? sun = null)
+        {
+            var view = GameView.ViewMatrix(Vector3.Zero, Quaternion.Identity) * GameView.Projection(60f, 1f, 0.3f, 100f);
+            ViewFrustum? box = null;
+            if (shadows)
+            {
+                box = new ViewFrustum(ShadowFit.LightViewProjection(Vector3.Zero, Quaternion.Identity, 60f, 1f, 0.3f,
+                    50f, sun ?? new Vector3(0, -1, 0.2f), 1024, 20f, -100f, 200f, out _));
+            }
+
+            Batcher.Build(RendererRegistry.For(Scene.World).Active, new ViewFrustum(view), Vector3.Zero, Vector3.UnitZ, box);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [Fact]
+    public void Only_what_the_camera_sees_is_drawn()
+    {
+        using var f = new Fixture();
+        f.Add(new Vector3(0, 0, 10), f.Paint);
+        f.Add(new Vector3(0, 0, -10), f.Paint); // behind
+        f.Add(new Vector3(40, 0, 10), f.Paint); // far to the right
+        f.Add(new Vector3(0, 0, 150), f.Paint); // past the far plane
+        f.Add(new Vector3(1, 1, 20), f.Paint).GameObject.SetActive(false);
+        f.Add(new Vector3(2, 0, 20), f.Paint).Enabled = false;
+
+        f.Build();
+
+        Assert.Equal(1, f.Batcher.Drawn);
+        Assert.Equal(3, f.Batcher.Culled);
+        Assert.Equal(4, f.Batcher.Considered);
+        Assert.Equal(new Vector3(0, 0, 10), Assert.Single(f.Batcher.Opaque).Instances[0].Apply(Vector3.Zero));
+    }
+
+    [Fact]
+    public void One_mesh_and_material_make_one_group_with_a_colour_per_instance()
+    {
+        using var f = new Fixture();
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Shader.ColorId, Red);
+        f.Add(new Vector3(-1, 0, 10), f.Paint);
+        f.Add(new Vector3(1, 0, 10), f.Paint).SetPropertyBlock(block);
+        f.Add(new Vector3(0, 1, 10), f.Paint, MeshId.Sphere);
+        f.Add(new Vector3(0, -1, 10), f.Crop, MeshId.CrossQuads);
+
+        f.Build();
+
+        Assert.Equal(3, f.Batcher.Opaque.Count);
+        var boxes = f.Batcher.Opaque.Single(g => g.Key.Mesh == MeshId.Box);
+        Assert.Equal(new[] { Green, Red }, boxes.Instances.ToArray().Select(i => i.Color).OrderBy(c => c.X));
+        Assert.Equal(1, f.Batcher.PlantsDrawn);
+        Assert.True(f.Batcher.Opaque.Single(g => g.Key.Mesh == MeshId.CrossQuads).IsPlant);
+    }
+
+    [Fact]
+    public void Transparent_instances_come_farthest_first_and_a_faded_opaque_one_joins_them()
+    {
+        using var f = new Fixture();
+        var fade = new MaterialPropertyBlock();
+        fade.SetFloat(Shader.AlphaId, 0.5f);
+        f.Add(new Vector3(0, 0, 8), f.Glass);
+        f.Add(new Vector3(0, 0, 30), f.Glass);
+        f.Add(new Vector3(0, 0, 20), f.Paint).SetPropertyBlock(fade);
+        f.Add(new Vector3(0, 0, 25), f.Glass);
+        f.Add(new Vector3(0, 0, 12), f.Paint);
+
+        f.Build();
+
+        var depths = f.Batcher.TransparentInstances.ToArray().Select(i => i.Apply(Vector3.Zero).Z);
+        Assert.Equal(new[] { 30f, 25f, 20f, 8f }, depths);
+        Assert.Equal(0.5f, f.Batcher.TransparentInstances[2].Color.W, 1e-6f);
+        // Neighbours of one group share a draw: glass (30, 25), the faded box, glass (8).
+        Assert.Equal(new[] { 2, 1, 1 }, f.Batcher.TransparentRuns.Select(r => r.Count));
+        Assert.Equal(12f, Assert.Single(f.Batcher.Opaque).Instances[0].Apply(Vector3.Zero).Z);
+    }
+
+    [Fact]
+    public void A_renderer_faded_to_nothing_is_not_drawn()
+    {
+        using var f = new Fixture();
+        var gone = new MaterialPropertyBlock();
+        gone.SetFloat(Shader.AlphaId, 0f);
+        f.Add(new Vector3(0, 0, 10), f.Paint).SetPropertyBlock(gone);
+
+        f.Build();
+
+        Assert.Equal(0, f.Batcher.Drawn);
+        Assert.Empty(f.Batcher.TransparentRuns);
+    }
+
+    [Fact]
+    public void Shadow_casters_are_gathered_by_shape_including_ones_the_camera_does_not_see()
+    {
+        using var f = new Fixture();
+        f.Add(new Vector3(0, 0, 10), f.Paint);
+        f.Add(new Vector3(2, 0, 12), f.Crop);
+        f.Add(new Vector3(0, 8, 2), f.Paint); // above the view, but between the sun and the ground in view
+        f.Add(new Vector3(-2, 0, 10), f.Glass); // transparent: casts nothing
+        f.Add(new Vector3(1, 0, 14), f.Paint).CastShadows = false;
+        f.Add(new Vector3(0, 0, -80), f.Paint); // far behind the camera
+
+        f.Build(shadows: true);
+
+        var boxes = Assert.Single(f.Batcher.Casters);
+        Assert.Null(boxes.Key.Material);
+        Assert.Equal(3, boxes.Count); // the box in view, the crop (drawn as a box too), the one above
+        Assert.Equal(3, f.Batcher.ShadowCasters);
+        Assert.Equal(4, f.Batcher.Drawn);
+
+        f.Build(shadows: false);
+        Assert.Empty(f.Batcher.Casters);
+    }
+
+    [Fact]
+    public void A_frame_allocates_nothing_once_the_lists_have_grown()
+    {
+        using var f = new Fixture();
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Shader.ColorId, Red);
+        for (var i = 0; i < 300; i++)
+        {
+            var r = f.Add(new Vector3(i % 20 - 10, 0, 5 + i / 20), i % 3 == 0 ? f.Glass : i % 3 == 1 ? f.Crop : f.Paint,
+                i % 2 == 0 ? MeshId.CrossQuads : MeshId.Box);
+            if (i % 5 == 0) r.SetPropertyBlock(block);
+        }
+
+        for (var i = 0; i < 3; i++) f.Build(shadows: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) f.Build(shadows: true);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Batcher.Drawn > 200);
+    }
+}
