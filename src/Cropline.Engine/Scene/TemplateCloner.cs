@@ -12,6 +12,7 @@ namespace Cropline.Engine;
 internal static class TemplateCloner
 {
     private static readonly Dictionary<Type, CloneInfo> s_infos = new();
+    private static readonly Dictionary<Type, Func<object, object>> s_records = new();
 
     public static GameObject Clone(World world, GameObject template, Transform? parent)
     {
@@ -107,6 +108,51 @@ internal static class TemplateCloner
 
     private static T[]? CopyArray<T>(T[]? array) => array == null ? null : (T[])array.Clone();
 
+    /// <summary>A fresh copy of a per-object record, its scene references remapped.</summary>
+    private static T? CopyRecord<T>(T? record) where T : class =>
+        record == null ? null : (T)RecordCopierOf(record.GetType())(record);
+
+    private static List<T>? CopyRecordList<T>(List<T>? list) where T : class
+    {
+        if (list == null) return null;
+        var copy = new List<T>(list.Count);
+        for (var i = 0; i < list.Count; i++) copy.Add(CopyRecord(list[i])!);
+        return copy;
+    }
+
+    private static T[]? CopyRecordArray<T>(T[]? array) where T : class
+    {
+        if (array == null) return null;
+        var copy = new T[array.Length];
+        for (var i = 0; i < array.Length; i++) copy[i] = CopyRecord(array[i])!;
+        return copy;
+    }
+
+    private static bool IsRecordType(Type t) => t.IsClass && t.IsDefined(typeof(TemplateRecordAttribute), false);
+
+    private static Func<object, object> RecordCopierOf(Type type)
+    {
+        lock (s_records)
+        {
+            if (s_records.TryGetValue(type, out var copier)) return copier;
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                       ?? throw new InvalidOperationException($"Record {type} needs a parameterless constructor to be copied.");
+            var src = Expression.Parameter(typeof(object), "src");
+            var s = Expression.Variable(type, "s");
+            var d = Expression.Variable(type, "d");
+            var body = new List<Expression>
+            {
+                Expression.Assign(s, Expression.Convert(src, type)),
+                Expression.Assign(d, Expression.New(ctor)),
+            };
+            AddFieldCopies(type, typeof(object), s, d, body);
+            body.Add(Expression.Convert(d, typeof(object)));
+            copier = Expression.Lambda<Func<object, object>>(Expression.Block(new[] { s, d }, body), src).Compile();
+            s_records[type] = copier;
+            return copier;
+        }
+    }
+
     private static bool IsSceneType(Type t) =>
         typeof(GameObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) ||
         typeof(Component).IsAssignableFrom(t) || t == typeof(object);
@@ -141,7 +187,17 @@ internal static class TemplateCloner
             Expression.Assign(d, Expression.Convert(dst, type)),
         };
 
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        AddFieldCopies(type, typeof(Component), s, d, body);
+
+        var block = Expression.Block(new[] { s, d }, body);
+        return Expression.Lambda<Action<Component, Component>>(block, src, dst).Compile();
+    }
+
+    /// <summary>Copies of the authored fields of <paramref name="type"/> and its bases up to <paramref name="stopAt"/>.</summary>
+    private static void AddFieldCopies(Type type, Type stopAt, ParameterExpression s, ParameterExpression d,
+        List<Expression> body)
+    {
+        for (var t = type; t != null && t != stopAt; t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                           BindingFlags.DeclaredOnly))
@@ -162,9 +218,6 @@ internal static class TemplateCloner
                 }
             }
         }
-
-        var block = Expression.Block(new[] { s, d }, body);
-        return Expression.Lambda<Action<Component, Component>>(block, src, dst).Compile();
     }
 
     private static Expression CopiedValue(Expression value, Type type)
@@ -173,21 +226,24 @@ internal static class TemplateCloner
         if (type.IsValueType || type == typeof(string)) return value;
         if (IsSceneType(type))
             return Expression.Call(typeof(TemplateCloner).GetMethod(nameof(Remap), flags)!.MakeGenericMethod(type), value);
+        if (IsRecordType(type))
+            return Expression.Call(typeof(TemplateCloner).GetMethod(nameof(CopyRecord), flags)!.MakeGenericMethod(type), value);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var e = type.GetElementType()!;
-            var m = IsSceneType(e) ? nameof(RemapArray) : nameof(CopyArray);
+            var m = IsSceneType(e) ? nameof(RemapArray) : IsRecordType(e) ? nameof(CopyRecordArray) : nameof(CopyArray);
             return Expression.Call(typeof(TemplateCloner).GetMethod(m, flags)!.MakeGenericMethod(e), value);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var e = type.GetGenericArguments()[0];
-            var m = IsSceneType(e) && !e.IsValueType ? nameof(RemapList) : nameof(CopyList);
+            var m = IsSceneType(e) && !e.IsValueType ? nameof(RemapList)
+                : IsRecordType(e) ? nameof(CopyRecordList) : nameof(CopyList);
             return Expression.Call(typeof(TemplateCloner).GetMethod(m, flags)!.MakeGenericMethod(e), value);
         }
 
-        // Plain data (content records, configuration) is shared between copies, as authored assets are.
+        // Other plain data (content records, configuration) is shared between copies, as authored assets are.
         return value;
     }
 

@@ -92,6 +92,43 @@ public class WorldLoopTests
         Assert.Equal(new Vector3(1, 2, 3), h.Target!.LocalPosition);
     }
 
+    [TemplateRecord]
+    private sealed class Mount
+    {
+        public Transform? Node;
+        public float Size = 1;
+    }
+
+    private sealed class MountHolder : Component
+    {
+        public Mount Single = new();
+        public List<Mount> Many = new();
+    }
+
+    [Fact]
+    public void Records_marked_per_object_are_copied_with_their_inner_references_remapped()
+    {
+        using var scene = new TestScene();
+        var template = scene.Create("tpl");
+        template.IsTemplate = true;
+        var inner = scene.Create("inner");
+        inner.Transform.SetParent(template.Transform);
+        var outside = scene.Create("outside").Transform;
+        var holder = template.AddComponent<MountHolder>();
+        holder.Single = new Mount { Node = inner.Transform, Size = 2 };
+        holder.Many.Add(new Mount { Node = outside, Size = 3 });
+
+        var h = scene.World.Instantiate(template).GetComponent<MountHolder>()!;
+
+        Assert.NotSame(holder.Single, h.Single);
+        Assert.Same(h.Transform.GetChild(0), h.Single.Node);
+        Assert.Equal(2, h.Single.Size);
+        Assert.NotSame(holder.Many[0], h.Many[0]);
+        Assert.Same(outside, h.Many[0].Node); // references outside the template stay as they are
+        h.Single.Size = 9;
+        Assert.Equal(2, holder.Single.Size);
+    }
+
     private sealed class AwakeProbe : Component
     {
         public int Authored;
