@@ -13,6 +13,7 @@ public sealed class GameData
     private static GameData? _instance;
     private static int s_totalSessionsPlayed;
     private static bool s_isVibroOn = true;
+    private static bool s_startBigger;
 
     private GameData()
     {
@@ -32,6 +33,16 @@ public sealed class GameData
     {
         get => s_isVibroOn;
         set => s_isVibroOn = value;
+    }
+
+    /// <summary>
+    /// The start-bigger bonus won for the next round: the player's harvester starts it at the top level and
+    /// clears the flag.
+    /// </summary>
+    public static bool StartBigger
+    {
+        get => s_startBigger;
+        set => s_startBigger = value;
     }
 
     /// <summary>Saves written so far in this run.</summary>
