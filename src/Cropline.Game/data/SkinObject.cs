@@ -66,6 +66,9 @@ public sealed class SkinObject : Component, IGenericPoolElement
         _transparentMat = transparentMat;
     }
 
+    /// <summary>Content set-up: the reel of the next level.</summary>
+    public void AddReel(HarvesterReel reel) => _reels.Add(reel);
+
     /// <summary>Makes the model a child of <paramref name="parent"/> at zero offset, no rotation, unit scale.</summary>
     public void AttachTo(Transform parent)
     {

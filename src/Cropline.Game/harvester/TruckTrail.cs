@@ -189,6 +189,9 @@ public sealed class TruckTrail : TruckPart
     public override void Commission()
     {
         HarvesterObjSystem.AddObject(this);
+        // A fresh copy stands where its template stood; it waits out of the way until its harvester lays
+        // it on the path, so it cannot touch anyone in between.
+        Transform.Position = _farAway;
         GameObject.SetActive(true);
         if (m_TruckModel != null) m_TruckModel.LocalScale = Vector3.One;
     }
