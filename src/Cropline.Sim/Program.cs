@@ -14,6 +14,7 @@ public static class Program
         switch (args[0])
         {
             case "png-info": return Commands.PngInfoCommand.Run(args.AsSpan(1));
+            case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 return 2;

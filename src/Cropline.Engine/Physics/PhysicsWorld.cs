@@ -67,7 +67,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private Proxy[] _proxies = new Proxy[256];
     private int _proxyCount;
-    private int[] _freeProxies = new int[64];
+    // As long as the proxy array: freeing a volume (a crop gathered) never has to grow it.
+    private int[] _freeProxies = new int[256];
     private int _freeProxyCount;
 
     private CellEntry[] _entries = new CellEntry[1024];
@@ -254,7 +255,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         p.FirstEntry = -1;
         p.OverflowIndex = -1;
         p.MovingIndex = -1;
-        if (_freeProxyCount == _freeProxies.Length) Array.Resize(ref _freeProxies, _freeProxies.Length * 2);
         _freeProxies[_freeProxyCount++] = id;
         c.Owner = null;
         c.ProxyId = -1;
@@ -357,7 +357,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     private int AllocProxy()
     {
         if (_freeProxyCount > 0) return _freeProxies[--_freeProxyCount];
-        if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+        if (_proxyCount == _proxies.Length)
+        {
+            Array.Resize(ref _proxies, _proxies.Length * 2);
+            Array.Resize(ref _freeProxies, _proxies.Length);
+        }
+
         return _proxyCount++;
     }
 

@@ -341,6 +341,7 @@ public sealed class HarvesterTemplates
         for (var level = 1; level <= HarvesterMachine.MaxLevel; level++) BuildReel(skin, root, spec, level, bodyBottom);
 
         skin.Setup(anchor.Transform, engine, Materials.TintedTransparent, Materials.PlainTransparent);
+        skin.BodySize = new Vector2(w, l);
         return root;
     }
 

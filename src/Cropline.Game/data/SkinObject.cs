@@ -31,6 +31,9 @@ public sealed class SkinObject : Component, IGenericPoolElement
 
     [SerializeField] private EngineAnimation? _engineAnimation;
 
+    /// <summary>Width and length of the model's body on the ground (the wearer's body volume is fitted to it).</summary>
+    [SerializeField] private Vector2 _bodySize;
+
     private HarvesterReel? _currentReel;
     private bool _defaultMatSet = true;
     private bool _transparentMatSet;
@@ -45,6 +48,12 @@ public sealed class SkinObject : Component, IGenericPoolElement
     public List<RenderData> InitialRenderData => _initialRenderData;
 
     public EngineAnimation? EngineAnimation => _engineAnimation;
+
+    public Vector2 BodySize
+    {
+        get => _bodySize;
+        set => _bodySize = value;
+    }
 
     public bool IsTransparent => _transparentMatSet;
 

@@ -337,11 +337,21 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
             {
                 _skinObject.AttachTo(Transform);
                 _skinObject.StartEngine();
+                FitBodyTo(_skinObject);
             }
         }
 
         SetColor(skinData);
         m_ExplosionModel?.SetParticleWheels(skinData.HasWheels);
+    }
+
+    // Models differ in size and the trucks hang on at the model's back: a body volume longer than the
+    // model would reach into the trucks stacked behind it at the start.
+    private void FitBodyTo(SkinObject skin)
+    {
+        if (m_Collider is not BoxCollider box || skin.BodySize.X <= 0f || skin.BodySize.Y <= 0f) return;
+        box.Size = new Vector3(skin.BodySize.X, box.Size.Y, skin.BodySize.Y);
+        box.Center = new Vector3(0f, box.Center.Y, 0f);
     }
 
     /// <summary>

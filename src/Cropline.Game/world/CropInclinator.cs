@@ -28,7 +28,8 @@ public sealed class CropInclinator : Component
     public Vector3 v0, v1, v;
     public float angle;
 
-    private readonly List<HarvestResource> _inside = new();
+    // Room for a dense field's worth of crops under the volume, so that bending never grows the list in play.
+    private readonly List<HarvestResource> _inside = new(256);
 
     public float LargerSideLength
     {
