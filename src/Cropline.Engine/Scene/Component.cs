@@ -127,4 +127,6 @@ internal enum ComponentHooks
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    TriggerEnter = 8,
+    TriggerExit = 16,
 }

@@ -104,8 +104,11 @@ public sealed class HarvesterTemplates
     private void BuildInclinator(GameObject root)
     {
         var go = Child(root, "CropInclinator", Layers.Inclinator);
-        var reach = BodySize.X * 1.5f;
-        go.Transform.LocalPosition = new Vector3(0f, 0f, BodySize.Y * 0.5f);
+        // A band across the harvester's front, a little wider than its widest reel: the crops about to be
+        // cut lean away. Kept small, since every crop under it is bent every physics step.
+        var width = BodySize.X + 3f;
+        var depth = 2.5f;
+        go.Transform.LocalPosition = new Vector3(0f, 0f, BodySize.Y * 0.5f + depth * 0.5f);
         // Its own body keeps its contacts from reaching the harvester as gathers.
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -113,10 +116,10 @@ public sealed class HarvesterTemplates
         var area = go.AddComponent<BoxCollider>();
         area.IsTrigger = true;
         area.Center = new Vector3(0f, 0.5f, 0f);
-        area.Size = new Vector3(reach * 2f, 1f, reach * 2f);
+        area.Size = new Vector3(width, 1f, depth);
         var bender = go.AddComponent<CropInclinator>();
         bender.m_InclinationArea = area;
-        bender.LargerSideLength = reach;
+        bender.LargerSideLength = width * 0.5f;
     }
 
     private GameObject BuildSpawnMarker(GameObject root)

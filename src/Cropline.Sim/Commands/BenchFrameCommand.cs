@@ -30,6 +30,9 @@ public static class BenchFrameCommand
     private const int MinPlants = 100_000;
     private const float LanePitch = 24f;
 
+    /// <summary>Frames of the warm-up spent on the crops, so that the measured frames are not the first ever to gather.</summary>
+    private const int WarmupFramesOnCrops = 60;
+
     public static int Run(ReadOnlySpan<string> args)
     {
         var harvesters = 10;
@@ -89,7 +92,7 @@ public static class BenchFrameCommand
         var tilesPerLane = (int)Math.Ceiling(MinPlants / (double)(PlantsPerTileSide * PlantsPerTileSide * harvesterCount));
         var stripLength = tilesPerLane * TileSize;
         var runUp = truckCount * 3f + 30f;
-        var warmupFrames = (int)MathF.Ceiling(runUp / (speed * FrameDelta));
+        var warmupFrames = (int)MathF.Ceiling(runUp / (speed * FrameDelta)) + WarmupFramesOnCrops;
         var driven = speed * FrameDelta * (warmupFrames + frames);
         var halfWidth = harvesterCount * LanePitch * 0.5f;
         var area = AxisBox.FromMinMax(new Vector3(-halfWidth, 0, -runUp - 10f),
@@ -112,6 +115,7 @@ public static class BenchFrameCommand
         for (var lane = 0; lane < harvesterCount; lane++)
         {
             var x = LaneX(lane, harvesterCount);
+
             for (var t = 0; t < tilesPerLane; t++)
             {
                 var copy = world.Instantiate(tile);
