@@ -46,6 +46,11 @@ public class ComponentLookupTests
         Assert.Same(owner, ComponentLookup.GetParentRef<Marker>(collider));
         Assert.Same(owner, ComponentLookup.GetPhysRef<Marker>(collider));
         Assert.Equal(searches, ComponentLookup.SceneSearches);
+
+        // The bots ask many times a frame: remembered answers cost no allocation.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) ComponentLookup.GetPhysRef<Marker>(collider);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         ComponentLookup.ClearCache();
     }
 }
