@@ -41,6 +41,9 @@ public sealed class LayerCollisionMatrix
 
     internal bool CollidesWithBit(int layer, int otherLayerBit) => (_rows[Index(layer)] & (uint)otherLayerBit) != 0;
 
+    /// <summary>The layers <paramref name="layer"/> touches, as bits.</summary>
+    internal uint RowBits(int layer) => _rows[Index(layer)];
+
     /// <summary>The layers that <paramref name="layer"/> touches.</summary>
     public LayerMask GetMask(int layer) => new((int)_rows[Index(layer)]);
 

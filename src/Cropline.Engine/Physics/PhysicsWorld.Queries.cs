@@ -86,10 +86,19 @@ public sealed partial class PhysicsWorld
             out var x0, out var z0, out var x1, out var z1);
         for (var z = z0; z <= z1; z++)
         for (var x = x0; x <= x1; x++)
-        for (var e = _cellHead[z * _cellsX + x]; e >= 0; e = _entries[e].Next)
         {
-            if ((_entries[e].LayerBit & mask.Value) != 0)
-                OverlapTest(_entries[e].Proxy, center, c2, radius, mask, useBand, stamp, results);
+            var cell = z * _cellsX + x;
+            for (var e = _cellHead[cell]; e >= 0; e = _entries[e].Next)
+            {
+                if ((_entries[e].LayerBit & mask.Value) != 0)
+                    OverlapTest(_entries[e].Proxy, center, c2, radius, mask, useBand, stamp, results);
+            }
+
+            for (var e = _cellHeadMoving[cell]; e >= 0; e = _entries[e].Next)
+            {
+                if ((_entries[e].LayerBit & mask.Value) != 0)
+                    OverlapTest(_entries[e].Proxy, center, c2, radius, mask, useBand, stamp, results);
+            }
         }
 
         SortById(CollectionsMarshal.AsSpan(results));
@@ -191,6 +200,13 @@ public sealed partial class PhysicsWorld
         ref int bestId, ref Vector3 bestNormal)
     {
         for (var e = _cellHead[cell]; e >= 0; e = _entries[e].Next)
+        {
+            ref var entry = ref _entries[e];
+            if ((entry.LayerBit & mask.Value) != 0)
+                RayTest(entry.Proxy, origin, d, mask, stamp, ref best, ref bestId, ref bestNormal);
+        }
+
+        for (var e = _cellHeadMoving[cell]; e >= 0; e = _entries[e].Next)
         {
             ref var entry = ref _entries[e];
             if ((entry.LayerBit & mask.Value) != 0)

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         public int MovingIndex;
         public int Stamp;
         public int LayerBit;
+        public int BodyVersion;
         public bool InCells;
         public bool Pending;
         public bool HasPrev;
@@ -67,13 +68,20 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private Proxy[] _proxies = new Proxy[256];
     private int _proxyCount;
-    private int[] _freeProxies = new int[64];
+    // As long as the proxy array: freeing a volume (a crop gathered) never has to grow it.
+    private int[] _freeProxies = new int[256];
     private int _freeProxyCount;
 
     private CellEntry[] _entries = new CellEntry[1024];
     private int _entryCount;
     private int _freeEntry = -1;
+    // Each cell keeps its static and its moving volumes in two lists: a moving volume whose layer touches no
+    // static layer (a truck among a hundred crops a cell) walks only the short moving list.
     private int[] _cellHead = Array.Empty<int>();
+    private int[] _cellHeadMoving = Array.Empty<int>();
+
+    // Layers that have ever had a static volume; a moving volume that touches none of them skips the statics.
+    private int _staticLayerBits;
 
     private int[] _moving = new int[64];
     private int _movingCount;
@@ -270,7 +278,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         p.FirstEntry = -1;
         p.OverflowIndex = -1;
         p.MovingIndex = -1;
-        if (_freeProxyCount == _freeProxies.Length) Array.Resize(ref _freeProxies, _freeProxies.Length * 2);
         _freeProxies[_freeProxyCount++] = id;
         c.Owner = null;
         c.ProxyId = -1;
@@ -373,7 +380,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     private int AllocProxy()
     {
         if (_freeProxyCount > 0) return _freeProxies[--_freeProxyCount];
-        if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+        if (_proxyCount == _proxies.Length)
+        {
+            Array.Resize(ref _proxies, _proxies.Length * 2);
+            Array.Resize(ref _freeProxies, _proxies.Length);
+        }
+
         return _proxyCount++;
     }
 
@@ -398,6 +410,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             if (!p.Pending || p.Collider == null) continue;
             p.Pending = false;
             p.LayerBit = LayerBitOf(p.Collider);
+            _staticLayerBits |= p.LayerBit;
             p.Collider.ComputeShape(out p.Shape);
             var half = p.Shape.HalfBox;
             Bin(id, p.Shape.Center.X - half.X, p.Shape.Center.Y - half.Y, p.Shape.Center.X + half.X,
@@ -427,6 +440,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         _cellsZ = Math.Max(1, (int)MathF.Ceiling(sz / cellSize));
         _cellHead = new int[_cellsX * _cellsZ];
         Array.Fill(_cellHead, -1);
+        _cellHeadMoving = new int[_cellsX * _cellsZ];
+        Array.Fill(_cellHeadMoving, -1);
     }
 
     private bool CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1,
@@ -497,26 +512,28 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         }
 
         ref var p = ref _proxies[id];
-        var head = _cellHead[cell];
+        var heads = p.MovingIndex >= 0 ? _cellHeadMoving : _cellHead;
+        var head = heads[cell];
         _entries[e] = new CellEntry
         {
             LayerBit = p.LayerBit, Proxy = id, Cell = cell, Next = head, Prev = -1, NextOfProxy = p.FirstEntry,
         };
         if (head >= 0) _entries[head].Prev = e;
-        _cellHead[cell] = e;
+        heads[cell] = e;
         p.FirstEntry = e;
     }
 
     private void Unbin(int id)
     {
         ref var p = ref _proxies[id];
+        var heads = p.MovingIndex >= 0 ? _cellHeadMoving : _cellHead;
         var e = p.FirstEntry;
         while (e >= 0)
         {
             ref var entry = ref _entries[e];
             var nextOwn = entry.NextOfProxy;
             if (entry.Prev >= 0) _entries[entry.Prev].Next = entry.Next;
-            else _cellHead[entry.Cell] = entry.Next;
+            else heads[entry.Cell] = entry.Next;
             if (entry.Next >= 0) _entries[entry.Next].Prev = entry.Prev;
             entry.Next = _freeEntry;
             entry.Proxy = -1;
@@ -554,9 +571,13 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     {
         ref var p = ref _proxies[id];
         var c = p.Collider!;
-        // Moving volumes change hands (a skin model attached under a harvester brings its reel along),
-        // so the body they report to is looked up afresh each step.
-        c.Body = FindBody(c.Transform);
+        // Moving volumes change hands (a skin model attached under a harvester brings its reel along), so
+        // the body they report to is looked up again whenever anything in the scene changed parent.
+        if (p.BodyVersion != Transform.HierarchyVersion)
+        {
+            c.Body = FindBody(c.Transform);
+            p.BodyVersion = Transform.HierarchyVersion;
+        }
         var layerBit = LayerBitOf(c);
         if (layerBit != p.LayerBit)
         {
@@ -594,13 +615,28 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             var stamp = ++_stamp;
             ref var self = ref _proxies[id];
             self.Stamp = stamp;
+            // The layers this volume makes contacts with; entries of other layers are passed over unread.
+            var touches = (int)LayerCollisions.RowBits(BitOperations.TrailingZeroCount(self.LayerBit));
+            if (touches == 0) continue;
+            var withStatics = (touches & _staticLayerBits) != 0;
             CellRange(self.MinX, self.MinZ, self.MaxX, self.MaxZ, out var x0, out var z0, out var x1, out var z1);
             for (var z = z0; z <= z1; z++)
             {
                 for (var x = x0; x <= x1; x++)
                 {
-                    for (var e = _cellHead[z * _cellsX + x]; e >= 0; e = _entries[e].Next)
-                        Candidate(id, _entries[e].Proxy, stamp);
+                    var cell = z * _cellsX + x;
+                    if (withStatics)
+                    {
+                        for (var e = _cellHead[cell]; e >= 0; e = _entries[e].Next)
+                        {
+                            if ((_entries[e].LayerBit & touches) != 0) Candidate(id, _entries[e].Proxy, stamp);
+                        }
+                    }
+
+                    for (var e = _cellHeadMoving[cell]; e >= 0; e = _entries[e].Next)
+                    {
+                        if ((_entries[e].LayerBit & touches) != 0) Candidate(id, _entries[e].Proxy, stamp);
+                    }
                 }
             }
 
@@ -781,10 +817,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     private static void SendTo(GameObject go, Collider other, bool enter)
     {
         if (go.IsDestroyed) return;
+        // Most components (the crops' above all) have no contact handlers: only those that do are called.
+        var hook = enter ? ComponentHooks.TriggerEnter : ComponentHooks.TriggerExit;
         for (var i = 0; i < go.ComponentCount; i++)
         {
             var comp = go.GetComponentAt(i);
-            if (comp.IsDestroyed) continue;
+            if ((comp.Hooks & hook) == 0 || comp.IsDestroyed) continue;
             try
             {
                 if (enter) comp.InvokeTriggerEnter(other);

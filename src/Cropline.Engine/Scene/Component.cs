@@ -130,4 +130,6 @@ internal enum ComponentHooks
 
     /// <summary>Overrides Start.</summary>
     Start = 8,
+    TriggerEnter = 16,
+    TriggerExit = 32,
 }

@@ -22,6 +22,9 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    /// <summary>Changes whenever any transform changes parent, so caches of what lies above a node know when to look again.</summary>
+    internal static int HierarchyVersion;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -180,6 +183,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?.AddChild(this);
+        HierarchyVersion++;
         GameObject.OnParentChanged();
 
         if (keepWorld)
@@ -228,7 +232,11 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        HierarchyVersion++;
+        _children.Remove(child);
+    }
 
     /// <summary>Drops the links of a destroyed subtree to its parent and children.</summary>
     internal void SeverForDestroy()
@@ -255,6 +263,7 @@ public sealed class Transform
     /// <summary>Parents a transform that is being built; its object is not active yet, so no hooks run.</summary>
     internal void AttachToParentQuietly(Transform parent)
     {
+        HierarchyVersion++;
         _parent = parent;
         parent.AddChild(this);
         _dirty = true;

@@ -235,15 +235,17 @@ public sealed class World : IDisposable
             if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
             if (Overrides(type, "FixedUpdate")) h |= ComponentHooks.FixedUpdate;
             if (Overrides(type, "Start")) h |= ComponentHooks.Start;
+            if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) h |= ComponentHooks.TriggerEnter;
+            if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) h |= ComponentHooks.TriggerExit;
             s_hooks[type] = h;
             return h;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
-            Type.EmptyTypes);
+            parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 

@@ -48,6 +48,7 @@ public static class GameBootstrap
     {
         UpdateSystem.Init(world);
         GameData.Create(store);
+        HarvesterObjSystem.Init();
         // Until content provides the tuning record, the defaults stand in.
         if (GameConfig.Instance == null) _ = new GameConfig();
     }
@@ -56,6 +57,7 @@ public static class GameBootstrap
     {
         new GameObject(world, "IngameManager").AddComponent<IngameManager>();
         new GameObject(world, "SheafManager").AddComponent<SheafManager>();
+        new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
         // The player's harvester lives in the scene for the whole run and is never pooled.

@@ -1,31 +1,38 @@
 using Cropline.Engine;
 using Data;
-using R3;
 
 namespace GM;
 
 /// <summary>
-/// The field-wide total of plant value, which turns any harvester's gathered value into its share of
-/// the field. Reset on every return to the menu; grows as the next field is planted.
+/// The field-wide total of plant value: every placed crop tile adds its value, and any harvester's
+/// gathered value is expressed as a share of it. The total is emptied on every return to the main menu.
+/// <para>
+/// Minimal form for the harvesters' share; the level session completes it (the scene component only
+/// listens for <see cref="Hub.Cleanup"/>).
+/// </para>
 /// </summary>
 public sealed class ResourcesSystem : Component
 {
     private static long _totalPlantCost;
 
+    /// <summary>Sum of the value of every plant tile placed in the current field.</summary>
     public static long TotalPlantCost => _totalPlantCost;
 
     protected override void Awake()
     {
-        Hub.Cleanup.Subscribe(static _ => _totalPlantCost = 0).AddTo(this);
+        Hub.Cleanup.Subscribe(static () => Clear()).AddTo(this);
     }
 
     /// <summary>Adds a placed tile's value to the total.</summary>
     public static void TrackCost(long plantCost) => _totalPlantCost += plantCost;
 
-    /// <summary>A gathered value as a percentage of the field; 0 while nothing has been planted.</summary>
+    /// <summary>
+    /// <paramref name="plantCost"/> as a percentage of the field's total. A field with no value yet (nothing
+    /// planted) gives 0 rather than a division by zero, so shares and levels stay at rest.
+    /// </summary>
     public static double CostToGatheredPercentage(long plantCost) =>
-        _totalPlantCost == 0 ? 0 : (double)plantCost / _totalPlantCost * 100.0;
+        _totalPlantCost == 0 ? 0d : (double)plantCost / _totalPlantCost * 100d;
 
-    /// <summary>Forgets the total (a new world starts from nothing).</summary>
-    internal static void ResetTotal() => _totalPlantCost = 0;
+    /// <summary>Empties the total (a return to the main menu; a bench or test that plants its own field).</summary>
+    public static void Clear() => _totalPlantCost = 0;
 }

@@ -1,102 +1,549 @@
+using System.Numerics;
+using Core;
 using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
 using Data;
+using Data.Contracts;
+using GM;
+using HarvestResources;
+using R3;
+using SignalsFramework;
+using Skins;
+using Trucks;
+using UI.InGame;
+using UpdateSys;
+using Visibility;
 
 namespace Harvesters;
 
 /// <summary>
-/// One combine harvester on the field, the player's or a bot's.
+/// One combine harvester on the field, the player's or a bot's. Once started it drives forward at a
+/// constant speed, turned only through its <see cref="Steerer"/>. Plants it drives over are gathered; every
+/// full load of one plant type adds a truck to the trail that follows it along its recorded path; the share
+/// of the field it has harvested sets its level, which its skin shows as a larger reel. Its crash rules,
+/// death and revive decide the round.
 /// <para>
-/// First cut: the flags, results and life-cycle calls that the game flow reads and makes (who is the
-/// player, whether the revive was used, death and its reason, kills, share harvested). Completed with
-/// the harvester work: driving, gathering, trucks, crashes and the explosion.
+/// The player's harvester lives in the scene; bots come from a pool. Driving happens in the per-frame
+/// call, the wall look-ahead in the late call, contacts in the physics step; the update system's frame
+/// loop is used only for the countdown after an explosion.
 /// </para>
 /// </summary>
-public class HarvesterMachine : Component
+public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 {
     public const string DeathReason_Enemy = "enemy";
     public const string DeathReason_Suicide = "suicide";
+    public const int MaxLevel = 4;
+    public const float VisibilityRadiusValue = 3f;
 
-    /// <summary>This is the user's harvester (authored).</summary>
-    public bool m_IsPlayer;
-
-    /// <summary>The player's harvester has used its revive this round.</summary>
-    public bool m_WasRevived;
+    /// <summary>The wreck shown on destruction (authored).</summary>
+    public HarvesterExplosion? m_ExplosionModel;
 
     /// <summary>Forward speed in units per second; drawn from the configuration on every start.</summary>
     public float speed = 5f;
 
-    /// <summary>The harvester's steerer.</summary>
-    public Core.Steerer? m_Steerer;
+    /// <summary>Template of one truck, taken from its pool (authored).</summary>
+    public GameObject? truckTrailTemplate;
+
+    /// <summary>Current level, 1 to <see cref="MaxLevel"/>.</summary>
+    public int harvLevel = 1;
+
+    /// <summary>Burst played per gathered plant (authored).</summary>
+    public HarvestParticles? m_HarvestParticles;
+
+    /// <summary>The body trigger volume; enabled while running and not invincible (authored).</summary>
+    public Collider? m_Collider;
+
+    /// <summary>Layers the wall look-ahead casts test.</summary>
+    public LayerMask m_ObstacleMask = Layers.ObstacleMask;
+
+    public ScanData m_ScanData = new();
+
+    /// <summary>The harvester's steerer (authored; the one on this object when missing).</summary>
+    public Steerer? m_Steerer;
+
+    /// <summary>The last move was pushed back inside the play area.</summary>
+    public bool m_HitBounds;
+
+    /// <summary>Marker volume active while the harvester waits on its spawn point (authored).</summary>
+    public GameObject? m_SpawnCollider;
+
+    /// <summary>The player's harvester has used its revive this round.</summary>
+    public bool m_WasRevived;
+
+    /// <summary>This is the user's harvester (authored).</summary>
+    public bool m_IsPlayer;
+
+    /// <summary>The start-bigger bonus was applied this round.</summary>
+    public bool m_StartBigger;
+
+    [SerializeField] private float _leftOverSheafSpreadDistance = 5.55f;
+    [SerializeField] private float _reviveInvincibilityDuration = 2f;
+    [SerializeField] private float _firstTrailOffset;
+    [SerializeField] private float _extraTrailDiscardDistance;
+    [SerializeField] private float _trailEndPredictionDist = 4.5f;
+    [SerializeField] private float _extraTrailLength = 3.5f;
+    [SerializeField] private float _reviveRayTestDist = 5f;
+
+    /// <summary>Walls for the test behind a revived harvester.</summary>
+    public LayerMask _wallMask = Layers.WallMask;
+
+    /// <summary>The harvester's body: no gravity, kept still (authored).</summary>
+    public Rigidbody? m_Rigidbody;
+
+    /// <summary>Fired after the wreck has been shown; the spawner brings bots back on it.</summary>
+    [NonSerializedField] public readonly Signal<HarvesterMachine> OnPostExploded = new();
+
+    /// <summary>Fired once for every truck added by a gather.</summary>
+    [NonSerializedField] public readonly Signal<HarvestResource> ResourceGathered = new();
+
+    /// <summary>Fired when a revive starts the invincibility.</summary>
+    [NonSerializedField] public readonly Signal InvincibilityStarted = new();
 
     private string _deathReason = "";
+    private long _totalHarvested;
+    private readonly List<TruckTrail> _trails = new();
     private bool _isDead;
+    private Transform? _spawnPoint;
+    private readonly Dictionary<PlantData, long> _gatheredCrops = new();
+    internal BoundsManager.CloseWalls? _wallsInfo;
+    private bool _explodeCarts = true;
+    private Action? _onInvincibilityRanOut;
+    private readonly MaterialPropertyBlock _colorBlock = new();
+    private float _postExplodeDelay;
     internal bool _isRunning;
-    internal Core.BoundsManager.CloseWalls? _wallsInfo;
+    private bool _countingDown;
+    private long _amountPerTruck;
+    private List<float>? _levelThresholds;
+    private SkinObject? _skinObject;
+    private readonly TruckChain _truckChain = new();
+    private readonly List<float> _truckLengths = new();
+    private readonly List<Vector3> _chainPoints = new();
+    private bool _useReviveForwardForChain;
+    private Vector3 _lastReviveDirection;
+    private readonly SerialDisposable _invincibilityTimer = new();
+    private bool _inVisibility;
 
     public float Speed => speed;
 
-    /// <summary>Fired once for every truck a gather adds.</summary>
-    public readonly SignalsFramework.Signal<HarvestResources.HarvestResource> ResourceGathered = new();
+    /// <summary>Path distance from the trail anchor to the first truck.</summary>
+    public float FirstTrailOffset
+    {
+        get => _firstTrailOffset;
+        set => _firstTrailOffset = value;
+    }
 
-    /// <summary>Number of trucks in the trail.</summary>
-    public int TrailLength { get; internal set; }
+    /// <summary>Taken off the path margin kept beyond the trail.</summary>
+    public float ExtraTrailDiscardDistance
+    {
+        get => _extraTrailDiscardDistance;
+        set => _extraTrailDiscardDistance = value;
+    }
+
+    /// <summary>Path kept beyond the trail.</summary>
+    public float ExtraTrailLength
+    {
+        get => _extraTrailLength;
+        set => _extraTrailLength = value;
+    }
 
     /// <summary>Started and not stopped, and alive.</summary>
     public bool IsRunning => _isRunning && !_isDead;
 
-    /// <summary>The walls within reach, refreshed on every move.</summary>
-    public Core.BoundsManager.CloseWalls? NearWalls => _wallsInfo;
+    public bool IsDead => _isDead;
 
     public bool IsPlayer => m_IsPlayer;
-
-    public bool IsDead => _isDead;
 
     /// <summary>True for every bot, and for the player once the revive of this round is used.</summary>
     public bool WasRevivedPreviously => !m_IsPlayer || m_WasRevived;
 
-    /// <summary><see cref="DeathReason_Enemy"/> or <see cref="DeathReason_Suicide"/> after a destruction.</summary>
+    /// <summary><see cref="DeathReason_Enemy"/> or <see cref="DeathReason_Suicide"/> after a destruction, else empty.</summary>
     public string DeathReason => _deathReason;
 
     /// <summary>Harvesters destroyed by this one this round.</summary>
     public int TotalKills { get; set; }
 
-    /// <summary>Share of the field harvested this round, in percent rounded to one decimal.</summary>
-    public double HarvestedAmount { get; internal set; }
+    /// <summary>Roster index given by the spawner.</summary>
+    public int PlayerIndex { get; set; }
 
-    /// <summary>Readies the harvester for a new life: alive, revive unused, no kills, nothing harvested.</summary>
-    public void Reset()
+    /// <summary>The skin's colour.</summary>
+    public Vector4 Color { get; set; }
+
+    /// <summary>Harvested share needed for the next level, in percent.</summary>
+    public float NextGoal { get; set; }
+
+    /// <summary>Harvested share of the current level, in percent.</summary>
+    public float PrevGoal { get; set; }
+
+    public int HarvesterLevel => harvLevel;
+
+    /// <summary>Heading in [0, 360).</summary>
+    public float CurrentDirection => m_Steerer != null ? m_Steerer.Course % 360f : Quat.YawOf(Transform.Forward);
+
+    public Vector3 Forward => Transform.Forward;
+
+    /// <summary>The walls within reach, refreshed on every move.</summary>
+    public BoundsManager.CloseWalls? NearWalls => _wallsInfo;
+
+    /// <summary>Number of trucks.</summary>
+    public int TrailLength => _trails.Count;
+
+    /// <summary>The trucks, first (right behind the harvester) to last.</summary>
+    public IReadOnlyList<TruckTrail> Trails => _trails;
+
+    /// <summary>Spacing of the first truck, 0 without trucks.</summary>
+    public float TruckLength => _trails.Count > 0 ? _trails[0].TruckLength : 0f;
+
+    /// <summary>Distance from the skin's trail anchor to the harvester's position.</summary>
+    public float HarvesterLength => _skinObject != null ? Vector3.Distance(_skinObject.TrailAnchor.Position, Position) : 0f;
+
+    /// <summary>Length of the wall look-ahead casts.</summary>
+    public float MaxScanDistance => MathF.Max(m_ScanData.MaxScanDistance, m_Steerer != null ? m_Steerer.MaxTurnSpeed : 0f);
+
+    /// <summary>Collision-free time after a revive, in seconds.</summary>
+    public float InvincibilityDuration
     {
-        _isDead = false;
-        m_WasRevived = false;
-        TotalKills = 0;
-        HarvestedAmount = 0;
+        get => _reviveInvincibilityDuration;
+        set => _reviveInvincibilityDuration = value;
     }
 
-    /// <summary>Asks for a new course; only while running, and only where the walls in reach allow it.</summary>
+    /// <summary>Sum of the values of everything gathered this round.</summary>
+    public long TotalHarvested
+    {
+        get => _totalHarvested;
+        internal set => _totalHarvested = value;
+    }
+
+    /// <summary>
+    /// Share of the field harvested this round, in percent rounded to one decimal with halves to even.
+    /// </summary>
+    public double HarvestedAmount =>
+        Math.Round(ResourcesSystem.CostToGatheredPercentage(_totalHarvested), 1, MidpointRounding.ToEven);
+
+    /// <summary>The pooled skin model worn, if any.</summary>
+    public SkinObject? Skin => _skinObject;
+
+    /// <summary>The shared colour and alpha of the harvester and its trucks.</summary>
+    public MaterialPropertyBlock ColorBlock => _colorBlock;
+
+    /// <summary>The body volume is switched off (dead, stopped, or invincible after a revive).</summary>
+    public bool IsInvincible => _isRunning && !_isDead && m_Collider != null && !m_Collider.Enabled;
+
+    public float VisibilityRadius => VisibilityRadiusValue;
+
+    public int VisibilityIndex { get; set; } = -1;
+
+    private static GameConfig Config => GameConfig.Instance ?? new GameConfig();
+
+    // ---------------------------------------------------------------- life cycle
+
+    protected override void Awake()
+    {
+        m_Steerer ??= GetComponent<Steerer>();
+        m_Rigidbody ??= GetComponent<Rigidbody>();
+        m_HarvestParticles ??= GetComponent<HarvestParticles>();
+        _onInvincibilityRanOut = OnInvincibilityRanOut;
+        _colorBlock.SetFloat(Shader.AlphaId, 1f);
+        _trails.Clear();
+        _isRunning = false;
+        SetCanMove(true);
+        Hub.GameOver.Subscribe(this, static (_, h) => h.Stop()).AddTo(this);
+        _invincibilityTimer.AddTo(this);
+    }
+
+    protected override void Start()
+    {
+        m_ExplosionModel?.InitState();
+        m_ScanData.Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_inVisibility) return;
+        _inVisibility = true;
+        this.AddToVisibilitySystem();
+    }
+
+    protected override void OnDisable()
+    {
+        StopCountdown();
+        if (!_inVisibility) return;
+        _inVisibility = false;
+        this.RemoveFromVisibilitySystem();
+    }
+
+    /// <summary>Readies the harvester for a new life: alive, no trucks, level 1, nothing gathered, no kills.</summary>
+    public void Reset()
+    {
+        var config = Config;
+        _amountPerTruck = config.Harvest.AmountPerTruck;
+        _levelThresholds = config.Harvest.LevelThresholds;
+        SetActive(true);
+        _isDead = false;
+        _deathReason = "";
+        if (m_Rigidbody != null)
+        {
+            m_Rigidbody.UseGravity = false;
+            m_Rigidbody.Velocity = Vector3.Zero;
+        }
+
+        DropTrail();
+        SetHarvesterLevel(1, true);
+        _spawnPoint = null;
+        ClearGatheredCrops();
+        m_StartBigger = false;
+        m_WasRevived = false;
+        TotalKills = 0;
+        _truckChain.Clear();
+    }
+
+    /// <summary>Puts the harvester on <paramref name="spawnPoint"/>, waiting there with its marker shown.</summary>
+    public void SetSpawnPoint(Transform? spawnPoint)
+    {
+        m_SpawnCollider?.SetActive(true);
+        _spawnPoint = spawnPoint;
+        PlaceOnSpawnPoint();
+    }
+
+    public void PlaceOnSpawnPoint()
+    {
+        if (_spawnPoint != null)
+        {
+            SetPosition(_spawnPoint.Position);
+            Transform.Rotation = _spawnPoint.Rotation;
+            m_Steerer?.SetCourse(Quat.YawOf(_spawnPoint.Forward), true);
+        }
+        else
+        {
+            SetPosition(Vector3.Zero);
+            Transform.Rotation = Quaternion.Identity;
+        }
+
+        // Put on the spot in one jump: no sweep from wherever it was.
+        SyncBodies();
+    }
+
+    /// <summary>Wears <paramref name="skinData"/>: its model from the pool, its colour, its wheels.</summary>
+    public void SetSkin(SkinData? skinData)
+    {
+        if (_skinObject != null)
+        {
+            _skinObject.Decommission();
+            _skinObject = null;
+        }
+
+        if (skinData == null) return;
+        var template = skinData.ModelTemplate;
+        if (template != null && Pooling.PoolingExt.GenericPooler != null)
+        {
+            _skinObject = Pooling.PoolingExt.Pool<SkinObject>(template);
+            if (_skinObject != null)
+            {
+                _skinObject.AttachTo(Transform);
+                _skinObject.StartEngine();
+                FitBodyTo(_skinObject);
+            }
+        }
+
+        SetColor(skinData);
+        m_ExplosionModel?.SetParticleWheels(skinData.HasWheels);
+    }
+
+    // Models differ in size and the trucks hang on at the model's back: a body volume longer than the
+    // model would reach into the trucks stacked behind it at the start.
+    private void FitBodyTo(SkinObject skin)
+    {
+        if (m_Collider is not BoxCollider box || skin.BodySize.X <= 0f || skin.BodySize.Y <= 0f) return;
+        box.Size = new Vector3(skin.BodySize.X, box.Size.Y, skin.BodySize.Y);
+        box.Center = new Vector3(0f, box.Center.Y, 0f);
+    }
+
+    /// <summary>
+    /// Takes the skin's colour into the shared block and hands it to the model, the wreck and the trucks
+    /// (the model has no texture of its own to carry it otherwise).
+    /// </summary>
+    public void SetColor(SkinData skinData)
+    {
+        Color = skinData.Color;
+        _colorBlock.SetColor(Shader.ColorId, Color);
+        _skinObject?.SetAlpha(_colorBlock, _colorBlock.GetFloat(Shader.AlphaId));
+        m_ExplosionModel?.SetColor(_colorBlock, Color);
+        for (var i = 0; i < _trails.Count; i++) _trails[i].SetColor(_colorBlock);
+    }
+
+    /// <summary>Starts driving; ignored while already running.</summary>
+    public void Run()
+    {
+        if (_isRunning) return;
+        StopCountdown();
+        var config = Config;
+        _levelThresholds = config.Harvest.LevelThresholds;
+        _amountPerTruck = config.Harvest.AmountPerTruck;
+        HideExplosionModel();
+
+        _isRunning = true;
+
+        var level = 1;
+        if (m_IsPlayer && GameData.StartBigger)
+        {
+            m_StartBigger = true;
+            GameData.StartBigger = false;
+            level = MaxLevel;
+        }
+        else if (m_IsPlayer && m_WasRevived)
+        {
+            level = m_StartBigger ? MaxLevel : harvLevel;
+        }
+
+        SetHarvesterLevel(level, true);
+
+        SetActive(true);
+        var controls = config.Controls;
+        speed = controls.MinSpeed == controls.MaxSpeed
+            ? controls.MinSpeed
+            : GameRandom.Shared.Range(controls.MinSpeed, controls.MaxSpeed);
+        m_Steerer?.Run();
+
+        for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(true);
+        m_SpawnCollider?.SetActive(false);
+        if (m_Collider != null) m_Collider.Enabled = true;
+
+        Hub.HarvesterSpawned.Fire(this);
+        HarvesterObjSystem.AddObject(this);
+    }
+
+    /// <summary>Stops driving; ignored while not running.</summary>
+    public void Stop()
+    {
+        if (!_isRunning) return;
+        _isRunning = false;
+        for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(false);
+        _skinObject?.StopCurrentReel(false);
+        HarvesterObjSystem.RemoveObject(this);
+    }
+
+    /// <summary>Activates or deactivates the whole harvester.</summary>
+    public void Toggle(bool on) => GameObject.SetActive(on);
+
+    /// <summary>Shows or hides the skin model only.</summary>
+    public override void SetActive(bool active)
+    {
+        if (_skinObject != null && !_skinObject.IsDestroyed) _skinObject.SetActive(active);
+    }
+
+    /// <summary>
+    /// Fades the harvester and its trucks: below 1 they switch to see-through materials, at 1 back to their own.
+    /// </summary>
+    public void SetAlpha(float alpha)
+    {
+        _colorBlock.SetFloat(Shader.AlphaId, alpha);
+        _skinObject?.SetAlpha(_colorBlock, alpha);
+        for (var i = 0; i < _trails.Count; i++) _trails[i].SetAlpha(_colorBlock, alpha);
+    }
+
+    public void SetWheels(bool hasWheels) => m_ExplosionModel?.SetParticleWheels(hasWheels);
+
+    public void SetReel(int forLevel, bool force) => _skinObject?.SetReel(forLevel, force);
+
+    public void StopCurrentReel(bool bHide) => _skinObject?.StopCurrentReel(bHide);
+
+    protected override void OnCanMoveChanged(bool bCan)
+    {
+        for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(bCan);
+    }
+
+    // ---------------------------------------------------------------- steering and queries
+
+    /// <summary>Asks for a course, within the range the walls allow; only while running.</summary>
     public void TurnTo(float newDirection)
     {
         if (IsRunning) m_Steerer?.SetCourse(newDirection, false);
     }
 
-    /// <summary>Destroys the harvester for <paramref name="deathReason"/>; ignored when already dead.</summary>
-    public void SetDead(string deathReason)
+    /// <summary>Steers towards a direction, whatever the walls; only while running.</summary>
+    public void TurnTo(Vector3 direction)
     {
-        if (_isDead) return;
-        _deathReason = deathReason;
-        _isDead = true;
-        Hub.HarvesterExploded.Fire(this);
+        if (IsRunning) m_Steerer?.SetTargetDirection(direction);
     }
 
-    /// <summary>Brings the player's harvester back after its first death of the round; ignored otherwise.</summary>
-    public void Revive()
+    public bool IfHitBounds() => m_HitBounds;
+
+    // ---------------------------------------------------------------- driving
+
+    protected override void Update()
     {
-        if (!_isDead || m_WasRevived) return;
-        m_WasRevived = true;
-        _isDead = false;
+        if (!GameManager.MatchRunning || !IsRunning) return;
+        var position = Transform.Position + Transform.Forward * (speed * World.Time.DeltaTime);
+        SetPosition(position);
+        UpdateTrucks();
+        if (m_Steerer != null)
+        {
+            m_Steerer.UpdateCourse();
+            m_ScanData.SetRotation(-m_Steerer.Course);
+        }
+
+        this.UpdateVisibilityPosition();
     }
 
-    /// <summary>Blows up the trucks and drops their load as sheaves (no trucks exist yet in this cut).</summary>
-    public void ExplodeCarts()
+    protected override void LateUpdate()
     {
+        m_ScanData.Refresh();
+        WillHitBounds();
+    }
+
+    /// <summary>Moves the harvester: walls in reach refreshed, kept inside the play area while it runs.</summary>
+    public void SetPosition(Vector3 position)
+    {
+        var field = PlayField.Current;
+        if (field != null)
+        {
+            field.CheckWalls(ref _wallsInfo, position, Transform.Forward, m_ScanData.WallsScanRadius);
+            CheckBounds(field, ref position);
+        }
+
+        Transform.Position = position;
+    }
+
+    private void CheckBounds(PlayField field, ref Vector3 position)
+    {
+        if (!IsRunning) return;
+        if (field.CheckPointInBounds(position, m_ScanData.BodyRadius, out var fixedPos))
+        {
+            m_HitBounds = false;
+            return;
+        }
+
+        m_HitBounds = true;
+        position = fixedPos;
+    }
+
+    // ---------------------------------------------------------------- frame loop: the countdown after an explosion
+
+    public void OnSystemUpdate(float deltaTime)
+    {
+        _postExplodeDelay -= deltaTime;
+        if (_postExplodeDelay > 0f) return;
+        StopCountdown();
+        PostExplode();
+    }
+
+    private void StartCountdown()
+    {
+        _countingDown = true;
+        UpdateSystem.StartUpdate(this);
+    }
+
+    private void StopCountdown()
+    {
+        if (!_countingDown) return;
+        _countingDown = false;
+        UpdateSystem.StopUpdate(this);
+    }
+
+    /// <summary>Both the harvester's volumes and its trucks' start their next contact test where they stand.</summary>
+    private void SyncBodies()
+    {
+        var physics = World.Physics as PhysicsWorld;
+        physics?.SyncTransforms();
     }
 }

@@ -34,6 +34,8 @@ public sealed class Steerer : Component
     private float _rawCourse;
 
     /// <summary>Fired with the new value every time the target course is set.</summary>
+    /// <remarks>Each copy of a harvester template has its own: listeners of one must not hear another.</remarks>
+    [NonSerializedField]
     public readonly Signal<float> TargetCourseChanged = new();
 
     private Transform Node => _transform ?? Transform;

@@ -1,8 +1,69 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Cropline.Engine;
+
 namespace Core;
 
-public partial class PlayField : Cropline.Engine.Component
+/// <summary>
+/// The play field of a level's world: where harvesters may start, how many bots the level has, and the
+/// bounds of the world, which harvesters ask every time they move. The field of the world in play is
+/// <see cref="Current"/>. Planting the crop areas lives beside this, in the planting part of the class.
+/// </summary>
+public partial class PlayField : Component
 {
-    public Core.BoundsManager? m_Bounds;
-    public List<Cropline.Engine.Transform> harvesterSpawnDots = new();
+    /// <summary>Bounds of this world (authored; found on this object or below it when missing).</summary>
+    public BoundsManager? m_Bounds;
+
+    /// <summary>Start spots of harvesters (authored).</summary>
+    public List<Transform> harvesterSpawnDots = new();
+
+    /// <summary>Number of bots for the current level, set when the field is generated.</summary>
     public int AICount;
+
+    /// <summary>The play field of the world in play: the latest one woken that is still alive.</summary>
+    public static PlayField? Current { get; private set; }
+
+    public IReadOnlyList<Transform> HarvesterSpawnDots => harvesterSpawnDots;
+
+    protected override void Awake()
+    {
+        m_Bounds ??= GetComponentInChildren<BoundsManager>(includeInactive: true);
+        // A new level's world replaces the one before it.
+        Current = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>The outer walls' box of the bounds, or an all-zero box without bounds.</summary>
+    public AxisBox GetWorldBounds() => m_Bounds != null ? m_Bounds.GetOuterWalls() : default;
+
+    /// <summary>
+    /// Whether a body of <paramref name="radius"/> at <paramref name="pos"/> is inside the playable area;
+    /// when not, <paramref name="fixedPos"/> is the corrected position. Without bounds everything is inside.
+    /// </summary>
+    public bool CheckPointInBounds(Vector3 pos, float radius, out Vector3 fixedPos)
+    {
+        if (m_Bounds != null) return m_Bounds.CheckPointInBounds(pos, radius, out fixedPos);
+        fixedPos = new Vector3(float.PositiveInfinity);
+        return true;
+    }
+
+    /// <summary>
+    /// Refills <paramref name="walls"/> with the walls within <paramref name="radius"/> of
+    /// <paramref name="position"/>; <paramref name="forward"/> is not used.
+    /// </summary>
+    public void CheckWalls([NotNull] ref BoundsManager.CloseWalls? walls, Vector3 position, Vector3 forward, float radius)
+    {
+        if (m_Bounds != null)
+        {
+            m_Bounds.GetNearestWalls(ref walls, position, radius);
+            return;
+        }
+
+        walls ??= new BoundsManager.CloseWalls();
+        walls.Clear();
+    }
 }

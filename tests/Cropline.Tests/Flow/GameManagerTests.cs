@@ -160,7 +160,11 @@ public class GameManagerTests
         Hub.ResourceGathered.Fire(flow.Player, barren); // no plant type: not counted
         Hub.PlayerPlaceUpdated.Fire(2);
         flow.Player.TotalKills = 2;
-        flow.Player.HarvestedAmount = 12.3;
+        // 123 of a field worth 1000: a share of 12.3 percent, below one truck load.
+        ResourcesSystem.TrackCost(1000);
+        var haul = flow.Scene.Add<HarvestResource>("haul");
+        haul._plantData = new PlantData { _id = "rye", _plantCost = 123 };
+        flow.Player.Gather(haul);
         flow.StepUntil(GameState.GameOver);
 
         var r = flow.LevelFinish!.Value;

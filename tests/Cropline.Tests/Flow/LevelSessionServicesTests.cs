@@ -12,7 +12,7 @@ public class LevelSessionServicesTests
     {
         using var scene = new TestScene();
         scene.Add<ResourcesSystem>();
-        ResourcesSystem.ResetTotal();
+        ResourcesSystem.Clear();
         Assert.Equal(0, ResourcesSystem.CostToGatheredPercentage(10)); // nothing planted yet: no share, no NaN
         ResourcesSystem.TrackCost(600);
         ResourcesSystem.TrackCost(400);

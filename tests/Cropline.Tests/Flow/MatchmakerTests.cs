@@ -12,7 +12,7 @@ public class MatchmakerTests
     {
         var h = scene.Add<HarvesterMachine>(name);
         h.m_IsPlayer = player;
-        h.HarvestedAmount = share;
+        h.TotalHarvested = (long)(share * 10); // of a field worth 1000
         return new PlayerData(name, h, null);
     }
 
@@ -25,6 +25,8 @@ public class MatchmakerTests
     {
         using var scene = new TestScene();
         UpdateSystem.Init();
+        GM.ResourcesSystem.Clear();
+        GM.ResourcesSystem.TrackCost(1000);
         var players = new HashSet<PlayerData>();
         for (var i = 0; i < shares.Length; i++) players.Add(Participant(scene, "p" + i, shares[i], player: i == 0));
         scene.Add<Matchmaker>("match");

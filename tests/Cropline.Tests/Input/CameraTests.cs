@@ -11,12 +11,23 @@ namespace Cropline.Tests.Input;
 
 public class CameraTests
 {
-    private static (TestScene, CameraController, Camera, SkinCamera, HarvesterMachine) Setup()
+    private static (TestScene, CameraController, Camera, SkinCamera, HarvesterMachine) Setup() => Setup(null);
+
+    private static (TestScene, CameraController, Camera, SkinCamera, HarvesterMachine) Setup(Harvester.HarvesterField? field)
     {
-        var scene = new TestScene();
+        var scene = field?.Scene ?? new TestScene();
         UpdateSystem.Init();
-        var harvester = scene.Add<HarvesterMachine>("player");
-        harvester.m_IsPlayer = true;
+        HarvesterMachine harvester;
+        if (field != null)
+        {
+            harvester = field.Spawn(player: true, 0, 0);
+        }
+        else
+        {
+            harvester = scene.Add<HarvesterMachine>("player");
+            harvester.m_IsPlayer = true;
+        }
+
         var camObj = scene.Create("camera");
         camObj.SetActive(false);
         var cam = camObj.AddComponent<Camera>();
@@ -62,27 +73,24 @@ public class CameraTests
     [Fact]
     public void Trucks_past_the_twentieth_zoom_out_until_the_limit()
     {
-        var (scene, controller, _, _, harvester) = Setup();
-        using var _s = scene;
+        using var field = new Harvester.HarvesterField();
+        var (scene, controller, _, _, harvester) = Setup(field);
         Hub.GameStarted.Fire();
-        var resource = scene.Add<HarvestResource>("plant");
         for (var trucks = 1; trucks <= 20; trucks++)
         {
-            harvester.TrailLength = trucks;
-            harvester.ResourceGathered.Fire(resource);
+            harvester.Gather(field.Haul(field.Wheat, field.Config.Harvest.AmountPerTruck));
             scene.Step(10);
         }
 
+        Assert.Equal(20, harvester.TrailLength);
         Assert.Equal(0.3f, controller.ZoomNorm);
-        harvester.TrailLength = 21;
-        harvester.ResourceGathered.Fire(resource);
+        harvester.Gather(field.Haul(field.Wheat, field.Config.Harvest.AmountPerTruck));
         scene.Step(10);
         Assert.Equal(0.32f, controller.ZoomNorm, 4);
 
         for (var trucks = 22; trucks < 60; trucks++)
         {
-            harvester.TrailLength = trucks;
-            harvester.ResourceGathered.Fire(resource);
+            harvester.Gather(field.Haul(field.Wheat, field.Config.Harvest.AmountPerTruck));
             scene.Step(10);
         }
 

@@ -1,0 +1,425 @@
+using System.Numerics;
+using Animations;
+using Core;
+using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
+using Data;
+using HarvestResources;
+using Harvesters;
+using Skins;
+using Trucks;
+
+namespace Content;
+
+/// <summary>
+/// Builds the object templates of the harvesters' side of the game from primitives: the harvester (its
+/// body, steering, crop bender, wreck and spawn marker), the truck, and per crop its sheaf, truck load and
+/// harvest burst; and the skin models from <see cref="SkinModelSpec"/>s. Templates never run; the pools
+/// copy them.
+/// </summary>
+/// <remarks>
+/// Add the crops first (<see cref="AddCrop"/>): the truck carries exactly the crops known when it is built,
+/// and each harvester bursts for them.
+/// </remarks>
+public sealed class HarvesterTemplates
+{
+    private readonly World _world;
+    private readonly List<(PlantData Plant, Vector4 Color)> _crops = new();
+
+    public HarvesterTemplates(World world, ModelMaterials? materials = null)
+    {
+        _world = world;
+        Materials = materials ?? new ModelMaterials();
+    }
+
+    public ModelMaterials Materials { get; }
+
+    /// <summary>Width and length of a harvester's body volume (the models sit roughly inside it).</summary>
+    public Vector2 BodySize { get; set; } = new(2.6f, 4.6f);
+
+    /// <summary>Spacing of the trucks along the path.</summary>
+    public float TruckLength { get; set; } = 3f;
+
+    /// <summary>
+    /// Gives <paramref name="plant"/> a sheaf template and a truck-load prop (unless it has them) in
+    /// <paramref name="color"/>, and makes it known to the trucks and harvesters built afterwards.
+    /// </summary>
+    public void AddCrop(PlantData plant, Vector4 color)
+    {
+        ArgumentNullException.ThrowIfNull(plant);
+        plant._sheafTemplate ??= BuildSheaf(plant, color);
+        plant._cartProp ??= BuildLoadProp(plant, color);
+        _crops.Add((plant, color));
+    }
+
+    // ---------------------------------------------------------------- harvester
+
+    /// <summary>A harvester template: the player's one steers smoothly and blinks after a revive.</summary>
+    public GameObject BuildHarvester(bool isPlayer, GameObject truckTemplate)
+    {
+        var root = Template(isPlayer ? "PlayerHarvester" : "BotHarvester", Layers.Harvester);
+        var machine = root.AddComponent<HarvesterMachine>();
+        var steerer = root.AddComponent<Steerer>();
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, 1f, 0f);
+        volume.Size = new Vector3(BodySize.X, 2f, BodySize.Y);
+        // Switched on when the harvester starts running.
+        volume.Enabled = false;
+        var particles = root.AddComponent<HarvestParticles>();
+        particles.m_Root = root.Transform;
+        foreach (var (plant, color) in _crops)
+            particles.m_PlantEmitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
+
+        steerer.m_Harvester = machine;
+        steerer._controlledByPlayer = isPlayer;
+        machine.m_Steerer = steerer;
+        machine.m_Rigidbody = body;
+        machine.m_Collider = volume;
+        machine.m_HarvestParticles = particles;
+        machine.m_IsPlayer = isPlayer;
+        machine.truckTrailTemplate = truckTemplate;
+        machine.m_ScanData = new HarvesterMachine.ScanData
+        {
+            BodyRadius = BodySize.X * 0.5f,
+            WallsScanRadius = BodySize.Y * 0.5f + 1f,
+            MaxScanDistance = 5f,
+            Root = Child(root, "ScanRoot").Transform,
+        };
+        machine.TransparentColorMat = Materials.TintedTransparent;
+        machine.TransparentMat = Materials.PlainTransparent;
+
+        BuildInclinator(root);
+        machine.m_SpawnCollider = BuildSpawnMarker(root);
+        machine.m_ExplosionModel = BuildWreck(root);
+
+        if (isPlayer) root.AddComponent<InvincibilityBlinker>()._harvester = machine;
+        return root;
+    }
+
+    private void BuildInclinator(GameObject root)
+    {
+        var go = Child(root, "CropInclinator", Layers.Inclinator);
+        // A band across the harvester's front, a little wider than its widest reel: the crops about to be
+        // cut lean away. Kept small, since every crop under it is bent every physics step.
+        var width = BodySize.X + 3f;
+        var depth = 2.5f;
+        go.Transform.LocalPosition = new Vector3(0f, 0f, BodySize.Y * 0.5f + depth * 0.5f);
+        // Its own body keeps its contacts from reaching the harvester as gathers.
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var area = go.AddComponent<BoxCollider>();
+        area.IsTrigger = true;
+        area.Center = new Vector3(0f, 0.5f, 0f);
+        area.Size = new Vector3(width, 1f, depth);
+        var bender = go.AddComponent<CropInclinator>();
+        bender.m_InclinationArea = area;
+        bender.LargerSideLength = width * 0.5f;
+    }
+
+    private GameObject BuildSpawnMarker(GameObject root)
+    {
+        var go = Child(root, "SpawnMarker", Layers.SpawnMarker);
+        var marker = go.AddComponent<BoxCollider>();
+        marker.IsTrigger = true;
+        marker.Center = new Vector3(0f, 1f, 0f);
+        marker.Size = new Vector3(BodySize.X, 2f, BodySize.Y);
+        var ring = go.AddComponent<MeshRenderer>();
+        ring.Mesh = MeshId.Cylinder;
+        ring.SharedMaterial = Materials.TransparentOf(Materials.Opaque(new Vector4(1f, 1f, 1f, 0.35f)));
+        ring.LocalScale = new Vector3(BodySize.Y + 1f, 0.05f, BodySize.Y + 1f);
+        ring.CastShadows = false;
+        go.SetActive(false);
+        return go;
+    }
+
+    private HarvesterExplosion BuildWreck(GameObject root)
+    {
+        var holder = Child(root, "Explosion");
+        var explosion = holder.AddComponent<HarvesterExplosion>();
+        var wreck = Child(holder, "Wreck");
+        var epicenter = Child(holder, "Epicenter");
+        epicenter.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        explosion.m_Root = wreck;
+        explosion.m_Epicenter = epicenter.Transform;
+
+        var w = BodySize.X;
+        var l = BodySize.Y;
+        var dark = Materials.Opaque(new Vector4(0.17f, 0.17f, 0.17f, 1f));
+        AddWreckPart(explosion, wreck, "Hull", new Vector3(0f, 0.8f, 0f), new Vector3(w * 0.9f, 1f, l * 0.6f), Materials.Tinted, true);
+        AddWreckPart(explosion, wreck, "Cab", new Vector3(0f, 1.8f, l * 0.2f), new Vector3(w * 0.5f, 0.8f, l * 0.25f), Materials.Tinted, true);
+        AddWreckPart(explosion, wreck, "Header", new Vector3(0f, 0.5f, l * 0.55f), new Vector3(w * 1.1f, 0.4f, 0.6f), Materials.Tinted, true);
+        AddWreckPart(explosion, wreck, "Engine", new Vector3(0f, 1.5f, -l * 0.3f), new Vector3(w * 0.6f, 0.5f, 0.8f), dark, false);
+        var wheelSize = new Vector3(0.5f, 1.2f, 1.2f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var wheel = AddWreckPart(explosion, wreck, side < 0 ? "WheelL" : "WheelR",
+                new Vector3(side * (w * 0.5f + 0.3f), 0.6f, l * 0.2f), wheelSize, dark, false);
+            explosion._wheelsParticles.Add(wheel.GameObject);
+        }
+
+        return explosion;
+    }
+
+    private static Rigidbody AddWreckPart(HarvesterExplosion explosion, GameObject wreck, string name, Vector3 position,
+        Vector3 size, Material material, bool tinted)
+    {
+        var go = Child(wreck, name, Layers.Debris);
+        go.Transform.LocalPosition = position;
+        var shape = go.AddComponent<BoxCollider>();
+        shape.IsTrigger = false;
+        shape.Size = size;
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Mass = MathF.Max(0.1f, size.X * size.Y * size.Z);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshId.Box;
+        r.SharedMaterial = material;
+        r.LocalScale = size;
+        explosion.m_PartList.Add(body);
+        if (tinted) explosion._colorRenderers.Add(r);
+        return body;
+    }
+
+    // ---------------------------------------------------------------- truck
+
+    /// <summary>A truck template that can carry every crop added so far.</summary>
+    public GameObject BuildTruck()
+    {
+        var root = Template("Truck", Layers.Truck);
+        var truck = root.AddComponent<TruckTrail>();
+        truck.TruckLength = TruckLength;
+        truck.TransparentColorMat = Materials.TintedTransparent;
+        truck.TransparentMat = Materials.PlainTransparent;
+        var length = TruckLength * 0.85f;
+        var width = 2.1f;
+        var volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        // The truck hangs on at its front: its body reaches back towards the next one.
+        volume.Center = new Vector3(0f, 0.9f, -TruckLength * 0.5f);
+        volume.Size = new Vector3(width, 1.8f, length);
+        truck.m_TruckCollider = volume;
+
+        var model = Child(root, "Model");
+        truck.m_TruckModel = model.Transform;
+        var bed = AddPart(model, MeshId.Box, new Vector3(0f, 1f, -TruckLength * 0.5f), new Vector3(width, 0.9f, length),
+            Materials.Tinted);
+        truck.InitialRenderData.Add(new RenderData(bed, hasColor: true));
+        var dark = Materials.Opaque(new Vector4(0.17f, 0.17f, 0.17f, 1f));
+        AddPlainPart(truck.InitialRenderData, model, MeshId.Box, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.2f, 0.2f, 0.5f), dark);
+        for (var side = -1; side <= 1; side += 2)
+        for (var axle = 0; axle < 2; axle++)
+        {
+            var z = -TruckLength * (axle == 0 ? 0.25f : 0.75f);
+            AddPlainPart(truck.InitialRenderData, model, MeshId.Cylinder, new Vector3(side * (width * 0.5f), 0.4f, z),
+                new Vector3(0.8f, 0.35f, 0.8f), dark, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f));
+        }
+
+        var mount = Child(model, "LoadMount");
+        mount.Transform.LocalPosition = new Vector3(0f, 1.45f, -TruckLength * 0.5f);
+        foreach (var (plant, _) in _crops)
+            truck.m_CropsData.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
+
+        var sheafPoint = Child(root, "SheafPoint");
+        sheafPoint.Transform.LocalPosition = new Vector3(0f, 2f, -TruckLength * 0.5f);
+        truck.SetSheafSpawnPoint(sheafPoint.Transform);
+        truck.m_AnimData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f };
+        return root;
+    }
+
+    // ---------------------------------------------------------------- per crop
+
+    /// <summary>A sheaf of <paramref name="plant"/>: a bound bundle that falls, rolls and is gathered whole.</summary>
+    public GameObject BuildSheaf(PlantData plant, Vector4 color)
+    {
+        var root = Template("Sheaf " + plant.Id, Layers.Sheaf);
+        var size = new Vector3(0.9f, 0.9f, 1.3f);
+        var shape = root.AddComponent<BoxCollider>();
+        shape.Size = size;
+        shape.IsTrigger = true;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Friction = 0.8f;
+        var sheaf = root.AddComponent<Sheaf>();
+        sheaf._rigidbody = body;
+        sheaf._collider = shape;
+        var resource = root.AddComponent<HarvestResource>();
+        resource._plantData = plant;
+        resource._isSheaf = true;
+        resource._sheaf = sheaf;
+        var bundle = root.AddComponent<MeshRenderer>();
+        bundle.Mesh = MeshId.Cylinder;
+        bundle.SharedMaterial = Materials.Opaque(color);
+        bundle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        bundle.LocalScale = new Vector3(size.X, size.Z, size.Y);
+        var band = root.AddComponent<MeshRenderer>();
+        band.Mesh = MeshId.Cylinder;
+        band.SharedMaterial = Materials.Opaque(new Vector4(0.55f, 0.35f, 0.15f, 1f));
+        band.LocalRotation = bundle.LocalRotation;
+        band.LocalScale = new Vector3(size.X * 1.05f, 0.15f, size.Y * 1.05f);
+        return root;
+    }
+
+    /// <summary>The load of <paramref name="plant"/> riding in a truck: a heaped pile in its colour.</summary>
+    public GameObject BuildLoadProp(PlantData plant, Vector4 color)
+    {
+        var root = Template("Load " + plant.Id, Layers.Default);
+        var prop = root.AddComponent<Prop>();
+        var material = Materials.Opaque(color);
+        var heap = AddPart(root, MeshId.Box, new Vector3(0f, 0.1f, 0f), new Vector3(1.8f, 0.3f, TruckLength * 0.75f), material);
+        var mound = AddPart(root, MeshId.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(1.6f, 0.7f, TruckLength * 0.65f), material);
+        prop.InitialRenderData.Add(new RenderData(heap, hasColor: false, Materials.TransparentOf(material)));
+        prop.InitialRenderData.Add(new RenderData(mound, hasColor: false, Materials.TransparentOf(material)));
+        return root;
+    }
+
+    // ---------------------------------------------------------------- skin model
+
+    /// <summary>The visual model described by <paramref name="spec"/>: a pooled skin model with one reel per level.</summary>
+    public GameObject BuildSkinModel(SkinModelSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        var root = Template("Skin " + spec.Id, Layers.Default);
+        var skin = root.AddComponent<SkinObject>();
+        var parts = skin.InitialRenderData;
+        var l = spec.BodyLength;
+        var w = spec.BodyWidth;
+        var h = spec.BodyHeight;
+        var wheelY = spec.Tracked ? spec.WheelDiameter * 0.5f : spec.WheelDiameter * 0.5f;
+        var bodyBottom = spec.Tracked ? spec.WheelDiameter * 0.6f : spec.WheelDiameter * 0.45f;
+
+        var chassis = Child(root, "Chassis");
+        var hull = AddPart(chassis, MeshId.Box, new Vector3(0f, bodyBottom + h * 0.5f, 0f), new Vector3(w, h, l), Materials.Tinted);
+        parts.Add(new RenderData(hull, hasColor: true, Materials.TintedTransparent));
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + spec.CabinHeight * 0.5f, spec.CabinOffsetZ),
+            new Vector3(spec.CabinWidth, spec.CabinHeight, spec.CabinLength), Materials.Opaque(spec.CabinColor));
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + spec.CabinHeight + 0.05f, spec.CabinOffsetZ),
+            new Vector3(spec.CabinWidth * 1.1f, 0.1f, spec.CabinLength * 1.1f), Materials.Opaque(spec.TrimColor));
+
+        var wheelMaterial = Materials.Opaque(spec.WheelColor);
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * (w * 0.5f + spec.WheelWidth * 0.5f);
+            if (spec.Tracked)
+            {
+                AddTwinPart(parts, chassis, MeshId.Box, new Vector3(x, wheelY, 0f),
+                    new Vector3(spec.WheelWidth, spec.WheelDiameter, l * 0.95f), wheelMaterial);
+            }
+            else
+            {
+                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, spec.WheelDiameter * 0.5f, l * 0.22f),
+                    new Vector3(spec.WheelDiameter, spec.WheelWidth, spec.WheelDiameter), wheelMaterial, sideways);
+                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, spec.RearWheelDiameter * 0.5f, -l * 0.32f),
+                    new Vector3(spec.RearWheelDiameter, spec.WheelWidth * 0.8f, spec.RearWheelDiameter), wheelMaterial, sideways);
+            }
+        }
+
+        if (spec.HasUnloadPipe)
+        {
+            AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(-w * 0.5f - 0.5f, bodyBottom + h * 0.9f, -l * 0.1f),
+                new Vector3(0.3f, l * 0.7f, 0.3f), Materials.Opaque(spec.TrimColor),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
+        }
+
+        var engineNode = Child(root, "Engine");
+        var engineRest = new Vector3(0f, bodyBottom + h, -l * 0.3f);
+        engineNode.Transform.LocalPosition = engineRest;
+        AddTwinPart(parts, engineNode, MeshId.Box, new Vector3(0f, spec.EngineHeight * 0.5f, 0f),
+            new Vector3(spec.EngineWidth, spec.EngineHeight, spec.EngineLength), Materials.Opaque(spec.EngineColor));
+        var engine = root.AddComponent<EngineAnimation>();
+        engine.Setup(engineNode.Transform, engineRest, 0.15f * spec.EngineHeight, 1f);
+
+        var anchor = Child(root, "TrailAnchor");
+        anchor.Transform.LocalPosition = new Vector3(0f, 0f, -l * 0.5f - 0.2f);
+
+        for (var level = 1; level <= HarvesterMachine.MaxLevel; level++) BuildReel(skin, root, spec, level, bodyBottom);
+
+        skin.Setup(anchor.Transform, engine, Materials.TintedTransparent, Materials.PlainTransparent);
+        skin.BodySize = new Vector2(w, l);
+        return root;
+    }
+
+    private void BuildReel(SkinObject skin, GameObject root, SkinModelSpec spec, int level, float bodyBottom)
+    {
+        var width = spec.ReelWidthAt(level);
+        var d = spec.ReelDiameter;
+        var holder = Child(root, "Reel " + level);
+        var reel = holder.AddComponent<HarvesterReel>();
+        var visible = Child(holder, "Root", Layers.Harvester);
+        visible.Transform.LocalPosition = new Vector3(0f, MathF.Max(d * 0.5f, bodyBottom * 0.6f), spec.BodyLength * 0.5f + d * 0.55f);
+        var volume = visible.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(width, d + 0.6f, d + 0.4f);
+        var header = AddPart(visible, MeshId.Box, new Vector3(0f, -d * 0.45f, 0.1f), new Vector3(width, 0.25f, d + 0.3f),
+            Materials.Tinted);
+        skin.InitialRenderData.Add(new RenderData(header, hasColor: true, Materials.TintedTransparent));
+        var spinner = Child(visible, "Spinner");
+        var material = Materials.Opaque(spec.ReelColor);
+        var drum = spinner.AddComponent<MeshRenderer>();
+        drum.Mesh = MeshId.Cylinder;
+        drum.SharedMaterial = material;
+        drum.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        drum.LocalScale = new Vector3(d, width * 0.96f, d);
+        skin.InitialRenderData.Add(new RenderData(drum, hasColor: false, Materials.TransparentOf(material)));
+        // Bars along the drum show it turning.
+        var bars = spinner.AddComponent<MeshRenderer>();
+        bars.Mesh = MeshId.Box;
+        bars.SharedMaterial = Materials.Opaque(spec.TrimColor);
+        bars.LocalScale = new Vector3(width, d * 1.1f, 0.12f);
+        skin.InitialRenderData.Add(new RenderData(bars, hasColor: false, Materials.TransparentOf(bars.SharedMaterial!)));
+
+        reel.SetRoot(visible);
+        reel.SetCollider(volume);
+        reel.SetSpinner(spinner.Transform);
+        // A new level's reel grows out of the previous level's width.
+        var from = level > 1 ? spec.ReelWidthAt(level - 1) / width : 1f;
+        reel.SetTweener(new Vector3(from, 1f, 1f), Vector3.One, 0.4f);
+        skin.AddReel(reel);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private GameObject Template(string name, int layer)
+    {
+        var go = new GameObject(_world, name) { Layer = layer };
+        go.IsTemplate = true;
+        return go;
+    }
+
+    private static GameObject Child(GameObject parent, string name, int? layer = null)
+    {
+        var go = new GameObject(parent.World, name) { Layer = layer ?? parent.Layer };
+        go.Transform.SetParent(parent.Transform, keepWorld: false);
+        return go;
+    }
+
+    private static MeshRenderer AddPart(GameObject go, MeshId mesh, Vector3 offset, Vector3 scale, Material material,
+        Quaternion? rotation = null)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.LocalOffset = offset;
+        r.LocalScale = scale;
+        if (rotation.HasValue) r.LocalRotation = rotation.Value;
+        return r;
+    }
+
+    private static void AddPlainPart(List<RenderData> parts, GameObject go, MeshId mesh, Vector3 offset, Vector3 scale,
+        Material material, Quaternion? rotation = null) =>
+        parts.Add(new RenderData(AddPart(go, mesh, offset, scale, material, rotation), hasColor: false));
+
+    private void AddTwinPart(List<RenderData> parts, GameObject go, MeshId mesh, Vector3 offset, Vector3 scale,
+        Material material, Quaternion? rotation = null) =>
+        parts.Add(new RenderData(AddPart(go, mesh, offset, scale, material, rotation), hasColor: false,
+            Materials.TransparentOf(material)));
+}

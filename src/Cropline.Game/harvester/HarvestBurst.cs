@@ -1,0 +1,33 @@
+using System.Numerics;
+using Data;
+
+namespace Core;
+
+/// <summary>One burst of harvest particles, for the particle drawing to play.</summary>
+public readonly struct HarvestBurst
+{
+    public HarvestBurst(PlantData plant, HarvestEmitter emitter, Vector3 position, Vector3 direction, int count,
+        bool isSheaf)
+    {
+        Plant = plant;
+        Emitter = emitter;
+        Position = position;
+        Direction = direction;
+        Count = count;
+        IsSheaf = isSheaf;
+    }
+
+    public PlantData Plant { get; }
+
+    public HarvestEmitter Emitter { get; }
+
+    /// <summary>Where the plant or sheaf was gathered; the emitter's shape is centred here.</summary>
+    public Vector3 Position { get; }
+
+    /// <summary>Initial direction of the particles (the harvester's burst node's up).</summary>
+    public Vector3 Direction { get; }
+
+    public int Count { get; }
+
+    public bool IsSheaf { get; }
+}

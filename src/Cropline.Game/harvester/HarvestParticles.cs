@@ -1,0 +1,38 @@
+using System.Numerics;
+using Cropline.Engine;
+using Data;
+
+namespace Core;
+
+/// <summary>
+/// The burst of particles where a harvester gathers a plant or a sheaf. The game only decides where, which
+/// way and how many; each burst goes to <see cref="HarvestBurstQueue"/> for the particle drawing.
+/// </summary>
+public sealed class HarvestParticles : Component
+{
+    /// <summary>Node whose up direction the particles fly along (this object's node when missing).</summary>
+    public Transform? m_Root;
+
+    /// <summary>The burst of each plant type (authored); a plant listed twice takes the later entry.</summary>
+    public List<PlantSettings> m_PlantEmitters = new();
+
+    private readonly Dictionary<PlantData, HarvestEmitter> _lookup = new();
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < m_PlantEmitters.Count; i++)
+        {
+            var s = m_PlantEmitters[i];
+            if (s?.PlantData != null && s.Emitter != null) _lookup[s.PlantData] = s.Emitter;
+        }
+    }
+
+    /// <summary>Plays the plant's burst at <paramref name="pos"/>; a plant without one shows nothing.</summary>
+    public void OnHarvest(PlantData data, Vector3 pos, bool isSheaf)
+    {
+        if (!_lookup.TryGetValue(data, out var emitter)) return;
+        var count = isSheaf ? data.SheafParticleQuantity : data.PlantParticleQuantity;
+        var up = (m_Root ?? Transform).Up;
+        HarvestBurstQueue.Push(new HarvestBurst(data, emitter, pos, up, count, isSheaf));
+    }
+}

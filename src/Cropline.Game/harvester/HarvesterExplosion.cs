@@ -1,0 +1,219 @@
+using System.Numerics;
+using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Tweening;
+using UpdateSys;
+
+namespace Core;
+
+/// <summary>
+/// The wreck of a harvester: loose physical parts, hidden while the harvester lives. On destruction the
+/// wreck is shown, the parts are thrown apart from the epicentre, and after the explosion time they shrink
+/// away and the wreck is hidden again; a restore puts every part back at rest.
+/// </summary>
+public sealed class HarvesterExplosion : Component, IUpdatable
+{
+    /// <summary>A part's rest state and its node.</summary>
+    public readonly struct PartState
+    {
+        public readonly Vector3 LocalPosition;
+        public readonly Vector3 LocalScale;
+        public readonly Quaternion LocalRotation;
+        public readonly Transform m_Owner;
+
+        public PartState(Transform owner)
+        {
+            m_Owner = owner;
+            LocalPosition = owner.LocalPosition;
+            LocalScale = owner.LocalScale;
+            LocalRotation = owner.LocalRotation;
+        }
+
+        public void Restore()
+        {
+            m_Owner.LocalPosition = LocalPosition;
+            m_Owner.LocalScale = LocalScale;
+            m_Owner.LocalRotation = LocalRotation;
+        }
+    }
+
+    private const float ShrunkScale = 0.001f;
+
+    /// <summary>Root of the wreck model, active only while shown (authored).</summary>
+    public GameObject? m_Root;
+
+    /// <summary>Centre of the explosion (authored).</summary>
+    public Transform? m_Epicenter;
+
+    /// <summary>The wreck's parts (authored).</summary>
+    public List<Rigidbody> m_PartList = new();
+
+    /// <summary>Wheel debris, active only for skins with wheels (authored).</summary>
+    public List<GameObject> _wheelsParticles = new();
+
+    /// <summary>Wreck renderers that take the harvester's colour (authored).</summary>
+    public List<Renderer> _colorRenderers = new();
+
+    private readonly List<PartState> _parts = new();
+    private bool _initialized;
+    private bool _exploding;
+    private float _hideTimer;
+    private Tween _scaleDownSeq;
+    private Action? _onShrunk;
+    private bool _updating;
+
+    /// <summary>Force of the current explosion, drawn when shown.</summary>
+    public float m_ExplosionForce { get; private set; }
+
+    /// <summary>Radius of the current explosion, drawn when shown.</summary>
+    public float m_ExplosionRaduis { get; private set; }
+
+    public bool IsExploding => _exploding;
+
+    /// <summary>The wreck model is shown.</summary>
+    public bool IsShown => m_Root != null && m_Root.ActiveSelf;
+
+    /// <summary>Colour of the debris, from the skin (for the particle drawing).</summary>
+    public Vector4 DebrisColor { get; private set; } = Vector4.One;
+
+    private static HarvesterDeathSettings Death => (GameConfig.Instance ?? new GameConfig()).DeathSettings;
+
+    protected override void Awake()
+    {
+        _onShrunk = OnShrunk;
+    }
+
+    /// <summary>Once, when the harvester starts: records every part at rest and hides the wreck at once.</summary>
+    public void InitState()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        for (var i = 0; i < m_PartList.Count; i++)
+        {
+            if (m_PartList[i] != null) _parts.Add(new PartState(m_PartList[i].Transform));
+        }
+
+        Hide(false);
+    }
+
+    /// <summary>Draws this explosion's force and radius and shows the wreck.</summary>
+    public void Show()
+    {
+        var death = Death;
+        m_ExplosionForce = death.GetHarvesterExplosionForce();
+        m_ExplosionRaduis = death.GetExplosionRadius();
+        m_Root?.SetActive(true);
+    }
+
+    /// <summary>Throws the parts apart; ignored while already exploding or without force or radius.</summary>
+    public void Explode()
+    {
+        if (_exploding || !(m_ExplosionForce > 0f) || !(m_ExplosionRaduis > 0f)) return;
+        Restore();
+        _exploding = true;
+        var centre = m_Epicenter != null ? m_Epicenter.Position : Transform.Position;
+        var random = GameRandom.Shared;
+        for (var i = 0; i < m_PartList.Count; i++)
+        {
+            var part = m_PartList[i];
+            if (part == null) continue;
+            part.IsKinematic = false;
+            part.UseGravity = true;
+            // A one-off kick: a continuous force for one physics step would barely move the parts.
+            part.AddExplosionForce(m_ExplosionForce * part.Mass, centre, m_ExplosionRaduis, 0f, ForceMode.Impulse);
+            var spin = new Vector3(random.Value, random.Value, random.Value) * part.Mass;
+            part.AddTorque(spin, ForceMode.Impulse);
+        }
+
+        _hideTimer = Death.ExplosionTime;
+        StartUpdate();
+    }
+
+    public void OnSystemUpdate(float deltaTime)
+    {
+        _hideTimer -= deltaTime;
+        if (_hideTimer <= 0f) Hide(true);
+    }
+
+    /// <summary>Hides the wreck: shrunk away over the hide time when animated, at once otherwise.</summary>
+    public void Hide(bool bAnimate)
+    {
+        StopUpdate();
+        if (!bAnimate)
+        {
+            m_Root?.SetActive(false);
+            return;
+        }
+
+        KillShrink();
+        var runner = TweenRunner.For(World);
+        var seq = runner.Sequence();
+        var duration = Death.WreckageHideTime;
+        for (var i = 0; i < m_PartList.Count; i++)
+        {
+            if (m_PartList[i] != null) seq.Join(m_PartList[i].Transform.ScaleTo(ShrunkScale, duration));
+        }
+
+        seq.OnComplete(_onShrunk);
+        _scaleDownSeq = seq;
+    }
+
+    /// <summary>Every part back at rest: kinematic, without gravity, at its recorded place and size.</summary>
+    public void Restore()
+    {
+        // A shrink still running would keep scaling the parts after they were put back.
+        KillShrink();
+        _exploding = false;
+        for (var i = 0; i < m_PartList.Count; i++)
+        {
+            var part = m_PartList[i];
+            if (part == null) continue;
+            part.IsKinematic = true;
+            part.UseGravity = false;
+        }
+
+        for (var i = 0; i < _parts.Count; i++) _parts[i].Restore();
+    }
+
+    public void SetParticleWheels(bool hasWheels)
+    {
+        for (var i = 0; i < _wheelsParticles.Count; i++) _wheelsParticles[i]?.SetActive(hasWheels);
+    }
+
+    /// <summary>Tints the wreck and its debris with the skin's colours.</summary>
+    public void SetColor(MaterialPropertyBlock block, Vector4 debrisColor)
+    {
+        DebrisColor = debrisColor;
+        for (var i = 0; i < _colorRenderers.Count; i++) _colorRenderers[i]?.SetPropertyBlock(block);
+    }
+
+    protected override void OnDisable() => StopUpdate();
+
+    protected override void OnDestroy() => KillShrink();
+
+    private void OnShrunk()
+    {
+        _scaleDownSeq = default;
+        Hide(false);
+    }
+
+    private void KillShrink()
+    {
+        if (_scaleDownSeq.IsActive) _scaleDownSeq.Kill();
+        _scaleDownSeq = default;
+    }
+
+    private void StartUpdate()
+    {
+        _updating = true;
+        UpdateSystem.StartUpdate(this);
+    }
+
+    private void StopUpdate()
+    {
+        if (!_updating) return;
+        _updating = false;
+        UpdateSystem.StopUpdate(this);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Core;
+using Data;
+
+namespace Harvesters;
+
+/// <summary>
+/// Every running harvester and every truck out on the field, for the bots' collision scan. A harvester is
+/// listed while it runs, a truck from the moment it is taken from its pool until it goes back; the list is
+/// emptied on every return to the main menu.
+/// </summary>
+public static class HarvesterObjSystem
+{
+    private static bool s_initialized;
+
+    /// <summary>The registered parts. Iteration follows the parts' instance ids, so it repeats from run to run.</summary>
+    public static readonly HashSet<TruckPart> Parts = new();
+
+    /// <summary>Start-up: empties the registry on every <see cref="Hub.Cleanup"/>. Runs once per process.</summary>
+    public static void Init()
+    {
+        if (s_initialized) return;
+        s_initialized = true;
+        Hub.Cleanup.Subscribe(static () => Cleanup());
+    }
+
+    public static void AddObject(TruckPart part) => Parts.Add(part);
+
+    public static void RemoveObject(TruckPart part) => Parts.Remove(part);
+
+    /// <summary>
+    /// Appends to <paramref name="buffer"/> (not cleared) every part whose position lies within
+    /// <paramref name="distance"/> of <paramref name="testPos"/>, in the registry's order.
+    /// </summary>
+    public static void FindClosestNear(Vector3 testPos, float distance, List<TruckPart> buffer)
+    {
+        var max = distance * distance;
+        foreach (var part in Parts)
+        {
+            if (Vector3.DistanceSquared(part.Position, testPos) <= max) buffer.Add(part);
+        }
+    }
+
+    public static void Cleanup() => Parts.Clear();
+}

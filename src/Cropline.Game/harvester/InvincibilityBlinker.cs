@@ -1,0 +1,72 @@
+using Cropline.Engine;
+using R3;
+using UpdateSys;
+
+namespace Harvesters;
+
+/// <summary>
+/// Fades the revived harvester in and out while it is invincible: a few fades between a low and a full
+/// alpha over the invincibility time, ending fully opaque on its own materials. It does not itself change
+/// collisions; the body is off for the same time.
+/// </summary>
+public sealed class InvincibilityBlinker : Component, IUpdatable
+{
+    [SerializeField] private int _invincibilityCycles = 3;
+    [SerializeField] private float _invMinAlpha = 0.3f;
+    [SerializeField] private float _invMaxAlpha = 1f;
+
+    /// <summary>The harvester it fades (authored; the one on this object when missing).</summary>
+    public HarvesterMachine? _harvester;
+
+    private int _currentInvincibilityCycle;
+    private double _invCycleStartTime;
+    private float _invCycleDuration;
+    private bool _direction;
+    private bool _registered;
+
+    public bool IsBlinking => _registered;
+
+    protected override void Awake()
+    {
+        _harvester ??= GetComponent<HarvesterMachine>();
+        _harvester?.InvincibilityStarted.Subscribe(this, static (_, b) => b.Begin()).AddTo(this);
+    }
+
+    protected override void OnDisable() => Unregister();
+
+    private void Begin()
+    {
+        if (_harvester == null) return;
+        _invCycleDuration = _harvester.InvincibilityDuration / Math.Max(1, _invincibilityCycles);
+        _currentInvincibilityCycle = 0;
+        _invCycleStartTime = World.Time.Time;
+        _direction = true;
+        if (_registered) return;
+        _registered = true;
+        UpdateSystem.StartUpdate(this);
+    }
+
+    public void OnSystemUpdate(float deltaTime)
+    {
+        if (_harvester == null) return;
+        var now = World.Time.Time;
+        var t = _invCycleDuration > 0f ? (float)((now - _invCycleStartTime) / _invCycleDuration) : 1f;
+        var k = Mathf.Clamp01(t);
+        var alpha = _direction
+            ? Mathf.LerpUnclamped(_invMinAlpha, _invMaxAlpha, k)
+            : Mathf.LerpUnclamped(_invMaxAlpha, _invMinAlpha, k);
+        _harvester.SetAlpha(alpha);
+        if (t < 1f) return;
+        _currentInvincibilityCycle++;
+        _direction = !_direction;
+        if (_currentInvincibilityCycle >= _invincibilityCycles) Unregister();
+        else _invCycleStartTime = now;
+    }
+
+    private void Unregister()
+    {
+        if (!_registered) return;
+        _registered = false;
+        UpdateSystem.StopUpdate(this);
+    }
+}

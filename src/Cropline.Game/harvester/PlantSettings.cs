@@ -1,0 +1,11 @@
+using Data;
+
+namespace Core;
+
+/// <summary>The harvest burst of one plant type (authored on the harvester's particle component).</summary>
+public sealed class PlantSettings
+{
+    public PlantData? PlantData;
+
+    public HarvestEmitter? Emitter;
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Core;
+using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Tweening;
+using Data;
+using Harvesters;
+using Pooling;
+
+namespace Trucks;
+
+/// <summary>
+/// One truck of a harvester's trail: a pooled object that its harvester places along the recorded path
+/// every frame. It shows the load of one plant type, takes the harvester's colour, fades with it while it
+/// is invincible, bounces when the trail grows, and when blown up drops its load as a sheaf. Its trigger
+/// volume is what other harvesters crash into.
+/// </summary>
+public sealed class TruckTrail : TruckPart
+{
+    /// <summary>One plant type the truck can carry and where its load model hangs.</summary>
+    [SerializedRecord]
+    public sealed class HarvestData
+    {
+        public PlantData? HarvestType;
+        public Transform? HarvestTransform;
+    }
+
+    /// <summary>The bounce played when the trail grows.</summary>
+    [SerializedRecord]
+    public sealed class AnimParams
+    {
+        public float Duration = 0.5f;
+        public float Elasticity = 0.4f;
+        public int Vibratto = 1;
+        public float ToScale = 1.05f;
+    }
+
+    private static readonly Vector3 _farAway = new(0f, 10000f, 10000f);
+
+    /// <summary>The truck's trigger volume (authored).</summary>
+    public Collider? m_TruckCollider;
+
+    /// <summary>Load entries, one per plant type the truck can carry (authored).</summary>
+    public List<HarvestData> m_CropsData = new();
+
+    public AnimParams m_AnimData = new();
+
+    /// <summary>The visual model the animations scale (authored).</summary>
+    public Transform? m_TruckModel;
+
+    /// <summary>Where a dropped sheaf is placed (authored).</summary>
+    [SerializeField] private Transform? _sheafSpawnPoint;
+
+    [SerializeField] private Ease _scaleCurve = Ease.InOutBounce;
+    [SerializeField] private float _scaleDuration = 0.5f;
+    [SerializeField] private float _truckLength = 3f;
+
+    private HarvestData? m_HarvestData;
+    private HarvesterMachine? _harvester;
+    private readonly Dictionary<PlantData, HarvestData> _modelLookup = new();
+    private Prop? _harvestProp;
+
+    /// <summary>The plant type of the load entry in use, or none.</summary>
+    public PlantData? CropType => m_HarvestData?.HarvestType;
+
+    /// <summary>The load model in use, or none.</summary>
+    public Prop? LoadModel => _harvestProp;
+
+    public Transform CenterPoint => _sheafSpawnPoint ?? Transform;
+
+    /// <summary>Spacing of this truck along the path.</summary>
+    public float TruckLength
+    {
+        get => _truckLength;
+        set => _truckLength = value;
+    }
+
+    public HarvesterMachine? Harvester => _harvester;
+
+    public Quaternion Rotation => Transform.Rotation;
+
+    public Vector3 Forward => Transform.Forward;
+
+    public void SetSheafSpawnPoint(Transform point) => _sheafSpawnPoint = point;
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < m_CropsData.Count; i++)
+        {
+            var entry = m_CropsData[i];
+            if (entry?.HarvestType != null) _modelLookup[entry.HarvestType] = entry;
+        }
+    }
+
+    public void SetPos(Vector3 point) => Transform.Position = point;
+
+    /// <summary>Turns the truck to face <paramref name="forward"/>; a zero vector leaves it as it is.</summary>
+    public void SetForward(Vector3 forward)
+    {
+        if (forward.LengthSquared() < 1e-10f) return;
+        Transform.Rotation = Quat.LookRotation(forward, Vector3.UnitY);
+    }
+
+    public void SetHarvester(HarvesterMachine? harvester) => _harvester = harvester;
+
+    /// <summary>
+    /// Loads the truck with <paramref name="plantData"/>: its load model from the plant's cart prop pool, on
+    /// the entry's mount. No plant: nothing changes. A plant the truck has no entry for removes the load
+    /// model but keeps the entry (and so the crop type) it had.
+    /// </summary>
+    public void SetHarvestType(PlantData? plantData)
+    {
+        if (plantData == null) return;
+        // The same load again: the model riding already is the one a new take would bring.
+        if (_harvestProp != null && m_HarvestData?.HarvestType == plantData) return;
+        RemoveModel();
+        if (!_modelLookup.TryGetValue(plantData, out var entry)) return;
+        m_HarvestData = entry;
+        var propTemplate = plantData.CartProp;
+        if (propTemplate == null || entry.HarvestTransform == null || PoolingExt.GenericPooler == null) return;
+        var prop = PoolingExt.Pool<Prop>(propTemplate);
+        if (prop == null) return;
+        prop.AttachTo(entry.HarvestTransform);
+        _harvestProp = prop;
+    }
+
+    public void RemoveModel()
+    {
+        if (_harvestProp == null) return;
+        _harvestProp.Decommission();
+        _harvestProp = null;
+    }
+
+    /// <summary>Hands the harvester's colour block to the coloured renderers.</summary>
+    public void SetColor(MaterialPropertyBlock block) => RenderData.ApplyBlock(_initialRenderData, block);
+
+    /// <summary>Applies the block to the truck and its load; own materials at full alpha, see-through below.</summary>
+    public void SetAlpha(MaterialPropertyBlock block, float alpha)
+    {
+        RenderData.ApplyBlock(_initialRenderData, block);
+        _harvestProp?.SetMatPropBlock(block);
+        if (alpha >= 1f)
+        {
+            RestoreRenderers();
+            _harvestProp?.RestoreRenderers();
+        }
+        else
+        {
+            SetRenderersToTransparent();
+            _harvestProp?.SetRenderersToTransparent(_transparentColorMat, _transparentMat);
+        }
+    }
+
+    /// <summary>The load drops as a sheaf worth <paramref name="dropValue"/>; the forces do not move trucks.</summary>
+    public override void Explode(float minForce, float maxForce, long dropValue) => DropHarvest(dropValue);
+
+    public void DropHarvest(long dropValue)
+    {
+        var plant = m_HarvestData?.HarvestType;
+        if (plant == null) return;
+        var sheaf = SheafManager.Instance?.SpawnSheaf(plant);
+        if (sheaf == null) return;
+        var point = CenterPoint;
+        sheaf.Initialize(point.Position, point.Rotation, dropValue);
+    }
+
+    /// <summary>The tail truck grows in from nothing.</summary>
+    public void DoScaleAnim()
+    {
+        if (m_TruckModel == null) return;
+        m_TruckModel.KillTweens();
+        m_TruckModel.LocalScale = Vector3.Zero;
+        m_TruckModel.ScaleTo(Vector3.One, _scaleDuration).SetEase(_scaleCurve);
+    }
+
+    /// <summary>A bounce of the model's scale after <paramref name="delay"/> seconds.</summary>
+    public void DoPunchAnimation(float delay)
+    {
+        if (m_TruckModel == null) return;
+        m_TruckModel.KillTweens();
+        m_TruckModel.LocalScale = Vector3.One;
+        m_TruckModel.PunchScale(Vector3.One * m_AnimData.ToScale, m_AnimData.Duration, m_AnimData.Vibratto,
+            m_AnimData.Elasticity).SetDelay(delay);
+    }
+
+    public void KillAnimations() => m_TruckModel?.KillTweens();
+
+    public override void Commission()
+    {
+        HarvesterObjSystem.AddObject(this);
+        // A fresh copy stands where its template stood; it waits out of the way until its harvester lays
+        // it on the path, so it cannot touch anyone in between.
+        Transform.Position = _farAway;
+        GameObject.SetActive(true);
+        if (m_TruckModel != null) m_TruckModel.LocalScale = Vector3.One;
+    }
+
+    public override void Decommission()
+    {
+        RemoveModel();
+        KillAnimations();
+        _harvester = null;
+        Transform.Position = _farAway;
+        base.Decommission();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_TruckCollider != null) m_TruckCollider.IsTrigger = true;
+    }
+}

@@ -1,0 +1,157 @@
+using Cropline.Engine;
+using Cropline.Engine.Physics;
+
+namespace Referencing;
+
+/// <summary>
+/// Remembers which component of a type belongs to a scene object, so the bots can turn what a ray hit into
+/// the truck part behind it many times a frame without searching the scene each time. An answer, empty ones
+/// included, is kept until the owner's binding or the whole cache is cleared: components added or removed
+/// later are not seen. Pooled objects keep their identity across reuse, so their entries stay valid.
+/// <para>
+/// Owners are objects, nodes and colliders, compared by identity. The engine has no 2D physics, so there
+/// are no 2D-collider caches. Main thread only.
+/// </para>
+/// </summary>
+public static class ComponentLookup
+{
+    private sealed class Cache
+    {
+        private readonly Dictionary<object, Dictionary<Type, object?>> _owners = new(ReferenceEqualityComparer.Instance);
+
+        public T? Get<T>(object owner, GameObject scope, Func<GameObject, bool, object?> search, bool flag) where T : class
+        {
+            if (!_owners.TryGetValue(owner, out var inner))
+            {
+                inner = new Dictionary<Type, object?>();
+                _owners.Add(owner, inner);
+            }
+            else if (inner.TryGetValue(typeof(T), out var known))
+            {
+                return known as T;
+            }
+
+            var found = search(scope, flag);
+            inner[typeof(T)] = found;
+            return found as T;
+        }
+
+        public void Clear(object owner)
+        {
+            if (_owners.TryGetValue(owner, out var inner)) inner.Clear();
+        }
+
+        public void ClearAll() => _owners.Clear();
+    }
+
+    // One cache per owner kind and search kind.
+    private static readonly Cache ObjectSelf = new(), ObjectChildren = new(), ObjectParents = new();
+    private static readonly Cache NodeSelf = new(), NodeChildren = new(), NodeParents = new();
+    private static readonly Cache ColliderSelf = new(), ColliderChildren = new(), ColliderParents = new();
+
+    /// <summary>How many times the scene was searched (a lookup that found no cached answer).</summary>
+    public static int SceneSearches { get; private set; }
+
+    // ---- on the owner itself
+
+    public static T? GetRef<T>(GameObject owner) where T : class => ObjectSelf.Get<T>(owner, owner, Self<T>, false);
+
+    public static T? GetRef<T>(Transform owner) where T : class => NodeSelf.Get<T>(owner, owner.GameObject, Self<T>, false);
+
+    public static T? GetRef<T>(Collider owner) where T : class =>
+        ColliderSelf.Get<T>(owner, owner.GameObject, Self<T>, false);
+
+    // ---- on the owner or its descendants
+
+    public static T? GetChildRef<T>(GameObject owner, bool includeInActive) where T : class =>
+        ObjectChildren.Get<T>(owner, owner, Children<T>, includeInActive);
+
+    public static T? GetChildRef<T>(Transform owner, bool includeInActive) where T : class =>
+        NodeChildren.Get<T>(owner, owner.GameObject, Children<T>, includeInActive);
+
+    public static T? GetChildRef<T>(Collider owner, bool includeInActive) where T : class =>
+        ColliderChildren.Get<T>(owner, owner.GameObject, Children<T>, includeInActive);
+
+    // ---- on the owner or its ancestors
+
+    public static T? GetParentRef<T>(GameObject owner) where T : class =>
+        ObjectParents.Get<T>(owner, owner, Parents<T>, false);
+
+    public static T? GetParentRef<T>(Transform owner) where T : class =>
+        NodeParents.Get<T>(owner, owner.GameObject, Parents<T>, false);
+
+    public static T? GetParentRef<T>(Collider owner) where T : class =>
+        ColliderParents.Get<T>(owner, owner.GameObject, Parents<T>, false);
+
+    // ---- own first, then ancestors
+
+    public static T? GetRootParentRef<T>(GameObject owner) where T : class => GetRef<T>(owner) ?? GetParentRef<T>(owner);
+
+    public static T? GetRootParentRef<T>(Transform owner) where T : class => GetRef<T>(owner) ?? GetParentRef<T>(owner);
+
+    public static T? GetPhysRef<T>(GameObject owner) where T : class => GetRef<T>(owner) ?? GetParentRef<T>(owner);
+
+    public static T? GetPhysRef<T>(Transform owner) where T : class => GetRef<T>(owner) ?? GetParentRef<T>(owner);
+
+    public static T? GetPhysRef<T>(Collider owner) where T : class => GetRef<T>(owner) ?? GetParentRef<T>(owner);
+
+    /// <summary>The component behind what a ray hit: on the hit collider's object, else above it.</summary>
+    public static T? GetPhysRef<T>(in RaycastHit hit) where T : class => GetPhysRef<T>(hit.Collider);
+
+    // ---- clearing
+
+    /// <summary>Forgets every answer stored for <paramref name="owner"/>; the next lookup searches again.</summary>
+    public static void ClearComponentBinding(GameObject owner)
+    {
+        ObjectSelf.Clear(owner);
+        ObjectChildren.Clear(owner);
+        ObjectParents.Clear(owner);
+    }
+
+    public static void ClearComponentBinding(Transform owner)
+    {
+        NodeSelf.Clear(owner);
+        NodeChildren.Clear(owner);
+        NodeParents.Clear(owner);
+    }
+
+    public static void ClearComponentBinding(Collider owner)
+    {
+        ColliderSelf.Clear(owner);
+        ColliderChildren.Clear(owner);
+        ColliderParents.Clear(owner);
+    }
+
+    /// <summary>Empties every cache.</summary>
+    public static void ClearCache()
+    {
+        ObjectSelf.ClearAll();
+        ObjectChildren.ClearAll();
+        ObjectParents.ClearAll();
+        NodeSelf.ClearAll();
+        NodeChildren.ClearAll();
+        NodeParents.ClearAll();
+        ColliderSelf.ClearAll();
+        ColliderChildren.ClearAll();
+        ColliderParents.ClearAll();
+    }
+
+    // Static generic methods cache their delegate per T, so a lookup allocates nothing once warm.
+    private static object? Self<T>(GameObject go, bool _) where T : class
+    {
+        SceneSearches++;
+        return go.GetComponent<T>();
+    }
+
+    private static object? Children<T>(GameObject go, bool includeInactive) where T : class
+    {
+        SceneSearches++;
+        return go.GetComponentInChildren<T>(includeInactive);
+    }
+
+    private static object? Parents<T>(GameObject go, bool _) where T : class
+    {
+        SceneSearches++;
+        return go.GetComponentInParent<T>();
+    }
+}
