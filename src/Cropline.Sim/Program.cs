@@ -16,6 +16,7 @@ public static class Program
             case "png-info": return Commands.PngInfoCommand.Run(args.AsSpan(1));
             case "check-content": return Commands.CheckContentCommand.Run(args);
             case "bench-field": return Commands.BenchFieldCommand.Run(args);
+            case "rounds": return Commands.RoundsCommand.Run(args);
             case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");

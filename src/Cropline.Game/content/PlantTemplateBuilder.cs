@@ -16,7 +16,7 @@ namespace Content;
 public static class PlantTemplateBuilder
 {
     /// <summary>Physics layer of plants. Stands in until the game's layer table names it.</summary>
-    public const int PlantLayer = 8;
+    public const int PlantLayer = Core.Layers.Plant;
 
     /// <summary>
     /// Builds the variants and the tile of <paramref name="plant"/> in <paramref name="world"/> and points the

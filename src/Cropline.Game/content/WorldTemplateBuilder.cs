@@ -14,7 +14,7 @@ namespace Content;
 public static class WorldTemplateBuilder
 {
     /// <summary>Physics layer of walls and obstacles. Stands in until the game's layer table names it.</summary>
-    public const int WallLayer = 10;
+    public const int WallLayer = Core.Layers.Wall;
 
     private const float GroundThickness = 0.2f;
     private const float PadThickness = 0.04f;

@@ -27,6 +27,20 @@ public static class GameBootstrap
     }
 
     /// <summary>
+    /// Starts the whole game from <paramref name="content"/>: the start-up hooks, the templates and every
+    /// scene manager of a real round. The window and the headless runner start here.
+    /// </summary>
+    public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, Content.GameContent content)
+    {
+        RunStartupHooks(world, store);
+        var scene = GameScene.Build(world, content);
+        TouchSteering.Create(world, scene.Player);
+        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
+        manager.playerMachine = scene.Player;
+        return (manager, scene);
+    }
+
+    /// <summary>
     /// The saved-game store in <paramref name="dataDirectory"/>, or null (logged) when the folder cannot be
     /// used: a folder that cannot be read is no reason to refuse to play, the game then keeps its progress
     /// in memory.

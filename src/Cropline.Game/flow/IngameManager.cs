@@ -1,24 +1,36 @@
+using System.Numerics;
 using Cropline.Engine;
 using Data;
+using Data.Levels;
+using GM;
+using R3;
 
 namespace Core;
 
 /// <summary>
-/// The level session: which level is played and the result of the last round.
-/// <para>
-/// First cut: the level id, the round's result and the field removal call that the game flow makes.
-/// Completed with the level-session work (building the level's world when a round is prepared).
-/// </para>
+/// The level session: builds the level's world when a round is prepared and removes it on the way back
+/// to the menu; keeps the level being played and the last round's result with its reward multiplier.
 /// </summary>
 public sealed class IngameManager : Component
 {
+    /// <summary>Parent under which a level's world is created.</summary>
+    public Transform? playFieldRoot;
+
+    public bool HasRewardMultiplier;
+    public int RewardMultiplier = 2;
+
+    private PlayField? _playField;
     private float _earnedScore = -1f;
     private Dictionary<PlantData, int>? _earnedPlants;
+    private LevelsSettings? _levelsSettings;
 
     public static IngameManager? Instance { get; private set; }
 
     /// <summary>Id of the level to play; empty or null means the first level.</summary>
     public string? CurrentLevelId { get; set; }
+
+    /// <summary>The current world's play field; null while no level exists.</summary>
+    public PlayField? PlayField => _playField;
 
     /// <summary>The player's share of the field at the end of the last round, in percent; −1 when no result is waiting.</summary>
     public float EarnedScore => _earnedScore;
@@ -29,6 +41,13 @@ public sealed class IngameManager : Component
     protected override void Awake()
     {
         Instance ??= this;
+        Hub.SetupLevelSettings.Subscribe(this, static (settings, m) => m._levelsSettings = settings).AddTo(this);
+    }
+
+    protected override void Start()
+    {
+        var manager = GameManager.Instance;
+        manager?.StateChanged.Subscribe(this, static (change, m) => m.OnStateChanged(change.newGameState)).AddTo(this);
     }
 
     protected override void OnDestroy()
@@ -36,9 +55,54 @@ public sealed class IngameManager : Component
         if (Instance == this) Instance = null;
     }
 
+    private void OnStateChanged(GameState state)
+    {
+        if (state == GameState.GamePrepare)
+        {
+            _earnedScore = -1f;
+            _earnedPlants = null;
+            HasRewardMultiplier = false;
+            CreateLevel(CurrentLevelId ?? "");
+        }
+    }
+
+    public void CreateLevel(string levelId)
+    {
+        var settings = _levelsSettings ?? LevelSettingsUpdater.CurrentSettings;
+        // No level opened yet means the first one.
+        var level = string.IsNullOrEmpty(levelId) ? settings?.GetLevelDataAt(1) : settings?.GetLevelData(levelId);
+        if (level != null) CreateLevel(level);
+    }
+
+    public void CreateLevel(int levelIndex)
+    {
+        RemoveField();
+        var level = (_levelsSettings ?? LevelSettingsUpdater.CurrentSettings)?.GetLevelDataAt(levelIndex);
+        if (level != null) CreateLevel(level);
+    }
+
+    public void CreateLevel(LevelData levelData)
+    {
+        CurrentLevelId = levelData.LevelId;
+        var template = levelData.levelWorldTemplate;
+        if (template == null) return;
+        var world = World.Instantiate(template, playFieldRoot);
+        var field = world.GetComponent<PlayField>() ?? world.GetComponentInChildren<PlayField>();
+        if (field == null) return;
+        field.Transform.LocalScale = Vector3.One;
+        _playField = field;
+        var settings = _levelsSettings ?? LevelSettingsUpdater.CurrentSettings;
+        if (settings != null) field.GenerateField(settings);
+    }
+
     /// <summary>Removes the current level's world, if there is one.</summary>
     public void RemoveField()
     {
+        if (_playField == null) return;
+        var root = _playField.Transform;
+        while (root.Parent != null && root.Parent != playFieldRoot) root = root.Parent;
+        GameObject.Destroy(root.GameObject);
+        _playField = null;
     }
 
     /// <summary>Keeps the result of the round that just ended.</summary>

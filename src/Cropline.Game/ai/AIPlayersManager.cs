@@ -1,0 +1,66 @@
+using Cropline.Engine;
+using Harvesters;
+using Pooling;
+
+namespace Core;
+
+/// <summary>Owner of the bot harvesters: takes them from their pool and hands them back.</summary>
+public sealed class AIPlayersManager : Component
+{
+    /// <summary>The bot harvester the pool copies.</summary>
+    public GameObject? botTemplate;
+
+    public List<HarvesterMachine> m_PersistentBots = new();
+    private readonly HashSet<HarvesterMachine> _spawned = new();
+
+    public int Spawned => _spawned.Count;
+
+    public HarvesterMachine? SpawnMachine()
+    {
+        if (botTemplate == null) return null;
+        var bot = PoolingExt.Pool<HarvesterMachine>(botTemplate);
+        if (bot == null) return null;
+        _spawned.Add(bot);
+        return bot;
+    }
+
+    public void DespawnPlayer(HarvesterMachine player)
+    {
+        if (IsPersistentBot(player))
+        {
+            ResetPlayer(player);
+            return;
+        }
+
+        if (!_spawned.Remove(player)) return;
+        ResetPlayer(player);
+        player.Decommission();
+    }
+
+    public void DespawnAll()
+    {
+        foreach (var bot in _spawned) ResetPlayer(bot);
+        _spawned.Clear();
+    }
+
+    public void ResetPlayer(HarvesterMachine player)
+    {
+        player.Stop();
+        player.Reset();
+    }
+
+    public bool IsPersistentBot(HarvesterMachine bot) => m_PersistentBots.Count > 0 && m_PersistentBots.Contains(bot);
+
+    public bool IsSpawned(HarvesterMachine? player) => player != null && _spawned.Count > 0 && _spawned.Contains(player);
+
+    public void RestartPersistentBots()
+    {
+        foreach (var bot in m_PersistentBots)
+        {
+            bot.Stop();
+            bot.Reset();
+            bot.SetSpawnPoint(bot.Transform);
+            bot.Run();
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using Cropline.Engine;
+using Cropline.Engine.Logging;
+using Data;
+using Harvesters;
+using R3;
+using Skins;
+
+namespace Core;
+
+/// <summary>
+/// The roster of a round and the placing of its harvesters: the player on a random start spot when play
+/// begins, bots up to the level's count on the free spots farthest from the player, and every destroyed
+/// bot back under a new name as soon as its wreck is gone.
+/// </summary>
+public sealed class HarvesterSpawner : Component
+{
+    public float m_SafeSpawnRadius = 1f;
+    public float _sqrSafeSpawnRadius = 1f;
+    public HarvesterMachine? _playerMachine;
+    public AIPlayersManager? _aiManager;
+    public PlayerNames? _playerNames;
+
+    private readonly HashSet<HarvesterMachine> _spawnedHarvesters = new();
+    private readonly HashSet<HarvesterMachine> _playerSubs = new();
+    private readonly List<Transform> _buffer = new();
+    private Comparison<Transform>? _sortByDistFromPlayer;
+    private int _lastIndex;
+    private bool _initialSpawnDone;
+
+    public static readonly Dictionary<int, PlayerData> PlayerIndexLookup = new();
+    public static readonly HashSet<PlayerData> AllPlayers = new();
+
+    /// <summary>Every harvester placed this round, dead ones included.</summary>
+    public IReadOnlyCollection<HarvesterMachine> SpawnedHarvesters => _spawnedHarvesters;
+
+    public int NextEntityIndex => ++_lastIndex;
+
+    private static PlayField? Field => IngameManager.Instance?.PlayField;
+
+    protected override void Awake()
+    {
+        _sortByDistFromPlayer = (a, b) =>
+        {
+            var p = _playerMachine != null ? _playerMachine.Position : System.Numerics.Vector3.Zero;
+            return System.Numerics.Vector3.DistanceSquared(b.Position, p).CompareTo(System.Numerics.Vector3.DistanceSquared(a.Position, p));
+        };
+        Hub.GameplayEntered.Subscribe(this, static (_, s) => s.OnGameplayEntered()).AddTo(this);
+        Hub.StopAllMachines.Subscribe(this, static (_, s) => s.StopAllMachines()).AddTo(this);
+        Hub.ResetGameplayData.Subscribe(this, static (_, s) => s.ResetToInitialState()).AddTo(this);
+        Hub.PlayerRevived.Subscribe(this, static (_, s) => s.OnPlayerRevive()).AddTo(this);
+        if (_playerMachine != null) _spawnedHarvesters.Add(_playerMachine);
+    }
+
+    protected override void Start() => Hub.PlayersAvailable.Fire(AllPlayers);
+
+    public static string GetPlayerName(int playerIndex)
+    {
+        if (PlayerIndexLookup.TryGetValue(playerIndex, out var data)) return data.Name;
+        Log.Error($"HarvesterSpawner:: Player name for {playerIndex} is missing");
+        return "";
+    }
+
+    public static string GetPlayerName(HarvesterMachine harvester) => GetPlayerName(harvester.PlayerIndex);
+
+    public PlayerData GetDataByIndex(int playerIndex) => PlayerIndexLookup[playerIndex];
+
+    private PlayerData GenerateGenericPlayer(HarvesterMachine machine, string name, SkinData? skin)
+    {
+        var index = NextEntityIndex;
+        machine.PlayerIndex = index;
+        var data = new PlayerData(name, machine, skin);
+        PlayerIndexLookup[index] = data;
+        AllPlayers.Add(data);
+        return data;
+    }
+
+    private PlayerData GenerateUserPlayerData() =>
+        GenerateGenericPlayer(_playerMachine!, GameData.PlayerName, SkinSystem.CurrentSkin);
+
+    private PlayerData GenerateBotData(HarvesterMachine bot) =>
+        GenerateGenericPlayer(bot, _playerNames?.Roll ?? "", SkinSystem.GetRandomSkinNoRepeat);
+
+    /// <summary>The free spot farthest from the player, or null when every spot is taken.</summary>
+    public Transform? SpawnSpotSelector(IReadOnlyList<Transform>? points)
+    {
+        if (points == null) return null;
+        _buffer.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            var spot = points[i];
+            var free = true;
+            foreach (var h in _spawnedHarvesters)
+            {
+                if (System.Numerics.Vector3.DistanceSquared(h.Position, spot.Position) <= _sqrSafeSpawnRadius)
+                {
+                    free = false;
+                    break;
+                }
+            }
+
+            if (free) _buffer.Add(spot);
+        }
+
+        if (_buffer.Count == 0) return null;
+        _buffer.Sort(_sortByDistFromPlayer!);
+        return _buffer[0];
+    }
+
+    public void SetupMachine(PlayerData data, Transform spawnSpot, bool reset)
+    {
+        var machine = data.Machine;
+        machine.SetSkin(data.Skin);
+        if (reset) machine.Reset();
+        if (_playerSubs.Add(machine))
+        {
+            machine.OnPostExploded.Subscribe(this, static (h, s) => s.OnPostHarvesterPostExploded(h)).AddTo(this);
+        }
+
+        machine.SetSpawnPoint(spawnSpot);
+        machine.Run();
+        _spawnedHarvesters.Add(machine);
+    }
+
+    public void OnGameplayEntered()
+    {
+        var field = Field;
+        if (!_initialSpawnDone && _playerMachine != null && field != null && field.HarvesterSpawnDots.Count > 0)
+        {
+            var user = GenerateUserPlayerData();
+            var spots = field.HarvesterSpawnDots;
+            SetupMachine(user, spots[GameRandom.Shared.Range(0, spots.Count)], true);
+            RespawnAllBots();
+            _initialSpawnDone = true;
+        }
+
+        Hub.HarvestersInitialized.Fire();
+    }
+
+    public void RespawnAllBots()
+    {
+        var field = Field;
+        if (field == null || _aiManager == null) return;
+        // A field without a free spot skips the rest until the next top-up or respawn.
+        var guard = field.AICount + 1;
+        while (_aiManager.Spawned < field.AICount && guard-- > 0)
+        {
+            var spot = SpawnSpotSelector(field.HarvesterSpawnDots);
+            if (spot == null) return;
+            var bot = _aiManager.SpawnMachine();
+            if (bot == null) return;
+            SetupMachine(GenerateBotData(bot), spot, true);
+        }
+    }
+
+    public void RespawnAIPlayer(HarvesterMachine aiPlayer)
+    {
+        var field = Field;
+        if (field == null || !PlayerIndexLookup.TryGetValue(aiPlayer.PlayerIndex, out var data)) return;
+        data.Name = _playerNames?.Roll ?? data.Name;
+        var spot = SpawnSpotSelector(field.HarvesterSpawnDots);
+        if (spot == null) return;
+        SetupMachine(data, spot, true);
+    }
+
+    private void OnPostHarvesterPostExploded(HarvesterMachine harvester)
+    {
+        if (harvester.IsPlayer) return;
+        if (_aiManager == null || !_aiManager.IsSpawned(harvester)) return;
+        RespawnAIPlayer(harvester);
+    }
+
+    public void StopAllMachines()
+    {
+        foreach (var h in _spawnedHarvesters) h.Stop();
+    }
+
+    public void OnPlayerRevive()
+    {
+        foreach (var h in _spawnedHarvesters)
+        {
+            if (!h.IsDead) h.Run();
+        }
+
+        RespawnAllBots();
+    }
+
+    public void ResetToInitialState()
+    {
+        foreach (var h in _spawnedHarvesters)
+        {
+            h.Stop();
+            _aiManager?.DespawnPlayer(h);
+        }
+
+        PlayerIndexLookup.Clear();
+        AllPlayers.Clear();
+        _spawnedHarvesters.Clear();
+        if (_playerMachine != null) _spawnedHarvesters.Add(_playerMachine);
+        _initialSpawnDone = false;
+    }
+}

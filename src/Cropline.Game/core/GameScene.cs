@@ -1,0 +1,139 @@
+using System.Numerics;
+using CameraSpace;
+using Content;
+using Cropline.Engine;
+using Cropline.Engine.Rendering;
+using Data;
+using GM;
+using Harvesters;
+using Pooling;
+using Skins;
+using Visibility;
+
+namespace Core;
+
+/// <summary>
+/// The game scene built from content: templates, pools, the level session, the roster and spawner, the
+/// match, skins, cameras and the player's harvester. Hosts get it from <see cref="GameBootstrap.Start(World, Cropline.Engine.Storage.KeyValueStore?, GameContent)"/>.
+/// </summary>
+public sealed class GameScene
+{
+    internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera)
+    {
+        Content = content;
+        Templates = templates;
+        Player = player;
+        MainCamera = camera;
+    }
+
+    public GameContent Content { get; }
+
+    public GameTemplates Templates { get; }
+
+    /// <summary>The player's harvester: lives for the whole run, never pooled.</summary>
+    public HarvesterMachine Player { get; }
+
+    public Camera MainCamera { get; }
+
+    internal static GameScene Build(World world, GameContent content)
+    {
+        // Physics first: every volume built from here on registers with it.
+        var largest = 0f;
+        foreach (var w in content.Worlds) largest = MathF.Max(largest, MathF.Max(w.Size.X, w.Size.Y));
+        var half = largest * 0.5f + 20f;
+        FieldPhysics.Ensure(world, AxisBox.FromMinMax(new Vector3(-half, -2, -half), new Vector3(half, 10, half)));
+        FieldPhysics.Install();
+
+        var templates = GameTemplates.Build(content, world);
+        templates.ReserveRoom(world);
+
+        var harvesters = new HarvesterTemplates(world);
+        foreach (var plant in content.Plants)
+        {
+            var variants = content.GetDefinition(plant).Variants;
+            harvesters.AddCrop(plant, variants.Count > 0 ? variants[0].Color : Vector4.One);
+        }
+
+        foreach (var group in content.SkinGroups.AllGroups)
+        {
+            var model = harvesters.BuildSkinModel(SkinModelSpecs.From(group.Id, content.GetDefinition(group).Model));
+            foreach (var skin in group._skins) skin._modelTemplate = model;
+        }
+
+        var truck = harvesters.BuildTruck();
+        var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
+        // Until bots get their behaviour trees, they wander.
+        botTemplate.AddComponent<AILogic.Wanderer>();
+        var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
+
+        new GameObject(world, "Pools").AddComponent<GenericPooler>();
+        new GameObject(world, "AutoPools").AddComponent<AutoPooler>();
+
+        var sessionRoot = new GameObject(world, "PlayFieldRoot");
+        var session = new GameObject(world, "IngameManager");
+        session.SetActive(false);
+        session.AddComponent<IngameManager>().playFieldRoot = sessionRoot.Transform;
+        session.SetActive(true);
+
+        var levels = new GameObject(world, "LevelSettingsUpdater");
+        levels.SetActive(false);
+        var updater = levels.AddComponent<LevelSettingsUpdater>();
+        updater._currentSettings = content.LevelsSettings;
+        updater._table = LevelSettingsUpdater.TableFor(content.LevelsSettings);
+        levels.SetActive(true);
+
+        new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
+        new GameObject(world, "CleanupSystem").AddComponent<CleanupSystem>();
+        new GameObject(world, "PauseSystem").AddComponent<PauseSystem>();
+        new GameObject(world, "Matchmaker").AddComponent<Matchmaker>();
+        new GameObject(world, "SheafManager").AddComponent<SheafManager>();
+        new GameObject(world, "OSDManager").AddComponent<UI.InGame.OSDManager>();
+
+        var skins = new GameObject(world, "SkinSystem");
+        skins.SetActive(false);
+        skins.AddComponent<SkinSystem>()._skinGroups = content.SkinGroups;
+        skins.SetActive(true);
+
+        // The player's harvester lives in the scene for the whole run and is never pooled.
+        var player = world.Instantiate(playerTemplate).GetComponent<HarvesterMachine>()!;
+        player.GameObject.Name = "PlayerHarvester";
+
+        var ai = new GameObject(world, "AIPlayersManager");
+        ai.SetActive(false);
+        ai.AddComponent<AIPlayersManager>().botTemplate = botTemplate;
+        ai.SetActive(true);
+
+        var names = new PlayerNames { _maxLength = content.MaxNameLength };
+        names._names.AddRange(content.BotNames);
+        var spawnerObject = new GameObject(world, "HarvesterSpawner");
+        spawnerObject.SetActive(false);
+        var spawner = spawnerObject.AddComponent<HarvesterSpawner>();
+        spawner._playerMachine = player;
+        spawner._aiManager = ai.GetComponent<AIPlayersManager>();
+        spawner._playerNames = names;
+        spawner.m_SafeSpawnRadius = content.SafeSpawnRadius;
+        spawner._sqrSafeSpawnRadius = content.SqrSafeSpawnRadius;
+        spawnerObject.SetActive(true);
+
+        var cameraObject = new GameObject(world, "MainCamera") { Tag = "MainCamera" };
+        cameraObject.SetActive(false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FarClip = 600f;
+        var skinCamera = cameraObject.AddComponent<SkinCamera>();
+        skinCamera._camera = camera;
+        var follow = cameraObject.AddComponent<CameraController>();
+        follow._camera = camera;
+        follow._skinCamera = skinCamera;
+        follow.machine = player;
+        follow.trackedObject = player.Transform;
+        cameraObject.AddComponent<UICamera>()._camera = camera;
+        cameraObject.SetActive(true);
+
+        var visibility = new GameObject(world, "VisibilitySystem");
+        visibility.SetActive(false);
+        visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
+        visibility.SetActive(true);
+
+        return new GameScene(content, templates, player, camera);
+    }
+}

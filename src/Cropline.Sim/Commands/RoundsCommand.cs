@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using AILogic;
+using Content;
+using Core;
+using Cropline.Engine;
+using Cropline.Engine.Logging;
+using Data;
+using Data.Analytics;
+using Data.Levels;
+using GM;
+using Harvesters;
+
+namespace Cropline.Sim.Commands;
+
+/// <summary>
+/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N]</c>: plays whole rounds with no window, the
+/// player's harvester on autopilot, at a fixed 60 Hz, through the real state machine from the start of a
+/// round back to the main menu. One JSON line per round; the same arguments give the same lines except the
+/// two wall-clock figures.
+/// </summary>
+public static class RoundsCommand
+{
+    private const float FrameDelta = 1f / 60f;
+
+    public static int Run(string[] args) => Run(args, Console.Out);
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        string? level = null;
+        var rounds = 1;
+        var seed = 1;
+        int? bots = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            var ok = i + 1 < args.Length;
+            switch (args[i])
+            {
+                case "--level" when ok: level = args[++i]; break;
+                case "--rounds" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0: i++; break;
+                case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed): i++; break;
+                case "--bots" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var b): bots = b; i++; break;
+                default:
+                    Console.Error.WriteLine("usage: cropline-sim rounds [--level ID|N] [--rounds N] [--seed S] [--bots N]");
+                    return 2;
+            }
+        }
+
+        var dir = ContentPaths.Find();
+        if (dir == null)
+        {
+            Console.Error.WriteLine("content folder not found");
+            return 1;
+        }
+
+        var loaded = ContentLoader.Load(dir);
+        if (loaded.Content == null)
+        {
+            foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
+            return 1;
+        }
+
+        var content = loaded.Content;
+        var levelData = FindLevel(content.LevelsSettings, level);
+        if (levelData == null)
+        {
+            Console.Error.WriteLine($"unknown level '{level}'");
+            return 2;
+        }
+
+        if (bots is { } count) levelData.botsCount = count;
+        Log.MinimumLevel = LogLevel.Warning;
+        for (var r = 0; r < rounds; r++)
+        {
+            output.WriteLine(PlayRound(content, levelData, seed + r));
+        }
+
+        return 0;
+    }
+
+    private static LevelData? FindLevel(LevelsSettings settings, string? level)
+    {
+        settings.Init();
+        if (string.IsNullOrEmpty(level)) return settings.GetLevelDataAt(1);
+        return settings.GetLevelData(level) ??
+               (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? settings.GetLevelDataAt(n) : null);
+    }
+
+    private sealed class Tally
+    {
+        public int Deaths;
+        public int Suicides;
+        public int MaxTrucks;
+        public int Sheaves;
+    }
+
+    private static string PlayRound(GameContent content, LevelData level, int seed)
+    {
+        using var world = new World(seed);
+        var (manager, scene) = GameBootstrap.Start(world, null, content);
+        scene.Player.GameObject.AddComponent<Wanderer>();
+        world.Step(FrameDelta);
+
+        var tallies = new Dictionary<HarvesterMachine, Tally>();
+        Tally TallyOf(HarvesterMachine h)
+        {
+            if (!tallies.TryGetValue(h, out var t)) tallies[h] = t = new Tally();
+            return t;
+        }
+
+        var sheavesDropped = 0;
+        var sheavesCollected = 0;
+        var result = "";
+        var place = 0;
+        using var exploded = Hub.HarvesterExploded.Subscribe(h =>
+        {
+            var t = TallyOf(h);
+            t.Deaths++;
+            if (h.DeathReason == HarvesterMachine.DeathReason_Suicide) t.Suicides++;
+        });
+        using var collected = Hub.SheafCollected.Subscribe(c =>
+        {
+            sheavesCollected++;
+            TallyOf(c.X1).Sheaves++;
+        });
+        using var finished = Hub.TrackLevelFinish.Subscribe(d => result = d.Result);
+        using var placed = Hub.PlayerPlaceUpdated.Subscribe(p => place = p);
+
+        IngameManager.Instance!.CurrentLevelId = level.LevelId;
+        var watch = Stopwatch.StartNew();
+        manager.StartGame();
+        var frames = 0;
+        var lastSheafCount = 0;
+        List<PlayerData>? finalPlayers = null;
+        while (manager.CurrentState != GameState.GameOver && frames < 60 * 60 * 10)
+        {
+            world.Step(FrameDelta);
+            frames++;
+            if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
+            foreach (var p in HarvesterSpawner.AllPlayers)
+            {
+                var t = TallyOf(p.Machine);
+                if (p.Machine.TrailLength > t.MaxTrucks) t.MaxTrucks = p.Machine.TrailLength;
+            }
+
+            var sheaves = SheafManager.Instance?.SpawnedSheaves.Count ?? 0;
+            if (sheaves > lastSheafCount) sheavesDropped += sheaves - lastSheafCount;
+            lastSheafCount = sheaves;
+        }
+
+        finalPlayers = new List<PlayerData>(HarvesterSpawner.AllPlayers);
+        finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        // Shares are taken of the field's total, which the return to the menu empties: read them now.
+        var rows = new List<(string Name, bool IsPlayer, double Share, int Level, int Kills, Tally Tally)>();
+        foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.TotalKills, TallyOf(p.Machine)));
+        var totalPlantCost = ResourcesSystem.TotalPlantCost;
+        var simSeconds = frames * FrameDelta;
+
+        // Back to the menu as the screens would take it: results, rate-us, main menu and its cleanup.
+        manager.ShowRateUs();
+        manager.ShowMainMenu();
+        for (var i = 0; i < 3; i++) world.Step(FrameDelta);
+        var wall = watch.Elapsed.TotalSeconds;
+
+        var sb = new StringBuilder(512);
+        var inv = CultureInfo.InvariantCulture;
+        sb.Append('{');
+        sb.Append(inv, $"\"seed\":{seed},\"level\":\"{level.LevelId}\",\"bots\":{level.botsCount},");
+        sb.Append(inv, $"\"simSeconds\":{simSeconds:0.00},\"wallSeconds\":{wall:0.000},\"speedup\":{(wall > 0 ? simSeconds / wall : 0):0.0},");
+        sb.Append(inv, $"\"result\":\"{result}\",\"playerPlace\":{place},\"totalPlantCost\":{totalPlantCost},");
+        sb.Append(inv, $"\"sheavesDropped\":{sheavesDropped},\"sheavesCollected\":{sheavesCollected},\"participants\":[");
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (name, isPlayer, share, harvesterLevel, kills, t) = rows[i];
+            if (i > 0) sb.Append(',');
+            sb.Append(inv, $"{{\"name\":\"{Escape(name)}\",\"isPlayer\":{(isPlayer ? "true" : "false")},\"share\":{share:0.0},");
+            sb.Append(inv, $"\"level\":{harvesterLevel},\"kills\":{kills},\"deaths\":{t.Deaths},");
+            sb.Append(inv, $"\"suicides\":{t.Suicides},\"maxTrucks\":{t.MaxTrucks},\"sheaves\":{t.Sheaves}}}");
+        }
+
+        sb.Append("]}");
+        return sb.ToString();
+    }
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal);
+}
