@@ -68,7 +68,7 @@ public sealed class IngameManager : Component
 
     public void CreateLevel(string levelId)
     {
-        var settings = _levelsSettings ?? LevelSettingsUpdater.CurrentSettings;
+        var settings = _levelsSettings;
         // No level opened yet means the first one.
         var level = string.IsNullOrEmpty(levelId) ? settings?.GetLevelDataAt(1) : settings?.GetLevelData(levelId);
         if (level != null) CreateLevel(level);
@@ -77,7 +77,7 @@ public sealed class IngameManager : Component
     public void CreateLevel(int levelIndex)
     {
         RemoveField();
-        var level = (_levelsSettings ?? LevelSettingsUpdater.CurrentSettings)?.GetLevelDataAt(levelIndex);
+        var level = (_levelsSettings)?.GetLevelDataAt(levelIndex);
         if (level != null) CreateLevel(level);
     }
 
@@ -91,7 +91,7 @@ public sealed class IngameManager : Component
         if (field == null) return;
         field.Transform.LocalScale = Vector3.One;
         _playField = field;
-        var settings = _levelsSettings ?? LevelSettingsUpdater.CurrentSettings;
+        var settings = _levelsSettings;
         if (settings != null) field.GenerateField(settings);
     }
 
