@@ -45,26 +45,27 @@ public static class Program
         }
         else
         {
-            var game = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir));
-            // Until the game's screens are drawn, the window shows where the flow stands.
-            app.Status = () => StateText(game.CurrentState);
+            var contentDir = Content.ContentPaths.Find();
+            var loaded = contentDir == null ? null : Content.ContentLoader.Load(contentDir);
+            if (loaded?.Content == null)
+            {
+                Console.Error.WriteLine(contentDir == null ? "cropline: the content folder was not found" : "cropline: the content is broken:");
+                if (loaded != null) foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
+                return 1;
+            }
+
+            var (game, scene) = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir), loaded.Content);
+            if (options.Autoplay) scene.Player.GameObject.AddComponent<AILogic.Wanderer>();
+            // Until the game's screens are built, a plain overlay stands in for them.
+            var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
+            app.Draw = overlay.Draw;
         }
 
         return app.Run();
     }
 
-    private static readonly Dictionary<GM.GameState, string> s_stateTexts = new();
 
-    private static string StateText(GM.GameState state)
-    {
-        if (!s_stateTexts.TryGetValue(state, out var text))
-        {
-            text = "Cropline\n" + state;
-            s_stateTexts[state] = text;
-        }
 
-        return text;
-    }
 
     /// <summary>
     /// The log file in the data folder records errors even while the game has logging switched off.
