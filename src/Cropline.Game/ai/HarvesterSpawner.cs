@@ -35,7 +35,7 @@ public sealed class HarvesterSpawner : Component
 
     public int NextEntityIndex => ++_lastIndex;
 
-    private static PlayField? Field => IngameManager.Instance?.PlayField;
+    private static PlayField? Field => IngameManager.Instance?.PlayField ?? PlayField.Current;
 
     protected override void Awake()
     {

@@ -130,6 +130,7 @@ public static class RoundsCommand
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
         var watch = Stopwatch.StartNew();
         manager.StartGame();
+
         var frames = 0;
         var lastSheafCount = 0;
         List<PlayerData>? finalPlayers = null;
