@@ -72,7 +72,11 @@ public sealed class SceneBatcher
     /// are drawn, null otherwise; casters are gathered whether or not the camera sees them.
     /// </summary>
     public void Build(ReadOnlySpan<Renderer> renderers, in ViewFrustum view, Vector3 eye, Vector3 forward,
-        ViewFrustum? shadowBox)
+        ViewFrustum? shadowBox) => Build(renderers, ReadOnlySpan<RendererCluster>.Empty, view, eye, forward, shadowBox);
+
+    /// <summary>As above, with clusters of renderers culled as a whole first.</summary>
+    public void Build(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters, in ViewFrustum view,
+        Vector3 eye, Vector3 forward, ViewFrustum? shadowBox)
     {
         _frame++;
         for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
@@ -87,62 +91,98 @@ public sealed class SceneBatcher
         var shadows = shadowBox.HasValue;
         var box = shadowBox.GetValueOrDefault();
 
-        DrawGroup? lastGroup = null;
-        DrawGroup? lastCaster = null;
-        foreach (var renderer in renderers)
-        {
-            if (renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry))
-            {
-                culled++;
-                continue;
-            }
+        _lastGroup = null;
+        _lastCaster = null;
+        _culled = 0;
+        _drawn = 0;
+        _castersCount = 0;
+        _shadows = shadows;
+        _shadowBox = box;
+        var considered = renderers.Length;
+        foreach (var renderer in renderers) Consider(renderer, view, eye, forward);
 
-            var sphere = RendererPlacement.Bounds(mr, geometry.BoundsCentre, geometry.BoundsRadius);
-            var seen = view.Intersects(sphere.Position, sphere.Radius);
-            var mayCast = shadows && mr.CastShadows && box.Intersects(sphere.Position, sphere.Radius);
+        // A cluster out of view (and out of the sun's box) is skipped whole, members unread.
+        foreach (var cluster in clusters)
+        {
+            var members = cluster.Renderers;
+            considered += members.Length;
+            var bounds = cluster.WorldBounds;
+            var seen = view.Intersects(bounds.Position, bounds.Radius);
+            var mayCast = shadows && box.Intersects(bounds.Position, bounds.Radius);
             if (!seen && !mayCast)
             {
-                culled++;
+                _culled += members.Length;
                 continue;
             }
 
-            var world = RendererPlacement.WorldMatrix(mr);
-            var material = mr.SharedMaterial ?? s_missingMaterial;
-            var color = mr.GetEffectiveColor();
-            var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
-
-            if (mayCast && !transparent)
-            {
-                var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
-                var caster = lastCaster != null && lastCaster.Key == casterKey ? lastCaster : GroupFor(casterKey, geometry, _casters);
-                caster.Add(new InstanceData(world, color));
-                lastCaster = caster;
-                casters++;
-            }
-
-            if (!seen || color.W <= 0f)
-            {
-                culled++;
-                continue;
-            }
-
-            var key = new DrawGroupKey(mr.Mesh, material, transparent, mr.ReceiveShadows);
-            var group = lastGroup != null && lastGroup.Key == key
-                ? lastGroup
-                : GroupFor(key, geometry, transparent ? null : _opaque);
-            lastGroup = group;
-            drawn++;
-            if (transparent) AddTransparent(new InstanceData(world, color), group, Vector3.Dot(sphere.Position - eye, forward));
-            else group.Add(new InstanceData(world, color));
+            foreach (var renderer in members) Consider(renderer, view, eye, forward);
         }
 
-        Considered = renderers.Length;
+        culled = _culled;
+        drawn = _drawn;
+        casters = _castersCount;
+        Considered = considered;
         Culled = culled;
         Drawn = drawn;
         ShadowCasters = casters;
         SortTransparent();
         PlantsDrawn = CountPlants();
         if (_frame % StaleAfterFrames == 0) DropStaleGroups();
+    }
+
+    private DrawGroup? _lastGroup;
+    private DrawGroup? _lastCaster;
+    private int _culled;
+    private int _drawn;
+    private int _castersCount;
+    private bool _shadows;
+    private ViewFrustum _shadowBox;
+
+    private void Consider(Renderer renderer, in ViewFrustum view, Vector3 eye, Vector3 forward)
+    {
+        if (renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry))
+        {
+            _culled++;
+            return;
+        }
+
+        var sphere = RendererPlacement.Bounds(mr, geometry.BoundsCentre, geometry.BoundsRadius);
+        var seen = view.Intersects(sphere.Position, sphere.Radius);
+        var mayCast = _shadows && mr.CastShadows && _shadowBox.Intersects(sphere.Position, sphere.Radius);
+        if (!seen && !mayCast)
+        {
+            _culled++;
+            return;
+        }
+
+        var world = RendererPlacement.WorldMatrix(mr);
+        var material = mr.SharedMaterial ?? s_missingMaterial;
+        var color = mr.GetEffectiveColor();
+        var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
+
+        if (mayCast && !transparent)
+        {
+            var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
+            var caster = _lastCaster != null && _lastCaster.Key == casterKey ? _lastCaster : GroupFor(casterKey, geometry, _casters);
+            caster.Add(new InstanceData(world, color));
+            _lastCaster = caster;
+            _castersCount++;
+        }
+
+        if (!seen || color.W <= 0f)
+        {
+            _culled++;
+            return;
+        }
+
+        var key = new DrawGroupKey(mr.Mesh, material, transparent, mr.ReceiveShadows);
+        var group = _lastGroup != null && _lastGroup.Key == key
+            ? _lastGroup
+            : GroupFor(key, geometry, transparent ? null : _opaque);
+        _lastGroup = group;
+        _drawn++;
+        if (transparent) AddTransparent(new InstanceData(world, color), group, Vector3.Dot(sphere.Position - eye, forward));
+        else group.Add(new InstanceData(world, color));
     }
 
     private DrawGroup GroupFor(in DrawGroupKey key, MeshGeometry geometry, List<DrawGroup>? activeList)

@@ -137,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Lighting.ShadowCasterReach, Lighting.GroundHeight, Lighting.ShadowReceiverHeight, out texel);
         }
 
-        _batcher.Build(RendererRegistry.For(_world).Active, new ViewFrustum(viewProjection), eye, t.Forward,
+        _batcher.Build(RendererRegistry.For(_world).Active, RendererRegistry.For(_world).Clusters, new ViewFrustum(viewProjection), eye, t.Forward,
             shadows ? new ViewFrustum(lightViewProjection) : null);
 
         Rlgl.DrawRenderBatchActive();

@@ -18,6 +18,8 @@ public abstract class Renderer : Component
     private MaterialPropertyBlock? _block;
     private MaterialPropertyBlock?[]? _slotBlocks;
     internal int RegistryIndex = -1;
+    internal RendererCluster? Cluster;
+    internal int ClusterSlot = -1;
 
     /// <summary>The material of slot 0 (setting it on a renderer without slots makes one).</summary>
     public Material? SharedMaterial
@@ -138,11 +140,14 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        RendererRegistry.For(World).Add(this);
+        var cluster = GameObject.GetComponentInParent<RendererCluster>();
+        if (cluster != null && cluster.IsActiveAndEnabled) cluster.Add(this);
+        else RendererRegistry.For(World).Add(this);
     }
 
     protected override void OnDisable()
     {
+        if (Cluster != null) Cluster.Remove(this);
         if (RegistryIndex >= 0) RendererRegistry.For(World).Remove(this);
     }
 

@@ -29,6 +29,44 @@ public sealed class RendererRegistry
         if (renderers > _items.Length) Array.Resize(ref _items, renderers);
     }
 
+    private RendererCluster[] _clusters = new RendererCluster[16];
+    private int _clusterCount;
+
+    /// <summary>Enabled clusters; their renderers are not in <see cref="Active"/>.</summary>
+    public ReadOnlySpan<RendererCluster> Clusters => _clusters.AsSpan(0, _clusterCount);
+
+    /// <summary>Renderers listed directly plus those inside enabled clusters.</summary>
+    public int TotalCount
+    {
+        get
+        {
+            var n = _count;
+            for (var i = 0; i < _clusterCount; i++) n += _clusters[i].Renderers.Length;
+            return n;
+        }
+    }
+
+    internal void AddCluster(RendererCluster c)
+    {
+        if (c.ClusterIndex >= 0) return;
+        if (_clusterCount == _clusters.Length) Array.Resize(ref _clusters, _clusters.Length * 2);
+        c.ClusterIndex = _clusterCount;
+        _clusters[_clusterCount++] = c;
+        Version++;
+    }
+
+    internal void RemoveCluster(RendererCluster c)
+    {
+        var i = c.ClusterIndex;
+        if (i < 0 || i >= _clusterCount || _clusters[i] != c) return;
+        var last = _clusters[--_clusterCount];
+        _clusters[i] = last;
+        last.ClusterIndex = i;
+        _clusters[_clusterCount] = null!;
+        c.ClusterIndex = -1;
+        Version++;
+    }
+
     internal void Add(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;

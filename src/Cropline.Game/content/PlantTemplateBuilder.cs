@@ -43,6 +43,12 @@ public static class PlantTemplateBuilder
         tile.delta = tileDef.Delta;
         tile.PlantData = plant;
         tile.GenerateTile();
+        // The window culls a tile's plants as one: a sphere round the tile and its tallest plant.
+        var tallest = 0f;
+        foreach (var v in definition.Variants) tallest = MathF.Max(tallest, v.Height);
+        var cluster = tileObject.AddComponent<Cropline.Engine.Rendering.RendererCluster>();
+        cluster.Centre = new System.Numerics.Vector3(0, tallest * 0.5f, 0);
+        cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
         plant._plantTileTemplate = tileObject;
         return tileObject;
     }
