@@ -58,7 +58,11 @@ public static class Program
             if (options.Autoplay) scene.Player.GameObject.AddComponent<AILogic.Wanderer>();
             // Until the game's screens are built, a plain overlay stands in for them.
             var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
-            app.Draw = overlay.Draw;
+            app.Draw = a =>
+            {
+                Interface.CanvasDrawer.Draw(a.World, a.Text);
+                overlay.Draw(a);
+            };
         }
 
         return app.Run();
