@@ -35,6 +35,33 @@ public sealed class GameScene
 
     public Camera MainCamera { get; }
 
+    /// <summary>A flat arrow on the ground at the player's harvester, showing where it is steered.</summary>
+    private static void AddDirectionArrow(World world, HarvesterMachine player)
+    {
+        var holder = new GameObject(world, "DirectionArrow");
+        holder.SetActive(false);
+        holder.Transform.SetParent(player.Transform, keepWorld: false);
+        var pivot = new GameObject(world, "ArrowPivot");
+        pivot.Transform.SetParent(holder.Transform, keepWorld: false);
+        pivot.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
+        var shape = new GameObject(world, "ArrowShape");
+        shape.Transform.SetParent(pivot.Transform, keepWorld: false);
+        shape.Transform.LocalPosition = new Vector3(0, 0, 6f);
+        // A cone laid flat, its tip forward.
+        shape.Transform.LocalRotation = Cropline.Engine.Quat.Euler(90, 0, 0);
+        var r = shape.AddComponent<MeshRenderer>();
+        r.Mesh = MeshId.Cone;
+        r.LocalScale = new Vector3(1.4f, 2.2f, 0.25f);
+        r.CastShadows = false;
+        r.SharedMaterial = new Material("DirectionArrow") { Color = new Vector4(1f, 1f, 1f, 0.75f), IsTransparent = true };
+        var arrow = holder.AddComponent<UI.MovementDirectionArrow>();
+        arrow._harvester = player;
+        arrow._steerer = player.m_Steerer;
+        arrow._arrowTrm = pivot.Transform;
+        arrow._rendererGO = shape;
+        holder.SetActive(true);
+    }
+
     internal static GameScene Build(World world, GameContent content)
     {
         // Physics first: every volume built from here on registers with it.
@@ -97,6 +124,8 @@ public sealed class GameScene
         // The player's harvester lives in the scene for the whole run and is never pooled.
         var player = world.Instantiate(playerTemplate).GetComponent<HarvesterMachine>()!;
         player.GameObject.Name = "PlayerHarvester";
+
+        AddDirectionArrow(world, player);
 
         var ai = new GameObject(world, "AIPlayersManager");
         ai.SetActive(false);
