@@ -15,7 +15,7 @@ namespace Content;
 /// <summary>
 /// Builds the object templates of the harvesters' side of the game from primitives: the harvester (its
 /// body, steering, crop bender, wreck and spawn marker), the truck, and per crop its sheaf, truck load and
-/// harvest burst; and the skin models from <see cref="SkinModelSpec"/>s. Templates never run; the pools
+/// harvest burst; and the skin models from <see cref="SkinModelLayout"/>s. Templates never run; the pools
 /// copy them.
 /// </summary>
 /// <remarks>
@@ -283,79 +283,79 @@ public sealed class HarvesterTemplates
 
     // ---------------------------------------------------------------- skin model
 
-    /// <summary>The visual model described by <paramref name="spec"/>: a pooled skin model with one reel per level.</summary>
-    public GameObject BuildSkinModel(SkinModelSpec spec)
+    /// <summary>The visual model described by <paramref name="layout"/>: a pooled skin model with one reel per level.</summary>
+    public GameObject BuildSkinModel(SkinModelLayout layout)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var root = Template("Skin " + spec.Id, Layers.Default);
+        ArgumentNullException.ThrowIfNull(layout);
+        var root = Template("Skin " + layout.Id, Layers.Default);
         var skin = root.AddComponent<SkinObject>();
         var parts = skin.InitialRenderData;
-        var l = spec.BodyLength;
-        var w = spec.BodyWidth;
-        var h = spec.BodyHeight;
-        var wheelY = spec.Tracked ? spec.WheelDiameter * 0.5f : spec.WheelDiameter * 0.5f;
-        var bodyBottom = spec.Tracked ? spec.WheelDiameter * 0.6f : spec.WheelDiameter * 0.45f;
+        var l = layout.BodyLength;
+        var w = layout.BodyWidth;
+        var h = layout.BodyHeight;
+        var wheelY = layout.Tracked ? layout.WheelDiameter * 0.5f : layout.WheelDiameter * 0.5f;
+        var bodyBottom = layout.Tracked ? layout.WheelDiameter * 0.6f : layout.WheelDiameter * 0.45f;
 
         var chassis = Child(root, "Chassis");
         var hull = AddPart(chassis, MeshId.Box, new Vector3(0f, bodyBottom + h * 0.5f, 0f), new Vector3(w, h, l), Materials.Tinted);
         parts.Add(new RenderData(hull, hasColor: true, Materials.TintedTransparent));
-        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + spec.CabinHeight * 0.5f, spec.CabinOffsetZ),
-            new Vector3(spec.CabinWidth, spec.CabinHeight, spec.CabinLength), Materials.Opaque(spec.CabinColor));
-        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + spec.CabinHeight + 0.05f, spec.CabinOffsetZ),
-            new Vector3(spec.CabinWidth * 1.1f, 0.1f, spec.CabinLength * 1.1f), Materials.Opaque(spec.TrimColor));
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + layout.CabinHeight * 0.5f, layout.CabinOffsetZ),
+            new Vector3(layout.CabinWidth, layout.CabinHeight, layout.CabinLength), Materials.Opaque(layout.CabinColor));
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + layout.CabinHeight + 0.05f, layout.CabinOffsetZ),
+            new Vector3(layout.CabinWidth * 1.1f, 0.1f, layout.CabinLength * 1.1f), Materials.Opaque(layout.TrimColor));
 
-        var wheelMaterial = Materials.Opaque(spec.WheelColor);
+        var wheelMaterial = Materials.Opaque(layout.WheelColor);
         var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
         for (var side = -1; side <= 1; side += 2)
         {
-            var x = side * (w * 0.5f + spec.WheelWidth * 0.5f);
-            if (spec.Tracked)
+            var x = side * (w * 0.5f + layout.WheelWidth * 0.5f);
+            if (layout.Tracked)
             {
                 AddTwinPart(parts, chassis, MeshId.Box, new Vector3(x, wheelY, 0f),
-                    new Vector3(spec.WheelWidth, spec.WheelDiameter, l * 0.95f), wheelMaterial);
+                    new Vector3(layout.WheelWidth, layout.WheelDiameter, l * 0.95f), wheelMaterial);
             }
             else
             {
-                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, spec.WheelDiameter * 0.5f, l * 0.22f),
-                    new Vector3(spec.WheelDiameter, spec.WheelWidth, spec.WheelDiameter), wheelMaterial, sideways);
-                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, spec.RearWheelDiameter * 0.5f, -l * 0.32f),
-                    new Vector3(spec.RearWheelDiameter, spec.WheelWidth * 0.8f, spec.RearWheelDiameter), wheelMaterial, sideways);
+                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, layout.WheelDiameter * 0.5f, l * 0.22f),
+                    new Vector3(layout.WheelDiameter, layout.WheelWidth, layout.WheelDiameter), wheelMaterial, sideways);
+                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, layout.RearWheelDiameter * 0.5f, -l * 0.32f),
+                    new Vector3(layout.RearWheelDiameter, layout.WheelWidth * 0.8f, layout.RearWheelDiameter), wheelMaterial, sideways);
             }
         }
 
-        if (spec.HasUnloadPipe)
+        if (layout.HasUnloadPipe)
         {
             AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(-w * 0.5f - 0.5f, bodyBottom + h * 0.9f, -l * 0.1f),
-                new Vector3(0.3f, l * 0.7f, 0.3f), Materials.Opaque(spec.TrimColor),
+                new Vector3(0.3f, l * 0.7f, 0.3f), Materials.Opaque(layout.TrimColor),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
         }
 
         var engineNode = Child(root, "Engine");
         var engineRest = new Vector3(0f, bodyBottom + h, -l * 0.3f);
         engineNode.Transform.LocalPosition = engineRest;
-        AddTwinPart(parts, engineNode, MeshId.Box, new Vector3(0f, spec.EngineHeight * 0.5f, 0f),
-            new Vector3(spec.EngineWidth, spec.EngineHeight, spec.EngineLength), Materials.Opaque(spec.EngineColor));
+        AddTwinPart(parts, engineNode, MeshId.Box, new Vector3(0f, layout.EngineHeight * 0.5f, 0f),
+            new Vector3(layout.EngineWidth, layout.EngineHeight, layout.EngineLength), Materials.Opaque(layout.EngineColor));
         var engine = root.AddComponent<EngineAnimation>();
-        engine.Setup(engineNode.Transform, engineRest, 0.15f * spec.EngineHeight, 1f);
+        engine.Setup(engineNode.Transform, engineRest, 0.15f * layout.EngineHeight, 1f);
 
         var anchor = Child(root, "TrailAnchor");
         anchor.Transform.LocalPosition = new Vector3(0f, 0f, -l * 0.5f - 0.2f);
 
-        for (var level = 1; level <= HarvesterMachine.MaxLevel; level++) BuildReel(skin, root, spec, level, bodyBottom);
+        for (var level = 1; level <= HarvesterMachine.MaxLevel; level++) BuildReel(skin, root, layout, level, bodyBottom);
 
         skin.Setup(anchor.Transform, engine, Materials.TintedTransparent, Materials.PlainTransparent);
         skin.BodySize = new Vector2(w, l);
         return root;
     }
 
-    private void BuildReel(SkinObject skin, GameObject root, SkinModelSpec spec, int level, float bodyBottom)
+    private void BuildReel(SkinObject skin, GameObject root, SkinModelLayout layout, int level, float bodyBottom)
     {
-        var width = spec.ReelWidthAt(level);
-        var d = spec.ReelDiameter;
+        var width = layout.ReelWidthAt(level);
+        var d = layout.ReelDiameter;
         var holder = Child(root, "Reel " + level);
         var reel = holder.AddComponent<HarvesterReel>();
         var visible = Child(holder, "Root", Layers.Harvester);
-        visible.Transform.LocalPosition = new Vector3(0f, MathF.Max(d * 0.5f, bodyBottom * 0.6f), spec.BodyLength * 0.5f + d * 0.55f);
+        visible.Transform.LocalPosition = new Vector3(0f, MathF.Max(d * 0.5f, bodyBottom * 0.6f), layout.BodyLength * 0.5f + d * 0.55f);
         var volume = visible.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(width, d + 0.6f, d + 0.4f);
@@ -363,7 +363,7 @@ public sealed class HarvesterTemplates
             Materials.Tinted);
         skin.InitialRenderData.Add(new RenderData(header, hasColor: true, Materials.TintedTransparent));
         var spinner = Child(visible, "Spinner");
-        var material = Materials.Opaque(spec.ReelColor);
+        var material = Materials.Opaque(layout.ReelColor);
         var drum = spinner.AddComponent<MeshRenderer>();
         drum.Mesh = MeshId.Cylinder;
         drum.SharedMaterial = material;
@@ -373,7 +373,7 @@ public sealed class HarvesterTemplates
         // Bars along the drum show it turning.
         var bars = spinner.AddComponent<MeshRenderer>();
         bars.Mesh = MeshId.Box;
-        bars.SharedMaterial = Materials.Opaque(spec.TrimColor);
+        bars.SharedMaterial = Materials.Opaque(layout.TrimColor);
         bars.LocalScale = new Vector3(width, d * 1.1f, 0.12f);
         skin.InitialRenderData.Add(new RenderData(bars, hasColor: false, Materials.TransparentOf(bars.SharedMaterial!)));
 
@@ -381,7 +381,7 @@ public sealed class HarvesterTemplates
         reel.SetCollider(volume);
         reel.SetSpinner(spinner.Transform);
         // A new level's reel grows out of the previous level's width.
-        var from = level > 1 ? spec.ReelWidthAt(level - 1) / width : 1f;
+        var from = level > 1 ? layout.ReelWidthAt(level - 1) / width : 1f;
         reel.SetTweener(new Vector3(from, 1f, 1f), Vector3.One, 0.4f);
         skin.AddReel(reel);
     }

@@ -29,7 +29,7 @@ public sealed class ModelMaterials
         return m;
     }
 
-    public Material Opaque(string hex) => Opaque(SkinModelSpec.ParseColor(hex));
+    public Material Opaque(string hex) => Opaque(SkinModelLayout.ParseColor(hex));
 
     /// <summary>The see-through twin of <paramref name="material"/>: the same colour, drawn blended.</summary>
     public Material TransparentOf(Material material)

@@ -4,10 +4,10 @@ namespace Content;
 public static class SkinModelPresets
 {
     /// <summary>The familiar combine: big front wheels, small rear ones, cabin up front, unloading pipe.</summary>
-    public static SkinModelSpec Classic => new() { Id = "classic" };
+    public static SkinModelLayout Classic => new() { Id = "classic" };
 
     /// <summary>A long, low body behind a very wide reel that grows fast with the levels.</summary>
-    public static SkinModelSpec WideReel => new()
+    public static SkinModelLayout WideReel => new()
     {
         Id = "wide_reel",
         BodyLength = 5f,
@@ -23,7 +23,7 @@ public static class SkinModelPresets
     };
 
     /// <summary>On tracks, tall and square, with a heavy engine block.</summary>
-    public static SkinModelSpec Tracked => new()
+    public static SkinModelLayout Tracked => new()
     {
         Id = "tracked",
         BodyLength = 4.4f,
@@ -44,7 +44,7 @@ public static class SkinModelPresets
     };
 
     /// <summary>Small and nimble-looking: short body, narrow reel, no pipe.</summary>
-    public static SkinModelSpec Compact => new()
+    public static SkinModelLayout Compact => new()
     {
         Id = "compact",
         BodyLength = 3.4f,
@@ -68,5 +68,5 @@ public static class SkinModelPresets
         HasUnloadPipe = false,
     };
 
-    public static IReadOnlyList<SkinModelSpec> All => new[] { Classic, WideReel, Tracked, Compact };
+    public static IReadOnlyList<SkinModelLayout> All => new[] { Classic, WideReel, Tracked, Compact };
 }

@@ -83,7 +83,7 @@ public sealed class GameScene
 
         foreach (var group in content.SkinGroups.AllGroups)
         {
-            var model = harvesters.BuildSkinModel(SkinModelSpecs.From(group.Id, content.GetDefinition(group).Model));
+            var model = harvesters.BuildSkinModel(SkinModelLayouts.From(group.Id, content.GetDefinition(group).Model));
             foreach (var skin in group._skins) skin._modelTemplate = model;
         }
 

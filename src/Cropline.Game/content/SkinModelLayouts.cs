@@ -3,12 +3,12 @@ using System.Numerics;
 
 namespace Content;
 
-/// <summary>Turns a harvester model described in the content into the template builder's spec.</summary>
-public static class SkinModelSpecs
+/// <summary>Turns a harvester model described in the content into the template builder's layout.</summary>
+public static class SkinModelLayouts
 {
-    public static SkinModelSpec From(string id, HarvesterModelDefinition model)
+    public static SkinModelLayout From(string id, HarvesterModelDefinition model)
     {
-        var spec = new SkinModelSpec
+        var layout = new SkinModelLayout
         {
             Id = id,
             BodyLength = model.Body.Size.Z,
@@ -27,26 +27,26 @@ public static class SkinModelSpecs
         var widths = model.Reel.Widths;
         if (widths.Count > 0)
         {
-            spec.ReelWidth = widths[0];
-            spec.ReelWidthPerLevel = widths.Count > 1 ? (widths[^1] - widths[0]) / (widths.Count - 1) : 0f;
+            layout.ReelWidth = widths[0];
+            layout.ReelWidthPerLevel = widths.Count > 1 ? (widths[^1] - widths[0]) / (widths.Count - 1) : 0f;
         }
 
         if (model.Wheels is { Axles.Count: > 0 } wheels)
         {
-            spec.WheelDiameter = wheels.Axles[0].Radius * 2f;
-            spec.RearWheelDiameter = wheels.Axles[^1].Radius * 2f;
-            spec.WheelWidth = wheels.Axles[0].Width;
-            spec.WheelColor = Hex(wheels.Color);
+            layout.WheelDiameter = wheels.Axles[0].Radius * 2f;
+            layout.RearWheelDiameter = wheels.Axles[^1].Radius * 2f;
+            layout.WheelWidth = wheels.Axles[0].Width;
+            layout.WheelColor = Hex(wheels.Color);
         }
         else if (model.Tracks is { } tracks)
         {
-            spec.WheelDiameter = tracks.Height;
-            spec.RearWheelDiameter = tracks.Height;
-            spec.WheelWidth = tracks.Width;
-            spec.WheelColor = Hex(tracks.Color);
+            layout.WheelDiameter = tracks.Height;
+            layout.RearWheelDiameter = tracks.Height;
+            layout.WheelWidth = tracks.Width;
+            layout.WheelColor = Hex(tracks.Color);
         }
 
-        return spec;
+        return layout;
     }
 
     private static string Hex(Vector4 c) => string.Create(CultureInfo.InvariantCulture,

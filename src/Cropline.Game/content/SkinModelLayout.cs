@@ -9,7 +9,7 @@ namespace Content;
 /// units (a crop tile is 4 across); colours are "#RRGGBB" or "#RRGGBBAA". The body and the reel's header
 /// take the skin's colour; the other parts keep the colours given here.
 /// </summary>
-public sealed class SkinModelSpec
+public sealed class SkinModelLayout
 {
     public string Id { get; set; } = "classic";
 
