@@ -2,6 +2,7 @@ using System.Numerics;
 using CameraSpace;
 using Content;
 using Cropline.Engine;
+using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Rendering;
 using Data;
 using GM;
@@ -18,9 +19,11 @@ namespace Core;
 /// </summary>
 public sealed class GameScene
 {
-    internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera)
+    internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera,
+        BehaviorTreeDefinition botTree)
     {
         Content = content;
+        BotTree = botTree;
         Templates = templates;
         Player = player;
         MainCamera = camera;
@@ -34,6 +37,9 @@ public sealed class GameScene
     public HarvesterMachine Player { get; }
 
     public Camera MainCamera { get; }
+
+    /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
+    public BehaviorTreeDefinition BotTree { get; }
 
     internal static GameScene Build(World world, GameContent content)
     {
@@ -62,8 +68,8 @@ public sealed class GameScene
 
         var truck = harvesters.BuildTruck();
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
-        // Until bots get their behaviour trees, they wander.
-        botTemplate.AddComponent<AILogic.Wanderer>();
+        var botTree = AILogic.BotTree.LoadBotTree(content.Directory);
+        AILogic.BotTree.Attach(botTemplate, botTree);
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
 
         new GameObject(world, "Pools").AddComponent<GenericPooler>();
@@ -134,6 +140,6 @@ public sealed class GameScene
         visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
         visibility.SetActive(true);
 
-        return new GameScene(content, templates, player, camera);
+        return new GameScene(content, templates, player, camera, botTree);
     }
 }

@@ -99,7 +99,7 @@ public static class RoundsCommand
     {
         using var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
-        scene.Player.GameObject.AddComponent<Wanderer>();
+        Autopilot.Attach(scene);
         world.Step(FrameDelta);
 
         var tallies = new Dictionary<HarvesterMachine, Tally>();
