@@ -27,6 +27,7 @@ public static class BotTree
         registry.Register<MayCollide>();
         registry.Register<HarvestTurnAction>();
         registry.Register<HarvestHitBounds>();
+        registry.Register<HeadIntoField>();
         registry.RegisterVariable<SharedActiveLogic>();
         registry.RegisterVariable<SharedCollisionData>();
         registry.RegisterValueParser(ParseLayerMask);

@@ -41,6 +41,9 @@ public sealed class GameScene
     /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
 
+    /// <summary>Degrees a bot turns per full circle of its turn radius; see <see cref="Steerer._extraTurningSpeed"/>.</summary>
+    public const float BotTurnRate = 360f;
+
     internal static GameScene Build(World world, GameContent content)
     {
         // Physics first: every volume built from here on registers with it.
@@ -70,6 +73,10 @@ public sealed class GameScene
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
         var botTree = AILogic.BotTree.LoadBotTree(content.Directory);
         AILogic.BotTree.Attach(botTemplate, botTree);
+        // A bot turns at the rate of its turn circle (360 degrees per circle): the steerer's stock 55 would
+        // swing it round in about nine seconds, too slow to get off a wall or away from a trail.
+        var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?.m_Steerer;
+        if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
 
         new GameObject(world, "Pools").AddComponent<GenericPooler>();
