@@ -57,7 +57,9 @@ public sealed class HarvestTurnAction : ActionTask
             var danger = data.DangerCollisions[i];
             if (danger == null) continue;
             _dangerTrms.Add(danger);
-            away += origin - danger.Position;
+            // On the ground plane: the rays then run level, and the course is not skewed by the height.
+            var d = origin - danger.Position;
+            away += new Vector3(d.X, 0f, d.Z);
         }
 
         // Dangers all at the origin give no way out to prefer: keep going straight ahead.
