@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using AILogic;
 using Content;
 using Core;
 using Cropline.Engine;
