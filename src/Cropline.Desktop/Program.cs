@@ -55,7 +55,7 @@ public static class Program
             }
 
             var (game, scene) = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir), loaded.Content);
-            if (options.Autoplay) scene.Player.GameObject.AddComponent<AILogic.Wanderer>();
+            if (options.Autoplay) Core.Autopilot.Attach(scene);
             // Until the game's screens are built, a plain overlay stands in for them.
             var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
             app.Draw = a =>

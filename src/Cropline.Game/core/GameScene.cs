@@ -2,6 +2,7 @@ using System.Numerics;
 using CameraSpace;
 using Content;
 using Cropline.Engine;
+using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Rendering;
 using Data;
 using GM;
@@ -18,9 +19,11 @@ namespace Core;
 /// </summary>
 public sealed class GameScene
 {
-    internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera)
+    internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera,
+        BehaviorTreeDefinition botTree)
     {
         Content = content;
+        BotTree = botTree;
         Templates = templates;
         Player = player;
         MainCamera = camera;
@@ -34,6 +37,12 @@ public sealed class GameScene
     public HarvesterMachine Player { get; }
 
     public Camera MainCamera { get; }
+
+    /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
+    public BehaviorTreeDefinition BotTree { get; }
+
+    /// <summary>Degrees a bot turns per full circle of its turn radius; see <see cref="Steerer._extraTurningSpeed"/>.</summary>
+    public const float BotTurnRate = 360f;
 
     /// <summary>A flat arrow on the ground at the player's harvester, showing where it is steered.</summary>
     private static void AddDirectionArrow(World world, HarvesterMachine player)
@@ -89,8 +98,12 @@ public sealed class GameScene
 
         var truck = harvesters.BuildTruck();
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
-        // Until bots get their behaviour trees, they wander.
-        botTemplate.AddComponent<AILogic.Wanderer>();
+        var botTree = AILogic.BotTree.LoadBotTree(content.Directory);
+        AILogic.BotTree.Attach(botTemplate, botTree);
+        // A bot turns at the rate of its turn circle (360 degrees per circle): the steerer's stock 55 would
+        // swing it round in about nine seconds, too slow to get off a wall or away from a trail.
+        var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?.m_Steerer;
+        if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
 
         new GameObject(world, "Pools").AddComponent<GenericPooler>();
@@ -163,6 +176,6 @@ public sealed class GameScene
         visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
         visibility.SetActive(true);
 
-        return new GameScene(content, templates, player, camera);
+        return new GameScene(content, templates, player, camera, botTree);
     }
 }

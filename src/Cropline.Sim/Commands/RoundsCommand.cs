@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using AILogic;
 using Content;
 using Core;
 using Cropline.Engine;
@@ -99,7 +98,7 @@ public static class RoundsCommand
     {
         using var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
-        scene.Player.GameObject.AddComponent<Wanderer>();
+        Autopilot.Attach(scene);
         world.Step(FrameDelta);
 
         var tallies = new Dictionary<HarvesterMachine, Tally>();

@@ -1,0 +1,38 @@
+using Cropline.Engine;
+using Cropline.Engine.BehaviourTrees;
+using Harvesters;
+
+namespace AILogic;
+
+/// <summary>
+/// Wandering, the branch of last resort: now and then a random swing of the course. The wait runs down by
+/// the frame's delta at each tick, not by the time since the last tick, so with ticks every 0.1 s at 60 fps
+/// a wait of 1 lasts about six seconds; authored periods are chosen with that in mind.
+/// </summary>
+public sealed class HarvesterIdle : AIAction
+{
+    public SharedFloat MinTurnAngle = -90f;
+    public SharedFloat MaxTurnAngle = 90f;
+    public SharedFloat MinCourseChangePeriod = 1f;
+    public SharedFloat MaxCourseChangePeriod = 1f;
+
+    public HarvesterMachine? m_Harvester;
+    public float m_Time;
+
+    public override EActiveAILogic NodeType => EActiveAILogic.Idling;
+
+    public override void OnAwake() => m_Harvester = GetComponent<HarvesterMachine>();
+
+    public override BehaviorStatus OnUpdate()
+    {
+        m_Time -= World.Current.Time.DeltaTime;
+        if (m_Time > 0f) return BehaviorStatus.Running;
+        var random = GameRandom.Shared;
+        if (m_Harvester != null) m_Harvester.TurnTo(m_Harvester.CurrentDirection + random.Range(MinTurnAngle.Value, MaxTurnAngle.Value));
+        m_Time = random.Range(MinCourseChangePeriod.Value, MaxCourseChangePeriod.Value);
+        return BehaviorStatus.Running;
+    }
+
+    /// <summary>Lowest of all, so any other branch of a priority selector goes first.</summary>
+    public override float GetPriority() => float.MinValue;
+}

@@ -1,0 +1,7 @@
+namespace AILogic;
+
+/// <summary>A bot task that says which kind of logic it belongs to.</summary>
+public interface IHarvesterAI
+{
+    EActiveAILogic NodeType { get; }
+}

@@ -1,0 +1,9 @@
+using Cropline.Engine.BehaviourTrees;
+
+namespace AILogic;
+
+/// <summary>A tree variable holding the logic kinds switched on.</summary>
+public sealed class SharedActiveLogic : SharedVariable<EActiveAILogic>
+{
+    public static implicit operator SharedActiveLogic(EActiveAILogic value) => new() { Value = value };
+}

@@ -1,0 +1,9 @@
+using Cropline.Engine.BehaviourTrees;
+
+namespace AILogic;
+
+/// <summary>A tree variable holding the bot's <see cref="CollisionData"/>.</summary>
+public sealed class SharedCollisionData : SharedObject<CollisionData>
+{
+    public static implicit operator SharedCollisionData(CollisionData? value) => new() { Value = value };
+}
