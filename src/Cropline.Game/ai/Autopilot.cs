@@ -5,7 +5,8 @@ namespace Core;
 
 /// <summary>
 /// The player's harvester driven by the bots' own tree, for unattended play (the headless runner, the
-/// desktop's autoplay). The tree steers the harvester directly, as it does a bot's.
+/// desktop's autoplay). The tree's courses go through the game's touch input and the play control, as a
+/// person's swipes do.
 /// </summary>
 public static class Autopilot
 {
@@ -13,6 +14,8 @@ public static class Autopilot
     public static BehaviorTree Attach(GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var pilot = scene.Player.GameObject.AddComponent<PlayerAutopilot>();
+        pilot.input = scene.Input;
         return BotTree.Attach(scene.Player.GameObject, scene.BotTree);
     }
 }

@@ -34,7 +34,7 @@ public static class GameBootstrap
     {
         RunStartupHooks(world, store);
         var scene = GameScene.Build(world, content);
-        TouchSteering.Create(world, scene.Player);
+        scene.Input = TouchSteering.Create(world, scene.Player).input;
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
         manager.playerMachine = scene.Player;
         return (manager, scene);

@@ -38,6 +38,9 @@ public sealed class GameScene
 
     public Camera MainCamera { get; }
 
+    /// <summary>The touch input that steers the player's harvester.</summary>
+    public Inputs.GameInput? Input { get; internal set; }
+
     /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
 

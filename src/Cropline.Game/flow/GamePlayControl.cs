@@ -111,7 +111,7 @@ public sealed class GamePlayControl : Component
         }
 
         m_Angle = m_PlayerCourse + turn;
-        player.TurnTo(m_Angle + m_ZeroAngleOffset);
+        player.SteerByControl(m_Angle + m_ZeroAngleOffset);
     }
 
     // The harvester's current direction: its steerer's course (its forward while it has no steerer).

@@ -457,13 +457,37 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     /// <summary>Asks for a course, within the range the walls allow; only while running.</summary>
     public void TurnTo(float newDirection)
     {
-        if (IsRunning) m_Steerer?.SetCourse(newDirection, false);
+        if (SteeringInput != null)
+        {
+            SteeringInput.RequestCourse(newDirection);
+            return;
+        }
+
+        SteerByControl(newDirection);
     }
 
     /// <summary>Steers towards a direction, whatever the walls; only while running.</summary>
     public void TurnTo(Vector3 direction)
     {
+        if (SteeringInput != null)
+        {
+            SteeringInput.RequestCourse(Quat.YawOf(direction));
+            return;
+        }
+
         if (IsRunning) m_Steerer?.SetTargetDirection(direction);
+    }
+
+    /// <summary>
+    /// When set, steering requests (<see cref="TurnTo(float)"/>) go to this input instead of the steerer:
+    /// the player's autopilot turns them into stick input, which comes back through the play control.
+    /// </summary>
+    public ISteeringInput? SteeringInput { get; set; }
+
+    /// <summary>A course asked for by the play control (the player's own input); only while running.</summary>
+    public void SteerByControl(float newDirection)
+    {
+        if (IsRunning) m_Steerer?.SetCourse(newDirection, false);
     }
 
     public bool IfHitBounds() => m_HitBounds;

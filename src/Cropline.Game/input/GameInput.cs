@@ -45,6 +45,8 @@ public sealed class GameInput : Component
     private TouchSource _source;
     private Vector2 _keyAxis;
     private int _radiusScreenWidth;
+    private Vector2 _virtualAxis;
+    private bool _virtualHeld;
     private int _radiusScreenHeight;
 
     private enum TouchSource
@@ -97,6 +99,13 @@ public sealed class GameInput : Component
         var pointerHeld = input.PointerHeld;
         var keyHeld = false;
         var keys = m_KeyboardSteering ? KeyAxis(input, out keyHeld) : Vector2.Zero;
+        if (_virtualHeld)
+        {
+            // An unattended driver holds a stick as the keys do; it must hold it again every frame.
+            keys = _virtualAxis;
+            keyHeld = true;
+            _virtualHeld = false;
+        }
         var held = _source switch
         {
             TouchSource.Pointer => pointerHeld,
@@ -146,6 +155,16 @@ public sealed class GameInput : Component
         _source = TouchSource.None;
         _keyAxis = Vector2.Zero;
         if (wasPointer) Hub.TapUp.Fire();
+    }
+
+    /// <summary>
+    /// Holds a virtual stick at <paramref name="axis"/> (each component −1 to 1) for the next frame: the
+    /// autopilot steers through here, so its input takes the same path as a finger's or the keys'.
+    /// </summary>
+    public void HoldVirtualStick(Vector2 axis)
+    {
+        _virtualAxis = axis;
+        _virtualHeld = true;
     }
 
     private void UpdateRadius()

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Cropline.Engine;
+using Data;
+using GM;
+using Harvesters;
+using Inputs;
+using R3;
+
+namespace AILogic;
+
+/// <summary>
+/// Drives the player's harvester the way a person does: the bots' tree asks for courses, and this turns
+/// each wanted course into a held stick, relative to the camera, fed to the game's own touch input. So an
+/// unattended round runs the real control code: input, the camera-relative play control, the steerer.
+/// </summary>
+public sealed class PlayerAutopilot : Component, ISteeringInput
+{
+    public GameInput? input;
+
+    private HarvesterMachine? _harvester;
+    private Vector3 _cameraForward = Vector3.UnitZ;
+    private float _wantedCourse;
+    private bool _hasWish;
+
+    protected override void Awake()
+    {
+        _harvester = GetComponent<HarvesterMachine>();
+        if (_harvester != null) _harvester.SteeringInput = this;
+        Hub.CameraFwdChanged.Subscribe(this, static (forward, a) => a._cameraForward = forward).AddTo(this);
+        Hub.GameStarted.Subscribe(this, static (_, a) => a._hasWish = false).AddTo(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_harvester != null && _harvester.SteeringInput == this) _harvester.SteeringInput = null;
+    }
+
+    public void RequestCourse(float course)
+    {
+        _wantedCourse = course;
+        _hasWish = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_hasWish || input == null || _harvester == null || !GameManager.MatchRunning || !_harvester.IsRunning) return;
+        // The stick's up is the camera's forward on the ground; its bearing is measured from there.
+        var flat = new Vector3(_cameraForward.X, 0, _cameraForward.Z);
+        var offset = flat.LengthSquared() > 1e-8f ? Mathf.SignedAngle(Vector3.UnitZ, flat, Vector3.UnitY) : 0f;
+        var relative = (_wantedCourse - offset) * Mathf.Deg2Rad;
+        input.HoldVirtualStick(new Vector2(MathF.Sin(relative), MathF.Cos(relative)));
+    }
+}
