@@ -52,8 +52,18 @@ public sealed class RoundOverlay
                 if ((_autoplay && _stateTime > 0.3f) || (!_autoplay && confirm && _stateTime > 0.2f)) Play();
                 break;
             case GameState.Revive:
-                // No revive offer screen yet: the offer is declined.
-                if (_autoplay || confirm) _manager.CancelRevive();
+                // Until the revive offer and its rewarded video exist: R (or autoplay) takes the revive at
+                // once, Enter or a click declines it; left alone the offer times out as it would.
+                if (_autoplay || input.GetKeyDown(Key.R))
+                {
+                    _manager.StopReviveTimer();
+                    _manager.RevivePlayer();
+                }
+                else if (confirm)
+                {
+                    _manager.CancelRevive();
+                }
+
                 break;
             case GameState.GameOver:
                 if ((_autoplay && _stateTime > 3f) || (!_autoplay && confirm && _stateTime > 0.5f)) _manager.ShowRateUs();
@@ -75,8 +85,13 @@ public sealed class RoundOverlay
                 break;
             case GameState.GamePlay:
             case GameState.GamePrepare:
+                DrawHud(app, w, s);
+                break;
             case GameState.Revive:
                 DrawHud(app, w, s);
+                Panel(w * 0.5f, h * 0.4f, 440 * s, 170 * s);
+                app.Text.DrawCentred("Crashed!", w / 2f, h * 0.4f - 60 * s, 44 * s, Light);
+                app.Text.DrawCentred("R: revive   Enter: give up", w / 2f, h * 0.4f + 10 * s, 24 * s, Light);
                 break;
             case GameState.GameOver:
             case GameState.RateUs:
