@@ -141,7 +141,7 @@ public sealed class RoundOverlay
 
         var ranking = Matchmaker.Instance?.Ranking;
         if (ranking == null || ranking.Count == 0) return;
-        var rows = Math.Min(ranking.Count, 8);
+        var rows = Math.Min(ranking.Count, 10);
         var top = 92 * s;
         var rowH = 30 * s;
         Panel(w - 130 * s, top + rows * rowH / 2f, 250 * s, rows * rowH + 12 * s);
