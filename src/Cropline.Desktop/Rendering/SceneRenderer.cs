@@ -15,6 +15,7 @@ namespace Cropline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    private readonly HarvestParticlesView _particles = new();
     /// <summary>Most instances one draw call carries; more are split over several calls.</summary>
     public const int MaxInstancesPerDraw = 16384;
 
@@ -183,6 +184,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         RestoreRaylibState(shadows);
+        // Chaff last, in raylib's own 3D drawing with the scene's matrices; both faces, since the view is mirrored.
+        _particles.Update(_world.Time.FrameDeltaTime);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        _particles.Draw();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
 
         LastFrame = new RenderStats

@@ -17,6 +17,7 @@ public static class WorldTemplateBuilder
     public const int WallLayer = Core.Layers.Wall;
 
     private const float GroundThickness = 0.2f;
+    private const float GroundMargin = 120f;
     private const float PadThickness = 0.04f;
 
     private static readonly Vector4 FenceColor = new(0.55f, 0.42f, 0.27f, 1f);
@@ -52,7 +53,8 @@ public static class WorldTemplateBuilder
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = MeshId.Box;
         r.LocalOffset = new Vector3(0, -GroundThickness / 2, 0);
-        r.LocalScale = new Vector3(definition.Size.X, GroundThickness, definition.Size.Y);
+        // The land runs on well past the fence, so the camera never looks over the edge of the world.
+        r.LocalScale = new Vector3(definition.Size.X + 2 * GroundMargin, GroundThickness, definition.Size.Y + 2 * GroundMargin);
         r.SharedMaterial = materials.Get(definition.GroundColor);
         r.CastShadows = false;
     }
