@@ -117,72 +117,67 @@ public static class UpdateSystem
         SecondFixedUpdateInsertBuffer.Remove(element);
     }
 
-    private static void RunUpdate(float engineDelta)
-    {
-        Apply(Updatables, UpdateRemoveBuffer, UpdateInsertBuffer);
-        var delta = engineDelta * TimeScale;
-        foreach (var element in Updatables)
-        {
-            try
-            {
-                element.OnSystemUpdate(delta);
-            }
-            catch (Exception ex)
-            {
-                LogFailure(UpdateErrorPrefix, ex);
-                UpdateRemoveBuffer.Add(element);
-            }
-        }
-    }
+    private static void RunUpdate(float engineDelta) =>
+        Pass(Updatables, UpdateRemoveBuffer, UpdateInsertBuffer, engineDelta * TimeScale, UpdateErrorPrefix, default(FrameCall));
 
-    private static void RunLateUpdate(float engineDelta)
-    {
-        Apply(LateUpdatables, LateUpdateRemoveBuffer, LateUpdateInsertBuffer);
-        var delta = engineDelta * TimeScale;
-        foreach (var element in LateUpdatables)
-        {
-            try
-            {
-                element.OnSystemLateUpdate(delta);
-            }
-            catch (Exception ex)
-            {
-                LogFailure(UpdateErrorPrefix, ex);
-                LateUpdateRemoveBuffer.Add(element);
-            }
-        }
-    }
+    private static void RunLateUpdate(float engineDelta) =>
+        Pass(LateUpdatables, LateUpdateRemoveBuffer, LateUpdateInsertBuffer, engineDelta * TimeScale, UpdateErrorPrefix, default(LateCall));
 
     private static void RunFixedUpdate(float engineFixedDelta)
     {
-        Apply(FixedUpdatables, FixedUpdateRemoveBuffer, FixedUpdateInsertBuffer);
+        // Both stages of a step get the same delta, read once.
         var delta = engineFixedDelta * TimeScale;
-        foreach (var element in FixedUpdatables)
-        {
-            try
-            {
-                element.OnSystemFixedUpdate(delta);
-            }
-            catch (Exception ex)
-            {
-                LogFailure(FixedErrorPrefix, ex);
-                FixedUpdateRemoveBuffer.Add(element);
-            }
-        }
+        Pass(FixedUpdatables, FixedUpdateRemoveBuffer, FixedUpdateInsertBuffer, delta, FixedErrorPrefix, default(FixedCall));
+        Pass(SecondFixedUpdatables, SecondFixedUpdateRemoveBuffer, SecondFixedUpdateInsertBuffer, delta, FixedErrorPrefix,
+            default(SecondFixedCall));
+    }
 
-        Apply(SecondFixedUpdatables, SecondFixedUpdateRemoveBuffer, SecondFixedUpdateInsertBuffer);
-        foreach (var element in SecondFixedUpdatables)
+    /// <summary>
+    /// One pass of a loop: apply the buffers, then call every registered element with the pass's delta. A
+    /// failing element is logged with the loop's prefix and queued for removal; the pass goes on. The
+    /// caller is a struct so the call is direct and the pass allocates nothing.
+    /// </summary>
+    private static void Pass<T, TCall>(HashSet<T> registered, HashSet<T> removeBuffer, HashSet<T> insertBuffer,
+        float delta, string errorPrefix, TCall call) where TCall : struct, ICall<T>
+    {
+        Apply(registered, removeBuffer, insertBuffer);
+        foreach (var element in registered)
         {
             try
             {
-                element.OnSystemSecondFixedUpdate(delta);
+                call.Invoke(element, delta);
             }
             catch (Exception ex)
             {
-                LogFailure(FixedErrorPrefix, ex);
-                SecondFixedUpdateRemoveBuffer.Add(element);
+                LogFailure(errorPrefix, ex);
+                removeBuffer.Add(element);
             }
         }
+    }
+
+    private interface ICall<in T>
+    {
+        void Invoke(T element, float delta);
+    }
+
+    private readonly struct FrameCall : ICall<IUpdatable>
+    {
+        public void Invoke(IUpdatable element, float delta) => element.OnSystemUpdate(delta);
+    }
+
+    private readonly struct LateCall : ICall<ILateUpdatable>
+    {
+        public void Invoke(ILateUpdatable element, float delta) => element.OnSystemLateUpdate(delta);
+    }
+
+    private readonly struct FixedCall : ICall<IFixedUpdatable>
+    {
+        public void Invoke(IFixedUpdatable element, float delta) => element.OnSystemFixedUpdate(delta);
+    }
+
+    private readonly struct SecondFixedCall : ICall<ISecondFixedUpdatable>
+    {
+        public void Invoke(ISecondFixedUpdatable element, float delta) => element.OnSystemSecondFixedUpdate(delta);
     }
 
     // Removals first, then insertions. Both walk the buffers with HashSet's struct enumerator, so a pass
