@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Core;
@@ -24,13 +25,13 @@ public class BoundsQueryBenchmarks
     {
         _world = new World(7);
         _bounds = new GameObject(_world, "Bounds").AddComponent<BoundsManager>();
-        var field = AxisBox.FromMinMax(Vector3.Zero, new Vector3(200, 2, 200));
+        var field = Bounds.FromMinMax(Vector3.Zero, new Vector3(200, 2, 200));
         _bounds.AddZone(BoundsManager.ZoneInfo.Container("Field", field, 2f));
         for (var i = 0; i < 20; i++)
         {
             var x = 15f + i % 5 * 38f;
             var z = 15f + i / 5 * 45f;
-            var box = AxisBox.FromMinMax(new Vector3(x, 0, z), new Vector3(x + 8 + i % 3 * 4, 2, z + 6 + i % 4 * 3));
+            var box = Bounds.FromMinMax(new Vector3(x, 0, z), new Vector3(x + 8 + i % 3 * 4, 2, z + 6 + i % 4 * 3));
             _bounds.AddZone(BoundsManager.ZoneInfo.Obstacle("Rock " + i, box));
         }
 

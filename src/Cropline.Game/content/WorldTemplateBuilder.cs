@@ -74,11 +74,11 @@ public static class WorldTemplateBuilder
             AddWall(zoneObject, "left", zone.LeftWall, color, materials);
             if (!zone.IsOuterWalls) AddObstacleGround(zoneObject, zone, materials);
             // Every wall spans part of the level; together they size the physics grid.
-            foreach (var w in zone.Walls) bounds.AddLevelCollider(new AxisBox(w.Center, w.Size));
+            foreach (var w in zone.Walls) bounds.AddLevelCollider(new Bounds(w.Center, w.Size));
         }
     }
 
-    private static AxisBox? Box(WallBox? wall) => wall is { } w ? new AxisBox(w.Center, w.Size) : null;
+    private static Bounds? Box(WallBox? wall) => wall is { } w ? new Bounds(w.Center, w.Size) : null;
 
     private static void AddWall(GameObject zone, string side, WallBox? wall, Vector4 color, ContentMaterials materials)
     {

@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 using System.Numerics;
 using CameraSpace;
 using Content;
@@ -80,7 +81,7 @@ public sealed class GameScene
         var largest = 0f;
         foreach (var w in content.Worlds) largest = MathF.Max(largest, MathF.Max(w.Size.X, w.Size.Y));
         var half = largest * 0.5f + 20f;
-        FieldPhysics.Ensure(world, AxisBox.FromMinMax(new Vector3(-half, -2, -half), new Vector3(half, 10, half)));
+        FieldPhysics.Ensure(world, Bounds.FromMinMax(new Vector3(-half, -2, -half), new Vector3(half, 10, half)));
         FieldPhysics.Install();
 
         var templates = GameTemplates.Build(content, world);

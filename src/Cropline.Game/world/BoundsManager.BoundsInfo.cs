@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 namespace Core;
 
 public partial class BoundsManager
@@ -8,9 +9,9 @@ public partial class BoundsManager
     /// </summary>
     public sealed class BoundsInfo
     {
-        private readonly List<AxisBox> _allBounds = new(4);
+        private readonly List<Bounds> _allBounds = new(4);
 
-        internal BoundsInfo(AxisBox? top, AxisBox? right, AxisBox? bottom, AxisBox? left)
+        internal BoundsInfo(Bounds? top, Bounds? right, Bounds? bottom, Bounds? left)
         {
             TopBound = top;
             RightBound = right;
@@ -22,25 +23,25 @@ public partial class BoundsManager
             Add(left);
         }
 
-        public AxisBox? TopBound { get; }
+        public Bounds? TopBound { get; }
 
-        public AxisBox? RightBound { get; }
+        public Bounds? RightBound { get; }
 
-        public AxisBox? BottomBound { get; }
+        public Bounds? BottomBound { get; }
 
-        public AxisBox? LeftBound { get; }
+        public Bounds? LeftBound { get; }
 
         /// <summary>The smallest box holding every face, when the zone has any.</summary>
-        public AxisBox? Borders { get; private set; }
+        public Bounds? Borders { get; private set; }
 
         /// <summary>The faces present, in the order top, right, bottom, left.</summary>
-        public IReadOnlyList<AxisBox> AllBounds => _allBounds;
+        public IReadOnlyList<Bounds> AllBounds => _allBounds;
 
-        private void Add(AxisBox? face)
+        private void Add(Bounds? face)
         {
             if (face is not { } f) return;
             _allBounds.Add(f);
-            Borders = Borders is { } b ? b.Encapsulate(f) : f;
+            Borders = Borders is { } b ? b.Union(f) : f;
         }
     }
 }

@@ -19,11 +19,11 @@ public partial class BoundsManager
         private readonly string m_ZoneName;
         private readonly bool m_OuterWalls;
         private readonly EZoneType m_ZoneType;
-        private readonly AxisBox? m_TopWall;
-        private readonly AxisBox? m_RightWall;
-        private readonly AxisBox? m_BottomWall;
-        private readonly AxisBox? m_LeftWall;
-        private readonly List<AxisBox> m_Walls = new(4);
+        private readonly Cropline.Engine.Physics.Bounds? m_TopWall;
+        private readonly Cropline.Engine.Physics.Bounds? m_RightWall;
+        private readonly Cropline.Engine.Physics.Bounds? m_BottomWall;
+        private readonly Cropline.Engine.Physics.Bounds? m_LeftWall;
+        private readonly List<Cropline.Engine.Physics.Bounds> m_Walls = new(4);
 
         // Face coordinates: a face acts as an infinite line. For an obstacle a missing face stands
         // at infinity, so that side of the obstacle is open-ended.
@@ -50,7 +50,7 @@ public partial class BoundsManager
         /// <param name="bottomWall">The wall on the −z side, if any.</param>
         /// <param name="leftWall">The wall on the −x side, if any.</param>
         public ZoneInfo(string zoneName, EZoneType zoneType, bool outerWalls,
-            AxisBox? topWall, AxisBox? rightWall, AxisBox? bottomWall, AxisBox? leftWall)
+            Cropline.Engine.Physics.Bounds? topWall, Cropline.Engine.Physics.Bounds? rightWall, Cropline.Engine.Physics.Bounds? bottomWall, Cropline.Engine.Physics.Bounds? leftWall)
         {
             m_ZoneName = zoneName ?? "";
             m_ZoneType = zoneType;
@@ -91,20 +91,20 @@ public partial class BoundsManager
         /// <paramref name="wallThickness"/> standing just outside it, as tall as the area. Each wall is
         /// as long as its side of the area, so the zone's borders are the area itself.
         /// </summary>
-        public static ZoneInfo Container(string zoneName, AxisBox area, float wallThickness, bool outerWalls = true)
+        public static ZoneInfo Container(string zoneName, Cropline.Engine.Physics.Bounds area, float wallThickness, bool outerWalls = true)
         {
             var min = area.Min;
             var max = area.Max;
             var t = MathF.Max(wallThickness, 0f);
-            var top = AxisBox.FromMinMax(new Vector3(min.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z + t));
-            var bottom = AxisBox.FromMinMax(new Vector3(min.X, min.Y, min.Z - t), new Vector3(max.X, max.Y, min.Z));
-            var right = AxisBox.FromMinMax(new Vector3(max.X, min.Y, min.Z), new Vector3(max.X + t, max.Y, max.Z));
-            var left = AxisBox.FromMinMax(new Vector3(min.X - t, min.Y, min.Z), new Vector3(min.X, max.Y, max.Z));
+            var top = Cropline.Engine.Physics.Bounds.FromMinMax(new Vector3(min.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z + t));
+            var bottom = Cropline.Engine.Physics.Bounds.FromMinMax(new Vector3(min.X, min.Y, min.Z - t), new Vector3(max.X, max.Y, min.Z));
+            var right = Cropline.Engine.Physics.Bounds.FromMinMax(new Vector3(max.X, min.Y, min.Z), new Vector3(max.X + t, max.Y, max.Z));
+            var left = Cropline.Engine.Physics.Bounds.FromMinMax(new Vector3(min.X - t, min.Y, min.Z), new Vector3(min.X, max.Y, max.Z));
             return new ZoneInfo(zoneName, EZoneType.Container, outerWalls, top, right, bottom, left);
         }
 
         /// <summary>A blocked rectangle: one box serving as all four of its walls.</summary>
-        public static ZoneInfo Obstacle(string zoneName, AxisBox box) =>
+        public static ZoneInfo Obstacle(string zoneName, Cropline.Engine.Physics.Bounds box) =>
             new(zoneName, EZoneType.Walls, false, box, box, box, box);
 
         public string ZoneName => m_ZoneName;
@@ -113,16 +113,16 @@ public partial class BoundsManager
 
         public EZoneType ZoneType => m_ZoneType;
 
-        public AxisBox? TopWall => m_TopWall;
+        public Cropline.Engine.Physics.Bounds? TopWall => m_TopWall;
 
-        public AxisBox? RightWall => m_RightWall;
+        public Cropline.Engine.Physics.Bounds? RightWall => m_RightWall;
 
-        public AxisBox? BottomWall => m_BottomWall;
+        public Cropline.Engine.Physics.Bounds? BottomWall => m_BottomWall;
 
-        public AxisBox? LeftWall => m_LeftWall;
+        public Cropline.Engine.Physics.Bounds? LeftWall => m_LeftWall;
 
         /// <summary>The distinct walls of the zone (a box used for several sides appears once).</summary>
-        public IReadOnlyList<AxisBox> Walls => m_Walls;
+        public IReadOnlyList<Cropline.Engine.Physics.Bounds> Walls => m_Walls;
 
         /// <summary>Middle of the walls' centres on x and z; y is 0.</summary>
         public Vector3 Center { get; }
@@ -251,12 +251,12 @@ public partial class BoundsManager
             m_MaxZ = _top + r;
         }
 
-        private void AddDistinct(AxisBox? wall)
+        private void AddDistinct(Cropline.Engine.Physics.Bounds? wall)
         {
             if (wall is { } w && !m_Walls.Contains(w)) m_Walls.Add(w);
         }
 
-        private static Vector3 CenterOf(List<AxisBox> walls)
+        private static Vector3 CenterOf(List<Cropline.Engine.Physics.Bounds> walls)
         {
             if (walls.Count == 0) return Vector3.Zero;
             float minX = float.PositiveInfinity, maxX = float.NegativeInfinity;
@@ -272,20 +272,20 @@ public partial class BoundsManager
             return new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
         }
 
-        private static AxisBox? FaceX(AxisBox? wall, bool atMax)
+        private static Cropline.Engine.Physics.Bounds? FaceX(Cropline.Engine.Physics.Bounds? wall, bool atMax)
         {
             if (wall is not { } w) return null;
             var c = w.Center;
             c.X = atMax ? w.Max.X : w.Min.X;
-            return new AxisBox(c, new Vector3(0f, w.Size.Y, w.Size.Z));
+            return new Cropline.Engine.Physics.Bounds(c, new Vector3(0f, w.Size.Y, w.Size.Z));
         }
 
-        private static AxisBox? FaceZ(AxisBox? wall, bool atMax)
+        private static Cropline.Engine.Physics.Bounds? FaceZ(Cropline.Engine.Physics.Bounds? wall, bool atMax)
         {
             if (wall is not { } w) return null;
             var c = w.Center;
             c.Z = atMax ? w.Max.Z : w.Min.Z;
-            return new AxisBox(c, new Vector3(w.Size.X, w.Size.Y, 0f));
+            return new Cropline.Engine.Physics.Bounds(c, new Vector3(w.Size.X, w.Size.Y, 0f));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cropline.Engine;
@@ -22,7 +23,7 @@ public partial class BoundsManager : Component
     public const int BroadPhaseSubdivisions = 16;
 
     [SerializeField] private List<ZoneInfo> m_BoundZones = new();
-    [SerializeField] private List<AxisBox> _allColliders = new();
+    [SerializeField] private List<Bounds> _allColliders = new();
 
     private bool m_HasBounds;
     private ZoneInfo? _outerWalls;
@@ -39,13 +40,13 @@ public partial class BoundsManager : Component
     public IReadOnlyList<ZoneInfo> BoundZones => m_BoundZones;
 
     /// <summary>Boxes whose union spans the level; they size the broad phase.</summary>
-    public IReadOnlyList<AxisBox> AllColliders => _allColliders;
+    public IReadOnlyList<Bounds> AllColliders => _allColliders;
 
     /// <summary>The zones have been sorted into outer and inner ones.</summary>
     public bool HasBounds => m_HasBounds;
 
     /// <summary>The union of <see cref="AllColliders"/> once the region has been set up, else none.</summary>
-    public AxisBox? LevelRegion { get; private set; }
+    public Bounds? LevelRegion { get; private set; }
 
     /// <summary>The first zone flagged as outer, or none.</summary>
     public ZoneInfo? OuterWalls
@@ -76,7 +77,7 @@ public partial class BoundsManager : Component
     }
 
     /// <summary>Adds a box to the set that spans the level (read when the broad phase is sized).</summary>
-    public void AddLevelCollider(AxisBox box) => _allColliders.Add(box);
+    public void AddLevelCollider(Bounds box) => _allColliders.Add(box);
 
     protected override void Awake() => SetupPhysicsRegion();
 
@@ -88,7 +89,7 @@ public partial class BoundsManager : Component
     {
         if (_allColliders.Count == 0) return;
         var region = _allColliders[0];
-        for (var i = 1; i < _allColliders.Count; i++) region = region.Encapsulate(_allColliders[i]);
+        for (var i = 1; i < _allColliders.Count; i++) region = region.Union(_allColliders[i]);
         LevelRegion = region;
         BroadPhase?.RebuildBroadphaseRegions(region, BroadPhaseSubdivisions);
     }
@@ -139,7 +140,7 @@ public partial class BoundsManager : Component
     }
 
     /// <summary>The borders of the outer zone's faces, or an all-zero box when there are none.</summary>
-    public AxisBox GetOuterWalls()
+    public Bounds GetOuterWalls()
     {
         EnsureZones();
         return _outerWalls?.Bounds.Borders ?? default;

@@ -24,7 +24,7 @@ public sealed class FieldPhysics : IBroadPhaseRegion
     /// Sizes the current world's physics to <paramref name="area"/>: cells of at most
     /// <see cref="DefaultCellSize"/>, and no coarser than the area split <paramref name="subdivisions"/> ways.
     /// </summary>
-    public void RebuildBroadphaseRegions(AxisBox area, int subdivisions)
+    public void RebuildBroadphaseRegions(Bounds area, int subdivisions)
     {
         var side = MathF.Max(area.Size.X, area.Size.Z);
         var cell = subdivisions > 0 ? MathF.Min(DefaultCellSize, side / subdivisions) : DefaultCellSize;
@@ -36,7 +36,7 @@ public sealed class FieldPhysics : IBroadPhaseRegion
     /// The world's physics over <paramref name="area"/> (made when the world has none, else its grid is
     /// rebuilt), with the game's layer contact rules.
     /// </summary>
-    public static PhysicsWorld Ensure(World world, AxisBox area, float cellSize = DefaultCellSize)
+    public static PhysicsWorld Ensure(World world, Bounds area, float cellSize = DefaultCellSize)
     {
         var bounds = new Bounds(area.Center, area.Size);
         PhysicsWorld physics;

@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 namespace Core;
 
 /// <summary>
@@ -7,5 +8,5 @@ namespace Core;
 public interface IBroadPhaseRegion
 {
     /// <summary>Rebuilds the broad-phase regions over <paramref name="area"/> with <paramref name="subdivisions"/> cells per side.</summary>
-    void RebuildBroadphaseRegions(AxisBox area, int subdivisions);
+    void RebuildBroadphaseRegions(Bounds area, int subdivisions);
 }

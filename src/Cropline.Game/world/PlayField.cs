@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cropline.Engine;
@@ -38,7 +39,7 @@ public partial class PlayField : Component
     }
 
     /// <summary>The outer walls' box of the bounds, or an all-zero box without bounds.</summary>
-    public AxisBox GetWorldBounds() => m_Bounds != null ? m_Bounds.GetOuterWalls() : default;
+    public Bounds GetWorldBounds() => m_Bounds != null ? m_Bounds.GetOuterWalls() : default;
 
     /// <summary>
     /// Whether a body of <paramref name="radius"/> at <paramref name="pos"/> is inside the playable area;

@@ -95,10 +95,10 @@ public static class BenchFrameCommand
         var warmupFrames = (int)MathF.Ceiling(runUp / (speed * FrameDelta)) + WarmupFramesOnCrops;
         var driven = speed * FrameDelta * (warmupFrames + frames);
         var halfWidth = harvesterCount * LanePitch * 0.5f;
-        var area = AxisBox.FromMinMax(new Vector3(-halfWidth, 0, -runUp - 10f),
+        var area = Bounds.FromMinMax(new Vector3(-halfWidth, 0, -runUp - 10f),
             new Vector3(halfWidth, 4, MathF.Max(stripLength, driven - runUp) + 30f));
 
-        FieldPhysics.Ensure(world, area.Encapsulate(AxisBox.FromMinMax(area.Min - new Vector3(4), area.Max + new Vector3(4))));
+        FieldPhysics.Ensure(world, area.Union(Bounds.FromMinMax(area.Min - new Vector3(4), area.Max + new Vector3(4))));
         new GameObject(world, "Pools").AddComponent<GenericPooler>();
         var sheaves = new GameObject(world, "Sheaves").AddComponent<SheafManager>();
         var fieldObject = new GameObject(world, "PlayField");
@@ -244,17 +244,17 @@ public static class BenchFrameCommand
         var tile = new GameObject(world, "Tile") { IsTemplate = true };
         var cell = TileSize / PlantsPerTileSide;
         for (var i = 0; i < PlantsPerTileSide; i++)
-        for (var j = 0; j < PlantsPerTileSide; j++)
-        {
-            var go = new GameObject(world, "plant") { Layer = Layers.Plant };
-            go.Transform.SetParent(tile.Transform, keepWorld: false);
-            go.Transform.LocalPosition = new Vector3(-TileSize / 2 + cell * (i + 0.5f), 0, -TileSize / 2 + cell * (j + 0.5f));
-            var c = go.AddComponent<SphereCollider>();
-            c.Radius = 0.15f;
-            c.Center = new Vector3(0, 0.3f, 0);
-            c.IsStatic = true;
-            go.AddComponent<HarvestResource>()._plantData = plant;
-        }
+            for (var j = 0; j < PlantsPerTileSide; j++)
+            {
+                var go = new GameObject(world, "plant") { Layer = Layers.Plant };
+                go.Transform.SetParent(tile.Transform, keepWorld: false);
+                go.Transform.LocalPosition = new Vector3(-TileSize / 2 + cell * (i + 0.5f), 0, -TileSize / 2 + cell * (j + 0.5f));
+                var c = go.AddComponent<SphereCollider>();
+                c.Radius = 0.15f;
+                c.Center = new Vector3(0, 0.3f, 0);
+                c.IsStatic = true;
+                go.AddComponent<HarvestResource>()._plantData = plant;
+            }
 
         return tile;
     }

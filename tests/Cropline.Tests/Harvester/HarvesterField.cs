@@ -35,8 +35,8 @@ internal sealed class HarvesterField : IDisposable
         GameData.StartBigger = false;
         GameManager.MatchRunning = false;
 
-        var area = AxisBox.FromMinMax(new Vector3(-half, 0, -half), new Vector3(half, 4, half));
-        Physics = FieldPhysics.Ensure(Scene.World, area.Encapsulate(AxisBox.FromMinMax(area.Min - new Vector3(4), area.Max + new Vector3(4))));
+        var area = Cropline.Engine.Physics.Bounds.FromMinMax(new Vector3(-half, 0, -half), new Vector3(half, 4, half));
+        Physics = FieldPhysics.Ensure(Scene.World, area.Union(Cropline.Engine.Physics.Bounds.FromMinMax(area.Min - new Vector3(4), area.Max + new Vector3(4))));
         Scene.Add<GenericPooler>("Pools");
         Sheaves = Scene.Add<SheafManager>("Sheaves");
 

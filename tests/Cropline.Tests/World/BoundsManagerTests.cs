@@ -1,3 +1,4 @@
+using Cropline.Engine.Physics;
 using System.Globalization;
 using System.Numerics;
 using Core;
@@ -10,10 +11,10 @@ namespace Cropline.Tests.GameWorld;
 
 public class BoundsManagerTests
 {
-    private static readonly AxisBox Field = AxisBox.FromMinMax(new Vector3(0, 0, 0), new Vector3(100, 3, 100));
+    private static readonly Bounds Field = Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(100, 3, 100));
 
-    private static AxisBox Rect(float minX, float maxX, float minZ, float maxZ) =>
-        AxisBox.FromMinMax(new Vector3(minX, 0, minZ), new Vector3(maxX, 3, maxZ));
+    private static Bounds Rect(float minX, float maxX, float minZ, float maxZ) =>
+        Bounds.FromMinMax(new Vector3(minX, 0, minZ), new Vector3(maxX, 3, maxZ));
 
     /// <summary>The outer field 0..100 on x and z plus the given obstacles, as "minX,maxX,minZ,maxZ;…".</summary>
     private static BoundsManager FieldWith(TestScene scene, string obstacles)
@@ -82,13 +83,13 @@ public class BoundsManagerTests
         var zone = new ZoneInfo("Pen", type, false, top, right, bottom, left);
 
         var faces = zone.Bounds;
-        Assert.Equal(new AxisBox(new Vector3(5, 1.5f, topZ), new Vector3(12, 3, 0)), faces.TopBound);
-        Assert.Equal(new AxisBox(new Vector3(rightX, 1.5f, 5), new Vector3(0, 3, 10)), faces.RightBound);
-        Assert.Equal(new AxisBox(new Vector3(5, 1.5f, bottomZ), new Vector3(12, 3, 0)), faces.BottomBound);
-        Assert.Equal(new AxisBox(new Vector3(leftX, 1.5f, 5), new Vector3(0, 3, 10)), faces.LeftBound);
+        Assert.Equal(new Bounds(new Vector3(5, 1.5f, topZ), new Vector3(12, 3, 0)), faces.TopBound);
+        Assert.Equal(new Bounds(new Vector3(rightX, 1.5f, 5), new Vector3(0, 3, 10)), faces.RightBound);
+        Assert.Equal(new Bounds(new Vector3(5, 1.5f, bottomZ), new Vector3(12, 3, 0)), faces.BottomBound);
+        Assert.Equal(new Bounds(new Vector3(leftX, 1.5f, 5), new Vector3(0, 3, 10)), faces.LeftBound);
         Assert.Equal(new[] { faces.TopBound!.Value, faces.RightBound!.Value, faces.BottomBound!.Value, faces.LeftBound!.Value },
             faces.AllBounds);
-        Assert.Equal(AxisBox.FromMinMax(new Vector3(-1, 0, bottomZ), new Vector3(11, 3, topZ)), faces.Borders);
+        Assert.Equal(Bounds.FromMinMax(new Vector3(-1, 0, bottomZ), new Vector3(11, 3, topZ)), faces.Borders);
         Assert.Equal(new Vector3(5, 0, 5), zone.Center);
     }
 
@@ -231,9 +232,9 @@ public class BoundsManagerTests
 
     private sealed class RecordingBroadPhase : IBroadPhaseRegion
     {
-        public List<(AxisBox Area, int Subdivisions)> Calls { get; } = new();
+        public List<(Bounds Area, int Subdivisions)> Calls { get; } = new();
 
-        public void RebuildBroadphaseRegions(AxisBox area, int subdivisions) => Calls.Add((area, subdivisions));
+        public void RebuildBroadphaseRegions(Bounds area, int subdivisions) => Calls.Add((area, subdivisions));
     }
 
     [Fact]

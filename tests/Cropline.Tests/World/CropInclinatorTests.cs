@@ -18,7 +18,7 @@ public class CropInclinatorTests
             Scene = new TestScene();
             GameConfig.ClearInstance();
             _ = new GameConfig { Harvest = { MaxInclinationAngle = 10f, InclinationBias = bias } };
-            FieldPhysics.Ensure(Scene.World, AxisBox.FromMinMax(new Vector3(-20, 0, -20), new Vector3(20, 4, 20)));
+            FieldPhysics.Ensure(Scene.World, Bounds.FromMinMax(new Vector3(-20, 0, -20), new Vector3(20, 4, 20)));
             var go = Scene.Create("bender");
             go.Layer = Layers.Inclinator;
             var body = go.AddComponent<Rigidbody>();
