@@ -13,6 +13,14 @@ internal static class FlatGeometry
     /// </summary>
     public static bool Overlaps(in FlatShape a, Vector2 sweep, in FlatShape b)
     {
+        // Most pairs are a crop (a disc: its core is one point) against a harvester's box: the swept set
+        // against a point is the point's segment backwards along the sweep against the box.
+        var r = a.Radius + b.Radius;
+        if (b.HalfU <= 0f && b.HalfV <= 0f)
+            return SegmentRectDistanceSquared(a, b.Center - sweep, b.Center) <= r * r;
+        if (a.HalfU <= 0f && a.HalfV <= 0f)
+            return SegmentRectDistanceSquared(b, a.Center + sweep, a.Center) <= r * r;
+
         Span<Vector2> core = stackalloc Vector2[4];
         Span<Vector2> pa = stackalloc Vector2[8];
         Span<Vector2> pb = stackalloc Vector2[4];
@@ -28,19 +36,70 @@ internal static class FlatGeometry
         }
 
         var nb = b.GetCore(pb, Vector2.Zero);
-        var r = a.Radius + b.Radius;
         return PolygonDistanceSquared(pa[..na], pb[..nb]) <= r * r;
+    }
+
+    /// <summary>
+    /// Squared distance between the segment <paramref name="p0"/>–<paramref name="p1"/> and the core rectangle
+    /// of <paramref name="s"/> (its radius left out). Zero when they touch.
+    /// </summary>
+    public static float SegmentRectDistanceSquared(in FlatShape s, Vector2 p0, Vector2 p1)
+    {
+        // Into the rectangle's own frame, where it is the box [-hu, hu] x [-hv, hv].
+        var u = s.U;
+        var v = s.V;
+        var d0 = p0 - s.Center;
+        var d1 = p1 - s.Center;
+        var a = new Vector2(Vector2.Dot(d0, u), Vector2.Dot(d0, v));
+        var b = new Vector2(Vector2.Dot(d1, u), Vector2.Dot(d1, v));
+        var hu = s.HalfU;
+        var hv = s.HalfV;
+        if (SegmentCrossesBox(a, b, hu, hv)) return 0f;
+        var best = MathF.Min(PointBoxDistanceSquared(a, hu, hv), PointBoxDistanceSquared(b, hu, hv));
+        if (a != b)
+        {
+            best = MathF.Min(best, PointSegmentDistanceSquared(new Vector2(-hu, -hv), a, b));
+            best = MathF.Min(best, PointSegmentDistanceSquared(new Vector2(hu, -hv), a, b));
+            best = MathF.Min(best, PointSegmentDistanceSquared(new Vector2(hu, hv), a, b));
+            best = MathF.Min(best, PointSegmentDistanceSquared(new Vector2(-hu, hv), a, b));
+        }
+
+        return best;
+    }
+
+    private static float PointBoxDistanceSquared(Vector2 p, float hu, float hv)
+    {
+        var dx = MathF.Max(MathF.Abs(p.X) - hu, 0f);
+        var dy = MathF.Max(MathF.Abs(p.Y) - hv, 0f);
+        return dx * dx + dy * dy;
+    }
+
+    /// <summary>Whether the segment a–b meets the box [-hu, hu] x [-hv, hv] (clipped against both slabs).</summary>
+    private static bool SegmentCrossesBox(Vector2 a, Vector2 b, float hu, float hv)
+    {
+        var t0 = 0f;
+        var t1 = 1f;
+        var d = b - a;
+        return Clip(a.X, d.X, hu, ref t0, ref t1) && Clip(a.Y, d.Y, hv, ref t0, ref t1);
+    }
+
+    private static bool Clip(float o, float d, float h, ref float t0, ref float t1)
+    {
+        if (d == 0f) return MathF.Abs(o) <= h;
+        var inv = 1f / d;
+        var ta = (-h - o) * inv;
+        var tb = (h - o) * inv;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        if (ta > t0) t0 = ta;
+        if (tb < t1) t1 = tb;
+        return t0 <= t1;
     }
 
     /// <summary>True when the disc at <paramref name="center"/> touches <paramref name="s"/> on the ground plane.</summary>
     public static bool OverlapsCircle(in FlatShape s, Vector2 center, float radius)
     {
-        Span<Vector2> ps = stackalloc Vector2[4];
-        var n = s.GetCore(ps, Vector2.Zero);
-        Span<Vector2> pt = stackalloc Vector2[1];
-        pt[0] = center;
         var r = s.Radius + radius;
-        return PolygonDistanceSquared(ps[..n], pt) <= r * r;
+        return SegmentRectDistanceSquared(s, center, center) <= r * r;
     }
 
     /// <summary>
@@ -228,14 +287,8 @@ internal static class FlatGeometry
     }
 
     /// <summary>True when <paramref name="p"/> lies in the shape on the ground plane.</summary>
-    public static bool ContainsPoint(in FlatShape s, Vector2 p)
-    {
-        Span<Vector2> ps = stackalloc Vector2[4];
-        var n = s.GetCore(ps, Vector2.Zero);
-        Span<Vector2> pt = stackalloc Vector2[1];
-        pt[0] = p;
-        return PolygonDistanceSquared(ps[..n], pt) <= s.Radius * s.Radius;
-    }
+    public static bool ContainsPoint(in FlatShape s, Vector2 p) =>
+        SegmentRectDistanceSquared(s, p, p) <= s.Radius * s.Radius;
 
     private static void Slab(Vector2 o, Vector2 d, float ex, float ez, ref float tEnter, ref float tExit, ref Vector2 n)
     {

@@ -45,7 +45,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private struct CellEntry
     {
-        // The layer bit rides in the entry so a cast's mask can turn a plant away without reading it.
+        // The layer bit rides in the entry so a cast's mask can turn a plant away without reading it; a static
+        // volume's box rides along too, so a moving volume passes over the crops beside it without reading them.
+        // (A moving volume's box changes every step: for those entries it is not kept up to date.)
+        public float MinX, MinZ, MaxX, MaxZ;
         public int LayerBit;
         public int Proxy;
         public int Cell;
@@ -344,6 +347,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         for (var n = t; n != null; n = n.Parent)
         {
             var go = n.GameObject;
+            if (!go.MayHaveBody) continue;
             for (var i = 0; i < go.ComponentCount; i++)
             {
                 if (go.GetComponentAt(i) is Rigidbody rb && rb.IsActiveAndEnabled) return rb;
@@ -516,6 +520,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         var head = heads[cell];
         _entries[e] = new CellEntry
         {
+            MinX = p.MinX, MinZ = p.MinZ, MaxX = p.MaxX, MaxZ = p.MaxZ,
             LayerBit = p.LayerBit, Proxy = id, Cell = cell, Next = head, Prev = -1, NextOfProxy = p.FirstEntry,
         };
         if (head >= 0) _entries[head].Prev = e;
@@ -619,7 +624,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             var touches = (int)LayerCollisions.RowBits(BitOperations.TrailingZeroCount(self.LayerBit));
             if (touches == 0) continue;
             var withStatics = (touches & _staticLayerBits) != 0;
-            CellRange(self.MinX, self.MinZ, self.MaxX, self.MaxZ, out var x0, out var z0, out var x1, out var z1);
+            float minX = self.MinX, minZ = self.MinZ, maxX = self.MaxX, maxZ = self.MaxZ;
+            CellRange(minX, minZ, maxX, maxZ, out var x0, out var z0, out var x1, out var z1);
+            var entries = _entries;
             for (var z = z0; z <= z1; z++)
             {
                 for (var x = x0; x <= x1; x++)
@@ -627,9 +634,14 @@ public sealed partial class PhysicsWorld : IPhysicsStep
                     var cell = z * _cellsX + x;
                     if (withStatics)
                     {
-                        for (var e = _cellHead[cell]; e >= 0; e = _entries[e].Next)
+                        for (var e = _cellHead[cell]; e >= 0;)
                         {
-                            if ((_entries[e].LayerBit & touches) != 0) Candidate(id, _entries[e].Proxy, stamp);
+                            ref var entry = ref entries[e];
+                            if ((entry.LayerBit & touches) != 0 && entry.MaxX >= minX && entry.MinX <= maxX &&
+                                entry.MaxZ >= minZ && entry.MinZ <= maxZ)
+                                Candidate(id, entry.Proxy, stamp);
+
+                            e = entry.Next;
                         }
                     }
 
@@ -819,6 +831,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         if (go.IsDestroyed) return;
         // Most components (the crops' above all) have no contact handlers: only those that do are called.
         var hook = enter ? ComponentHooks.TriggerEnter : ComponentHooks.TriggerExit;
+        if ((go.HookUnion & hook) == 0) return;
         for (var i = 0; i < go.ComponentCount; i++)
         {
             var comp = go.GetComponentAt(i);

@@ -39,12 +39,14 @@ public sealed class RendererCluster : Component
     protected override void OnDisable()
     {
         RendererRegistry.For(World).RemoveCluster(this);
-        // Members leave on their own disable; a cluster switched off alone hands them back to the registry.
+        // A cluster switched off alone hands its members back to the registry. When its object goes out of the
+        // scene (a field removed), every member below goes with it: they are only let go.
+        var handBack = GameObject.ActiveInHierarchy;
         while (_count > 0)
         {
             var r = _items[_count - 1];
             Remove(r);
-            if (r.IsActiveAndEnabled) RendererRegistry.For(World).Add(r);
+            if (handBack && r.IsActiveAndEnabled) RendererRegistry.For(World).Add(r);
         }
     }
 

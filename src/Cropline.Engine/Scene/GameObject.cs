@@ -131,8 +131,16 @@ public sealed class GameObject : EngineObject
         if (count > _components.Length) Array.Resize(ref _components, count);
     }
 
+    /// <summary>Every hook any of the object's components has (components are never taken off an object).</summary>
+    internal ComponentHooks HookUnion { get; private set; }
+
+    /// <summary>Whether a rigid body was ever added here; the physics looks for bodies only on such objects.</summary>
+    internal bool MayHaveBody { get; private set; }
+
     private void AddToList(Component c)
     {
+        HookUnion |= c.Hooks;
+        if (c is Physics.Rigidbody) MayHaveBody = true;
         if (_componentCount == _components.Length)
             Array.Resize(ref _components, _components.Length == 0 ? 2 : _components.Length * 2);
         _components[_componentCount++] = c;

@@ -296,9 +296,10 @@ public sealed class World : IDisposable
     private void Disable(Component c)
     {
         c.EnabledCalled = false;
-        _update.Remove(c);
-        _late.Remove(c);
-        _fixed.Remove(c);
+        // Only the lists the component joined: a field being removed disables hundreds of thousands of crops.
+        if ((c.Hooks & ComponentHooks.Update) != 0) _update.Remove(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _late.Remove(c);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Remove(c);
         c.InvokeOnDisable();
     }
 

@@ -23,6 +23,9 @@ public static class RoundsCommand
 {
     private const float FrameDelta = 1f / 60f;
 
+    /// <summary>Frames stepped in the menu before a round starts and after it ends (the cleanup runs in them).</summary>
+    private const int MenuFrames = 3;
+
     public static int Run(string[] args) => Run(args, Console.Out);
 
     public static int Run(string[] args, TextWriter output)
@@ -31,6 +34,7 @@ public static class RoundsCommand
         var rounds = 1;
         var seed = 1;
         int? bots = null;
+        var split = false;
         for (var i = 1; i < args.Length; i++)
         {
             var ok = i + 1 < args.Length;
@@ -40,8 +44,9 @@ public static class RoundsCommand
                 case "--rounds" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0: i++; break;
                 case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed): i++; break;
                 case "--bots" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var b): bots = b; i++; break;
+                case "--split": split = true; break;
                 default:
-                    Console.Error.WriteLine("usage: cropline-sim rounds [--level ID|N] [--rounds N] [--seed S] [--bots N]");
+                    Console.Error.WriteLine("usage: cropline-sim rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--split]");
                     return 2;
             }
         }
@@ -72,7 +77,7 @@ public static class RoundsCommand
         Log.MinimumLevel = LogLevel.Warning;
         for (var r = 0; r < rounds; r++)
         {
-            output.WriteLine(PlayRound(content, levelData, seed + r));
+            output.WriteLine(PlayRound(content, levelData, seed + r, split ? Console.Error : null));
         }
 
         return 0;
@@ -94,12 +99,14 @@ public static class RoundsCommand
         public int Sheaves;
     }
 
-    private static string PlayRound(GameContent content, LevelData level, int seed)
+    private static string PlayRound(GameContent content, LevelData level, int seed, TextWriter? splitOut)
     {
         using var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
-        world.Step(FrameDelta);
+        // A few frames in the menu first, as a player would spend: the start-up cleanup (a full collection)
+        // runs two frames after the menu opens and would otherwise land in the round's first frame.
+        for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
 
         var tallies = new Dictionary<HarvesterMachine, Tally>();
         Tally TallyOf(HarvesterMachine h)
@@ -127,8 +134,10 @@ public static class RoundsCommand
         using var placed = Hub.PlayerPlaceUpdated.Subscribe(p => place = p);
 
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
+        var cost = new CostSplit();
         var watch = Stopwatch.StartNew();
         manager.StartGame();
+        cost.Mark(watch);
 
         var frames = 0;
         var lastSheafCount = 0;
@@ -137,6 +146,7 @@ public static class RoundsCommand
         {
             world.Step(FrameDelta);
             frames++;
+            if (frames == 1) cost.Mark(watch);
             if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
             foreach (var p in HarvesterSpawner.AllPlayers)
             {
@@ -157,11 +167,14 @@ public static class RoundsCommand
         var totalPlantCost = ResourcesSystem.TotalPlantCost;
         var simSeconds = frames * FrameDelta;
 
+        cost.Mark(watch);
         // Back to the menu as the screens would take it: results, rate-us, main menu and its cleanup.
         manager.ShowRateUs();
         manager.ShowMainMenu();
-        for (var i = 0; i < 3; i++) world.Step(FrameDelta);
+        for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
         var wall = watch.Elapsed.TotalSeconds;
+        cost.Mark(watch);
+        splitOut?.WriteLine(cost.Format(seed, frames));
 
         var sb = new StringBuilder(512);
         var inv = CultureInfo.InvariantCulture;
@@ -181,6 +194,31 @@ public static class RoundsCommand
 
         sb.Append("]}");
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// Where a round's wall time goes: starting it (the field planted), its first frame, the frames of play,
+    /// and the return to the menu with its cleanup; with the collector's pauses and collections over the round.
+    /// </summary>
+    private sealed class CostSplit
+    {
+        private readonly List<double> _marks = new();
+        private readonly TimeSpan _pause0 = GC.GetTotalPauseDuration();
+        private readonly int[] _gc0 = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+
+        public void Mark(Stopwatch watch) => _marks.Add(watch.Elapsed.TotalMilliseconds);
+
+        public string Format(int seed, int frames)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            double At(int i) => i < _marks.Count ? _marks[i] : _marks[^1];
+            var play = At(2) - At(1);
+            return string.Create(inv,
+                $"{{\"seed\":{seed},\"startMs\":{At(0):0.0},\"firstFrameMs\":{At(1) - At(0):0.0},\"playMs\":{play:0.0}," +
+                $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"endMs\":{At(3) - At(2):0.0}," +
+                $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
+                $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]}}");
+        }
     }
 
     private static string Escape(string s) => s.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal);
