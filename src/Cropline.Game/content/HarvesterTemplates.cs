@@ -42,16 +42,20 @@ public sealed class HarvesterTemplates
     public float TruckLength { get; set; } = 3f;
 
     /// <summary>
-    /// Gives <paramref name="plant"/> a sheaf template and a truck-load prop (unless it has them) in
-    /// <paramref name="color"/>, and makes it known to the trucks and harvesters built afterwards.
+    /// Gives <paramref name="plant"/> a sheaf template and a truck-load prop in <paramref name="color"/> (unless
+    /// it already has them in this scene), and makes it known to the trucks and harvesters built afterwards.
     /// </summary>
     public void AddCrop(PlantData plant, Vector4 color)
     {
         ArgumentNullException.ThrowIfNull(plant);
-        plant._sheafTemplate ??= BuildSheaf(plant, color);
-        plant._cartProp ??= BuildLoadProp(plant, color);
+        // The plant type is content, shared by every scene built from it: templates left by an earlier scene
+        // are gone with it (a sheaf spawned from one would never appear).
+        if (!InThisScene(plant._sheafTemplate)) plant._sheafTemplate = BuildSheaf(plant, color);
+        if (!InThisScene(plant._cartProp)) plant._cartProp = BuildLoadProp(plant, color);
         _crops.Add((plant, color));
     }
+
+    private bool InThisScene(GameObject? template) => template != null && !template.IsDestroyed && template.World == _world;
 
     // ---------------------------------------------------------------- harvester
 

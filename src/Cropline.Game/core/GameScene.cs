@@ -46,7 +46,7 @@ public sealed class GameScene
     public BehaviorTreeDefinition BotTree { get; }
 
     /// <summary>Degrees a bot turns per full circle of its turn radius; see <see cref="Steerer._extraTurningSpeed"/>.</summary>
-    public const float BotTurnRate = 360f;
+    public const float BotTurnRate = 160f;
 
     /// <summary>A flat arrow on the ground at the player's harvester, showing where it is steered.</summary>
     private static void AddDirectionArrow(World world, HarvesterMachine player)

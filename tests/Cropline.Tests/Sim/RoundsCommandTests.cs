@@ -1,0 +1,50 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Cropline.Sim.Commands;
+
+namespace Cropline.Tests.Sim;
+
+public class RoundsCommandTests
+{
+    private static readonly Regex WallFigures = new("\"(wallSeconds|speedup)\":[0-9.]+");
+
+    [Fact]
+    public void The_same_arguments_play_the_same_rounds_apart_from_the_wall_clock()
+    {
+        string[] args = ["rounds", "--level", "1", "--rounds", "3", "--seed", "42"];
+        var first = new StringWriter();
+        var second = new StringWriter();
+
+        Assert.Equal(0, RoundsCommand.Run(args, first));
+        Assert.Equal(0, RoundsCommand.Run(args, second));
+
+        var lines = first.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(lines.Select(l => WallFigures.Replace(l, "")),
+            second.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => WallFigures.Replace(l, "")));
+
+        var rounds = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        for (var i = 0; i < rounds.Count; i++)
+        {
+            var round = rounds[i];
+            Assert.Equal(42 + i, round.GetProperty("seed").GetInt32());
+            Assert.Equal("1", round.GetProperty("level").GetString());
+            Assert.Contains(round.GetProperty("result").GetString(), new[] { "normal", "lose" });
+            var participants = round.GetProperty("participants").EnumerateArray().ToList();
+            Assert.Equal(round.GetProperty("bots").GetInt32() + 1, participants.Count);
+            Assert.Single(participants, p => p.GetProperty("isPlayer").GetBoolean());
+        }
+
+        // Every round is played in a scene of its own from the one loaded content; loads lost in crashes
+        // must fall as sheaves in the later rounds as well as in the first.
+        Assert.True(rounds.Skip(1).Sum(r => r.GetProperty("sheavesDropped").GetInt32()) > 0, first.ToString());
+    }
+
+    [Theory]
+    [InlineData("--rounds", "0")]
+    [InlineData("--frames", "3")]
+    public void Refuses_bad_arguments_with_the_usage(string option, string value)
+    {
+        Assert.Equal(2, RoundsCommand.Run(["rounds", option, value], new StringWriter()));
+    }
+}
