@@ -109,6 +109,9 @@ public sealed class DesktopApp
 
         try
         {
+            // Known before any scene object exists: some components pick their materials by the device.
+            Cropline.Engine.Rendering.GraphicsDevice.Name = GraphicsDeviceName.Query();
+            Log.Info($"[Graphics] Device: {Cropline.Engine.Rendering.GraphicsDevice.Name}");
             // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);

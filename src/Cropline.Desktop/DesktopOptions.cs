@@ -8,6 +8,9 @@ namespace Cropline.Desktop;
 /// </summary>
 public sealed record DesktopOptions
 {
+    /// <summary>The longest trail <c>--trail</c> gives.</summary>
+    public const int MaxTrail = 300;
+
     public const string Usage =
         """
         usage: cropline [options]
@@ -21,6 +24,7 @@ public sealed record DesktopOptions
           --stats             run uncapped and print frame statistics as one JSON line at exit
           --quality N         start at quality level N (0 without shadows, 1 with); the game may change it
           --demo              show the renderer's demo scene instead of the game
+          --trail N           for testing: the player starts every round with N loaded trucks (0 to 300)
           -h, --help          show this text
         """;
 
@@ -44,6 +48,9 @@ public sealed record DesktopOptions
 
     /// <summary>The quality level to start at, or null for the default.</summary>
     public int? Quality { get; init; }
+
+    /// <summary>Loaded trucks the player's harvester starts each round with (a testing aid), or null.</summary>
+    public int? Trail { get; init; }
 
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
@@ -129,10 +136,10 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--help";
+        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--trail" or "--help";
 
     private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--quality";
+        or "--level" or "--quality" or "--trail";
 
     private static bool TryApply(ref DesktopOptions options, string name, string value, out string error)
     {
@@ -158,6 +165,16 @@ public sealed record DesktopOptions
                 }
 
                 options = options with { Quality = quality };
+                return true;
+
+            case "--trail":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var trucks) || trucks > MaxTrail)
+                {
+                    error = $"--trail needs a whole number from 0 to {MaxTrail}, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Trail = trucks };
                 return true;
 
             case "--seed":

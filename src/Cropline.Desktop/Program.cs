@@ -56,6 +56,7 @@ public static class Program
 
             var (game, scene) = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir), loaded.Content);
             if (options.Autoplay) Core.Autopilot.Attach(scene);
+            if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, loaded.Content, trucks);
             // Until the game's screens are built, a plain overlay stands in for them.
             var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
             app.Draw = a =>
@@ -70,6 +71,24 @@ public static class Program
 
 
 
+
+    /// <summary>
+    /// A testing aid for looking at long trails: each time a round starts, the player's harvester is given
+    /// <paramref name="trucks"/> loaded trucks, the loads taking the content's crops in turn.
+    /// </summary>
+    private static void GiveTrailOnEveryStart(Core.GameScene scene, Content.GameContent content, int trucks)
+    {
+        var crops = content.Plants;
+        if (crops.Count == 0) return;
+        var camera = scene.MainCamera.GetComponent<CameraSpace.CameraController>();
+        Data.Hub.GameStarted.Subscribe(() =>
+        {
+            for (var i = 0; i < trucks; i++) scene.Player.SpawnTrail(crops[i % crops.Count]);
+            // Gathered one by one, every truck past the limit would have widened the view a step.
+            if (camera != null)
+                camera.SetZoomSmoothly(camera.ZoomNorm + 0.02f * Math.Max(0, trucks - camera.sheafLimitForZoom));
+        });
+    }
 
     /// <summary>
     /// The log file in the data folder records errors even while the game has logging switched off.
@@ -93,3 +112,4 @@ public static class Program
         }
     }
 }
+

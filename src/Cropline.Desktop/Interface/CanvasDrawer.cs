@@ -62,7 +62,28 @@ public static class CanvasDrawer
         var row = (int)item.Alignment / 3;
         var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - size.X) / 2f, _ => rect.X + rect.Width - size.X };
         var y = row switch { 0 => top, 1 => top + (rect.Height - size.Y) / 2f, _ => top + rect.Height - size.Y };
-        text.Draw(item.Text, new Vector2(x, y), item.FontSize, colour);
+        var at = new Vector2(x, y);
+        // The underlay is a shadow a little below and right of the glyphs; the outline is the text stamped
+        // round the glyphs at its width; then the text itself.
+        var underlay = ToColor(item.UnderlayColor);
+        if (underlay.A > 0)
+        {
+            var drop = MathF.Max(1f, item.FontSize * 0.06f);
+            text.Draw(item.Text, at + new Vector2(drop, drop), item.FontSize, underlay);
+        }
+
+        var outline = ToColor(item.OutlineColor);
+        if (outline.A > 0 && item.OutlineWidth > 0f)
+        {
+            var w = item.OutlineWidth;
+            for (var i = 0; i < 8; i++)
+            {
+                var angle = i * MathF.PI / 4f;
+                text.Draw(item.Text, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, item.FontSize, outline);
+            }
+        }
+
+        text.Draw(item.Text, at, item.FontSize, colour);
     }
 
     private static Color ToColor(Vector4 c) => new(

@@ -77,5 +77,18 @@ public sealed class HarvestParticlesView
         }
     }
 
+    /// <summary>Draws the live particles of the world's particle systems, fading over their lives.</summary>
+    public static void DrawSystems(World world)
+    {
+        foreach (var system in Cropline.Engine.Particles.ParticleSystem.ActiveIn(world))
+        {
+            foreach (ref readonly var p in system.Particles)
+            {
+                var c = new Color(Byte(p.Color.X), Byte(p.Color.Y), Byte(p.Color.Z), Byte(p.Color.W * (1f - p.NormalizedAge)));
+                Raylib.DrawCube(p.Position, p.Size, p.Size, p.Size, c);
+            }
+        }
+    }
+
     private static byte Byte(float v) => (byte)Math.Clamp(v * 255f, 0, 255);
 }

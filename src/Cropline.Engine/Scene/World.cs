@@ -78,6 +78,8 @@ public sealed class World : IDisposable
     /// <summary>The renderers enabled in this world (see <see cref="Rendering.RendererRegistry.For"/>).</summary>
     internal Rendering.RendererRegistry? Renderers;
 
+    internal Particles.ParticleSystemRegistry? ParticleSystems;
+
     /// <summary>Root objects of the scene (templates included).</summary>
     public IReadOnlyCollection<GameObject> Roots => _roots;
 

@@ -275,10 +275,14 @@ public sealed class Canvas : Component
             item.FontSize = label.FontSize * ppu;
             item.Alignment = label.Alignment;
             item.Wrap = label.Wrap;
-            var outline = label.OutlineColor;
+            var material = label.FontSharedMaterial;
+            var outline = material.TryGetColor(FontAsset.OutlineColorId, out var fromFont) ? fromFont : label.OutlineColor;
             outline.W *= state.Alpha;
             item.OutlineColor = outline;
             item.OutlineWidth = label.OutlineWidth * ppu;
+            var underlay = material.GetColor(FontAsset.UnderlayColorId);
+            underlay.W *= state.Alpha;
+            item.UnderlayColor = underlay;
             item.ShowCaret = label.ShowCaret;
         }
     }

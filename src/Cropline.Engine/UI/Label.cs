@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Rendering;
 
 namespace Cropline.Engine.UI;
 
@@ -14,6 +15,10 @@ public sealed class Label : Graphic
     [SerializeField] private bool _wrap = true;
     [SerializeField] private Vector4 _outlineColor;
     [SerializeField] private float _outlineWidth;
+
+    // Fonts and their materials are assets: copies of a label share them.
+    [SerializeField] private FontAsset? _font;
+    [SerializeField] private Material? _fontMaterial;
 
     // Set by a focused text field whose text this label shows.
     internal bool _showCaret;
@@ -63,6 +68,24 @@ public sealed class Label : Graphic
     {
         get => _outlineWidth;
         set => _outlineWidth = MathF.Max(0f, value);
+    }
+
+    /// <summary>The label's typeface (<see cref="FontAsset.Default"/> unless set).</summary>
+    public FontAsset Font
+    {
+        get => _font ?? FontAsset.Default;
+        set => _font = value;
+    }
+
+    /// <summary>
+    /// The material the label's text is drawn with: the font's own unless the label was given another (a
+    /// copy with other outline or underlay colours). Its "_OutlineColor", when set, replaces
+    /// <see cref="OutlineColor"/>; its "_UnderlayColor" draws a shadow under the glyphs.
+    /// </summary>
+    public Material FontSharedMaterial
+    {
+        get => _fontMaterial ?? Font.Material;
+        set => _fontMaterial = value;
     }
 
     /// <summary>A text field is editing this label's text: the window draws a caret after it.</summary>

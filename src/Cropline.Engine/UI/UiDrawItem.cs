@@ -43,6 +43,9 @@ public struct UiDrawItem
     /// <summary>Outline thickness in screen pixels.</summary>
     public float OutlineWidth { get; internal set; }
 
+    /// <summary>Colour of the shadow drawn under the glyphs; transparent for none.</summary>
+    public Vector4 UnderlayColor { get; internal set; }
+
     public bool ShowCaret { get; internal set; }
 
     /// <summary>

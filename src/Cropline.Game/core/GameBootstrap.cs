@@ -60,6 +60,8 @@ public static class GameBootstrap
 
     private static void RunStartupHooks(World world, KeyValueStore? store)
     {
+        // Before any scene object: material changers read the device when they are created.
+        Utility.GPUMaterialChanger.CheckMali();
         UpdateSystem.Init(world);
         GameData.Create(store);
         HarvesterObjSystem.Init();

@@ -185,7 +185,7 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     public void SetColor(MaterialPropertyBlock block, Vector4 debrisColor)
     {
         DebrisColor = debrisColor;
-        for (var i = 0; i < _colorRenderers.Count; i++) _colorRenderers[i]?.SetPropertyBlock(block);
+        Utility.RenderUtils.MaterialBlockLookup.SetMatPropBlock(_colorRenderers, block);
     }
 
     protected override void OnDisable() => StopUpdate();

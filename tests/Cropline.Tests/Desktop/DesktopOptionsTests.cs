@@ -29,7 +29,7 @@ public class DesktopOptionsTests
         var args = new[]
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
-            "--autoplay", "--stats", "--quality=0", "--demo",
+            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -37,7 +37,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
-            Stats = true, Quality = 0, Demo = true,
+            Stats = true, Quality = 0, Demo = true, Trail = 40,
         }, o);
     }
 
@@ -66,6 +66,8 @@ public class DesktopOptionsTests
     [InlineData("--quality 2", "--quality needs 0 or 1, not '2'")]
     [InlineData("--quality -1", "not '-1'")]
     [InlineData("--demo=1", "--demo takes no value")]
+    [InlineData("--trail 301", "--trail needs a whole number from 0 to 300, not '301'")]
+    [InlineData("--trail -1", "not '-1'")]
     [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("120", "unknown option '120'")]

@@ -1,0 +1,17 @@
+namespace Cropline.Engine.Rendering;
+
+/// <summary>
+/// What the platform reports about the graphics device. The front end sets the name once, when its window
+/// and graphics context exist and before the game's scene is built; with no window it stays empty.
+/// </summary>
+public static class GraphicsDevice
+{
+    private static string s_name = "";
+
+    /// <summary>The device (renderer) name as the graphics driver reports it, e.g. "Mali-400 MP".</summary>
+    public static string Name
+    {
+        get => s_name;
+        set => s_name = value ?? "";
+    }
+}
