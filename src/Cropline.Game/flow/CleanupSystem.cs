@@ -8,7 +8,7 @@ namespace GM;
 
 /// <summary>
 /// Frees memory after each return to the menu: two frames after the world is removed, the pools drop
-/// their idle copies and a full garbage collection runs.
+/// their idle copies, the component lookups forget destroyed objects and a full garbage collection runs.
 /// </summary>
 public sealed class CleanupSystem : Component, IUpdatable
 {
@@ -48,6 +48,7 @@ public sealed class CleanupSystem : Component, IUpdatable
     public static void RunCleanup()
     {
         PoolingExt.DestroyUnused();
+        Referencing.ComponentLookup.DropDestroyedOwners();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         CleanupsRun++;

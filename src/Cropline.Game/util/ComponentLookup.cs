@@ -42,6 +42,31 @@ public static class ComponentLookup
         }
 
         public void ClearAll() => _owners.Clear();
+
+        private readonly List<object> _gone = new();
+
+        /// <summary>Forgets owners whose object was destroyed (and everything their answers held on to).</summary>
+        public int DropDestroyed()
+        {
+            _gone.Clear();
+            foreach (var owner in _owners.Keys)
+            {
+                if (IsDestroyed(owner)) _gone.Add(owner);
+            }
+
+            foreach (var owner in _gone) _owners.Remove(owner);
+            var dropped = _gone.Count;
+            _gone.Clear();
+            return dropped;
+        }
+
+        private static bool IsDestroyed(object owner) => owner switch
+        {
+            GameObject go => go.IsDestroyed,
+            Transform t => t.GameObject.IsDestroyed,
+            Component c => c.IsDestroyed || c.GameObject.IsDestroyed,
+            _ => false,
+        };
     }
 
     // One cache per owner kind and search kind.
@@ -135,6 +160,16 @@ public static class ComponentLookup
         ColliderChildren.ClearAll();
         ColliderParents.ClearAll();
     }
+
+    /// <summary>
+    /// Drops the entries of owners that were destroyed: a destroyed object is never asked about again, and its
+    /// entry would keep it (and the scene its answers point into) alive. The cleanup after each round calls
+    /// this; returns how many owners were dropped.
+    /// </summary>
+    public static int DropDestroyedOwners() =>
+        ObjectSelf.DropDestroyed() + ObjectChildren.DropDestroyed() + ObjectParents.DropDestroyed() +
+        NodeSelf.DropDestroyed() + NodeChildren.DropDestroyed() + NodeParents.DropDestroyed() +
+        ColliderSelf.DropDestroyed() + ColliderChildren.DropDestroyed() + ColliderParents.DropDestroyed();
 
     // Static generic methods cache their delegate per T, so a lookup allocates nothing once warm.
     private static object? Self<T>(GameObject go, bool _) where T : class

@@ -217,7 +217,8 @@ public static class RoundsCommand
                 $"{{\"seed\":{seed},\"startMs\":{At(0):0.0},\"firstFrameMs\":{At(1) - At(0):0.0},\"playMs\":{play:0.0}," +
                 $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"endMs\":{At(3) - At(2):0.0}," +
                 $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
-                $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]}}");
+                $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]," +
+                $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}}}");
         }
     }
 

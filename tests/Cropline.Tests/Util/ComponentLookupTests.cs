@@ -53,4 +53,26 @@ public class ComponentLookupTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         ComponentLookup.ClearCache();
     }
+
+    [Fact]
+    public void Destroyed_owners_are_forgotten_and_living_ones_keep_their_answers()
+    {
+        using var scene = new TestScene();
+        ComponentLookup.ClearCache();
+        var kept = scene.Create("kept").AddComponent<Marker>();
+        var gone = scene.Create("gone").AddComponent<Marker>();
+        var goneCollider = gone.GameObject.AddComponent<SphereCollider>();
+        ComponentLookup.GetRef<Marker>(kept.GameObject);
+        ComponentLookup.GetRef<Marker>(gone.GameObject);
+        ComponentLookup.GetParentRef<Marker>(gone.Transform);
+        ComponentLookup.GetPhysRef<Marker>(goneCollider);
+
+        GameObject.DestroyImmediate(gone.GameObject);
+
+        Assert.Equal(3, ComponentLookup.DropDestroyedOwners());
+        var searches = ComponentLookup.SceneSearches;
+        Assert.Same(kept, ComponentLookup.GetRef<Marker>(kept.GameObject));
+        Assert.Equal(searches, ComponentLookup.SceneSearches);
+        ComponentLookup.ClearCache();
+    }
 }
