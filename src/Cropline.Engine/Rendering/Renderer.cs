@@ -140,9 +140,24 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        var cluster = GameObject.GetComponentInParent<RendererCluster>();
+        var cluster = NearestCluster(Transform);
         if (cluster != null && cluster.IsActiveAndEnabled) cluster.Add(this);
         else RendererRegistry.For(World).Add(this);
+    }
+
+    // A planted field enables a hundred thousand renderers at once: a plain walk up with an exact type test.
+    private static RendererCluster? NearestCluster(Transform? node)
+    {
+        for (; node != null; node = node.Parent)
+        {
+            var go = node.GameObject;
+            for (var i = 0; i < go.ComponentCount; i++)
+            {
+                if (go.GetComponentAt(i) is RendererCluster cluster && !cluster.DestroyCalled) return cluster;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnDisable()

@@ -70,7 +70,7 @@ internal static class TemplateCloner
         {
             var c = src.GetComponentAt(i);
             if (c.DestroyCalled) continue;
-            var info = InfoOf(c.GetType());
+            var info = CachedInfoOf(c.GetType());
             var copy = info.Create();
             copy.SetEnabledSilently(c.Enabled);
             c.CloneTarget = copy;
@@ -205,6 +205,24 @@ internal static class TemplateCloner
     private static bool IsSceneType(Type t) =>
         typeof(GameObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) ||
         typeof(Component).IsAssignableFrom(t) || t == typeof(object);
+
+    // The last few component types copied on this thread: a planted field copies the same three types a hundred
+    // thousand times, and the shared table takes a lock.
+    [ThreadStatic] private static (Type? Type, CloneInfo? Info)[]? t_recent;
+
+    private static CloneInfo CachedInfoOf(Type type)
+    {
+        var recent = t_recent ??= new (Type?, CloneInfo?)[4];
+        for (var i = 0; i < recent.Length; i++)
+        {
+            if (recent[i].Type == type) return recent[i].Info!;
+        }
+
+        var info = InfoOf(type);
+        Array.Copy(recent, 0, recent, 1, recent.Length - 1);
+        recent[0] = (type, info);
+        return info;
+    }
 
     private static CloneInfo InfoOf(Type type)
     {

@@ -404,6 +404,6 @@ public sealed class World : IDisposable
         }
 
         go.MarkDestroyed();
-        _roots.Remove(go);
+        if (go.Transform.Parent == null) _roots.Remove(go);
     }
 }
