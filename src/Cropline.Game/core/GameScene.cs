@@ -45,7 +45,10 @@ public sealed class GameScene
     /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
 
-    /// <summary>Degrees a bot turns per full circle of its turn radius; see <see cref="Steerer._extraTurningSpeed"/>.</summary>
+    /// <summary>
+    /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer._extraTurningSpeed"/>):
+    /// at speed 40 on the content's radius 8 that is 0.8 circles a second, so about 127 degrees a second.
+    /// </summary>
     public const float BotTurnRate = 160f;
 
     /// <summary>A flat arrow on the ground at the player's harvester, showing where it is steered.</summary>
@@ -78,15 +81,47 @@ public sealed class GameScene
     internal static GameScene Build(World world, GameContent content)
     {
         // Physics first: every volume built from here on registers with it.
+        AddPhysics(world, content);
+        var templates = GameTemplates.Build(content, world);
+        templates.ReserveRoom(world);
+        var (botTemplate, playerTemplate, botTree) = BuildHarvesterTemplates(world, content);
+
+        new GameObject(world, "Pools").AddComponent<GenericPooler>();
+        new GameObject(world, "AutoPools").AddComponent<AutoPooler>();
+        AddSessionSystems(world, content);
+
+        // The player's harvester lives in the scene for the whole run and is never pooled.
+        var player = world.Instantiate(playerTemplate).GetComponent<HarvesterMachine>()!;
+        player.GameObject.Name = "PlayerHarvester";
+        AddDirectionArrow(world, player);
+        AddRoster(world, content, player, botTemplate);
+        var camera = AddCameras(world, player);
+
+        var visibility = new GameObject(world, "VisibilitySystem");
+        visibility.SetActive(false);
+        visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
+        visibility.SetActive(true);
+
+        return new GameScene(content, templates, player, camera, botTree);
+    }
+
+    /// <summary>One grid over the largest field of the content, with room around it.</summary>
+    private static void AddPhysics(World world, GameContent content)
+    {
         var largest = 0f;
         foreach (var w in content.Worlds) largest = MathF.Max(largest, MathF.Max(w.Size.X, w.Size.Y));
         var half = largest * 0.5f + 20f;
         FieldPhysics.Ensure(world, Bounds.FromMinMax(new Vector3(-half, -2, -half), new Vector3(half, 10, half)));
         FieldPhysics.Install();
+    }
 
-        var templates = GameTemplates.Build(content, world);
-        templates.ReserveRoom(world);
-
+    /// <summary>
+    /// Crops' sheaves and truck loads, the skin models, the truck, and the bot and player harvesters (the bot
+    /// with its tree).
+    /// </summary>
+    private static (GameObject Bot, GameObject Player, BehaviorTreeDefinition BotTree) BuildHarvesterTemplates(
+        World world, GameContent content)
+    {
         var harvesters = new HarvesterTemplates(world);
         foreach (var plant in content.Plants)
         {
@@ -104,15 +139,17 @@ public sealed class GameScene
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
         var botTree = AILogic.BotTree.LoadBotTree(content.Directory);
         AILogic.BotTree.Attach(botTemplate, botTree);
-        // A bot turns at the rate of its turn circle (360 degrees per circle): the steerer's stock 55 would
-        // swing it round in about nine seconds, too slow to get off a wall or away from a trail.
+        // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
+        // wall or away from a trail; see BotTurnRate.
         var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?.m_Steerer;
         if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
+        return (botTemplate, playerTemplate, botTree);
+    }
 
-        new GameObject(world, "Pools").AddComponent<GenericPooler>();
-        new GameObject(world, "AutoPools").AddComponent<AutoPooler>();
-
+    /// <summary>The level session, level settings, resources, cleanup, pause, match, sheaves, plates and skins.</summary>
+    private static void AddSessionSystems(World world, GameContent content)
+    {
         var sessionRoot = new GameObject(world, "PlayFieldRoot");
         var session = new GameObject(world, "IngameManager");
         session.SetActive(false);
@@ -137,13 +174,11 @@ public sealed class GameScene
         skins.SetActive(false);
         skins.AddComponent<SkinSystem>()._skinGroups = content.SkinGroups;
         skins.SetActive(true);
+    }
 
-        // The player's harvester lives in the scene for the whole run and is never pooled.
-        var player = world.Instantiate(playerTemplate).GetComponent<HarvesterMachine>()!;
-        player.GameObject.Name = "PlayerHarvester";
-
-        AddDirectionArrow(world, player);
-
+    /// <summary>The bots' manager and the spawner that places everyone, with the content's names.</summary>
+    private static void AddRoster(World world, GameContent content, HarvesterMachine player, GameObject botTemplate)
+    {
         var ai = new GameObject(world, "AIPlayersManager");
         ai.SetActive(false);
         ai.AddComponent<AIPlayersManager>().botTemplate = botTemplate;
@@ -160,7 +195,11 @@ public sealed class GameScene
         spawner.m_SafeSpawnRadius = content.SafeSpawnRadius;
         spawner._sqrSafeSpawnRadius = content.SqrSafeSpawnRadius;
         spawnerObject.SetActive(true);
+    }
 
+    /// <summary>The main camera following the player, with its skin-screen and interface parts.</summary>
+    private static Camera AddCameras(World world, HarvesterMachine player)
+    {
         var cameraObject = new GameObject(world, "MainCamera") { Tag = "MainCamera" };
         cameraObject.SetActive(false);
         var camera = cameraObject.AddComponent<Camera>();
@@ -174,12 +213,6 @@ public sealed class GameScene
         follow.trackedObject = player.Transform;
         cameraObject.AddComponent<UICamera>()._camera = camera;
         cameraObject.SetActive(true);
-
-        var visibility = new GameObject(world, "VisibilitySystem");
-        visibility.SetActive(false);
-        visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
-        visibility.SetActive(true);
-
-        return new GameScene(content, templates, player, camera, botTree);
+        return camera;
     }
 }
