@@ -264,6 +264,7 @@ public sealed class Canvas : Component
             item.FillAmount = image.FillAmount;
             item.FillClockwise = image.FillClockwise;
             item.Text = null;
+            item.UnderlayColor = default;
             item.ShowCaret = false;
         }
         else if (graphic is Label label)
