@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     private struct Proxy
     {
         public Collider? Collider;
+        // What the pair filters ask of the volume, kept here so a candidate is turned away without reading
+        // the collider itself (a hundred crops a cell, all cold in memory).
+        public GameObject? Go;
+        public Rigidbody? Body;
+        public bool IsTrigger;
         public FlatShape Shape;
         public float MinX, MinZ, MaxX, MaxZ;
         public int X0, Z0, X1, Z1;
@@ -99,6 +104,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     private Contact[] _committed = new Contact[64];
     private int _committedCount;
     private Contact[] _fresh = new Contact[64];
+    // The fresh contacts' keys beside them: sorting plain numbers (and moving the contacts along) is cheaper
+    // than sorting the contacts by comparison.
+    private long[] _freshKeys = new long[64];
     private int _freshCount;
     private Contact[] _exits = new Contact[32];
     private int _exitCount;
@@ -235,16 +243,19 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         if (c.Owner == this) return;
         c.Owner?.Unregister(c);
         var id = AllocProxy();
+        c.Owner = this;
+        c.ProxyId = id;
+        c.Body = FindBody(c.Transform);
         _proxies[id] = new Proxy
         {
             Collider = c,
+            Go = c.GameObject,
+            Body = c.Body,
+            IsTrigger = c.IsTrigger,
             FirstEntry = -1,
             OverflowIndex = -1,
             MovingIndex = -1,
         };
-        c.Owner = this;
-        c.ProxyId = id;
-        c.Body = FindBody(c.Transform);
         if (c.IsStatic)
         {
             _staticCount++;
@@ -286,6 +297,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         c.ProxyId = -1;
         // Any contact recorded before this point belongs to the old life of the volume.
         c.Generation++;
+    }
+
+    /// <summary>The volume's trigger flag changed.</summary>
+    internal void SyncTrigger(Collider c)
+    {
+        if (c.Owner == this) _proxies[c.ProxyId].IsTrigger = c.IsTrigger;
     }
 
     internal void Sync(Collider c)
@@ -336,7 +353,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
         foreach (var c in _scratchColliders)
         {
-            if (c.Owner == this) c.Body = FindBody(c.Transform);
+            if (c.Owner != this) continue;
+            c.Body = FindBody(c.Transform);
+            _proxies[c.ProxyId].Body = c.Body;
         }
 
         _scratchColliders.Clear();
@@ -581,6 +600,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         if (p.BodyVersion != Transform.HierarchyVersion)
         {
             c.Body = FindBody(c.Transform);
+            p.Body = c.Body;
             p.BodyVersion = Transform.HierarchyVersion;
         }
         var layerBit = LayerBitOf(c);
@@ -666,10 +686,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         _stats.CandidateChecks++;
         ref var s = ref _proxies[id];
         if (o.MaxX < s.MinX || o.MinX > s.MaxX || o.MaxZ < s.MinZ || o.MinZ > s.MaxZ) return;
-        var a = s.Collider!;
-        var b = o.Collider!;
-        if (!a.IsTrigger && !b.IsTrigger) return;
-        if (a.GameObject == b.GameObject || (a.Body != null && a.Body == b.Body)) return;
+        if (!s.IsTrigger && !o.IsTrigger) return;
+        if (s.Go == o.Go || (s.Body != null && s.Body == o.Body)) return;
         if (!LayerCollisions.CollidesWithBit(BitOperations.TrailingZeroCount(s.LayerBit), o.LayerBit)) return;
         _stats.PairChecks++;
         var rel = s.Sweep - o.Sweep;
@@ -677,16 +695,19 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         var aMax = MathF.Max(s.Shape.YMax, s.Shape.YMax - rel.Y);
         if (aMax < o.Shape.YMin || aMin > o.Shape.YMax) return;
         if (!FlatGeometry.Overlaps(s.Shape, new Vector2(-rel.X, -rel.Z), o.Shape)) return;
-        AddFresh(a, b);
+        AddFresh(s.Collider!, o.Collider!);
     }
 
     private void AddFresh(Collider a, Collider b)
     {
         if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
         if (_freshCount == _fresh.Length) Array.Resize(ref _fresh, _fresh.Length * 2);
+        if (_freshKeys.Length < _fresh.Length) Array.Resize(ref _freshKeys, _fresh.Length);
+        var key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+        _freshKeys[_freshCount] = key;
         _fresh[_freshCount++] = new Contact
         {
-            Key = ((long)a.InstanceId << 32) | (uint)b.InstanceId,
+            Key = key,
             A = a,
             B = b,
             GenA = a.Generation,
@@ -696,7 +717,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private void DiffContacts()
     {
-        _fresh.AsSpan(0, _freshCount).Sort();
+        _freshKeys.AsSpan(0, _freshCount).Sort(_fresh.AsSpan(0, _freshCount));
         _exitCount = 0;
         _enterCount = 0;
         int i = 0, j = 0;
@@ -832,9 +853,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         // Most components (the crops' above all) have no contact handlers: only those that do are called.
         var hook = enter ? ComponentHooks.TriggerEnter : ComponentHooks.TriggerExit;
         if ((go.HookUnion & hook) == 0) return;
-        for (var i = 0; i < go.ComponentCount; i++)
+        var handlers = go.ContactHandlers;
+        for (var i = 0; i < handlers.Length; i++)
         {
-            var comp = go.GetComponentAt(i);
+            var comp = handlers[i];
             if ((comp.Hooks & hook) == 0 || comp.IsDestroyed) continue;
             try
             {

@@ -137,8 +137,28 @@ public sealed class GameObject : EngineObject
     /// <summary>Whether a rigid body was ever added here; the physics looks for bodies only on such objects.</summary>
     internal bool MayHaveBody { get; private set; }
 
+    private Component[]? _contactHandlers;
+
+    /// <summary>The components with a trigger enter or exit hook, in component order (made on first use).</summary>
+    internal Component[] ContactHandlers
+    {
+        get
+        {
+            if (_contactHandlers != null) return _contactHandlers;
+            var n = 0;
+            for (var i = 0; i < _componentCount; i++)
+                if ((_components[i].Hooks & (ComponentHooks.TriggerEnter | ComponentHooks.TriggerExit)) != 0) n++;
+            var list = n == 0 ? Array.Empty<Component>() : new Component[n];
+            n = 0;
+            for (var i = 0; i < _componentCount; i++)
+                if ((_components[i].Hooks & (ComponentHooks.TriggerEnter | ComponentHooks.TriggerExit)) != 0) list[n++] = _components[i];
+            return _contactHandlers = list;
+        }
+    }
+
     private void AddToList(Component c)
     {
+        _contactHandlers = null;
         HookUnion |= c.Hooks;
         if (c is Physics.Rigidbody) MayHaveBody = true;
         if (_componentCount == _components.Length)

@@ -147,6 +147,7 @@ public static class RoundsCommand
             world.Step(FrameDelta);
             frames++;
             if (frames == 1) cost.Mark(watch);
+            if (splitOut != null && world.Physics is Cropline.Engine.Physics.PhysicsWorld physics) cost.Count(physics.LastStep);
             if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
             foreach (var p in HarvesterSpawner.AllPlayers)
             {
@@ -206,7 +207,21 @@ public static class RoundsCommand
         private readonly TimeSpan _pause0 = GC.GetTotalPauseDuration();
         private readonly int[] _gc0 = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
 
+        private long _steps, _candidates, _pairs, _contacts, _moving;
+
         public void Mark(Stopwatch watch) => _marks.Add(watch.Elapsed.TotalMilliseconds);
+
+        /// <summary>Adds the physics figures of the frame's last fixed step.</summary>
+        public void Count(Cropline.Engine.Physics.PhysicsStats step)
+        {
+            _steps++;
+            _candidates += step.CandidateChecks;
+            _pairs += step.PairChecks;
+            _contacts += step.Contacts;
+            _moving += step.MovingVolumes;
+        }
+
+        private long Avg(long total) => _steps > 0 ? total / _steps : 0;
 
         public string Format(int seed, int frames)
         {
@@ -218,7 +233,8 @@ public static class RoundsCommand
                 $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"endMs\":{At(3) - At(2):0.0}," +
                 $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
                 $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]," +
-                $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}}}");
+                $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}," +
+                $"\"perStep\":{{\"moving\":{Avg(_moving)},\"candidates\":{Avg(_candidates)},\"pairs\":{Avg(_pairs)},\"contacts\":{Avg(_contacts)}}}}}");
         }
     }
 
