@@ -292,6 +292,9 @@ public sealed class Rigidbody : Component
         Span<float> targets = stackalloc float[8];
         Span<float> normalImpulse = stackalloc float[8];
         Span<Vector2> frictionImpulse = stackalloc Vector2[8];
+        // Each point's effective mass along the three axes depends only on its arm: worked out once, not
+        // in every solver pass.
+        Span<Vector3> effective = stackalloc Vector3[8];
         for (var i = 0; i < n; i++)
         {
             var depth = ground - points[i].Y;
@@ -309,29 +312,40 @@ public sealed class Rigidbody : Component
         if (touching == 0) return false;
 
         var invMass = 1f / _mass;
+        // The body's inertia in its own axes, looked up once for the whole solve.
+        var inertia = new InverseInertia(InverseInertiaLocal(shape), rot);
+        for (var k = 0; k < touching; k++)
+        {
+            var r = arms[k];
+            effective[k] = new Vector3(
+                invMass + Vector3.Dot(Vector3.Cross(inertia.Apply(Vector3.Cross(r, Vector3.UnitX)), r), Vector3.UnitX),
+                invMass + Vector3.Dot(Vector3.Cross(inertia.Apply(Vector3.Cross(r, Vector3.UnitY)), r), Vector3.UnitY),
+                invMass + Vector3.Dot(Vector3.Cross(inertia.Apply(Vector3.Cross(r, Vector3.UnitZ)), r), Vector3.UnitZ));
+        }
+
         for (var it = 0; it < SolverIterations; it++)
         {
             for (var k = 0; k < touching; k++)
             {
                 var r = arms[k];
                 var vp = _velocity + Vector3.Cross(_angularVelocity, r);
-                var kn = invMass + Vector3.Dot(Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, Vector3.UnitY), shape, rot), r), Vector3.UnitY);
+                var kn = effective[k].Y;
                 var dn = (targets[k] - vp.Y) / kn;
                 var total = MathF.Max(normalImpulse[k] + dn, 0f);
                 dn = total - normalImpulse[k];
                 normalImpulse[k] = total;
-                ApplyImpulse(new Vector3(0f, dn, 0f), r, shape, rot, invMass);
+                ApplyImpulse(new Vector3(0f, dn, 0f), r, inertia, invMass);
 
                 var limit = _friction * normalImpulse[k];
                 vp = _velocity + Vector3.Cross(_angularVelocity, r);
                 var fi = frictionImpulse[k];
-                var kx = invMass + Vector3.Dot(Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, Vector3.UnitX), shape, rot), r), Vector3.UnitX);
+                var kx = effective[k].X;
                 var newX = Math.Clamp(fi.X - vp.X / kx, -limit, limit);
-                ApplyImpulse(new Vector3(newX - fi.X, 0f, 0f), r, shape, rot, invMass);
+                ApplyImpulse(new Vector3(newX - fi.X, 0f, 0f), r, inertia, invMass);
                 vp = _velocity + Vector3.Cross(_angularVelocity, r);
-                var kz = invMass + Vector3.Dot(Vector3.Cross(ApplyInverseInertia(Vector3.Cross(r, Vector3.UnitZ), shape, rot), r), Vector3.UnitZ);
+                var kz = effective[k].Z;
                 var newZ = Math.Clamp(fi.Y - vp.Z / kz, -limit, limit);
-                ApplyImpulse(new Vector3(0f, 0f, newZ - fi.Y), r, shape, rot, invMass);
+                ApplyImpulse(new Vector3(0f, 0f, newZ - fi.Y), r, inertia, invMass);
                 frictionImpulse[k] = new Vector2(newX, newZ);
             }
         }
@@ -342,10 +356,18 @@ public sealed class Rigidbody : Component
         return true;
     }
 
-    private void ApplyImpulse(Vector3 impulse, Vector3 arm, Collider? shape, Quaternion rot, float invMass)
+    private void ApplyImpulse(Vector3 impulse, Vector3 arm, in InverseInertia inertia, float invMass)
     {
         _velocity += impulse * invMass;
-        _angularVelocity += ApplyInverseInertia(Vector3.Cross(arm, impulse), shape, rot);
+        _angularVelocity += inertia.Apply(Vector3.Cross(arm, impulse));
+    }
+
+    /// <summary>The inverse inertia of a body at one orientation: the same sums as <see cref="ApplyInverseInertia"/>.</summary>
+    private readonly struct InverseInertia(Vector3 local, Quaternion rotation)
+    {
+        private readonly Quaternion _toLocal = Quaternion.Conjugate(rotation);
+
+        public Vector3 Apply(Vector3 v) => Vector3.Transform(Vector3.Transform(v, _toLocal) * local, rotation);
     }
 
     /// <summary>Points of the shape that can meet the ground, in world space.</summary>
