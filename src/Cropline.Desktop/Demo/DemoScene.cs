@@ -97,6 +97,22 @@ public static class DemoScene
         Shape(world, "Silo", silo, MeshId.Cylinder, new Vector3(4f, 4f, -126f), new Vector3(3f, 8f, 3f), Quaternion.Identity);
         Shape(world, "Silo top", silo, MeshId.Sphere, new Vector3(4f, 8f, -126f), new Vector3(3f, 2f, 3f), Quaternion.Identity);
 
+        // Smoke drifting up from the silo: the engine's particle systems as the window draws them.
+        var smoke = new GameObject(world, "Silo smoke");
+        smoke.Transform.Position = new Vector3(4f, 9f, -126f);
+        var puffs = smoke.AddComponent<Cropline.Engine.Particles.ParticleSystem>();
+        puffs.Loop = true;
+        puffs.PlayOnAwake = true;
+        puffs.RateOverTime = 14f;
+        puffs.StartLifetime = 2.5f;
+        puffs.StartSpeed = 1.2f;
+        puffs.StartSize = 0.5f;
+        puffs.StartColor = new Vector4(0.75f, 0.75f, 0.75f, 0.8f);
+        puffs.GravityModifier = -0.04f;
+        puffs.ShapeRadius = 0.4f;
+        puffs.ShapeAngle = 15f;
+        puffs.Play();
+
         for (var i = 0; i < 8; i++)
         {
             var x = -20f + i * 6f;
