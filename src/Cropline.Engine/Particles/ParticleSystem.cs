@@ -181,20 +181,19 @@ public sealed class ParticleSystem : Component
         var follow = SimulationSpace == ParticleSimulationSpace.Local ? Transform.Position - _lastNodePosition : Vector3.Zero;
         _lastNodePosition = Transform.Position;
         var fall = Gravity * GravityModifier * dt;
-        for (var i = 0; i < _count;)
+        // The living close up in one pass, oldest first as before.
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
         {
-            ref var p = ref _particles[i];
+            var p = _particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                RemoveAt(i);
-                continue;
-            }
-
+            if (p.Age >= p.Lifetime) continue;
             p.Velocity.Y -= fall;
             p.Position += p.Velocity * dt + follow;
-            i++;
+            _particles[kept++] = p;
         }
+
+        _count = kept;
     }
 
     protected override void Awake()
