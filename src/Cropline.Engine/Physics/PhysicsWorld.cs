@@ -852,7 +852,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         if (go.IsDestroyed) return;
         // Most components (the crops' above all) have no contact handlers: only those that do are called.
         var hook = enter ? ComponentHooks.TriggerEnter : ComponentHooks.TriggerExit;
-        if ((go.HookUnion & hook) == 0) return;
         var handlers = go.ContactHandlers;
         for (var i = 0; i < handlers.Length; i++)
         {

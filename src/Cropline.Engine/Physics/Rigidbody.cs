@@ -362,7 +362,7 @@ public sealed class Rigidbody : Component
         _angularVelocity += inertia.Apply(Vector3.Cross(arm, impulse));
     }
 
-    /// <summary>The inverse inertia of a body at one orientation: the same sums as <see cref="ApplyInverseInertia"/>.</summary>
+    /// <summary>The inverse inertia of a body at one orientation, in world axes; a solve keeps one for all its passes.</summary>
     private readonly struct InverseInertia(Vector3 local, Quaternion rotation)
     {
         private readonly Quaternion _toLocal = Quaternion.Conjugate(rotation);
@@ -404,12 +404,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Inverse inertia applied to a world vector: rotate into the body, scale, rotate back.</summary>
-    private Vector3 ApplyInverseInertia(Vector3 v, Collider? shape, Quaternion rot)
-    {
-        var local = Vector3.Transform(v, Quaternion.Conjugate(rot));
-        local *= InverseInertiaLocal(shape);
-        return Vector3.Transform(local, rot);
-    }
+    private Vector3 ApplyInverseInertia(Vector3 v, Collider? shape, Quaternion rot) =>
+        new InverseInertia(InverseInertiaLocal(shape), rot).Apply(v);
 
     private float AngularEnergyPerMass(Collider? shape, Quaternion rot)
     {

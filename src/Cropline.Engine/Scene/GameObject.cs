@@ -131,15 +131,15 @@ public sealed class GameObject : EngineObject
         if (count > _components.Length) Array.Resize(ref _components, count);
     }
 
-    /// <summary>Every hook any of the object's components has (components are never taken off an object).</summary>
-    internal ComponentHooks HookUnion { get; private set; }
-
     /// <summary>Whether a rigid body was ever added here; the physics looks for bodies only on such objects.</summary>
     internal bool MayHaveBody { get; private set; }
 
     private Component[]? _contactHandlers;
 
-    /// <summary>The components with a trigger enter or exit hook, in component order (made on first use).</summary>
+    /// <summary>
+    /// The components with a trigger enter or exit hook, in component order (made on first use; components
+    /// are never taken off an object, and a new one starts the list afresh). Empty for a crop.
+    /// </summary>
     internal Component[] ContactHandlers
     {
         get
@@ -159,7 +159,6 @@ public sealed class GameObject : EngineObject
     private void AddToList(Component c)
     {
         _contactHandlers = null;
-        HookUnion |= c.Hooks;
         if (c is Physics.Rigidbody) MayHaveBody = true;
         if (_componentCount == _components.Length)
             Array.Resize(ref _components, _components.Length == 0 ? 2 : _components.Length * 2);
