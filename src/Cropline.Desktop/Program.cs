@@ -42,6 +42,7 @@ public static class Program
         if (options.Demo)
         {
             DemoScene.Build(world);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Text);
         }
         else
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cropline.Engine;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.UI;
 
 namespace Cropline.Desktop.Demo;
 
@@ -31,6 +32,7 @@ public static class DemoScene
 
         BuildField(world, random);
         BuildProps(world);
+        BuildCaption(world);
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0f, 24f, -158f);
@@ -132,6 +134,26 @@ public static class DemoScene
         var fade = new MaterialPropertyBlock();
         fade.SetFloat(Shader.AlphaId, 0.45f);
         faded.SetPropertyBlock(fade);
+    }
+
+    /// <summary>
+    /// A caption on an interface canvas whose label draws with its own copy of the font material: a dark
+    /// outline and a red underlay, the text colours the name plates take.
+    /// </summary>
+    private static void BuildCaption(World world)
+    {
+        var canvas = UiFactory.CreateCanvas(world, "Demo caption");
+        var root = canvas.GetComponent<RectTransform>()!;
+        var label = UiFactory.CreateLabel(root, "Caption", "Renderer demo", 80f, new Vector4(1f, 0.95f, 0.8f, 1f),
+            new Vector2(900f, 120f));
+        var rect = label.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -150f);
+        label.OutlineWidth = 3f;
+        var material = new Material(label.Font.Material);
+        material.SetColor(FontAsset.OutlineColorId, new Vector4(0.1f, 0.1f, 0.1f, 1f));
+        material.SetColor(FontAsset.UnderlayColorId, new Vector4(0.8f, 0.1f, 0.1f, 0.9f));
+        label.FontSharedMaterial = material;
     }
 
     /// <summary>A ramp rising towards +z, one flat colour per face, wound clockwise seen from outside.</summary>
