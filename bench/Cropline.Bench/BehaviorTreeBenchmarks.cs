@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Bench;
 

@@ -1,8 +1,8 @@
-using Cropline.Engine.Physics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Bench;
 

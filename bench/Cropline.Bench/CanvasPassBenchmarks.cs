@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 
 namespace Cropline.Bench;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Bench;
 

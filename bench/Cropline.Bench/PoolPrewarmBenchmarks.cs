@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Cropline.Engine;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.Pool;
 
 namespace Cropline.Bench;
 

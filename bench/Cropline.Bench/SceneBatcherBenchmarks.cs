@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Cropline.Desktop.Demo;
 using Cropline.Desktop.Rendering;
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Bench;
 

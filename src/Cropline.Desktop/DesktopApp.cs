@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Cropline.Desktop.Audio;
 using Cropline.Desktop.Rendering;
-using Cropline.Engine;
 using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Raylib_cs;
 
 namespace Cropline.Desktop;
@@ -110,8 +111,8 @@ public sealed class DesktopApp
         try
         {
             // Known before any scene object exists: some components pick their materials by the device.
-            Cropline.Engine.Rendering.GraphicsDevice.Name = GraphicsDeviceName.Query();
-            Log.Info($"[Graphics] Device: {Cropline.Engine.Rendering.GraphicsDevice.Name}");
+            GraphicsDevice.Name = GraphicsDeviceName.Query();
+            Log.Info($"[Graphics] Device: {GraphicsDevice.Name}");
             // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cropline.Engine.Rendering;
 
 namespace Cropline.Desktop;
 
@@ -158,7 +159,7 @@ public sealed record DesktopOptions
 
             case "--quality":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var quality)
-                    || quality >= Cropline.Engine.Rendering.QualitySettings.LevelCount)
+                    || quality >= QualitySettings.LevelCount)
                 {
                     error = $"--quality needs 0 or 1, not '{value}'";
                     return false;

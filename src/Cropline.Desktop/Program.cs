@@ -1,9 +1,14 @@
 using Cropline.Desktop.Demo;
 using Cropline.Desktop.Rendering;
-using Cropline.Engine.Rendering;
-using Cropline.Engine.Storage;
 using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
+using Cropline.Engine.Storage;
+using Cropline.Game.AI;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Input;
 
 namespace Cropline.Desktop;
 
@@ -46,8 +51,8 @@ public static class Program
         }
         else
         {
-            var contentDir = Content.ContentPaths.Find();
-            var loaded = contentDir == null ? null : Content.ContentLoader.Load(contentDir);
+            var contentDir = ContentPaths.Find();
+            var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
             if (loaded?.Content == null)
             {
                 Console.Error.WriteLine(contentDir == null ? "cropline: the content folder was not found" : "cropline: the content is broken:");
@@ -55,8 +60,8 @@ public static class Program
                 return 1;
             }
 
-            var (game, scene) = Core.GameBootstrap.Start(world, Core.GameBootstrap.OpenStore(dataDir), loaded.Content);
-            if (options.Autoplay) Core.Autopilot.Attach(scene);
+            var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);
+            if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, loaded.Content, trucks);
             // Until the game's screens are built, a plain overlay stands in for them.
             var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
@@ -77,12 +82,12 @@ public static class Program
     /// A testing aid for looking at long trails: each time a round starts, the player's harvester is given
     /// <paramref name="trucks"/> loaded trucks, the loads taking the content's crops in turn.
     /// </summary>
-    private static void GiveTrailOnEveryStart(Core.GameScene scene, Content.GameContent content, int trucks)
+    private static void GiveTrailOnEveryStart(GameScene scene, GameContent content, int trucks)
     {
         var crops = content.Plants;
         if (crops.Count == 0) return;
-        var camera = scene.MainCamera.GetComponent<CameraSpace.CameraController>();
-        Data.Hub.GameStarted.Subscribe(() =>
+        var camera = scene.MainCamera.GetComponent<CameraController>();
+        Hub.GameStarted.Subscribe(() =>
         {
             for (var i = 0; i < trucks; i++) scene.Player.SpawnTrail(crops[i % crops.Count]);
             // Gathered one by one, every truck past the limit would have widened the view a step.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Input;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Desktop.Demo;
 

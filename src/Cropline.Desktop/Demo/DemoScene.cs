@@ -1,6 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Particles;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 
 namespace Cropline.Desktop.Demo;
@@ -102,7 +104,7 @@ public static class DemoScene
         // Smoke drifting up from the silo: the engine's particle systems as the window draws them.
         var smoke = new GameObject(world, "Silo smoke");
         smoke.Transform.Position = new Vector3(4f, 9f, -126f);
-        var puffs = smoke.AddComponent<Cropline.Engine.Particles.ParticleSystem>();
+        var puffs = smoke.AddComponent<ParticleSystem>();
         puffs.Loop = true;
         puffs.PlayOnAwake = true;
         puffs.RateOverTime = 14f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cropline.Desktop.Rendering;
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Raylib_cs;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Core;
 using Cropline.Engine.Input;
-using GM;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.Util;
 using Raylib_cs;
-using Utility;
 
 namespace Cropline.Desktop.Interface;
 
@@ -112,7 +113,7 @@ public sealed class RoundOverlay
             var chosen = settings?.GetLevelData(_level) ??
                          (int.TryParse(_level, out var n) ? settings?.GetLevelDataAt(n) : null);
             // Without a choice the player plays the last field unlocked.
-            session.CurrentLevelId = chosen?.LevelId ?? Data.GameData.LastOpenLevel;
+            session.CurrentLevelId = chosen?.LevelId ?? GameData.LastOpenLevel;
         }
 
         _manager.StartGame();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 
 namespace Cropline.Desktop.Rendering;
 

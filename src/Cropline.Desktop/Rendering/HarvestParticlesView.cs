@@ -1,6 +1,8 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Particles;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 using Raylib_cs;
 
 namespace Cropline.Desktop.Rendering;
@@ -80,7 +82,7 @@ public sealed class HarvestParticlesView
     /// <summary>Draws the live particles of the world's particle systems, fading over their lives.</summary>
     public static void DrawSystems(World world)
     {
-        foreach (var system in Cropline.Engine.Particles.ParticleSystem.ActiveIn(world))
+        foreach (var system in ParticleSystem.ActiveIn(world))
         {
             foreach (ref readonly var p in system.Particles)
             {

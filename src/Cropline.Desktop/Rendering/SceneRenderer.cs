@@ -1,7 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Raylib_cs;
 
 namespace Cropline.Desktop.Rendering;

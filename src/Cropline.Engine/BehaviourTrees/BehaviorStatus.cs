@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.BehaviourTrees;
 
 /// <summary>The result of one update of a task.</summary>

@@ -1,3 +1,5 @@
+using Cropline.Engine.Scene;
+
 namespace Cropline.Engine.BehaviourTrees;
 
 /// <summary>

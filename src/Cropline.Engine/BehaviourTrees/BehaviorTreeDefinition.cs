@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.BehaviourTrees;
 

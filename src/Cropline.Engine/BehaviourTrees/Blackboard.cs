@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.BehaviourTrees;
 
 /// <summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.BehaviourTrees;
 
 /// <summary>A task that wraps exactly one child and changes how it runs or what it reports.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.BehaviourTrees;
 
 /// <summary>Reports Success for its child's Failure and Failure for its Success; Running stays Running.</summary>

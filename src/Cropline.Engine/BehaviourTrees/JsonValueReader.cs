@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.BehaviourTrees;
 

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.BehaviourTrees;
 
 /// <summary>A shared variable holding a three-component vector.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.BehaviourTrees;
 

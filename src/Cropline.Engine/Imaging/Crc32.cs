@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Imaging;
 
 /// <summary>The CRC-32 (IEEE 802.3, reflected) that guards every PNG chunk.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Imaging;
 
 /// <summary>The bytes are not a PNG this codec reads, with the reason in the message.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Imaging;
 
 /// <summary>An 8-bit RGBA picture, rows top to bottom, four bytes a pixel.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Logging;
 
 /// <summary>Writes log lines to standard error, keeping standard output for machine-readable lines.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Logging;
 
 /// <summary>Appends log lines to a file, flushing each line so a crash loses nothing.</summary>

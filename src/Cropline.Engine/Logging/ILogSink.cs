@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Logging;
 
 /// <summary>Receives log lines: the console, the log file, a test's capture.</summary>

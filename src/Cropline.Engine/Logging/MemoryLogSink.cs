@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Logging;
 
 /// <summary>Keeps log lines in memory, for tests and the debug panel.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cropline.Engine.Scene;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Mathematics;
 
 /// <summary>
 /// The one seeded random generator of a world (xoshiro128**). Every random choice of the game goes

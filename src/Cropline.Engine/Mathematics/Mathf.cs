@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Mathematics;
 
 /// <summary>Small float helpers the game leans on (angles in degrees).</summary>
 public static class Mathf

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Mathematics;
 
 /// <summary>
 /// Rotation helpers in the game's convention: angles in degrees, yaw about +y clockwise seen from

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Physics;
 
 /// <summary>The local axis a capsule's length runs along.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Physics;
 
 /// <summary>How a force given to a <see cref="Rigidbody"/> is applied.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Physics;
 
 /// <summary>Counters of the last fixed step, for tests and the debug panel.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Physics;
 
@@ -122,7 +123,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     /// <summary>
     /// Builds the physics of <paramref name="world"/> over <paramref name="area"/> (only x and z matter) with
-    /// square grid cells of <paramref name="cellSize"/>, installs it as <see cref="Engine.World.Physics"/> and
+    /// square grid cells of <paramref name="cellSize"/>, installs it as <see cref="World.Physics"/> and
     /// registers the volumes and bodies already enabled in the scene.
     /// </summary>
     public PhysicsWorld(World world, Bounds area, float cellSize = 4f)
@@ -135,7 +136,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     }
 
     /// <summary>The physics of the current world, or null when it has none.</summary>
-    public static PhysicsWorld? Current => Engine.World.HasCurrent ? Engine.World.Current.Physics as PhysicsWorld : null;
+    public static PhysicsWorld? Current => World.HasCurrent ? World.Current.Physics as PhysicsWorld : null;
 
     public World World { get; }
 

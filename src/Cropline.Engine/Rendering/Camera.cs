@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Rendering;
 

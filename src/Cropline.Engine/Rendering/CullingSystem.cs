@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Rendering;
 
 /// <summary>Runs every live culling group once per frame, after the late phase has moved the cameras.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Rendering;
 
 /// <summary>Which mesh a renderer draws: a built-in shape, or a custom mesh by its registered index.</summary>

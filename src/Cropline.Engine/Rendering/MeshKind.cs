@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Rendering;
 
 /// <summary>The shapes the front end can draw. Models are built from these; <see cref="Custom"/> names a mesh registered with <see cref="MeshLibrary"/>.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Rendering;
 
 /// <summary>Which of the front end's shaders draws a material.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Rendering;
 
 /// <summary>The kind of value a shader property holds.</summary>

@@ -1,6 +1,6 @@
 using Cropline.Engine.Physics;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// A piece of behaviour on a <see cref="GameObject"/>. Override the hooks you need; the world only

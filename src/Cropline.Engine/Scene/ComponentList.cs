@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// An ordered list of components for one per-frame hook. Removal leaves a hole that is closed after

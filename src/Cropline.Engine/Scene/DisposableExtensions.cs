@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>Lifetime ties for subscriptions.</summary>
 public static class DisposableExtensions

@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// Base of everything that lives in a <see cref="World"/>: a sequential instance id that doubles as

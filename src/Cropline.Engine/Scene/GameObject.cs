@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// A node of the scene: a name, tag and layer, an activation flag, a <see cref="Transform"/> and a list

@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>The physics layer's slot in the fixed step: integrate bodies, then report trigger contacts.</summary>
 public interface IPhysicsStep

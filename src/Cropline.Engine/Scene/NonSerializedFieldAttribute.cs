@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>Keeps a public field out of template copies: the clone starts with the field's initial value.</summary>
 [AttributeUsage(AttributeTargets.Field)]

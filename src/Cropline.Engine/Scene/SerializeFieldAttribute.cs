@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// Marks a private field as authored data: <see cref="World.Instantiate"/> copies it from the template

@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// Marks a class or struct held in a component's authored fields as part of the template: each copy made

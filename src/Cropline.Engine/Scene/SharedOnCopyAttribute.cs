@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// Marks an authored array or list that its owner never changes in place (it replaces it instead): copies of

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// Copies a template hierarchy. Components are created fresh (so their field initialisers run) and then

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a <see cref="GameObject"/> relative to its parent. World values are

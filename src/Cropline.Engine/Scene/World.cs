@@ -1,11 +1,13 @@
 using System.Reflection;
 using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Reactive;
+using Cropline.Engine.Timing;
 using Cropline.Engine.UI;
 using R3;
 
-namespace Cropline.Engine;
+namespace Cropline.Engine.Scene;
 
 /// <summary>
 /// The scene and its loop. One world is current at a time (<see cref="Current"/>); the window drives it

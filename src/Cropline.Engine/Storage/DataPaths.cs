@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Storage;
 
 /// <summary>Where the saved game and the log live: <c>--data-dir</c>, else the user's data folder.</summary>

@@ -1,4 +1,5 @@
-namespace Cropline.Engine;
+
+namespace Cropline.Engine.Timing;
 
 /// <summary>
 /// The world's clocks. Scaled values follow <see cref="TimeScale"/>; a scale of 0 freezes every scaled

@@ -1,3 +1,5 @@
+using Cropline.Engine.Mathematics;
+
 namespace Cropline.Engine.Tweening;
 
 /// <summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Tweening;
 
 /// <summary>How an <see cref="AnimationCurve"/> goes from one key to the next.</summary>

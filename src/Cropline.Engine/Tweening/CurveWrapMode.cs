@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Tweening;
 
 /// <summary>What an <see cref="AnimationCurve"/> returns before its first key or after its last.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next cycle.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
 
 namespace Cropline.Engine.Tweening;
 

@@ -1,3 +1,5 @@
+using Cropline.Engine.Scene;
+
 namespace Cropline.Engine.Tweening;
 
 /// <summary>Whether a tween's target has gone away.</summary>

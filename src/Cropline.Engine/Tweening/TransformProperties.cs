@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Tweening;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Tweening;
 

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.Tweening;
 
 /// <summary>A tween of one value from where it is to an end value, through a getter and a setter.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.UI;
 

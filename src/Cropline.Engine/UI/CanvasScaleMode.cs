@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>How a canvas turns screen pixels into its own units.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>A component told of a click: a press that began and ended on its node without turning into a drag.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>A component told when a press begins on its node or on a raycast target below it.</summary>

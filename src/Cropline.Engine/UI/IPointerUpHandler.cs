@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>A component that received the press is told when it ends (or is taken over by a drag).</summary>

@@ -1,3 +1,5 @@
+using Cropline.Engine.Scene;
+
 namespace Cropline.Engine.UI;
 
 /// <summary>A coloured rectangle, optionally showing a sprite, whole or filled part-way.</summary>

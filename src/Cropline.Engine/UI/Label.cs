@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.UI;
 

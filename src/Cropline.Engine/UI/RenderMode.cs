@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>How a canvas is placed on the screen.</summary>

@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>Which screen side decides the scale when the screen's shape differs from the reference resolution.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.Input;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.UI;
 

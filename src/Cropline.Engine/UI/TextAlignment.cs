@@ -1,3 +1,4 @@
+
 namespace Cropline.Engine.UI;
 
 /// <summary>Where a label's text sits in its rectangle.</summary>

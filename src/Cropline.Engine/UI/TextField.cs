@@ -1,4 +1,5 @@
 using Cropline.Engine.Input;
+using Cropline.Engine.Scene;
 using R3;
 
 namespace Cropline.Engine.UI;

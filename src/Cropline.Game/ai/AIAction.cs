@@ -1,6 +1,6 @@
 using Cropline.Engine.BehaviourTrees;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>The base of the bots' own actions.</summary>
 public abstract class AIAction : ActionTask, IHarvesterAI

@@ -1,6 +1,6 @@
 using Cropline.Engine.BehaviourTrees;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>The base of the bots' own conditionals.</summary>
 public abstract class AIConditional : ConditionalTask, IHarvesterAI

@@ -1,8 +1,8 @@
-using Cropline.Engine;
-using Harvesters;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
 
-namespace Core;
+namespace Cropline.Game.AI;
 
 /// <summary>Owner of the bot harvesters: takes them from their pool and hands them back.</summary>
 public sealed class AIPlayersManager : Component

@@ -1,7 +1,7 @@
-using AILogic;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Game.Core;
 
-namespace Core;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// The player's harvester driven by the bots' own tree, for unattended play (the headless runner, the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>Angle helpers for the bots' tasks, exact near zero so that borders hold.</summary>
 public static class BotMath
@@ -31,7 +32,7 @@ public static class BotMath
     /// </summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
-        target = current + Cropline.Engine.Mathf.DeltaAngle(current, target);
+        target = current + Mathf.DeltaAngle(current, target);
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
         var x = omega * deltaTime;

@@ -1,10 +1,10 @@
 using System.Text.Json;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// The bots' behaviour tree as content: the task names tree files may use, reading the tree file, and

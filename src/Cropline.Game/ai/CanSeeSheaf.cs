@@ -1,10 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using Core;
-using Harvesters;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// Picks a sheaf to go for: the nearest one in a narrow sector ahead, else the nearest in a wide sector.

@@ -1,11 +1,11 @@
-using Data;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using Harvesters;
-using HarvestResources;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 using R3;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// Drives to the selected sheaf. It never finishes by itself: it lets the sheaf go (so a new one can be

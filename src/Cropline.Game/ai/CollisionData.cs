@@ -1,8 +1,7 @@
-using Cropline.Engine;
-using Core;
-using Harvesters;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>The result of a bot's last danger scan, written by <see cref="MayCollide"/> and read by <see cref="HarvestTurnAction"/>.</summary>
 public sealed class CollisionData

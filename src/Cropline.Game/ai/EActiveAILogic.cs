@@ -1,4 +1,4 @@
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>The kinds of bot logic a task belongs to; a tree can switch a set of them on.</summary>
 [Flags]

@@ -1,8 +1,8 @@
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Logging;
-using Harvesters;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>Succeeds while the harvester is held at the edge of the play area.</summary>
 public sealed class HarvestHitBounds : ConditionalTask

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Physics;
-using Core;
-using Harvesters;
-using Referencing;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
+using Cropline.Game.Util;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// The escape turn: away from the dangers the scan found, along the free heading closest to straight away;
@@ -20,7 +20,7 @@ public sealed class HarvestTurnAction : ActionTask
 
     public SharedCollisionData Collisions = new();
     public SharedFloat ReflectDistanceCheck = 30f;
-    public LayerMask ReflectMask = Layers.ObstacleMask | Core.Layers.TrailMask;
+    public LayerMask ReflectMask = Layers.ObstacleMask | Layers.TrailMask;
     public SharedFloat DelayBetweenTurning = 0.5f;
 
     public HarvesterMachine? m_Harvester;

@@ -1,8 +1,9 @@
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using Harvesters;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// Wandering, the branch of last resort: now and then a random swing of the course. The wait runs down by

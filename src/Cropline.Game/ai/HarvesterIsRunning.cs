@@ -1,7 +1,7 @@
 using Cropline.Engine.BehaviourTrees;
-using Harvesters;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>Succeeds while the bot's harvester drives; fails once it is stopped or wrecked.</summary>
 public sealed class HarvesterIsRunning : ConditionalTask

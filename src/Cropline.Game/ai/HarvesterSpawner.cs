@@ -1,11 +1,14 @@
-using Cropline.Engine;
 using Cropline.Engine.Logging;
-using Data;
-using Harvesters;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 using R3;
-using Skins;
 
-namespace Core;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// The roster of a round and the placing of its harvesters: the player on a random start spot when play

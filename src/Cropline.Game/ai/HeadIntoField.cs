@@ -1,10 +1,11 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using Harvesters;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// Heads back into the field, towards a point scattered around its middle. Meant behind

@@ -1,4 +1,4 @@
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>A bot task that says which kind of logic it belongs to.</summary>
 public interface IHarvesterAI

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using Core;
-using Harvesters;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// The danger scan: harvester parts near the bot that are close, in front, and either very close or

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
-using GM;
-using Harvesters;
-using Inputs;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
 using R3;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// Drives the player's harvester the way a person does: the bots' tree asks for courses, and this turns

@@ -1,7 +1,7 @@
-using Harvesters;
-using Skins;
+using Cropline.Game.Data;
+using Cropline.Game.Harvester;
 
-namespace Data;
+namespace Cropline.Game.AI;
 
 /// <summary>One participant of a round: display name, harvester and skin. Made by the spawner.</summary>
 public sealed class PlayerData

@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 
-namespace Data;
+namespace Cropline.Game.AI;
 
 /// <summary>The bots' names. Each draw takes a name not drawn yet in the current cycle of the list.</summary>
 public sealed class PlayerNames

@@ -1,13 +1,11 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Logging;
-using Harvesters;
-using HarvestResources;
-using Referencing;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
+using Cropline.Game.Util;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// A plainer sheaf hunt than <see cref="CanSeeSheaf"/> with <see cref="ChaseSheaf"/>: it heads for a sheaf of

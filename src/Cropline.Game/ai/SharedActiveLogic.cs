@@ -1,6 +1,6 @@
 using Cropline.Engine.BehaviourTrees;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>A tree variable holding the logic kinds switched on.</summary>
 public sealed class SharedActiveLogic : SharedVariable<EActiveAILogic>

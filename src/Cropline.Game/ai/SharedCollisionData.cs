@@ -1,6 +1,6 @@
 using Cropline.Engine.BehaviourTrees;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>A tree variable holding the bot's <see cref="CollisionData"/>.</summary>
 public sealed class SharedCollisionData : SharedObject<CollisionData>

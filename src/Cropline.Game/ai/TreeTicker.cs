@@ -1,8 +1,9 @@
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using UpdateSys;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 
-namespace AILogic;
+namespace Cropline.Game.AI;
 
 /// <summary>
 /// Ticks one bot's tree about ten times a second instead of every frame. Each interval gets a small random

@@ -1,4 +1,4 @@
-namespace Audio;
+namespace Cropline.Game.Audio;
 
 /// <summary>A sound asset the sound system can play.</summary>
 public abstract class AudioEvent

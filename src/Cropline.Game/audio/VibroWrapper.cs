@@ -1,7 +1,6 @@
-using Core;
-using Data;
+using Cropline.Game.Data;
 
-namespace Audio;
+namespace Cropline.Game.Audio;
 
 /// <summary>
 /// The one entry point for vibration.

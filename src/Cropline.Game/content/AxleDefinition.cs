@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A pair of wheels at <see cref="Z"/> along the harvester.</summary>
 public sealed class AxleDefinition

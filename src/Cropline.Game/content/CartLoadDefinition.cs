@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>How a truck carrying this plant shows its load.</summary>
 public sealed class CartLoadDefinition

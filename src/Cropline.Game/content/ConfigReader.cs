@@ -1,6 +1,7 @@
-using Core;
+using Cropline.Game.Audio;
+using Cropline.Game.Harvester;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Reads config.json into a <see cref="GameConfig"/>; a field left out keeps the record's default.</summary>
 internal static class ConfigReader

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>What the other files declared, for the checks that cross files. Ids that were written but
 /// whose definitions are broken still count as declared, so one broken file does not make every

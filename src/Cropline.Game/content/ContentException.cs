@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Thrown by hosts that cannot start without content; carries every problem found.</summary>
 public sealed class ContentException : Exception

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// One content file being read: its name as the problems show it and the shared list they go to.

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Either the loaded content or every problem that kept it from loading.</summary>
 public sealed class ContentLoadResult

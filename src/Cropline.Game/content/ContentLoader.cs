@@ -1,11 +1,9 @@
-using Core;
-using Cropline.Engine;
-using Data;
-using Data.ColorPresets;
-using Data.Levels;
-using Skins;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Reads a content folder, checks every file against the rules the game relies on, and builds the

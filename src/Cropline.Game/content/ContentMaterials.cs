@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Cropline.Engine.Rendering;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The shared materials of the built templates, one per shader and colour: every renderer of the same look

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// A JSON object of a content file with its path. Getters report what is missing or of the wrong kind

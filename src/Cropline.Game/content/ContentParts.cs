@@ -1,8 +1,7 @@
-using Data;
-using Data.Levels;
-using Skins;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>The definitions behind a <see cref="GameContent"/> and which record each belongs to.</summary>
 internal sealed class ContentParts

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Where the game's content folder is. The folder the user works in comes first (so edits are seen

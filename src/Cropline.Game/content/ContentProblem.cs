@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// One thing wrong with the content: the file (relative to the content folder), where in it, and what.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Checks shared by the content readers.</summary>
 internal static class ContentRules

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The names content may use for things drawn from primitives. The renderer switches over these, so a

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>One crop area: every spot of it receives a tile of the same plant type.</summary>
 public sealed class CropGroupDefinition

@@ -1,9 +1,8 @@
-using Core;
-using Data;
-using Data.Levels;
-using Skins;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Everything loaded from a content folder: the game's own records (catalogue, tuning, skins, names)

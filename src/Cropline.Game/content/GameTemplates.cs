@@ -1,14 +1,14 @@
-using Cropline.Engine;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Every object template the content describes, built once at start-up: each plant type's variants and
 /// tile, and each world. Building points the game's records at them (<see cref="PlantData.PlantTileTemplate"/>,
-/// <see cref="Data.Levels.LevelData.levelWorldTemplate"/>), so the catalogue is ready to play afterwards.
+/// <see cref="LevelData.levelWorldTemplate"/>), so the catalogue is ready to play afterwards.
 /// </summary>
 public sealed class GameTemplates
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A harvester model built from primitives: body, cabin, extra parts, reel, and wheels or tracks.</summary>
 public sealed class HarvesterModelDefinition

@@ -1,16 +1,13 @@
 using System.Numerics;
-using Animations;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
-using Data;
-using HarvestResources;
-using Harvesters;
-using Skins;
-using Trucks;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Builds the object templates of the harvesters' side of the game from primitives: the harvester (its

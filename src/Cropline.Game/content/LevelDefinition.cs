@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A level as authored, referring to its world, plants and skin group by id.</summary>
 public sealed class LevelDefinition

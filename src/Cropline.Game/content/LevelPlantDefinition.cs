@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A plant type growing on a level, by id, with its weight.</summary>
 public sealed class LevelPlantDefinition

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Reads levels.json and checks every level against the plants, worlds and skins it names.</summary>
 internal static class LevelsReader

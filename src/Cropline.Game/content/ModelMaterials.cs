@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cropline.Engine.Rendering;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Shared materials of the models built in code: one opaque material per colour and one see-through twin

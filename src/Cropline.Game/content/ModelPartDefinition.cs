@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>One primitive of a harvester model, placed relative to the harvester's origin.</summary>
 public sealed class ModelPartDefinition

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Reads names.json: the bot names and the longest name allowed.</summary>
 internal static class NamesReader

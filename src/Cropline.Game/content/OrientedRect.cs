@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A rectangle on the ground plane turned by a yaw; used to check that tiles fit where they are put.</summary>
 internal readonly struct OrientedRect

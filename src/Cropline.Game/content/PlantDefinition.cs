@@ -1,7 +1,7 @@
 using System.Numerics;
-using Data;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A plant type as authored: value, looks, tile and the objects harvesting it shows.</summary>
 public sealed class PlantDefinition

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cropline.Engine.Rendering;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The meshes plants are drawn with, one per plant shape. A field holds over a hundred thousand plants,

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
-using Data;
-using HarvestResources;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Builds, for each plant type, one template per visual variant and the tile template planted on the
@@ -16,7 +15,7 @@ namespace Content;
 public static class PlantTemplateBuilder
 {
     /// <summary>Physics layer of plants. Stands in until the game's layer table names it.</summary>
-    public const int PlantLayer = Core.Layers.Plant;
+    public const int PlantLayer = Layers.Plant;
 
     /// <summary>
     /// Builds the variants and the tile of <paramref name="plant"/> in <paramref name="world"/> and points the
@@ -46,7 +45,7 @@ public static class PlantTemplateBuilder
         // The window culls a tile's plants as one: a sphere round the tile and its tallest plant.
         var tallest = 0f;
         foreach (var v in definition.Variants) tallest = MathF.Max(tallest, v.Height);
-        var cluster = tileObject.AddComponent<Cropline.Engine.Rendering.RendererCluster>();
+        var cluster = tileObject.AddComponent<RendererCluster>();
         cluster.Centre = new System.Numerics.Vector3(0, tallest * 0.5f, 0);
         cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
         plant._plantTileTemplate = tileObject;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>One visual variant of a plant type: what to draw and its weight in percent.</summary>
 public sealed class PlantVariantDefinition

@@ -1,6 +1,6 @@
-using Data;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Reads plants.json: every plant type with its looks, tile and harvest objects.</summary>
 internal static class PlantsReader

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A decoration of a world: what it is, where, turned and scaled how, and an optional tint.</summary>
 public sealed class PropDefinition

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The decorations of a world, each assembled from a few primitives on one object (one renderer per

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The cutting reel at the front: a spinning cylinder across the harvester, one width per harvester

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>The bundle a destroyed truck of this plant drops: a box of this size and colour.</summary>
 public sealed class SheafDefinition

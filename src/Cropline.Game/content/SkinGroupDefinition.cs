@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A harvester model as authored: name, optional boost label, model and colour variants.</summary>
 public sealed class SkinGroupDefinition

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The description of one harvester model, built from primitives by <see cref="HarvesterTemplates"/>.

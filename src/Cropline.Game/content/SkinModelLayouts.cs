@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Turns a harvester model described in the content into the template builder's layout.</summary>
 public static class SkinModelLayouts

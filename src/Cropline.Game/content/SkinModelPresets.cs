@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Four distinct harvester models to start the skins from.</summary>
 public static class SkinModelPresets

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>One colour variant of a harvester model and the colours its explosion burns through.</summary>
 public sealed class SkinVariantDefinition

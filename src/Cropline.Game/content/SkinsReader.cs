@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Reads skins.json: the harvester models, their colour variants and the group owned from the start.</summary>
 internal static class SkinsReader

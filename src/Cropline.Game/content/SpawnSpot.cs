@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A harvester start spot: position and course (yaw in degrees).</summary>
 public readonly record struct SpawnSpot(Vector3 Position, float Yaw);

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Reads spawner.json: how far apart harvesters must start.</summary>
 internal static class SpawnerReader

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A plant type's tile: its extent, its grid of plants and the jitter of each plant's position.</summary>
 public sealed class TileDefinition

@@ -1,6 +1,6 @@
-using Core;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// The plants of one plant type's tile, generated once from a seed fixed by the plant id, so the same

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Crawler tracks instead of wheels: two long boxes either side.</summary>
 public sealed class TracksDefinition

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>A plant type, by id, and how many loads of it unlock a level.</summary>
 public sealed class UnlockPlantDefinition

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>An axis-aligned wall collider: centre and full size in world units.</summary>
 public readonly record struct WallBox(Vector3 Center, Vector3 Size)

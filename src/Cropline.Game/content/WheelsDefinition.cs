@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>Wheels: axles, the distance between left and right wheel centres, and their colour.</summary>
 public sealed class WheelsDefinition

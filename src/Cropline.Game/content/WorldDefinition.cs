@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// A level's world as authored: the ground, the bound zones, the crop areas, the harvester start spots

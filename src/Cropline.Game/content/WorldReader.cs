@@ -1,7 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Reads one worlds/*.json file and checks that its pieces fit together: one outer container, obstacles

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
 
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// Builds a level's world template from its definition: the ground, the bounds with their zones and the
@@ -14,7 +16,7 @@ namespace Content;
 public static class WorldTemplateBuilder
 {
     /// <summary>Physics layer of walls and obstacles. Stands in until the game's layer table names it.</summary>
-    public const int WallLayer = Core.Layers.Wall;
+    public const int WallLayer = Layers.Wall;
 
     private const float GroundThickness = 0.2f;
     private const float GroundMargin = 120f;

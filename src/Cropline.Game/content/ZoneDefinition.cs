@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>
 /// A bound zone: up to four axis-aligned walls. The outer zone is a container harvesters stay inside;

@@ -1,4 +1,4 @@
-namespace Content;
+namespace Cropline.Game.Content;
 
 /// <summary>How a zone constrains positions; the values match the bounds code's zone type.</summary>
 public enum ZoneKind

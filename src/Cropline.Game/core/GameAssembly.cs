@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.Core;
 
 /// <summary>Marker for the game assembly (content loading and reflection look it up).</summary>
 public static class GameAssembly

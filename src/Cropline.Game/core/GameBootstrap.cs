@@ -1,14 +1,15 @@
-using Cropline.Engine;
+using Cropline.Game.Pool;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Storage;
-using Data;
-using GM;
-using Harvesters;
-using Inputs;
-using UI.InGame;
-using UpdateSys;
+using Cropline.Game.Content;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
+using Cropline.Game.UI;
 
-namespace Core;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// Starts the game's runtime on a world: first the start-up hooks, then the long-lived scene managers.
@@ -30,7 +31,7 @@ public static class GameBootstrap
     /// Starts the whole game from <paramref name="content"/>: the start-up hooks, the templates and every
     /// scene manager of a real round. The window and the headless runner start here.
     /// </summary>
-    public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, Content.GameContent content)
+    public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, GameContent content)
     {
         RunStartupHooks(world, store);
         var scene = GameScene.Build(world, content);
@@ -61,7 +62,7 @@ public static class GameBootstrap
     private static void RunStartupHooks(World world, KeyValueStore? store)
     {
         // Before any scene object: material changers read the device when they are created.
-        Utility.GPUMaterialChanger.CheckMali();
+        GPUMaterialChanger.CheckMali();
         UpdateSystem.Init(world);
         GameData.Create(store);
         HarvesterObjSystem.Init();

@@ -1,22 +1,25 @@
-using Cropline.Engine.Physics;
 using System.Numerics;
-using CameraSpace;
-using Content;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
-using Data;
-using GM;
-using Harvesters;
-using Pooling;
-using Skins;
-using Visibility;
+using Cropline.Engine.Scene;
+using Cropline.Engine.Storage;
+using Cropline.Game.AI;
+using Cropline.Game.Content;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
+using Cropline.Game.Pool;
+using Cropline.Game.UI;
 
-namespace Core;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// The game scene built from content: templates, pools, the level session, the roster and spawner, the
-/// match, skins, cameras and the player's harvester. Hosts get it from <see cref="GameBootstrap.Start(World, Cropline.Engine.Storage.KeyValueStore?, GameContent)"/>.
+/// match, skins, cameras and the player's harvester. Hosts get it from <see cref="GameBootstrap.Start(World, KeyValueStore?, GameContent)"/>.
 /// </summary>
 public sealed class GameScene
 {
@@ -40,7 +43,7 @@ public sealed class GameScene
     public Camera MainCamera { get; }
 
     /// <summary>The touch input that steers the player's harvester.</summary>
-    public Inputs.GameInput? Input { get; internal set; }
+    public GameInput? Input { get; internal set; }
 
     /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
@@ -64,13 +67,13 @@ public sealed class GameScene
         shape.Transform.SetParent(pivot.Transform, keepWorld: false);
         shape.Transform.LocalPosition = new Vector3(0, 0, 6f);
         // A cone laid flat, its tip forward.
-        shape.Transform.LocalRotation = Cropline.Engine.Quat.Euler(90, 0, 0);
+        shape.Transform.LocalRotation = Quat.Euler(90, 0, 0);
         var r = shape.AddComponent<MeshRenderer>();
         r.Mesh = MeshId.Cone;
         r.LocalScale = new Vector3(1.4f, 2.2f, 0.25f);
         r.CastShadows = false;
         r.SharedMaterial = new Material("DirectionArrow") { Color = new Vector4(1f, 1f, 1f, 0.75f), IsTransparent = true };
-        var arrow = holder.AddComponent<UI.MovementDirectionArrow>();
+        var arrow = holder.AddComponent<MovementDirectionArrow>();
         arrow._harvester = player;
         arrow._steerer = player.m_Steerer;
         arrow._arrowTrm = pivot.Transform;
@@ -137,8 +140,8 @@ public sealed class GameScene
 
         var truck = harvesters.BuildTruck();
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
-        var botTree = AILogic.BotTree.LoadBotTree(content.Directory);
-        AILogic.BotTree.Attach(botTemplate, botTree);
+        var botTree = Cropline.Game.AI.BotTree.LoadBotTree(content.Directory);
+        Cropline.Game.AI.BotTree.Attach(botTemplate, botTree);
         // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
         // wall or away from a trail; see BotTurnRate.
         var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?.m_Steerer;
@@ -168,7 +171,7 @@ public sealed class GameScene
         new GameObject(world, "PauseSystem").AddComponent<PauseSystem>();
         new GameObject(world, "Matchmaker").AddComponent<Matchmaker>();
         new GameObject(world, "SheafManager").AddComponent<SheafManager>();
-        new GameObject(world, "OSDManager").AddComponent<UI.InGame.OSDManager>();
+        new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
         var skins = new GameObject(world, "SkinSystem");
         skins.SetActive(false);

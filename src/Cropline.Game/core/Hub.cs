@@ -1,14 +1,13 @@
 using System.Numerics;
-using Data.Analytics;
-using Data.Levels;
-using GM;
-using HarvestResources;
-using Harvesters;
-using Skins;
-using SignalsFramework;
-using UI.Previews;
+using Cropline.Game.AI;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Service;
+using Cropline.Game.UI;
 
-namespace Data;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// The game-wide signals. Parts that hold no reference to each other fire and subscribe here by name.

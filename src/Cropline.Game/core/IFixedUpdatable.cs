@@ -1,4 +1,4 @@
-namespace UpdateSys;
+namespace Cropline.Game.Core;
 
 /// <summary>Receives the update system's fixed pass while registered (<see cref="UpdateSystem.StartFixedUpdate"/>).</summary>
 public interface IFixedUpdatable

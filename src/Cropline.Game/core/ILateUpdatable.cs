@@ -1,4 +1,4 @@
-namespace UpdateSys;
+namespace Cropline.Game.Core;
 
 /// <summary>Receives the update system's late pass while registered (<see cref="UpdateSystem.StartLateUpdate"/>).</summary>
 public interface ILateUpdatable

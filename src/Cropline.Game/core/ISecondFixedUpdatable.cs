@@ -1,4 +1,4 @@
-namespace UpdateSys;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// Receives the second stage of the fixed pass while registered (<see cref="UpdateSystem.StartSecondFixedUpdate"/>):

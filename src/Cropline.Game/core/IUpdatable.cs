@@ -1,4 +1,4 @@
-namespace UpdateSys;
+namespace Cropline.Game.Core;
 
 /// <summary>Receives the update system's frame pass while registered (<see cref="UpdateSystem.StartUpdate"/>).</summary>
 public interface IUpdatable

@@ -1,6 +1,6 @@
 using Cropline.Engine.Physics;
 
-namespace Core;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// The game's physics layers, in one place, and which of them make contacts. Harvester bodies (and their

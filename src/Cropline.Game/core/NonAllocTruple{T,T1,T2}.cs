@@ -1,4 +1,4 @@
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>The three arguments of a three-argument signal, in firing order; a value type, so a fire allocates nothing.</summary>
 public readonly struct NonAllocTruple<T, T1, T2>

@@ -1,4 +1,4 @@
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>The two arguments of a two-argument signal, in firing order; a value type, so a fire allocates nothing.</summary>
 public readonly struct NonAllocTuple<T, T1>

@@ -1,6 +1,6 @@
 using R3;
 
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>A signal without data: subscribers receive <see cref="Unit"/>.</summary>
 public sealed class Signal : SignalBase<Unit>

@@ -1,7 +1,7 @@
 using Cropline.Engine.Reactive;
 using R3;
 
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// What every signal shares: an R3 observable of the value it delivers, fed synchronously by

@@ -1,6 +1,6 @@
 using R3;
 
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// The subscriber list behind a signal: subscribers in the order they subscribed, each either a plain

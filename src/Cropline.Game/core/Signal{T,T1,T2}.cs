@@ -1,4 +1,4 @@
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>A signal that delivers three values packed in a <see cref="NonAllocTruple{T,T1,T2}"/>.</summary>
 public sealed class Signal<T, T1, T2> : SignalBase<NonAllocTruple<T, T1, T2>>

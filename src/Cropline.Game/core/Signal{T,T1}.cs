@@ -1,4 +1,4 @@
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>A signal that delivers two values packed in a <see cref="NonAllocTuple{T,T1}"/>.</summary>
 public sealed class Signal<T, T1> : SignalBase<NonAllocTuple<T, T1>>

@@ -1,4 +1,4 @@
-namespace SignalsFramework;
+namespace Cropline.Game.Core;
 
 /// <summary>A signal that delivers one value as it is.</summary>
 public sealed class Signal<T> : SignalBase<T>

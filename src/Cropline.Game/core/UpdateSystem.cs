@@ -1,7 +1,7 @@
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
-namespace UpdateSys;
+namespace Cropline.Game.Core;
 
 /// <summary>
 /// The game's frame dispatcher. Objects that need a tick register for one of four loops (frame, late,

@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Data;
 
 /// <summary>One change of the player's combined A/B label, queued for the analytics services.</summary>
 public readonly struct ABData

@@ -1,4 +1,4 @@
-namespace SaveAdjustment;
+namespace Cropline.Game.Data;
 
 /// <summary>One entry of the old-save table: a field number of earlier saves and the field id it became.</summary>
 public sealed class AdjustData

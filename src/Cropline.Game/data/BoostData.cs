@@ -1,4 +1,4 @@
-namespace Skins;
+namespace Cropline.Game.Data;
 
 /// <summary>The boost label of a skin group, shown as the percentage times 100, "%", and the description.</summary>
 public sealed class BoostData

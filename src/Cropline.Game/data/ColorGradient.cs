@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Data.ColorPresets;
+namespace Cropline.Game.Data;
 
 /// <summary>Colours over a 0-to-1 span, blended linearly between keys (sorted by time).</summary>
 public sealed class ColorGradient

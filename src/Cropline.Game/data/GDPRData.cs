@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.Data;
 
 /// <summary>The player's privacy-consent state. The game keeps it in the saved record and never changes it itself.</summary>
 public sealed class GDPRData

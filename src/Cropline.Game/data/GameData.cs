@@ -1,10 +1,10 @@
 using Cropline.Engine.Logging;
 using Cropline.Engine.Storage;
-using Data.Analytics;
-using Data.Levels;
-using SaveAdjustment;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Service;
 
-namespace Data;
+namespace Cropline.Game.Data;
 
 /// <summary>
 /// Owner of the saved record: the player's progress and settings for the whole run of the application,

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Data;
+namespace Cropline.Game.Data;
 
 /// <summary>
 /// The saved record: all of the player's progress and settings. It is written as one JSON object whose

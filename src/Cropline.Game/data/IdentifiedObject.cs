@@ -1,4 +1,4 @@
-namespace Skins;
+namespace Cropline.Game.Data;
 
 /// <summary>A content asset with a stable id; saved data refers to it by that id.</summary>
 public abstract class IdentifiedObject

@@ -1,4 +1,4 @@
-namespace SaveAdjustment;
+namespace Cropline.Game.Data;
 
 /// <summary>
 /// Maps the numeric field numbers that earlier saves used to today's field ids, so that an old save keeps

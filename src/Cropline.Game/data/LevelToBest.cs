@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.Data;
 
 /// <summary>The best share harvested on one field, as it is written in the saved record.</summary>
 public sealed class LevelToBest

@@ -1,4 +1,5 @@
-namespace Data.ColorPresets;
+
+namespace Cropline.Game.Data;
 
 /// <summary>Colours an explosion's particles pass through over their life.</summary>
 public sealed class ParticleGradientPreset

@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.Data;
 
 /// <summary>The saved count of one plant type collected toward the next field.</summary>
 public sealed class PlantMetaData

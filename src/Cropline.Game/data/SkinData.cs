@@ -1,8 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data.ColorPresets;
+using Cropline.Engine.Scene;
 
-namespace Skins;
+namespace Cropline.Game.Data;
 
 /// <summary>One colour variant of a harvester model.</summary>
 public sealed class SkinData : IdentifiedObject

@@ -1,4 +1,5 @@
-namespace Skins;
+using Cropline.Engine.Mathematics;
+namespace Cropline.Game.Data;
 
 /// <summary>One harvester model and its colour variants.</summary>
 public sealed class SkinGroup : IdentifiedObject
@@ -24,7 +25,7 @@ public sealed class SkinGroup : IdentifiedObject
     public SkinData GetSkinAt(int index) => _skins[index];
 
     /// <summary>Owned by the player (the saved unlocks say so).</summary>
-    public bool IsUnlocked => Data.GameData.IsSkinUnlocked(Id);
+    public bool IsUnlocked => GameData.IsSkinUnlocked(Id);
 
     /// <summary>A variant other than the one at <paramref name="index"/>, drawn uniformly; its index is written back.</summary>
     public SkinData PickRandomNoRepeat(ref int index)
@@ -37,7 +38,7 @@ public sealed class SkinGroup : IdentifiedObject
 
         // A group of one variant can only give that one.
         if (_buffer.Count == 0) _buffer.Add(0);
-        index = _buffer[Cropline.Engine.GameRandom.Shared.Range(0, _buffer.Count)];
+        index = _buffer[GameRandom.Shared.Range(0, _buffer.Count)];
         return _skins[index];
     }
 

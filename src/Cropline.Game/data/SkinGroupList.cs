@@ -1,4 +1,5 @@
-namespace Skins;
+using Cropline.Engine.Mathematics;
+namespace Cropline.Game.Data;
 
 /// <summary>The catalogue of harvester models: all groups in authored order and the one owned from the start.</summary>
 public sealed class SkinGroupList
@@ -13,7 +14,7 @@ public sealed class SkinGroupList
     public IReadOnlyList<SkinGroup> AllGroups => _skinGroups;
 
     /// <summary>A group drawn uniformly, owned or not.</summary>
-    public SkinGroup PickRandom => _skinGroups[Cropline.Engine.GameRandom.Shared.Range(0, _skinGroups.Count)];
+    public SkinGroup PickRandom => _skinGroups[GameRandom.Shared.Range(0, _skinGroups.Count)];
 
     /// <summary>The group with that id, or null; built at the first call, a later group with the same id wins.</summary>
     public SkinGroup? GetGroupById(string? id)

@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 
-namespace Skins;
+namespace Cropline.Game.Data;
 
 /// <summary>Every skin variant of every group in one flat list.</summary>
 public sealed class SkinList

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Animations;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
 
-namespace Skins;
+namespace Cropline.Game.Data;
 
 /// <summary>
 /// The visual model of a skin worn by a harvester: its renderers and looks (own, see-through, locked),

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
-using Data.Analytics;
-using Data.Levels;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Service;
 using R3;
 
-namespace Skins;
+namespace Cropline.Game.Data;
 
 /// <summary>
 /// The player's chosen harvester model and colour, the unlocks that come with fields, and the bots'

@@ -1,10 +1,10 @@
-using Cropline.Engine;
-using Data;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Pool;
+using Cropline.Game.Util;
 using R3;
-using UpdateSys;
 
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// Frees memory after each return to the menu: two frames after the world is removed, the pools drop
@@ -48,7 +48,7 @@ public sealed class CleanupSystem : Component, IUpdatable
     public static void RunCleanup()
     {
         PoolingExt.DestroyUnused();
-        Referencing.ComponentLookup.DropDestroyedOwners();
+        ComponentLookup.DropDestroyedOwners();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         CleanupsRun++;

@@ -1,20 +1,20 @@
 using System.Globalization;
 using System.Numerics;
-using Audio;
-using Core;
 using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Engine.StateMachines;
-using Data;
-using Data.Analytics;
-using HarvestResources;
-using Harvesters;
+using Cropline.Game.Audio;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Service;
+using Cropline.Game.UI;
 using R3;
-using SignalsFramework;
-using UI.InGame;
 
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// The flow of the game: main menu, round preparation, play, the revive offer, the round's end, the

@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.Flow;
 
 /// <summary>What the end of a round carries to its receivers: the reason it ended.</summary>
 public readonly struct GameOverData

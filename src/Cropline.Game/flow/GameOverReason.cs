@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.Flow;
 
 /// <summary>Why a round ended.</summary>
 public enum GameOverReason

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Cropline.Engine;
-using Data;
-using Harvesters;
-using Inputs;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
 using R3;
 
-namespace Core;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// Steers the player's harvester from the touch input, relative to the game camera: an input pointing up

@@ -1,4 +1,4 @@
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>The states of the game flow.</summary>
 public enum GameState

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
-using Data.Levels;
-using GM;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
 using R3;
 
-namespace Core;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// The level session: builds the level's world when a round is prepared and removes it on the way back

@@ -1,8 +1,9 @@
-using Cropline.Engine;
-using Data;
-using SaveAdjustment;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
 
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// At start: prepares the level catalogue, carries an old save's level progress over to today's level

@@ -1,9 +1,9 @@
+using Cropline.Engine.Scene;
+using Cropline.Game.AI;
+using Cropline.Game.Core;
 using R3;
-using Cropline.Engine;
-using Data;
-using UpdateSys;
 
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// The live ranking of a round: every frame of play it sorts the participants by their share of the

@@ -1,8 +1,8 @@
-using Cropline.Engine;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 using R3;
 
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>Stops game time while a full-screen ad covers the game.</summary>
 public sealed class PauseSystem : Component

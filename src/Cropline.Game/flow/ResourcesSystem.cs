@@ -1,7 +1,7 @@
-using Cropline.Engine;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 
-namespace GM;
+namespace Cropline.Game.Flow;
 
 /// <summary>
 /// The field-wide total of plant value: every placed crop tile adds its value, and any harvester's

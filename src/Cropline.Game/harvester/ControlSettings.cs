@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.Harvester;
 
 /// <summary>Movement and touch tuning.</summary>
 public sealed class ControlSettings

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
-using UpdateSys;
+using Cropline.Game.Core;
 
-namespace Animations;
+namespace Cropline.Game.Harvester;
 
 /// <summary>The idle bobbing of a skin model's engine: up along a curve over each period, then back.</summary>
 public sealed class EngineAnimation : Component, IUpdatable

@@ -1,4 +1,6 @@
-namespace Core;
+using Cropline.Game.Audio;
+
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// The global tuning record of a round. Constructing one registers it as <see cref="Instance"/>, so the

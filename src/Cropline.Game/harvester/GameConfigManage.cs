@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>Scene holder of the tuning record loaded from content.</summary>
 public sealed class GameConfigManage : Component

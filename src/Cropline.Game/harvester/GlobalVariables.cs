@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.Harvester;
 
 /// <summary>Tuning that belongs to no single system.</summary>
 public sealed class GlobalVariables

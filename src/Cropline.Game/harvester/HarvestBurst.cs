@@ -1,7 +1,7 @@
 using System.Numerics;
-using Data;
+using Cropline.Game.GameWorld;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>One burst of harvest particles, for the particle drawing to play.</summary>
 public readonly struct HarvestBurst

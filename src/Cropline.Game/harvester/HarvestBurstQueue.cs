@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// Harvest bursts waiting to be drawn, oldest first, in a fixed ring: gathering never allocates, and when

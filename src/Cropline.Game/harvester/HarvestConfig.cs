@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.Harvester;
 
 /// <summary>Crop and levelling tuning.</summary>
 public sealed class HarvestConfig

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>How the burst of one plant type looks: what the particle drawing needs to play it.</summary>
 public sealed class HarvestEmitter

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// The burst of particles where a harvester gathers a plant or a sheaf. The game only decides where, which

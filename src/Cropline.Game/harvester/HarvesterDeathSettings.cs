@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>Destruction tuning.</summary>
 public sealed class HarvesterDeathSettings

@@ -1,11 +1,13 @@
+using Cropline.Game.Pool;
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
-using UpdateSys;
+using Cropline.Game.Core;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// The wreck of a harvester: loose physical parts, hidden while the harvester lives. On destruction the
@@ -185,7 +187,7 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     public void SetColor(MaterialPropertyBlock block, Vector4 debrisColor)
     {
         DebrisColor = debrisColor;
-        Utility.RenderUtils.MaterialBlockLookup.SetMatPropBlock(_colorRenderers, block);
+        MaterialBlockLookup.SetMatPropBlock(_colorRenderers, block);
     }
 
     protected override void OnDisable() => StopUpdate();

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
-using Data;
-using HarvestResources;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Util;
 using R3;
-using Referencing;
-using Trucks;
 
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 public partial class HarvesterMachine
 {

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 public partial class HarvesterMachine
 {

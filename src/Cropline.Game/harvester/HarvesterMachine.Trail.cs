@@ -1,11 +1,10 @@
 using System.Numerics;
-using Data;
-using HarvestResources;
-using Pooling;
-using Trucks;
-using UI.InGame;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Pool;
+using Cropline.Game.UI;
 
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 public partial class HarvesterMachine
 {

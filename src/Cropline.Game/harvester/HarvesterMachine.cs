@@ -1,21 +1,16 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
-using Data;
-using Data.Contracts;
-using GM;
-using HarvestResources;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Pool;
 using R3;
-using SignalsFramework;
-using Skins;
-using Trucks;
-using UI.InGame;
-using UpdateSys;
-using Visibility;
 
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// One combine harvester on the field, the player's or a bot's. Once started it drives forward at a
@@ -334,9 +329,9 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 
         if (skinData == null) return;
         var template = skinData.ModelTemplate;
-        if (template != null && Pooling.PoolingExt.GenericPooler != null)
+        if (template != null && PoolingExt.GenericPooler != null)
         {
-            _skinObject = Pooling.PoolingExt.Pool<SkinObject>(template);
+            _skinObject = PoolingExt.Pool<SkinObject>(template);
             if (_skinObject != null)
             {
                 _skinObject.AttachTo(Transform);

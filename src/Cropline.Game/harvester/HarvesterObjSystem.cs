@@ -1,8 +1,7 @@
 using System.Numerics;
-using Core;
-using Data;
+using Cropline.Game.Core;
 
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// Every running harvester and every truck out on the field, for the bots' collision scan. A harvester is

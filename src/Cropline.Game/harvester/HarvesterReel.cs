@@ -1,10 +1,11 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
-using UpdateSys;
+using Cropline.Game.Core;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// The rotating cutting reel at the front of a skin model; a model has one per harvester level, each wider

@@ -1,4 +1,4 @@
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 /// <summary>Takes a harvester's steering requests in place of its steerer (the player's autopilot).</summary>
 public interface ISteeringInput

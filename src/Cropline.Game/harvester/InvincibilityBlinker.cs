@@ -1,8 +1,9 @@
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 using R3;
-using UpdateSys;
 
-namespace Harvesters;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// Fades the revived harvester in and out while it is invincible: a few fades between a low and a full

@@ -1,6 +1,6 @@
-using Data;
+using Cropline.Game.GameWorld;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>The harvest burst of one plant type (authored on the harvester's particle component).</summary>
 public sealed class PlantSettings

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
-using Pooling;
-using UpdateSys;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Pool;
 
-namespace HarvestResources;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// A bundle of crop dropped by a destroyed harvester or truck. It is thrown out as a physical body, tumbles

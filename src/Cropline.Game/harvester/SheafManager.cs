@@ -1,10 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
-using HarvestResources;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Pool;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// Owner of the sheaves dropped on the field: hands them out of each plant's sheaf pool with their

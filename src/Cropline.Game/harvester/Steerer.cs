@@ -1,9 +1,10 @@
-using Cropline.Engine;
-using Harvesters;
-using SignalsFramework;
 using System.Numerics;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// Turns a harvester. Harvesters never stop or reverse; all control is a target course, which the

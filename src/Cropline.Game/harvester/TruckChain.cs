@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trucks;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// The path memory that makes trucks follow their harvester like a snake: the harvester appends its hitch

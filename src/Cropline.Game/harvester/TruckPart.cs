@@ -1,10 +1,10 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
-using Harvesters;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Pool;
 
-namespace Core;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// What trucks and harvesters share: their handles, the can-move flag, swapping their renderers between

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
-using Data;
-using Harvesters;
-using Pooling;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Pool;
 
-namespace Trucks;
+namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// One truck of a harvester's trail: a pooled object that its harvester places along the recorded path

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
-using Data;
-using Harvesters;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
 using R3;
-using UpdateSys;
 
-namespace CameraSpace;
+namespace Cropline.Game.Input;
 
 /// <summary>
 /// Keeps the main camera behind and above the player's harvester, publishes its forward direction for

@@ -1,4 +1,4 @@
-namespace Inputs;
+namespace Cropline.Game.Input;
 
 /// <summary>How a published steering value came about.</summary>
 public enum ESwipeType

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Input;
-using Data;
-using GM;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 using R3;
 
-namespace Inputs;
+namespace Cropline.Game.Input;
 
 /// <summary>
 /// Turns the primary pointer into steering values, like a floating joystick: where the finger goes down

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inputs;
+namespace Cropline.Game.Input;
 
 /// <summary>
 /// One steering value: the finger's offset from where it went down, divided by the input radius (each

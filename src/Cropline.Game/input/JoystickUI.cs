@@ -1,11 +1,12 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
-using Data;
+using Cropline.Game.Core;
 using R3;
 
-namespace UI.JoystickInputs;
+namespace Cropline.Game.Input;
 
 /// <summary>
 /// The on-screen joystick of a round: its base appears where the finger goes down and its handle sits on a

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
-using Data;
-using Harvesters;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
 using R3;
-using UpdateSys;
 
-namespace UI;
+namespace Cropline.Game.Input;
 
 /// <summary>
 /// A 3D arrow at the player's harvester that shows where the steering is heading: it turns smoothly

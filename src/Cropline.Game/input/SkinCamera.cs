@@ -1,10 +1,10 @@
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 using R3;
-using UpdateSys;
 
-namespace CameraSpace;
+namespace Cropline.Game.Input;
 
 /// <summary>Animates the main camera's field of view as the skin screen opens and closes.</summary>
 public sealed class SkinCamera : Component, IUpdatable

@@ -1,10 +1,9 @@
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
-using Harvesters;
-using UI.JoystickInputs;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 
-namespace Inputs;
+namespace Cropline.Game.Input;
 
 /// <summary>
 /// Puts the player's steering into a scene: the input reader, the camera-relative play control for the

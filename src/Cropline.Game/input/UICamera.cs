@@ -1,9 +1,9 @@
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 using R3;
 
-namespace CameraSpace;
+namespace Cropline.Game.Input;
 
 /// <summary>The camera of the world-space interface (name plates), published for the elements that face it.</summary>
 public sealed class UICamera : Component

@@ -1,7 +1,7 @@
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// A pooler whose elements may also report themselves finished (<see cref="IGenericPoolElement.IsAvailable"/>);

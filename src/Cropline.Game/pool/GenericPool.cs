@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// The copies of one template: those handed out and those idle, parked deactivated under

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// Pools by template. Handing out reuses an idle copy or makes a new one under the pool's node;

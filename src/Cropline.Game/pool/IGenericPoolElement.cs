@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// What every pooled component offers its pool. Besides these members, an element hands itself to

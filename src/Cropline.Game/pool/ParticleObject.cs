@@ -1,10 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Particles;
 using Cropline.Engine.Rendering;
-using Pooling;
+using Cropline.Engine.Scene;
 
-namespace FX;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// A pooled particle effect: one or more particle systems on a pool element that the auto pooler collects

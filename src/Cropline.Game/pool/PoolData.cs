@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>One pre-warm entry: how many idle copies of a template to keep ready, and in which pooler.</summary>
 public struct PoolData

@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// The usual pooled component: activates itself when handed out, deactivates and returns itself when

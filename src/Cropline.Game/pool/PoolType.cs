@@ -1,4 +1,4 @@
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>Which pooler a pre-warm entry fills.</summary>
 public enum PoolType

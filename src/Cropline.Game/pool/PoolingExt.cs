@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// One-line access to the game's poolers: hand out, return, keep pools at size, pre-warm. The

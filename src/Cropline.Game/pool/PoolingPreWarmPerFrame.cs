@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// Fills pools a little at a time: after <see cref="SkipFirstFrames"/> frames, one entry per frame,

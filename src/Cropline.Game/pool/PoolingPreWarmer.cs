@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 
-namespace Pooling;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// Fills the pools before the first frame, so that the first round never waits for copies. Copies

@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Service;
 
 /// <summary>The ad format reported to analytics.</summary>
 public enum AdsType

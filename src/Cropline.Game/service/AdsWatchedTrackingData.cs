@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Service;
 
 /// <summary>The analytics record of one ad shown: its format, where it was offered and how it ended.</summary>
 public struct AdsWatchedTrackingData

@@ -1,6 +1,7 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
+using Cropline.Game.Data;
 
-namespace Data.Analytics;
+namespace Cropline.Game.Service;
 
 /// <summary>
 /// The analytics hub: every analytics event of the game passes through it to the analytics sinks.

@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Service;
 
 /// <summary>
 /// The round-end analytics record, every value as text. The game flow fills all but the highest unlocked

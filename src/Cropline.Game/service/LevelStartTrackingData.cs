@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Service;
 
 /// <summary>
 /// The round-start analytics record. The game flow fills the level's name and number; the analytics hub

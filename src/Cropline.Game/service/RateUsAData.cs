@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Service;
 
 /// <summary>The rate-us analytics record: why the prompt was shown and what the player answered.</summary>
 public struct RateUsAData

@@ -1,4 +1,5 @@
-namespace Data.Analytics;
+
+namespace Cropline.Game.Service;
 
 /// <summary>The analytics record of a skin unlock.</summary>
 public struct SkinUnlockTrackingData

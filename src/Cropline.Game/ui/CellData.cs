@@ -1,6 +1,6 @@
-using Skins;
+using Cropline.Game.Data;
 
-namespace UI.Previews;
+namespace Cropline.Game.UI;
 
 /// <summary>One cell of the skin preview strip: its position, the strip's length and the skin group it shows.</summary>
 public readonly struct CellData

@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace UI.InGame;
+namespace Cropline.Game.UI;
 
 /// <summary>
 /// Owner of the floating name plates over the harvesters.

@@ -1,7 +1,7 @@
-using Cropline.Engine;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 
-namespace Referencing;
+namespace Cropline.Game.Util;
 
 /// <summary>
 /// Remembers which component of a type belongs to a scene object, so the bots can turn what a ray hit into

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Utility;
+namespace Cropline.Game.Util;
 
 /// <summary>
 /// Number texts for the interface without a new string each time: the timer, percentage labels, counters.

@@ -1,5 +1,6 @@
 using Cropline.Engine.Physics;
-namespace Core;
+
+namespace Cropline.Game.GameWorld;
 
 public partial class BoundsManager
 {

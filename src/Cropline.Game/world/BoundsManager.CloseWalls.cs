@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 public partial class BoundsManager
 {

@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.GameWorld;
 
 public partial class BoundsManager
 {

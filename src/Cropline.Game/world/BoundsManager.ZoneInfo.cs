@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cropline.Engine.Physics;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 public partial class BoundsManager
 {
@@ -19,11 +20,11 @@ public partial class BoundsManager
         private readonly string m_ZoneName;
         private readonly bool m_OuterWalls;
         private readonly EZoneType m_ZoneType;
-        private readonly Cropline.Engine.Physics.Bounds? m_TopWall;
-        private readonly Cropline.Engine.Physics.Bounds? m_RightWall;
-        private readonly Cropline.Engine.Physics.Bounds? m_BottomWall;
-        private readonly Cropline.Engine.Physics.Bounds? m_LeftWall;
-        private readonly List<Cropline.Engine.Physics.Bounds> m_Walls = new(4);
+        private readonly Bounds? m_TopWall;
+        private readonly Bounds? m_RightWall;
+        private readonly Bounds? m_BottomWall;
+        private readonly Bounds? m_LeftWall;
+        private readonly List<Bounds> m_Walls = new(4);
 
         // Face coordinates: a face acts as an infinite line. For an obstacle a missing face stands
         // at infinity, so that side of the obstacle is open-ended.
@@ -50,7 +51,7 @@ public partial class BoundsManager
         /// <param name="bottomWall">The wall on the −z side, if any.</param>
         /// <param name="leftWall">The wall on the −x side, if any.</param>
         public ZoneInfo(string zoneName, EZoneType zoneType, bool outerWalls,
-            Cropline.Engine.Physics.Bounds? topWall, Cropline.Engine.Physics.Bounds? rightWall, Cropline.Engine.Physics.Bounds? bottomWall, Cropline.Engine.Physics.Bounds? leftWall)
+            Bounds? topWall, Bounds? rightWall, Bounds? bottomWall, Bounds? leftWall)
         {
             m_ZoneName = zoneName ?? "";
             m_ZoneType = zoneType;
@@ -91,7 +92,7 @@ public partial class BoundsManager
         /// <paramref name="wallThickness"/> standing just outside it, as tall as the area. Each wall is
         /// as long as its side of the area, so the zone's borders are the area itself.
         /// </summary>
-        public static ZoneInfo Container(string zoneName, Cropline.Engine.Physics.Bounds area, float wallThickness, bool outerWalls = true)
+        public static ZoneInfo Container(string zoneName, Bounds area, float wallThickness, bool outerWalls = true)
         {
             var min = area.Min;
             var max = area.Max;
@@ -104,7 +105,7 @@ public partial class BoundsManager
         }
 
         /// <summary>A blocked rectangle: one box serving as all four of its walls.</summary>
-        public static ZoneInfo Obstacle(string zoneName, Cropline.Engine.Physics.Bounds box) =>
+        public static ZoneInfo Obstacle(string zoneName, Bounds box) =>
             new(zoneName, EZoneType.Walls, false, box, box, box, box);
 
         public string ZoneName => m_ZoneName;
@@ -113,16 +114,16 @@ public partial class BoundsManager
 
         public EZoneType ZoneType => m_ZoneType;
 
-        public Cropline.Engine.Physics.Bounds? TopWall => m_TopWall;
+        public Bounds? TopWall => m_TopWall;
 
-        public Cropline.Engine.Physics.Bounds? RightWall => m_RightWall;
+        public Bounds? RightWall => m_RightWall;
 
-        public Cropline.Engine.Physics.Bounds? BottomWall => m_BottomWall;
+        public Bounds? BottomWall => m_BottomWall;
 
-        public Cropline.Engine.Physics.Bounds? LeftWall => m_LeftWall;
+        public Bounds? LeftWall => m_LeftWall;
 
         /// <summary>The distinct walls of the zone (a box used for several sides appears once).</summary>
-        public IReadOnlyList<Cropline.Engine.Physics.Bounds> Walls => m_Walls;
+        public IReadOnlyList<Bounds> Walls => m_Walls;
 
         /// <summary>Middle of the walls' centres on x and z; y is 0.</summary>
         public Vector3 Center { get; }
@@ -251,12 +252,12 @@ public partial class BoundsManager
             m_MaxZ = _top + r;
         }
 
-        private void AddDistinct(Cropline.Engine.Physics.Bounds? wall)
+        private void AddDistinct(Bounds? wall)
         {
             if (wall is { } w && !m_Walls.Contains(w)) m_Walls.Add(w);
         }
 
-        private static Vector3 CenterOf(List<Cropline.Engine.Physics.Bounds> walls)
+        private static Vector3 CenterOf(List<Bounds> walls)
         {
             if (walls.Count == 0) return Vector3.Zero;
             float minX = float.PositiveInfinity, maxX = float.NegativeInfinity;
@@ -272,20 +273,20 @@ public partial class BoundsManager
             return new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
         }
 
-        private static Cropline.Engine.Physics.Bounds? FaceX(Cropline.Engine.Physics.Bounds? wall, bool atMax)
+        private static Bounds? FaceX(Bounds? wall, bool atMax)
         {
             if (wall is not { } w) return null;
             var c = w.Center;
             c.X = atMax ? w.Max.X : w.Min.X;
-            return new Cropline.Engine.Physics.Bounds(c, new Vector3(0f, w.Size.Y, w.Size.Z));
+            return new Bounds(c, new Vector3(0f, w.Size.Y, w.Size.Z));
         }
 
-        private static Cropline.Engine.Physics.Bounds? FaceZ(Cropline.Engine.Physics.Bounds? wall, bool atMax)
+        private static Bounds? FaceZ(Bounds? wall, bool atMax)
         {
             if (wall is not { } w) return null;
             var c = w.Center;
             c.Z = atMax ? w.Max.Z : w.Min.Z;
-            return new Cropline.Engine.Physics.Bounds(c, new Vector3(w.Size.X, w.Size.Y, 0f));
+            return new Bounds(c, new Vector3(w.Size.X, w.Size.Y, 0f));
         }
     }
 }

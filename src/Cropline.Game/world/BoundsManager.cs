@@ -1,9 +1,9 @@
-using Cropline.Engine.Physics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// Keeps harvesters on the field. The playable area is one outer zone (a rectangle to stay inside)

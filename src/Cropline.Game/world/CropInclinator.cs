@@ -1,9 +1,10 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
-using HarvestResources;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// A trigger volume carried with a harvester that bends the crops inside it away from its centre, most

@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.GameWorld;
 
 public enum EPlantModifier
 {

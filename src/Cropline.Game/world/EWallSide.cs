@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.GameWorld;
 
 /// <summary>Where the walls within a harvester's reach lie, as the steering reads it.</summary>
 public enum EWallSide

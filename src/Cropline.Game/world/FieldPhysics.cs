@@ -1,8 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// The physics of a level's world: a grid over the play area as the broad phase, the game's contact rules

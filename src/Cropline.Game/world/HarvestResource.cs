@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
-namespace HarvestResources;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// Something a harvester gathers: a growing plant of a crop tile, or a dropped sheaf. The harvester that

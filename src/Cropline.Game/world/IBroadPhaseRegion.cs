@@ -1,5 +1,6 @@
 using Cropline.Engine.Physics;
-namespace Core;
+
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// The physics broad phase as the bounds see it: a region of the field split into a grid. The bounds

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Data.Contracts;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>Something that wants to know whether it is on screen: a sphere and the slot it was given.</summary>
 public interface IVisibilityItem

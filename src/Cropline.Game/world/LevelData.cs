@@ -1,7 +1,7 @@
-using Cropline.Engine;
-using Skins;
+using Cropline.Engine.Scene;
+using Cropline.Game.Data;
 
-namespace Data.Levels;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>One field: its world, bots, plants with weights, unlock targets and the skin group it grants.</summary>
 public sealed class LevelData
@@ -23,7 +23,7 @@ public sealed class LevelData
     public string CombinedName => (levelWorldTemplate?.Name ?? "") + "_" + LevelId;
 
     /// <summary>The plant type a roll of <paramref name="roll"/> in [0, <see cref="ChancesSum"/>] selects, or null past the last entry.</summary>
-    public Data.PlantData? PickPlant(float roll)
+    public PlantData? PickPlant(float roll)
     {
         var sum = 0f;
         for (var i = 0; i < levelPlants.Count; i++)

@@ -1,8 +1,9 @@
-namespace Data.Levels;
+
+namespace Cropline.Game.GameWorld;
 
 /// <summary>A plant type that grows on a level, with its weight.</summary>
 public sealed class LevelPlantInfo
 {
-    public Data.PlantData PlantData = null!;
+    public PlantData PlantData = null!;
     public int chance;
 }

@@ -1,7 +1,6 @@
-using Cropline.Engine;
-using Data.Levels;
+using Cropline.Engine.Mathematics;
 
-namespace Data;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>The catalogue of fields in play order; a level's number is its position counted from 1.</summary>
 public sealed class LevelsSettings

@@ -1,8 +1,9 @@
-using Audio;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
+using Cropline.Game.Audio;
 
-namespace Data;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>One plant type: its id, value, visual variants and what harvesting it shows and sounds like.</summary>
 public sealed class PlantData

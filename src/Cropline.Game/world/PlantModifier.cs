@@ -1,4 +1,5 @@
-namespace Data;
+
+namespace Cropline.Game.GameWorld;
 
 /// <summary>A random variation applied to each placed plant: a yaw or a uniform scale drawn from a range.</summary>
 public sealed class PlantModifier

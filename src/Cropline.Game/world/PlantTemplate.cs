@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Data;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>One visual variant of a plant and its weight in percent.</summary>
 public sealed class PlantTemplate

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Content;
-using Cropline.Engine;
-using Data;
-using HarvestResources;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Content;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// The unit of planting: a rectangular patch holding a grid of plants of one plant type. Tiles are made

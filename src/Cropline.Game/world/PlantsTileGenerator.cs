@@ -1,8 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
-using Data;
+using Cropline.Engine.Mathematics;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// Lays out a tile's grid of plants. Runs when content is built, never in play: each cell gets a weighted

@@ -1,6 +1,6 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 public partial class PlayField
 {

@@ -1,10 +1,10 @@
-using Cropline.Engine;
 using Cropline.Engine.Logging;
-using Data;
-using Data.Levels;
-using GM;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// Planting: every crop area of the world receives whole tiles of one plant type. Each plant type of the

@@ -1,9 +1,9 @@
-using Cropline.Engine.Physics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// The play field of a level's world: where harvesters may start, how many bots the level has, and the

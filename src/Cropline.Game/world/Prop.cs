@@ -1,8 +1,8 @@
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
-using Pooling;
+using Cropline.Engine.Scene;
+using Cropline.Game.Pool;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// A pooled decorative object, such as the load riding in a truck: it hangs on a mount point and switches

@@ -1,7 +1,7 @@
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
-namespace Core;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// One renderer of a truck, prop or skin model with its own shared material and whether it carries the

@@ -1,8 +1,9 @@
-namespace Data.Levels;
+
+namespace Cropline.Game.GameWorld;
 
 /// <summary>A plant type and how many of it must be collected to unlock a level.</summary>
 public sealed class UnlockPlantInfo
 {
-    public Data.PlantData PlantData = null!;
+    public PlantData PlantData = null!;
     public int count;
 }

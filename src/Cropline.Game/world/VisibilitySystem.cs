@@ -1,10 +1,9 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
-using Data.Contracts;
+using Cropline.Engine.Scene;
 
-namespace Visibility;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>
 /// Tells cheaply, for many objects at once, whether each is on screen. Items register a sphere and get a

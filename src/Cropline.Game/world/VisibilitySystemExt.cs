@@ -1,6 +1,4 @@
-using Data.Contracts;
-
-namespace Visibility;
+namespace Cropline.Game.GameWorld;
 
 /// <summary>The visibility operations as helpers on an item.</summary>
 public static class VisibilitySystemExt

@@ -2,14 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Content;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
-using Data;
-using Data.Levels;
-using GM;
+using Cropline.Engine.Scene;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Sim.Commands;
 

@@ -1,18 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Content;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
-using Data;
-using GM;
-using HarvestResources;
-using Harvesters;
-using Pooling;
-using Skins;
-using UpdateSys;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
 
 namespace Cropline.Sim.Commands;
 
@@ -207,13 +206,13 @@ public static class BenchFrameCommand
     /// </summary>
     private static void WarmSpareTrucks(GameObject truckTemplate, PlantData load, int count)
     {
-        var block = new Cropline.Engine.Rendering.MaterialPropertyBlock();
-        block.SetColor(Cropline.Engine.Rendering.Shader.ColorId, Vector4.One);
-        block.SetFloat(Cropline.Engine.Rendering.Shader.AlphaId, 1f);
-        var taken = new List<Trucks.TruckTrail>(count);
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Shader.ColorId, Vector4.One);
+        block.SetFloat(Shader.AlphaId, 1f);
+        var taken = new List<TruckTrail>(count);
         for (var i = 0; i < count; i++)
         {
-            var truck = PoolingExt.Pool<Trucks.TruckTrail>(truckTemplate)!;
+            var truck = PoolingExt.Pool<TruckTrail>(truckTemplate)!;
             truck.SetHarvestType(load);
             truck.SetColor(block);
             truck.SetAlpha(block, 1f);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Content;
+using Cropline.Game.Content;
 
 namespace Cropline.Sim.Commands;
 

@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Content;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
-using Data;
-using Data.Analytics;
-using Data.Levels;
-using GM;
-using Harvesters;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.AI;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Sim.Commands;
 
@@ -147,7 +147,7 @@ public static class RoundsCommand
             world.Step(FrameDelta);
             frames++;
             if (frames == 1) cost.Mark(watch);
-            if (splitOut != null && world.Physics is Cropline.Engine.Physics.PhysicsWorld physics) cost.Count(physics.LastStep);
+            if (splitOut != null && world.Physics is PhysicsWorld physics) cost.Count(physics.LastStep);
             if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
             foreach (var p in HarvesterSpawner.AllPlayers)
             {
@@ -212,7 +212,7 @@ public static class RoundsCommand
         public void Mark(Stopwatch watch) => _marks.Add(watch.Elapsed.TotalMilliseconds);
 
         /// <summary>Adds the physics figures of the frame's last fixed step.</summary>
-        public void Count(Cropline.Engine.Physics.PhysicsStats step)
+        public void Count(PhysicsStats step)
         {
             _steps++;
             _candidates += step.CandidateChecks;

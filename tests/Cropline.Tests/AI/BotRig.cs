@@ -1,7 +1,7 @@
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
-using Harvesters;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.AI;
 

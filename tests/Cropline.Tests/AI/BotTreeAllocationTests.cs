@@ -1,4 +1,5 @@
-using AILogic;
+using Cropline.Engine.BehaviourTrees;
+using Cropline.Game.AI;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harvester;
 
@@ -29,6 +30,6 @@ public class BotTreeAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.All(bots, b => Assert.False(b.IsDead || b.m_HitBounds));
-        Assert.All(bots, b => Assert.True(b.GetComponent<Cropline.Engine.BehaviourTrees.BehaviorTree>()!.TickCount > 50));
+        Assert.All(bots, b => Assert.True(b.GetComponent<BehaviorTree>()!.TickCount > 50));
     }
 }

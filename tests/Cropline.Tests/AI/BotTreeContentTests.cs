@@ -1,8 +1,8 @@
 using System.Text.Json;
-using AILogic;
-using Core;
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Physics;
+using Cropline.Game.AI;
+using Cropline.Game.Core;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harvester;
 

@@ -1,9 +1,9 @@
-using AILogic;
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Logging;
+using Cropline.Game.AI;
+using Cropline.Game.Flow;
 using Cropline.Tests.Harness;
 using Cropline.Tests.Harvester;
-using GM;
 
 namespace Cropline.Tests.AI;
 

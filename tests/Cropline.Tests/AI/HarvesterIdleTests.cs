@@ -1,5 +1,5 @@
-using AILogic;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Game.AI;
 using Cropline.Tests.Harness;
 using Cropline.Tests.Harvester;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using AILogic;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.AI;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harvester;
-using GM;
-using Harvesters;
 
 namespace Cropline.Tests.AI;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Logging;
+using Cropline.Game.AI;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harvester;
-using Data;
-using GM;
-using Harvesters;
 
 namespace Cropline.Tests.AI;
 
@@ -120,8 +120,8 @@ public class RosterTests
     public void A_missing_name_is_reported_and_read_as_empty()
     {
         using var scene = new Harness.TestScene();
-        var log = new Cropline.Engine.Logging.MemoryLogSink();
-        using var sink = Cropline.Engine.Logging.Log.AddSink(log, alwaysErrors: true);
+        var log = new MemoryLogSink();
+        using var sink = Log.AddSink(log, alwaysErrors: true);
         Assert.Equal("", HarvesterSpawner.GetPlayerName(987654));
         Assert.Contains(log.Lines, l => l.Message == "HarvesterSpawner:: Player name for 987654 is missing");
     }

@@ -1,11 +1,11 @@
 using System.Numerics;
-using AILogic;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.AI;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harvester;
-using Data;
-using Harvesters;
-using HarvestResources;
 
 namespace Cropline.Tests.AI;
 

@@ -1,7 +1,7 @@
-using AILogic;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Game.AI;
+using Cropline.Game.Core;
 using Cropline.Tests.Harness;
-using UpdateSys;
 
 namespace Cropline.Tests.AI;
 

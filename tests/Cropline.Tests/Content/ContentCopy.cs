@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Content;
+using Cropline.Game.Content;
 
 namespace Cropline.Tests.Content;
 

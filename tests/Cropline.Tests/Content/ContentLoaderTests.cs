@@ -1,5 +1,5 @@
-using Content;
-using Core;
+using Cropline.Game.Content;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Content;
 

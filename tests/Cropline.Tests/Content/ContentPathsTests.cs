@@ -1,4 +1,4 @@
-using Content;
+using Cropline.Game.Content;
 
 namespace Cropline.Tests.Content;
 

@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
-using Content;
-using Core;
-using GM;
+using Cropline.Engine.Scene;
+using Cropline.Game.AI;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
 
 namespace Cropline.Tests.CoreTests;
 
@@ -31,7 +33,7 @@ public class SceneLifetimeTests
     private static WeakReference PlayARoundAndDispose(int seed)
     {
         var content = s_content.Value;
-        var world = new Cropline.Engine.World(seed);
+        var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
         for (var i = 0; i < 3; i++) world.Step(1f / 60f);

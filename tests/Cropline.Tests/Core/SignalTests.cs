@@ -1,8 +1,7 @@
-using Cropline.Engine;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 using Cropline.Tests.Harness;
-using Data;
 using R3;
-using SignalsFramework;
 
 namespace Cropline.Tests.Core;
 

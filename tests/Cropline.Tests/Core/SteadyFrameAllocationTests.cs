@@ -1,14 +1,11 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harness;
-using Data;
-using GM;
-using HarvestResources;
-using Harvesters;
 using R3;
-using SignalsFramework;
-using UpdateSys;
 
 namespace Cropline.Tests.Core;
 

@@ -1,6 +1,6 @@
 using Cropline.Engine.Logging;
+using Cropline.Game.Core;
 using Cropline.Tests.Harness;
-using UpdateSys;
 
 namespace Cropline.Tests.Core;
 

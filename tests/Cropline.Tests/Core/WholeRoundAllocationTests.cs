@@ -1,6 +1,8 @@
-using Content;
-using Core;
-using GM;
+using Cropline.Engine.Scene;
+using Cropline.Game.AI;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
 
 namespace Cropline.Tests.CoreTests;
 
@@ -10,7 +12,7 @@ public class WholeRoundAllocationTests
     public void Steady_play_of_a_real_round_allocates_next_to_nothing()
     {
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
-        using var world = new Cropline.Engine.World(5);
+        using var world = new World(5);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
         world.Step(1f / 60f);

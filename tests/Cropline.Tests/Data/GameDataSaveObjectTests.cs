@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Storage;
-using Data;
+using Cropline.Game.Data;
 
 namespace Cropline.Tests.SaveData;
 

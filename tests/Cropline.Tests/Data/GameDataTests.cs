@@ -1,12 +1,11 @@
-using Core;
 using Cropline.Engine;
 using Cropline.Engine.Storage;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Service;
 using Cropline.Tests.Harness;
-using Data;
-using Data.Analytics;
-using Data.Levels;
-using Harvesters;
-using SaveAdjustment;
 
 namespace Cropline.Tests.SaveData;
 

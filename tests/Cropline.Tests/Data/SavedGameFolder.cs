@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Storage;
-using Data;
-using Data.Analytics;
+using Cropline.Game.Data;
+using Cropline.Game.Service;
 
 namespace Cropline.Tests.SaveData;
 

@@ -1,5 +1,5 @@
-using Cropline.Engine.Storage;
 using Cropline.Desktop;
+using Cropline.Engine.Storage;
 
 namespace Cropline.Tests.Desktop;
 

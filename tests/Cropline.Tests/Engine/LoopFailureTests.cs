@@ -1,5 +1,5 @@
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 using Cropline.Tests.Harness;
 using R3;
 

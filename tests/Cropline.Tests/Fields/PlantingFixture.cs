@@ -1,11 +1,9 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
-using Data;
-using Data.Levels;
-using GM;
-using HarvestResources;
 
 namespace Cropline.Tests.Fields;
 

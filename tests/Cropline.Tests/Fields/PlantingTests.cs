@@ -1,7 +1,8 @@
-using Core;
-using Cropline.Engine;
-using Data;
-using GM;
+using Cropline.Engine.Logging;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Tests.Fields;
 
@@ -96,14 +97,14 @@ public class PlantingTests
     {
         using var fixture = new PlantingFixture(1, Plants("a:1"), new[] { 1, 1 });
         fixture.Ingame.CurrentLevelId = current;
-        var logs = new Cropline.Engine.Logging.MemoryLogSink();
-        using var sink = Cropline.Engine.Logging.Log.AddSink(logs);
+        var logs = new MemoryLogSink();
+        using var sink = Log.AddSink(logs);
 
         var field = fixture.Plant();
 
         Assert.Equal(planted == null ? 0 : fixture.Level.botsCount, field.AICount);
         Assert.Equal(planted == null ? 0 : 2, PlantingFixture.TilesOf(field).Sum(g => g.Count));
-        Assert.Equal(planted == null ? 1 : 0, logs.Lines.Count(l => l.Level == Cropline.Engine.Logging.LogLevel.Error));
+        Assert.Equal(planted == null ? 1 : 0, logs.Lines.Count(l => l.Level == LogLevel.Error));
         Assert.Empty(PlayField.Buffer); // no stale group keeps the world alive once it is removed
     }
 }

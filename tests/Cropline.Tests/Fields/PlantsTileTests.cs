@@ -1,9 +1,7 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
-using Data;
-using HarvestResources;
 
 namespace Cropline.Tests.Fields;
 

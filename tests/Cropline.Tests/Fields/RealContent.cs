@@ -1,19 +1,19 @@
 using System.Numerics;
-using Content;
-using Core;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Tests.Content;
 using Cropline.Tests.Harness;
-using Data;
-using Data.Levels;
-using GM;
 
 namespace Cropline.Tests.Fields;
 
 /// <summary>The game's own content, loaded once, with its templates built in a scene of the test's.</summary>
 internal sealed class RealContent : IDisposable
 {
-    private static readonly Lazy<GameContent> s_content = new(() => ContentLoader.LoadOrThrow(Cropline.Tests.Content.ContentCopy.RealContent));
+    private static readonly Lazy<GameContent> s_content = new(() => ContentLoader.LoadOrThrow(ContentCopy.RealContent));
 
     public RealContent(int seed = 1, bool physics = false, string levelId = "1")
     {

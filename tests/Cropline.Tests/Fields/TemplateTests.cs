@@ -1,10 +1,9 @@
-using System.Numerics;
-using Content;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
-using HarvestResources;
+using Cropline.Game.Content;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Tests.Fields;
 
@@ -132,7 +131,7 @@ public class TemplateTests
         Assert.Equal(same, first.SequenceEqual(second));
     }
 
-    private static List<string> Field(int seed, Data.Levels.LevelData level)
+    private static List<string> Field(int seed, LevelData level)
     {
         using var content = new RealContent(seed);
         var field = content.Plant(level);
@@ -140,7 +139,7 @@ public class TemplateTests
         field.GameObject.GetComponentsInChildren(tiles);
         Assert.Equal(level.botsCount, field.AICount);
         var result = tiles.Select(t => $"{t.PlantData!.Id}@{t.Transform.Position}").ToList();
-        result.Add("total " + GM.ResourcesSystem.TotalPlantCost);
+        result.Add("total " + ResourcesSystem.TotalPlantCost);
         return result;
     }
 

@@ -1,9 +1,8 @@
-using Core;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using Cropline.Game.Service;
 using Cropline.Tests.Harness;
-using Data;
-using Data.Analytics;
-using GM;
-using Harvesters;
 using R3;
 
 namespace Cropline.Tests.Flow;

@@ -1,11 +1,11 @@
-using Core;
 using Cropline.Engine;
 using Cropline.Engine.Rendering;
-using Data;
-using Data.Levels;
-using GM;
-using HarvestResources;
-using Harvesters;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Flow;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
 using Cropline.Tests.Input;
-using Data;
 
 namespace Cropline.Tests.Flow;
 

@@ -1,7 +1,6 @@
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
 using Cropline.Tests.Harness;
-using Data;
-using GM;
-using UpdateSys;
 
 namespace Cropline.Tests.Flow;
 

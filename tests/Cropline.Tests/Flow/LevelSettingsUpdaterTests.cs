@@ -1,8 +1,9 @@
-using Cropline.Tests.SaveData;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
-using Data;
-using Data.Levels;
-using GM;
+using Cropline.Tests.SaveData;
 
 namespace Cropline.Tests.Flow;
 

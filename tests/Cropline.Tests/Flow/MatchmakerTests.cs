@@ -1,8 +1,8 @@
+using Cropline.Game.AI;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harness;
-using Data;
-using GM;
-using Harvesters;
-using UpdateSys;
 
 namespace Cropline.Tests.Flow;
 
@@ -25,8 +25,8 @@ public class MatchmakerTests
     {
         using var scene = new TestScene();
         UpdateSystem.Init();
-        GM.ResourcesSystem.Clear();
-        GM.ResourcesSystem.TrackCost(1000);
+        ResourcesSystem.Clear();
+        ResourcesSystem.TrackCost(1000);
         var players = new HashSet<PlayerData>();
         for (var i = 0; i < shares.Length; i++) players.Add(Participant(scene, "p" + i, shares[i], player: i == 0));
         scene.Add<Matchmaker>("match");

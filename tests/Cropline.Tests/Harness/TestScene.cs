@@ -1,6 +1,7 @@
 using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Tests.Harness;
 

@@ -1,4 +1,4 @@
-using Core;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Harvester;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Data;
-using Harvesters;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Harvester;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
-using Core;
-using Harvesters;
-using Skins;
+using Cropline.Game.Data;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Harvester;
 

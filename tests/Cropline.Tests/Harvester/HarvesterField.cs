@@ -1,17 +1,16 @@
 using System.Numerics;
-using Content;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
+using Cropline.Game.Util;
 using Cropline.Tests.Harness;
-using Data;
-using GM;
-using HarvestResources;
-using Harvesters;
-using Pooling;
-using Referencing;
-using Skins;
-using UpdateSys;
 
 namespace Cropline.Tests.Harvester;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Data;
-using GM;
-using HarvestResources;
-using Harvesters;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Harvester;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Harvesters;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Harvester;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Core;
 using Cropline.Engine.Physics;
+using Cropline.Game.Core;
 
 namespace Cropline.Tests.Harvester;
 

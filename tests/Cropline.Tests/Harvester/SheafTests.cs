@@ -1,7 +1,6 @@
 using System.Numerics;
-using Cropline.Engine;
-using Cropline.Engine.Physics;
-using HarvestResources;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Tests.Harvester;
 

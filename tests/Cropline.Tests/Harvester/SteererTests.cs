@@ -1,7 +1,6 @@
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.Harvester;
 using Cropline.Tests.Harness;
-using Harvesters;
 
 namespace Cropline.Tests.Harvester;
 

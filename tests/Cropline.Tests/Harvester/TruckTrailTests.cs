@@ -1,10 +1,9 @@
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
-using Data;
-using Pooling;
-using Trucks;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
 
 namespace Cropline.Tests.Harvester;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using CameraSpace;
 using Cropline.Engine.Rendering;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
 using Cropline.Tests.Harness;
-using Data;
-using Harvesters;
-using HarvestResources;
-using UpdateSys;
 
 namespace Cropline.Tests.Input;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cropline.Engine.Input;
-using GM;
-using Inputs;
+using Cropline.Game.Flow;
+using Cropline.Game.Input;
 
 namespace Cropline.Tests.Input;
 

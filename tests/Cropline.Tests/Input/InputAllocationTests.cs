@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.UI;
-using GM;
+using Cropline.Game.Flow;
 
 namespace Cropline.Tests.Input;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Core;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
 using Cropline.Tests.Flow;
-using Data;
-using Harvesters;
-using Inputs;
 using R3;
 
 namespace Cropline.Tests.Input;

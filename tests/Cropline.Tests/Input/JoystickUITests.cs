@@ -1,11 +1,11 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.UI;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Input;
 using Cropline.Tests.Harness;
-using Data;
-using GM;
-using UI.JoystickInputs;
 
 namespace Cropline.Tests.Input;
 

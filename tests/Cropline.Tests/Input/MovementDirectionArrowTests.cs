@@ -1,11 +1,9 @@
-using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Harvester;
+using Cropline.Game.Input;
 using Cropline.Tests.Harness;
-using Data;
-using Harvesters;
-using UI;
-using UpdateSys;
 
 namespace Cropline.Tests.Input;
 

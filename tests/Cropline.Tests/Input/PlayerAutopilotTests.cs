@@ -1,7 +1,7 @@
 using System.Numerics;
-using AILogic;
-using Data;
-using Inputs;
+using Cropline.Game.AI;
+using Cropline.Game.Core;
+using Cropline.Game.Input;
 
 namespace Cropline.Tests.Input;
 

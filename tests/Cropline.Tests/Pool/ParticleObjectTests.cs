@@ -1,9 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Particles;
+using Cropline.Engine.Scene;
+using Cropline.Game.Pool;
 using Cropline.Tests.Harness;
-using FX;
-using Pooling;
 
 namespace Cropline.Tests.Pool;
 

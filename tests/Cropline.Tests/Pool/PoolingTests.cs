@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
+using Cropline.Game.Pool;
 using Cropline.Tests.Harness;
-using Pooling;
 
 namespace Cropline.Tests.Pool;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 using Cropline.Sim.Commands;
-using GM;
 
 namespace Cropline.Tests.Sim;
 

@@ -1,9 +1,9 @@
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Service;
 using Cropline.Tests.Harness;
 using Cropline.Tests.SaveData;
-using Data;
-using Data.Analytics;
-using Data.Levels;
-using Skins;
 
 namespace Cropline.Tests.Skins;
 

@@ -1,7 +1,7 @@
-using Cropline.Engine;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Util;
 using Cropline.Tests.Harness;
-using Referencing;
 
 namespace Cropline.Tests.Util;
 

@@ -1,4 +1,4 @@
-using Utility;
+using Cropline.Game.Util;
 
 namespace Cropline.Tests.Util;
 

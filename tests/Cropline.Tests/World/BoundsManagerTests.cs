@@ -1,12 +1,11 @@
-using Cropline.Engine.Physics;
+// Not "Cropline.Tests.World": a namespace of that name would hide the engine's World type from the harness.
 using System.Globalization;
 using System.Numerics;
-using Core;
-using Cropline.Engine;
+using Cropline.Engine.Physics;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
-using static Core.BoundsManager;
+using static Cropline.Game.GameWorld.BoundsManager;
 
-// Not "Cropline.Tests.World": a namespace of that name would hide the engine's World type from the harness.
 namespace Cropline.Tests.GameWorld;
 
 public class BoundsManagerTests

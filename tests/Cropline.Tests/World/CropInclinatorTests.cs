@@ -1,12 +1,12 @@
-using System.Numerics;
-using Core;
-using Cropline.Engine;
-using Cropline.Engine.Physics;
-using Cropline.Tests.Harness;
-using Data;
-using HarvestResources;
-
 // Not "Cropline.Tests.World": a namespace of that name would hide the engine's World type from the harness.
+using System.Numerics;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Physics;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Tests.Harness;
+
 namespace Cropline.Tests.GameWorld;
 
 public class CropInclinatorTests

@@ -1,7 +1,7 @@
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
-using Data;
-using Data.Levels;
 
 namespace Cropline.Tests.WorldTests;
 

@@ -1,6 +1,5 @@
-using Core;
-using Cropline.Engine;
-using Data;
+using Cropline.Engine.Mathematics;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Tests.WorldTests;
 

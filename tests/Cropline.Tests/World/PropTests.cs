@@ -1,9 +1,9 @@
+// Not "Cropline.Tests.World": a namespace of that name would hide the engine's World type from the harness.
 using System.Numerics;
-using Core;
 using Cropline.Engine.Rendering;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
 
-// Not "Cropline.Tests.World": a namespace of that name would hide the engine's World type from the harness.
 namespace Cropline.Tests.GameWorld;
 
 public class PropTests

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Harness;
-using Data.Contracts;
-using Visibility;
 
 namespace Cropline.Tests.Fields;
 

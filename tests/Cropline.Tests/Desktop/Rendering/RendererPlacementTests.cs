@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cropline.Desktop.Rendering;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
 using Cropline.Tests.Harness;
 

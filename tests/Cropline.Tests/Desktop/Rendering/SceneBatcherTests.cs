@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cropline.Desktop.Rendering;
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
 using Cropline.Tests.Harness;
 

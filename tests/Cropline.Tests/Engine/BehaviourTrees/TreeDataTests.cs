@@ -1,6 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.BehaviourTrees;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
 
 namespace Cropline.Tests.Engine.Physics;

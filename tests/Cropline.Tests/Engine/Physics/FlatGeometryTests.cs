@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 
 namespace Cropline.Tests.Engine.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.Physics;

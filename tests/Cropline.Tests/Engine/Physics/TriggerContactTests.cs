@@ -1,6 +1,6 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Tests.Engine.Physics;
 

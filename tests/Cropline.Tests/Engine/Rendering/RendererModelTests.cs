@@ -1,6 +1,6 @@
 using System.Numerics;
-using Cropline.Engine;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.Rendering;

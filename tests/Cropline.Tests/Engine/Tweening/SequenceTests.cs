@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
 using Cropline.Tests.Harness;
 

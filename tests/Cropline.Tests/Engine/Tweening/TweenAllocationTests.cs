@@ -1,5 +1,6 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
 using Cropline.Tests.Harness;
 

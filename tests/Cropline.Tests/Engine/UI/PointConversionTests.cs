@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cropline.Engine;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.UI;
 using Cropline.Tests.Harness;

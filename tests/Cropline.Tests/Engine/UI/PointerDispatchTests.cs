@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Tests.Harness;
 using R3;
@@ -118,7 +119,7 @@ public class PointerDispatchTests
     {
         using var scene = new TestScene();
         var canvas = UiFactory.CreateCanvas(scene.World, "canvas");
-        var template = new Cropline.Engine.GameObject(scene.World, "plate") { IsTemplate = true };
+        var template = new GameObject(scene.World, "plate") { IsTemplate = true };
         var root = template.AddComponent<RectTransform>();
         root.SetAnchors(Vector2.Zero, Vector2.Zero);
         var button = UiFactory.CreateButton(root, "button", White, new Vector2(200, 100), "Collect");
@@ -139,7 +140,7 @@ public class PointerDispatchTests
         Assert.Equal(1, clicks);
     }
 
-    private sealed class Carousel : Cropline.Engine.Component, IDragHandler
+    private sealed class Carousel : Component, IDragHandler
     {
         public float Dragged;
         public int Ended;

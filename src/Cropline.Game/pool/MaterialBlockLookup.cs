@@ -1,6 +1,6 @@
 using Cropline.Engine.Rendering;
 
-namespace Utility.RenderUtils;
+namespace Cropline.Game.Pool;
 
 /// <summary>Hands one property block to renderers, so tinted or faded objects keep sharing their materials.</summary>
 public static class MaterialBlockLookup

@@ -1,12 +1,10 @@
+using Cropline.Game.Pool;
 using System.Numerics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.UI;
 using Cropline.Tests.Harness;
-using RuntimeConsts;
-using Utility;
-using Utility.RenderUtils;
 
-namespace Cropline.Tests.Util;
+namespace Cropline.Tests.Pool;
 
 public class RenderHelperTests
 {

@@ -1,6 +1,6 @@
 using Cropline.Engine.Rendering;
 
-namespace RuntimeConsts;
+namespace Cropline.Game.Pool;
 
 /// <summary>The shader properties the game sets, resolved once from their names.</summary>
 public static class ShaderConst

@@ -1,4 +1,5 @@
-namespace Core;
+
+namespace Cropline.Game.Audio;
 
 /// <summary>Haptic feedback patterns.</summary>
 public enum VibroTypes

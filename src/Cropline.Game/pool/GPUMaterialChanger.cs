@@ -1,8 +1,8 @@
-using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
 
-namespace Utility;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// Swaps one material of a renderer on the Mali-400 family of GPUs, whose drivers mishandle some shaders:

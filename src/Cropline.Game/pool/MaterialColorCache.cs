@@ -1,9 +1,8 @@
 using System.Numerics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.UI;
-using RuntimeConsts;
 
-namespace Utility;
+namespace Cropline.Game.Pool;
 
 /// <summary>
 /// Text materials per font and colour: labels tinted to a player's colour share one material per font and
