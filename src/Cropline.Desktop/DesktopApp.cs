@@ -22,9 +22,9 @@ public sealed class DesktopApp
     public const int DefaultHeight = 960;
     public const string Title = "Cropline";
 
-    private static readonly Color s_background = new(233, 214, 150, 255);
-    private static readonly Color s_ink = new(48, 38, 20, 255);
-    private static readonly Color s_faintInk = new(48, 38, 20, 170);
+    private static readonly Color _background = new(233, 214, 150, 255);
+    private static readonly Color _ink = new(48, 38, 20, 255);
+    private static readonly Color _faintInk = new(48, 38, 20, 170);
 
     private readonly char[] _diagnostics = new char[64];
     private FrameStatsRecorder? _stats;
@@ -204,18 +204,18 @@ public sealed class DesktopApp
 
     private void DrawFrame()
     {
-        Raylib.ClearBackground(s_background);
+        Raylib.ClearBackground(_background);
         Scene?.Draw();
         Draw?.Invoke(this);
 
         var scale = UiScale;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, s_ink);
+        Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, _ink);
 
         var size = 16 * scale;
         var written = FormatDiagnostics();
-        Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, s_faintInk);
+        Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
     }
 
     /// <summary>"frame N · F fps" into a reused buffer, so the overlay allocates nothing.</summary>

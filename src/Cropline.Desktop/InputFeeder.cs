@@ -11,13 +11,13 @@ namespace Cropline.Desktop;
 /// </summary>
 internal static class InputFeeder
 {
-    private static readonly Key[] s_keys =
+    private static readonly Key[] _keys =
     [
         Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Enter, Key.Escape, Key.Space,
         Key.Backspace, Key.Tab, Key.P, Key.R, Key.F1, Key.F2, Key.F3, Key.F11, Key.F12,
     ];
 
-    private static readonly KeyboardKey[] s_raylibKeys =
+    private static readonly KeyboardKey[] _raylibKeys =
     [
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.A, KeyboardKey.D,
         KeyboardKey.W, KeyboardKey.S, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Space,
@@ -36,9 +36,9 @@ internal static class InputFeeder
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
 
-        for (var i = 0; i < s_keys.Length; i++)
+        for (var i = 0; i < _keys.Length; i++)
         {
-            input.SetKey(s_keys[i], Raylib.IsKeyDown(s_raylibKeys[i]));
+            input.SetKey(_keys[i], Raylib.IsKeyDown(_raylibKeys[i]));
         }
 
         // Keypad Enter does what Enter does.

@@ -12,12 +12,12 @@ namespace Cropline.Desktop;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> s_vsnprintf;
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> _vsnprintf;
 
     public static void Install()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        s_vsnprintf = FindVsnprintf();
+        _vsnprintf = FindVsnprintf();
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
@@ -27,11 +27,11 @@ internal static unsafe class RaylibLog
         try
         {
             string text;
-            if (s_vsnprintf != null)
+            if (_vsnprintf != null)
             {
                 const int size = 1024;
                 var buffer = stackalloc byte[size];
-                s_vsnprintf(buffer, size, format, args);
+                _vsnprintf(buffer, size, format, args);
                 buffer[size - 1] = 0; // some C libraries leave a truncated text unterminated
                 var length = 0;
                 while (buffer[length] != 0) length++;

@@ -9,21 +9,21 @@ namespace Cropline.Engine;
 /// </summary>
 public static class Application
 {
-    private static readonly Subject<bool> s_focusChanged = new();
-    private static readonly Subject<bool> s_pauseChanged = new();
-    private static readonly Subject<Unit> s_quitting = new();
+    private static readonly Subject<bool> _focusChanged = new();
+    private static readonly Subject<bool> _pauseChanged = new();
+    private static readonly Subject<Unit> _quitting = new();
 
     /// <summary>Raised with true when the application gains focus and false when it loses it.</summary>
-    public static Observable<bool> FocusChanged => s_focusChanged;
+    public static Observable<bool> FocusChanged => _focusChanged;
 
     /// <summary>Raised with true when the application is paused (sent to the background) and false when it resumes.</summary>
-    public static Observable<bool> PauseChanged => s_pauseChanged;
+    public static Observable<bool> PauseChanged => _pauseChanged;
 
     /// <summary>
     /// Raised once when the application is about to end (the window is closing). On a desktop this is the
     /// last moment to write anything to disk.
     /// </summary>
-    public static Observable<Unit> Quitting => s_quitting;
+    public static Observable<Unit> Quitting => _quitting;
 
     /// <summary>Whether the application has focus, as last reported.</summary>
     public static bool HasFocus { get; private set; } = true;
@@ -44,14 +44,14 @@ public static class Application
     public static void RaiseFocusChanged(bool hasFocus)
     {
         HasFocus = hasFocus;
-        s_focusChanged.OnNext(hasFocus);
+        _focusChanged.OnNext(hasFocus);
     }
 
     /// <summary>The window reports a pause (true) or a resume (false).</summary>
     public static void RaisePauseChanged(bool paused)
     {
         IsPaused = paused;
-        s_pauseChanged.OnNext(paused);
+        _pauseChanged.OnNext(paused);
     }
 
     /// <summary>The window reports that the application is ending. Only the first call is delivered.</summary>
@@ -59,7 +59,7 @@ public static class Application
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        s_quitting.OnNext(Unit.Default);
+        _quitting.OnNext(Unit.Default);
     }
 
     /// <summary>Back to the start-up values (tests, which run many "applications" in one process).</summary>

@@ -15,7 +15,7 @@ public sealed class SceneBatcher
     public const int StaleAfterFrames = 300;
 
     /// <summary>Drawn where a renderer has no material, loud enough to be noticed.</summary>
-    private static readonly Material s_missingMaterial = new("missing material") { Color = new Vector4(1f, 0f, 1f, 1f) };
+    private static readonly Material _missingMaterial = new("missing material") { Color = new Vector4(1f, 0f, 1f, 1f) };
 
     private readonly MeshCatalog _meshes;
     private readonly Dictionary<DrawGroupKey, DrawGroup> _groups = new();
@@ -156,7 +156,7 @@ public sealed class SceneBatcher
         }
 
         var world = RendererPlacement.WorldMatrix(mr);
-        var material = mr.SharedMaterial ?? s_missingMaterial;
+        var material = mr.SharedMaterial ?? _missingMaterial;
         var color = mr.GetEffectiveColor();
         var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
 

@@ -39,7 +39,7 @@ namespace Cropline.Engine.BehaviourTrees;
 /// </summary>
 public sealed class BehaviorTreeDefinition
 {
-    private static readonly JsonDocumentOptions s_jsonOptions = new()
+    private static readonly JsonDocumentOptions _jsonOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -78,7 +78,7 @@ public sealed class BehaviorTreeDefinition
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, s_jsonOptions);
+            doc = JsonDocument.Parse(json, _jsonOptions);
         }
         catch (JsonException ex)
         {

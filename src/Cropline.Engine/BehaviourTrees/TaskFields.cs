@@ -10,14 +10,14 @@ namespace Cropline.Engine.BehaviourTrees;
 /// </summary>
 internal static class TaskFields
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_all = new();
-    private static readonly Dictionary<Type, FieldInfo[]> s_variables = new();
+    private static readonly Dictionary<Type, FieldInfo[]> _all = new();
+    private static readonly Dictionary<Type, FieldInfo[]> _variables = new();
 
     public static FieldInfo[] Of(Type taskType)
     {
-        lock (s_all)
+        lock (_all)
         {
-            if (s_all.TryGetValue(taskType, out var fields)) return fields;
+            if (_all.TryGetValue(taskType, out var fields)) return fields;
             var list = new List<FieldInfo>();
             for (var t = taskType; t != null && t != typeof(BehaviorTask); t = t.BaseType)
             {
@@ -30,7 +30,7 @@ internal static class TaskFields
             }
 
             fields = list.ToArray();
-            s_all[taskType] = fields;
+            _all[taskType] = fields;
             return fields;
         }
     }
@@ -38,9 +38,9 @@ internal static class TaskFields
     /// <summary>The authored fields whose type is a shared variable kind.</summary>
     public static FieldInfo[] VariablesOf(Type taskType)
     {
-        lock (s_variables)
+        lock (_variables)
         {
-            if (s_variables.TryGetValue(taskType, out var fields)) return fields;
+            if (_variables.TryGetValue(taskType, out var fields)) return fields;
             var list = new List<FieldInfo>();
             foreach (var f in Of(taskType))
             {
@@ -48,7 +48,7 @@ internal static class TaskFields
             }
 
             fields = list.ToArray();
-            s_variables[taskType] = fields;
+            _variables[taskType] = fields;
             return fields;
         }
     }
@@ -58,6 +58,14 @@ internal static class TaskFields
         foreach (var f in Of(taskType))
         {
             if (f.Name == name) return f;
+        }
+
+        foreach (var f in Of(taskType))
+        {
+            foreach (var former in f.GetCustomAttributes<FormerNameAttribute>())
+            {
+                if (former.Name == name) return f;
+            }
         }
 
         return null;

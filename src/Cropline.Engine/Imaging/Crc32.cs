@@ -4,7 +4,7 @@ namespace Cropline.Engine.Imaging;
 /// <summary>The CRC-32 (IEEE 802.3, reflected) that guards every PNG chunk.</summary>
 internal static class Crc32
 {
-    private static readonly uint[] s_table = BuildTable();
+    private static readonly uint[] _table = BuildTable();
 
     public static uint Compute(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
     {
@@ -16,7 +16,7 @@ internal static class Crc32
 
     private static uint Update(uint crc, ReadOnlySpan<byte> data)
     {
-        foreach (var x in data) crc = s_table[(crc ^ x) & 0xFF] ^ (crc >> 8);
+        foreach (var x in data) crc = _table[(crc ^ x) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 

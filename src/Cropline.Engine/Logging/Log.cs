@@ -7,8 +7,8 @@ namespace Cropline.Engine.Logging;
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> s_sinks = new();
-    private static readonly List<ILogSink> s_errorSinks = new();
+    private static readonly List<ILogSink> _sinks = new();
+    private static readonly List<ILogSink> _errorSinks = new();
 
     /// <summary>When false, only errors are written, and only to the error sinks.</summary>
     public static bool Enabled { get; set; } = true;
@@ -22,10 +22,10 @@ public static class Log
     /// </summary>
     public static IDisposable AddSink(ILogSink sink, bool alwaysErrors = false)
     {
-        lock (s_sinks)
+        lock (_sinks)
         {
-            s_sinks.Add(sink);
-            if (alwaysErrors) s_errorSinks.Add(sink);
+            _sinks.Add(sink);
+            if (alwaysErrors) _errorSinks.Add(sink);
         }
 
         return new Removal(sink);
@@ -41,17 +41,17 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (s_sinks)
+        lock (_sinks)
         {
             if (!Enabled)
             {
                 if (level != LogLevel.Error) return;
-                foreach (var s in s_errorSinks) s.Write(level, message);
+                foreach (var s in _errorSinks) s.Write(level, message);
                 return;
             }
 
             if (level < MinimumLevel) return;
-            foreach (var s in s_sinks) s.Write(level, message);
+            foreach (var s in _sinks) s.Write(level, message);
         }
     }
 
@@ -59,10 +59,10 @@ public static class Log
     {
         public void Dispose()
         {
-            lock (s_sinks)
+            lock (_sinks)
             {
-                s_sinks.Remove(sink);
-                s_errorSinks.Remove(sink);
+                _sinks.Remove(sink);
+                _errorSinks.Remove(sink);
             }
         }
     }

@@ -13,7 +13,7 @@ namespace Cropline.Engine.Reactive;
 /// </summary>
 public static class ReactivePlatform
 {
-    private static bool s_installed;
+    private static bool _installed;
 
     /// <summary>
     /// Installs the rethrowing handler once. R3 captures the handler when a subscription is made, so this
@@ -21,8 +21,8 @@ public static class ReactivePlatform
     /// </summary>
     public static void Install()
     {
-        if (s_installed) return;
-        s_installed = true;
+        if (_installed) return;
+        _installed = true;
         ObservableSystem.RegisterUnhandledExceptionHandler(static ex => ExceptionDispatchInfo.Throw(ex));
     }
 }

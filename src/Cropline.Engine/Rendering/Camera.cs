@@ -10,7 +10,7 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> s_all = new();
+    private static readonly List<Camera> _all = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -29,7 +29,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in s_all)
+            foreach (var c in _all)
             {
                 if (c.IsActiveAndEnabled && c.GameObject.CompareTag("MainCamera")) return c;
             }
@@ -39,11 +39,11 @@ public sealed class Camera : Component
     }
 
     /// <summary>Every enabled camera.</summary>
-    public static IReadOnlyList<Camera> AllCameras => s_all;
+    public static IReadOnlyList<Camera> AllCameras => _all;
 
-    protected override void OnEnable() => s_all.Add(this);
+    protected override void OnEnable() => _all.Add(this);
 
-    protected override void OnDisable() => s_all.Remove(this);
+    protected override void OnDisable() => _all.Remove(this);
 
     /// <summary>A world point in this camera's space (x right, y up, z forward).</summary>
     public Vector3 WorldToCameraPoint(Vector3 world) =>

@@ -7,12 +7,12 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public static class GraphicsDevice
 {
-    private static string s_name = "";
+    private static string _name = "";
 
     /// <summary>The device (renderer) name as the graphics driver reports it, e.g. "Mali-400 MP".</summary>
     public static string Name
     {
-        get => s_name;
-        set => s_name = value ?? "";
+        get => _name;
+        set => _name = value ?? "";
     }
 }

@@ -7,41 +7,41 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public static class MeshLibrary
 {
-    private static readonly object s_lock = new();
-    private static readonly List<string> s_names = new();
-    private static readonly List<MeshData> s_data = new();
-    private static readonly Dictionary<string, int> s_byName = new(StringComparer.Ordinal);
-    private static int s_version;
+    private static readonly object _lock = new();
+    private static readonly List<string> _names = new();
+    private static readonly List<MeshData> _data = new();
+    private static readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
+    private static int _version;
 
     /// <summary>Number of registered meshes.</summary>
     public static int Count
     {
-        get { lock (s_lock) return s_data.Count; }
+        get { lock (_lock) return _data.Count; }
     }
 
     /// <summary>Changes whenever a mesh is registered or replaced, so the front end knows to upload again.</summary>
     public static int Version
     {
-        get { lock (s_lock) return s_version; }
+        get { lock (_lock) return _version; }
     }
 
     public static MeshId Register(string name, MeshData data)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(data);
-        lock (s_lock)
+        lock (_lock)
         {
-            s_version++;
-            if (s_byName.TryGetValue(name, out var index))
+            _version++;
+            if (_byName.TryGetValue(name, out var index))
             {
-                s_data[index] = data;
+                _data[index] = data;
                 return MeshId.Custom(index);
             }
 
-            index = s_data.Count;
-            s_names.Add(name);
-            s_data.Add(data);
-            s_byName[name] = index;
+            index = _data.Count;
+            _names.Add(name);
+            _data.Add(data);
+            _byName[name] = index;
             return MeshId.Custom(index);
         }
     }
@@ -49,9 +49,9 @@ public static class MeshLibrary
     /// <summary>The mesh registered under <paramref name="name"/>, if any.</summary>
     public static bool TryFind(string name, out MeshId id)
     {
-        lock (s_lock)
+        lock (_lock)
         {
-            if (s_byName.TryGetValue(name, out var index))
+            if (_byName.TryGetValue(name, out var index))
             {
                 id = MeshId.Custom(index);
                 return true;
@@ -65,11 +65,11 @@ public static class MeshLibrary
     /// <summary>Geometry of a custom mesh; false for built-in shapes and unknown indices.</summary>
     public static bool TryGet(MeshId id, out MeshData data)
     {
-        lock (s_lock)
+        lock (_lock)
         {
-            if (id.IsCustom && id.CustomIndex < s_data.Count)
+            if (id.IsCustom && id.CustomIndex < _data.Count)
             {
-                data = s_data[id.CustomIndex];
+                data = _data[id.CustomIndex];
                 return true;
             }
         }
@@ -80,9 +80,9 @@ public static class MeshLibrary
 
     public static string NameOf(MeshId id)
     {
-        lock (s_lock)
+        lock (_lock)
         {
-            return id.IsCustom && id.CustomIndex < s_names.Count ? s_names[id.CustomIndex] : id.ToString();
+            return id.IsCustom && id.CustomIndex < _names.Count ? _names[id.CustomIndex] : id.ToString();
         }
     }
 }

@@ -14,17 +14,17 @@ public static class QualitySettings
     /// <summary>The level a fresh process starts with.</summary>
     public const int DefaultLevel = 1;
 
-    private static int s_level = DefaultLevel;
-    private static int s_vSyncCount = 1;
+    private static int _level = DefaultLevel;
+    private static int _vSyncCount = 1;
 
     /// <summary>Raised after the level or the vertical-sync count changed.</summary>
     public static event Action? Changed;
 
     /// <summary>The current level, 0 or 1.</summary>
-    public static int QualityLevel => s_level;
+    public static int QualityLevel => _level;
 
     /// <summary>Whether the current level draws shadows.</summary>
-    public static bool ShadowsEnabled => s_level > 0;
+    public static bool ShadowsEnabled => _level > 0;
 
     /// <summary>
     /// Whether the last level change asked for the expensive part of the switch too (rebuilding shadow
@@ -35,24 +35,24 @@ public static class QualitySettings
     /// <summary>Frames to wait for vertical blank: 0 is off, 1 every blank, 2 every second blank.</summary>
     public static int VSyncCount
     {
-        get => s_vSyncCount;
+        get => _vSyncCount;
         set
         {
             var v = Math.Clamp(value, 0, 4);
-            if (v == s_vSyncCount) return;
-            s_vSyncCount = v;
+            if (v == _vSyncCount) return;
+            _vSyncCount = v;
             Changed?.Invoke();
         }
     }
 
-    public static int GetQualityLevel() => s_level;
+    public static int GetQualityLevel() => _level;
 
     /// <summary>Switches to <paramref name="level"/> (clamped to the known levels).</summary>
     public static void SetQualityLevel(int level, bool applyExpensiveChanges = true)
     {
         var l = Math.Clamp(level, 0, LevelCount - 1);
-        if (l == s_level) return;
-        s_level = l;
+        if (l == _level) return;
+        _level = l;
         LastChangeWasExpensive = applyExpensiveChanges;
         Changed?.Invoke();
     }
@@ -60,8 +60,8 @@ public static class QualitySettings
     /// <summary>Back to the start-up values (tests).</summary>
     internal static void ResetState()
     {
-        s_level = DefaultLevel;
-        s_vSyncCount = 1;
+        _level = DefaultLevel;
+        _vSyncCount = 1;
         LastChangeWasExpensive = false;
     }
 }

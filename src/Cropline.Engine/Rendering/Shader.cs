@@ -7,9 +7,9 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public static class Shader
 {
-    private static readonly object s_lock = new();
-    private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
-    private static readonly List<string> s_names = new() { "" };
+    private static readonly object _lock = new();
+    private static readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private static readonly List<string> _names = new() { "" };
 
     /// <summary>Id of "_Color", the tint colour.</summary>
     public static readonly int ColorId = PropertyToID("_Color");
@@ -21,12 +21,12 @@ public static class Shader
     public static int PropertyToID(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (s_lock)
+        lock (_lock)
         {
-            if (s_ids.TryGetValue(name, out var id)) return id;
-            id = s_names.Count;
-            s_names.Add(name);
-            s_ids[name] = id;
+            if (_ids.TryGetValue(name, out var id)) return id;
+            id = _names.Count;
+            _names.Add(name);
+            _ids[name] = id;
             return id;
         }
     }
@@ -34,9 +34,9 @@ public static class Shader
     /// <summary>The name behind an id, or an empty string for an unknown one.</summary>
     public static string PropertyName(int id)
     {
-        lock (s_lock)
+        lock (_lock)
         {
-            return id > 0 && id < s_names.Count ? s_names[id] : "";
+            return id > 0 && id < _names.Count ? _names[id] : "";
         }
     }
 }

@@ -7,18 +7,18 @@ namespace Cropline.Engine.Scene;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int s_nextId = 1;
+    private static int _nextId = 1;
 
     /// <summary>Sequential id, unique in the process since the last <see cref="World"/> was created.</summary>
     public int InstanceId { get; }
 
     protected EngineObject()
     {
-        InstanceId = s_nextId++;
+        InstanceId = _nextId++;
     }
 
     /// <summary>Restarts numbering; called when a new world is created so a round repeats bit for bit.</summary>
-    internal static void ResetIds() => s_nextId = 1;
+    internal static void ResetIds() => _nextId = 1;
 
     public sealed override int GetHashCode() => InstanceId;
 

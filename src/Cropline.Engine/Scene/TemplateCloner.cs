@@ -14,17 +14,17 @@ namespace Cropline.Engine.Scene;
 /// </summary>
 internal static class TemplateCloner
 {
-    private static readonly Dictionary<Type, CloneInfo> s_infos = new();
+    private static readonly Dictionary<Type, CloneInfo> _infos = new();
 
     // Scratch of the copy in progress, reused: planting a field makes over a thousand copies in one frame.
     // A component constructor that copies a template itself gets lists of its own.
-    private static List<(Component Source, Component Copy, CloneInfo Info)>? s_pairs = new();
-    private static List<GameObject>? s_sources = new();
+    private static List<(Component Source, Component Copy, CloneInfo Info)>? _pairs = new();
+    private static List<GameObject>? _sources = new();
 
     public static GameObject Clone(World world, GameObject template, Transform? parent)
     {
-        var pairs = Interlocked.Exchange(ref s_pairs, null) ?? new List<(Component, Component, CloneInfo)>();
-        var sources = Interlocked.Exchange(ref s_sources, null) ?? new List<GameObject>();
+        var pairs = Interlocked.Exchange(ref _pairs, null) ?? new List<(Component, Component, CloneInfo)>();
+        var sources = Interlocked.Exchange(ref _sources, null) ?? new List<GameObject>();
         GameObject root;
         try
         {
@@ -46,8 +46,8 @@ internal static class TemplateCloner
 
             pairs.Clear();
             sources.Clear();
-            s_pairs = pairs;
-            s_sources = sources;
+            _pairs = pairs;
+            _sources = sources;
         }
 
         root.Building = false;
@@ -208,11 +208,11 @@ internal static class TemplateCloner
 
     // The last few component types copied on this thread: a planted field copies the same three types a hundred
     // thousand times, and the shared table takes a lock.
-    [ThreadStatic] private static (Type? Type, CloneInfo? Info)[]? t_recent;
+    [ThreadStatic] private static (Type? Type, CloneInfo? Info)[]? _recent;
 
     private static CloneInfo CachedInfoOf(Type type)
     {
-        var recent = t_recent ??= new (Type?, CloneInfo?)[4];
+        var recent = _recent ??= new (Type?, CloneInfo?)[4];
         for (var i = 0; i < recent.Length; i++)
         {
             if (recent[i].Type == type) return recent[i].Info!;
@@ -226,11 +226,11 @@ internal static class TemplateCloner
 
     private static CloneInfo InfoOf(Type type)
     {
-        lock (s_infos)
+        lock (_infos)
         {
-            if (s_infos.TryGetValue(type, out var info)) return info;
+            if (_infos.TryGetValue(type, out var info)) return info;
             info = new CloneInfo(BuildFactory(type), BuildCopier(type), World.HooksOf(type));
-            s_infos[type] = info;
+            _infos[type] = info;
             return info;
         }
     }

@@ -11,8 +11,8 @@ namespace Cropline.Engine.Scene;
 public sealed class Transform
 {
     // Most objects (plants above all) have no children: the list is made on the first one.
-    private static readonly List<Transform> s_noChildren = new();
-    private List<Transform> _children = s_noChildren;
+    private static readonly List<Transform> _noChildren = new();
+    private List<Transform> _children = _noChildren;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -243,13 +243,13 @@ public sealed class Transform
     internal void SeverForDestroy()
     {
         for (var i = 0; i < _children.Count; i++) _children[i].SeverForDestroy();
-        _children = s_noChildren;
+        _children = _noChildren;
         _parent = null;
     }
 
     private void AddChild(Transform child)
     {
-        if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(4);
+        if (ReferenceEquals(_children, _noChildren)) _children = new List<Transform>(4);
         _children.Add(child);
     }
 
@@ -257,7 +257,7 @@ public sealed class Transform
     internal void ReserveChildren(int count)
     {
         if (count <= 0) return;
-        if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>(count);
+        if (ReferenceEquals(_children, _noChildren)) _children = new List<Transform>(count);
         else if (_children.Capacity < count) _children.Capacity = count;
     }
 

@@ -18,8 +18,8 @@ namespace Cropline.Engine.Scene;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? s_current;
-    private static readonly Dictionary<Type, ComponentHooks> s_hooks = new();
+    private static World? _current;
+    private static readonly Dictionary<Type, ComponentHooks> _hooks = new();
 
     private readonly HashSet<GameObject> _roots = new();
     private readonly ComponentList _update = new();
@@ -46,16 +46,16 @@ public sealed class World : IDisposable
         Random = new GameRandom(seed);
         FrameProvider = new EngineFrameProvider();
         TimeProvider = new GameTimeProvider();
-        s_current = this;
+        _current = this;
         ObservableSystem.DefaultFrameProvider = FrameProvider;
         ObservableSystem.DefaultTimeProvider = TimeProvider;
     }
 
     /// <summary>The world objects are created in by default.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
+    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
 
     /// <summary>True when a world exists.</summary>
-    public static bool HasCurrent => s_current != null;
+    public static bool HasCurrent => _current != null;
 
     public GameTime Time { get; } = new();
 
@@ -99,7 +99,7 @@ public sealed class World : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(World));
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
         if (unscaledDelta > Time.MaximumDeltaTime) unscaledDelta = Time.MaximumDeltaTime;
-        s_current = this;
+        _current = this;
         Input.BeginFrame();
 
         var scaled = unscaledDelta * Time.TimeScale;
@@ -198,7 +198,7 @@ public sealed class World : IDisposable
         TimeProvider.Clear();
         _loopHooks.Clear();
         _disposed = true;
-        if (s_current == this) s_current = null;
+        if (_current == this) _current = null;
     }
 
     /// <summary>Finds a root or descendant object by name (slow; for set-up and tests).</summary>
@@ -231,9 +231,9 @@ public sealed class World : IDisposable
 
     internal static ComponentHooks HooksOf(Type type)
     {
-        lock (s_hooks)
+        lock (_hooks)
         {
-            if (s_hooks.TryGetValue(type, out var h)) return h;
+            if (_hooks.TryGetValue(type, out var h)) return h;
             h = ComponentHooks.None;
             if (Overrides(type, "Update")) h |= ComponentHooks.Update;
             if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
@@ -241,7 +241,7 @@ public sealed class World : IDisposable
             if (Overrides(type, "Start")) h |= ComponentHooks.Start;
             if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) h |= ComponentHooks.TriggerEnter;
             if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) h |= ComponentHooks.TriggerExit;
-            s_hooks[type] = h;
+            _hooks[type] = h;
             return h;
         }
     }

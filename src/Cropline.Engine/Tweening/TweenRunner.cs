@@ -17,9 +17,9 @@ namespace Cropline.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner : ILoopHook
 {
-    private static readonly ConditionalWeakTable<World, TweenRunner> s_runners = new();
-    private static World? s_lastWorld;
-    private static TweenRunner? s_lastRunner;
+    private static readonly ConditionalWeakTable<World, TweenRunner> _runners = new();
+    private static World? _lastWorld;
+    private static TweenRunner? _lastRunner;
 
     private readonly List<TweenCore> _active = new();
     private readonly List<TweenCore> _added = new();
@@ -38,16 +38,16 @@ public sealed class TweenRunner : ILoopHook
     public static TweenRunner For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (ReferenceEquals(world, s_lastWorld)) return s_lastRunner!;
-        if (!s_runners.TryGetValue(world, out var runner))
+        if (ReferenceEquals(world, _lastWorld)) return _lastRunner!;
+        if (!_runners.TryGetValue(world, out var runner))
         {
             runner = new TweenRunner(world);
-            s_runners.Add(world, runner);
+            _runners.Add(world, runner);
             world.AddLoopHook(runner);
         }
 
-        s_lastWorld = world;
-        s_lastRunner = runner;
+        _lastWorld = world;
+        _lastRunner = runner;
         return runner;
     }
 

@@ -10,7 +10,7 @@ namespace Cropline.Engine.UI;
 /// </summary>
 public sealed class FontAsset
 {
-    private static int s_nextId;
+    private static int _nextId;
 
     /// <summary>Id of the text shader's outline colour, "_OutlineColor".</summary>
     public static readonly int OutlineColorId = Shader.PropertyToID("_OutlineColor");
@@ -22,7 +22,7 @@ public sealed class FontAsset
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
-        InstanceId = Interlocked.Increment(ref s_nextId);
+        InstanceId = Interlocked.Increment(ref _nextId);
         Material = new Material(name + " text", ShaderKind.Text);
     }
 

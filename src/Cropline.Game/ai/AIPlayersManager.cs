@@ -10,7 +10,7 @@ public sealed class AIPlayersManager : Component
     /// <summary>The bot harvester the pool copies.</summary>
     public GameObject? botTemplate;
 
-    public List<HarvesterMachine> m_PersistentBots = new();
+    public List<HarvesterMachine> _persistentBots = new();
     private readonly HashSet<HarvesterMachine> _spawned = new();
 
     public int Spawned => _spawned.Count;
@@ -49,13 +49,13 @@ public sealed class AIPlayersManager : Component
         player.Reset();
     }
 
-    public bool IsPersistentBot(HarvesterMachine bot) => m_PersistentBots.Count > 0 && m_PersistentBots.Contains(bot);
+    public bool IsPersistentBot(HarvesterMachine bot) => _persistentBots.Count > 0 && _persistentBots.Contains(bot);
 
     public bool IsSpawned(HarvesterMachine? player) => player != null && _spawned.Count > 0 && _spawned.Contains(player);
 
     public void RestartPersistentBots()
     {
-        foreach (var bot in m_PersistentBots)
+        foreach (var bot in _persistentBots)
         {
             bot.Stop();
             bot.Reset();

@@ -14,7 +14,8 @@ public sealed class CanSeeSheaf : AIConditional
     public SharedTransform SelectedSheaf = new();
     public SharedFloat TaskPriority = 0f;
     public SharedFloat HighPriorityFOV = 45f;
-    public SharedFloat LowProprityFOV = 360f;
+    [FormerName("LowProprityFOV")]
+    public SharedFloat LowPriorityFOV = 360f;
     public SharedFloat HighPriorityRange = 1f;
     public SharedFloat LowPriorityRange = 1f;
 
@@ -24,8 +25,8 @@ public sealed class CanSeeSheaf : AIConditional
     private readonly Comparison<Transform> _byDistance;
     private Vector3 _sortOrigin;
 
-    public Vector3 m_HPL, m_HPR, m_LPL, m_LPR;
-    public Vector3 m_DirectionToTarget;
+    public Vector3 _hPL, _hPR, _lPL, _lPR;
+    public Vector3 _directionToTarget;
 
     private HarvesterMachine? _harvester;
     private Transform? _hvTrm;
@@ -63,17 +64,17 @@ public sealed class CanSeeSheaf : AIConditional
         var forward = _hvTrm.Forward;
         var up = _hvTrm.Up;
         UpdateHighPriorityBorders(HighPriorityFOV.Value, forward);
-        UpdateLowPriorityBorders(LowProprityFOV.Value, forward);
+        UpdateLowPriorityBorders(LowPriorityFOV.Value, forward);
         for (var i = 0; i < _buffer.Count; i++)
         {
             var sheaf = _buffer[i];
-            if (InSector(sheaf, m_HPL, forward, up, HighPriorityRange.Value, position) ||
-                InSector(sheaf, forward, m_HPR, up, HighPriorityRange.Value, position))
+            if (InSector(sheaf, _hPL, forward, up, HighPriorityRange.Value, position) ||
+                InSector(sheaf, forward, _hPR, up, HighPriorityRange.Value, position))
             {
                 _highPriorityTargets.Add(sheaf);
             }
-            else if (InSector(sheaf, m_LPL, forward, up, LowPriorityRange.Value, position) ||
-                     InSector(sheaf, forward, m_LPR, up, LowPriorityRange.Value, position))
+            else if (InSector(sheaf, _lPL, forward, up, LowPriorityRange.Value, position) ||
+                     InSector(sheaf, forward, _lPR, up, LowPriorityRange.Value, position))
             {
                 _lowPriorityTargets.Add(sheaf);
             }
@@ -88,24 +89,24 @@ public sealed class CanSeeSheaf : AIConditional
     public bool InSector(Transform target, Vector3 leftBorder, Vector3 rightBorder, Vector3 up, float radius, Vector3 hvPos)
     {
         if (radius <= 0f) return false;
-        m_DirectionToTarget = target.Position - hvPos;
-        if (m_DirectionToTarget.LengthSquared() > radius * radius) return false;
-        return BotMath.SignedAngle(leftBorder, m_DirectionToTarget, up) >= -BotMath.BorderSlack &&
-               BotMath.SignedAngle(rightBorder, m_DirectionToTarget, up) <= BotMath.BorderSlack;
+        _directionToTarget = target.Position - hvPos;
+        if (_directionToTarget.LengthSquared() > radius * radius) return false;
+        return BotMath.SignedAngle(leftBorder, _directionToTarget, up) >= -BotMath.BorderSlack &&
+               BotMath.SignedAngle(rightBorder, _directionToTarget, up) <= BotMath.BorderSlack;
     }
 
     public void UpdateHighPriorityBorders(float fov, Vector3 fwd)
     {
         var up = _hvTrm?.Up ?? Vector3.UnitY;
-        m_HPL = BotMath.Rotate(fwd, -fov * 0.5f, up);
-        m_HPR = BotMath.Rotate(fwd, fov * 0.5f, up);
+        _hPL = BotMath.Rotate(fwd, -fov * 0.5f, up);
+        _hPR = BotMath.Rotate(fwd, fov * 0.5f, up);
     }
 
     public void UpdateLowPriorityBorders(float fov, Vector3 fwd)
     {
         var up = _hvTrm?.Up ?? Vector3.UnitY;
-        m_LPL = BotMath.Rotate(fwd, -fov * 0.5f, up);
-        m_LPR = BotMath.Rotate(fwd, fov * 0.5f, up);
+        _lPL = BotMath.Rotate(fwd, -fov * 0.5f, up);
+        _lPR = BotMath.Rotate(fwd, fov * 0.5f, up);
     }
 
     /// <summary>The nearest of <paramref name="list"/> to <paramref name="pos"/> (the list is sorted in place), or null.</summary>

@@ -18,23 +18,23 @@ public sealed class ChaseSheaf : ActionTask
     public SharedFloat MinChaseDistance = 0.1f;
     public SharedFloat TargetCourse = 0f;
 
-    public HarvesterMachine? m_Harvester;
-    public float m_DampSpeed;
-    public bool m_TargetGathered;
+    public HarvesterMachine? _harvester;
+    public float _dampSpeed;
+    public bool _targetGathered;
 
     /// <summary>A sheaf is selected and its object is active in the scene.</summary>
     public bool TargetActive => SelectedSheaf.Value is { } t && t.GameObject.ActiveInHierarchy;
 
     public override void OnAwake()
     {
-        m_Harvester = GetComponent<HarvesterMachine>();
+        _harvester = GetComponent<HarvesterMachine>();
         if (Owner != null)
             Hub.ResourceGathered.Subscribe(this, static (t, c) => c.OnResourceGathered(t.X2)).AddTo(Owner);
     }
 
     public override BehaviorStatus OnUpdate()
     {
-        if (m_Harvester == null || !m_Harvester.IsRunning)
+        if (_harvester == null || !_harvester.IsRunning)
         {
             SelectedSheaf.Value = null;
             return BehaviorStatus.Failure;
@@ -44,32 +44,32 @@ public sealed class ChaseSheaf : ActionTask
         if (target == null) return BehaviorStatus.Running;
         if (TargetActive)
         {
-            var to = target.Position - m_Harvester.Position;
-            TargetCourse.Value = m_Harvester.CurrentDirection + BotMath.SignedAngle(m_Harvester.Forward, to, System.Numerics.Vector3.UnitY);
+            var to = target.Position - _harvester.Position;
+            TargetCourse.Value = _harvester.CurrentDirection + BotMath.SignedAngle(_harvester.Forward, to, System.Numerics.Vector3.UnitY);
             SteerTowardsTarget(TargetCourse.Value);
             return BehaviorStatus.Running;
         }
 
-        if (m_TargetGathered) SelectedSheaf.Value = null;
+        if (_targetGathered) SelectedSheaf.Value = null;
         return BehaviorStatus.Running;
     }
 
     public void OnResourceGathered(HarvestResource resource)
     {
         var selected = SelectedSheaf.Value;
-        if (selected != null && resource != null && ReferenceEquals(resource.Transform, selected)) m_TargetGathered = true;
+        if (selected != null && resource != null && ReferenceEquals(resource.Transform, selected)) _targetGathered = true;
     }
 
     public void SteerTowardsTarget(float newCourse)
     {
-        if (m_Harvester == null) return;
+        if (_harvester == null) return;
         var course = newCourse;
         if (SteerDampTime.Value > 0f)
         {
-            course = BotMath.SmoothDampAngle(m_Harvester.CurrentDirection, newCourse, ref m_DampSpeed, SteerDampTime.Value,
+            course = BotMath.SmoothDampAngle(_harvester.CurrentDirection, newCourse, ref _dampSpeed, SteerDampTime.Value,
                 World.Current.Time.DeltaTime);
         }
 
-        m_Harvester.TurnTo(course);
+        _harvester.TurnTo(course);
     }
 }

@@ -16,5 +16,5 @@ public sealed class HarvestHitBounds : ConditionalTask
     }
 
     public override BehaviorStatus OnUpdate() =>
-        machine != null && machine.m_HitBounds ? BehaviorStatus.Success : BehaviorStatus.Failure;
+        machine != null && machine._hitBounds ? BehaviorStatus.Success : BehaviorStatus.Failure;
 }

@@ -23,7 +23,7 @@ public sealed class HarvestTurnAction : ActionTask
     public LayerMask ReflectMask = Layers.ObstacleMask | Layers.TrailMask;
     public SharedFloat DelayBetweenTurning = 0.5f;
 
-    public HarvesterMachine? m_Harvester;
+    public HarvesterMachine? _harvester;
     private Vector3 _up = Vector3.UnitY;
     private readonly List<Transform> _dangerTrms = new(CollisionData.MAX_COLLISION_COUNT);
     private readonly List<DotToDir> _nonHitBuffer = new(Candidates);
@@ -36,13 +36,13 @@ public sealed class HarvestTurnAction : ActionTask
 
     public override void OnAwake()
     {
-        m_Harvester = GetComponent<HarvesterMachine>();
+        _harvester = GetComponent<HarvesterMachine>();
         _up = Transform.Up;
     }
 
     public override BehaviorStatus OnUpdate()
     {
-        if (m_Harvester == null || !m_Harvester.IsRunning || m_Harvester.IsDead) return BehaviorStatus.Failure;
+        if (_harvester == null || !_harvester.IsRunning || _harvester.IsDead) return BehaviorStatus.Failure;
         var now = (float)World.Current.Time.Time;
         if (DelayBetweenTurning.Value >= now - _lastTurnActionTime) return BehaviorStatus.Success;
         var data = Collisions.Value;
@@ -63,7 +63,7 @@ public sealed class HarvestTurnAction : ActionTask
         }
 
         // Dangers all at the origin give no way out to prefer: keep going straight ahead.
-        var escape = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : m_Harvester.Forward;
+        var escape = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : _harvester.Forward;
 
         _nonHitBuffer.Clear();
         _wallHitBuffer.Clear();
@@ -83,7 +83,7 @@ public sealed class HarvestTurnAction : ActionTask
         }
 
         var chosen = _nonHitBuffer.Count > 0 ? _nonHitBuffer : _wallHitBuffer.Count > 0 ? _wallHitBuffer : _hitTestBuffer;
-        m_Harvester.TurnTo(Best(chosen).Direction);
+        _harvester.TurnTo(Best(chosen).Direction);
         _lastTurnActionTime = now;
         return BehaviorStatus.Running;
     }

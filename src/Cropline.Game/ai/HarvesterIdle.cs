@@ -17,20 +17,20 @@ public sealed class HarvesterIdle : AIAction
     public SharedFloat MinCourseChangePeriod = 1f;
     public SharedFloat MaxCourseChangePeriod = 1f;
 
-    public HarvesterMachine? m_Harvester;
-    public float m_Time;
+    public HarvesterMachine? _harvester;
+    public float _time;
 
     public override EActiveAILogic NodeType => EActiveAILogic.Idling;
 
-    public override void OnAwake() => m_Harvester = GetComponent<HarvesterMachine>();
+    public override void OnAwake() => _harvester = GetComponent<HarvesterMachine>();
 
     public override BehaviorStatus OnUpdate()
     {
-        m_Time -= World.Current.Time.DeltaTime;
-        if (m_Time > 0f) return BehaviorStatus.Running;
+        _time -= World.Current.Time.DeltaTime;
+        if (_time > 0f) return BehaviorStatus.Running;
         var random = GameRandom.Shared;
-        if (m_Harvester != null) m_Harvester.TurnTo(m_Harvester.CurrentDirection + random.Range(MinTurnAngle.Value, MaxTurnAngle.Value));
-        m_Time = random.Range(MinCourseChangePeriod.Value, MaxCourseChangePeriod.Value);
+        if (_harvester != null) _harvester.TurnTo(_harvester.CurrentDirection + random.Range(MinTurnAngle.Value, MaxTurnAngle.Value));
+        _time = random.Range(MinCourseChangePeriod.Value, MaxCourseChangePeriod.Value);
         return BehaviorStatus.Running;
     }
 

@@ -9,10 +9,10 @@ public sealed class HarvesterIsRunning : ConditionalTask
     /// <summary>The bot's object.</summary>
     public SharedGameObject HarvesterGO = new();
 
-    public HarvesterMachine? m_Harvester;
+    public HarvesterMachine? _harvester;
 
-    public override void OnStart() => m_Harvester = HarvesterGO.Value?.GetComponent<HarvesterMachine>();
+    public override void OnStart() => _harvester = HarvesterGO.Value?.GetComponent<HarvesterMachine>();
 
     public override BehaviorStatus OnUpdate() =>
-        m_Harvester == null || !m_Harvester.IsRunning || m_Harvester.IsDead ? BehaviorStatus.Failure : BehaviorStatus.Success;
+        _harvester == null || !_harvester.IsRunning || _harvester.IsDead ? BehaviorStatus.Failure : BehaviorStatus.Success;
 }

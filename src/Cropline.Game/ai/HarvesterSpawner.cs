@@ -17,7 +17,7 @@ namespace Cropline.Game.AI;
 /// </summary>
 public sealed class HarvesterSpawner : Component
 {
-    public float m_SafeSpawnRadius = 1f;
+    public float _safeSpawnRadius = 1f;
     public float _sqrSafeSpawnRadius = 1f;
     public HarvesterMachine? _playerMachine;
     public AIPlayersManager? _aiManager;

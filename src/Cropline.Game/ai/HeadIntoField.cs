@@ -21,25 +21,25 @@ public sealed class HeadIntoField : AIAction
     /// <summary>Seconds of game time a turn holds before another is ordered.</summary>
     public SharedFloat HoldTime = 0.6f;
 
-    public HarvesterMachine? m_Harvester;
+    public HarvesterMachine? _harvester;
     private float _lastTurnTime = float.NegativeInfinity;
 
     public override EActiveAILogic NodeType => EActiveAILogic.CollisionAvoidance;
 
-    public override void OnAwake() => m_Harvester = GetComponent<HarvesterMachine>();
+    public override void OnAwake() => _harvester = GetComponent<HarvesterMachine>();
 
     public override BehaviorStatus OnUpdate()
     {
-        if (m_Harvester == null || !m_Harvester.IsRunning) return BehaviorStatus.Failure;
+        if (_harvester == null || !_harvester.IsRunning) return BehaviorStatus.Failure;
         var now = (float)World.Current.Time.Time;
         if (now - _lastTurnTime < HoldTime.Value) return BehaviorStatus.Success;
         var centre = PlayField.Current?.GetWorldBounds().Center ?? Vector3.Zero;
         var random = GameRandom.Shared;
         var spread = Spread.Value;
-        var aim = centre + new Vector3(random.Range(-spread, spread), 0f, random.Range(-spread, spread)) - m_Harvester.Position;
+        var aim = centre + new Vector3(random.Range(-spread, spread), 0f, random.Range(-spread, spread)) - _harvester.Position;
         aim.Y = 0f;
         if (aim.LengthSquared() < 1e-6f) return BehaviorStatus.Success;
-        m_Harvester.TurnTo(Vector3.Normalize(aim));
+        _harvester.TurnTo(Vector3.Normalize(aim));
         _lastTurnTime = now;
         return BehaviorStatus.Success;
     }

@@ -16,7 +16,7 @@ public sealed class SelectDroppedSheaf : ActionTask
 {
     private const float CloseEnough = 5f;
 
-    public SharedGameObject m_SharedGO = new();
+    public SharedGameObject _sharedGO = new();
     public float Priority = 1f;
 
     private HarvesterMachine? _harvester;
@@ -26,7 +26,7 @@ public sealed class SelectDroppedSheaf : ActionTask
 
     public override void OnStart()
     {
-        _harvester = m_SharedGO.Value?.GetComponent<HarvesterMachine>();
+        _harvester = _sharedGO.Value?.GetComponent<HarvesterMachine>();
         if (SheafManager.Instance != null) _selectedSheaf = null;
     }
 
@@ -45,7 +45,7 @@ public sealed class SelectDroppedSheaf : ActionTask
         if (_harvester == null) return BehaviorStatus.Failure;
         var to = _selectedSheaf.Position - _harvester.Position;
         if (to.Length() < CloseEnough) return BehaviorStatus.Success;
-        if (_harvester.m_HitBounds) return BehaviorStatus.Failure;
+        if (_harvester._hitBounds) return BehaviorStatus.Failure;
         _harvester.TurnTo(_harvester.CurrentDirection + BotMath.SignedAngle(_harvester.Forward, to, Vector3.UnitY));
         return BehaviorStatus.Failure;
     }

@@ -72,19 +72,19 @@ public sealed class HarvesterTemplates
         // Switched on when the harvester starts running.
         volume.Enabled = false;
         var particles = root.AddComponent<HarvestParticles>();
-        particles.m_Root = root.Transform;
+        particles._root = root.Transform;
         foreach (var (plant, color) in _crops)
-            particles.m_PlantEmitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
+            particles._plantEmitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
 
-        steerer.m_Harvester = machine;
+        steerer._harvester = machine;
         steerer._controlledByPlayer = isPlayer;
-        machine.m_Steerer = steerer;
-        machine.m_Rigidbody = body;
-        machine.m_Collider = volume;
-        machine.m_HarvestParticles = particles;
-        machine.m_IsPlayer = isPlayer;
+        machine._steerer = steerer;
+        machine._rigidbody = body;
+        machine._collider = volume;
+        machine._harvestParticles = particles;
+        machine._isPlayer = isPlayer;
         machine.truckTrailTemplate = truckTemplate;
-        machine.m_ScanData = new HarvesterMachine.ScanData
+        machine._scanData = new HarvesterMachine.ScanData
         {
             BodyRadius = BodySize.X * 0.5f,
             WallsScanRadius = BodySize.Y * 0.5f + 1f,
@@ -95,8 +95,8 @@ public sealed class HarvesterTemplates
         machine.TransparentMat = Materials.PlainTransparent;
 
         BuildInclinator(root);
-        machine.m_SpawnCollider = BuildSpawnMarker(root);
-        machine.m_ExplosionModel = BuildWreck(root);
+        machine._spawnCollider = BuildSpawnMarker(root);
+        machine._explosionModel = BuildWreck(root);
 
         if (isPlayer) root.AddComponent<InvincibilityBlinker>()._harvester = machine;
         return root;
@@ -119,7 +119,7 @@ public sealed class HarvesterTemplates
         area.Center = new Vector3(0f, 0.5f, 0f);
         area.Size = new Vector3(width, 1f, depth);
         var bender = go.AddComponent<CropInclinator>();
-        bender.m_InclinationArea = area;
+        bender._inclinationArea = area;
         bender.LargerSideLength = width * 0.5f;
     }
 
@@ -146,8 +146,8 @@ public sealed class HarvesterTemplates
         var wreck = Child(holder, "Wreck");
         var epicenter = Child(holder, "Epicenter");
         epicenter.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        explosion.m_Root = wreck;
-        explosion.m_Epicenter = epicenter.Transform;
+        explosion._root = wreck;
+        explosion._epicenter = epicenter.Transform;
 
         var w = BodySize.X;
         var l = BodySize.Y;
@@ -183,7 +183,7 @@ public sealed class HarvesterTemplates
         r.Mesh = MeshId.Box;
         r.SharedMaterial = material;
         r.LocalScale = size;
-        explosion.m_PartList.Add(body);
+        explosion._partList.Add(body);
         if (tinted) explosion._colorRenderers.Add(r);
         return body;
     }
@@ -205,10 +205,10 @@ public sealed class HarvesterTemplates
         // The truck hangs on at its front: its body reaches back towards the next one.
         volume.Center = new Vector3(0f, 0.9f, -TruckLength * 0.5f);
         volume.Size = new Vector3(width, 1.8f, length);
-        truck.m_TruckCollider = volume;
+        truck._truckCollider = volume;
 
         var model = Child(root, "Model");
-        truck.m_TruckModel = model.Transform;
+        truck._truckModel = model.Transform;
         var bed = AddPart(model, MeshId.Box, new Vector3(0f, 1f, -TruckLength * 0.5f), new Vector3(width, 0.9f, length),
             Materials.Tinted);
         truck.InitialRenderData.Add(new RenderData(bed, hasColor: true));
@@ -225,12 +225,12 @@ public sealed class HarvesterTemplates
         var mount = Child(model, "LoadMount");
         mount.Transform.LocalPosition = new Vector3(0f, 1.45f, -TruckLength * 0.5f);
         foreach (var (plant, _) in _crops)
-            truck.m_CropsData.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
+            truck._cropsData.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
 
         var sheafPoint = Child(root, "SheafPoint");
         sheafPoint.Transform.LocalPosition = new Vector3(0f, 2f, -TruckLength * 0.5f);
         truck.SetSheafSpawnPoint(sheafPoint.Transform);
-        truck.m_AnimData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f };
+        truck._animData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f };
         return root;
     }
 

@@ -17,7 +17,7 @@ public static class PropModels
     private static Vector4 Hex(uint rgb) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
-    private static readonly Dictionary<string, Part[]> s_models = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Part[]> _models = new(StringComparer.Ordinal)
     {
         ["tree"] = new[]
         {
@@ -69,12 +69,12 @@ public static class PropModels
     };
 
     /// <summary>Whether a model exists for <paramref name="kind"/>.</summary>
-    public static bool Has(string kind) => s_models.ContainsKey(kind);
+    public static bool Has(string kind) => _models.ContainsKey(kind);
 
     /// <summary>Adds the renderers of a <paramref name="kind"/> prop to <paramref name="go"/>; a tint colours its main parts.</summary>
     public static void Add(GameObject go, string kind, Vector4? tint, ContentMaterials materials)
     {
-        if (!s_models.TryGetValue(kind, out var parts))
+        if (!_models.TryGetValue(kind, out var parts))
             throw new ArgumentException($"no model for prop kind '{kind}'", nameof(kind));
         foreach (var part in parts)
         {

@@ -79,7 +79,7 @@ public static class GameBootstrap
 
         // The player's harvester lives in the scene for the whole run and is never pooled.
         var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>();
-        player.m_IsPlayer = true;
+        player._isPlayer = true;
         TouchSteering.Create(world, player);
 
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();

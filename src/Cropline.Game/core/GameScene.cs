@@ -75,7 +75,7 @@ public sealed class GameScene
         r.SharedMaterial = new Material("DirectionArrow") { Color = new Vector4(1f, 1f, 1f, 0.75f), IsTransparent = true };
         var arrow = holder.AddComponent<MovementDirectionArrow>();
         arrow._harvester = player;
-        arrow._steerer = player.m_Steerer;
+        arrow._steerer = player._steerer;
         arrow._arrowTrm = pivot.Transform;
         arrow._rendererGO = shape;
         holder.SetActive(true);
@@ -144,7 +144,7 @@ public sealed class GameScene
         Cropline.Game.AI.BotTree.Attach(botTemplate, botTree);
         // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
         // wall or away from a trail; see BotTurnRate.
-        var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?.m_Steerer;
+        var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?._steerer;
         if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
         return (botTemplate, playerTemplate, botTree);
@@ -195,7 +195,7 @@ public sealed class GameScene
         spawner._playerMachine = player;
         spawner._aiManager = ai.GetComponent<AIPlayersManager>();
         spawner._playerNames = names;
-        spawner.m_SafeSpawnRadius = content.SafeSpawnRadius;
+        spawner._safeSpawnRadius = content.SafeSpawnRadius;
         spawner._sqrSafeSpawnRadius = content.SqrSafeSpawnRadius;
         spawnerObject.SetActive(true);
     }

@@ -30,8 +30,8 @@ public static class UpdateSystem
     internal static readonly HashSet<IFixedUpdatable> FixedUpdateRemoveBuffer = new();
     internal static readonly HashSet<ISecondFixedUpdatable> SecondFixedUpdateRemoveBuffer = new();
 
-    private static readonly LoopHook s_hook = new();
-    private static World? s_world;
+    private static readonly LoopHook _hook = new();
+    private static World? _world;
 
     /// <summary>Multiplier applied to every delta handed to callbacks. The game leaves it at 1.</summary>
     public static float TimeScale { get; set; } = 1f;
@@ -44,11 +44,11 @@ public static class UpdateSystem
 
     internal static void Init(World world)
     {
-        if (ReferenceEquals(s_world, world)) return;
-        s_world?.RemoveLoopHook(s_hook);
+        if (ReferenceEquals(_world, world)) return;
+        _world?.RemoveLoopHook(_hook);
         Reset();
-        s_world = world;
-        world.AddLoopHook(s_hook);
+        _world = world;
+        world.AddLoopHook(_hook);
     }
 
     /// <summary>Empties every set and restores the time scale; the loops stay attached.</summary>

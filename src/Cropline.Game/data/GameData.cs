@@ -25,12 +25,12 @@ public sealed class GameData
     private const string UndefinedABLabel = "undefined";
 
     private static GameData? _instance;
-    private static KeyValueStore? s_store;
-    private static GameDataSaveObject s_saveObject = new();
+    private static KeyValueStore? _store;
+    private static GameDataSaveObject _saveObject = new();
 
     private GameData()
     {
-        s_saveObject = new GameDataSaveObject();
+        _saveObject = new GameDataSaveObject();
         Load();
         PostProcessData();
     }
@@ -41,23 +41,23 @@ public sealed class GameData
     public static GameData? Instance => _instance;
 
     /// <summary>The store the record is read from and written to; null when the record lives in memory only.</summary>
-    public static KeyValueStore? Store => s_store;
+    public static KeyValueStore? Store => _store;
 
     /// <summary>Saves asked for so far in this run.</summary>
     internal static int SaveCount { get; private set; }
 
     /// <summary>The record itself, for tests that look past the typed access.</summary>
-    internal static GameDataSaveObject Record => s_saveObject;
+    internal static GameDataSaveObject Record => _saveObject;
 
     // ---- Typed access ----
 
     /// <summary>Sound effects on. Setting it also tells the sound system through <see cref="Hub.SFXMuteStateChanged"/>.</summary>
     public bool IsSfxOn
     {
-        get => s_saveObject.isSfxOn;
+        get => _saveObject.isSfxOn;
         set
         {
-            s_saveObject.isSfxOn = value;
+            _saveObject.isSfxOn = value;
             Hub.SFXMuteStateChanged.Fire(value);
         }
     }
@@ -65,10 +65,10 @@ public sealed class GameData
     /// <summary>The no-ads purchase is owned. Setting it raises <see cref="OnNoAdsStateChanged"/> even when the value stays.</summary>
     public bool IsNoAds
     {
-        get => s_saveObject.isNoAds;
+        get => _saveObject.isNoAds;
         set
         {
-            s_saveObject.isNoAds = value;
+            _saveObject.isNoAds = value;
             OnNoAdsStateChanged?.Invoke();
         }
     }
@@ -76,106 +76,106 @@ public sealed class GameData
     /// <summary>Vibration switched on in the settings.</summary>
     public static bool IsVibroOn
     {
-        get => s_saveObject.isVibroOn;
-        set => s_saveObject.isVibroOn = value;
+        get => _saveObject.isVibroOn;
+        set => _saveObject.isVibroOn = value;
     }
 
     /// <summary>Id of the last unlocked field; empty means the first field.</summary>
     public static string LastOpenLevel
     {
-        get => s_saveObject.LastOpenLevelId;
-        set => s_saveObject.LastOpenLevelId = value ?? "";
+        get => _saveObject.LastOpenLevelId;
+        set => _saveObject.LastOpenLevelId = value ?? "";
     }
 
     public static string PlayerName
     {
-        get => s_saveObject.playerName;
-        set => s_saveObject.playerName = value ?? "";
+        get => _saveObject.playerName;
+        set => _saveObject.playerName = value ?? "";
     }
 
     /// <summary>Rounds started, counted by the game flow.</summary>
     public static int TotalSessionsPlayed
     {
-        get => s_saveObject.TotalSessionsPlayed;
-        set => s_saveObject.TotalSessionsPlayed = value;
+        get => _saveObject.TotalSessionsPlayed;
+        set => _saveObject.TotalSessionsPlayed = value;
     }
 
     /// <summary>Session counter of the rate-us prompt; stored, not advanced by the game.</summary>
     public static int RateUsSessionsPlayed
     {
-        get => s_saveObject.RateUsSessionsPlayed;
-        set => s_saveObject.RateUsSessionsPlayed = value;
+        get => _saveObject.RateUsSessionsPlayed;
+        set => _saveObject.RateUsSessionsPlayed = value;
     }
 
     /// <summary>The player has rated the game; the prompt is done.</summary>
     public static bool RateUsDeniedCompletely
     {
-        get => s_saveObject.RateUsDeniedCompletely;
-        set => s_saveObject.RateUsDeniedCompletely = value;
+        get => _saveObject.RateUsDeniedCompletely;
+        set => _saveObject.RateUsDeniedCompletely = value;
     }
 
     /// <summary>When the rate-us prompt was last dismissed, Unix time in seconds.</summary>
     public static long RateUsLastCancelTime
     {
-        get => s_saveObject.LastCancelTime;
-        set => s_saveObject.LastCancelTime = value;
+        get => _saveObject.LastCancelTime;
+        set => _saveObject.LastCancelTime = value;
     }
 
     public static bool RateUsFirstCancel
     {
-        get => s_saveObject.RateUsFirstCancelDone;
-        set => s_saveObject.RateUsFirstCancelDone = value;
+        get => _saveObject.RateUsFirstCancelDone;
+        set => _saveObject.RateUsFirstCancelDone = value;
     }
 
     public static bool RateUsSecondCancel
     {
-        get => s_saveObject.RateUsSecondCancelPerformed;
-        set => s_saveObject.RateUsSecondCancelPerformed = value;
+        get => _saveObject.RateUsSecondCancelPerformed;
+        set => _saveObject.RateUsSecondCancelPerformed = value;
     }
 
     /// <summary>Fields unlocked since the rate-us prompt was last dismissed (counted once it has been dismissed).</summary>
     public static int RateUsLevelUnlocks
     {
-        get => s_saveObject.RateUsLevelUnlocks;
-        set => s_saveObject.RateUsLevelUnlocks = value;
+        get => _saveObject.RateUsLevelUnlocks;
+        set => _saveObject.RateUsLevelUnlocks = value;
     }
 
     /// <summary>The next round starts with a bigger harvester (a one-time bonus).</summary>
     public static bool StartBigger
     {
-        get => s_saveObject.StartBigger;
-        set => s_saveObject.StartBigger = value;
+        get => _saveObject.StartBigger;
+        set => _saveObject.StartBigger = value;
     }
 
     /// <summary>Id of the chosen skin group.</summary>
     public static string CurrentSkinGroup
     {
-        get => s_saveObject.CurrentSkinGroup;
-        set => s_saveObject.CurrentSkinGroup = value ?? "";
+        get => _saveObject.CurrentSkinGroup;
+        set => _saveObject.CurrentSkinGroup = value ?? "";
     }
 
     /// <summary>A/B test group given by remote configuration.</summary>
     public static string CurrentABGroup
     {
-        get => s_saveObject.ABGroup;
-        set => s_saveObject.ABGroup = value ?? "";
+        get => _saveObject.ABGroup;
+        set => _saveObject.ABGroup = value ?? "";
     }
 
     /// <summary>A/B test name given by remote configuration.</summary>
     public static string CurrentABTest
     {
-        get => s_saveObject.ABTestName;
-        set => s_saveObject.ABTestName = value ?? "";
+        get => _saveObject.ABTestName;
+        set => _saveObject.ABTestName = value ?? "";
     }
 
     /// <summary>The A/B label last reported to analytics; set by <see cref="UpdateABCombined"/>.</summary>
-    public static string CombinedAB => s_saveObject.CombinedAB;
+    public static string CombinedAB => _saveObject.CombinedAB;
 
     /// <summary>Privacy-consent state; stored, not changed by the game.</summary>
     public static GDPRData GDPRData
     {
-        get => s_saveObject.GDPRData;
-        set => s_saveObject.GDPRData = value ?? new GDPRData();
+        get => _saveObject.GDPRData;
+        set => _saveObject.GDPRData = value ?? new GDPRData();
     }
 
     // ---- Lifetime ----
@@ -187,7 +187,7 @@ public sealed class GameData
     /// <exception cref="InvalidOperationException">The record was already read, from another store or none.</exception>
     public static void Create(KeyValueStore? store = null)
     {
-        if (store != null && !ReferenceEquals(store, s_store))
+        if (store != null && !ReferenceEquals(store, _store))
         {
             if (_instance != null)
             {
@@ -195,7 +195,7 @@ public sealed class GameData
                     "The saved game was already read before its store was given; give GameData.Create the store at start-up, before anything reaches GameData.");
             }
 
-            s_store = store;
+            _store = store;
         }
 
         GetOrCreateInstance();
@@ -211,13 +211,13 @@ public sealed class GameData
     /// </summary>
     public void Load()
     {
-        if (s_store == null) return;
-        var text = s_store.GetString(SaveKey);
+        if (_store == null) return;
+        var text = _store.GetString(SaveKey);
         if (string.IsNullOrWhiteSpace(text)) return;
 
         if (GameDataSaveObject.TryParse(text, out var record, out var problem))
         {
-            s_saveObject = record;
+            _saveObject = record;
             return;
         }
 
@@ -227,7 +227,7 @@ public sealed class GameData
     /// <summary>Guards the two stored lists the lookups come from and rebuilds both lookups from them.</summary>
     public void PostProcessData()
     {
-        var data = s_saveObject;
+        var data = _saveObject;
         data.UnlockedSkinGroups ??= new List<string>();
         data.LevelToBest ??= new List<LevelToBest>();
         data.HarvestedPlantsData ??= new List<PlantMetaData>();
@@ -249,21 +249,21 @@ public sealed class GameData
     public void Save()
     {
         SaveCount++;
-        var data = s_saveObject;
+        var data = _saveObject;
         data.UnlockedSkinGroups.Clear();
         foreach (var group in data.UnlockedSkinGroupsLookup) data.UnlockedSkinGroups.Add(group);
         data.LevelToBest.Clear();
         foreach (var (id, best) in data.BestLookup) data.LevelToBest.Add(new LevelToBest { Id = id, Best = best });
 
-        if (s_store == null) return;
+        if (_store == null) return;
         try
         {
-            s_store.SetString(SaveKey, data.ToJson());
-            s_store.Save();
+            _store.SetString(SaveKey, data.ToJson());
+            _store.Save();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The game could not be saved to {s_store.FilePath}: {ex.Message}");
+            Log.Error($"The game could not be saved to {_store.FilePath}: {ex.Message}");
         }
     }
 
@@ -277,7 +277,7 @@ public sealed class GameData
     {
         if (plantType == null) return null;
         var id = plantType.Id;
-        foreach (var entry in s_saveObject.HarvestedPlantsData)
+        foreach (var entry in _saveObject.HarvestedPlantsData)
         {
             if (entry != null && !string.IsNullOrEmpty(entry.id) && string.Equals(entry.id, id, StringComparison.Ordinal)) return entry;
         }
@@ -300,29 +300,29 @@ public sealed class GameData
 
         var entry = GetPlantDataFor(plantType);
         if (entry != null) entry.count += count;
-        else s_saveObject.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = count });
+        else _saveObject.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = count });
     }
 
-    public void ClearHarvestedPlants() => s_saveObject.HarvestedPlantsData.Clear();
+    public void ClearHarvestedPlants() => _saveObject.HarvestedPlantsData.Clear();
 
     // ---- Best shares ----
 
     /// <summary>The best share harvested on the field, in percent; 0 when none is stored.</summary>
     public static float GetBestPercentOfLevel(string levelId) =>
-        s_saveObject.BestLookup.TryGetValue(levelId ?? "", out var best) ? best : 0f;
+        _saveObject.BestLookup.TryGetValue(levelId ?? "", out var best) ? best : 0f;
 
     /// <summary>Keeps <paramref name="percent"/> as the field's best only when it is strictly greater than the stored one.</summary>
     public static void SetBestPercentLevel(string level, float percent)
     {
         level ??= "";
-        if (percent > GetBestPercentOfLevel(level)) s_saveObject.BestLookup[level] = percent;
+        if (percent > GetBestPercentOfLevel(level)) _saveObject.BestLookup[level] = percent;
     }
 
     // ---- Skin groups ----
 
-    public static void UnlockSkinGroup(string skinGroupId) => s_saveObject.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "");
+    public static void UnlockSkinGroup(string skinGroupId) => _saveObject.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "");
 
-    public static bool IsSkinUnlocked(string skinGroupId) => s_saveObject.UnlockedSkinGroupsLookup.Contains(skinGroupId ?? "");
+    public static bool IsSkinUnlocked(string skinGroupId) => _saveObject.UnlockedSkinGroupsLookup.Contains(skinGroupId ?? "");
 
     // ---- Field unlocking ----
 
@@ -332,7 +332,7 @@ public sealed class GameData
     /// </summary>
     public bool AllHarvested(List<UnlockPlantInfo> conditions)
     {
-        if (s_saveObject.HarvestedPlantsData.Count == 0 || conditions == null || conditions.Count == 0) return false;
+        if (_saveObject.HarvestedPlantsData.Count == 0 || conditions == null || conditions.Count == 0) return false;
         foreach (var condition in conditions)
         {
             var entry = GetPlantDataFor(condition.PlantData);
@@ -386,7 +386,7 @@ public sealed class GameData
     /// </summary>
     public void ConvertOldSave(LevelAdjustmentTable table)
     {
-        var data = s_saveObject;
+        var data = _saveObject;
         var lookup = table.AdjustLookup;
         if (data.lastOpenLevel > 1)
         {
@@ -419,9 +419,9 @@ public sealed class GameData
     /// </summary>
     public static void UpdateABCombined()
     {
-        var previous = s_saveObject.CombinedAB ?? "";
+        var previous = _saveObject.CombinedAB ?? "";
         var combined = CurrentABTest + ":" + CurrentABGroup;
-        s_saveObject.CombinedAB = combined;
+        _saveObject.CombinedAB = combined;
 
         if (previous.Length > 0 && string.Equals(previous, combined, StringComparison.InvariantCultureIgnoreCase)) return;
         if (previous.Length > 0 && !string.Equals(previous, UndefinedABLabel, StringComparison.InvariantCultureIgnoreCase))
@@ -436,15 +436,15 @@ public sealed class GameData
     internal static void ResetState()
     {
         _instance = null;
-        s_store = null;
-        s_saveObject = new GameDataSaveObject();
+        _store = null;
+        _saveObject = new GameDataSaveObject();
         OnNoAdsStateChanged = null;
         SaveCount = 0;
     }
 
     private static void KeepDamagedTextAside(string problem)
     {
-        var store = s_store!;
+        var store = _store!;
         try
         {
             // The store logs the one line that says what happened and where the copy is.

@@ -26,25 +26,25 @@ public sealed class GamePlayControl : Component
     public HarvesterMachine? player;
 
     /// <summary>A compass display for debugging; hidden in play.</summary>
-    public GameObject? m_DebugCompas;
+    public GameObject? _debugCompass;
 
     /// <summary>Gain from input deflection to turn.</summary>
-    [SerializeField] private float m_SteerMultiplier = 1f;
+    [SerializeField] private float _steerMultiplier = 1f;
 
     private Vector3 _camFwd;
-    private float m_ZeroAngleOffset;
-    private float m_PlayerCourse;
-    private float m_ResultAngle;
-    private float m_InputMagnitude;
-    private float m_DeltaAngle;
-    private float m_Angle;
+    private float _zeroAngleOffset;
+    private float _playerCourse;
+    private float _resultAngle;
+    private float _inputMagnitude;
+    private float _deltaAngle;
+    private float _angle;
     private GameInput? _subscribedInput;
 
     /// <summary>Yaw of the camera from the world's forward axis, degrees in [−180, 180].</summary>
-    public float ZeroAngleOffset => m_ZeroAngleOffset;
+    public float ZeroAngleOffset => _zeroAngleOffset;
 
     /// <summary>The last course asked for, relative to the camera.</summary>
-    public float RequestedCourse => m_Angle;
+    public float RequestedCourse => _angle;
 
     /// <summary>Largest course change of one short swipe, or 0 while no configuration exists.</summary>
     public static float ShortAngle => GameConfig.Instance?.Controls.ShortAngle ?? 0f;
@@ -54,7 +54,7 @@ public sealed class GamePlayControl : Component
         Hub.MainMenuEntered.Subscribe(this, static (_, c) => c.TogglePlayer(false)).AddTo(this);
         Hub.GameStarted.Subscribe(this, static (_, c) => c.TogglePlayer(true)).AddTo(this);
         Hub.CameraFwdChanged.Subscribe(this, static (fwd, c) => c._camFwd = fwd).AddTo(this);
-        m_DebugCompas?.SetActive(false);
+        _debugCompass?.SetActive(false);
         // Only the primary pointer steers.
         Application.MultiTouchEnabled = false;
         SubscribeInput();
@@ -63,13 +63,13 @@ public sealed class GamePlayControl : Component
     protected override void Start()
     {
         // A control built in code gets its references after creation.
-        m_DebugCompas?.SetActive(false);
+        _debugCompass?.SetActive(false);
         SubscribeInput();
     }
 
     protected override void Update()
     {
-        m_ZeroAngleOffset = Mathf.SignedAngle(Vector3.UnitZ, new Vector3(_camFwd.X, 0, _camFwd.Z), Vector3.UnitY);
+        _zeroAngleOffset = Mathf.SignedAngle(Vector3.UnitZ, new Vector3(_camFwd.X, 0, _camFwd.Z), Vector3.UnitY);
     }
 
     /// <summary>
@@ -96,29 +96,29 @@ public sealed class GamePlayControl : Component
     {
         var axis = data.NormalizedAxis;
         if (axis == Vector2.Zero || player == null) return;
-        m_InputMagnitude = axis.Length();
+        _inputMagnitude = axis.Length();
 
-        m_PlayerCourse = CurrentDirection(player) - m_ZeroAngleOffset;
-        while (m_PlayerCourse < 0) m_PlayerCourse += 360f;
-        m_ResultAngle = CompassCourse(axis);
-        m_DeltaAngle = Math.Clamp(
-            Mathf.SignedAngle(Quat.DirectionOf(m_PlayerCourse), Quat.DirectionOf(m_ResultAngle), Vector3.UnitY),
+        _playerCourse = CurrentDirection(player) - _zeroAngleOffset;
+        while (_playerCourse < 0) _playerCourse += 360f;
+        _resultAngle = CompassCourse(axis);
+        _deltaAngle = Math.Clamp(
+            Mathf.SignedAngle(Quat.DirectionOf(_playerCourse), Quat.DirectionOf(_resultAngle), Vector3.UnitY),
             -MaxTurnPerInput, MaxTurnPerInput);
 
-        var turn = m_DeltaAngle * m_InputMagnitude * m_SteerMultiplier;
+        var turn = _deltaAngle * _inputMagnitude * _steerMultiplier;
         if (data.SwipeType == ESwipeType.Short)
         {
             var limit = ShortAngle;
             turn = Math.Clamp(turn, -limit, limit);
         }
 
-        m_Angle = m_PlayerCourse + turn;
-        player.SteerByControl(m_Angle + m_ZeroAngleOffset);
+        _angle = _playerCourse + turn;
+        player.SteerByControl(_angle + _zeroAngleOffset);
     }
 
     // The harvester's current direction: its steerer's course (its forward while it has no steerer).
     private static float CurrentDirection(HarvesterMachine harvester) =>
-        harvester.m_Steerer != null ? harvester.m_Steerer.Course % 360f : Quat.YawOf(harvester.Transform.Forward);
+        harvester._steerer != null ? harvester._steerer.Course % 360f : Quat.YawOf(harvester.Transform.Forward);
 
     // Switching the harvester off and on means its whole object.
     private void TogglePlayer(bool on) => player?.GameObject.SetActive(on);

@@ -9,45 +9,45 @@ public static class HarvestBurstQueue
 {
     public const int Capacity = 1024;
 
-    private static readonly HarvestBurst[] s_ring = new HarvestBurst[Capacity];
-    private static int s_head;
-    private static int s_count;
+    private static readonly HarvestBurst[] _ring = new HarvestBurst[Capacity];
+    private static int _head;
+    private static int _count;
 
     /// <summary>Bursts waiting.</summary>
-    public static int Count => s_count;
+    public static int Count => _count;
 
     /// <summary>Bursts pushed since the process started (overwritten ones included).</summary>
     public static long TotalPushed { get; private set; }
 
     public static void Push(in HarvestBurst burst)
     {
-        var tail = (s_head + s_count) % Capacity;
-        s_ring[tail] = burst;
-        if (s_count < Capacity) s_count++;
-        else s_head = (s_head + 1) % Capacity;
+        var tail = (_head + _count) % Capacity;
+        _ring[tail] = burst;
+        if (_count < Capacity) _count++;
+        else _head = (_head + 1) % Capacity;
         TotalPushed++;
     }
 
     /// <summary>Takes the oldest waiting burst.</summary>
     public static bool TryTake(out HarvestBurst burst)
     {
-        if (s_count == 0)
+        if (_count == 0)
         {
             burst = default;
             return false;
         }
 
-        burst = s_ring[s_head];
-        s_ring[s_head] = default;
-        s_head = (s_head + 1) % Capacity;
-        s_count--;
+        burst = _ring[_head];
+        _ring[_head] = default;
+        _head = (_head + 1) % Capacity;
+        _count--;
         return true;
     }
 
     public static void Clear()
     {
-        Array.Clear(s_ring);
-        s_head = 0;
-        s_count = 0;
+        Array.Clear(_ring);
+        _head = 0;
+        _count = 0;
     }
 }

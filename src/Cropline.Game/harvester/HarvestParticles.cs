@@ -11,18 +11,18 @@ namespace Cropline.Game.Harvester;
 public sealed class HarvestParticles : Component
 {
     /// <summary>Node whose up direction the particles fly along (this object's node when missing).</summary>
-    public Transform? m_Root;
+    public Transform? _root;
 
     /// <summary>The burst of each plant type (authored); a plant listed twice takes the later entry.</summary>
-    public List<PlantSettings> m_PlantEmitters = new();
+    public List<PlantSettings> _plantEmitters = new();
 
     private readonly Dictionary<PlantData, HarvestEmitter> _lookup = new();
 
     protected override void Awake()
     {
-        for (var i = 0; i < m_PlantEmitters.Count; i++)
+        for (var i = 0; i < _plantEmitters.Count; i++)
         {
-            var s = m_PlantEmitters[i];
+            var s = _plantEmitters[i];
             if (s?.PlantData != null && s.Emitter != null) _lookup[s.PlantData] = s.Emitter;
         }
     }
@@ -32,7 +32,7 @@ public sealed class HarvestParticles : Component
     {
         if (!_lookup.TryGetValue(data, out var emitter)) return;
         var count = isSheaf ? data.SheafParticleQuantity : data.PlantParticleQuantity;
-        var up = (m_Root ?? Transform).Up;
+        var up = (_root ?? Transform).Up;
         HarvestBurstQueue.Push(new HarvestBurst(data, emitter, pos, up, count, isSheaf));
     }
 }

@@ -22,11 +22,11 @@ public sealed class HarvesterExplosion : Component, IUpdatable
         public readonly Vector3 LocalPosition;
         public readonly Vector3 LocalScale;
         public readonly Quaternion LocalRotation;
-        public readonly Transform m_Owner;
+        public readonly Transform _owner;
 
         public PartState(Transform owner)
         {
-            m_Owner = owner;
+            _owner = owner;
             LocalPosition = owner.LocalPosition;
             LocalScale = owner.LocalScale;
             LocalRotation = owner.LocalRotation;
@@ -34,22 +34,22 @@ public sealed class HarvesterExplosion : Component, IUpdatable
 
         public void Restore()
         {
-            m_Owner.LocalPosition = LocalPosition;
-            m_Owner.LocalScale = LocalScale;
-            m_Owner.LocalRotation = LocalRotation;
+            _owner.LocalPosition = LocalPosition;
+            _owner.LocalScale = LocalScale;
+            _owner.LocalRotation = LocalRotation;
         }
     }
 
     private const float ShrunkScale = 0.001f;
 
     /// <summary>Root of the wreck model, active only while shown (authored).</summary>
-    public GameObject? m_Root;
+    public GameObject? _root;
 
     /// <summary>Centre of the explosion (authored).</summary>
-    public Transform? m_Epicenter;
+    public Transform? _epicenter;
 
     /// <summary>The wreck's parts (authored).</summary>
-    public List<Rigidbody> m_PartList = new();
+    public List<Rigidbody> _partList = new();
 
     /// <summary>Wheel debris, active only for skins with wheels (authored).</summary>
     public List<GameObject> _wheelsParticles = new();
@@ -66,15 +66,15 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     private bool _updating;
 
     /// <summary>Force of the current explosion, drawn when shown.</summary>
-    public float m_ExplosionForce { get; private set; }
+    public float _explosionForce { get; private set; }
 
     /// <summary>Radius of the current explosion, drawn when shown.</summary>
-    public float m_ExplosionRaduis { get; private set; }
+    public float _explosionRadius { get; private set; }
 
     public bool IsExploding => _exploding;
 
     /// <summary>The wreck model is shown.</summary>
-    public bool IsShown => m_Root != null && m_Root.ActiveSelf;
+    public bool IsShown => _root != null && _root.ActiveSelf;
 
     /// <summary>Colour of the debris, from the skin (for the particle drawing).</summary>
     public Vector4 DebrisColor { get; private set; } = Vector4.One;
@@ -91,9 +91,9 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     {
         if (_initialized) return;
         _initialized = true;
-        for (var i = 0; i < m_PartList.Count; i++)
+        for (var i = 0; i < _partList.Count; i++)
         {
-            if (m_PartList[i] != null) _parts.Add(new PartState(m_PartList[i].Transform));
+            if (_partList[i] != null) _parts.Add(new PartState(_partList[i].Transform));
         }
 
         Hide(false);
@@ -103,27 +103,27 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     public void Show()
     {
         var death = Death;
-        m_ExplosionForce = death.GetHarvesterExplosionForce();
-        m_ExplosionRaduis = death.GetExplosionRadius();
-        m_Root?.SetActive(true);
+        _explosionForce = death.GetHarvesterExplosionForce();
+        _explosionRadius = death.GetExplosionRadius();
+        _root?.SetActive(true);
     }
 
     /// <summary>Throws the parts apart; ignored while already exploding or without force or radius.</summary>
     public void Explode()
     {
-        if (_exploding || !(m_ExplosionForce > 0f) || !(m_ExplosionRaduis > 0f)) return;
+        if (_exploding || !(_explosionForce > 0f) || !(_explosionRadius > 0f)) return;
         Restore();
         _exploding = true;
-        var centre = m_Epicenter != null ? m_Epicenter.Position : Transform.Position;
+        var centre = _epicenter != null ? _epicenter.Position : Transform.Position;
         var random = GameRandom.Shared;
-        for (var i = 0; i < m_PartList.Count; i++)
+        for (var i = 0; i < _partList.Count; i++)
         {
-            var part = m_PartList[i];
+            var part = _partList[i];
             if (part == null) continue;
             part.IsKinematic = false;
             part.UseGravity = true;
             // A one-off kick: a continuous force for one physics step would barely move the parts.
-            part.AddExplosionForce(m_ExplosionForce * part.Mass, centre, m_ExplosionRaduis, 0f, ForceMode.Impulse);
+            part.AddExplosionForce(_explosionForce * part.Mass, centre, _explosionRadius, 0f, ForceMode.Impulse);
             var spin = new Vector3(random.Value, random.Value, random.Value) * part.Mass;
             part.AddTorque(spin, ForceMode.Impulse);
         }
@@ -144,7 +144,7 @@ public sealed class HarvesterExplosion : Component, IUpdatable
         StopUpdate();
         if (!bAnimate)
         {
-            m_Root?.SetActive(false);
+            _root?.SetActive(false);
             return;
         }
 
@@ -152,9 +152,9 @@ public sealed class HarvesterExplosion : Component, IUpdatable
         var runner = TweenRunner.For(World);
         var seq = runner.Sequence();
         var duration = Death.WreckageHideTime;
-        for (var i = 0; i < m_PartList.Count; i++)
+        for (var i = 0; i < _partList.Count; i++)
         {
-            if (m_PartList[i] != null) seq.Join(m_PartList[i].Transform.ScaleTo(ShrunkScale, duration));
+            if (_partList[i] != null) seq.Join(_partList[i].Transform.ScaleTo(ShrunkScale, duration));
         }
 
         seq.OnComplete(_onShrunk);
@@ -167,9 +167,9 @@ public sealed class HarvesterExplosion : Component, IUpdatable
         // A shrink still running would keep scaling the parts after they were put back.
         KillShrink();
         _exploding = false;
-        for (var i = 0; i < m_PartList.Count; i++)
+        for (var i = 0; i < _partList.Count; i++)
         {
-            var part = m_PartList[i];
+            var part = _partList[i];
             if (part == null) continue;
             part.IsKinematic = true;
             part.UseGravity = false;

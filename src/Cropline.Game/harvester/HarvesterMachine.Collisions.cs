@@ -25,7 +25,7 @@ public partial class HarvesterMachine
     protected override void OnTriggerEnter(Collider other)
     {
         if (_isDead) return;
-        if (m_Collider != null && !m_Collider.Enabled) return;
+        if (_collider != null && !_collider.Enabled) return;
 
         var resource = other.GetComponent<HarvestResource>();
         if (resource != null)
@@ -58,13 +58,13 @@ public partial class HarvesterMachine
         var theta = Mathf.Angle(selfForward, otherForward);
         if (theta > HeadOnAngle)
         {
-            if (m_IsPlayer) return false;
+            if (_isPlayer) return false;
             Die(DeathReason_Enemy, other);
             return true;
         }
 
         var cos = MathF.Abs(Vector3.Dot(Vector3.Normalize(selfForward), Vector3.Normalize(otherForward)));
-        if (m_IsPlayer && (cos <= PerpendicularCos || cos >= ParallelCos))
+        if (_isPlayer && (cos <= PerpendicularCos || cos >= ParallelCos))
         {
             other.Die(DeathReason_Enemy, this);
             return true;
@@ -125,9 +125,9 @@ public partial class HarvesterMachine
         if (_isDead) return;
         _deathReason = deathReason;
         _isDead = true;
-        if (m_Collider != null) m_Collider.Enabled = false;
+        if (_collider != null) _collider.Enabled = false;
         _invincibilityTimer.Disposable = null;
-        Explode(!m_IsPlayer || m_WasRevived);
+        Explode(!_isPlayer || _wasRevived);
         Stop();
     }
 
@@ -145,10 +145,10 @@ public partial class HarvesterMachine
     public override void Explode(float minForce, float maxForce, long dropValue)
     {
         SetActive(false);
-        if (m_ExplosionModel != null)
+        if (_explosionModel != null)
         {
-            m_ExplosionModel.Show();
-            m_ExplosionModel.Explode();
+            _explosionModel.Show();
+            _explosionModel.Explode();
         }
 
         _skinObject?.StopCurrentReel(true);
@@ -207,9 +207,9 @@ public partial class HarvesterMachine
 
     public void HideExplosionModel()
     {
-        if (m_ExplosionModel == null) return;
-        m_ExplosionModel.Hide(false);
-        m_ExplosionModel.Restore();
+        if (_explosionModel == null) return;
+        _explosionModel.Hide(false);
+        _explosionModel.Restore();
     }
 
     // ---------------------------------------------------------------- revive
@@ -221,7 +221,7 @@ public partial class HarvesterMachine
     /// </summary>
     public void Revive()
     {
-        if (!_isDead || m_WasRevived) return;
+        if (!_isDead || _wasRevived) return;
         _truckChain.Clear();
         StopCountdown();
         HideExplosionModel();
@@ -231,13 +231,13 @@ public partial class HarvesterMachine
         InsertReviveChainPoints();
         UpdateTrucks();
 
-        m_WasRevived = true;
+        _wasRevived = true;
         _isDead = false;
         SetActive(true);
         EnableTrail();
         Run();
 
-        if (m_Collider != null) m_Collider.Enabled = false;
+        if (_collider != null) _collider.Enabled = false;
         _invincibilityTimer.Disposable = Observable
             .Timer(TimeSpan.FromSeconds(Math.Max(0f, _reviveInvincibilityDuration)), World.TimeProvider)
             .Subscribe(this, static (_, h) => h._onInvincibilityRanOut?.Invoke());
@@ -248,7 +248,7 @@ public partial class HarvesterMachine
     private void OnInvincibilityRanOut()
     {
         if (_isDead) return;
-        if (m_Collider != null) m_Collider.Enabled = true;
+        if (_collider != null) _collider.Enabled = true;
     }
 
     /// <summary>One harvester and one truck away from the crash: forward if a wall is behind, else back and turned round.</summary>
@@ -259,7 +259,7 @@ public partial class HarvesterMachine
         var wallBehind = CastRay(position + Vector3.UnitY, -forward, _reviveRayTestDist, _wallMask).HasValue;
         var d = wallBehind ? forward : -forward;
         SetPosition(position + d * (HarvesterLength + TruckLength));
-        if (!wallBehind) m_Steerer?.SetCourse(CurrentDirection + 180f, true);
+        if (!wallBehind) _steerer?.SetCourse(CurrentDirection + 180f, true);
         _useReviveForwardForChain = true;
         _lastReviveDirection = d;
     }
@@ -276,10 +276,10 @@ public partial class HarvesterMachine
     /// <summary>Asks the steerer for a quarter turn away from a wall ahead; true when one was asked for.</summary>
     public bool WillHitBounds()
     {
-        if (m_Steerer == null) return false;
-        var direction = m_Steerer.Course;
+        if (_steerer == null) return false;
+        var direction = _steerer.Course;
         if (!CheckBoundCollision(ref direction)) return false;
-        m_Steerer.SetCourse(direction, false);
+        _steerer.SetCourse(direction, false);
         return true;
     }
 
@@ -317,16 +317,16 @@ public partial class HarvesterMachine
         if (d % 90f != 0f)
             d = a < 0f ? MathF.Ceiling(d / 90f) * 90f : MathF.Floor(d / 90f) * 90f;
 
-        if (MathF.Abs(d - c0) < m_ScanData.MinScanAngle)
+        if (MathF.Abs(d - c0) < _scanData.MinScanAngle)
             d -= 90f * (d - c0 >= 0f ? 1f : -1f);
 
         direction = d;
         return true;
     }
 
-    /// <summary>A line cast against <see cref="m_ObstacleMask"/>.</summary>
+    /// <summary>A line cast against <see cref="_obstacleMask"/>.</summary>
     public RaycastHit? CastLine(Vector3 origin, Vector3 direction, float distance) =>
-        CastRay(origin, direction, distance, m_ObstacleMask);
+        CastRay(origin, direction, distance, _obstacleMask);
 
     private RaycastHit? CastRay(Vector3 origin, Vector3 direction, float distance, LayerMask mask)
     {

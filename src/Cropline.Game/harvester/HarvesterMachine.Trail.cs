@@ -8,7 +8,7 @@ namespace Cropline.Game.Harvester;
 
 public partial class HarvesterMachine
 {
-    private static readonly float[] s_punchDelays = { 0f, 0.1f, 0.2f, 0.3f, 0.4f };
+    private static readonly float[] _punchDelays = { 0f, 0.1f, 0.2f, 0.3f, 0.4f };
 
     /// <summary>Per plant type, the gathered value not yet turned into a truck.</summary>
     public IReadOnlyDictionary<PlantData, long> GatheredCrops => _gatheredCrops;
@@ -142,7 +142,7 @@ public partial class HarvesterMachine
     private void OnTrailSpawned()
     {
         var last = _trails.Count - 1;
-        for (var i = 0; i < s_punchDelays.Length && i < last; i++) _trails[i].DoPunchAnimation(s_punchDelays[i]);
+        for (var i = 0; i < _punchDelays.Length && i < last; i++) _trails[i].DoPunchAnimation(_punchDelays[i]);
         _trails[last].DoScaleAnim();
     }
 
@@ -162,7 +162,7 @@ public partial class HarvesterMachine
         _gatheredCrops.TryGetValue(plant, out var v);
         v += value;
 
-        m_HarvestParticles?.OnHarvest(plant, resource.Position, resource.IsSheaf);
+        _harvestParticles?.OnHarvest(plant, resource.Position, resource.IsSheaf);
         _totalHarvested += value;
 
         // A load per truck of 0 or less would never stop filling trucks; the configuration rules it out.

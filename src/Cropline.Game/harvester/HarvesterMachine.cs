@@ -32,7 +32,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     public const float VisibilityRadiusValue = 3f;
 
     /// <summary>The wreck shown on destruction (authored).</summary>
-    public HarvesterExplosion? m_ExplosionModel;
+    public HarvesterExplosion? _explosionModel;
 
     /// <summary>Forward speed in units per second; drawn from the configuration on every start.</summary>
     public float speed = 5f;
@@ -44,33 +44,33 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     public int harvLevel = 1;
 
     /// <summary>Burst played per gathered plant (authored).</summary>
-    public HarvestParticles? m_HarvestParticles;
+    public HarvestParticles? _harvestParticles;
 
     /// <summary>The body trigger volume; enabled while running and not invincible (authored).</summary>
-    public Collider? m_Collider;
+    public Collider? _collider;
 
     /// <summary>Layers the wall look-ahead casts test.</summary>
-    public LayerMask m_ObstacleMask = Layers.ObstacleMask;
+    public LayerMask _obstacleMask = Layers.ObstacleMask;
 
-    public ScanData m_ScanData = new();
+    public ScanData _scanData = new();
 
     /// <summary>The harvester's steerer (authored; the one on this object when missing).</summary>
-    public Steerer? m_Steerer;
+    public Steerer? _steerer;
 
     /// <summary>The last move was pushed back inside the play area.</summary>
-    public bool m_HitBounds;
+    public bool _hitBounds;
 
     /// <summary>Marker volume active while the harvester waits on its spawn point (authored).</summary>
-    public GameObject? m_SpawnCollider;
+    public GameObject? _spawnCollider;
 
     /// <summary>The player's harvester has used its revive this round.</summary>
-    public bool m_WasRevived;
+    public bool _wasRevived;
 
     /// <summary>This is the user's harvester (authored).</summary>
-    public bool m_IsPlayer;
+    public bool _isPlayer;
 
     /// <summary>The start-bigger bonus was applied this round.</summary>
-    public bool m_StartBigger;
+    public bool _startBigger;
 
     [SerializeField] private float _leftOverSheafSpreadDistance = 5.55f;
     [SerializeField] private float _reviveInvincibilityDuration = 2f;
@@ -84,7 +84,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     public LayerMask _wallMask = Layers.WallMask;
 
     /// <summary>The harvester's body: no gravity, kept still (authored).</summary>
-    public Rigidbody? m_Rigidbody;
+    public Rigidbody? _rigidbody;
 
     /// <summary>Fired after the wreck has been shown; the spawner brings bots back on it.</summary>
     [NonSerializedField] public readonly Signal<HarvesterMachine> OnPostExploded = new();
@@ -147,10 +147,10 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 
     public bool IsDead => _isDead;
 
-    public bool IsPlayer => m_IsPlayer;
+    public bool IsPlayer => _isPlayer;
 
     /// <summary>True for every bot, and for the player once the revive of this round is used.</summary>
-    public bool WasRevivedPreviously => !m_IsPlayer || m_WasRevived;
+    public bool WasRevivedPreviously => !_isPlayer || _wasRevived;
 
     /// <summary><see cref="DeathReason_Enemy"/> or <see cref="DeathReason_Suicide"/> after a destruction, else empty.</summary>
     public string DeathReason => _deathReason;
@@ -173,7 +173,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     public int HarvesterLevel => harvLevel;
 
     /// <summary>Heading in [0, 360).</summary>
-    public float CurrentDirection => m_Steerer != null ? m_Steerer.Course % 360f : Quat.YawOf(Transform.Forward);
+    public float CurrentDirection => _steerer != null ? _steerer.Course % 360f : Quat.YawOf(Transform.Forward);
 
     public Vector3 Forward => Transform.Forward;
 
@@ -193,7 +193,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     public float HarvesterLength => _skinObject != null ? Vector3.Distance(_skinObject.TrailAnchor.Position, Position) : 0f;
 
     /// <summary>Length of the wall look-ahead casts.</summary>
-    public float MaxScanDistance => MathF.Max(m_ScanData.MaxScanDistance, m_Steerer != null ? m_Steerer.MaxTurnSpeed : 0f);
+    public float MaxScanDistance => MathF.Max(_scanData.MaxScanDistance, _steerer != null ? _steerer.MaxTurnSpeed : 0f);
 
     /// <summary>Collision-free time after a revive, in seconds.</summary>
     public float InvincibilityDuration
@@ -222,7 +222,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     public MaterialPropertyBlock ColorBlock => _colorBlock;
 
     /// <summary>The body volume is switched off (dead, stopped, or invincible after a revive).</summary>
-    public bool IsInvincible => _isRunning && !_isDead && m_Collider != null && !m_Collider.Enabled;
+    public bool IsInvincible => _isRunning && !_isDead && _collider != null && !_collider.Enabled;
 
     public float VisibilityRadius => VisibilityRadiusValue;
 
@@ -234,9 +234,9 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 
     protected override void Awake()
     {
-        m_Steerer ??= GetComponent<Steerer>();
-        m_Rigidbody ??= GetComponent<Rigidbody>();
-        m_HarvestParticles ??= GetComponent<HarvestParticles>();
+        _steerer ??= GetComponent<Steerer>();
+        _rigidbody ??= GetComponent<Rigidbody>();
+        _harvestParticles ??= GetComponent<HarvestParticles>();
         _onInvincibilityRanOut = OnInvincibilityRanOut;
         _colorBlock.SetFloat(Shader.AlphaId, 1f);
         _trails.Clear();
@@ -248,8 +248,8 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 
     protected override void Start()
     {
-        m_ExplosionModel?.InitState();
-        m_ScanData.Refresh();
+        _explosionModel?.InitState();
+        _scanData.Refresh();
     }
 
     protected override void OnEnable()
@@ -276,18 +276,18 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         SetActive(true);
         _isDead = false;
         _deathReason = "";
-        if (m_Rigidbody != null)
+        if (_rigidbody != null)
         {
-            m_Rigidbody.UseGravity = false;
-            m_Rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.UseGravity = false;
+            _rigidbody.Velocity = Vector3.Zero;
         }
 
         DropTrail();
         SetHarvesterLevel(1, true);
         _spawnPoint = null;
         ClearGatheredCrops();
-        m_StartBigger = false;
-        m_WasRevived = false;
+        _startBigger = false;
+        _wasRevived = false;
         TotalKills = 0;
         _truckChain.Clear();
     }
@@ -295,7 +295,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     /// <summary>Puts the harvester on <paramref name="spawnPoint"/>, waiting there with its marker shown.</summary>
     public void SetSpawnPoint(Transform? spawnPoint)
     {
-        m_SpawnCollider?.SetActive(true);
+        _spawnCollider?.SetActive(true);
         _spawnPoint = spawnPoint;
         PlaceOnSpawnPoint();
     }
@@ -306,7 +306,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         {
             SetPosition(_spawnPoint.Position);
             Transform.Rotation = _spawnPoint.Rotation;
-            m_Steerer?.SetCourse(Quat.YawOf(_spawnPoint.Forward), true);
+            _steerer?.SetCourse(Quat.YawOf(_spawnPoint.Forward), true);
         }
         else
         {
@@ -341,14 +341,14 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         }
 
         SetColor(skinData);
-        m_ExplosionModel?.SetParticleWheels(skinData.HasWheels);
+        _explosionModel?.SetParticleWheels(skinData.HasWheels);
     }
 
     // Models differ in size and the trucks hang on at the model's back: a body volume longer than the
     // model would reach into the trucks stacked behind it at the start.
     private void FitBodyTo(SkinObject skin)
     {
-        if (m_Collider is not BoxCollider box || skin.BodySize.X <= 0f || skin.BodySize.Y <= 0f) return;
+        if (_collider is not BoxCollider box || skin.BodySize.X <= 0f || skin.BodySize.Y <= 0f) return;
         box.Size = new Vector3(skin.BodySize.X, box.Size.Y, skin.BodySize.Y);
         box.Center = new Vector3(0f, box.Center.Y, 0f);
     }
@@ -362,7 +362,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         Color = skinData.Color;
         _colorBlock.SetColor(Shader.ColorId, Color);
         _skinObject?.SetAlpha(_colorBlock, _colorBlock.GetFloat(Shader.AlphaId));
-        m_ExplosionModel?.SetColor(_colorBlock, Color);
+        _explosionModel?.SetColor(_colorBlock, Color);
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetColor(_colorBlock);
     }
 
@@ -379,15 +379,15 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         _isRunning = true;
 
         var level = 1;
-        if (m_IsPlayer && GameData.StartBigger)
+        if (_isPlayer && GameData.StartBigger)
         {
-            m_StartBigger = true;
+            _startBigger = true;
             GameData.StartBigger = false;
             level = MaxLevel;
         }
-        else if (m_IsPlayer && m_WasRevived)
+        else if (_isPlayer && _wasRevived)
         {
-            level = m_StartBigger ? MaxLevel : harvLevel;
+            level = _startBigger ? MaxLevel : harvLevel;
         }
 
         SetHarvesterLevel(level, true);
@@ -397,11 +397,11 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         speed = controls.MinSpeed == controls.MaxSpeed
             ? controls.MinSpeed
             : GameRandom.Shared.Range(controls.MinSpeed, controls.MaxSpeed);
-        m_Steerer?.Run();
+        _steerer?.Run();
 
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(true);
-        m_SpawnCollider?.SetActive(false);
-        if (m_Collider != null) m_Collider.Enabled = true;
+        _spawnCollider?.SetActive(false);
+        if (_collider != null) _collider.Enabled = true;
 
         Hub.HarvesterSpawned.Fire(this);
         HarvesterObjSystem.AddObject(this);
@@ -436,7 +436,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetAlpha(_colorBlock, alpha);
     }
 
-    public void SetWheels(bool hasWheels) => m_ExplosionModel?.SetParticleWheels(hasWheels);
+    public void SetWheels(bool hasWheels) => _explosionModel?.SetParticleWheels(hasWheels);
 
     public void SetReel(int forLevel, bool force) => _skinObject?.SetReel(forLevel, force);
 
@@ -470,7 +470,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
             return;
         }
 
-        if (IsRunning) m_Steerer?.SetTargetDirection(direction);
+        if (IsRunning) _steerer?.SetTargetDirection(direction);
     }
 
     /// <summary>
@@ -482,10 +482,10 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     /// <summary>A course asked for by the play control (the player's own input); only while running.</summary>
     public void SteerByControl(float newDirection)
     {
-        if (IsRunning) m_Steerer?.SetCourse(newDirection, false);
+        if (IsRunning) _steerer?.SetCourse(newDirection, false);
     }
 
-    public bool IfHitBounds() => m_HitBounds;
+    public bool IfHitBounds() => _hitBounds;
 
     // ---------------------------------------------------------------- driving
 
@@ -495,10 +495,10 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         var position = Transform.Position + Transform.Forward * (speed * World.Time.DeltaTime);
         SetPosition(position);
         UpdateTrucks();
-        if (m_Steerer != null)
+        if (_steerer != null)
         {
-            m_Steerer.UpdateCourse();
-            m_ScanData.SetRotation(-m_Steerer.Course);
+            _steerer.UpdateCourse();
+            _scanData.SetRotation(-_steerer.Course);
         }
 
         this.UpdateVisibilityPosition();
@@ -506,7 +506,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 
     protected override void LateUpdate()
     {
-        m_ScanData.Refresh();
+        _scanData.Refresh();
         WillHitBounds();
     }
 
@@ -516,7 +516,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         var field = PlayField.Current;
         if (field != null)
         {
-            field.CheckWalls(ref _wallsInfo, position, Transform.Forward, m_ScanData.WallsScanRadius);
+            field.CheckWalls(ref _wallsInfo, position, Transform.Forward, _scanData.WallsScanRadius);
             CheckBounds(field, ref position);
         }
 
@@ -526,13 +526,13 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     private void CheckBounds(PlayField field, ref Vector3 position)
     {
         if (!IsRunning) return;
-        if (field.CheckPointInBounds(position, m_ScanData.BodyRadius, out var fixedPos))
+        if (field.CheckPointInBounds(position, _scanData.BodyRadius, out var fixedPos))
         {
-            m_HitBounds = false;
+            _hitBounds = false;
             return;
         }
 
-        m_HitBounds = true;
+        _hitBounds = true;
         position = fixedPos;
     }
 

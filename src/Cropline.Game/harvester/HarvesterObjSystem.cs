@@ -10,7 +10,7 @@ namespace Cropline.Game.Harvester;
 /// </summary>
 public static class HarvesterObjSystem
 {
-    private static bool s_initialized;
+    private static bool _initialized;
 
     /// <summary>The registered parts. Iteration follows the parts' instance ids, so it repeats from run to run.</summary>
     public static readonly HashSet<TruckPart> Parts = new();
@@ -18,8 +18,8 @@ public static class HarvesterObjSystem
     /// <summary>Start-up: empties the registry on every <see cref="Hub.Cleanup"/>. Runs once per process.</summary>
     public static void Init()
     {
-        if (s_initialized) return;
-        s_initialized = true;
+        if (_initialized) return;
+        _initialized = true;
         Hub.Cleanup.Subscribe(static () => Cleanup());
     }
 

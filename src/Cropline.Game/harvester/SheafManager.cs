@@ -14,7 +14,7 @@ namespace Cropline.Game.Harvester;
 public sealed class SheafManager : Component
 {
     /// <summary>Lifetime given to every spawned sheaf, in seconds.</summary>
-    public float m_MaxSheafLifeTime = 3f;
+    public float _maxSheafLifeTime = 3f;
 
     private readonly List<Sheaf> _spawnedSheaf = new();
 
@@ -43,7 +43,7 @@ public sealed class SheafManager : Component
         if (template == null || PoolingExt.GenericPooler == null) return null;
         var sheaf = PoolingExt.Pool<Sheaf>(template);
         if (sheaf == null) return null;
-        sheaf.LifeTime = m_MaxSheafLifeTime;
+        sheaf.LifeTime = _maxSheafLifeTime;
         _spawnedSheaf.Add(sheaf);
         return sheaf;
     }

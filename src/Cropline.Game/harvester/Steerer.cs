@@ -13,12 +13,12 @@ namespace Cropline.Game.Harvester;
 /// </summary>
 public sealed class Steerer : Component
 {
-    private float m_ClampedCourse;
-    private float m_MinTurnRadius = 1f;
-    private float m_MaxTurnSpeed;
-    private float m_HarvesterSpeed = float.NaN;
-    private float m_MinAllowedCourse;
-    private float m_MaxAllowedCourse;
+    private float _clampedCourse;
+    private float _minTurnRadius = 1f;
+    private float _maxTurnSpeed;
+    private float _harvesterSpeed = float.NaN;
+    private float _minAllowedCourse;
+    private float _maxAllowedCourse;
 
     /// <summary>Turn-rate multiplier for harvesters the player does not drive, in degrees per turn.</summary>
     public float _extraTurningSpeed = 55f;
@@ -26,7 +26,7 @@ public sealed class Steerer : Component
     /// <summary>The player's harvester approaches its target smoothly; bots turn at a constant rate.</summary>
     public bool _controlledByPlayer;
 
-    public HarvesterMachine? m_Harvester;
+    public HarvesterMachine? _harvester;
 
     /// <summary>The harvester's node (this object's transform unless authored otherwise).</summary>
     public Transform? _transform;
@@ -42,11 +42,11 @@ public sealed class Steerer : Component
     private Transform Node => _transform ?? Transform;
 
     /// <summary>Current heading in [0, 360).</summary>
-    public float Course => m_ClampedCourse;
+    public float Course => _clampedCourse;
 
-    public float MinAllowedCourse => m_MinAllowedCourse;
+    public float MinAllowedCourse => _minAllowedCourse;
 
-    public float MaxAllowedCourse => m_MaxAllowedCourse;
+    public float MaxAllowedCourse => _maxAllowedCourse;
 
     public float TargetCourse
     {
@@ -65,7 +65,7 @@ public sealed class Steerer : Component
         set => _rawCourse = value;
     }
 
-    public float TurnRadius => m_MinTurnRadius;
+    public float TurnRadius => _minTurnRadius;
 
     /// <summary>
     /// Full circles per second on a circle of the turn radius at the harvester's speed. Cached: only a
@@ -75,18 +75,18 @@ public sealed class Steerer : Component
     {
         get
         {
-            var current = m_Harvester != null ? m_Harvester.Speed : 0f;
-            if (current != m_HarvesterSpeed)
+            var current = _harvester != null ? _harvester.Speed : 0f;
+            if (current != _harvesterSpeed)
             {
-                m_HarvesterSpeed = current;
-                m_MaxTurnSpeed = current / (2f * MathF.PI * m_MinTurnRadius);
+                _harvesterSpeed = current;
+                _maxTurnSpeed = current / (2f * MathF.PI * _minTurnRadius);
             }
 
-            return m_MaxTurnSpeed;
+            return _maxTurnSpeed;
         }
     }
 
-    public bool HasRestrictions => m_MinAllowedCourse != 0 || m_MaxAllowedCourse != 360;
+    public bool HasRestrictions => _minAllowedCourse != 0 || _maxAllowedCourse != 360;
 
     /// <summary>Each start: the target is the current yaw, and the turn radius is drawn again.</summary>
     public void Run()
@@ -97,7 +97,7 @@ public sealed class Steerer : Component
         var controls = GameConfig.Instance?.Controls;
         if (controls != null)
         {
-            m_MinTurnRadius = controls.MinTurnRadius == controls.MaxTurnRadius
+            _minTurnRadius = controls.MinTurnRadius == controls.MaxTurnRadius
                 ? controls.MinTurnRadius
                 : GameRandom.Shared.Range(controls.MinTurnRadius, controls.MaxTurnRadius);
         }
@@ -123,15 +123,15 @@ public sealed class Steerer : Component
 
     public bool IsCourseAllowed(float course)
     {
-        if (m_MinAllowedCourse == 0 && m_MaxAllowedCourse == 360) return true;
+        if (_minAllowedCourse == 0 && _maxAllowedCourse == 360) return true;
         return InRange(course);
     }
 
     private bool InRange(float course)
     {
-        if (m_MinAllowedCourse > m_MaxAllowedCourse)
-            return (m_MinAllowedCourse <= course && course < 360f) || (course >= 0 && course <= m_MaxAllowedCourse);
-        return m_MinAllowedCourse <= course && course <= m_MaxAllowedCourse;
+        if (_minAllowedCourse > _maxAllowedCourse)
+            return (_minAllowedCourse <= course && course < 360f) || (course >= 0 && course <= _maxAllowedCourse);
+        return _minAllowedCourse <= course && course <= _maxAllowedCourse;
     }
 
     /// <summary>Targets the course that points along <paramref name="direction"/>; walls do not filter it.</summary>
@@ -164,18 +164,18 @@ public sealed class Steerer : Component
         _rawCourse = h;
         var clamped = h;
         while (clamped < 0) clamped += 360f;
-        m_ClampedCourse = clamped % 360f;
+        _clampedCourse = clamped % 360f;
         Node.LocalRotation = Quat.Yaw(_rawCourse);
     }
 
     /// <summary>The per-frame step: turn, then set the allowed range from the walls in reach.</summary>
     public void UpdateCourse()
     {
-        if (m_Harvester == null || !m_Harvester.IsRunning) return;
+        if (_harvester == null || !_harvester.IsRunning) return;
         UpdateCourse(_targetCourse, false);
-        m_MinAllowedCourse = 0;
-        m_MaxAllowedCourse = 360;
-        var walls = m_Harvester.NearWalls;
+        _minAllowedCourse = 0;
+        _maxAllowedCourse = 360;
+        var walls = _harvester.NearWalls;
         if (walls == null || !walls.HasAny) return;
         switch (walls.ToEWallSide())
         {
@@ -193,8 +193,8 @@ public sealed class Steerer : Component
     /// <summary>Sets the allowed range directly (tests and the debug tools).</summary>
     public void SetRange(float min, float max)
     {
-        m_MinAllowedCourse = min;
-        m_MaxAllowedCourse = max;
+        _minAllowedCourse = min;
+        _maxAllowedCourse = max;
     }
 
     private static float Normalize(float course)

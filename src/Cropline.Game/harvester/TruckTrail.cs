@@ -38,15 +38,15 @@ public sealed class TruckTrail : TruckPart
     private static readonly Vector3 _farAway = new(0f, 10000f, 10000f);
 
     /// <summary>The truck's trigger volume (authored).</summary>
-    public Collider? m_TruckCollider;
+    public Collider? _truckCollider;
 
     /// <summary>Load entries, one per plant type the truck can carry (authored).</summary>
-    public List<HarvestData> m_CropsData = new();
+    public List<HarvestData> _cropsData = new();
 
-    public AnimParams m_AnimData = new();
+    public AnimParams _animData = new();
 
     /// <summary>The visual model the animations scale (authored).</summary>
-    public Transform? m_TruckModel;
+    public Transform? _truckModel;
 
     /// <summary>Where a dropped sheaf is placed (authored).</summary>
     [SerializeField] private Transform? _sheafSpawnPoint;
@@ -55,13 +55,13 @@ public sealed class TruckTrail : TruckPart
     [SerializeField] private float _scaleDuration = 0.5f;
     [SerializeField] private float _truckLength = 3f;
 
-    private HarvestData? m_HarvestData;
+    private HarvestData? _harvestData;
     private HarvesterMachine? _harvester;
     private readonly Dictionary<PlantData, HarvestData> _modelLookup = new();
     private Prop? _harvestProp;
 
     /// <summary>The plant type of the load entry in use, or none.</summary>
-    public PlantData? CropType => m_HarvestData?.HarvestType;
+    public PlantData? CropType => _harvestData?.HarvestType;
 
     /// <summary>The load model in use, or none.</summary>
     public Prop? LoadModel => _harvestProp;
@@ -85,9 +85,9 @@ public sealed class TruckTrail : TruckPart
 
     protected override void Awake()
     {
-        for (var i = 0; i < m_CropsData.Count; i++)
+        for (var i = 0; i < _cropsData.Count; i++)
         {
-            var entry = m_CropsData[i];
+            var entry = _cropsData[i];
             if (entry?.HarvestType != null) _modelLookup[entry.HarvestType] = entry;
         }
     }
@@ -112,10 +112,10 @@ public sealed class TruckTrail : TruckPart
     {
         if (plantData == null) return;
         // The same load again: the model riding already is the one a new take would bring.
-        if (_harvestProp != null && m_HarvestData?.HarvestType == plantData) return;
+        if (_harvestProp != null && _harvestData?.HarvestType == plantData) return;
         RemoveModel();
         if (!_modelLookup.TryGetValue(plantData, out var entry)) return;
-        m_HarvestData = entry;
+        _harvestData = entry;
         var propTemplate = plantData.CartProp;
         if (propTemplate == null || entry.HarvestTransform == null || PoolingExt.GenericPooler == null) return;
         var prop = PoolingExt.Pool<Prop>(propTemplate);
@@ -156,7 +156,7 @@ public sealed class TruckTrail : TruckPart
 
     public void DropHarvest(long dropValue)
     {
-        var plant = m_HarvestData?.HarvestType;
+        var plant = _harvestData?.HarvestType;
         if (plant == null) return;
         var sheaf = SheafManager.Instance?.SpawnSheaf(plant);
         if (sheaf == null) return;
@@ -167,23 +167,23 @@ public sealed class TruckTrail : TruckPart
     /// <summary>The tail truck grows in from nothing.</summary>
     public void DoScaleAnim()
     {
-        if (m_TruckModel == null) return;
-        m_TruckModel.KillTweens();
-        m_TruckModel.LocalScale = Vector3.Zero;
-        m_TruckModel.ScaleTo(Vector3.One, _scaleDuration).SetEase(_scaleCurve);
+        if (_truckModel == null) return;
+        _truckModel.KillTweens();
+        _truckModel.LocalScale = Vector3.Zero;
+        _truckModel.ScaleTo(Vector3.One, _scaleDuration).SetEase(_scaleCurve);
     }
 
     /// <summary>A bounce of the model's scale after <paramref name="delay"/> seconds.</summary>
     public void DoPunchAnimation(float delay)
     {
-        if (m_TruckModel == null) return;
-        m_TruckModel.KillTweens();
-        m_TruckModel.LocalScale = Vector3.One;
-        m_TruckModel.PunchScale(Vector3.One * m_AnimData.ToScale, m_AnimData.Duration, m_AnimData.Vibratto,
-            m_AnimData.Elasticity).SetDelay(delay);
+        if (_truckModel == null) return;
+        _truckModel.KillTweens();
+        _truckModel.LocalScale = Vector3.One;
+        _truckModel.PunchScale(Vector3.One * _animData.ToScale, _animData.Duration, _animData.Vibratto,
+            _animData.Elasticity).SetDelay(delay);
     }
 
-    public void KillAnimations() => m_TruckModel?.KillTweens();
+    public void KillAnimations() => _truckModel?.KillTweens();
 
     public override void Commission()
     {
@@ -192,7 +192,7 @@ public sealed class TruckTrail : TruckPart
         // it on the path, so it cannot touch anyone in between.
         Transform.Position = _farAway;
         GameObject.SetActive(true);
-        if (m_TruckModel != null) m_TruckModel.LocalScale = Vector3.One;
+        if (_truckModel != null) _truckModel.LocalScale = Vector3.One;
     }
 
     public override void Decommission()
@@ -206,6 +206,6 @@ public sealed class TruckTrail : TruckPart
 
     protected override void OnDisable()
     {
-        if (m_TruckCollider != null) m_TruckCollider.IsTrigger = true;
+        if (_truckCollider != null) _truckCollider.IsTrigger = true;
     }
 }

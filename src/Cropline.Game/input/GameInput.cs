@@ -25,18 +25,18 @@ namespace Cropline.Game.Input;
 /// </summary>
 public sealed class GameInput : Component
 {
-    [SerializeField] private bool m_NormalizeValues = true;
-    [SerializeField] private Vector2 m_deadZone = new(0.05f, 0.05f);
-    [SerializeField] private Vector2 m_InputSizeNorm = new(0.25f, 0.25f);
+    [SerializeField] private bool _normalizeValues = true;
+    [SerializeField] private Vector2 _deadZone = new(0.05f, 0.05f);
+    [SerializeField] private Vector2 _inputSizeNorm = new(0.25f, 0.25f);
 
     /// <summary>Steering from the arrow keys and WASD (desktop).</summary>
-    [SerializeField] private bool m_KeyboardSteering = true;
+    [SerializeField] private bool _keyboardSteering = true;
 
     private readonly Subject<InputData> _onScreenNormChanged = new();
-    private Vector2 m_ScreenOffset;
-    private Vector2 m_InputValues;
-    private Vector3 m_Radius;
-    private bool m_InputEnabled;
+    private Vector2 _screenOffset;
+    private Vector2 _inputValues;
+    private Vector3 _radius;
+    private bool _inputEnabled;
     private InputData _inputData;
     private bool _isMoving;
     private Vector3 _startPoint;
@@ -60,10 +60,10 @@ public sealed class GameInput : Component
     public static float ShortSwipeDuration => GameConfig.Instance?.Controls.ShortSwipeDuration ?? 0f;
 
     /// <summary>The input radius in pixels per axis.</summary>
-    public Vector3 Radius => m_Radius;
+    public Vector3 Radius => _radius;
 
     /// <summary>Input counts (the game is in play).</summary>
-    public bool InputEnabled => m_InputEnabled;
+    public bool InputEnabled => _inputEnabled;
 
     /// <summary>A touch (or a held steering key) is in progress.</summary>
     public bool IsMoving => _isMoving;
@@ -84,9 +84,9 @@ public sealed class GameInput : Component
         UpdateRadius();
         var manager = GameManager.Instance;
         if (manager == null) return;
-        m_InputEnabled = manager.CurrentState == GameState.GamePlay;
+        _inputEnabled = manager.CurrentState == GameState.GamePlay;
         manager.StateChanged
-            .Subscribe(this, static (change, input) => input.m_InputEnabled = change.newGameState == GameState.GamePlay)
+            .Subscribe(this, static (change, input) => input._inputEnabled = change.newGameState == GameState.GamePlay)
             .AddTo(this);
     }
 
@@ -98,7 +98,7 @@ public sealed class GameInput : Component
 
         var pointerHeld = input.PointerHeld;
         var keyHeld = false;
-        var keys = m_KeyboardSteering ? KeyAxis(input, out keyHeld) : Vector2.Zero;
+        var keys = _keyboardSteering ? KeyAxis(input, out keyHeld) : Vector2.Zero;
         if (_virtualHeld)
         {
             // An unattended driver holds a stick as the keys do; it must hold it again every frame.
@@ -113,7 +113,7 @@ public sealed class GameInput : Component
             _ => pointerHeld || keyHeld,
         };
 
-        if (held && m_InputEnabled)
+        if (held && _inputEnabled)
         {
             if (!_isMoving)
             {
@@ -134,18 +134,18 @@ public sealed class GameInput : Component
             _swipeTime += World.Time.DeltaTime;
             if (_swipeTime <= ShortSwipeDuration) return;
             UpdateTouch(input);
-            Publish(m_InputValues, ESwipeType.Long);
+            Publish(_inputValues, ESwipeType.Long);
             return;
         }
 
         if (_isMoving && _swipeTime > 0 && _swipeTime <= ShortSwipeDuration)
         {
             UpdateTouch(input);
-            Publish(m_InputValues, ESwipeType.Short);
+            Publish(_inputValues, ESwipeType.Short);
         }
 
-        m_ScreenOffset = Vector2.Zero;
-        m_InputValues = Vector2.Zero;
+        _screenOffset = Vector2.Zero;
+        _inputValues = Vector2.Zero;
         _swipeTime = 0;
         if (!_isMoving) return;
         _isMoving = false;
@@ -173,7 +173,7 @@ public sealed class GameInput : Component
         _radiusScreenWidth = input.ScreenWidth;
         _radiusScreenHeight = input.ScreenHeight;
         float side = Math.Min(input.ScreenWidth, input.ScreenHeight);
-        m_Radius = new Vector3(side * m_InputSizeNorm.X, side * m_InputSizeNorm.Y, 0) * 0.5f;
+        _radius = new Vector3(side * _inputSizeNorm.X, side * _inputSizeNorm.Y, 0) * 0.5f;
     }
 
     private void UpdateTouch(InputState input)
@@ -181,19 +181,19 @@ public sealed class GameInput : Component
         var pointer = _source == TouchSource.Pointer;
         var p = pointer
             ? new Vector3(input.PointerPosition, 0)
-            : _startPoint + new Vector3(_keyAxis.X * m_Radius.X, _keyAxis.Y * m_Radius.Y, 0);
+            : _startPoint + new Vector3(_keyAxis.X * _radius.X, _keyAxis.Y * _radius.Y, 0);
         _currentPoint = p;
-        m_ScreenOffset = new Vector2(p.X - _startPoint.X, p.Y - _startPoint.Y);
-        m_InputValues = new Vector2(
-            m_Radius.X > 0 ? m_ScreenOffset.X / m_Radius.X : 0,
-            m_Radius.Y > 0 ? m_ScreenOffset.Y / m_Radius.Y : 0);
-        if (m_NormalizeValues && m_InputValues.LengthSquared() > 1f) m_InputValues = Vector2.Normalize(m_InputValues);
+        _screenOffset = new Vector2(p.X - _startPoint.X, p.Y - _startPoint.Y);
+        _inputValues = new Vector2(
+            _radius.X > 0 ? _screenOffset.X / _radius.X : 0,
+            _radius.Y > 0 ? _screenOffset.Y / _radius.Y : 0);
+        if (_normalizeValues && _inputValues.LengthSquared() > 1f) _inputValues = Vector2.Normalize(_inputValues);
         if (pointer) Hub.TapHeld.Fire(new Vector2(_currentPoint.X, _currentPoint.Y));
     }
 
     private void Publish(Vector2 value, ESwipeType type)
     {
-        if (MathF.Abs(value.X) < m_deadZone.X && MathF.Abs(value.Y) < m_deadZone.Y) return;
+        if (MathF.Abs(value.X) < _deadZone.X && MathF.Abs(value.Y) < _deadZone.Y) return;
         _inputData = new InputData(value, type);
         _onScreenNormChanged.OnNext(_inputData);
     }

@@ -10,7 +10,7 @@ namespace Cropline.Game.Pool;
 /// </summary>
 public class GenericPooler : Component
 {
-    private static int s_nextPoolKey = 1;
+    private static int _nextPoolKey = 1;
 
     private readonly Dictionary<GameObject, GenericPool> _poolerLibrary = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, GenericPool> _hashReference = new();
@@ -212,7 +212,7 @@ public class GenericPooler : Component
     {
         var node = new GameObject(World, template.Name + " pool");
         node.Transform.SetParent(Transform, keepWorld: true);
-        var pool = new GenericPool(template, node.Transform, s_nextPoolKey++);
+        var pool = new GenericPool(template, node.Transform, _nextPoolKey++);
         _poolerLibrary[template] = pool;
         _hashReference[pool.Key] = pool;
         return pool;

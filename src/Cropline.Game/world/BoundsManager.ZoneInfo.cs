@@ -17,14 +17,14 @@ public partial class BoundsManager
     /// </remarks>
     public sealed class ZoneInfo
     {
-        private readonly string m_ZoneName;
-        private readonly bool m_OuterWalls;
-        private readonly EZoneType m_ZoneType;
-        private readonly Bounds? m_TopWall;
-        private readonly Bounds? m_RightWall;
-        private readonly Bounds? m_BottomWall;
-        private readonly Bounds? m_LeftWall;
-        private readonly List<Bounds> m_Walls = new(4);
+        private readonly string _zoneName;
+        private readonly bool _outerWalls;
+        private readonly EZoneType _zoneType;
+        private readonly Bounds? _topWall;
+        private readonly Bounds? _rightWall;
+        private readonly Bounds? _bottomWall;
+        private readonly Bounds? _leftWall;
+        private readonly List<Bounds> _walls = new(4);
 
         // Face coordinates: a face acts as an infinite line. For an obstacle a missing face stands
         // at infinity, so that side of the obstacle is open-ended.
@@ -38,10 +38,10 @@ public partial class BoundsManager
         private readonly float _left;
 
         // Limits of the last obstacle test, the faces grown by the radius asked about.
-        private float m_MinX;
-        private float m_MaxX;
-        private float m_MinZ;
-        private float m_MaxZ;
+        private float _minX;
+        private float _maxX;
+        private float _minZ;
+        private float _maxZ;
 
         /// <param name="zoneName">Name shown by the content tools.</param>
         /// <param name="zoneType">How the area inside the walls is treated.</param>
@@ -53,19 +53,19 @@ public partial class BoundsManager
         public ZoneInfo(string zoneName, EZoneType zoneType, bool outerWalls,
             Bounds? topWall, Bounds? rightWall, Bounds? bottomWall, Bounds? leftWall)
         {
-            m_ZoneName = zoneName ?? "";
-            m_ZoneType = zoneType;
-            m_OuterWalls = outerWalls;
-            m_TopWall = topWall;
-            m_RightWall = rightWall;
-            m_BottomWall = bottomWall;
-            m_LeftWall = leftWall;
+            _zoneName = zoneName ?? "";
+            _zoneType = zoneType;
+            _outerWalls = outerWalls;
+            _topWall = topWall;
+            _rightWall = rightWall;
+            _bottomWall = bottomWall;
+            _leftWall = leftWall;
 
             AddDistinct(topWall);
             AddDistinct(rightWall);
             AddDistinct(bottomWall);
             AddDistinct(leftWall);
-            Center = CenterOf(m_Walls);
+            Center = CenterOf(_walls);
 
             // A container's faces look inwards (the wall's side towards the middle), an obstacle's
             // look outwards.
@@ -108,22 +108,22 @@ public partial class BoundsManager
         public static ZoneInfo Obstacle(string zoneName, Bounds box) =>
             new(zoneName, EZoneType.Walls, false, box, box, box, box);
 
-        public string ZoneName => m_ZoneName;
+        public string ZoneName => _zoneName;
 
-        public bool IsOuterWalls => m_OuterWalls;
+        public bool IsOuterWalls => _outerWalls;
 
-        public EZoneType ZoneType => m_ZoneType;
+        public EZoneType ZoneType => _zoneType;
 
-        public Bounds? TopWall => m_TopWall;
+        public Bounds? TopWall => _topWall;
 
-        public Bounds? RightWall => m_RightWall;
+        public Bounds? RightWall => _rightWall;
 
-        public Bounds? BottomWall => m_BottomWall;
+        public Bounds? BottomWall => _bottomWall;
 
-        public Bounds? LeftWall => m_LeftWall;
+        public Bounds? LeftWall => _leftWall;
 
         /// <summary>The distinct walls of the zone (a box used for several sides appears once).</summary>
-        public IReadOnlyList<Bounds> Walls => m_Walls;
+        public IReadOnlyList<Bounds> Walls => _walls;
 
         /// <summary>Middle of the walls' centres on x and z; y is 0.</summary>
         public Vector3 Center { get; }
@@ -137,7 +137,7 @@ public partial class BoundsManager
         /// </summary>
         public bool CheckPointInBounds(Vector3 position, float radius, out Vector3 fixedPos)
         {
-            switch (m_ZoneType)
+            switch (_zoneType)
             {
                 case EZoneType.Container:
                     return CheckInsideContainer(position, radius, out fixedPos);
@@ -154,7 +154,7 @@ public partial class BoundsManager
         {
             var p = position;
             var r = radius;
-            if (m_ZoneType == EZoneType.Container)
+            if (_zoneType == EZoneType.Container)
             {
                 if (_hasRight && p.X >= _right - r) walls.OfferRight(new Vector3(_right, p.Y, p.Z), p);
                 if (_hasLeft && p.X <= _left + r) walls.OfferLeft(new Vector3(_left, p.Y, p.Z), p);
@@ -163,23 +163,23 @@ public partial class BoundsManager
                 return;
             }
 
-            if (m_ZoneType != EZoneType.Walls) return;
+            if (_zoneType != EZoneType.Walls) return;
             SetObstacleLimits(r);
             if (InZSpan(p))
             {
                 // Nearer to the far (top) side: the obstacle lies behind; ties count as ahead.
-                if (m_MaxZ - p.Z < p.Z - m_MinZ) walls.OfferBackward(new Vector3(p.X, p.Y, _top), p);
+                if (_maxZ - p.Z < p.Z - _minZ) walls.OfferBackward(new Vector3(p.X, p.Y, _top), p);
                 else walls.OfferForward(new Vector3(p.X, p.Y, _bottom), p);
             }
 
             if (InXSpan(p))
             {
-                if (m_MaxX - p.X < p.X - m_MinX) walls.OfferLeft(new Vector3(_right, p.Y, p.Z), p);
+                if (_maxX - p.X < p.X - _minX) walls.OfferLeft(new Vector3(_right, p.Y, p.Z), p);
                 else walls.OfferRight(new Vector3(_left, p.Y, p.Z), p);
             }
         }
 
-        public override string ToString() => $"{m_ZoneName} ({m_ZoneType}{(m_OuterWalls ? ", outer" : "")})";
+        public override string ToString() => $"{_zoneName} ({_zoneType}{(_outerWalls ? ", outer" : "")})";
 
         private bool CheckInsideContainer(Vector3 p, float r, out Vector3 fixedPos)
         {
@@ -223,12 +223,12 @@ public partial class BoundsManager
             var pushed = false;
             if (InZSpan(p))
             {
-                z = m_MaxZ - p.Z < p.Z - m_MinZ ? m_MaxZ : m_MinZ;
+                z = _maxZ - p.Z < p.Z - _minZ ? _maxZ : _minZ;
                 pushed = true;
             }
             else if (InXSpan(p))
             {
-                x = m_MaxX - p.X < p.X - m_MinX ? m_MaxX : m_MinX;
+                x = _maxX - p.X < p.X - _minX ? _maxX : _minX;
                 pushed = true;
             }
 
@@ -239,22 +239,22 @@ public partial class BoundsManager
         // Strictly between the left and right faces and within the grown top/bottom limits. An
         // obstacle with neither a top nor a bottom face has nowhere finite to push along z.
         private bool InZSpan(Vector3 p) =>
-            (_hasTop || _hasBottom) && _left < p.X && p.X < _right && m_MinZ <= p.Z && p.Z <= m_MaxZ;
+            (_hasTop || _hasBottom) && _left < p.X && p.X < _right && _minZ <= p.Z && p.Z <= _maxZ;
 
         private bool InXSpan(Vector3 p) =>
-            (_hasLeft || _hasRight) && _bottom < p.Z && p.Z < _top && m_MinX <= p.X && p.X <= m_MaxX;
+            (_hasLeft || _hasRight) && _bottom < p.Z && p.Z < _top && _minX <= p.X && p.X <= _maxX;
 
         private void SetObstacleLimits(float r)
         {
-            m_MinX = _left - r;
-            m_MaxX = _right + r;
-            m_MinZ = _bottom - r;
-            m_MaxZ = _top + r;
+            _minX = _left - r;
+            _maxX = _right + r;
+            _minZ = _bottom - r;
+            _maxZ = _top + r;
         }
 
         private void AddDistinct(Bounds? wall)
         {
-            if (wall is { } w && !m_Walls.Contains(w)) m_Walls.Add(w);
+            if (wall is { } w && !_walls.Contains(w)) _walls.Add(w);
         }
 
         private static Vector3 CenterOf(List<Bounds> walls)

@@ -22,10 +22,10 @@ public partial class BoundsManager : Component
     /// <summary>Cells per side of the physics broad-phase grid laid over the level.</summary>
     public const int BroadPhaseSubdivisions = 16;
 
-    [SerializeField] private List<ZoneInfo> m_BoundZones = new();
+    [SerializeField] private List<ZoneInfo> _boundZones = new();
     [SerializeField] private List<Bounds> _allColliders = new();
 
-    private bool m_HasBounds;
+    private bool _hasBounds;
     private ZoneInfo? _outerWalls;
     private readonly List<ZoneInfo> _innerWalls = new();
     private Vector3 _fixedPosition;
@@ -37,13 +37,13 @@ public partial class BoundsManager : Component
     public static IBroadPhaseRegion? BroadPhase { get; set; }
 
     /// <summary>All zones, in the order they were added.</summary>
-    public IReadOnlyList<ZoneInfo> BoundZones => m_BoundZones;
+    public IReadOnlyList<ZoneInfo> BoundZones => _boundZones;
 
     /// <summary>Boxes whose union spans the level; they size the broad phase.</summary>
     public IReadOnlyList<Bounds> AllColliders => _allColliders;
 
     /// <summary>The zones have been sorted into outer and inner ones.</summary>
-    public bool HasBounds => m_HasBounds;
+    public bool HasBounds => _hasBounds;
 
     /// <summary>The union of <see cref="AllColliders"/> once the region has been set up, else none.</summary>
     public Bounds? LevelRegion { get; private set; }
@@ -72,8 +72,8 @@ public partial class BoundsManager : Component
     public void AddZone(ZoneInfo zone)
     {
         ArgumentNullException.ThrowIfNull(zone);
-        m_BoundZones.Add(zone);
-        m_HasBounds = false;
+        _boundZones.Add(zone);
+        _hasBounds = false;
     }
 
     /// <summary>Adds a box to the set that spans the level (read when the broad phase is sized).</summary>
@@ -148,12 +148,12 @@ public partial class BoundsManager : Component
 
     private void EnsureZones()
     {
-        if (m_HasBounds) return;
+        if (_hasBounds) return;
         _outerWalls = null;
         _innerWalls.Clear();
-        for (var i = 0; i < m_BoundZones.Count; i++)
+        for (var i = 0; i < _boundZones.Count; i++)
         {
-            var zone = m_BoundZones[i];
+            var zone = _boundZones[i];
             if (zone.IsOuterWalls)
             {
                 _outerWalls ??= zone;
@@ -164,6 +164,6 @@ public partial class BoundsManager : Component
             }
         }
 
-        m_HasBounds = true;
+        _hasBounds = true;
     }
 }

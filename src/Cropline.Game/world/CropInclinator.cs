@@ -14,7 +14,7 @@ namespace Cropline.Game.GameWorld;
 public sealed class CropInclinator : Component
 {
     /// <summary>The trigger volume (authored).</summary>
-    public Collider? m_InclinationArea;
+    public Collider? _inclinationArea;
 
     /// <summary>Distance over which the bend fades out (authored).</summary>
     [SerializeField] private float _largerSideLength = 3f;

@@ -13,7 +13,7 @@ namespace Cropline.Game.GameWorld;
 public partial class PlayField : Component
 {
     /// <summary>Bounds of this world (authored; found on this object or below it when missing).</summary>
-    public BoundsManager? m_Bounds;
+    public BoundsManager? _bounds;
 
     /// <summary>Start spots of harvesters (authored).</summary>
     public List<Transform> harvesterSpawnDots = new();
@@ -28,7 +28,7 @@ public partial class PlayField : Component
 
     protected override void Awake()
     {
-        m_Bounds ??= GetComponentInChildren<BoundsManager>(includeInactive: true);
+        _bounds ??= GetComponentInChildren<BoundsManager>(includeInactive: true);
         // A new level's world replaces the one before it.
         Current = this;
     }
@@ -39,7 +39,7 @@ public partial class PlayField : Component
     }
 
     /// <summary>The outer walls' box of the bounds, or an all-zero box without bounds.</summary>
-    public Bounds GetWorldBounds() => m_Bounds != null ? m_Bounds.GetOuterWalls() : default;
+    public Bounds GetWorldBounds() => _bounds != null ? _bounds.GetOuterWalls() : default;
 
     /// <summary>
     /// Whether a body of <paramref name="radius"/> at <paramref name="pos"/> is inside the playable area;
@@ -47,7 +47,7 @@ public partial class PlayField : Component
     /// </summary>
     public bool CheckPointInBounds(Vector3 pos, float radius, out Vector3 fixedPos)
     {
-        if (m_Bounds != null) return m_Bounds.CheckPointInBounds(pos, radius, out fixedPos);
+        if (_bounds != null) return _bounds.CheckPointInBounds(pos, radius, out fixedPos);
         fixedPos = new Vector3(float.PositiveInfinity);
         return true;
     }
@@ -58,9 +58,9 @@ public partial class PlayField : Component
     /// </summary>
     public void CheckWalls([NotNull] ref BoundsManager.CloseWalls? walls, Vector3 position, Vector3 forward, float radius)
     {
-        if (m_Bounds != null)
+        if (_bounds != null)
         {
-            m_Bounds.GetNearestWalls(ref walls, position, radius);
+            _bounds.GetNearestWalls(ref walls, position, radius);
             return;
         }
 

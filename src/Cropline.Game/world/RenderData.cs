@@ -12,7 +12,7 @@ namespace Cropline.Game.GameWorld;
 [SerializedRecord]
 public sealed class RenderData
 {
-    private static readonly MaterialPropertyBlock s_alphaOnly = new();
+    private static readonly MaterialPropertyBlock _alphaOnly = new();
 
     public Renderer? Renderer;
 
@@ -44,14 +44,14 @@ public sealed class RenderData
     public static void ApplyBlock(List<RenderData> entries, MaterialPropertyBlock block)
     {
         var hasAlpha = block.TryGetFloat(Shader.AlphaId, out var alpha);
-        s_alphaOnly.Clear();
-        if (hasAlpha) s_alphaOnly.SetFloat(Shader.AlphaId, alpha);
+        _alphaOnly.Clear();
+        if (hasAlpha) _alphaOnly.SetFloat(Shader.AlphaId, alpha);
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             if (e.Renderer == null) continue;
             if (e.HasColor) e.Renderer.SetPropertyBlock(block);
-            else if (hasAlpha) e.Renderer.SetPropertyBlock(s_alphaOnly);
+            else if (hasAlpha) e.Renderer.SetPropertyBlock(_alphaOnly);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class VisibilitySystem : Component
     public static readonly BoundingSphere[] Spheres = new BoundingSphere[Capacity];
     private static int _maxIndex;
     private static CullingGroup? _cullingGroup;
-    public static readonly List<int> AvailableIndicies = new();
+    public static readonly List<int> AvailableIndices = new();
     public static readonly HashSet<IVisibilityItem> AddedItems = new();
     private static readonly HashSet<IVisibilityItem> _beforeAwakeItems = new();
     private static bool _awakeRan;
@@ -64,10 +64,10 @@ public sealed class VisibilitySystem : Component
         }
 
         int slot;
-        if (AvailableIndicies.Count > 0)
+        if (AvailableIndices.Count > 0)
         {
-            slot = AvailableIndicies[^1];
-            AvailableIndicies.RemoveAt(AvailableIndicies.Count - 1);
+            slot = AvailableIndices[^1];
+            AvailableIndices.RemoveAt(AvailableIndices.Count - 1);
         }
         else if (_maxIndex >= Capacity)
         {
@@ -100,7 +100,7 @@ public sealed class VisibilitySystem : Component
             return;
         }
 
-        AvailableIndicies.Add(item.VisibilityIndex);
+        AvailableIndices.Add(item.VisibilityIndex);
         AddedItems.Remove(item);
     }
 
@@ -117,7 +117,7 @@ public sealed class VisibilitySystem : Component
     {
         Array.Clear(Spheres);
         _maxIndex = 0;
-        AvailableIndicies.Clear();
+        AvailableIndices.Clear();
         AddedItems.Clear();
         _beforeAwakeItems.Clear();
         _awakeRan = false;

@@ -108,7 +108,7 @@ public static class BenchFieldCommand
             for (var r = 0; r < repeat; r++)
             {
                 rounds[r] = PlantAndRemove(world, level, content.LevelsSettings, playFieldRoot, r == 0 ? Heap : null);
-                if (r == 0) (heapPlanted, heapAfterFirst) = (s_heapPlanted, GC.GetTotalMemory(forceFullCollection: true));
+                if (r == 0) (heapPlanted, heapAfterFirst) = (_heapPlanted, GC.GetTotalMemory(forceFullCollection: true));
             }
 
             var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
@@ -134,9 +134,9 @@ public static class BenchFieldCommand
     private readonly record struct Round(double PlantMs, double FirstStepMs, double RemoveMs, double CleanupMs,
         int Plants, int Tiles, long TotalPlantCost, long AllocatedBytes, int[] Collections);
 
-    private static long s_heapPlanted;
+    private static long _heapPlanted;
 
-    private static void Heap() => s_heapPlanted = GC.GetTotalMemory(forceFullCollection: true);
+    private static void Heap() => _heapPlanted = GC.GetTotalMemory(forceFullCollection: true);
 
     // One field in a frame of its own, so nothing of it stays reachable from the caller's locals.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -104,7 +104,7 @@ public static class BenchFrameCommand
         fieldObject.SetActive(false);
         var bounds = fieldObject.AddComponent<BoundsManager>();
         bounds.AddZone(BoundsManager.ZoneInfo.Container("Field", area, 2f));
-        fieldObject.AddComponent<PlayField>().m_Bounds = bounds;
+        fieldObject.AddComponent<PlayField>()._bounds = bounds;
         fieldObject.SetActive(true);
         FieldPhysics.BuildWallColliders(bounds, fieldObject.Transform);
 

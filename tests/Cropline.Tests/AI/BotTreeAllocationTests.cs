@@ -29,7 +29,7 @@ public class BotTreeAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.All(bots, b => Assert.False(b.IsDead || b.m_HitBounds));
+        Assert.All(bots, b => Assert.False(b.IsDead || b._hitBounds));
         Assert.All(bots, b => Assert.True(b.GetComponent<BehaviorTree>()!.TickCount > 50));
     }
 }

@@ -22,7 +22,7 @@ public class BoundsTests
 
         var status = tree.Tick();
 
-        Assert.Equal(atEdge, bot.m_HitBounds);
+        Assert.Equal(atEdge, bot._hitBounds);
         Assert.Equal(atEdge ? BehaviorStatus.Success : BehaviorStatus.Failure, status);
         if (atEdge) Assert.InRange(BotRig.Gap(BotRig.Target(bot), 180f), 0f, 5f);
     }

@@ -55,9 +55,9 @@ public class HarvesterIdleTests
         var redraws = new List<int>();
         for (var tick = 1; tick <= 140; tick++)
         {
-            var before = idle.m_Time;
+            var before = idle._time;
             Assert.Equal(BehaviorStatus.Running, tree.Tick());
-            if (idle.m_Time > before) redraws.Add(tick);
+            if (idle._time > before) redraws.Add(tick);
         }
 
         // The first update turns at once; each wait of 1 is then used up by 64 ticks of frames of 1/64 s,

@@ -48,7 +48,7 @@ public class SheafSeekingTests
     public void Nothing_in_a_sector_and_range_selects_nothing(float course, float distance, float highRange, float lowRange)
     {
         using var field = new HarvesterField(half: 100f);
-        var see = new CanSeeSheaf { HighPriorityRange = highRange, LowPriorityRange = lowRange, LowProprityFOV = 45f };
+        var see = new CanSeeSheaf { HighPriorityRange = highRange, LowPriorityRange = lowRange, LowPriorityFOV = 45f };
         var (_, tree) = Seeker(field, see);
         var p = At(course, distance);
         field.SheafOf(field.Wheat, 10, p.X, p.Z);
@@ -95,7 +95,7 @@ public class SheafSeekingTests
 
         Assert.Equal(BehaviorStatus.Running, tree.Tick());
 
-        Assert.Equal(named, chase.m_TargetGathered);
+        Assert.Equal(named, chase._targetGathered);
         Assert.Equal(cleared, chase.SelectedSheaf.Value == null);
         Assert.Equal(0f, BotRig.Target(bot), 0.01f); // no steering towards a sheaf that is gone
     }
@@ -107,7 +107,7 @@ public class SheafSeekingTests
         var (bot, _, chase, _) = Chaser(field);
         Hub.ResourceGathered.Fire(bot, field.SheafOf(field.Wheat, 10, -20, 20));
 
-        Assert.False(chase.m_TargetGathered);
+        Assert.False(chase._targetGathered);
     }
 
     [Theory]

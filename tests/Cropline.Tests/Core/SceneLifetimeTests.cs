@@ -9,7 +9,7 @@ namespace Cropline.Tests.CoreTests;
 
 public class SceneLifetimeTests
 {
-    private static readonly Lazy<GameContent> s_content = new(() => ContentLoader.LoadOrThrow(ContentPaths.Find()!));
+    private static readonly Lazy<GameContent> _content = new(() => ContentLoader.LoadOrThrow(ContentPaths.Find()!));
 
     [Fact]
     public void A_disposed_scene_that_played_a_round_is_not_kept_alive_by_the_next_one()
@@ -32,7 +32,7 @@ public class SceneLifetimeTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference PlayARoundAndDispose(int seed)
     {
-        var content = s_content.Value;
+        var content = _content.Value;
         var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);

@@ -115,7 +115,7 @@ public class SignalTests
         var pair = new Signal<int, string>();
         var triple = new Signal<string, int, bool>();
         NonAllocTuple<int, string> gotPair = default;
-        NonAllocTruple<string, int, bool> gotTriple = default;
+        NonAllocTriple<string, int, bool> gotTriple = default;
         NonAllocTuple<bool, bool> rateUs = default;
         using var s1 = pair.Subscribe(t => gotPair = t);
         using var s2 = triple.Subscribe(t => gotTriple = t);

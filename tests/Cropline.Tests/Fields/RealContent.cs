@@ -13,7 +13,7 @@ namespace Cropline.Tests.Fields;
 /// <summary>The game's own content, loaded once, with its templates built in a scene of the test's.</summary>
 internal sealed class RealContent : IDisposable
 {
-    private static readonly Lazy<GameContent> s_content = new(() => ContentLoader.LoadOrThrow(ContentCopy.RealContent));
+    private static readonly Lazy<GameContent> _content = new(() => ContentLoader.LoadOrThrow(ContentCopy.RealContent));
 
     public RealContent(int seed = 1, bool physics = false, string levelId = "1")
     {
@@ -33,7 +33,7 @@ internal sealed class RealContent : IDisposable
         Root = Scene.Create("PlayFieldRoot").Transform;
     }
 
-    public static GameContent Content => s_content.Value;
+    public static GameContent Content => _content.Value;
 
     public TestScene Scene { get; }
     public PhysicsWorld? Physics { get; }

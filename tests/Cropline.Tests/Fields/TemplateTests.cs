@@ -28,7 +28,7 @@ public class TemplateTests
         Assert.Equal(definition.Name, template.Name);
         var field = template.GetComponent<PlayField>()!;
         var bounds = template.GetComponent<BoundsManager>()!;
-        Assert.Same(bounds, field.m_Bounds);
+        Assert.Same(bounds, field._bounds);
 
         Assert.Equal(definition.Zones.Select(z => (z.ZoneName, z.IsOuterWalls, (int)z.ZoneType, z.Walls.Count())),
             bounds.BoundZones.Select(z => (z.ZoneName, z.IsOuterWalls, (int)z.ZoneType,

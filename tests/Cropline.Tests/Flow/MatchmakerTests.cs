@@ -11,7 +11,7 @@ public class MatchmakerTests
     private static PlayerData Participant(TestScene scene, string name, double share, bool player = false)
     {
         var h = scene.Add<HarvesterMachine>(name);
-        h.m_IsPlayer = player;
+        h._isPlayer = player;
         h.TotalHarvested = (long)(share * 10); // of a field worth 1000
         return new PlayerData(name, h, null);
     }

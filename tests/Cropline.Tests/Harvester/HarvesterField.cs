@@ -44,7 +44,7 @@ internal sealed class HarvesterField : IDisposable
         Bounds = fieldObject.AddComponent<BoundsManager>();
         Bounds.AddZone(BoundsManager.ZoneInfo.Container("Field", area, wallThickness: 2f));
         Field = fieldObject.AddComponent<PlayField>();
-        Field.m_Bounds = Bounds;
+        Field._bounds = Bounds;
         fieldObject.SetActive(true);
         FieldPhysics.BuildWallColliders(Bounds, fieldObject.Transform);
 

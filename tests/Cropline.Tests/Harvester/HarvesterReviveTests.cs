@@ -63,8 +63,8 @@ public class HarvesterReviveTests
     {
         using var field = new HarvesterField();
         var bot = field.Spawn(false, 0, 0);
-        var wreck = bot.m_ExplosionModel!;
-        var hull = wreck.m_PartList[0].Transform;
+        var wreck = bot._explosionModel!;
+        var hull = wreck._partList[0].Transform;
         var rest = hull.LocalPosition;
         var post = new List<double>();
         using var _ = bot.OnPostExploded.Subscribe(_ => post.Add(field.Scene.World.Time.Time));
@@ -101,9 +101,9 @@ public class HarvesterReviveTests
         player.Revive();
         field.Scene.StepSeconds(2f);
 
-        Assert.False(player.m_ExplosionModel!.IsShown);
-        Assert.False(player.m_ExplosionModel.IsExploding);
-        Assert.Equal(Vector3.One, player.m_ExplosionModel.m_PartList[0].Transform.LocalScale);
+        Assert.False(player._explosionModel!.IsShown);
+        Assert.False(player._explosionModel.IsExploding);
+        Assert.Equal(Vector3.One, player._explosionModel._partList[0].Transform.LocalScale);
         Assert.Equal(0, post);
     }
 }

@@ -28,7 +28,7 @@ public class HarvesterWallTests
 
         field.Drive(1 / 60f);
 
-        Assert.Equal(expected, h.m_Steerer!.TargetCourse, 3);
+        Assert.Equal(expected, h._steerer!.TargetCourse, 3);
     }
 
     [Fact]
@@ -36,13 +36,13 @@ public class HarvesterWallTests
     {
         using var field = new HarvesterField();
         var h = field.Spawn(false, 0, 0, 30);
-        h.m_ScanData.BodyRadius = 1;
-        h.m_ScanData.MaxScanDistance = 5;
+        h._scanData.BodyRadius = 1;
+        h._scanData.MaxScanDistance = 5;
 
         field.Drive(0.5f);
 
-        Assert.Equal(11.31f, h.m_ScanData.MinScanAngle, 2);
-        Assert.Equal(30f, h.m_Steerer!.TargetCourse, 3);
+        Assert.Equal(11.31f, h._scanData.MinScanAngle, 2);
+        Assert.Equal(30f, h._steerer!.TargetCourse, 3);
         Assert.False(h.IfHitBounds());
     }
 
@@ -55,7 +55,7 @@ public class HarvesterWallTests
         field.Drive(1f);
 
         Assert.True(h.IfHitBounds());
-        Assert.Equal(20f - h.m_ScanData.BodyRadius, h.Position.Z, 3);
+        Assert.Equal(20f - h._scanData.BodyRadius, h.Position.Z, 3);
         Assert.NotNull(h.NearWalls?.ForwardWall);
     }
 }

@@ -13,9 +13,9 @@ public class SteererTests
         var go = scene.Create("harvester");
         var h = go.AddComponent<HarvesterMachine>();
         var s = go.AddComponent<Steerer>();
-        h.m_Steerer = s;
+        h._steerer = s;
         h.speed = 40;
-        s.m_Harvester = h;
+        s._harvester = h;
         s._controlledByPlayer = player;
         s.Run();
         s.SetRange(0, 360);

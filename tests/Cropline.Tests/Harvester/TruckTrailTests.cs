@@ -87,13 +87,13 @@ public class TruckTrailTests
         var truck = Truck(field, field.Wheat);
         truck.DoScaleAnim();
         field.Scene.StepSeconds(0.1f);
-        Assert.True(truck.m_TruckModel!.LocalScale.X < 0.9f);
+        Assert.True(truck._truckModel!.LocalScale.X < 0.9f);
 
         truck.DoPunchAnimation(0.2f);
-        Assert.Equal(Vector3.One, truck.m_TruckModel.LocalScale);
+        Assert.Equal(Vector3.One, truck._truckModel.LocalScale);
         field.Scene.StepSeconds(0.15f);
-        Assert.Equal(Vector3.One, truck.m_TruckModel.LocalScale); // the scale-in is gone; the bounce waits
+        Assert.Equal(Vector3.One, truck._truckModel.LocalScale); // the scale-in is gone; the bounce waits
         field.Scene.StepSeconds(0.2f);
-        Assert.True(truck.m_TruckModel.LocalScale.X > 1f);
+        Assert.True(truck._truckModel.LocalScale.X > 1f);
     }
 }

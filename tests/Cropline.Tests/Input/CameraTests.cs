@@ -23,7 +23,7 @@ public class CameraTests
         else
         {
             harvester = scene.Add<HarvesterMachine>("player");
-            harvester.m_IsPlayer = true;
+            harvester._isPlayer = true;
         }
 
         var camObj = scene.Create("camera");

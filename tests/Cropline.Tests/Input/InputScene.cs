@@ -21,8 +21,8 @@ internal sealed class InputScene : IDisposable
         Flow = new FlowScene();
         Input = Flow.Scene.World.Find("GameInput")!.GetComponent<GameInput>()!;
         Steerer = Flow.Player.GameObject.AddComponent<Steerer>();
-        Flow.Player.m_Steerer = Steerer;
-        Steerer.m_Harvester = Flow.Player;
+        Flow.Player._steerer = Steerer;
+        Steerer._harvester = Flow.Player;
         Flow.Player._isRunning = true;
 
         _subscriptions.Add(Input.GetScreenNormAsObservable().Subscribe(Values.Add));

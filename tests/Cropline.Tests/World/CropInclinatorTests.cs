@@ -26,7 +26,7 @@ public class CropInclinatorTests
             var area = go.AddComponent<BoxCollider>();
             area.Size = new Vector3(8, 2, 8);
             Bender = go.AddComponent<CropInclinator>();
-            Bender.m_InclinationArea = area;
+            Bender._inclinationArea = area;
             Bender.LargerSideLength = 2f;
             Wheat = new PlantData { _id = "wheat", _canBeInclined = true, _plantCost = 1 };
         }

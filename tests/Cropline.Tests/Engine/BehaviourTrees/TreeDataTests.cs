@@ -41,6 +41,7 @@ public class TreeDataTests
         public Quaternion Turn = Quaternion.Identity;
         public bool Loud = false;
         public string? Label = null;
+        [FormerName("Lable")] public int Volume = 0;
         [SerializeField] private float _hidden = 0f;
         private float _notAuthored = 0f;
 
@@ -87,7 +88,7 @@ public class TreeDataTests
               { "type": "Wander", "MinTurn": -45, "Speed": { "shared": "Speed" }, "Mood": { "shared": "Mood" },
                 "Bot": { "shared": "Bot" }, "Target": { "shared": "Target" },
                 "Steps": 3, "Logic": "Avoid, Collect", "Offset": [1, 2, 3], "Turn": { "euler": [0, 90, 0] },
-                "Loud": true, "Label": "w", "_hidden": 0.5 }
+                "Loud": true, "Label": "w", "Lable": 7, "_hidden": 0.5 }
             ]
           }
         }
@@ -113,6 +114,7 @@ public class TreeDataTests
         Assert.Equal(90f, Quat.YawOf(Vector3.Transform(Vector3.UnitZ, wander.Turn)), 3);
         Assert.True(wander.Loud);
         Assert.Equal("w", wander.Label);
+        Assert.Equal(7, wander.Volume);                           // written under the field's former name
         Assert.Equal(0.5f, wander.Hidden);
 
         Assert.Same(tree.GameObject, wander.Bot.Value);           // "self"
