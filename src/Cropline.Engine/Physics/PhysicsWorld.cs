@@ -252,6 +252,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             Collider = c,
             Go = c.GameObject,
             Body = c.Body,
+            BodyVersion = -1,
             IsTrigger = c.IsTrigger,
             FirstEntry = -1,
             OverflowIndex = -1,
@@ -598,11 +599,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         var c = p.Collider!;
         // Moving volumes change hands (a skin model attached under a harvester brings its reel along), so
         // the body they report to is looked up again whenever anything in the scene changed parent.
-        if (p.BodyVersion != Transform.HierarchyVersion)
+        if (p.BodyVersion != World.HierarchyVersion)
         {
             c.Body = FindBody(c.Transform);
             p.Body = c.Body;
-            p.BodyVersion = Transform.HierarchyVersion;
+            p.BodyVersion = World.HierarchyVersion;
         }
         var layerBit = LayerBitOf(c);
         if (layerBit != p.LayerBit)

@@ -7,18 +7,18 @@ namespace Cropline.Engine.Scene;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int _nextId = 1;
+    // Objects made while no world is current on the thread (content loaded before the window's world,
+    // shared materials) are numbered apart, per thread, so they never disturb a world's own numbering.
+    [ThreadStatic] private static int _looseIds;
 
-    /// <summary>Sequential id, unique in the process since the last <see cref="World"/> was created.</summary>
+    /// <summary>Sequential id: numbered per world, from 1, in the order its objects are made.</summary>
     public int InstanceId { get; }
 
     protected EngineObject()
     {
-        InstanceId = _nextId++;
+        var world = World.CurrentOrNull;
+        InstanceId = world != null ? world.NextObjectId() : --_looseIds;
     }
-
-    /// <summary>Restarts numbering; called when a new world is created so a round repeats bit for bit.</summary>
-    internal static void ResetIds() => _nextId = 1;
 
     public sealed override int GetHashCode() => InstanceId;
 

@@ -23,8 +23,6 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
-    /// <summary>Changes whenever any transform changes parent, so caches of what lies above a node know when to look again.</summary>
-    internal static int HierarchyVersion;
 
     internal Transform(GameObject gameObject)
     {
@@ -184,7 +182,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?.AddChild(this);
-        HierarchyVersion++;
+        GameObject.World.HierarchyVersion++;
         GameObject.OnParentChanged();
 
         if (keepWorld)
@@ -235,7 +233,7 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child)
     {
-        HierarchyVersion++;
+        GameObject.World.HierarchyVersion++;
         _children.Remove(child);
     }
 
@@ -264,7 +262,7 @@ public sealed class Transform
     /// <summary>Parents a transform that is being built; its object is not active yet, so no hooks run.</summary>
     internal void AttachToParentQuietly(Transform parent)
     {
-        HierarchyVersion++;
+        GameObject.World.HierarchyVersion++;
         _parent = parent;
         parent.AddChild(this);
         _dirty = true;

@@ -18,7 +18,9 @@ namespace Cropline.Engine.Scene;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
+    // The world this thread is running: each thread steps its own world, so tests (and tools) run several
+    // at once without one seeing another's state.
+    [ThreadStatic] private static World? _current;
     private static readonly Dictionary<Type, ComponentHooks> _hooks = new();
 
     private readonly HashSet<GameObject> _roots = new();
@@ -30,6 +32,7 @@ public sealed class World : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<ILoopHook> _loopHooks = new();
     private double _fixedAccumulator;
+    private int _nextObjectId = 1;
     private bool _disposed;
     private UiEvents? _ui;
 
@@ -42,20 +45,36 @@ public sealed class World : IDisposable
     /// <summary>Creates a world with the given seed and makes it current.</summary>
     public World(int seed = 0)
     {
-        EngineObject.ResetIds();
         Random = new GameRandom(seed);
         FrameProvider = new EngineFrameProvider();
         TimeProvider = new GameTimeProvider();
         _current = this;
-        ObservableSystem.DefaultFrameProvider = FrameProvider;
-        ObservableSystem.DefaultTimeProvider = TimeProvider;
     }
 
-    /// <summary>The world objects are created in by default.</summary>
+    /// <summary>The world this thread runs: the last one created or stepped on it. Objects are created in it by default.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
 
-    /// <summary>True when a world exists.</summary>
+    /// <summary>True when this thread has a current world.</summary>
     public static bool HasCurrent => _current != null;
+
+    /// <summary>This thread's current world, or null.</summary>
+    public static World? CurrentOrNull => _current;
+
+    /// <summary>Makes this world current on the calling thread (stepping it does the same).</summary>
+    public void MakeCurrent()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(World));
+        _current = this;
+    }
+
+    /// <summary>The world's own managers, session, records and caches, one per type.</summary>
+    public WorldServices Services { get; } = new();
+
+    /// <summary>Next instance id of an object of this world: numbering starts at 1 with each world.</summary>
+    internal int NextObjectId() => _nextObjectId++;
+
+    /// <summary>Bumped whenever a parent changes anywhere in this world's hierarchy.</summary>
+    internal int HierarchyVersion;
 
     public GameTime Time { get; } = new();
 
@@ -197,6 +216,7 @@ public sealed class World : IDisposable
         FrameProvider.Clear();
         TimeProvider.Clear();
         _loopHooks.Clear();
+        Services.ClearAll();
         _disposed = true;
         if (_current == this) _current = null;
     }
