@@ -6,6 +6,36 @@ namespace Cropline.Engine.Scene;
 /// A piece of behaviour on a <see cref="GameObject"/>. Override the hooks you need; the world only
 /// calls the per-frame, late and fixed hooks of types that override them.
 /// </summary>
+/// <remarks>
+/// <para>
+/// Life: <see cref="Awake"/> once, when the object is first active with the component on it;
+/// <see cref="OnEnable"/> / <see cref="OnDisable"/> each time it starts or stops running; <see cref="Start"/>
+/// once, before its first frame; <see cref="OnDestroy"/> once, at the end of the frame it was destroyed in
+/// (at once for <c>DestroyImmediate</c>).
+/// </para>
+/// <para>
+/// One frame, <see cref="World.Step"/> — the only source of per-frame calls. Every caller below runs from
+/// it, at its place, and no component is called twice in one phase:
+/// </para>
+/// <list type="number">
+/// <item>input: the front end has fed the pointer and keys; <see cref="Start"/> runs for components enabled
+/// since the last frame; the interface lays out and dispatches the pointer (a press on a button is its click);</item>
+/// <item>fixed steps, as many as scaled time calls for at 50 Hz, each: <see cref="FixedUpdate"/> of every
+/// component → the loop hooks' fixed step (the game's fixed and second-fixed loops) → physics integration →
+/// trigger contacts (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>);</item>
+/// <item>per-frame: <see cref="Start"/> for components enabled during the fixed steps → <see cref="Update"/> of
+/// every component → the loop hooks by <see cref="LoopOrder"/> (the game's update loop, then tweens) → R3's
+/// per-frame streams → game-time timers that are due;</item>
+/// <item>late: <see cref="LateUpdate"/> of every component → the loop hooks' late phase (the game's late loop);</item>
+/// <item>end of frame: objects destroyed during the frame go (their <see cref="OnDestroy"/>), culling
+/// groups are evaluated, the input frame closes;</item>
+/// <item>draw: the front end reads the scene and the interface.</item>
+/// </list>
+/// <para>
+/// Within a phase, components are called in the order they were enabled; elements of the game's update
+/// loops in their set's order. A time scale of 0 freezes every scaled delta, tween and timer.
+/// </para>
+/// </remarks>
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
@@ -21,6 +51,14 @@ public abstract class Component : EngineObject
     internal Component? CloneTarget;
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>True when the component's type overrides the world's own hook of <paramref name="phase"/>.</summary>
+    public bool HasEngineHook(ComponentPhase phase) => phase switch
+    {
+        ComponentPhase.Update => (Hooks & ComponentHooks.Update) != 0,
+        ComponentPhase.LateUpdate => (Hooks & ComponentHooks.LateUpdate) != 0,
+        _ => (Hooks & ComponentHooks.FixedUpdate) != 0,
+    };
 
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject { get; internal set; } = null!;

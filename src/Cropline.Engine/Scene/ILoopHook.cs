@@ -2,8 +2,9 @@
 namespace Cropline.Engine.Scene;
 
 /// <summary>
-/// A system that runs once per phase of the world's loop, after the components of that phase
-/// (the game's update dispatcher is one).
+/// A system that runs once per phase of the world's loop, after the components of that phase (the game's
+/// update dispatcher and the tween runner are two). Hooks run in the order of their <see cref="LoopOrder"/>
+/// slot, whichever was added first.
 /// </summary>
 public interface ILoopHook
 {

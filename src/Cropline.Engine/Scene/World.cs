@@ -31,6 +31,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<ILoopHook> _loopHooks = new();
+    private readonly List<int> _loopHookOrders = new();
     private double _fixedAccumulator;
     private int _nextObjectId = 1;
     private bool _disposed;
@@ -104,13 +105,26 @@ public sealed class World : IDisposable
     /// <summary>Root objects of the scene (templates included).</summary>
     public IReadOnlyCollection<GameObject> Roots => _roots;
 
-    /// <summary>Adds a system that runs after the components of each phase, in the order added.</summary>
-    public void AddLoopHook(ILoopHook hook)
+    /// <summary>
+    /// Adds a system that runs after the components of each phase. Hooks run by <paramref name="order"/>
+    /// (see <see cref="LoopOrder"/>), and in the order added within one slot.
+    /// </summary>
+    public void AddLoopHook(ILoopHook hook, int order = LoopOrder.Default)
     {
-        if (!_loopHooks.Contains(hook)) _loopHooks.Add(hook);
+        if (_loopHooks.Contains(hook)) return;
+        var at = _loopHooks.Count;
+        while (at > 0 && _loopHookOrders[at - 1] > order) at--;
+        _loopHooks.Insert(at, hook);
+        _loopHookOrders.Insert(at, order);
     }
 
-    public void RemoveLoopHook(ILoopHook hook) => _loopHooks.Remove(hook);
+    public void RemoveLoopHook(ILoopHook hook)
+    {
+        var i = _loopHooks.IndexOf(hook);
+        if (i < 0) return;
+        _loopHooks.RemoveAt(i);
+        _loopHookOrders.RemoveAt(i);
+    }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
@@ -216,6 +230,7 @@ public sealed class World : IDisposable
         FrameProvider.Clear();
         TimeProvider.Clear();
         _loopHooks.Clear();
+        _loopHookOrders.Clear();
         Services.ClearAll();
         _disposed = true;
         if (_current == this) _current = null;

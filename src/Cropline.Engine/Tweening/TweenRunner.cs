@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Tweening;
@@ -17,9 +16,6 @@ namespace Cropline.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner : ILoopHook
 {
-    private static readonly ConditionalWeakTable<World, TweenRunner> _runners = new();
-    private static World? _lastWorld;
-    private static TweenRunner? _lastRunner;
 
     private readonly List<TweenCore> _active = new();
     private readonly List<TweenCore> _added = new();
@@ -38,16 +34,11 @@ public sealed class TweenRunner : ILoopHook
     public static TweenRunner For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (ReferenceEquals(world, _lastWorld)) return _lastRunner!;
-        if (!_runners.TryGetValue(world, out var runner))
-        {
-            runner = new TweenRunner(world);
-            _runners.Add(world, runner);
-            world.AddLoopHook(runner);
-        }
-
-        _lastWorld = world;
-        _lastRunner = runner;
+        var runner = world.Services.Get<TweenRunner>();
+        if (runner != null) return runner;
+        runner = new TweenRunner(world);
+        world.Services.Set(runner);
+        world.AddLoopHook(runner, LoopOrder.Tweens);
         return runner;
     }
 

@@ -24,7 +24,7 @@ namespace Cropline.Game.Harvester;
 /// loop is used only for the countdown after an explosion.
 /// </para>
 /// </summary>
-public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
+public partial class HarvesterMachine : TruckPart, IVisibilityItem
 {
     public const string DeathReason_Enemy = "enemy";
     public const string DeathReason_Suicide = "suicide";
@@ -108,6 +108,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     private float _postExplodeDelay;
     internal bool _isRunning;
     private bool _countingDown;
+    private ExplodeCountdown? _countdown;
     private long _amountPerTruck;
     private List<float>? _levelThresholds;
     private SkinObject? _skinObject;
@@ -538,7 +539,18 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
 
     // ---------------------------------------------------------------- frame loop: the countdown after an explosion
 
-    public void OnSystemUpdate(float deltaTime)
+    // The harvester drives in its own per-frame hook, so the countdown joins the update loop as an object of
+    // its own: nothing is called twice a frame.
+    private sealed class ExplodeCountdown : IUpdatable
+    {
+        private readonly HarvesterMachine _owner;
+
+        public ExplodeCountdown(HarvesterMachine owner) => _owner = owner;
+
+        public void OnSystemUpdate(float deltaTime) => _owner.CountDown(deltaTime);
+    }
+
+    private void CountDown(float deltaTime)
     {
         _postExplodeDelay -= deltaTime;
         if (_postExplodeDelay > 0f) return;
@@ -549,14 +561,14 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
     private void StartCountdown()
     {
         _countingDown = true;
-        UpdateSystem.StartUpdate(this);
+        UpdateSystem.StartUpdate(_countdown ??= new ExplodeCountdown(this));
     }
 
     private void StopCountdown()
     {
         if (!_countingDown) return;
         _countingDown = false;
-        UpdateSystem.StopUpdate(this);
+        UpdateSystem.StopUpdate(_countdown!);
     }
 
     /// <summary>Both the harvester's volumes and its trucks' start their next contact test where they stand.</summary>
