@@ -36,8 +36,8 @@ public static class Program
         var seed = options.Seed ?? Random.Shared.Next();
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
-        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         using var world = new World(seed);
+        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {
             Started = static a => a.Scene = new SceneRenderer(a.World),

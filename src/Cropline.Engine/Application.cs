@@ -1,3 +1,4 @@
+using Cropline.Engine.Scene;
 using R3;
 
 namespace Cropline.Engine;
@@ -5,70 +6,96 @@ namespace Cropline.Engine;
 /// <summary>
 /// The application as the platform sees it: focus, pause and quit notifications that the window (or a
 /// test, or the headless runner) raises, and the frame-pacing and input switches the game sets.
-/// Everything here is process-wide, like the application itself.
+/// Each world is one run of the application, so all of it belongs to the current world: the window has
+/// one, and tests running many "applications" side by side never hear each other's events.
 /// </summary>
 public static class Application
 {
-    private static readonly Subject<bool> _focusChanged = new();
-    private static readonly Subject<bool> _pauseChanged = new();
-    private static readonly Subject<Unit> _quitting = new();
+    private static State Current => World.Current.Services.GetOrAdd<State>();
+
+    private static State? CurrentOrNull => World.CurrentOrNull?.Services.Get<State>();
 
     /// <summary>Raised with true when the application gains focus and false when it loses it.</summary>
-    public static Observable<bool> FocusChanged => _focusChanged;
+    public static Observable<bool> FocusChanged => Current.FocusChanged;
 
     /// <summary>Raised with true when the application is paused (sent to the background) and false when it resumes.</summary>
-    public static Observable<bool> PauseChanged => _pauseChanged;
+    public static Observable<bool> PauseChanged => Current.PauseChanged;
 
     /// <summary>
     /// Raised once when the application is about to end (the window is closing). On a desktop this is the
     /// last moment to write anything to disk.
     /// </summary>
-    public static Observable<Unit> Quitting => _quitting;
+    public static Observable<Unit> Quitting => Current.Quitting;
 
     /// <summary>Whether the application has focus, as last reported.</summary>
-    public static bool HasFocus { get; private set; } = true;
+    public static bool HasFocus => CurrentOrNull?.HasFocus ?? true;
 
     /// <summary>Whether the application is paused, as last reported.</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => CurrentOrNull?.IsPaused ?? false;
 
     /// <summary>True once <see cref="RaiseQuitting"/> has run.</summary>
-    public static bool IsQuitting { get; private set; }
+    public static bool IsQuitting => CurrentOrNull?.IsQuitting ?? false;
 
     /// <summary>Frames per second the window should aim for; −1 leaves pacing to the platform.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => CurrentOrNull?.TargetFrameRate ?? -1;
+        set => Current.TargetFrameRate = value;
+    }
 
     /// <summary>Whether more than one pointer is tracked at a time; when off, only the first touch counts.</summary>
-    public static bool MultiTouchEnabled { get; set; } = true;
+    public static bool MultiTouchEnabled
+    {
+        get => CurrentOrNull?.MultiTouchEnabled ?? true;
+        set => Current.MultiTouchEnabled = value;
+    }
 
     /// <summary>The window reports a focus change.</summary>
     public static void RaiseFocusChanged(bool hasFocus)
     {
-        HasFocus = hasFocus;
-        _focusChanged.OnNext(hasFocus);
+        var s = Current;
+        s.HasFocus = hasFocus;
+        s.FocusChanged.OnNext(hasFocus);
     }
 
     /// <summary>The window reports a pause (true) or a resume (false).</summary>
     public static void RaisePauseChanged(bool paused)
     {
-        IsPaused = paused;
-        _pauseChanged.OnNext(paused);
+        var s = Current;
+        s.IsPaused = paused;
+        s.PauseChanged.OnNext(paused);
     }
 
     /// <summary>The window reports that the application is ending. Only the first call is delivered.</summary>
     public static void RaiseQuitting()
     {
-        if (IsQuitting) return;
-        IsQuitting = true;
-        _quitting.OnNext(Unit.Default);
+        var s = Current;
+        if (s.IsQuitting) return;
+        s.IsQuitting = true;
+        s.Quitting.OnNext(Unit.Default);
     }
 
-    /// <summary>Back to the start-up values (tests, which run many "applications" in one process).</summary>
+    /// <summary>Back to the start-up values.</summary>
     internal static void ResetState()
     {
-        HasFocus = true;
-        IsPaused = false;
-        IsQuitting = false;
-        TargetFrameRate = -1;
-        MultiTouchEnabled = true;
+        var s = CurrentOrNull;
+        if (s == null) return;
+        s.HasFocus = true;
+        s.IsPaused = false;
+        s.IsQuitting = false;
+        s.TargetFrameRate = -1;
+        s.MultiTouchEnabled = true;
+    }
+
+    private sealed class State
+    {
+        public readonly Subject<bool> FocusChanged = new();
+        public readonly Subject<bool> PauseChanged = new();
+        public readonly Subject<Unit> Quitting = new();
+        public bool HasFocus = true;
+        public bool IsPaused;
+        public bool IsQuitting;
+        public int TargetFrameRate = -1;
+        public bool MultiTouchEnabled = true;
     }
 }

@@ -1,3 +1,4 @@
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Logging;
 
@@ -10,8 +11,23 @@ public static class Log
     private static readonly List<ILogSink> _sinks = new();
     private static readonly List<ILogSink> _errorSinks = new();
 
-    /// <summary>When false, only errors are written, and only to the error sinks.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// When false, only errors are written, and only to the error sinks. The switch belongs to the current
+    /// world (each world is one run of the game, whose game manager switches it); with no world it is on.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => World.CurrentOrNull?.Services.Get<Switch>()?.Enabled ?? true;
+        set
+        {
+            if (World.CurrentOrNull is { } world) world.Services.GetOrAdd<Switch>().Enabled = value;
+        }
+    }
+
+    private sealed class Switch
+    {
+        public bool Enabled = true;
+    }
 
     /// <summary>Lowest level written while enabled.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;

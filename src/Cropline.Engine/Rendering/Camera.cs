@@ -10,7 +10,13 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> _all = new();
+    // A world's enabled cameras, in the order they were enabled.
+    private sealed class EnabledCameras
+    {
+        public readonly List<Camera> Items = new();
+    }
+
+    private static readonly List<Camera> _none = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -29,7 +35,9 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in _all)
+            var all = World.CurrentOrNull?.Services.Get<EnabledCameras>()?.Items;
+            if (all == null) return null;
+            foreach (var c in all)
             {
                 if (c.IsActiveAndEnabled && c.GameObject.CompareTag("MainCamera")) return c;
             }
@@ -39,11 +47,11 @@ public sealed class Camera : Component
     }
 
     /// <summary>Every enabled camera.</summary>
-    public static IReadOnlyList<Camera> AllCameras => _all;
+    public static IReadOnlyList<Camera> AllCameras => World.CurrentOrNull?.Services.Get<EnabledCameras>()?.Items ?? _none;
 
-    protected override void OnEnable() => _all.Add(this);
+    protected override void OnEnable() => World.Services.GetOrAdd<EnabledCameras>().Items.Add(this);
 
-    protected override void OnDisable() => _all.Remove(this);
+    protected override void OnDisable() => World.Services.Get<EnabledCameras>()?.Items.Remove(this);
 
     /// <summary>A world point in this camera's space (x right, y up, z forward).</summary>
     public Vector3 WorldToCameraPoint(Vector3 world) =>

@@ -1,3 +1,4 @@
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Rendering;
 
@@ -12,9 +13,11 @@ public sealed class CullingGroup : IDisposable
     private int _count;
     private bool _disposed;
 
+    private readonly World _world;
+
     public CullingGroup()
     {
-        CullingSystem.Register(this);
+        _world = CullingSystem.Register(this);
     }
 
     /// <summary>The camera whose view is tested; nothing is visible without one.</summary>
@@ -58,6 +61,6 @@ public sealed class CullingGroup : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        CullingSystem.Unregister(this);
+        CullingSystem.Unregister(_world, this);
     }
 }

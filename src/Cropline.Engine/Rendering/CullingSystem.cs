@@ -1,18 +1,31 @@
+using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.Rendering;
 
-/// <summary>Runs every live culling group once per frame, after the late phase has moved the cameras.</summary>
+/// <summary>Runs every live culling group of a world once per frame, after the late phase has moved the cameras.</summary>
 public static class CullingSystem
 {
-    private static readonly List<CullingGroup> _groups = new();
+    // A world's live groups.
+    private sealed class Groups
+    {
+        public readonly List<CullingGroup> Items = new();
+    }
 
-    internal static void Register(CullingGroup group) => _groups.Add(group);
+    /// <summary>Registers <paramref name="group"/> with the current world; returns that world, for the unregistering.</summary>
+    internal static World Register(CullingGroup group)
+    {
+        var world = World.Current;
+        world.Services.GetOrAdd<Groups>().Items.Add(group);
+        return world;
+    }
 
-    internal static void Unregister(CullingGroup group) => _groups.Remove(group);
+    internal static void Unregister(World world, CullingGroup group) => world.Services.Get<Groups>()?.Items.Remove(group);
 
     /// <summary>Called by the world at the end of each frame.</summary>
-    public static void EvaluateAll()
+    public static void EvaluateAll(World world)
     {
-        for (var i = 0; i < _groups.Count; i++) _groups[i].Evaluate();
+        var groups = world.Services.Get<Groups>();
+        if (groups == null) return;
+        for (var i = 0; i < groups.Items.Count; i++) groups.Items[i].Evaluate();
     }
 }

@@ -173,7 +173,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnLateFrame(scaled);
 
         FlushDestroyQueue();
-        Rendering.CullingSystem.EvaluateAll();
+        Rendering.CullingSystem.EvaluateAll(this);
         Input.EndFrame();
         Time.FrameCount++;
     }

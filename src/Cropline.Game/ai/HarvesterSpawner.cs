@@ -30,8 +30,18 @@ public sealed class HarvesterSpawner : Component
     private int _lastIndex;
     private bool _initialSpawnDone;
 
-    public static readonly Dictionary<int, PlayerData> PlayerIndexLookup = new();
-    public static readonly HashSet<PlayerData> AllPlayers = new();
+    public static Dictionary<int, PlayerData> PlayerIndexLookup => Roster.PlayerIndexLookup;
+
+    public static HashSet<PlayerData> AllPlayers => Roster.AllPlayers;
+
+    private static Participants Roster => World.Current.Services.GetOrAdd<Participants>();
+
+    // The round's participants, by index and as a set, belong to the current world.
+    private sealed class Participants
+    {
+        public readonly Dictionary<int, PlayerData> PlayerIndexLookup = new();
+        public readonly HashSet<PlayerData> AllPlayers = new();
+    }
 
     /// <summary>Every harvester placed this round, dead ones included.</summary>
     public IReadOnlyCollection<HarvesterMachine> SpawnedHarvesters => _spawnedHarvesters;

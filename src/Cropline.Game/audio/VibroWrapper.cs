@@ -1,5 +1,7 @@
 using Cropline.Game.Data;
 
+using Cropline.Engine.Scene;
+
 namespace Cropline.Game.Audio;
 
 /// <summary>
@@ -12,11 +14,16 @@ namespace Cropline.Game.Audio;
 public static class VibroWrapper
 {
     /// <summary>The last feedback type that passed the setting, <see cref="VibroTypes.Unknown"/> before any.</summary>
-    public static VibroTypes LastPlayed { get; private set; } = VibroTypes.Unknown;
+    public static VibroTypes LastPlayed => World.CurrentOrNull?.Services.Get<Last>()?.Type ?? VibroTypes.Unknown;
+
+    private sealed class Last
+    {
+        public VibroTypes Type = VibroTypes.Unknown;
+    }
 
     public static void Vibrate(VibroTypes type)
     {
         if (!GameData.IsVibroOn) return;
-        LastPlayed = type;
+        World.Current.Services.GetOrAdd<Last>().Type = type;
     }
 }

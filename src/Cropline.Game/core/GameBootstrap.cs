@@ -33,6 +33,8 @@ public static class GameBootstrap
     /// </summary>
     public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, GameContent content)
     {
+        // Content may have been read before this world existed: its tuning record is this world's.
+        GameConfig.Install(world, content.Config);
         RunStartupHooks(world, store);
         var scene = GameScene.Build(world, content);
         scene.Input = TouchSteering.Create(world, scene.Player).input;

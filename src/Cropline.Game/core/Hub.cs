@@ -6,165 +6,170 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
+using Cropline.Engine.Scene;
 
 namespace Cropline.Game.Core;
 
 /// <summary>
 /// The game-wide signals. Parts that hold no reference to each other fire and subscribe here by name.
-/// The signals are created once, in this order, and live for the whole process: never replaced, completed
-/// or cleared. Subscribers tie their subscriptions to their own lifetime.
+/// Each world has its own set (<see cref="HubSignals"/>), created in this order the first time the world
+/// uses the Hub and gone with the world; within a world they are never replaced, completed or cleared.
+/// Subscribers tie their subscriptions to their own lifetime.
 /// </summary>
 public static class Hub
 {
+    /// <summary>The current world's signals.</summary>
+    public static HubSignals Signals => World.Current.Services.GetOrAdd<HubSignals>();
+
     /// <summary>The pointer went down; its screen position.</summary>
-    public static readonly Signal<Vector2> TapDown = new();
+    public static Signal<Vector2> TapDown => Signals.TapDown;
 
     /// <summary>The pointer is held; its screen position, every frame.</summary>
-    public static readonly Signal<Vector2> TapHeld = new();
+    public static Signal<Vector2> TapHeld => Signals.TapHeld;
 
     /// <summary>The pointer was released.</summary>
-    public static readonly Signal TapUp = new();
+    public static Signal TapUp => Signals.TapUp;
 
     /// <summary>The game camera's forward direction, every late frame.</summary>
-    public static readonly Signal<Vector3> CameraFwdChanged = new();
+    public static Signal<Vector3> CameraFwdChanged => Signals.CameraFwdChanged;
 
     /// <summary>The active level catalogue is announced.</summary>
-    public static readonly Signal<LevelsSettings> SetupLevelSettings = new();
+    public static Signal<LevelsSettings> SetupLevelSettings => Signals.SetupLevelSettings;
 
     /// <summary>Right after <see cref="SetupLevelSettings"/>.</summary>
-    public static readonly Signal SettingsReady = new();
+    public static Signal SettingsReady => Signals.SettingsReady;
 
     /// <summary>A harvester started driving.</summary>
-    public static readonly Signal<HarvesterMachine> HarvesterSpawned = new();
+    public static Signal<HarvesterMachine> HarvesterSpawned => Signals.HarvesterSpawned;
 
     /// <summary>A harvester completed a truck load: the gatherer and the resource whose value completed it.</summary>
-    public static readonly Signal<HarvesterMachine, HarvestResource> ResourceGathered = new();
+    public static Signal<HarvesterMachine, HarvestResource> ResourceGathered => Signals.ResourceGathered;
 
     /// <summary>Show the rate-us prompt: X1 fromMainMenu, X2 transitionToMainMenu.</summary>
-    public static readonly Signal<bool, bool> ShowRateUs = new();
+    public static Signal<bool, bool> ShowRateUs => Signals.ShowRateUs;
 
     /// <summary>A harvester was destroyed.</summary>
-    public static readonly Signal<HarvesterMachine> HarvesterExploded = new();
+    public static Signal<HarvesterMachine> HarvesterExploded => Signals.HarvesterExploded;
 
     /// <summary>A round started.</summary>
-    public static readonly Signal GameStarted = new();
+    public static Signal GameStarted => Signals.GameStarted;
 
     /// <summary>A round ended, with the reason.</summary>
-    public static readonly Signal<GameOverData> GameOver = new();
+    public static Signal<GameOverData> GameOver => Signals.GameOver;
 
     /// <summary>Round preparation began.</summary>
-    public static readonly Signal GamePrepareEntered = new();
+    public static Signal GamePrepareEntered => Signals.GamePrepareEntered;
 
     /// <summary>Play began or resumed; the state just entered (always <see cref="GameState.GamePlay"/>).</summary>
-    public static readonly Signal<GameState> GameplayEntered = new();
+    public static Signal<GameState> GameplayEntered => Signals.GameplayEntered;
 
     /// <summary>Every harvester of the round has been placed.</summary>
-    public static readonly Signal HarvestersInitialized = new();
+    public static Signal HarvestersInitialized => Signals.HarvestersInitialized;
 
     /// <summary>Play stopped (round end or revive offer).</summary>
-    public static readonly Signal GameplayExited = new();
+    public static Signal GameplayExited => Signals.GameplayExited;
 
     /// <summary>The revive offer opened.</summary>
-    public static readonly Signal ReviveEntered = new();
+    public static Signal ReviveEntered => Signals.ReviveEntered;
 
     /// <summary>The revive offer was given up.</summary>
-    public static readonly Signal ReviveCancelled = new();
+    public static Signal ReviveCancelled => Signals.ReviveCancelled;
 
     /// <summary>The player's place in the ranking.</summary>
-    public static readonly Signal<int> PlayerPlaceUpdated = new();
+    public static Signal<int> PlayerPlaceUpdated => Signals.PlayerPlaceUpdated;
 
     /// <summary>A harvester's level rose.</summary>
-    public static readonly Signal<HarvesterMachine> PlayerLevelUp = new();
+    public static Signal<HarvesterMachine> PlayerLevelUp => Signals.PlayerLevelUp;
 
     /// <summary>A sheaf was collected: the collector and where the sheaf lay.</summary>
-    public static readonly Signal<HarvesterMachine, Vector3> SheafCollected = new();
+    public static Signal<HarvesterMachine, Vector3> SheafCollected => Signals.SheafCollected;
 
     /// <summary>The game returned to the main menu; round leftovers go.</summary>
-    public static readonly Signal Cleanup = new();
+    public static Signal Cleanup => Signals.Cleanup;
 
     /// <summary>Stop every harvester (the player crashed and a revive will be offered).</summary>
-    public static readonly Signal StopAllMachines = new();
+    public static Signal StopAllMachines => Signals.StopAllMachines;
 
     /// <summary>Round data is reset before a new round.</summary>
-    public static readonly Signal ResetGameplayData = new();
+    public static Signal ResetGameplayData => Signals.ResetGameplayData;
 
     /// <summary>Every participant of the round.</summary>
-    public static readonly Signal<HashSet<PlayerData>> PlayersAvailable = new();
+    public static Signal<HashSet<PlayerData>> PlayersAvailable => Signals.PlayersAvailable;
 
     /// <summary>The player was revived.</summary>
-    public static readonly Signal PlayerRevived = new();
+    public static Signal PlayerRevived => Signals.PlayerRevived;
 
     /// <summary>A level was unlocked.</summary>
-    public static readonly Signal<LevelData> LevelUnlocked = new();
+    public static Signal<LevelData> LevelUnlocked => Signals.LevelUnlocked;
 
     /// <summary>A gift was opened: the skin group and skin it gave.</summary>
-    public static readonly Signal<SkinGroup, SkinData> GiftOpen = new();
+    public static Signal<SkinGroup, SkinData> GiftOpen => Signals.GiftOpen;
 
     /// <summary>The game was paused (true) or resumed (false) around a full-screen ad.</summary>
-    public static readonly Signal<bool> PauseStateChanged = new();
+    public static Signal<bool> PauseStateChanged => Signals.PauseStateChanged;
 
-    public static readonly Signal<LevelStartTrackingData> TrackLevelStart = new();
+    public static Signal<LevelStartTrackingData> TrackLevelStart => Signals.TrackLevelStart;
 
-    public static readonly Signal<LevelFinishTrackingData> TrackLevelFinish = new();
+    public static Signal<LevelFinishTrackingData> TrackLevelFinish => Signals.TrackLevelFinish;
 
-    public static readonly Signal<RateUsAData> TrackRateUs = new();
+    public static Signal<RateUsAData> TrackRateUs => Signals.TrackRateUs;
 
     /// <summary>The name of the skin group chosen.</summary>
-    public static readonly Signal<string> TrackSkinChange = new();
+    public static Signal<string> TrackSkinChange => Signals.TrackSkinChange;
 
-    public static readonly Signal<AdsWatchedTrackingData> TrackAdWatched = new();
+    public static Signal<AdsWatchedTrackingData> TrackAdWatched => Signals.TrackAdWatched;
 
-    public static readonly Signal<SkinUnlockTrackingData> TrackSkinUnlocked = new();
+    public static Signal<SkinUnlockTrackingData> TrackSkinUnlocked => Signals.TrackSkinUnlocked;
 
     /// <summary>Sound effects switched on (true) or off.</summary>
-    public static readonly Signal<bool> SFXMuteStateChanged = new();
+    public static Signal<bool> SFXMuteStateChanged => Signals.SFXMuteStateChanged;
 
-    public static readonly Signal PlayBtnClick = new();
+    public static Signal PlayBtnClick => Signals.PlayBtnClick;
 
-    public static readonly Signal PlantFlied = new();
+    public static Signal PlantFlied => Signals.PlantFlied;
 
     /// <summary>The plant types placed on the field.</summary>
-    public static readonly Signal<HashSet<PlantData>> SpawnedPlants = new();
+    public static Signal<HashSet<PlantData>> SpawnedPlants => Signals.SpawnedPlants;
 
-    public static readonly Signal HarvesterTransitionComplete = new();
+    public static Signal HarvesterTransitionComplete => Signals.HarvesterTransitionComplete;
 
-    public static readonly Signal GameOverPopupShown = new();
+    public static Signal GameOverPopupShown => Signals.GameOverPopupShown;
 
-    public static readonly Signal HideAllScreens = new();
+    public static Signal HideAllScreens => Signals.HideAllScreens;
 
-    public static readonly Signal MainMenuEntered = new();
+    public static Signal MainMenuEntered => Signals.MainMenuEntered;
 
-    public static readonly Signal SkinScreenOpened = new();
+    public static Signal SkinScreenOpened => Signals.SkinScreenOpened;
 
-    public static readonly Signal SkinScreenClosed = new();
+    public static Signal SkinScreenClosed => Signals.SkinScreenClosed;
 
     /// <summary>Index of the level the carousel scrolls to.</summary>
-    public static readonly Signal<int> ScrollingToLevel = new();
+    public static Signal<int> ScrollingToLevel => Signals.ScrollingToLevel;
 
     /// <summary>The participants in ranking order.</summary>
-    public static readonly Signal<List<PlayerData>> LeaderboardUpdated = new();
+    public static Signal<List<PlayerData>> LeaderboardUpdated => Signals.LeaderboardUpdated;
 
-    public static readonly Signal AdsRewardedVideoWatched = new();
+    public static Signal AdsRewardedVideoWatched => Signals.AdsRewardedVideoWatched;
 
-    public static readonly Signal AdsRewardedVideoCancelled = new();
+    public static Signal AdsRewardedVideoCancelled => Signals.AdsRewardedVideoCancelled;
 
-    public static readonly Signal ShowAdsBlocker = new();
+    public static Signal ShowAdsBlocker => Signals.ShowAdsBlocker;
 
-    public static readonly Signal HideAdsBlocker = new();
+    public static Signal HideAdsBlocker => Signals.HideAdsBlocker;
 
     /// <summary>Select a skin group: X1 the group, X2 whether to update the interface.</summary>
-    public static readonly Signal<SkinGroup, bool> ChangeSkinTo = new();
+    public static Signal<SkinGroup, bool> ChangeSkinTo => Signals.ChangeSkinTo;
 
-    public static readonly Signal SkinSystemReady = new();
+    public static Signal SkinSystemReady => Signals.SkinSystemReady;
 
     /// <summary>The preview cell now selected.</summary>
-    public static readonly Signal<CellData> PreviewSkinSwitched = new();
+    public static Signal<CellData> PreviewSkinSwitched => Signals.PreviewSkinSwitched;
 
-    public static readonly Signal ShowSkinPreview = new();
+    public static Signal ShowSkinPreview => Signals.ShowSkinPreview;
 
-    public static readonly Signal HideSkinPreview = new();
+    public static Signal HideSkinPreview => Signals.HideSkinPreview;
 
-    public static readonly Signal ScrollSkinPreviewPrev = new();
+    public static Signal ScrollSkinPreviewPrev => Signals.ScrollSkinPreviewPrev;
 
-    public static readonly Signal ScrollSkinPreviewNext = new();
+    public static Signal ScrollSkinPreviewNext => Signals.ScrollSkinPreviewNext;
 }

@@ -1,4 +1,5 @@
 using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Storage;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
@@ -24,40 +25,52 @@ public sealed class GameData
 
     private const string UndefinedABLabel = "undefined";
 
-    private static GameData? _instance;
-    private static KeyValueStore? _store;
-    private static GameDataSaveObject _saveObject = new();
+    private readonly KeyValueStore? _store;
+    private GameDataSaveObject _record = new();
+    private Action? _onNoAdsStateChanged;
+    private int _saveCount;
 
-    private GameData()
+    private GameData(KeyValueStore? store)
     {
-        _saveObject = new GameDataSaveObject();
+        _store = store;
         Load();
         PostProcessData();
     }
 
     /// <summary>Raised whenever <see cref="IsNoAds"/> is set, changed or not.</summary>
-    public static event Action? OnNoAdsStateChanged;
+    public static event Action? OnNoAdsStateChanged
+    {
+        add => Current._onNoAdsStateChanged += value;
+        remove => Current._onNoAdsStateChanged -= value;
+    }
 
-    public static GameData? Instance => _instance;
+    /// <summary>The current world's saved game, once it has been read.</summary>
+    public static GameData? Instance => World.CurrentOrNull?.Services.Get<GameData>();
+
+    /// <summary>
+    /// The current world's saved game; one kept in memory is made when none was created (a tool or a test
+    /// of another part that never started the game).
+    /// </summary>
+    private static GameData Current => GetOrCreateInstance();
 
     /// <summary>The store the record is read from and written to; null when the record lives in memory only.</summary>
-    public static KeyValueStore? Store => _store;
+    public static KeyValueStore? Store => Instance?._store;
 
     /// <summary>Saves asked for so far in this run.</summary>
-    internal static int SaveCount { get; private set; }
+    internal static int SaveCount => Instance?._saveCount ?? 0;
 
     /// <summary>The record itself, for tests that look past the typed access.</summary>
-    internal static GameDataSaveObject Record => _saveObject;
+    internal static GameDataSaveObject Record => Current._record;
 
     // ---- Typed access ----
 
     /// <summary>Sound effects on. Setting it also tells the sound system through <see cref="Hub.SFXMuteStateChanged"/>.</summary>
     public bool IsSfxOn
     {
-        get => _saveObject.isSfxOn;
+        get => _record.isSfxOn;
         set
         {
-            _saveObject.isSfxOn = value;
+            _record.isSfxOn = value;
             Hub.SFXMuteStateChanged.Fire(value);
         }
     }
@@ -65,117 +78,117 @@ public sealed class GameData
     /// <summary>The no-ads purchase is owned. Setting it raises <see cref="OnNoAdsStateChanged"/> even when the value stays.</summary>
     public bool IsNoAds
     {
-        get => _saveObject.isNoAds;
+        get => _record.isNoAds;
         set
         {
-            _saveObject.isNoAds = value;
-            OnNoAdsStateChanged?.Invoke();
+            _record.isNoAds = value;
+            _onNoAdsStateChanged?.Invoke();
         }
     }
 
     /// <summary>Vibration switched on in the settings.</summary>
     public static bool IsVibroOn
     {
-        get => _saveObject.isVibroOn;
-        set => _saveObject.isVibroOn = value;
+        get => Current._record.isVibroOn;
+        set => Current._record.isVibroOn = value;
     }
 
     /// <summary>Id of the last unlocked field; empty means the first field.</summary>
     public static string LastOpenLevel
     {
-        get => _saveObject.LastOpenLevelId;
-        set => _saveObject.LastOpenLevelId = value ?? "";
+        get => Current._record.LastOpenLevelId;
+        set => Current._record.LastOpenLevelId = value ?? "";
     }
 
     public static string PlayerName
     {
-        get => _saveObject.playerName;
-        set => _saveObject.playerName = value ?? "";
+        get => Current._record.playerName;
+        set => Current._record.playerName = value ?? "";
     }
 
     /// <summary>Rounds started, counted by the game flow.</summary>
     public static int TotalSessionsPlayed
     {
-        get => _saveObject.TotalSessionsPlayed;
-        set => _saveObject.TotalSessionsPlayed = value;
+        get => Current._record.TotalSessionsPlayed;
+        set => Current._record.TotalSessionsPlayed = value;
     }
 
     /// <summary>Session counter of the rate-us prompt; stored, not advanced by the game.</summary>
     public static int RateUsSessionsPlayed
     {
-        get => _saveObject.RateUsSessionsPlayed;
-        set => _saveObject.RateUsSessionsPlayed = value;
+        get => Current._record.RateUsSessionsPlayed;
+        set => Current._record.RateUsSessionsPlayed = value;
     }
 
     /// <summary>The player has rated the game; the prompt is done.</summary>
     public static bool RateUsDeniedCompletely
     {
-        get => _saveObject.RateUsDeniedCompletely;
-        set => _saveObject.RateUsDeniedCompletely = value;
+        get => Current._record.RateUsDeniedCompletely;
+        set => Current._record.RateUsDeniedCompletely = value;
     }
 
     /// <summary>When the rate-us prompt was last dismissed, Unix time in seconds.</summary>
     public static long RateUsLastCancelTime
     {
-        get => _saveObject.LastCancelTime;
-        set => _saveObject.LastCancelTime = value;
+        get => Current._record.LastCancelTime;
+        set => Current._record.LastCancelTime = value;
     }
 
     public static bool RateUsFirstCancel
     {
-        get => _saveObject.RateUsFirstCancelDone;
-        set => _saveObject.RateUsFirstCancelDone = value;
+        get => Current._record.RateUsFirstCancelDone;
+        set => Current._record.RateUsFirstCancelDone = value;
     }
 
     public static bool RateUsSecondCancel
     {
-        get => _saveObject.RateUsSecondCancelPerformed;
-        set => _saveObject.RateUsSecondCancelPerformed = value;
+        get => Current._record.RateUsSecondCancelPerformed;
+        set => Current._record.RateUsSecondCancelPerformed = value;
     }
 
     /// <summary>Fields unlocked since the rate-us prompt was last dismissed (counted once it has been dismissed).</summary>
     public static int RateUsLevelUnlocks
     {
-        get => _saveObject.RateUsLevelUnlocks;
-        set => _saveObject.RateUsLevelUnlocks = value;
+        get => Current._record.RateUsLevelUnlocks;
+        set => Current._record.RateUsLevelUnlocks = value;
     }
 
     /// <summary>The next round starts with a bigger harvester (a one-time bonus).</summary>
     public static bool StartBigger
     {
-        get => _saveObject.StartBigger;
-        set => _saveObject.StartBigger = value;
+        get => Current._record.StartBigger;
+        set => Current._record.StartBigger = value;
     }
 
     /// <summary>Id of the chosen skin group.</summary>
     public static string CurrentSkinGroup
     {
-        get => _saveObject.CurrentSkinGroup;
-        set => _saveObject.CurrentSkinGroup = value ?? "";
+        get => Current._record.CurrentSkinGroup;
+        set => Current._record.CurrentSkinGroup = value ?? "";
     }
 
     /// <summary>A/B test group given by remote configuration.</summary>
     public static string CurrentABGroup
     {
-        get => _saveObject.ABGroup;
-        set => _saveObject.ABGroup = value ?? "";
+        get => Current._record.ABGroup;
+        set => Current._record.ABGroup = value ?? "";
     }
 
     /// <summary>A/B test name given by remote configuration.</summary>
     public static string CurrentABTest
     {
-        get => _saveObject.ABTestName;
-        set => _saveObject.ABTestName = value ?? "";
+        get => Current._record.ABTestName;
+        set => Current._record.ABTestName = value ?? "";
     }
 
     /// <summary>The A/B label last reported to analytics; set by <see cref="UpdateABCombined"/>.</summary>
-    public static string CombinedAB => _saveObject.CombinedAB;
+    public static string CombinedAB => Current._record.CombinedAB;
 
     /// <summary>Privacy-consent state; stored, not changed by the game.</summary>
     public static GDPRData GDPRData
     {
-        get => _saveObject.GDPRData;
-        set => _saveObject.GDPRData = value ?? new GDPRData();
+        get => Current._record.GDPRData;
+        set => Current._record.GDPRData = value ?? new GDPRData();
     }
 
     // ---- Lifetime ----
@@ -187,22 +200,31 @@ public sealed class GameData
     /// <exception cref="InvalidOperationException">The record was already read, from another store or none.</exception>
     public static void Create(KeyValueStore? store = null)
     {
-        if (store != null && !ReferenceEquals(store, _store))
+        var existing = Instance;
+        if (existing != null)
         {
-            if (_instance != null)
+            if (store != null && !ReferenceEquals(store, existing._store))
             {
                 throw new InvalidOperationException(
                     "The saved game was already read before its store was given; give GameData.Create the store at start-up, before anything reaches GameData.");
             }
 
-            _store = store;
+            return;
         }
 
-        GetOrCreateInstance();
+        World.Current.Services.Set(new GameData(store));
     }
 
     /// <summary>The instance, made first if there is none (remote configuration may get here before start-up does).</summary>
-    public static GameData GetOrCreateInstance() => _instance ??= new GameData();
+    public static GameData GetOrCreateInstance()
+    {
+        var services = World.Current.Services;
+        var data = services.Get<GameData>();
+        if (data != null) return data;
+        data = new GameData(null);
+        services.Set(data);
+        return data;
+    }
 
     /// <summary>
     /// Reads the stored text into the record. An absent or empty text leaves the defaults. A text that
@@ -217,7 +239,7 @@ public sealed class GameData
 
         if (GameDataSaveObject.TryParse(text, out var record, out var problem))
         {
-            _saveObject = record;
+            _record = record;
             return;
         }
 
@@ -227,7 +249,7 @@ public sealed class GameData
     /// <summary>Guards the two stored lists the lookups come from and rebuilds both lookups from them.</summary>
     public void PostProcessData()
     {
-        var data = _saveObject;
+        var data = _record;
         data.UnlockedSkinGroups ??= new List<string>();
         data.LevelToBest ??= new List<LevelToBest>();
         data.HarvestedPlantsData ??= new List<PlantMetaData>();
@@ -248,8 +270,8 @@ public sealed class GameData
     /// </summary>
     public void Save()
     {
-        SaveCount++;
-        var data = _saveObject;
+        _saveCount++;
+        var data = _record;
         data.UnlockedSkinGroups.Clear();
         foreach (var group in data.UnlockedSkinGroupsLookup) data.UnlockedSkinGroups.Add(group);
         data.LevelToBest.Clear();
@@ -277,7 +299,7 @@ public sealed class GameData
     {
         if (plantType == null) return null;
         var id = plantType.Id;
-        foreach (var entry in _saveObject.HarvestedPlantsData)
+        foreach (var entry in _record.HarvestedPlantsData)
         {
             if (entry != null && !string.IsNullOrEmpty(entry.id) && string.Equals(entry.id, id, StringComparison.Ordinal)) return entry;
         }
@@ -300,29 +322,29 @@ public sealed class GameData
 
         var entry = GetPlantDataFor(plantType);
         if (entry != null) entry.count += count;
-        else _saveObject.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = count });
+        else _record.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = count });
     }
 
-    public void ClearHarvestedPlants() => _saveObject.HarvestedPlantsData.Clear();
+    public void ClearHarvestedPlants() => _record.HarvestedPlantsData.Clear();
 
     // ---- Best shares ----
 
     /// <summary>The best share harvested on the field, in percent; 0 when none is stored.</summary>
     public static float GetBestPercentOfLevel(string levelId) =>
-        _saveObject.BestLookup.TryGetValue(levelId ?? "", out var best) ? best : 0f;
+        Current._record.BestLookup.TryGetValue(levelId ?? "", out var best) ? best : 0f;
 
     /// <summary>Keeps <paramref name="percent"/> as the field's best only when it is strictly greater than the stored one.</summary>
     public static void SetBestPercentLevel(string level, float percent)
     {
         level ??= "";
-        if (percent > GetBestPercentOfLevel(level)) _saveObject.BestLookup[level] = percent;
+        if (percent > GetBestPercentOfLevel(level)) Current._record.BestLookup[level] = percent;
     }
 
     // ---- Skin groups ----
 
-    public static void UnlockSkinGroup(string skinGroupId) => _saveObject.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "");
+    public static void UnlockSkinGroup(string skinGroupId) => Current._record.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "");
 
-    public static bool IsSkinUnlocked(string skinGroupId) => _saveObject.UnlockedSkinGroupsLookup.Contains(skinGroupId ?? "");
+    public static bool IsSkinUnlocked(string skinGroupId) => Current._record.UnlockedSkinGroupsLookup.Contains(skinGroupId ?? "");
 
     // ---- Field unlocking ----
 
@@ -332,7 +354,7 @@ public sealed class GameData
     /// </summary>
     public bool AllHarvested(List<UnlockPlantInfo> conditions)
     {
-        if (_saveObject.HarvestedPlantsData.Count == 0 || conditions == null || conditions.Count == 0) return false;
+        if (_record.HarvestedPlantsData.Count == 0 || conditions == null || conditions.Count == 0) return false;
         foreach (var condition in conditions)
         {
             var entry = GetPlantDataFor(condition.PlantData);
@@ -386,7 +408,7 @@ public sealed class GameData
     /// </summary>
     public void ConvertOldSave(LevelAdjustmentTable table)
     {
-        var data = _saveObject;
+        var data = _record;
         var lookup = table.AdjustLookup;
         if (data.lastOpenLevel > 1)
         {
@@ -419,9 +441,9 @@ public sealed class GameData
     /// </summary>
     public static void UpdateABCombined()
     {
-        var previous = _saveObject.CombinedAB ?? "";
+        var previous = Current._record.CombinedAB ?? "";
         var combined = CurrentABTest + ":" + CurrentABGroup;
-        _saveObject.CombinedAB = combined;
+        Current._record.CombinedAB = combined;
 
         if (previous.Length > 0 && string.Equals(previous, combined, StringComparison.InvariantCultureIgnoreCase)) return;
         if (previous.Length > 0 && !string.Equals(previous, UndefinedABLabel, StringComparison.InvariantCultureIgnoreCase))
@@ -435,14 +457,10 @@ public sealed class GameData
     /// <summary>Back to a process that has not started the game yet (tests run many "applications" in one process).</summary>
     internal static void ResetState()
     {
-        _instance = null;
-        _store = null;
-        _saveObject = new GameDataSaveObject();
-        OnNoAdsStateChanged = null;
-        SaveCount = 0;
+        if (World.CurrentOrNull is { } world) world.Services.Set<GameData>(null);
     }
 
-    private static void KeepDamagedTextAside(string problem)
+    private void KeepDamagedTextAside(string problem)
     {
         var store = _store!;
         try

@@ -16,40 +16,55 @@ public sealed class SkinSystem : Component
 {
     public SkinGroupList? _skinGroups;
 
-    private static SkinGroupList? _lookup;
-    private static SkinGroup? _skinGroup;
-    private static SkinData? _skinData;
-    private static int _skinIndex;
-    public static readonly List<int> SkinIndexBuffer = new();
-    public static readonly HashSet<int> UsedIndexes = new();
+    public static List<int> SkinIndexBuffer => Shared.SkinIndexBuffer;
+
+    public static HashSet<int> UsedIndexes => Shared.UsedIndexes;
 
     /// <summary>Raised when the main menu's harvester display should show a new look (group, variant, animate).</summary>
-    public static event Action<SkinGroup, SkinData, bool>? SkinShown;
+    public static event Action<SkinGroup, SkinData, bool>? SkinShown
+    {
+        add => Shared.SkinShown += value;
+        remove => Shared.SkinShown -= value;
+    }
 
-    public static SkinData? CurrentSkin => _skinData;
+    private static Selection Shared => World.Current.Services.GetOrAdd<Selection>();
 
-    public static int CurrentSkinIndex => _skinIndex;
+    // The skins chosen in the current world: the player's, and the colour indices the round's bots hold.
+    private sealed class Selection
+    {
+        public SkinGroupList? Lookup;
+        public SkinGroup? Group;
+        public SkinData? Data;
+        public int Index;
+        public readonly List<int> SkinIndexBuffer = new();
+        public readonly HashSet<int> UsedIndexes = new();
+        public Action<SkinGroup, SkinData, bool>? SkinShown;
+    }
 
-    public static SkinGroup? CurrentSkinGroup => _skinGroup;
+    public static SkinData? CurrentSkin => Shared.Data;
 
-    public static Vector4 PlayerColor => _skinData?.Color ?? Vector4.One;
+    public static int CurrentSkinIndex => Shared.Index;
+
+    public static SkinGroup? CurrentSkinGroup => Shared.Group;
+
+    public static Vector4 PlayerColor => Shared.Data?.Color ?? Vector4.One;
 
     /// <summary>A skin for the next bot of the round: any model, a colour index nobody in the round has.</summary>
     public static SkinData? GetRandomSkinNoRepeat
     {
         get
         {
-            if (_lookup == null || _lookup.AllGroups.Count == 0) return null;
-            var group = _lookup.PickRandom;
+            if (Shared.Lookup == null || Shared.Lookup.AllGroups.Count == 0) return null;
+            var group = Shared.Lookup.PickRandom;
             if (SkinIndexBuffer.Count == 0)
             {
-                UsedIndexes.Add(_skinIndex);
+                UsedIndexes.Add(Shared.Index);
                 FillFreeIndexes(group);
                 // Every colour is taken: start a fresh cycle rather than fail.
                 if (SkinIndexBuffer.Count == 0)
                 {
                     UsedIndexes.Clear();
-                    UsedIndexes.Add(_skinIndex);
+                    UsedIndexes.Add(Shared.Index);
                     FillFreeIndexes(group);
                     if (SkinIndexBuffer.Count == 0) FillAllIndexes(group);
                 }
@@ -86,7 +101,7 @@ public sealed class SkinSystem : Component
     /// <summary>Start: own the default group, pick the saved look, announce readiness, then listen.</summary>
     public void Initialize()
     {
-        _lookup = _skinGroups;
+        Shared.Lookup = _skinGroups;
         UnlockDefaultSkin();
         SetupSkin();
         Hub.SkinSystemReady.Fire();
@@ -121,10 +136,10 @@ public sealed class SkinSystem : Component
 
     public void SetSkinGroupTo(SkinGroup group, bool updateUI, bool rndIndex)
     {
-        _skinGroup = group;
+        Shared.Group = group;
         if (group.TotalCount == 0) return;
-        _skinData = rndIndex ? group.PickRandomNoRepeat(ref _skinIndex) : group.GetSkinAt(Math.Clamp(_skinIndex, 0, group.TotalCount - 1));
-        SkinShown?.Invoke(group, _skinData, updateUI);
+        Shared.Data = rndIndex ? group.PickRandomNoRepeat(ref Shared.Index) : group.GetSkinAt(Math.Clamp(Shared.Index, 0, group.TotalCount - 1));
+        Shared.SkinShown?.Invoke(group, Shared.Data, updateUI);
         GameData.CurrentSkinGroup = group.Id;
     }
 
@@ -163,10 +178,10 @@ public sealed class SkinSystem : Component
     /// <summary>Forgets the static look (a new world starts from nothing).</summary>
     internal static void ResetState()
     {
-        _lookup = null;
-        _skinGroup = null;
-        _skinData = null;
-        _skinIndex = 0;
+        Shared.Lookup = null;
+        Shared.Group = null;
+        Shared.Data = null;
+        Shared.Index = 0;
         SkinIndexBuffer.Clear();
         UsedIndexes.Clear();
     }

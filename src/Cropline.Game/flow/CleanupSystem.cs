@@ -17,7 +17,12 @@ public sealed class CleanupSystem : Component, IUpdatable
     private int _frameLeft;
 
     /// <summary>Cleanups run so far (for the headless runner's figures).</summary>
-    public static int CleanupsRun { get; private set; }
+    public static int CleanupsRun => World.CurrentOrNull?.Services.Get<Counter>()?.Runs ?? 0;
+
+    private sealed class Counter
+    {
+        public int Runs;
+    }
 
     protected override void Awake()
     {
@@ -51,6 +56,6 @@ public sealed class CleanupSystem : Component, IUpdatable
         ComponentLookup.DropDestroyedOwners();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        CleanupsRun++;
+        World.Current.Services.GetOrAdd<Counter>().Runs++;
     }
 }

@@ -96,10 +96,20 @@ public sealed class GameManager : Component
     private LevelsSettings? _levelsSettings;
 
     /// <summary>The manager in use: the first one created.</summary>
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
 
     /// <summary>True while a round is being played; harvesters move and the round timer runs only then.</summary>
-    public static bool MatchRunning { get; set; }
+    public static bool MatchRunning
+    {
+        get => World.Current.Services.GetOrAdd<RoundFlag>().Running;
+        set => World.Current.Services.GetOrAdd<RoundFlag>().Running = value;
+    }
+
+    // The current world's match flag: it exists before any game manager does (tests of a harvester alone).
+    private sealed class RoundFlag
+    {
+        public bool Running;
+    }
 
     /// <summary>Number of levels in the active catalogue, 0 when there is no manager or no catalogue yet.</summary>
     public static int LevelsCount => Instance?._levelsSettings?.LevelsCount ?? 0;
@@ -130,7 +140,7 @@ public sealed class GameManager : Component
         Log.Enabled = false;
 
         Hub.SetupLevelSettings.Subscribe(OnSetupLevelSettings).AddTo(this);
-        Instance ??= this;
+        World.Services.TrySet(this);
         _fsm = new StateMachine<GameState>(this);
         _fsm.Changed += OnFsmChanged;
         _changeStateSubj.AddTo(this);
@@ -178,7 +188,7 @@ public sealed class GameManager : Component
     {
         _fsm.Changed -= OnFsmChanged;
         if (Instance != this) return;
-        Instance = null;
+        World.Services.Set<GameManager>(null);
         MatchRunning = false;
     }
 

@@ -23,7 +23,7 @@ public sealed class IngameManager : Component
     private Dictionary<PlantData, int>? _earnedPlants;
     private LevelsSettings? _levelsSettings;
 
-    public static IngameManager? Instance { get; private set; }
+    public static IngameManager? Instance => World.CurrentOrNull?.Services.Get<IngameManager>();
 
     /// <summary>Id of the level to play; empty or null means the first level.</summary>
     public string? CurrentLevelId { get; set; }
@@ -39,7 +39,7 @@ public sealed class IngameManager : Component
 
     protected override void Awake()
     {
-        Instance ??= this;
+        World.Services.TrySet(this);
         Hub.SetupLevelSettings.Subscribe(this, static (settings, m) => m._levelsSettings = settings).AddTo(this);
     }
 
@@ -51,7 +51,7 @@ public sealed class IngameManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Clear(this);
     }
 
     private void OnStateChanged(GameState state)

@@ -15,7 +15,12 @@ public sealed class LevelSettingsUpdater : Component
     public LevelAdjustmentTable? _table;
 
     /// <summary>The catalogue once announced.</summary>
-    public static LevelsSettings? CurrentSettings { get; private set; }
+    public static LevelsSettings? CurrentSettings => World.CurrentOrNull?.Services.Get<Announced>()?.Settings;
+
+    private sealed class Announced
+    {
+        public LevelsSettings? Settings;
+    }
 
     protected override void Start() => Announce();
 
@@ -24,7 +29,7 @@ public sealed class LevelSettingsUpdater : Component
     {
         if (_currentSettings == null) return;
         _currentSettings.Init();
-        CurrentSettings = _currentSettings;
+        World.Services.GetOrAdd<Announced>().Settings = _currentSettings;
         if (_table != null) GameData.GetOrCreateInstance().ConvertOldSave(_table);
         Hub.SetupLevelSettings.Fire(_currentSettings);
         Hub.SettingsReady.Fire();

@@ -16,14 +16,14 @@ public sealed class Matchmaker : Component, IUpdatable
     private readonly Comparison<PlayerData> _byHarvestedAmount = static (a, b) => b.Score.CompareTo(a.Score);
 
     /// <summary>The scene's matchmaker (the first one wins).</summary>
-    public static Matchmaker? Instance { get; private set; }
+    public static Matchmaker? Instance => World.CurrentOrNull?.Services.Get<Matchmaker>();
 
     /// <summary>The last ranking. Valid until the next update; do not keep or change it.</summary>
     public IReadOnlyList<PlayerData> Ranking => _buffer;
 
     protected override void Awake()
     {
-        Instance ??= this;
+        World.Services.TrySet(this);
         Hub.PlayersAvailable.Subscribe(this, static (players, m) => m._players = players).AddTo(this);
         Hub.GameplayEntered.Subscribe(this, static (_, m) => m.StartMatch()).AddTo(this);
         Hub.GameplayExited.Subscribe(this, static (_, m) => m.StopMatch()).AddTo(this);
@@ -33,7 +33,7 @@ public sealed class Matchmaker : Component, IUpdatable
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Clear(this);
     }
 
     public void StartMatch() => UpdateSystem.StartUpdate(this);

@@ -13,10 +13,17 @@ namespace Cropline.Game.Flow;
 /// </summary>
 public sealed class ResourcesSystem : Component
 {
-    private static long _totalPlantCost;
 
     /// <summary>Sum of the value of every plant tile placed in the current field.</summary>
-    public static long TotalPlantCost => _totalPlantCost;
+    public static long TotalPlantCost => Totals.Cost;
+
+    private static Total Totals => World.Current.Services.GetOrAdd<Total>();
+
+    // The round's total plant cost belongs to the current world.
+    private sealed class Total
+    {
+        public long Cost;
+    }
 
     protected override void Awake()
     {
@@ -24,15 +31,15 @@ public sealed class ResourcesSystem : Component
     }
 
     /// <summary>Adds a placed tile's value to the total.</summary>
-    public static void TrackCost(long plantCost) => _totalPlantCost += plantCost;
+    public static void TrackCost(long plantCost) => Totals.Cost += plantCost;
 
     /// <summary>
     /// <paramref name="plantCost"/> as a percentage of the field's total. A field with no value yet (nothing
     /// planted) gives 0 rather than a division by zero, so shares and levels stay at rest.
     /// </summary>
     public static double CostToGatheredPercentage(long plantCost) =>
-        _totalPlantCost == 0 ? 0d : (double)plantCost / _totalPlantCost * 100d;
+        Totals.Cost == 0 ? 0d : (double)plantCost / Totals.Cost * 100d;
 
     /// <summary>Empties the total (a return to the main menu; a bench or test that plants its own field).</summary>
-    public static void Clear() => _totalPlantCost = 0;
+    public static void Clear() => Totals.Cost = 0;
 }

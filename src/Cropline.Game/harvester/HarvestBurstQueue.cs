@@ -1,4 +1,6 @@
 
+using Cropline.Engine.Scene;
+
 namespace Cropline.Game.Harvester;
 
 /// <summary>
@@ -9,45 +11,55 @@ public static class HarvestBurstQueue
 {
     public const int Capacity = 1024;
 
-    private static readonly HarvestBurst[] _ring = new HarvestBurst[Capacity];
-    private static int _head;
-    private static int _count;
-
     /// <summary>Bursts waiting.</summary>
-    public static int Count => _count;
+    public static int Count => Queue.Count;
 
-    /// <summary>Bursts pushed since the process started (overwritten ones included).</summary>
-    public static long TotalPushed { get; private set; }
+    /// <summary>Bursts pushed since the world started (overwritten ones included).</summary>
+    public static long TotalPushed => Queue.TotalPushed;
+
+    private static Ring Queue => World.Current.Services.GetOrAdd<Ring>();
+
+    // The current world's waiting bursts.
+    private sealed class Ring
+    {
+        public readonly HarvestBurst[] Items = new HarvestBurst[Capacity];
+        public int Head;
+        public int Count;
+        public long TotalPushed;
+    }
 
     public static void Push(in HarvestBurst burst)
     {
-        var tail = (_head + _count) % Capacity;
-        _ring[tail] = burst;
-        if (_count < Capacity) _count++;
-        else _head = (_head + 1) % Capacity;
-        TotalPushed++;
+        var q = Queue;
+        var tail = (q.Head + q.Count) % Capacity;
+        q.Items[tail] = burst;
+        if (q.Count < Capacity) q.Count++;
+        else q.Head = (q.Head + 1) % Capacity;
+        q.TotalPushed++;
     }
 
     /// <summary>Takes the oldest waiting burst.</summary>
     public static bool TryTake(out HarvestBurst burst)
     {
-        if (_count == 0)
+        var q = Queue;
+        if (q.Count == 0)
         {
             burst = default;
             return false;
         }
 
-        burst = _ring[_head];
-        _ring[_head] = default;
-        _head = (_head + 1) % Capacity;
-        _count--;
+        burst = q.Items[q.Head];
+        q.Items[q.Head] = default;
+        q.Head = (q.Head + 1) % Capacity;
+        q.Count--;
         return true;
     }
 
     public static void Clear()
     {
-        Array.Clear(_ring);
-        _head = 0;
-        _count = 0;
+        var q = Queue;
+        Array.Clear(q.Items);
+        q.Head = 0;
+        q.Count = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Scene;
 using Cropline.Game.Core;
 
 namespace Cropline.Game.Harvester;
@@ -10,16 +11,24 @@ namespace Cropline.Game.Harvester;
 /// </summary>
 public static class HarvesterObjSystem
 {
-    private static bool _initialized;
+    /// <summary>The registered parts of the current world. Iteration follows the order they were added, so it repeats from run to run.</summary>
+    public static HashSet<TruckPart> Parts => Registry.Parts;
 
-    /// <summary>The registered parts. Iteration follows the parts' instance ids, so it repeats from run to run.</summary>
-    public static readonly HashSet<TruckPart> Parts = new();
+    private static PartRegistry Registry => World.Current.Services.GetOrAdd<PartRegistry>();
 
-    /// <summary>Start-up: empties the registry on every <see cref="Hub.Cleanup"/>. Runs once per process.</summary>
+    // The current world's parts, and whether the world's cleanup already empties them.
+    private sealed class PartRegistry
+    {
+        public readonly HashSet<TruckPart> Parts = new();
+        public bool Initialized;
+    }
+
+    /// <summary>Start-up: empties the registry on every <see cref="Hub.Cleanup"/>. Runs once per world.</summary>
     public static void Init()
     {
-        if (_initialized) return;
-        _initialized = true;
+        var registry = Registry;
+        if (registry.Initialized) return;
+        registry.Initialized = true;
         Hub.Cleanup.Subscribe(static () => Cleanup());
     }
 

@@ -18,19 +18,19 @@ public sealed class SheafManager : Component
 
     private readonly List<Sheaf> _spawnedSheaf = new();
 
-    public static SheafManager? Instance { get; private set; }
+    public static SheafManager? Instance => World.CurrentOrNull?.Services.Get<SheafManager>();
 
     /// <summary>Every sheaf spawned since the last reset, in spawn order.</summary>
     public IReadOnlyList<Sheaf> SpawnedSheaves => _spawnedSheaf;
 
     protected override void Awake()
     {
-        Instance ??= this;
+        World.Services.TrySet(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Clear(this);
     }
 
     /// <summary>

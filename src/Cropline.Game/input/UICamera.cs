@@ -13,22 +13,32 @@ public sealed class UICamera : Component
     public Camera? _camera;
     public Transform? _cameraTrm;
 
-    public static Camera? Camera { get; private set; }
+    /// <summary>The current world's interface camera.</summary>
+    public static Camera? Camera => World.CurrentOrNull?.Services.Get<Registered>()?.Camera;
 
-    public static Transform? CameraTrm { get; private set; }
+    public static Transform? CameraTrm => World.CurrentOrNull?.Services.Get<Registered>()?.CameraTrm;
+
+    private sealed class Registered
+    {
+        public Camera? Camera;
+        public Transform? CameraTrm;
+    }
 
     protected override void Awake()
     {
-        Camera = _camera ?? GetComponent<Camera>();
-        CameraTrm = _cameraTrm ?? Transform;
+        var registered = World.Services.GetOrAdd<Registered>();
+        registered.Camera = _camera ?? GetComponent<Camera>();
+        registered.CameraTrm = _cameraTrm ?? Transform;
         Hub.GameStarted.Subscribe(this, static (_, c) => c.SetGameFOV()).AddTo(this);
         Hub.GameOver.Subscribe(this, static (_, c) => c.SetMainMenuFOV()).AddTo(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Camera == (_camera ?? GetComponent<Camera>())) Camera = null;
-        if (CameraTrm == (_cameraTrm ?? Transform)) CameraTrm = null;
+        var registered = World.Services.Get<Registered>();
+        if (registered == null) return;
+        if (registered.Camera == (_camera ?? GetComponent<Camera>())) registered.Camera = null;
+        if (registered.CameraTrm == (_cameraTrm ?? Transform)) registered.CameraTrm = null;
     }
 
     public void SetGameFOV()

@@ -10,7 +10,6 @@ namespace Cropline.Game.Pool;
 /// </summary>
 public class GenericPooler : Component
 {
-    private static int _nextPoolKey = 1;
 
     private readonly Dictionary<GameObject, GenericPool> _poolerLibrary = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, GenericPool> _hashReference = new();
@@ -212,7 +211,7 @@ public class GenericPooler : Component
     {
         var node = new GameObject(World, template.Name + " pool");
         node.Transform.SetParent(Transform, keepWorld: true);
-        var pool = new GenericPool(template, node.Transform, _nextPoolKey++);
+        var pool = new GenericPool(template, node.Transform, World.Services.GetOrAdd<PoolKeys>().Next++);
         _poolerLibrary[template] = pool;
         _hashReference[pool.Key] = pool;
         return pool;
@@ -231,5 +230,11 @@ public class GenericPooler : Component
         Log.Error($"GenericPooler:: template {copy.Name} has no pool element component.");
         GameObject.DestroyImmediate(copy);
         return null;
+    }
+
+    // Pool keys are numbered per world, from 1, in the order pools are made.
+    private sealed class PoolKeys
+    {
+        public int Next = 1;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.UI;
 
+using Cropline.Engine.Scene;
+
 namespace Cropline.Game.Pool;
 
 /// <summary>
@@ -12,10 +14,19 @@ namespace Cropline.Game.Pool;
 public static class MaterialColorCache
 {
     /// <summary>Font instance id → colour → material with that outline and underlay colour.</summary>
-    public static readonly Dictionary<int, Dictionary<Vector4, Material>> UnderlayOutlineLookup = new();
+    public static Dictionary<int, Dictionary<Vector4, Material>> UnderlayOutlineLookup => Lookups.UnderlayOutline;
 
     /// <summary>Font instance id → colour → material with that underlay colour.</summary>
-    public static readonly Dictionary<int, Dictionary<Vector4, Material>> UnderlayLookup = new();
+    public static Dictionary<int, Dictionary<Vector4, Material>> UnderlayLookup => Lookups.Underlay;
+
+    private static Materials Lookups => World.Current.Services.GetOrAdd<Materials>();
+
+    // The materials made in a world belong to it.
+    private sealed class Materials
+    {
+        public readonly Dictionary<int, Dictionary<Vector4, Material>> UnderlayOutline = new();
+        public readonly Dictionary<int, Dictionary<Vector4, Material>> Underlay = new();
+    }
 
     /// <summary>
     /// The outline-and-underlay material of <paramref name="text"/>'s font for <paramref name="color"/>: made,

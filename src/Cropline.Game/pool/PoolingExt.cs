@@ -11,27 +11,40 @@ namespace Cropline.Game.Pool;
 /// </summary>
 public static class PoolingExt
 {
-    private static GenericPooler? _genericPooler;
-    private static AutoPooler? _autoPooler;
-    private static PoolingPreWarmer? _poolPreWarmer;
-
     /// <summary>Lets the per-frame pre-warmer work. Off unless something switches it on.</summary>
-    public static bool ShouldPreloadOverTime { get; set; }
+    public static bool ShouldPreloadOverTime
+    {
+        get => World.CurrentOrNull?.Services.Get<Registered>()?.PreloadOverTime ?? false;
+        set => Shared.PreloadOverTime = value;
+    }
+
+    private static Registered Shared => World.Current.Services.GetOrAdd<Registered>();
+
+    private static Registered? SharedOrNull => World.CurrentOrNull?.Services.Get<Registered>();
+
+    // The current world's poolers: each scene's poolers belong to the world they were made in.
+    private sealed class Registered
+    {
+        public GenericPooler? GenericPooler;
+        public AutoPooler? AutoPooler;
+        public PoolingPreWarmer? PoolPreWarmer;
+        public bool PreloadOverTime;
+    }
 
     /// <summary>The registered generic pooler, while it exists.</summary>
-    public static GenericPooler? GenericPooler => Alive(_genericPooler);
+    public static GenericPooler? GenericPooler => Alive(SharedOrNull?.GenericPooler);
 
     /// <summary>The registered auto pooler, while it exists.</summary>
-    public static AutoPooler? AutoPooler => Alive(_autoPooler);
+    public static AutoPooler? AutoPooler => Alive(SharedOrNull?.AutoPooler);
 
     /// <summary>The registered start-up pre-warmer, while it exists.</summary>
-    public static PoolingPreWarmer? PoolPreWarmer => Alive(_poolPreWarmer);
+    public static PoolingPreWarmer? PoolPreWarmer => Alive(SharedOrNull?.PoolPreWarmer);
 
-    public static void UseForExtensions(GenericPooler pooler) => _genericPooler = pooler;
+    public static void UseForExtensions(GenericPooler pooler) => Shared.GenericPooler = pooler;
 
-    public static void UseForExtensions(AutoPooler pooler) => _autoPooler = pooler;
+    public static void UseForExtensions(AutoPooler pooler) => Shared.AutoPooler = pooler;
 
-    public static void UseForExtensions(PoolingPreWarmer preWarmer) => _poolPreWarmer = preWarmer;
+    public static void UseForExtensions(PoolingPreWarmer preWarmer) => Shared.PoolPreWarmer = preWarmer;
 
     public static T? Pool<T>(GameObject template) where T : class, IGenericPoolElement =>
         Generic().InstantiateFromPool<T>(template);

@@ -7,14 +7,19 @@ namespace Cropline.Game.Service;
 /// The analytics hub: every analytics event of the game passes through it to the analytics sinks.
 /// <para>
 /// First cut: the A/B change queue only. Changes wait in <see cref="ABDataQueue"/>, which exists before
-/// any hub does, so a remote configuration answer that arrives early loses nothing. Completed with the
+/// any hub does (it belongs to the world), so a remote configuration answer that arrives early loses nothing. Completed with the
 /// analytics work (the sinks, the tracking signals and the frame step that sends the queue).
 /// </para>
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    /// <summary>A/B changes waiting to be sent, oldest first.</summary>
-    public static readonly List<ABData> ABDataQueue = new();
+    /// <summary>A/B changes of the current world waiting to be sent, oldest first.</summary>
+    public static List<ABData> ABDataQueue => World.Current.Services.GetOrAdd<ABQueue>().Items;
+
+    private sealed class ABQueue
+    {
+        public readonly List<ABData> Items = new();
+    }
 
     /// <summary>Queues one A/B change for the sinks.</summary>
     public static void EnqueueABData(ABData data) => ABDataQueue.Add(data);

@@ -8,16 +8,16 @@ namespace Cropline.Game.UI;
 /// </summary>
 public sealed class OSDManager : Component
 {
-    public static OSDManager? Instance { get; private set; }
+    public static OSDManager? Instance => World.CurrentOrNull?.Services.Get<OSDManager>();
 
     protected override void Awake()
     {
-        Instance ??= this;
+        World.Services.TrySet(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Clear(this);
     }
 
     /// <summary>Returns every plate in use.</summary>

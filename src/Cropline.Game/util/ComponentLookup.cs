@@ -69,44 +69,50 @@ public static class ComponentLookup
         };
     }
 
-    // One cache per owner kind and search kind.
-    private static readonly Cache ObjectSelf = new(), ObjectChildren = new(), ObjectParents = new();
-    private static readonly Cache NodeSelf = new(), NodeChildren = new(), NodeParents = new();
-    private static readonly Cache ColliderSelf = new(), ColliderChildren = new(), ColliderParents = new();
+    // One cache per owner kind and search kind, in each world: the answers point into that world's scene.
+    private sealed class Caches
+    {
+        public readonly Cache ObjectSelf = new(), ObjectChildren = new(), ObjectParents = new();
+        public readonly Cache NodeSelf = new(), NodeChildren = new(), NodeParents = new();
+        public readonly Cache ColliderSelf = new(), ColliderChildren = new(), ColliderParents = new();
+        public int SceneSearches;
+    }
+
+    private static Caches C => World.Current.Services.GetOrAdd<Caches>();
 
     /// <summary>How many times the scene was searched (a lookup that found no cached answer).</summary>
-    public static int SceneSearches { get; private set; }
+    public static int SceneSearches => World.CurrentOrNull?.Services.Get<Caches>()?.SceneSearches ?? 0;
 
     // ---- on the owner itself
 
-    public static T? GetRef<T>(GameObject owner) where T : class => ObjectSelf.Get<T>(owner, owner, Self<T>, false);
+    public static T? GetRef<T>(GameObject owner) where T : class => C.ObjectSelf.Get<T>(owner, owner, Self<T>, false);
 
-    public static T? GetRef<T>(Transform owner) where T : class => NodeSelf.Get<T>(owner, owner.GameObject, Self<T>, false);
+    public static T? GetRef<T>(Transform owner) where T : class => C.NodeSelf.Get<T>(owner, owner.GameObject, Self<T>, false);
 
     public static T? GetRef<T>(Collider owner) where T : class =>
-        ColliderSelf.Get<T>(owner, owner.GameObject, Self<T>, false);
+        C.ColliderSelf.Get<T>(owner, owner.GameObject, Self<T>, false);
 
     // ---- on the owner or its descendants
 
     public static T? GetChildRef<T>(GameObject owner, bool includeInActive) where T : class =>
-        ObjectChildren.Get<T>(owner, owner, Children<T>, includeInActive);
+        C.ObjectChildren.Get<T>(owner, owner, Children<T>, includeInActive);
 
     public static T? GetChildRef<T>(Transform owner, bool includeInActive) where T : class =>
-        NodeChildren.Get<T>(owner, owner.GameObject, Children<T>, includeInActive);
+        C.NodeChildren.Get<T>(owner, owner.GameObject, Children<T>, includeInActive);
 
     public static T? GetChildRef<T>(Collider owner, bool includeInActive) where T : class =>
-        ColliderChildren.Get<T>(owner, owner.GameObject, Children<T>, includeInActive);
+        C.ColliderChildren.Get<T>(owner, owner.GameObject, Children<T>, includeInActive);
 
     // ---- on the owner or its ancestors
 
     public static T? GetParentRef<T>(GameObject owner) where T : class =>
-        ObjectParents.Get<T>(owner, owner, Parents<T>, false);
+        C.ObjectParents.Get<T>(owner, owner, Parents<T>, false);
 
     public static T? GetParentRef<T>(Transform owner) where T : class =>
-        NodeParents.Get<T>(owner, owner.GameObject, Parents<T>, false);
+        C.NodeParents.Get<T>(owner, owner.GameObject, Parents<T>, false);
 
     public static T? GetParentRef<T>(Collider owner) where T : class =>
-        ColliderParents.Get<T>(owner, owner.GameObject, Parents<T>, false);
+        C.ColliderParents.Get<T>(owner, owner.GameObject, Parents<T>, false);
 
     // ---- own first, then ancestors
 
@@ -128,37 +134,38 @@ public static class ComponentLookup
     /// <summary>Forgets every answer stored for <paramref name="owner"/>; the next lookup searches again.</summary>
     public static void ClearComponentBinding(GameObject owner)
     {
-        ObjectSelf.Clear(owner);
-        ObjectChildren.Clear(owner);
-        ObjectParents.Clear(owner);
+        var c = C;
+        c.ObjectSelf.Clear(owner);
+        c.ObjectChildren.Clear(owner);
+        c.ObjectParents.Clear(owner);
     }
 
     public static void ClearComponentBinding(Transform owner)
     {
-        NodeSelf.Clear(owner);
-        NodeChildren.Clear(owner);
-        NodeParents.Clear(owner);
+        C.NodeSelf.Clear(owner);
+        C.NodeChildren.Clear(owner);
+        C.NodeParents.Clear(owner);
     }
 
     public static void ClearComponentBinding(Collider owner)
     {
-        ColliderSelf.Clear(owner);
-        ColliderChildren.Clear(owner);
-        ColliderParents.Clear(owner);
+        C.ColliderSelf.Clear(owner);
+        C.ColliderChildren.Clear(owner);
+        C.ColliderParents.Clear(owner);
     }
 
     /// <summary>Empties every cache.</summary>
     public static void ClearCache()
     {
-        ObjectSelf.ClearAll();
-        ObjectChildren.ClearAll();
-        ObjectParents.ClearAll();
-        NodeSelf.ClearAll();
-        NodeChildren.ClearAll();
-        NodeParents.ClearAll();
-        ColliderSelf.ClearAll();
-        ColliderChildren.ClearAll();
-        ColliderParents.ClearAll();
+        C.ObjectSelf.ClearAll();
+        C.ObjectChildren.ClearAll();
+        C.ObjectParents.ClearAll();
+        C.NodeSelf.ClearAll();
+        C.NodeChildren.ClearAll();
+        C.NodeParents.ClearAll();
+        C.ColliderSelf.ClearAll();
+        C.ColliderChildren.ClearAll();
+        C.ColliderParents.ClearAll();
     }
 
     /// <summary>
@@ -167,26 +174,26 @@ public static class ComponentLookup
     /// this; returns how many owners were dropped.
     /// </summary>
     public static int DropDestroyedOwners() =>
-        ObjectSelf.DropDestroyed() + ObjectChildren.DropDestroyed() + ObjectParents.DropDestroyed() +
-        NodeSelf.DropDestroyed() + NodeChildren.DropDestroyed() + NodeParents.DropDestroyed() +
-        ColliderSelf.DropDestroyed() + ColliderChildren.DropDestroyed() + ColliderParents.DropDestroyed();
+        C.ObjectSelf.DropDestroyed() + C.ObjectChildren.DropDestroyed() + C.ObjectParents.DropDestroyed() +
+        C.NodeSelf.DropDestroyed() + C.NodeChildren.DropDestroyed() + C.NodeParents.DropDestroyed() +
+        C.ColliderSelf.DropDestroyed() + C.ColliderChildren.DropDestroyed() + C.ColliderParents.DropDestroyed();
 
     // Static generic methods cache their delegate per T, so a lookup allocates nothing once warm.
     private static object? Self<T>(GameObject go, bool _) where T : class
     {
-        SceneSearches++;
+        C.SceneSearches++;
         return go.GetComponent<T>();
     }
 
     private static object? Children<T>(GameObject go, bool includeInactive) where T : class
     {
-        SceneSearches++;
+        C.SceneSearches++;
         return go.GetComponentInChildren<T>(includeInactive);
     }
 
     private static object? Parents<T>(GameObject go, bool _) where T : class
     {
-        SceneSearches++;
+        C.SceneSearches++;
         return go.GetComponentInParent<T>();
     }
 }

@@ -5,14 +5,23 @@ namespace Cropline.Game.Util;
 
 /// <summary>
 /// Number texts for the interface without a new string each time: the timer, percentage labels, counters.
-/// Each distinct number is formatted once per process and then served from a map.
+/// Each distinct number is formatted once per thread and then served from a map: the texts never change,
+/// and a map of each thread's own needs no lock (the game runs on one thread; tests run worlds on many).
 /// </summary>
 public static class StringCache
 {
-    public static readonly Dictionary<long, string> Cache = new();
-    public static readonly Dictionary<long, string> DoubleNumbers = new();
-    public static readonly Dictionary<long, string> PercentageLookup = new();
-    private static readonly StringBuilder SB = new(16);
+    [ThreadStatic] private static Dictionary<long, string>? _cache;
+    [ThreadStatic] private static Dictionary<long, string>? _doubleNumbers;
+    [ThreadStatic] private static Dictionary<long, string>? _percentageLookup;
+    [ThreadStatic] private static StringBuilder? _sb;
+
+    public static Dictionary<long, string> Cache => _cache ??= new Dictionary<long, string>();
+
+    public static Dictionary<long, string> DoubleNumbers => _doubleNumbers ??= new Dictionary<long, string>();
+
+    public static Dictionary<long, string> PercentageLookup => _percentageLookup ??= new Dictionary<long, string>();
+
+    private static StringBuilder SB => _sb ??= new StringBuilder(16);
 
     public static string GetString(long value)
     {
@@ -60,10 +69,11 @@ public static class StringCache
 
         var key = k + f;
         if (PercentageLookup.TryGetValue(key, out var cached)) return cached;
-        SB.Clear();
-        SB.Append(((long)whole).ToString(CultureInfo.InvariantCulture)).Append('.')
+        var sb = SB;
+        sb.Clear();
+        sb.Append(((long)whole).ToString(CultureInfo.InvariantCulture)).Append('.')
             .Append(f.ToString(CultureInfo.InvariantCulture)).Append('%');
-        var text = SB.ToString();
+        var text = sb.ToString();
         PercentageLookup[key] = text;
         return text;
     }

@@ -34,7 +34,11 @@ public partial class BoundsManager : Component
     /// The physics broad phase a level's bounds size when they wake; set once by whoever owns the
     /// physics. Without one the region is still worked out (<see cref="LevelRegion"/>) but goes nowhere.
     /// </summary>
-    public static IBroadPhaseRegion? BroadPhase { get; set; }
+    public static IBroadPhaseRegion? BroadPhase
+    {
+        get => World.CurrentOrNull?.Services.Get<IBroadPhaseRegion>();
+        set => World.Current.Services.Set(value);
+    }
 
     /// <summary>All zones, in the order they were added.</summary>
     public IReadOnlyList<ZoneInfo> BoundZones => _boundZones;

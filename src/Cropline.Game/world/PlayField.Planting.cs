@@ -20,7 +20,12 @@ public partial class PlayField
     /// Scratch list shared by every play field while it plants. Emptied again once planting is done: a stale
     /// group would keep the whole world it belongs to alive after the world is removed.
     /// </summary>
-    public static readonly List<GroupPlantsSpawnDots> Buffer = new();
+    // Scratch list of the groups still to fill, reused by every planting of this field (the field's own,
+    // so two worlds planting at once never share it).
+    private readonly List<GroupPlantsSpawnDots> _buffer = new();
+
+    /// <summary>The planting's scratch list: empty between plantings.</summary>
+    internal IReadOnlyList<GroupPlantsSpawnDots> Buffer => _buffer;
 
     private readonly HashSet<PlantData> _spawnedPlants = new();
 
@@ -40,14 +45,14 @@ public partial class PlayField
 
     private void SetupPlants(LevelsSettings levelsSettings, LevelData? level)
     {
-        Buffer.Clear();
-        Buffer.AddRange(groupsPlantsSpawnDots);
+        _buffer.Clear();
+        _buffer.AddRange(groupsPlantsSpawnDots);
         _spawnedPlants.Clear();
         if (level == null)
         {
             // The content guarantees the level exists; without one there is nothing to plant.
             Log.Error($"[PlayField] no level '{IngameManager.Instance?.CurrentLevelId}' in the catalogue: the field stays empty");
-            Buffer.Clear();
+            _buffer.Clear();
             return;
         }
 
@@ -55,29 +60,29 @@ public partial class PlayField
         var guaranteed = level.levelPlants;
         for (var i = 0; i < guaranteed.Count; i++)
         {
-            if (Buffer.Count == 0)
+            if (_buffer.Count == 0)
             {
                 // Content rule: a world has at least as many areas as its level has plant types.
                 Log.Warning($"[PlayField] {Name}: {guaranteed.Count} plant types but only {groupsPlantsSpawnDots.Count} crop areas");
                 break;
             }
 
-            var index = random.Range(0, Buffer.Count);
+            var index = random.Range(0, _buffer.Count);
             var plant = guaranteed[i].PlantData;
-            FillGroup(Buffer[index], plant);
-            Buffer.RemoveAt(index);
+            FillGroup(_buffer[index], plant);
+            _buffer.RemoveAt(index);
             _spawnedPlants.Add(plant);
         }
 
-        for (var i = 0; i < Buffer.Count; i++)
+        for (var i = 0; i < _buffer.Count; i++)
         {
             var plant = levelsSettings.GetLevelRandomPlant(level.LevelId);
             if (plant == null) break;
             _spawnedPlants.Add(plant);
-            FillGroup(Buffer[i], plant);
+            FillGroup(_buffer[i], plant);
         }
 
-        Buffer.Clear();
+        _buffer.Clear();
         Hub.SpawnedPlants.Fire(_spawnedPlants);
     }
 

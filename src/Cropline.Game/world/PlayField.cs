@@ -22,7 +22,7 @@ public partial class PlayField : Component
     public int AICount;
 
     /// <summary>The play field of the world in play: the latest one woken that is still alive.</summary>
-    public static PlayField? Current { get; private set; }
+    public static PlayField? Current => World.CurrentOrNull?.Services.Get<PlayField>();
 
     public IReadOnlyList<Transform> HarvesterSpawnDots => harvesterSpawnDots;
 
@@ -30,12 +30,12 @@ public partial class PlayField : Component
     {
         _bounds ??= GetComponentInChildren<BoundsManager>(includeInactive: true);
         // A new level's world replaces the one before it.
-        Current = this;
+        World.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        World.Services.Clear(this);
     }
 
     /// <summary>The outer walls' box of the bounds, or an all-zero box without bounds.</summary>

@@ -12,7 +12,8 @@ namespace Cropline.Game.GameWorld;
 [SerializedRecord]
 public sealed class RenderData
 {
-    private static readonly MaterialPropertyBlock _alphaOnly = new();
+    // Scratch block for the alpha-only copy; renderers copy a block's values, so one per thread serves all.
+    [ThreadStatic] private static MaterialPropertyBlock? _alphaOnly;
 
     public Renderer? Renderer;
 
@@ -44,14 +45,15 @@ public sealed class RenderData
     public static void ApplyBlock(List<RenderData> entries, MaterialPropertyBlock block)
     {
         var hasAlpha = block.TryGetFloat(Shader.AlphaId, out var alpha);
-        _alphaOnly.Clear();
-        if (hasAlpha) _alphaOnly.SetFloat(Shader.AlphaId, alpha);
+        var alphaOnly = _alphaOnly ??= new MaterialPropertyBlock();
+        alphaOnly.Clear();
+        if (hasAlpha) alphaOnly.SetFloat(Shader.AlphaId, alpha);
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             if (e.Renderer == null) continue;
             if (e.HasColor) e.Renderer.SetPropertyBlock(block);
-            else if (hasAlpha) e.Renderer.SetPropertyBlock(_alphaOnly);
+            else if (hasAlpha) e.Renderer.SetPropertyBlock(alphaOnly);
         }
     }
 

@@ -16,29 +16,42 @@ public sealed class VisibilitySystem : Component
     /// <summary>The camera whose view is tested.</summary>
     public Camera? _visibilityTestCamera;
 
-    public static readonly BoundingSphere[] Spheres = new BoundingSphere[Capacity];
-    private static int _maxIndex;
-    private static CullingGroup? _cullingGroup;
-    public static readonly List<int> AvailableIndices = new();
-    public static readonly HashSet<IVisibilityItem> AddedItems = new();
-    private static readonly HashSet<IVisibilityItem> _beforeAwakeItems = new();
-    private static bool _awakeRan;
+    public static BoundingSphere[] Spheres => Slots.Spheres;
+
+    public static List<int> AvailableIndices => Slots.AvailableIndices;
+
+    public static HashSet<IVisibilityItem> AddedItems => Slots.AddedItems;
+
+    private static SlotTable Slots => World.Current.Services.GetOrAdd<SlotTable>();
+
+    // The current world's visibility slots: spheres, free slots, items, and items added before the
+    // system woke.
+    private sealed class SlotTable
+    {
+        public readonly BoundingSphere[] Spheres = new BoundingSphere[Capacity];
+        public int MaxIndex;
+        public CullingGroup? CullingGroup;
+        public readonly List<int> AvailableIndices = new();
+        public readonly HashSet<IVisibilityItem> AddedItems = new();
+        public readonly HashSet<IVisibilityItem> BeforeAwakeItems = new();
+        public bool AwakeRan;
+    }
 
     protected override void Awake()
     {
-        _cullingGroup?.Dispose();
-        _cullingGroup = new CullingGroup { TargetCamera = _visibilityTestCamera };
-        _cullingGroup.SetBoundingSpheres(Spheres);
-        _cullingGroup.SetBoundingSphereCount(_maxIndex);
-        _awakeRan = true;
-        foreach (var item in _beforeAwakeItems) AddVisibilityItem(item);
-        _beforeAwakeItems.Clear();
+        Slots.CullingGroup?.Dispose();
+        Slots.CullingGroup = new CullingGroup { TargetCamera = _visibilityTestCamera };
+        Slots.CullingGroup.SetBoundingSpheres(Spheres);
+        Slots.CullingGroup.SetBoundingSphereCount(Slots.MaxIndex);
+        Slots.AwakeRan = true;
+        foreach (var item in Slots.BeforeAwakeItems) AddVisibilityItem(item);
+        Slots.BeforeAwakeItems.Clear();
     }
 
     protected override void OnDestroy()
     {
-        _cullingGroup?.Dispose();
-        _cullingGroup = null;
+        Slots.CullingGroup?.Dispose();
+        Slots.CullingGroup = null;
         ResetState();
     }
 
@@ -46,14 +59,14 @@ public sealed class VisibilitySystem : Component
     public void SetCamera(Camera? camera)
     {
         _visibilityTestCamera = camera;
-        if (_cullingGroup != null) _cullingGroup.TargetCamera = camera;
+        if (Slots.CullingGroup != null) Slots.CullingGroup.TargetCamera = camera;
     }
 
     public static void AddVisibilityItem(IVisibilityItem item)
     {
-        if (!_awakeRan)
+        if (!Slots.AwakeRan)
         {
-            _beforeAwakeItems.Add(item);
+            Slots.BeforeAwakeItems.Add(item);
             return;
         }
 
@@ -69,7 +82,7 @@ public sealed class VisibilitySystem : Component
             slot = AvailableIndices[^1];
             AvailableIndices.RemoveAt(AvailableIndices.Count - 1);
         }
-        else if (_maxIndex >= Capacity)
+        else if (Slots.MaxIndex >= Capacity)
         {
             Log.Error("VisibilitySystem:: Too many spheres, increase the array size");
             item.VisibilityIndex = -1;
@@ -77,8 +90,8 @@ public sealed class VisibilitySystem : Component
         }
         else
         {
-            slot = _maxIndex++;
-            _cullingGroup!.SetBoundingSphereCount(_maxIndex);
+            slot = Slots.MaxIndex++;
+            Slots.CullingGroup!.SetBoundingSphereCount(Slots.MaxIndex);
         }
 
         Spheres[slot] = new BoundingSphere(item.Position, item.VisibilityRadius);
@@ -88,9 +101,9 @@ public sealed class VisibilitySystem : Component
 
     public static void RemoveVisibilityItem(IVisibilityItem item)
     {
-        if (!_awakeRan)
+        if (!Slots.AwakeRan)
         {
-            _beforeAwakeItems.Remove(item);
+            Slots.BeforeAwakeItems.Remove(item);
             return;
         }
 
@@ -110,16 +123,16 @@ public sealed class VisibilitySystem : Component
         Spheres[index].Position = position;
     }
 
-    public static bool IsItemVisible(int index) => index != -1 && _cullingGroup != null && _cullingGroup.IsVisible(index);
+    public static bool IsItemVisible(int index) => index != -1 && Slots.CullingGroup != null && Slots.CullingGroup.IsVisible(index);
 
     /// <summary>Forgets every slot and item (a new world starts from nothing).</summary>
     internal static void ResetState()
     {
         Array.Clear(Spheres);
-        _maxIndex = 0;
+        Slots.MaxIndex = 0;
         AvailableIndices.Clear();
         AddedItems.Clear();
-        _beforeAwakeItems.Clear();
-        _awakeRan = false;
+        Slots.BeforeAwakeItems.Clear();
+        Slots.AwakeRan = false;
     }
 }

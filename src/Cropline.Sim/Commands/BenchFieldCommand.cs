@@ -87,9 +87,9 @@ public static class BenchFieldCommand
     /// <summary>Plants and removes <paramref name="level"/>'s field <paramref name="repeat"/> times in a world of its own.</summary>
     public static Result Measure(GameContent content, LevelData level, int repeat)
     {
-        var logWas = Log.Enabled;
-        Log.Enabled = false;
         var world = new World(1);
+        // Quiet for the measurement: the switch is the world's, so it goes with it.
+        Log.Enabled = false;
         try
         {
             var definition = content.GetWorldFor(level);
@@ -105,10 +105,11 @@ public static class BenchFieldCommand
             CleanupSystem.RunCleanup();
             var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
             long heapPlanted = 0, heapAfterFirst = 0;
+            Action readHeapPlanted = () => heapPlanted = GC.GetTotalMemory(forceFullCollection: true);
             for (var r = 0; r < repeat; r++)
             {
-                rounds[r] = PlantAndRemove(world, level, content.LevelsSettings, playFieldRoot, r == 0 ? Heap : null);
-                if (r == 0) (heapPlanted, heapAfterFirst) = (_heapPlanted, GC.GetTotalMemory(forceFullCollection: true));
+                rounds[r] = PlantAndRemove(world, level, content.LevelsSettings, playFieldRoot, r == 0 ? readHeapPlanted : null);
+                if (r == 0) heapAfterFirst = GC.GetTotalMemory(forceFullCollection: true);
             }
 
             var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
@@ -127,16 +128,12 @@ public static class BenchFieldCommand
         finally
         {
             world.Dispose();
-            Log.Enabled = logWas;
         }
     }
 
     private readonly record struct Round(double PlantMs, double FirstStepMs, double RemoveMs, double CleanupMs,
         int Plants, int Tiles, long TotalPlantCost, long AllocatedBytes, int[] Collections);
 
-    private static long _heapPlanted;
-
-    private static void Heap() => _heapPlanted = GC.GetTotalMemory(forceFullCollection: true);
 
     // One field in a frame of its own, so nothing of it stays reachable from the caller's locals.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -53,7 +53,6 @@ public static class BenchFrameCommand
             i++;
         }
 
-        Log.Enabled = false;
         var result = Measure(harvesters, trucks, frames);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
@@ -77,9 +76,8 @@ public static class BenchFrameCommand
     {
         var setup = Stopwatch.StartNew();
         using var world = new World(1);
+        Log.Enabled = false;
         UpdateSystem.Init();
-        HarvesterObjSystem.Cleanup();
-        ResourcesSystem.Clear();
         var config = new GameConfig();
         // Trails of a fixed length: the trucks come from one haul each, and the crops of the run (worth 1
         // each) never complete another load, so what is timed is steady play with the trails given.

@@ -1,3 +1,4 @@
+using Cropline.Engine.Scene;
 using Cropline.Game.Content;
 using Cropline.Game.Harvester;
 
@@ -8,6 +9,7 @@ public class ContentLoaderTests
     [Fact]
     public void The_game_content_loads_and_holds_what_the_game_needs()
     {
+        using var world = new World();
         var result = ContentLoader.Load(ContentCopy.RealContent);
 
         Assert.True(result.Succeeded, string.Join("\n", result.Problems));
@@ -95,6 +97,7 @@ public class ContentLoaderTests
     [Fact]
     public void Every_problem_is_reported_and_a_failed_load_keeps_the_tuning_in_use()
     {
+        using var world = new World();
         var inUse = new GameConfig();
         using var copy = new ContentCopy();
         copy.Set("config.json", "RoundTime", "0");

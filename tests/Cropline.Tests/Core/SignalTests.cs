@@ -50,6 +50,7 @@ public class SignalTests
     [Fact]
     public void A_subscriber_added_after_a_fire_does_not_see_it()
     {
+        using var world = new World(); // the Hub's signals are the world's
         var got = new List<int>();
         Hub.PlayerPlaceUpdated.Fire(3);
         using var sub = Hub.PlayerPlaceUpdated.Subscribe(got.Add);
@@ -112,6 +113,7 @@ public class SignalTests
     [Fact]
     public void Two_and_three_argument_signals_deliver_their_arguments_in_firing_order()
     {
+        using var world = new World(); // the Hub's signals are the world's
         var pair = new Signal<int, string>();
         var triple = new Signal<string, int, bool>();
         NonAllocTuple<int, string> gotPair = default;
@@ -134,6 +136,7 @@ public class SignalTests
     [Fact]
     public void Firing_signals_that_nobody_hears_does_nothing()
     {
+        using var world = new World(); // the Hub's signals are the world's
         Hub.HarvesterSpawned.Fire(null!);
         Hub.GamePrepareEntered.Fire();
         Hub.HarvestersInitialized.Fire();

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Cropline.Engine.Logging;
+using Cropline.Engine.Scene;
 using Cropline.Engine.Storage;
 using Cropline.Game.Data;
 using Cropline.Game.Service;
@@ -7,20 +7,16 @@ using Cropline.Game.Service;
 namespace Cropline.Tests.SaveData;
 
 /// <summary>
-/// A data folder of its own for one test, with the saved game started from it as at application start.
-/// The process-wide saved game and A/B queue are cleared before and after.
+/// A data folder of its own for one test, with the saved game started from it as at application start,
+/// in the test's world, or in a world of its own when the test has none (the saved game and the A/B queue
+/// belong to the world).
 /// </summary>
 internal sealed class SavedGameFolder : IDisposable
 {
     public static readonly DateTime Stamp = new(2026, 3, 14, 9, 26, 53, DateTimeKind.Utc);
 
-    public SavedGameFolder()
-    {
-        // A game manager of an earlier test switched ordinary log output off.
-        Log.Enabled = true;
-        GameData.ResetState();
-        AnalyticsManager.ABDataQueue.Clear();
-    }
+    // The test's own world, unless the test made one already (then the saved game lives in that one).
+    private readonly World? _ownWorld = World.HasCurrent ? null : new World();
 
     public string Directory { get; } = Path.Combine(Path.GetTempPath(), "cropline-save-" + Guid.NewGuid().ToString("N"));
 
@@ -63,8 +59,7 @@ internal sealed class SavedGameFolder : IDisposable
 
     public void Dispose()
     {
-        GameData.ResetState();
-        AnalyticsManager.ABDataQueue.Clear();
+        _ownWorld?.Dispose();
         if (System.IO.Directory.Exists(Directory)) System.IO.Directory.Delete(Directory, recursive: true);
     }
 }

@@ -105,6 +105,6 @@ public class PlantingTests
         Assert.Equal(planted == null ? 0 : fixture.Level.botsCount, field.AICount);
         Assert.Equal(planted == null ? 0 : 2, PlantingFixture.TilesOf(field).Sum(g => g.Count));
         Assert.Equal(planted == null ? 1 : 0, logs.Lines.Count(l => l.Level == LogLevel.Error));
-        Assert.Empty(PlayField.Buffer); // no stale group keeps the world alive once it is removed
+        Assert.Empty(field.Buffer); // no stale group keeps the world alive once it is removed
     }
 }

@@ -88,6 +88,5 @@ internal sealed class FlowScene : IDisposable
     {
         foreach (var s in _subscriptions) s.Dispose();
         Scene.Dispose();
-        GameConfig.ClearInstance();
     }
 }

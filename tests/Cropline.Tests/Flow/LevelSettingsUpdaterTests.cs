@@ -12,9 +12,9 @@ public class LevelSettingsUpdaterTests
     [Fact]
     public void The_catalogue_is_announced_once_ready_and_an_old_save_lands_on_todays_level_ids()
     {
+        using var scene = new TestScene();
         using var folder = new SavedGameFolder();
         folder.Start("{\"lastOpenLevel\":3,\"bestPercentLevels\":[10,20,30]}");
-        using var scene = new TestScene();
         var settings = new LevelsSettings();
         foreach (var id in new[] { "a", "b", "c" }) settings.levels.Add(new LevelData { LevelId = id });
 

@@ -14,11 +14,8 @@ public sealed class TestScene : IDisposable
 
     public TestScene(int seed = 1)
     {
-        // Process-wide platform state starts as in a fresh process: a game manager in an earlier test
-        // switched the log off, and the window-facing settings keep what that test left.
-        Log.Enabled = true;
-        Application.ResetState();
-        QualitySettings.ResetState();
+        // Everything a test's game sets up (the log switch, the application's events, the quality level,
+        // the Hub, the saved game ...) belongs to this world: nothing an earlier test left reaches it.
         World = new World(seed);
     }
 

@@ -24,15 +24,8 @@ internal sealed class HarvesterField : IDisposable
     public HarvesterField(float half = 60f, int seed = 1)
     {
         Scene = new TestScene(seed);
-        GameConfig.ClearInstance();
         Config = new GameConfig();
         UpdateSystem.Init(Scene.World);
-        HarvesterObjSystem.Cleanup();
-        HarvestBurstQueue.Clear();
-        ComponentLookup.ClearCache();
-        ResourcesSystem.Clear();
-        GameData.StartBigger = false;
-        GameManager.MatchRunning = false;
 
         var area = Cropline.Engine.Physics.Bounds.FromMinMax(new Vector3(-half, 0, -half), new Vector3(half, 4, half));
         Physics = FieldPhysics.Ensure(Scene.World, area.Union(Cropline.Engine.Physics.Bounds.FromMinMax(area.Min - new Vector3(4), area.Max + new Vector3(4))));
@@ -123,14 +116,6 @@ internal sealed class HarvesterField : IDisposable
     /// <summary>Steps frames without the match running: harvesters stand, contacts still happen.</summary>
     public void Stand(int frames = 2) => Scene.Step(frames);
 
-    public void Dispose()
-    {
-        GameManager.MatchRunning = false;
-        GameData.StartBigger = false;
-        Scene.Dispose();
-        GameConfig.ClearInstance();
-        HarvesterObjSystem.Cleanup();
-        ComponentLookup.ClearCache();
-        ResourcesSystem.Clear();
-    }
+    // Everything the field set up belongs to its world and goes with it.
+    public void Dispose() => Scene.Dispose();
 }

@@ -2,9 +2,11 @@ using System.Text.Json;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Sim.Commands;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Sim;
 
+[Collection(ConsoleCollection.Name)]
 public class BenchFrameCommandTests
 {
     [Fact]
@@ -34,9 +36,6 @@ public class BenchFrameCommandTests
         {
             Console.SetOut(stdout);
             Console.SetError(stderr);
-            GameManager.MatchRunning = false;
-            ResourcesSystem.Clear();
-            GameConfig.ClearInstance();
         }
     }
 }

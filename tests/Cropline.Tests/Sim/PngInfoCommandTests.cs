@@ -1,8 +1,10 @@
 using Cropline.Engine.Imaging;
 using Cropline.Sim.Commands;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Sim;
 
+[Collection(ConsoleCollection.Name)]
 public class PngInfoCommandTests
 {
     [Fact]

@@ -52,7 +52,6 @@ public class CropInclinatorTests
         public void Dispose()
         {
             Scene.Dispose();
-            GameConfig.ClearInstance();
         }
     }
 
