@@ -2,6 +2,7 @@ using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Core;
 
 namespace Cropline.Game.Content;
 
@@ -59,7 +60,7 @@ public sealed class GameTemplates
         foreach (var level in content.LevelsSettings.Levels)
         {
             var definition = content.GetWorldFor(level);
-            level.levelWorldTemplate = worlds[definition.Id];
+            TemplateBindings.Bind(world, level, TemplateSlot.LevelWorld, worlds[definition.Id]);
             mostPlants = Math.Max(mostPlants, definition.TileCount * largestTile);
         }
 

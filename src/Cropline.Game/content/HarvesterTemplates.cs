@@ -47,8 +47,10 @@ public sealed class HarvesterTemplates
         ArgumentNullException.ThrowIfNull(plant);
         // The plant type is content, shared by every scene built from it: templates left by an earlier scene
         // are gone with it (a sheaf spawned from one would never appear).
-        if (!InThisScene(plant._sheafTemplate)) plant._sheafTemplate = BuildSheaf(plant, color);
-        if (!InThisScene(plant._cartProp)) plant._cartProp = BuildLoadProp(plant, color);
+        if (!InThisScene(TemplateBindings.Find(_world, plant, TemplateSlot.Sheaf)))
+            TemplateBindings.Bind(_world, plant, TemplateSlot.Sheaf, BuildSheaf(plant, color));
+        if (!InThisScene(TemplateBindings.Find(_world, plant, TemplateSlot.CartProp)))
+            TemplateBindings.Bind(_world, plant, TemplateSlot.CartProp, BuildLoadProp(plant, color));
         _crops.Add((plant, color));
     }
 

@@ -30,7 +30,7 @@ public static class PlantTemplateBuilder
         for (var i = 0; i < definition.Variants.Count; i++)
         {
             var variant = BuildVariant(world, plant, definition.Variants[i], i, cell, materials);
-            plant._plantTemplates[i].plantTemplate = variant;
+            TemplateBindings.Bind(world, plant._plantTemplates[i], TemplateSlot.PlantVariant, variant);
         }
 
         var tileObject = new GameObject(world, plant.Id + " tile") { IsTemplate = true };
@@ -48,7 +48,7 @@ public static class PlantTemplateBuilder
         var cluster = tileObject.AddComponent<RendererCluster>();
         cluster.Centre = new System.Numerics.Vector3(0, tallest * 0.5f, 0);
         cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
-        plant._plantTileTemplate = tileObject;
+        TemplateBindings.Bind(world, plant, TemplateSlot.PlantTile, tileObject);
         return tileObject;
     }
 

@@ -135,7 +135,7 @@ public sealed class GameScene
         foreach (var group in content.SkinGroups.AllGroups)
         {
             var model = harvesters.BuildSkinModel(SkinModelLayouts.From(group.Id, content.GetDefinition(group).Model));
-            foreach (var skin in group._skins) skin._modelTemplate = model;
+            foreach (var skin in group._skins) TemplateBindings.Bind(world, skin, TemplateSlot.SkinModel, model);
         }
 
         var truck = harvesters.BuildTruck();

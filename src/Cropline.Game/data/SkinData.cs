@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 
 namespace Cropline.Game.Data;
 
@@ -15,7 +16,8 @@ public sealed class SkinData : IdentifiedObject
 
     public bool _hasWheels = true;
 
-    public GameObject? ModelTemplate => _modelTemplate;
+    /// <summary>The current world's copy of the model.</summary>
+    public GameObject? ModelTemplate => TemplateBindings.Find(this, TemplateSlot.SkinModel, _modelTemplate);
 
     public Vector4 Color => _color;
 

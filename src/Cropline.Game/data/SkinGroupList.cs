@@ -20,12 +20,15 @@ public sealed class SkinGroupList
     public SkinGroup? GetGroupById(string? id)
     {
         if (id == null) return null;
-        if (_lookup == null)
+        var lookup = _lookup;
+        if (lookup == null)
         {
-            _lookup = new Dictionary<string, SkinGroup>(_skinGroups.Count);
-            foreach (var g in _skinGroups) _lookup[g.Id] = g;
+            // Filled before it is published: worlds running side by side share the loaded list.
+            lookup = new Dictionary<string, SkinGroup>(_skinGroups.Count);
+            foreach (var g in _skinGroups) lookup[g.Id] = g;
+            _lookup = lookup;
         }
 
-        return _lookup.TryGetValue(id, out var group) ? group : null;
+        return lookup.TryGetValue(id, out var group) ? group : null;
     }
 }

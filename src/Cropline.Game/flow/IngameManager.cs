@@ -83,7 +83,7 @@ public sealed class IngameManager : Component
     public void CreateLevel(LevelData levelData)
     {
         CurrentLevelId = levelData.LevelId;
-        var template = levelData.levelWorldTemplate;
+        var template = levelData.WorldTemplate;
         if (template == null) return;
         var world = World.Instantiate(template, playFieldRoot);
         var field = world.GetComponent<PlayField>() ?? world.GetComponentInChildren<PlayField>();

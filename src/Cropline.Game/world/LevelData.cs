@@ -1,5 +1,6 @@
 using Cropline.Engine.Scene;
 using Cropline.Game.Data;
+using Cropline.Game.Core;
 
 namespace Cropline.Game.GameWorld;
 
@@ -17,10 +18,13 @@ public sealed class LevelData
 
     public SkinGroup? SkinGroupToUnlock => _skinGroupToUnlock;
 
+    /// <summary>The current world's copy of the level's world template.</summary>
+    public GameObject? WorldTemplate => TemplateBindings.Find(this, TemplateSlot.LevelWorld, levelWorldTemplate);
+
     public bool HasSkinGroupToUnlock => _hasSkinGroupToUnlock;
 
     /// <summary>World template name, "_", level id: the level's name in analytics.</summary>
-    public string CombinedName => (levelWorldTemplate?.Name ?? "") + "_" + LevelId;
+    public string CombinedName => (WorldTemplate?.Name ?? "") + "_" + LevelId;
 
     /// <summary>The plant type a roll of <paramref name="roll"/> in [0, <see cref="ChancesSum"/>] selects, or null past the last entry.</summary>
     public PlantData? PickPlant(float roll)

@@ -2,6 +2,7 @@ using Cropline.Engine.Mathematics;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Audio;
+using Cropline.Game.Core;
 
 namespace Cropline.Game.GameWorld;
 
@@ -22,14 +23,14 @@ public sealed class PlantData
     public int _sheafParticleQuantity = 1;
 
     public string Id => _id;
-    public GameObject? PlantTileTemplate => _plantTileTemplate;
+    public GameObject? PlantTileTemplate => TemplateBindings.Find(this, TemplateSlot.PlantTile, _plantTileTemplate);
     public bool CanBeInclined => _canBeInclined;
     public long PlantCost => _plantCost;
     public Sprite? UIIcon => _uiIcon;
     public IReadOnlyList<PlantTemplate> PlantTemplates => _plantTemplates;
     public IReadOnlyList<PlantModifier> PlantModifiers => _plantModifiers;
-    public GameObject? SheafTemplate => _sheafTemplate;
-    public GameObject? CartProp => _cartProp;
+    public GameObject? SheafTemplate => TemplateBindings.Find(this, TemplateSlot.Sheaf, _sheafTemplate);
+    public GameObject? CartProp => TemplateBindings.Find(this, TemplateSlot.CartProp, _cartProp);
     public AudioEvent? GatherSound => _gatherSound;
     public int PlantParticleQuantity => _plantParticleQuantity;
     public int SheafParticleQuantity => _sheafParticleQuantity;
@@ -41,8 +42,8 @@ public sealed class PlantData
     public GameObject? GetPlantTemplate()
     {
         if (_plantTemplates.Count == 0) return null;
-        if (_plantTemplates.Count < 2) return _plantTemplates[0].plantTemplate;
-        return PickVariant(GameRandom.Shared.Range(0, 100)).plantTemplate;
+        if (_plantTemplates.Count < 2) return _plantTemplates[0].Template;
+        return PickVariant(GameRandom.Shared.Range(0, 100)).Template;
     }
 
     /// <summary>The variant a roll of <paramref name="roll"/> (0 to 99) selects.</summary>

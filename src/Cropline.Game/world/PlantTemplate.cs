@@ -1,4 +1,5 @@
 using Cropline.Engine.Scene;
+using Cropline.Game.Core;
 
 namespace Cropline.Game.GameWorld;
 
@@ -7,4 +8,7 @@ public sealed class PlantTemplate
 {
     public GameObject? plantTemplate;
     public int chance;
+
+    /// <summary>The current world's copy of this variant's template.</summary>
+    public GameObject? Template => TemplateBindings.Find(this, TemplateSlot.PlantVariant, plantTemplate);
 }

@@ -62,7 +62,7 @@ public sealed class PlantsTile : Component
         long total = 0;
         foreach (var p in layout)
         {
-            var variant = PlantData._plantTemplates[p.Variant].plantTemplate
+            var variant = PlantData._plantTemplates[p.Variant].Template
                           ?? throw new InvalidOperationException($"Plant type '{PlantData.Id}' variant {p.Variant} has no template.");
             var plant = World.Instantiate(variant, fieldRoot).Transform;
             plant.LocalPosition = p.LocalPosition;

@@ -144,7 +144,7 @@ public static class BenchFieldCommand
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         // What the level session does: the world's copy under the root, its own scale, then planting.
-        var worldObject = world.Instantiate(level.levelWorldTemplate!, playFieldRoot);
+        var worldObject = world.Instantiate(level.WorldTemplate!, playFieldRoot);
         var playField = worldObject.GetComponent<PlayField>()!;
         worldObject.Transform.LocalScale = Vector3.One;
         playField.GenerateField(settings);

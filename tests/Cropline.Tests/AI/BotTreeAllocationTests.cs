@@ -2,9 +2,12 @@ using Cropline.Engine.BehaviourTrees;
 using Cropline.Game.AI;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harvester;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.AI;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class BotTreeAllocationTests
 {
     [Fact]

@@ -5,6 +5,8 @@ using R3;
 
 namespace Cropline.Tests.Core;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class SignalTests
 {
     [Fact]

@@ -9,6 +9,8 @@ using R3;
 
 namespace Cropline.Tests.Core;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     /// <summary>Ticks in all four loops and fires signals of every arity from them, like busy game systems.</summary>

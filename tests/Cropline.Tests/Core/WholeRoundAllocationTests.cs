@@ -3,9 +3,12 @@ using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.CoreTests;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class WholeRoundAllocationTests
 {
     [Fact]

@@ -45,7 +45,7 @@ internal sealed class RealContent : IDisposable
     public PlayField Plant(LevelData level)
     {
         Ingame.CurrentLevelId = level.LevelId;
-        var world = Scene.World.Instantiate(level.levelWorldTemplate!, Root);
+        var world = Scene.World.Instantiate(level.WorldTemplate!, Root);
         world.Transform.LocalScale = Vector3.One;
         var field = world.GetComponent<PlayField>()!;
         field.GenerateField(Content.LevelsSettings);

@@ -57,8 +57,8 @@ public class TemplateTests
         using var content = new RealContent();
         foreach (var level in RealContent.Content.LevelsSettings.Levels)
         {
-            Assert.Same(content.Templates.Worlds[RealContent.Content.GetDefinition(level).WorldId], level.levelWorldTemplate);
-            Assert.StartsWith(level.levelWorldTemplate!.Name + "_", level.CombinedName);
+            Assert.Same(content.Templates.Worlds[RealContent.Content.GetDefinition(level).WorldId], level.WorldTemplate);
+            Assert.StartsWith(level.WorldTemplate!.Name + "_", level.CombinedName);
         }
 
         foreach (var plant in RealContent.Content.Plants) Assert.Same(content.Templates.Tiles[plant], plant.PlantTileTemplate);

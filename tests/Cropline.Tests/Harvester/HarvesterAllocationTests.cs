@@ -1,5 +1,9 @@
+using Cropline.Tests.Harness;
+
 namespace Cropline.Tests.Harvester;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class HarvesterAllocationTests
 {
     [Fact]

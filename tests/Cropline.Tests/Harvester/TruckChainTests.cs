@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cropline.Game.Harvester;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Harvester;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class TruckChainTests
 {
     // A straight path along -z, newest point at the origin: points at z = -10, -6, -3, 0.

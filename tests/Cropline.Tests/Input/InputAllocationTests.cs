@@ -1,9 +1,12 @@
 using System.Numerics;
 using Cropline.Engine.UI;
 using Cropline.Game.Flow;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Input;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class InputAllocationTests
 {
     [Fact]

@@ -6,6 +6,8 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Pool;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class PoolingTests
 {
     private sealed class Crate : PoolElement

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Cropline.Sim.Commands;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Sim;
 
+[Collection(AloneCollection.Name)]
 public class BenchFieldCommandTests
 {
     [Fact]

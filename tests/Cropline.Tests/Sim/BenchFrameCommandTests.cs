@@ -6,7 +6,7 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Sim;
 
-[Collection(ConsoleCollection.Name)]
+[Collection(AloneCollection.Name)]
 public class BenchFrameCommandTests
 {
     [Fact]

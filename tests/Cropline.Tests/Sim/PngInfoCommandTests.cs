@@ -4,7 +4,7 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Sim;
 
-[Collection(ConsoleCollection.Name)]
+[Collection(AloneCollection.Name)]
 public class PngInfoCommandTests
 {
     [Fact]

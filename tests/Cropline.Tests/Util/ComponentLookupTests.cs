@@ -5,6 +5,8 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Util;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class ComponentLookupTests
 {
     private sealed class Marker : Component

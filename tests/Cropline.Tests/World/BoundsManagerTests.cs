@@ -8,6 +8,8 @@ using static Cropline.Game.GameWorld.BoundsManager;
 
 namespace Cropline.Tests.GameWorld;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class BoundsManagerTests
 {
     private static readonly Bounds Field = Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(100, 3, 100));

@@ -4,6 +4,8 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.BehaviourTrees;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class TreeAllocationTests
 {
     // A bot-like brain: avoid when something is near, chase a target when one is set, else wander.

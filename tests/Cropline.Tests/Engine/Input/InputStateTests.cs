@@ -5,6 +5,8 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.Input;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class InputStateTests
 {
     /// <summary>Writes down, every frame, what game code sees of the pointer and of Space.</summary>

@@ -2,9 +2,12 @@ using System.Numerics;
 using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.Physics;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class PhysicsAllocationTests
 {
     /// <summary>Drives its object round a circle in the fixed step, like a harvester that never stops.</summary>

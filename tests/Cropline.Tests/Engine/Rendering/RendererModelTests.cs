@@ -5,6 +5,8 @@ using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine.Rendering;
 
+// Measures its own thread's allocations, which a collection caused by a test beside it would blur.
+[Collection(AloneCollection.Name)]
 public class RendererModelTests
 {
     private static readonly Vector4 Red = new(1, 0, 0, 1);
