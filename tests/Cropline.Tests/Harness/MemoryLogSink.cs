@@ -1,7 +1,8 @@
+using Cropline.Engine.Logging;
 
-namespace Cropline.Engine.Logging;
+namespace Cropline.Tests.Harness;
 
-/// <summary>Keeps log lines in memory, for tests and the debug panel.</summary>
+/// <summary>Keeps log lines in memory, so a test can check what was logged.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
