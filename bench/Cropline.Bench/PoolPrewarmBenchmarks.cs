@@ -20,8 +20,22 @@ public class PoolPrewarmBenchmarks
     private GenericPooler _pooler = null!;
     private GameObject _template = null!;
 
-    public sealed class BenchTruck : PoolElement
+    public sealed class BenchTruck : Component, IGenericPoolElement
     {
+        public int PoolRef { get; set; }
+        public bool IsAvailable => false;
+        public bool IsCommissioned { get; set; }
+        public bool UsesAutoPool { get; set; }
+        public void Commission() => GameObject.SetActive(true);
+
+        public void Decommission()
+        {
+            GameObject.SetActive(false);
+            PoolingExt.ReturnToPool(this);
+        }
+
+        protected override void OnDestroy() => PoolingExt.RemoveFromPool(this);
+
         public float Speed = 4f;
         public int Capacity = 10;
         public string Label = "truck";

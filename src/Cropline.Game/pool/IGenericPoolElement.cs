@@ -5,7 +5,7 @@ namespace Cropline.Game.Pool;
 /// <summary>
 /// What every pooled component offers its pool. Besides these members, an element hands itself to
 /// <see cref="PoolingExt.RemoveFromPool"/> when its object is destroyed (its destroy hook), so a pool
-/// never keeps a destroyed copy. <see cref="PoolElement"/> implements the usual behaviour.
+/// never keeps a destroyed copy.
 /// </summary>
 public interface IGenericPoolElement
 {

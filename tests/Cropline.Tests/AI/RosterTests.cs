@@ -4,6 +4,7 @@ using Cropline.Game.AI;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Tests.Harness;
 using Cropline.Tests.Harvester;
 
 namespace Cropline.Tests.AI;

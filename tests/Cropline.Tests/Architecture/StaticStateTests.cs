@@ -21,7 +21,7 @@ public class StaticStateTests
         ["Cropline.Engine.BehaviourTrees.JsonValueReader.SelfReference.Instance"] = "constant: the marker for a \"self\" value",
         ["Cropline.Engine.BehaviourTrees.TaskFields._all"] = "cache of reflection per task type, under a lock",
         ["Cropline.Engine.BehaviourTrees.TaskFields._variables"] = "cache of reflection per task type, under a lock",
-        ["Cropline.Engine.Imaging.Crc32._table"] = "constant: the CRC table, filled once by the type initialiser",
+        ["Cropline.Engine.Imaging.Png._decodeLock"] = "the image decoder reports errors through one process-wide field, so decodes take turns",
         ["Cropline.Engine.Logging.Log.<MinimumLevel>k__BackingField"] = "the process's log level, set once from the command line",
         ["Cropline.Engine.Logging.Log._errorSinks"] = "the process's log outputs (console, log file), under a lock",
         ["Cropline.Engine.Logging.Log._sinks"] = "the process's log outputs (console, log file), under a lock",

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Storage;
 using Cropline.Game.Data;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.SaveData;
 

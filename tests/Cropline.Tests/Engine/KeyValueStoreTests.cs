@@ -1,5 +1,6 @@
 using Cropline.Engine.Logging;
 using Cropline.Engine.Storage;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Engine;
 

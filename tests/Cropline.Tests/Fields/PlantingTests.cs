@@ -3,6 +3,7 @@ using Cropline.Engine.Mathematics;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.Fields;
 

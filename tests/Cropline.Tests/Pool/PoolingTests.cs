@@ -10,20 +10,35 @@ namespace Cropline.Tests.Pool;
 [Collection(AloneCollection.Name)]
 public class PoolingTests
 {
-    private sealed class Crate : PoolElement
+    /// <summary>A pooled component that keeps the element contract the way the game's elements do.</summary>
+    private sealed class Crate : Component, IGenericPoolElement
     {
         public bool Finished;
         public bool Faulty;
         public int Commissions;
 
-        public override bool IsAvailable => Faulty ? throw new InvalidOperationException("boom") : Finished;
+        public int PoolRef { get; set; }
 
-        public override void Commission()
+        public bool IsAvailable => Faulty ? throw new InvalidOperationException("boom") : Finished;
+
+        public bool IsCommissioned { get; set; }
+
+        public bool UsesAutoPool { get; set; }
+
+        public void Commission()
         {
-            base.Commission();
+            GameObject.SetActive(true);
             Commissions++;
             Finished = false;
         }
+
+        public void Decommission()
+        {
+            GameObject.SetActive(false);
+            PoolingExt.ReturnToPool(this);
+        }
+
+        protected override void OnDestroy() => PoolingExt.RemoveFromPool(this);
     }
 
     /// <summary>A scene with both poolers and a crate template.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using Cropline.Engine.Imaging;
 
 namespace Cropline.Tests.Engine.Imaging;
@@ -17,6 +18,18 @@ public class PngTests
     private const string GreyAlpha =
         "iVBORw0KGgoAAAANSUhEUgAAAAYAAAAFCAQAAADMUVVtAAAAFHRFWHRDb21tZW50AG1hZGUgYnkgaGFuZCyo+ikAAAAUSURBVHjaY2I4IX/C7kTsiZoTs0+wCH4XPxcQIwAAACRJREFUZIBBRqVt8gwwyGC8Nmht4doJa9evPbeWWdtP4g8MAgCT7BZKeqAEHwAAAABJRU5ErkJggg==";
 
+    // Three more 6 x 5 pictures from the same independent encoder, in the layouts the game's own
+    // writer never makes: Adam7 interlaced RGB (every pass row Sub-filtered), a 2-bit palette with
+    // transparency, and 16-bit grey + alpha whose high bytes hold the 8-bit values.
+    private const string Interlaced =
+        "iVBORw0KGgoAAAANSUhEUgAAAAYAAAAFCAIAAAGePTonAAAAZ0lEQVR42mNk+M/AuKDdhFHm/4kFHSaMAYelGHMOX2Lk+58ScEQq4MglRo2HvGCWFKPZw8yAI7cCjjxidHl4NOCIVsCRWYzs/400HvFqPHqp8eitxqOPGo9yGUX/T9N4xArmqIJJUwB5qi3McvCD3QAAAABJRU5ErkJggg==";
+
+    private const string Palette =
+        "iVBORw0KGgoAAAANSUhEUgAAAAYAAAAFAgMAAAAbNnV1AAAADFBMVEX/AAAA/wAAAP/6yAqgGwS6AAAAA3RSTlP/gAB/bWh4AAAAF0lEQVR42mOQFmDISWDYuIHh2AEGaQEAHDkECqkdC0gAAAAASUVORK5CYII=";
+
+    private const string GreyAlpha16 =
+        "iVBORw0KGgoAAAANSUhEUgAAAAYAAAAFEAQAAACcwYkuAAAAhklEQVR42gXBOweCYRiA4acDnai+6ET1peP60R7RHo03Ee3RHtEe7RHxjj3a3i1P4zv1F/orXZeIBOJcYF4ObOqBYydwGwYkShlJ3lhVjH3DuHSN58iQQdqzKHi2Vc+p6bn3PO+xR2YZZV1UDpFybSmvWPlOFFlmHbuS41xzPNqOT9/xmzr+Gl0vOxu2MMoAAAAASUVORK5CYII=";
+
     // The pixel formulas the pictures were made from, as 0xRRGGBBAA.
     private static uint ExpectedRgb(int x, int y) =>
         Pack((x * 40 + y * 7) & 255, (255 - x * 30) & 255, ((y * 50) ^ (x * 13)) & 255, 255);
@@ -29,13 +42,20 @@ public class PngTests
         return Pack(g, g, g, (200 - y * 9) & 255);
     }
 
+    private static readonly uint[] _paletteColours = [0xFF0000FF, 0x00FF0080, 0x0000FF00, 0xFAC80AFF];
+
+    private static uint ExpectedPalette(int x, int y) => _paletteColours[(x + y) % 4];
+
     private static uint Pack(int r, int g, int b, int a) => (uint)r << 24 | (uint)g << 16 | (uint)b << 8 | (uint)a;
 
     [Theory]
     [InlineData(Rgb, "rgb")]
     [InlineData(Rgba, "rgba")]
     [InlineData(GreyAlpha, "grey+alpha")]
-    public void Decodes_every_filter_type_to_the_pixels_that_were_encoded(string base64, string kind)
+    [InlineData(Interlaced, "interlaced rgb")]
+    [InlineData(Palette, "palette")]
+    [InlineData(GreyAlpha16, "grey+alpha 16-bit")]
+    public void Decodes_to_the_pixels_that_were_encoded(string base64, string kind)
     {
         var image = Png.Decode(Convert.FromBase64String(base64));
 
@@ -43,8 +63,9 @@ public class PngTests
         Assert.Equal(5, image.Height);
         Func<int, int, uint> expected = kind switch
         {
-            "rgb" => ExpectedRgb,
+            "rgb" or "interlaced rgb" => ExpectedRgb,
             "rgba" => ExpectedRgba,
+            "palette" => ExpectedPalette,
             _ => ExpectedGreyAlpha,
         };
         for (var y = 0; y < 5; y++)
@@ -75,29 +96,60 @@ public class PngTests
         Assert.Equal(pixels, decoded.Pixels);
     }
 
+    // Damaged and hostile files. The edits start from the RGB picture above: its IHDR data sits at
+    // 16..28, a tEXt chunk at 33, IDAT chunks at 65 (20 bytes) and 97 (79 bytes), IEND at 188. CRCs are
+    // not checked (the image data carries its own zlib checksum), so an edited header needs no new one.
     [Theory]
     [InlineData("signature", "not a PNG")]
-    [InlineData("crc", "bad CRC")]
     [InlineData("truncated", "ends in the middle")]
-    [InlineData("depth16", "bit depth 16")]
-    [InlineData("palette", "palette")]
-    [InlineData("interlaced", "interlaced")]
-    [InlineData("huge", "at most")]
+    [InlineData("cut in the image data", "runs past the end")]
+    [InlineData("chunk length 2 GB", "runs past the end")]
+    [InlineData("first chunk not IHDR", "first chunk is not IHDR")]
+    [InlineData("second IHDR", "more than one IHDR")]
+    [InlineData("IHDR too short", "IHDR has the wrong length")]
+    [InlineData("no image data", "no image data")]
+    [InlineData("zero width", "no pixels")]
+    [InlineData("a million wide", "at most 16384 a side")]
+    [InlineData("a million tall", "at most 16384 a side")]
+    [InlineData("16384 x 8192", "at most 67108864 pixels")]
+    [InlineData("bit depth 3", "bit depth 3 is not valid")]
+    [InlineData("colour type 5", "colour type 5 is not valid")]
+    [InlineData("garbled image data", "does not decompress")]
+    [InlineData("zlib bomb", "longer than the header says")]
+    [InlineData("too little image data", "does not decode: not enough pixels")]
+    [InlineData("RGB at 4 bits", "bit depth 4 is not valid for colour type 2")]
+    [InlineData("random bytes after the signature", "runs past the end")]
     public void Refuses_what_it_cannot_read_and_says_why(string damage, string message)
     {
         var png = Convert.FromBase64String(Rgb);
         switch (damage)
         {
             case "signature": png[1] = (byte)'X'; break;
-            case "crc": png[45] ^= 0x55; break; // inside the tEXt chunk's data
             case "truncated": png = png[..^6]; break;
-            case "depth16": png[HeaderData + 8] = 16; break;
-            case "palette": png[HeaderData + 9] = 3; break;
-            case "interlaced": png[HeaderData + 12] = 1; break;
-            case "huge": BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(HeaderData), 1 << 20); break;
+            case "cut in the image data": png = png[..120]; break;
+            case "chunk length 2 GB": BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(33), int.MaxValue); break;
+            case "first chunk not IHDR": png[15] = (byte)'X'; break;
+            case "second IHDR": png = [.. png[..33], .. png[8..33], .. png[33..]]; break;
+            case "IHDR too short": png = Build(png[HeaderData..(HeaderData + 12)], Deflate(new byte[5 * 19])); break;
+            case "no image data": png = Build(png[HeaderData..(HeaderData + 13)]); break;
+            case "zero width": BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(HeaderData), 0); break;
+            case "a million wide": BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(HeaderData), 1 << 20); break;
+            case "a million tall": BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(HeaderData + 4), 1 << 20); break;
+            case "16384 x 8192":
+                BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(HeaderData), 16384);
+                BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(HeaderData + 4), 8192);
+                break;
+            case "bit depth 3": png[HeaderData + 8] = 3; break;
+            case "colour type 5": png[HeaderData + 9] = 5; break;
+            case "garbled image data": png[80] ^= 0x5A; break;
+            case "zlib bomb":
+                // A megabyte of zeros squeezes into about a kilobyte; the picture needs 95 bytes.
+                png = Build(png[HeaderData..(HeaderData + 13)], Deflate(new byte[1 << 20]));
+                break;
+            case "too little image data": png = Build(png[HeaderData..(HeaderData + 13)], Deflate(new byte[5 * 19 - 20])); break;
+            case "RGB at 4 bits": png[HeaderData + 8] = 4; break;
+            case "random bytes after the signature": new Random(3).NextBytes(png.AsSpan(8)); break;
         }
-
-        if (damage is not ("signature" or "crc" or "truncated")) SignHeaderAgain(png);
 
         var ex = Assert.Throws<PngFormatException>(() => Png.Decode(png));
         Assert.Contains(message, ex.Message);
@@ -137,10 +189,31 @@ public class PngTests
     /// <summary>Where the IHDR chunk's 13 data bytes start: after the signature, length and type.</summary>
     private const int HeaderData = 16;
 
-    /// <summary>Recomputes the IHDR chunk's CRC, so the reader sees the edited header and not damage.</summary>
-    private static void SignHeaderAgain(byte[] png)
+    /// <summary>A PNG of the given IHDR data and one IDAT chunk per entry of <paramref name="idat"/>.</summary>
+    private static byte[] Build(byte[] header, params byte[][] idat)
     {
-        var crc = Crc32.Compute(png.AsSpan(HeaderData - 4, 4 + 13), default);
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(HeaderData + 13), crc);
+        var file = new MemoryStream();
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        WriteChunk(file, "IHDR"u8, header);
+        foreach (var data in idat) WriteChunk(file, "IDAT"u8, data);
+        WriteChunk(file, "IEND"u8, []);
+        return file.ToArray();
+    }
+
+    private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+        s.Write(type);
+        s.Write(data);
+        s.Write([0, 0, 0, 0]); // CRC, not checked
+    }
+
+    private static byte[] Deflate(byte[] raw)
+    {
+        var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
+        return compressed.ToArray();
     }
 }

@@ -1,10 +1,11 @@
+using Cropline.Engine.Logging;
 
-namespace Cropline.Engine.Logging;
+namespace Cropline.Tests.Harness;
 
 /// <summary>
-/// Keeps log lines in memory, for tests and the debug panel. It keeps only the lines written on the thread
-/// that made it: that thread runs its world, and tests running other worlds on other threads at the same
-/// time must not show up in its lines.
+/// Keeps log lines in memory. It keeps only the lines written on the thread that made it: that thread runs
+/// the test's world, and tests running other worlds on other threads at the same time must not show up in
+/// its lines.
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
