@@ -12,10 +12,14 @@ internal static class ContentRules
     /// <summary>Angles in degrees: a turn and a bit either way covers every way of writing a heading.</summary>
     public const float MaxAngle = 360f;
 
+    /// <summary>Ids go into every save and analytics event; the content's are a word or two.</summary>
+    public const int MaxIdLength = 64;
+
     /// <summary>Ids are stored in saves and written in other files: no blanks, nothing but letters, digits, '_' and '-'.</summary>
     public static bool CheckId(ContentObject o, string key, string id)
     {
         if (id.Length == 0) return o.Check(false, key, "is empty");
+        if (id.Length > MaxIdLength) return o.Check(false, key, $"is {id.Length} characters long; an id may have at most {MaxIdLength}");
         foreach (var c in id)
             if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
                 return o.Check(false, key, $"'{id}' may hold only letters, digits, '_' and '-'");
