@@ -116,7 +116,7 @@ internal static class JsonValueReader
     {
         if (e.ValueKind != JsonValueKind.Number) throw Mismatch(type, e);
         var d = e.GetDouble();
-        if (double.IsNaN(d) || double.IsInfinity(d)) throw Mismatch(type, e);
+        if (!double.IsFinite(d)) throw new FormatException($"{e.GetRawText()} is too large for a number");
         if (type == typeof(float) && Math.Abs(d) > float.MaxValue) throw new FormatException($"{e.GetRawText()} is too large for a float");
         return d;
     }

@@ -87,7 +87,7 @@ internal sealed class ContentObject
         if (!TryGet(key, required, out var v)) return null;
         var f = AsFloat(v);
         if (f is not null) return f;
-        if (v.ValueKind == JsonValueKind.Number) Report(key, $"{v.GetRawText()} is too large for a number here");
+        if (v.ValueKind == JsonValueKind.Number) Report(key, $"{v.GetRawText()} is too large for a number");
         else WrongKind(key, "a number", v);
         return null;
     }

@@ -89,6 +89,7 @@ public class ContentLoaderTests
     [InlineData("ai/bot.json", "root.children[1].children[0].type", "\"HarvestHitBound\"", "root.children[1].children[0].type", "unknown task type \"HarvestHitBound\"")]
     [InlineData("ai/bot.json", "variables.Collisions.type", "\"SharedFloat\"", "root.children[0].children[1].Collisions", "variable \"Collisions\" is a SharedFloat, but field \"Collisions\" of \"MayCollide\" takes a SharedCollisionData")]
     [InlineData("ai/bot.json", "root.children[0].children[1].ScanDistance", "\"NaN\"", "root.children[0].children[1].ScanDistance", "expects a number, got the string \"NaN\"")]
+    [InlineData("ai/bot.json", "root.children[0].children[1].ScanSector", "-1e400", "root.children[0].children[1].ScanSector", "-1e400 is too large for a number")]
     [InlineData("ai/bot.json", "root.children[0].children[1].ScanDistance", "1e9", "root.children[0].children[1].ScanDistance", "must be between 0 and 1000, found 1000000000")]
     [InlineData("ai/bot.json", "root.children[3].MinTurnAngle", "{ \"shared\": \"ActiveLogic\" }", "root.children[3].MinTurnAngle", "is a SharedActiveLogic, but field")]
     [InlineData("ai/bot.json", "root.children[2].children[1]", """{ "type": "Inverter" }""", "root.children[2].children[1]", "takes exactly one child, got 0")]
