@@ -55,9 +55,11 @@ public static class Program
             var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
             if (loaded?.Content == null)
             {
-                Console.Error.WriteLine(contentDir == null ? "cropline: the content folder was not found" : "cropline: the content is broken:");
+                Console.Error.WriteLine(contentDir == null
+                    ? $"cropline: no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents"
+                    : "cropline: the content is broken:");
                 if (loaded != null) foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-                return 1;
+                return 2;
             }
 
             var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Storage;
 
 namespace Cropline.Engine.BehaviourTrees;
 
@@ -33,8 +35,9 @@ namespace Cropline.Engine.BehaviourTrees;
 /// value), or <c>{ "shared": "Name" }</c> to bind it by name (with an optional "value" seeding the
 /// variable if nothing else has). Values: numbers, true/false, strings, enum names (flags as "A, B"),
 /// vectors as [x, y, z] or {"x":…}, rotations as [x, y, z, w] or {"euler": [x, y, z]}, "self" for the
-/// tree's own object or transform, and whatever the registry has parsers for. Comments and trailing
-/// commas are allowed. Every mistake is reported at once with its place, as a
+/// tree's own object or transform, and whatever the registry has parsers for. A number outside the
+/// field's <see cref="ValueRangeAttribute"/> is refused, and tasks nest at most <see cref="MaxTaskDepth"/>
+/// deep. Comments and trailing commas are allowed. Every mistake is reported at once with its place, as a
 /// <see cref="BehaviorTreeFormatException"/>.
 /// </summary>
 public sealed class BehaviorTreeDefinition
@@ -43,6 +46,7 @@ public sealed class BehaviorTreeDefinition
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = MaxJsonDepth,
     };
 
     private readonly Func<BehaviorTask>? _builder;
@@ -67,9 +71,16 @@ public sealed class BehaviorTreeDefinition
         return new BehaviorTreeDefinition(name, build, null, Array.Empty<VariableData>());
     }
 
+    /// <summary>How deep tasks may nest (the root is at depth 1); far beyond any tree a person writes.</summary>
+    public const int MaxTaskDepth = 24;
+
+    /// <summary>How deep objects and arrays may nest in the text: room for <see cref="MaxTaskDepth"/> tasks and their values.</summary>
+    public const int MaxJsonDepth = 64;
+
     /// <summary>
     /// Reads the JSON form, resolving task names and variable kinds through <paramref name="registry"/>,
     /// and checks it by building it once. <paramref name="sourceName"/> (a file name) heads every error.
+    /// Every problem found is reported together in one <see cref="BehaviorTreeFormatException"/>.
     /// </summary>
     public static BehaviorTreeDefinition Parse(string json, TaskRegistry registry, string sourceName = "tree")
     {
@@ -85,13 +96,17 @@ public sealed class BehaviorTreeDefinition
             var where = ex.LineNumber is { } line
                 ? $"line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}"
                 : "$";
-            throw new BehaviorTreeFormatException(sourceName, where, "not valid JSON (" + FirstSentence(ex.Message) + ")", ex);
+            var problem = JsonNesting.Exceeds(json, MaxJsonDepth)
+                ? $"objects and arrays are nested more than {MaxJsonDepth} deep"
+                : "not valid JSON (" + FirstSentence(ex.Message) + ")";
+            throw new BehaviorTreeFormatException(sourceName, where, problem, ex);
         }
 
         using (doc)
         {
             var parser = new Parser(registry, sourceName);
             var definition = parser.ParseDocument(doc.RootElement);
+            if (definition == null) throw new BehaviorTreeFormatException(sourceName, parser.Problems);
             definition.CheckByBuilding();
             return definition;
         }
@@ -272,6 +287,7 @@ public sealed class BehaviorTreeDefinition
         private readonly TaskRegistry _registry;
         private readonly string _source;
         private readonly Dictionary<string, Type> _kinds = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, object?> _declaredValues = new(StringComparer.Ordinal);
         private readonly HashSet<string> _declared = new(StringComparer.Ordinal);
 
         public Parser(TaskRegistry registry, string source)
@@ -280,37 +296,67 @@ public sealed class BehaviorTreeDefinition
             _source = source;
         }
 
-        public BehaviorTreeDefinition ParseDocument(JsonElement doc)
+        /// <summary>Every problem found so far; parsing goes on past each one so that all are reported together.</summary>
+        public List<BehaviorTreeProblem> Problems { get; } = new();
+
+        public BehaviorTreeDefinition? ParseDocument(JsonElement doc)
         {
-            if (doc.ValueKind != JsonValueKind.Object) throw Error("$", "a tree must be a JSON object with a \"root\" task");
+            if (doc.ValueKind != JsonValueKind.Object)
+            {
+                Report("$", "a tree must be a JSON object with a \"root\" task");
+                return null;
+            }
+
             var variables = new List<VariableData>();
+            // Variables first wherever they are written, so that bindings can be checked against them.
+            if (doc.TryGetProperty("variables", out var declared)) ParseVariables(declared, variables);
             NodeData? root = null;
+            var hasRoot = false;
             foreach (var p in doc.EnumerateObject())
             {
                 switch (p.Name)
                 {
                     case "variables":
-                        ParseVariables(p.Value, variables);
                         break;
                     case "root":
-                        root = ParseNode(p.Value, "$.root");
+                        hasRoot = true;
+                        root = ParseNode(p.Value, "$.root", 1);
                         break;
                     default:
-                        throw Error("$." + p.Name, $"unknown member \"{p.Name}\"; a tree has \"variables\" and \"root\"");
+                        Report("$." + p.Name, $"unknown member \"{p.Name}\"; a tree has \"variables\" and \"root\"");
+                        break;
                 }
             }
 
-            if (root == null) throw Error("$", "the tree has no \"root\" task");
-            return new BehaviorTreeDefinition(_source, null, root, variables.ToArray());
+            if (!hasRoot) Report("$", "the tree has no \"root\" task");
+            return Problems.Count == 0 && root != null
+                ? new BehaviorTreeDefinition(_source, null, root, variables.ToArray())
+                : null;
         }
 
         private void ParseVariables(JsonElement e, List<VariableData> into)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Error("$.variables", "\"variables\" must be an object of name: declaration");
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                Report("$.variables", "\"variables\" must be an object of name: declaration");
+                return;
+            }
+
             foreach (var p in e.EnumerateObject())
             {
                 var path = "$.variables." + p.Name;
-                if (p.Name.Length == 0) throw Error(path, "a variable needs a name");
+                if (p.Name.Length == 0)
+                {
+                    Report(path, "a variable needs a name");
+                    continue;
+                }
+
+                if (!_declared.Add(p.Name))
+                {
+                    Report(path, $"variable \"{p.Name}\" is declared twice");
+                    continue;
+                }
+
                 JsonElement typeElement;
                 JsonElement valueElement = default;
                 var hasValue = false;
@@ -320,7 +366,12 @@ public sealed class BehaviorTreeDefinition
                 }
                 else if (p.Value.ValueKind == JsonValueKind.Object)
                 {
-                    if (!p.Value.TryGetProperty("type", out typeElement)) throw Error(path, "a variable needs a \"type\"");
+                    if (!p.Value.TryGetProperty("type", out typeElement))
+                    {
+                        Report(path, "a variable needs a \"type\"");
+                        continue;
+                    }
+
                     foreach (var m in p.Value.EnumerateObject())
                     {
                         if (m.Name == "value")
@@ -330,72 +381,114 @@ public sealed class BehaviorTreeDefinition
                         }
                         else if (m.Name != "type")
                         {
-                            throw Error(path + "." + m.Name, $"unknown member \"{m.Name}\"; a variable has \"type\" and \"value\"");
+                            Report(path + "." + m.Name, $"unknown member \"{m.Name}\"; a variable has \"type\" and \"value\"");
                         }
                     }
                 }
                 else
                 {
-                    throw Error(path, "a variable is declared as \"Kind\" or { \"type\": \"Kind\", \"value\": … }");
+                    Report(path, "a variable is declared as \"Kind\" or { \"type\": \"Kind\", \"value\": … }");
+                    continue;
                 }
 
                 var kindName = typeElement.ValueKind == JsonValueKind.String ? typeElement.GetString()! : "";
                 if (!_registry.TryGetVariable(kindName, out var kind))
-                    throw Error(path + ".type", $"unknown variable kind \"{kindName}\". Known kinds: {Known(_registry.VariableNames)}");
+                {
+                    Report(path + ".type", $"unknown variable kind \"{kindName}\". Known kinds: {Known(_registry.VariableNames)}");
+                    continue;
+                }
+
                 object? value = null;
-                if (hasValue) value = ReadValue(valueElement, TaskFields.ValueTypeOf(kind), path + ".value");
-                if (!_declared.Add(p.Name)) throw Error(path, $"variable \"{p.Name}\" is declared twice");
+                if (hasValue && !TryReadValue(valueElement, TaskFields.ValueTypeOf(kind), path + ".value", out value)) continue;
                 _kinds[p.Name] = kind;
+                if (hasValue) _declaredValues[p.Name] = value;
                 into.Add(new VariableData(p.Name, kind, hasValue, value));
             }
         }
 
-        private NodeData ParseNode(JsonElement e, string path)
+        private NodeData? ParseNode(JsonElement e, string path, int depth)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Error(path, "a task must be a JSON object with a \"type\"");
-            if (!e.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
-                throw Error(path, "a task needs a \"type\" naming a registered task");
-            var typeName = typeElement.GetString()!;
-            if (!_registry.TryGetTask(typeName, out var entry))
-                throw Error(path + ".type", $"unknown task type \"{typeName}\"{Suggest(typeName)}. Known types: {Known(_registry.TaskNames)}");
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                Report(path, "a task must be a JSON object with a \"type\"");
+                return null;
+            }
 
+            // Building and ticking walk the tree recursively: a bound keeps a broken file from exhausting the stack.
+            if (depth > MaxTaskDepth)
+            {
+                Report(path, $"tasks are nested more than {MaxTaskDepth} deep");
+                return null;
+            }
+
+            TaskRegistry.TaskEntry entry = default;
+            var known = false;
+            string? typeName = null;
+            if (!e.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
+                Report(path, "a task needs a \"type\" naming a registered task");
+            else if (!_registry.TryGetTask(typeName = typeElement.GetString()!, out var found))
+                Report(path + ".type", $"unknown task type \"{typeName}\"{Suggest(typeName)}. Known types: {Known(_registry.TaskNames)}");
+            else (entry, known) = (found, true);
+
+            var before = Problems.Count;
             string? label = null;
             var fields = new List<FieldData>();
             var children = new List<NodeData>();
+            var childCount = 0;
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
                 var memberPath = path + "." + p.Name;
-                if (!seen.Add(p.Name)) throw Error(memberPath, $"\"{p.Name}\" is given twice");
+                if (!seen.Add(p.Name))
+                {
+                    Report(memberPath, $"\"{p.Name}\" is given twice");
+                    continue;
+                }
+
                 switch (p.Name)
                 {
                     case "type":
                         continue;
                     case "name":
-                        if (p.Value.ValueKind != JsonValueKind.String) throw Error(memberPath, "\"name\" must be a string");
-                        label = p.Value.GetString();
+                        if (p.Value.ValueKind != JsonValueKind.String) Report(memberPath, "\"name\" must be a string");
+                        else label = p.Value.GetString();
                         continue;
                     case "children":
-                        if (p.Value.ValueKind != JsonValueKind.Array) throw Error(memberPath, "\"children\" must be an array of tasks");
-                        var i = 0;
-                        foreach (var c in p.Value.EnumerateArray()) children.Add(ParseNode(c, $"{memberPath}[{i++}]"));
+                        if (p.Value.ValueKind != JsonValueKind.Array)
+                        {
+                            Report(memberPath, "\"children\" must be an array of tasks");
+                            continue;
+                        }
+
+                        foreach (var c in p.Value.EnumerateArray())
+                        {
+                            var child = ParseNode(c, $"{memberPath}[{childCount++}]", depth + 1);
+                            if (child != null) children.Add(child);
+                        }
+
                         continue;
                 }
 
-                fields.Add(ParseField(entry.Type, typeName, p, memberPath));
+                // Fields of an unknown type cannot be checked; its type is reported already.
+                if (!known) continue;
+                var field = ParseField(entry.Type, typeName!, p, memberPath);
+                if (field != null) fields.Add(field);
             }
 
+            if (!known) return null;
             var isComposite = typeof(Composite).IsAssignableFrom(entry.Type);
             var isDecorator = typeof(Decorator).IsAssignableFrom(entry.Type);
-            if (isDecorator && children.Count != 1)
-                throw Error(path, $"\"{typeName}\" is a decorator and takes exactly one child, got {children.Count}");
-            if (!isComposite && !isDecorator && children.Count > 0)
-                throw Error(path + ".children", $"\"{typeName}\" takes no children");
+            if (isDecorator && childCount != 1)
+                Report(path, $"\"{typeName}\" is a decorator and takes exactly one child, got {childCount}");
+            if (!isComposite && !isDecorator && childCount > 0)
+                Report(path + ".children", $"\"{typeName}\" takes no children");
 
-            return new NodeData(path, typeName, entry, label, fields.ToArray(), children.ToArray());
+            return Problems.Count == before
+                ? new NodeData(path, typeName!, entry, label, fields.ToArray(), children.ToArray())
+                : null;
         }
 
-        private FieldData ParseField(Type taskType, string typeName, JsonProperty p, string path)
+        private FieldData? ParseField(Type taskType, string typeName, JsonProperty p, string path)
         {
             var field = TaskFields.Find(taskType, p.Name);
             if (field == null)
@@ -403,18 +496,29 @@ public sealed class BehaviorTreeDefinition
                 var names = new List<string>();
                 foreach (var f in TaskFields.Of(taskType)) names.Add(f.Name);
                 var list = names.Count == 0 ? "it has none" : "its fields are " + string.Join(", ", names);
-                throw Error(path, $"task type \"{typeName}\" has no field \"{p.Name}\"; {list}");
+                Report(path, $"task type \"{typeName}\" has no field \"{p.Name}\"; {list}");
+                return null;
             }
 
+            var range = field.GetCustomAttribute<ValueRangeAttribute>();
             if (!typeof(SharedVariable).IsAssignableFrom(field.FieldType))
-                return new FieldData(field, false, null, true, ReadValue(p.Value, field.FieldType, path));
+            {
+                return TryReadValue(p.Value, field.FieldType, path, out var plain) && InRange(plain, range, path)
+                    ? new FieldData(field, false, null, true, plain)
+                    : null;
+            }
 
             var valueType = TaskFields.ValueTypeOf(field.FieldType);
             if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("shared", out var shared))
             {
                 if (shared.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(shared.GetString()))
-                    throw Error(path + ".shared", "\"shared\" must name a variable");
+                {
+                    Report(path + ".shared", "\"shared\" must name a variable");
+                    return null;
+                }
+
                 var name = shared.GetString()!;
+                var ok = true;
                 var hasValue = false;
                 object? value = null;
                 foreach (var m in p.Value.EnumerateObject())
@@ -422,41 +526,78 @@ public sealed class BehaviorTreeDefinition
                     if (m.Name == "value")
                     {
                         hasValue = true;
-                        value = ReadValue(m.Value, valueType, path + ".value");
+                        ok &= TryReadValue(m.Value, valueType, path + ".value", out value) && InRange(value, range, path + ".value");
                     }
                     else if (m.Name != "shared")
                     {
-                        throw Error(path + "." + m.Name, $"unknown member \"{m.Name}\"; a binding has \"shared\" and \"value\"");
+                        Report(path + "." + m.Name, $"unknown member \"{m.Name}\"; a binding has \"shared\" and \"value\"");
+                        ok = false;
                     }
                 }
 
                 if (_kinds.TryGetValue(name, out var kind))
                 {
                     if (!field.FieldType.IsAssignableFrom(kind))
-                        throw Error(path, $"variable \"{name}\" is a {kind.Name}, but field \"{p.Name}\" of \"{typeName}\" takes a {field.FieldType.Name}");
+                    {
+                        Report(path, $"variable \"{name}\" is a {kind.Name}, but field \"{p.Name}\" of \"{typeName}\" takes a {field.FieldType.Name}");
+                        return null;
+                    }
                 }
                 else
                 {
                     _kinds[name] = field.FieldType;
                 }
 
-                return new FieldData(field, true, name, hasValue, value);
+                // A declared value reaches this field too, so it must fit the field's range.
+                if (range != null && _declaredValues.TryGetValue(name, out var declaredValue) && !InRange(declaredValue, range, null))
+                {
+                    Report("$.variables." + name + ".value",
+                        $"must be between {Number(range.Min)} and {Number(range.Max)} for field \"{p.Name}\" of \"{typeName}\" ({path}), found {Number(AsNumber(declaredValue)!.Value)}");
+                    ok = false;
+                }
+
+                return ok ? new FieldData(field, true, name, hasValue, value) : null;
             }
 
-            return new FieldData(field, true, null, true, ReadValue(p.Value, valueType, path));
+            return TryReadValue(p.Value, valueType, path, out var own) && InRange(own, range, path)
+                ? new FieldData(field, true, null, true, own)
+                : null;
         }
 
-        private object? ReadValue(JsonElement e, Type type, string path)
+        private bool TryReadValue(JsonElement e, Type type, string path, out object? value)
         {
             try
             {
-                return JsonValueReader.Read(e, type, _registry);
+                value = JsonValueReader.Read(e, type, _registry);
+                return true;
             }
             catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException)
             {
-                throw Error(path, ex.Message);
+                Report(path, ex.Message);
+                value = null;
+                return false;
             }
         }
+
+        // Numbers only: a range on another kind of value has nothing to compare.
+        private bool InRange(object? value, ValueRangeAttribute? range, string? path)
+        {
+            if (range == null) return true;
+            if (AsNumber(value) is not { } n || (n >= range.Min && n <= range.Max)) return true;
+            if (path != null) Report(path, $"must be between {Number(range.Min)} and {Number(range.Max)}, found {Number(n)}");
+            return false;
+        }
+
+        private static double? AsNumber(object? value) => value switch
+        {
+            float f => f,
+            double d => d,
+            int i => i,
+            long l => l,
+            _ => null,
+        };
+
+        private static string Number(double d) => d.ToString("G", CultureInfo.InvariantCulture);
 
         private string Suggest(string typeName)
         {
@@ -475,6 +616,6 @@ public sealed class BehaviorTreeDefinition
             return string.Join(", ", list);
         }
 
-        private BehaviorTreeFormatException Error(string path, string problem) => new(_source, path, problem);
+        private void Report(string path, string problem) => Problems.Add(new BehaviorTreeProblem(path, problem));
     }
 }

@@ -64,7 +64,11 @@ internal static class JsonValueReader
             }
 
             var q = Components(e, 4, type);
-            return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+            var rotation = Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+            // A zero (or overflowing) quaternion normalises to NaN, which would spread through every pose it touches.
+            if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+                throw new FormatException($"expects {Describe(type)} of non-zero length, got [{string.Join(", ", q.Select(v => v.ToString(CultureInfo.InvariantCulture)))}]");
+            return rotation;
         }
 
         if (type == typeof(GameObject) || type == typeof(Transform))
@@ -112,7 +116,7 @@ internal static class JsonValueReader
     {
         if (e.ValueKind != JsonValueKind.Number) throw Mismatch(type, e);
         var d = e.GetDouble();
-        if (double.IsNaN(d) || double.IsInfinity(d)) throw Mismatch(type, e);
+        if (!double.IsFinite(d)) throw new FormatException($"{e.GetRawText()} is too large for a number");
         if (type == typeof(float) && Math.Abs(d) > float.MaxValue) throw new FormatException($"{e.GetRawText()} is too large for a float");
         return d;
     }

@@ -15,6 +15,12 @@ public static class BotTree
     /// <summary>The tree every bot runs, relative to the content folder.</summary>
     public const string BotFile = "ai/bot.json";
 
+    // Bounds of the tasks' authored numbers (their fields carry them as ranges): a distance within three
+    // times the largest field's width, a wait of a minute, a priority far beyond any a tree compares.
+    public const double MaxDistance = 1000;
+    public const double MaxWait = 60;
+    public const double MaxPriority = 1e6;
+
     /// <summary>The built-in composites plus the bots' tasks, shared-variable kinds and layer masks.</summary>
     public static TaskRegistry CreateRegistry()
     {

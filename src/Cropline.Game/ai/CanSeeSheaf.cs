@@ -12,11 +12,16 @@ namespace Cropline.Game.AI;
 public sealed class CanSeeSheaf : AIConditional
 {
     public SharedTransform SelectedSheaf = new();
+    [ValueRange(-BotTree.MaxPriority, BotTree.MaxPriority)]
     public SharedFloat TaskPriority = 0f;
+    [ValueRange(0, 360)]
     public SharedFloat HighPriorityFOV = 45f;
     [FormerName("LowProprityFOV")]
+    [ValueRange(0, 360)]
     public SharedFloat LowPriorityFOV = 360f;
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat HighPriorityRange = 1f;
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat LowPriorityRange = 1f;
 
     private readonly List<Transform> _buffer = new(32);

@@ -14,7 +14,9 @@ namespace Cropline.Game.AI;
 public sealed class ChaseSheaf : ActionTask
 {
     public SharedTransform SelectedSheaf = new();
+    [ValueRange(0, BotTree.MaxWait)]
     public SharedFloat SteerDampTime = 0f;
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat MinChaseDistance = 0.1f;
     public SharedFloat TargetCourse = 0f;
 

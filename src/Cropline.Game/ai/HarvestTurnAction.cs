@@ -19,8 +19,10 @@ public sealed class HarvestTurnAction : ActionTask
     private const float CandidateStep = 360f / Candidates;
 
     public SharedCollisionData Collisions = new();
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat ReflectDistanceCheck = 30f;
     public LayerMask ReflectMask = Layers.ObstacleMask | Layers.TrailMask;
+    [ValueRange(0, BotTree.MaxWait)]
     public SharedFloat DelayBetweenTurning = 0.5f;
 
     public HarvesterMachine? _harvester;

@@ -12,9 +12,13 @@ namespace Cropline.Game.AI;
 /// </summary>
 public sealed class HarvesterIdle : AIAction
 {
+    [ValueRange(-360, 360)]
     public SharedFloat MinTurnAngle = -90f;
+    [ValueRange(-360, 360)]
     public SharedFloat MaxTurnAngle = 90f;
+    [ValueRange(0, BotTree.MaxWait)]
     public SharedFloat MinCourseChangePeriod = 1f;
+    [ValueRange(0, BotTree.MaxWait)]
     public SharedFloat MaxCourseChangePeriod = 1f;
 
     public HarvesterMachine? _harvester;

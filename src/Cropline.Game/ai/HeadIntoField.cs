@@ -16,9 +16,11 @@ namespace Cropline.Game.AI;
 public sealed class HeadIntoField : AIAction
 {
     /// <summary>How far from the field's middle the aim may fall, in units.</summary>
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat Spread = 20f;
 
     /// <summary>Seconds of game time a turn holds before another is ordered.</summary>
+    [ValueRange(0, BotTree.MaxWait)]
     public SharedFloat HoldTime = 0.6f;
 
     public HarvesterMachine? _harvester;

@@ -14,11 +14,16 @@ public sealed class MayCollide : AIConditional
 {
     public SharedCollisionData Collisions = new();
     public SharedTransform SelectedSheaf = new();
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat ScanDistance = 1f;
     public SharedVector3 DetectorOffset = Vector3.Zero;
+    [ValueRange(0, 360)]
     public SharedFloat ScanSector = 210f;
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat HarmlessDistance = 1f;
+    [ValueRange(0, BotTree.MaxDistance)]
     public SharedFloat UnconditionalDistance = 1f;
+    [ValueRange(0, 180)]
     public SharedFloat HarmlessAngle = 1f;
 
     private HarvesterMachine? _harvester;

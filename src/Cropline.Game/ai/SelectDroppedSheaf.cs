@@ -17,6 +17,7 @@ public sealed class SelectDroppedSheaf : ActionTask
     private const float CloseEnough = 5f;
 
     public SharedGameObject _sharedGO = new();
+    [ValueRange(-BotTree.MaxPriority, BotTree.MaxPriority)]
     public float Priority = 1f;
 
     private HarvesterMachine? _harvester;

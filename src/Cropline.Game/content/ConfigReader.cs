@@ -9,17 +9,27 @@ internal static class ConfigReader
     /// <summary>The largest level a harvester reaches; thresholds beyond it could never count.</summary>
     public const int MaxHarvesterLevel = 4;
 
+    // Limits of the tuning, each several times what the game plays with (a 2-minute round, 40 units/s,
+    // a turn radius of 8 to 20, trucks of 750 to 1,500, waits of a second or two).
+    private const float MaxRoundTime = 3600f;
+    private const float MaxSpeed = 250f;
+    private const float MaxTurnRadius = 500f;
+    private const long MaxAmountPerTruck = 10_000_000;
+    private const float MaxWait = 120f;
+    private const float MaxForce = 1000f;
+    private const float MaxExplosionRadius = 100f;
+
     public static GameConfig Read(ContentObject root)
     {
         var config = new GameConfig();
-        config.RoundTime = ContentRules.Positive(root, "RoundTime", false) ?? config.RoundTime;
+        config.RoundTime = ContentRules.FloatInRange(root, "RoundTime", 1f, MaxRoundTime, false) ?? config.RoundTime;
         config.HapticResponse = root.Enum<VibroTypes>("HapticResponse", false) ?? config.HapticResponse;
         if (root.Object("Harvest", false) is { } harvest) ReadHarvest(harvest, config.Harvest);
         if (root.Object("Controls", false) is { } controls) ReadControls(controls, config.Controls);
         if (root.Object("DeathSettings", false) is { } death) ReadDeath(death, config.DeathSettings);
         if (root.Object("Global", false) is { } global)
         {
-            config.Global.ReviveTimeout = ContentRules.Positive(global, "ReviveTimeout", false) ?? config.Global.ReviveTimeout;
+            config.Global.ReviveTimeout = ContentRules.Positive(global, "ReviveTimeout", MaxWait, false) ?? config.Global.ReviveTimeout;
             global.End();
         }
 
@@ -29,11 +39,10 @@ internal static class ConfigReader
 
     private static void ReadHarvest(ContentObject o, HarvestConfig h)
     {
-        h.MaxInclinationAngle = ContentRules.NotNegative(o, "MaxInclinationAngle", false) ?? h.MaxInclinationAngle;
-        h.InclinationBias = o.Float("InclinationBias", false) ?? h.InclinationBias;
-        var amount = o.Long("AmountPerTruck", false);
-        if (amount != null && o.Check(amount > 0, "AmountPerTruck", $"must be greater than 0, found {amount}"))
-            h.AmountPerTruck = amount.Value;
+        h.MaxInclinationAngle = ContentRules.FloatInRange(o, "MaxInclinationAngle", 0f, 90f, false) ?? h.MaxInclinationAngle;
+        // The bias is added to a lean factor that is then held between 0 and 1: beyond ±1 it changes nothing.
+        h.InclinationBias = ContentRules.FloatInRange(o, "InclinationBias", -1f, 1f, false) ?? h.InclinationBias;
+        h.AmountPerTruck = ContentRules.LongInRange(o, "AmountPerTruck", 1, MaxAmountPerTruck, false) ?? h.AmountPerTruck;
         var thresholds = o.FloatList("LevelThresholds", false);
         if (thresholds != null && CheckThresholds(o, thresholds)) h.LevelThresholds = thresholds;
         o.End();
@@ -65,21 +74,21 @@ internal static class ConfigReader
 
     private static void ReadControls(ContentObject o, ControlSettings c)
     {
-        ContentRules.MinMax(o, "MinSpeed", "MaxSpeed", ref c.MinSpeed, ref c.MaxSpeed, positive: true);
-        ContentRules.MinMax(o, "MinTurnRadius", "MaxTurnRadius", ref c.MinTurnRadius, ref c.MaxTurnRadius, positive: true);
-        c.ShortSwipeDuration = ContentRules.Positive(o, "ShortSwipeDuration", false) ?? c.ShortSwipeDuration;
-        c.ShortAngle = ContentRules.Positive(o, "ShortAngle", false) ?? c.ShortAngle;
+        ContentRules.MinMax(o, "MinSpeed", "MaxSpeed", ref c.MinSpeed, ref c.MaxSpeed, positive: true, MaxSpeed);
+        ContentRules.MinMax(o, "MinTurnRadius", "MaxTurnRadius", ref c.MinTurnRadius, ref c.MaxTurnRadius, positive: true, MaxTurnRadius);
+        c.ShortSwipeDuration = ContentRules.Positive(o, "ShortSwipeDuration", 5f, false) ?? c.ShortSwipeDuration;
+        c.ShortAngle = ContentRules.Positive(o, "ShortAngle", 180f, false) ?? c.ShortAngle;
         o.End();
     }
 
     private static void ReadDeath(ContentObject o, HarvesterDeathSettings d)
     {
-        d.ShowReviveScreenAfter = ContentRules.NotNegative(o, "ShowReviveScreenAfter", false) ?? d.ShowReviveScreenAfter;
-        d.ExplosionTime = ContentRules.NotNegative(o, "ExplosionTime", false) ?? d.ExplosionTime;
-        d.WreckageHideTime = ContentRules.NotNegative(o, "WreckageHideTime", false) ?? d.WreckageHideTime;
-        ContentRules.MinMax(o, "MinExplosionForce", "MaxExplosionForce", ref d.MinExplosionForce, ref d.MaxExplosionForce, positive: false);
-        ContentRules.MinMax(o, "MinCartExplosionForce", "MaxCartExplosionForce", ref d.MinCartExplosionForce, ref d.MaxCartExplosionForce, positive: false);
-        ContentRules.MinMax(o, "MinExplosionRadius", "MaxExplosionRadius", ref d.MinExplosionRadius, ref d.MaxExplosionRadius, positive: true);
+        d.ShowReviveScreenAfter = ContentRules.FloatInRange(o, "ShowReviveScreenAfter", 0f, MaxWait, false) ?? d.ShowReviveScreenAfter;
+        d.ExplosionTime = ContentRules.FloatInRange(o, "ExplosionTime", 0f, MaxWait, false) ?? d.ExplosionTime;
+        d.WreckageHideTime = ContentRules.FloatInRange(o, "WreckageHideTime", 0f, MaxWait, false) ?? d.WreckageHideTime;
+        ContentRules.MinMax(o, "MinExplosionForce", "MaxExplosionForce", ref d.MinExplosionForce, ref d.MaxExplosionForce, positive: false, MaxForce);
+        ContentRules.MinMax(o, "MinCartExplosionForce", "MaxCartExplosionForce", ref d.MinCartExplosionForce, ref d.MaxCartExplosionForce, positive: false, MaxForce);
+        ContentRules.MinMax(o, "MinExplosionRadius", "MaxExplosionRadius", ref d.MinExplosionRadius, ref d.MaxExplosionRadius, positive: true, MaxExplosionRadius);
         o.End();
     }
 }

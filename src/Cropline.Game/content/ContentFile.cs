@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cropline.Engine.BehaviourTrees;
 
 namespace Cropline.Game.Content;
 
@@ -13,7 +14,12 @@ internal sealed class ContentFile
         // Authors annotate content and reorder lists; neither should break a file.
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // The deepest content file nests about ten levels; the bots' tree allows the same as its own reader.
+        MaxDepth = BehaviorTreeDefinition.MaxJsonDepth,
     };
+
+    /// <summary>The largest file read; the biggest the game ships is some 15 KB, so anything near this is a mistake.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private readonly List<ContentProblem> _problems;
 
@@ -36,12 +42,31 @@ internal sealed class ContentFile
     /// <summary>Reads and parses the file; null (with a problem reported) when it is missing, unreadable or not a JSON object.</summary>
     public ContentObject? Open(string fullPath)
     {
-        string text;
+        var text = ReadText(fullPath);
+        return text == null ? null : Parse(text);
+    }
+
+    /// <summary>The file's text; null (with a problem reported) when it is missing or cannot be read.</summary>
+    public string? ReadText(string fullPath)
+    {
         try
         {
-            text = System.IO.File.ReadAllText(fullPath);
+            if (Directory.Exists(fullPath))
+            {
+                Report("", "is a folder, not a file");
+                return null;
+            }
+
+            var length = new FileInfo(fullPath).Length;
+            if (length > MaxFileBytes)
+            {
+                Report("", $"is {length / (1024 * 1024)} MB; a content file may be at most {MaxFileBytes / (1024 * 1024)} MB");
+                return null;
+            }
+
+            return System.IO.File.ReadAllText(fullPath);
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             Report("", "file is missing");
             return null;
@@ -51,8 +76,6 @@ internal sealed class ContentFile
             Report("", "cannot be read: " + e.Message);
             return null;
         }
-
-        return Parse(text);
     }
 
     /// <summary>Parses <paramref name="text"/> as this file's content.</summary>
@@ -67,8 +90,10 @@ internal sealed class ContentFile
         catch (JsonException e)
         {
             ProblemCount++;
-            _problems.Add(new ContentProblem(Name, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1,
-                "malformed JSON: " + SyntaxMessage(e.Message)));
+            var message = Cropline.Engine.Storage.JsonNesting.Exceeds(text, Options.MaxDepth)
+                ? $"objects and arrays are nested more than {Options.MaxDepth} deep"
+                : "malformed JSON: " + SyntaxMessage(e.Message);
+            _problems.Add(new ContentProblem(Name, (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, message));
             return null;
         }
 

@@ -1,4 +1,6 @@
+using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Mathematics;
+using Cropline.Game.AI;
 using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -18,6 +20,7 @@ public static class ContentLoader
     public const string NamesFile = "names.json";
     public const string SpawnerFile = "spawner.json";
     public const string WorldsFolder = "worlds";
+    public const string BotTreeFile = BotTree.BotFile;
 
     /// <summary>The content of <paramref name="directory"/>, or every problem found in it.</summary>
     public static ContentLoadResult Load(string directory)
@@ -48,6 +51,7 @@ public static class ContentLoader
         var worlds = ReadWorlds(directory, safeRadius, catalog, problems);
 
         var levels = Read(directory, LevelsFile, problems, r => LevelsReader.Read(r, catalog), () => new List<LevelDefinition>());
+        var botTree = ReadBotTree(directory, problems);
 
         if (problems.Count > 0)
         {
@@ -60,7 +64,7 @@ public static class ContentLoader
         var (skinGroups, skinList) = BuildSkins(parts, defaultGroup!);
         var levelsSettings = BuildLevels(parts, plantData, skinGroups);
         var content = new GameContent(Path.GetFullPath(directory), levelsSettings, plantData, config, skinGroups,
-            skinList, names, maxLength, safeRadius, parts);
+            skinList, names, maxLength, safeRadius, botTree!, parts);
         return ContentLoadResult.Success(content);
     }
 
@@ -89,6 +93,30 @@ public static class ContentLoader
             return fallback();
         }
     }
+
+    // The tree has its own reader, which knows the task types; its problems join the others in the content's
+    // own form (paths without the leading "$"), so a broken tree stops a start just as a broken level does.
+    private static BehaviorTreeDefinition? ReadBotTree(string directory, List<ContentProblem> problems)
+    {
+        var file = new ContentFile(BotTreeFile, problems);
+        var text = file.ReadText(Path.Combine(directory, BotTreeFile));
+        if (text == null || file.Parse(text) == null) return null;
+        return Guarded<BehaviorTreeDefinition?>(file, () =>
+        {
+            try
+            {
+                return BotTree.Parse(text, BotTreeFile);
+            }
+            catch (BehaviorTreeFormatException e)
+            {
+                foreach (var p in e.Problems) file.Report(ContentPath(p.Location), p.Problem);
+                return null;
+            }
+        }, () => null);
+    }
+
+    private static string ContentPath(string treePath) =>
+        treePath == "$" ? "" : treePath.StartsWith("$.", StringComparison.Ordinal) ? treePath[2..] : treePath;
 
     private static List<WorldDefinition> ReadWorlds(string directory, float safeRadius, ContentCatalog catalog,
         List<ContentProblem> problems)

@@ -86,8 +86,10 @@ internal sealed class ContentObject
     {
         if (!TryGet(key, required, out var v)) return null;
         var f = AsFloat(v);
-        if (f is null) WrongKind(key, "a number", v);
-        return f;
+        if (f is not null) return f;
+        if (v.ValueKind == JsonValueKind.Number) Report(key, $"{v.GetRawText()} is too large for a number");
+        else WrongKind(key, "a number", v);
+        return null;
     }
 
     /// <summary>An enum given by member name or by its number.</summary>

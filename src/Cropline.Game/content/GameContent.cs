@@ -1,3 +1,4 @@
+using Cropline.Engine.BehaviourTrees;
 using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -20,7 +21,7 @@ public sealed class GameContent
 
     internal GameContent(string directory, LevelsSettings levels, List<PlantData> plants, GameConfig config,
         SkinGroupList skinGroups, SkinList skins, List<string> botNames, int maxNameLength, float safeSpawnRadius,
-        ContentParts parts)
+        BehaviorTreeDefinition botTree, ContentParts parts)
     {
         Directory = directory;
         LevelsSettings = levels;
@@ -31,6 +32,7 @@ public sealed class GameContent
         BotNames = botNames;
         MaxNameLength = maxNameLength;
         SafeSpawnRadius = safeSpawnRadius;
+        BotTree = botTree;
         PlantDefinitions = parts.Plants;
         LevelDefinitions = parts.Levels;
         Worlds = parts.Worlds;
@@ -70,6 +72,9 @@ public sealed class GameContent
     public float SafeSpawnRadius { get; }
 
     public float SqrSafeSpawnRadius => SafeSpawnRadius * SafeSpawnRadius;
+
+    /// <summary>The tree every bot runs (and the player's autopilot), checked with the rest of the content.</summary>
+    public BehaviorTreeDefinition BotTree { get; }
 
     public IReadOnlyList<PlantDefinition> PlantDefinitions { get; }
 

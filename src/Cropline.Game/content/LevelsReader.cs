@@ -5,6 +5,16 @@ internal static class LevelsReader
 {
     private const float SumTolerance = 1e-3f;
 
+    /// <summary>Bots on one field; the skin variants and start spots bound it further.</summary>
+    public const int MaxBots = 64;
+
+    // Weights of a few tens and unlocks of some tens of truck loads are what the game uses.
+    private const int MaxChance = 100_000;
+    private const int MaxUnlockCount = 100_000;
+
+    /// <summary>Plants on one field: the largest has some 120,000, and every one is an object in play.</summary>
+    public const long MaxFieldPlants = 2_000_000;
+
     public static List<LevelDefinition> Read(ContentObject root, ContentCatalog catalog)
     {
         var result = new List<LevelDefinition>();
@@ -41,8 +51,7 @@ internal static class LevelsReader
                 o.Report("levelWorldTemplate", $"no world has the id '{worldId}' (worlds: {string.Join(", ", catalog.DeclaredWorlds)})");
         }
 
-        var bots = o.Int("botsCount");
-        if (bots != null && !o.Check(bots >= 0, "botsCount", $"must not be negative, found {bots}")) bots = null;
+        var bots = ContentRules.IntInRange(o, "botsCount", 0, MaxBots);
         if (bots != null && world != null && world.SpawnSpots.Count < bots + 1)
             o.Report("botsCount", $"{bots} bots and the player need {bots + 1} start spots; world '{world.Id}' ({worldFile}) has {world.SpawnSpots.Count}");
         if (bots != null && catalog.VariantsPerGroup is { } variants && bots + 1 > variants)
@@ -56,6 +65,8 @@ internal static class LevelsReader
             o.Check(MathF.Abs(sum.Value - total) <= SumTolerance, "ChancesSum",
                 $"is {sum} but the chances of levelPlants add up to {total}");
         }
+
+        if (world != null && plants != null) CheckFieldSize(o, world, plants, catalog);
 
         var unlock = ReadUnlockPlants(o, index, catalog, grownBefore);
         if (plants != null)
@@ -74,6 +85,20 @@ internal static class LevelsReader
         };
     }
 
+    // Every plant of a field is a live object from the start of a round, so the plant count bounds the
+    // memory and the start-up time a field needs.
+    private static void CheckFieldSize(ContentObject o, WorldDefinition world, List<LevelPlantDefinition> plants,
+        ContentCatalog catalog)
+    {
+        long perTile = 0;
+        foreach (var p in plants)
+            if (catalog.Plants.TryGetValue(p.PlantId, out var plant))
+                perTile = Math.Max(perTile, (long)plant.Tile.PlantsCountX * plant.Tile.PlantsCountZ);
+        var most = perTile * world.TileCount;
+        o.Check(most <= MaxFieldPlants, "levelWorldTemplate",
+            $"world '{world.Id}' has {world.TileCount} tiles of up to {perTile} plants: {most} plants, more than the {MaxFieldPlants} a field may hold");
+    }
+
     private static List<LevelPlantDefinition>? ReadLevelPlants(ContentObject o, ContentCatalog catalog, WorldDefinition? world)
     {
         const string key = "levelPlants";
@@ -89,8 +114,7 @@ internal static class LevelsReader
         foreach (var p in items)
         {
             var plantId = Plant(p, catalog, out var plant);
-            var chance = p.Int("chance");
-            if (chance != null && !p.Check(chance >= 0, "chance", $"must not be negative, found {chance}")) chance = null;
+            var chance = ContentRules.IntInRange(p, "chance", 0, MaxChance);
             p.End();
             if (plant != null && world != null &&
                 (plant.Tile.SizeX > world.TileSize + 1e-3f || plant.Tile.SizeZ > world.TileSize + 1e-3f))
@@ -119,8 +143,7 @@ internal static class LevelsReader
         foreach (var u in items)
         {
             var plantId = Plant(u, catalog, out _);
-            var count = u.Int("count");
-            if (count != null && !u.Check(count > 0, "count", $"must be greater than 0, found {count}")) count = null;
+            var count = ContentRules.IntInRange(u, "count", 1, MaxUnlockCount);
             u.End();
             if (plantId == null || count == null) continue;
             if (!seen.Add(plantId)) u.Report("PlantData", $"plant '{plantId}' is listed twice");

@@ -5,6 +5,12 @@ namespace Cropline.Game.Content;
 /// <summary>Reads plants.json: every plant type with its looks, tile and harvest objects.</summary>
 internal static class PlantsReader
 {
+    // Plants stand a metre or two tall on tiles of a few metres, worth 1 to 5 each.
+    private const long MaxPlantCost = 1_000_000;
+    private const float MaxPlantSize = 20f;
+    private const float MaxTileSize = 100f;
+    private const float MaxScaleChange = 10f;
+
     /// <summary>The valid plant types; <paramref name="declared"/> gets every id written, valid or not.</summary>
     public static List<PlantDefinition> Read(ContentObject root, HashSet<string> declared)
     {
@@ -31,8 +37,8 @@ internal static class PlantsReader
         if (id != null && ContentRules.CheckId(p, "_id", id)) declared.Add(id);
         var name = p.String("name");
         if (name != null) p.Check(name.Trim().Length > 0, "name", "is empty");
-        var cost = p.Long("_plantCost");
-        if (cost != null) p.Check(cost > 0, "_plantCost", $"must be greater than 0, found {cost}");
+        // A field's value is the sum of its plants' costs over some hundred thousand plants: it must stay far from overflowing.
+        var cost = ContentRules.LongInRange(p, "_plantCost", 1, MaxPlantCost);
         var color = p.Color("color");
         var shape = p.String("shape");
         if (shape != null) ContentRules.CheckName(p, "shape", shape, ContentVocabulary.PlantShapes);
@@ -82,8 +88,8 @@ internal static class PlantsReader
             var shape = look.String("shape", required: false) ?? plantShape;
             if (look.Has("shape")) ContentRules.CheckName(look, "shape", shape, ContentVocabulary.PlantShapes);
             var color = look.Color("color", required: false) ?? plantColor;
-            var height = ContentRules.Positive(look, "height");
-            var width = ContentRules.Positive(look, "width");
+            var height = ContentRules.Positive(look, "height", MaxPlantSize);
+            var width = ContentRules.Positive(look, "width", MaxPlantSize);
             look.End();
             if (chance == null || height == null || width == null) continue;
             result.Add(new PlantVariantDefinition
@@ -104,8 +110,10 @@ internal static class PlantsReader
         foreach (var m in items)
         {
             var type = m.Enum<EPlantModifier>("plantModifierType");
-            var from = m.Float("valueFrom");
-            var to = m.Float("valueTo");
+            // Rotate adds degrees to the yaw; Scale adds to a unit scale.
+            var limit = type == EPlantModifier.Scale ? MaxScaleChange : ContentRules.MaxAngle;
+            var from = ContentRules.FloatInRange(m, "valueFrom", -limit, limit);
+            var to = ContentRules.FloatInRange(m, "valueTo", -limit, limit);
             m.End();
             if (type == null || from == null || to == null) continue;
             if (!m.Check(from <= to, "valueTo", $"must not be below valueFrom ({from}), found {to}")) continue;
@@ -122,8 +130,8 @@ internal static class PlantsReader
     {
         var t = p.Object("_plantTileTemplate");
         if (t == null) return null;
-        var sizeX = ContentRules.Positive(t, "sizeX");
-        var sizeZ = ContentRules.Positive(t, "sizeZ");
+        var sizeX = ContentRules.Positive(t, "sizeX", MaxTileSize);
+        var sizeZ = ContentRules.Positive(t, "sizeZ", MaxTileSize);
         var countX = ContentRules.IntInRange(t, "plantsCountX", 1, 100);
         var countZ = ContentRules.IntInRange(t, "plantsCountZ", 1, 100);
         var delta = t.Float("delta");
@@ -146,7 +154,7 @@ internal static class PlantsReader
         var s = p.Object("_sheafTemplate");
         if (s == null) return null;
         var color = s.Color("color");
-        var size = ContentRules.PositiveVector(s, "size");
+        var size = ContentRules.PositiveVector(s, "size", MaxPlantSize);
         s.End();
         return color == null || size == null ? null : new SheafDefinition { Color = color.Value, Size = size.Value };
     }

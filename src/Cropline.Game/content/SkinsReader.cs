@@ -7,6 +7,10 @@ internal static class SkinsReader
 {
     public const int ReelCount = ConfigReader.MaxHarvesterLevel;
 
+    // A harvester is some 5 units long and 4 tall; its parts sit within a few units of its middle.
+    private const float MaxPartSize = 50f;
+    private const float MaxOffset = 50f;
+
     /// <summary>The valid groups and the default id; <paramref name="declared"/> gets every group id written, valid or not.</summary>
     public static (List<SkinGroupDefinition> Groups, string? DefaultId) Read(ContentObject root, HashSet<string> declared)
     {
@@ -133,7 +137,7 @@ internal static class SkinsReader
         var hasWheels = m.Has("wheels");
         var hasTracks = m.Has("tracks");
         if (hasWheels == hasTracks) m.Report("wheels", "a model runs on either wheels or tracks: give exactly one of them");
-        var anchor = m.Vector3("trailAnchor");
+        var anchor = ContentRules.VectorWithin(m, "trailAnchor", MaxOffset);
         m.End();
         if (body == null || cabin == null || !partsOk || reel == null || anchor == null || hasWheels == hasTracks ||
             (hasWheels && wheels == null) || (hasTracks && tracks == null))
@@ -150,9 +154,9 @@ internal static class SkinsReader
         var name = p.String("name", required: false) ?? defaultName;
         var primitive = p.String("primitive", required: false) ?? "box";
         ContentRules.CheckName(p, "primitive", primitive, ContentVocabulary.Primitives);
-        var size = ContentRules.PositiveVector(p, "size");
-        var offset = p.Vector3("offset");
-        var rotation = p.Vector3("rotation", required: false) ?? Vector3.Zero;
+        var size = ContentRules.PositiveVector(p, "size", MaxPartSize);
+        var offset = ContentRules.VectorWithin(p, "offset", MaxOffset);
+        var rotation = ContentRules.VectorWithin(p, "rotation", ContentRules.MaxAngle, required: false) ?? Vector3.Zero;
         var tinted = p.Bool("tinted") ?? false;
         var color = p.Color("color", required: !tinted);
         p.End();
@@ -168,7 +172,7 @@ internal static class SkinsReader
 
     private static ReelDefinition? ReadReel(ContentObject r)
     {
-        var radius = ContentRules.Positive(r, "radius");
+        var radius = ContentRules.Positive(r, "radius", MaxPartSize);
         var widths = r.FloatList("widths");
         var ok = widths != null;
         if (widths != null)
@@ -178,16 +182,16 @@ internal static class SkinsReader
             for (var i = 0; i < widths.Count && ok; i++)
             {
                 // A level up must never cut a narrower strip.
-                if (widths[i] <= 0f || (i > 0 && widths[i] <= widths[i - 1]))
+                if (widths[i] <= 0f || widths[i] > MaxPartSize || (i > 0 && widths[i] <= widths[i - 1]))
                 {
                     r.File.Report($"{r.PathOf("widths")}[{i}]",
-                        $"widths must be above 0 and grow level by level, found {widths[i]}");
+                        $"widths must be above 0, at most {MaxPartSize} and grow level by level, found {widths[i]}");
                     ok = false;
                 }
             }
         }
 
-        var offset = r.Vector3("offset");
+        var offset = ContentRules.VectorWithin(r, "offset", MaxOffset);
         var color = r.Color("color");
         r.End();
         if (radius == null || !ok || offset == null || color == null) return null;
@@ -201,15 +205,15 @@ internal static class SkinsReader
         if (items is { Count: 0 }) w.Report("axles", "lists no axles");
         foreach (var a in items ?? new List<ContentObject>())
         {
-            var z = a.Float("z");
-            var radius = ContentRules.Positive(a, "radius");
-            var width = ContentRules.Positive(a, "width");
+            var z = ContentRules.FloatInRange(a, "z", -MaxOffset, MaxOffset);
+            var radius = ContentRules.Positive(a, "radius", MaxPartSize);
+            var width = ContentRules.Positive(a, "width", MaxPartSize);
             a.End();
             if (z != null && radius != null && width != null)
                 axles.Add(new AxleDefinition { Z = z.Value, Radius = radius.Value, Width = width.Value });
         }
 
-        var track = ContentRules.Positive(w, "track");
+        var track = ContentRules.Positive(w, "track", MaxPartSize);
         var color = w.Color("color");
         w.End();
         if (items == null || items.Count == 0 || axles.Count != items.Count || track == null || color == null) return null;
@@ -218,10 +222,10 @@ internal static class SkinsReader
 
     private static TracksDefinition? ReadTracks(ContentObject t)
     {
-        var length = ContentRules.Positive(t, "length");
-        var height = ContentRules.Positive(t, "height");
-        var width = ContentRules.Positive(t, "width");
-        var track = ContentRules.Positive(t, "track");
+        var length = ContentRules.Positive(t, "length", MaxPartSize);
+        var height = ContentRules.Positive(t, "height", MaxPartSize);
+        var width = ContentRules.Positive(t, "width", MaxPartSize);
+        var track = ContentRules.Positive(t, "track", MaxPartSize);
         var color = t.Color("color");
         t.End();
         if (length == null || height == null || width == null || track == null || color == null) return null;

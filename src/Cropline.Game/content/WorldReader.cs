@@ -16,6 +16,19 @@ internal static class WorldReader
     /// <summary>Open ground a harvester needs ahead of its start spot, so it does not start against a wall.</summary>
     public const float SpawnClearance = 10f;
 
+    /// <summary>The longest side of a world's ground; the largest field is 300 across.</summary>
+    public const float MaxWorldSide = 2000f;
+
+    /// <summary>Tiles in one world: the largest has some 1,300, and the overlap check looks at every pair.</summary>
+    public const int MaxTiles = 10_000;
+
+    // The ground lies around the origin, so every position of a world is within half its side.
+    private const float MaxCoordinate = MaxWorldSide / 2;
+    private const float MaxWallThickness = 100f;
+    private const float MaxWallSize = MaxWorldSide + 2 * MaxWallThickness;
+    private const float MaxTileSize = 100f;
+    private const float MaxPropScale = 20f;
+
     private const float Tolerance = 0.01f;
     private static readonly string[] Sides = { "top", "right", "bottom", "left" };
 
@@ -27,10 +40,11 @@ internal static class WorldReader
         var name = root.String("name");
         if (name != null) root.Check(name.Trim().Length > 0, "name", "is empty");
         var size = root.Vector2("size");
-        if (size != null && !root.Check(size.Value.X > 0 && size.Value.Y > 0, "size", "both sides must be greater than 0"))
+        if (size != null && !root.Check(size.Value.X > 0 && size.Value.Y > 0 && size.Value.X <= MaxWorldSide && size.Value.Y <= MaxWorldSide,
+                "size", $"both sides must be above 0 and at most {MaxWorldSide}, found [{size.Value.X}, {size.Value.Y}]"))
             size = null;
         var ground = root.Color("ground");
-        var tileSize = ContentRules.Positive(root, "tileSize");
+        var tileSize = ContentRules.Positive(root, "tileSize", MaxTileSize);
         var zones = ReadZones(root, size);
         var outer = zones?.Find(z => z.Zone.IsOuterWalls && z.Zone.ZoneType == ZoneKind.Container && z.Closed).Zone;
         var obstacles = zones?.Where(z => !z.Zone.IsOuterWalls).Select(z => z.Zone).ToList() ?? new List<ZoneDefinition>();
@@ -136,8 +150,8 @@ internal static class WorldReader
     {
         var w = z.Object(key, required: false);
         if (w == null) return null;
-        var center = w.Vector3("center");
-        var size = ContentRules.PositiveVector(w, "size");
+        var center = ContentRules.VectorWithin(w, "center", MaxCoordinate);
+        var size = ContentRules.PositiveVector(w, "size", MaxWallSize);
         w.End();
         return center == null || size == null ? null : new WallBox(center.Value, size.Value);
     }
@@ -146,13 +160,13 @@ internal static class WorldReader
     // that bound play lie exactly on the rect's edges.
     private static WallBox?[] RectWalls(ContentObject z, ContentObject rect, ZoneKind type)
     {
-        var minX = rect.Float("minX");
-        var minZ = rect.Float("minZ");
-        var maxX = rect.Float("maxX");
-        var maxZ = rect.Float("maxZ");
+        var minX = Coordinate(rect, "minX");
+        var minZ = Coordinate(rect, "minZ");
+        var maxX = Coordinate(rect, "maxX");
+        var maxZ = Coordinate(rect, "maxZ");
         rect.End();
-        var t = ContentRules.Positive(z, "thickness", false) ?? 1f;
-        var h = ContentRules.Positive(z, "height", false) ?? 2f;
+        var t = ContentRules.Positive(z, "thickness", MaxWallThickness, false) ?? 1f;
+        var h = ContentRules.Positive(z, "height", MaxWallThickness, false) ?? 2f;
         var missing = new HashSet<string>();
         foreach (var (side, path) in z.Strings("missing", false) ?? new List<(string, string)>())
         {
@@ -176,6 +190,9 @@ internal static class WorldReader
         if (!missing.Contains("left")) result[3] = new WallBox(new Vector3(x0 - outward * t / 2, h / 2, cz), new Vector3(t, h, d + along));
         return result;
     }
+
+    private static float? Coordinate(ContentObject o, string key) =>
+        ContentRules.FloatInRange(o, key, -MaxCoordinate, MaxCoordinate);
 
     private sealed class Source
     {
@@ -201,16 +218,22 @@ internal static class WorldReader
             var spots = new List<TileSpot>();
             foreach (var area in o.Objects("areas", required: false) ?? new List<ContentObject>())
             {
-                var x = area.Float("x");
-                var z = area.Float("z");
+                var x = Coordinate(area, "x");
+                var z = Coordinate(area, "z");
                 var columns = ContentRules.IntInRange(area, "columns", 1, 200);
                 var rows = ContentRules.IntInRange(area, "rows", 1, 200);
-                var angle = area.Float("angle", false) ?? 0f;
+                var angle = ContentRules.Angle(area, "angle", false) ?? 0f;
                 area.End();
                 if (x == null || z == null || columns == null || rows == null || tileSize == null)
                 {
                     ok = false;
                     continue;
+                }
+
+                if (tiles.Count + columns.Value * rows.Value > MaxTiles)
+                {
+                    area.Report("columns", $"brings the world's tiles to {tiles.Count + columns.Value * rows.Value}, more than the {MaxTiles} a world may hold");
+                    return null;
                 }
 
                 var source = new Source { Path = area.Path };
@@ -229,14 +252,20 @@ internal static class WorldReader
 
             foreach (var dot in o.Objects("spawnDots", required: false) ?? new List<ContentObject>())
             {
-                var x = dot.Float("x");
-                var z = dot.Float("z");
-                var angle = dot.Float("angle", false) ?? 0f;
+                var x = Coordinate(dot, "x");
+                var z = Coordinate(dot, "z");
+                var angle = ContentRules.Angle(dot, "angle", false) ?? 0f;
                 dot.End();
                 if (x == null || z == null || tileSize == null)
                 {
                     ok = false;
                     continue;
+                }
+
+                if (tiles.Count + 1 > MaxTiles)
+                {
+                    dot.Report("x", $"brings the world's tiles above the {MaxTiles} a world may hold");
+                    return null;
                 }
 
                 spots.Add(new TileSpot(new Vector3(x.Value, 0, z.Value), angle));
@@ -322,9 +351,9 @@ internal static class WorldReader
         for (var i = 0; i < items.Count; i++)
         {
             var o = items[i];
-            var x = o.Float("x");
-            var z = o.Float("z");
-            var yaw = o.Float("yaw", false);
+            var x = Coordinate(o, "x");
+            var z = Coordinate(o, "z");
+            var yaw = ContentRules.Angle(o, "yaw", false);
             o.End();
             if (x == null || z == null)
             {
@@ -363,10 +392,10 @@ internal static class WorldReader
         {
             var kind = o.String("kind");
             if (kind != null && !ContentRules.CheckName(o, "kind", kind, ContentVocabulary.PropKinds)) kind = null;
-            var x = o.Float("x");
-            var z = o.Float("z");
-            var yaw = o.Float("yaw", false) ?? 0f;
-            var scale = ContentRules.Positive(o, "scale", false) ?? 1f;
+            var x = Coordinate(o, "x");
+            var z = Coordinate(o, "z");
+            var yaw = ContentRules.Angle(o, "yaw", false) ?? 0f;
+            var scale = ContentRules.Positive(o, "scale", MaxPropScale, false) ?? 1f;
             var color = o.Color("color", false);
             o.End();
             if (kind == null || x == null || z == null)

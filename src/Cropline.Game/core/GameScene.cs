@@ -140,7 +140,7 @@ public sealed class GameScene
 
         var truck = harvesters.BuildTruck();
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
-        var botTree = Cropline.Game.AI.BotTree.LoadBotTree(content.Directory);
+        var botTree = content.BotTree;
         Cropline.Game.AI.BotTree.Attach(botTemplate, botTree);
         // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
         // wall or away from a trail; see BotTurnRate.

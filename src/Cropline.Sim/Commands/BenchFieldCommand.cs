@@ -45,15 +45,16 @@ public static class BenchFieldCommand
         var dir = ContentPaths.Find();
         if (dir == null)
         {
-            output.WriteLine($"bench-field: no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
-            return 1;
+            Console.Error.WriteLine($"bench-field: no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
+            return 2;
         }
 
         var load = ContentLoader.Load(dir);
         if (!load.Succeeded)
         {
-            foreach (var problem in load.Problems) output.WriteLine(problem.ToString());
-            return 1;
+            // Problems go to standard error: standard output carries the JSON line alone.
+            foreach (var problem in load.Problems) Console.Error.WriteLine(problem.ToString());
+            return 2;
         }
 
         var content = load.Content;

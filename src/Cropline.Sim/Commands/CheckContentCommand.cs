@@ -31,7 +31,7 @@ public static class CheckContentCommand
         {
             output.WriteLine($"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} " +
                              "in the current folder, the program's folder and their parents");
-            return 1;
+            return 2;
         }
 
         var result = ContentLoader.Load(dir);
@@ -39,7 +39,7 @@ public static class CheckContentCommand
         {
             foreach (var problem in result.Problems) output.WriteLine(problem.ToString());
             output.WriteLine(result.Problems.Count == 1 ? "1 problem" : $"{result.Problems.Count} problems");
-            return 1;
+            return 2;
         }
 
         var content = result.Content;

@@ -54,15 +54,16 @@ public static class RoundsCommand
         var dir = ContentPaths.Find();
         if (dir == null)
         {
-            Console.Error.WriteLine("content folder not found");
-            return 1;
+            Console.Error.WriteLine($"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} " +
+                                    "in the current folder, the program's folder and their parents");
+            return 2;
         }
 
         var loaded = ContentLoader.Load(dir);
         if (loaded.Content == null)
         {
             foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-            return 1;
+            return 2;
         }
 
         var content = loaded.Content;

@@ -61,12 +61,41 @@ public class ContentLoaderTests
     [InlineData("worlds/01_homestead.json", "harvesterSpawnDots[1].x", "-15", "harvesterSpawnDots[1].x", "safe spawn radius")]
     [InlineData("plants.json", "plants[0]._plantTemplates[0].chance", "50", "plants[0]._plantTemplates", "must total 100")]
     [InlineData("plants.json", "plants[2]._plantCost", null, "plants[2]._plantCost", "is missing")]
-    [InlineData("plants.json", "plants[2]._plantCost", "-3", "plants[2]._plantCost", "greater than 0")]
+    [InlineData("plants.json", "plants[2]._plantCost", "-3", "plants[2]._plantCost", "must be between 1 and 1000000, found -3")]
     [InlineData("levels.json", "levels[2]._skinGroupToUnlock", "\"nope\"", "levels[2]._skinGroupToUnlock", "no skin group has the id 'nope'")]
-    [InlineData("levels.json", "levels[3].unlockPlants[0].count", "0", "levels[3].unlockPlants[0].count", "greater than 0")]
+    [InlineData("levels.json", "levels[3].unlockPlants[0].count", "0", "levels[3].unlockPlants[0].count", "must be between 1 and 100000, found 0")]
     [InlineData("levels.json", "levels[0].botsCount", "\"two\"", "levels[0].botsCount", "expected a whole number")]
     [InlineData("config.json", "Harvest.LevelThresholds", "[5, 1]", "Harvest.LevelThresholds[1]", "above the threshold before it")]
     [InlineData("skins.json", "_skinGroups[1]._skins[0]._color", "\"red\"", "_skinGroups[1]._skins[0]._color", "expected a colour")]
+    // Numbers that are not numbers, and numbers far outside what the game can play with.
+    [InlineData("config.json", "RoundTime", "1e9", "RoundTime", "must be between 1 and 3600, found 1E+09")]
+    [InlineData("config.json", "Controls.MaxSpeed", "\"NaN\"", "Controls.MaxSpeed", "expected a number, found the string \"NaN\"")]
+    [InlineData("config.json", "Controls.MinSpeed", "0", "Controls.MinSpeed", "must be above 0 and at most 250, found 0")]
+    [InlineData("config.json", "Harvest.AmountPerTruck", "1e12", "Harvest.AmountPerTruck", "expected a whole number")]
+    [InlineData("config.json", "Harvest.AmountPerTruck", "100000000000", "Harvest.AmountPerTruck", "must be between 1 and 10000000")]
+    [InlineData("config.json", "DeathSettings.ExplosionTime", "1e39", "DeathSettings.ExplosionTime", "1e39 is too large")]
+    [InlineData("spawner.json", "m_SafeSpawnRadius", "1e9", "m_SafeSpawnRadius", "must be above 0 and at most 500")]
+    [InlineData("names.json", "_maxLength", "1000", "_maxLength", "must be between 1 and 64, found 1000")]
+    [InlineData("levels.json", "levels[0].LevelId", "\"1xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx\"", "levels[0].LevelId", "is 100 characters long; an id may have at most 64")]
+    [InlineData("levels.json", "levels[0].botsCount", "1000000", "levels[0].botsCount", "must be between 0 and 64")]
+    [InlineData("plants.json", "plants[0]._plantTileTemplate.sizeX", "1e6", "plants[0]._plantTileTemplate.sizeX", "must be above 0 and at most 100")]
+    [InlineData("plants.json", "plants[0]._plantTileTemplate", """{ "sizeX": 6, "sizeZ": 6, "plantsCountX": 100, "plantsCountZ": 100, "delta": 0 }""",
+        "levels.json: levels[0].levelWorldTemplate", "3600000 plants, more than the 2000000 a field may hold")]
+    [InlineData("skins.json", "_skinGroups[0].model.reel.radius", "[1]", "_skinGroups[0].model.reel.radius", "expected a number, found an array")]
+    [InlineData("skins.json", "_skinGroups[0].model.trailAnchor", "[0, 0, -1e9]", "_skinGroups[0].model.trailAnchor", "every component must be between -50 and 50")]
+    [InlineData("worlds/08_great_plains.json", "size", "[1e9, 1e9]", "size", "both sides must be above 0 and at most 2000")]
+    [InlineData("worlds/01_homestead.json", "harvesterSpawnDots[0].yaw", "100000", "harvesterSpawnDots[0].yaw", "must be between -360 and 360")]
+    [InlineData("worlds/01_homestead.json", "groupsPlantsSpawnDots[0].areas[0]", """{ "x": 0, "z": 0, "columns": 200, "rows": 200 }""",
+        "groupsPlantsSpawnDots[0].areas[0].columns", "more than the 10000 a world may hold")]
+    // The bots' tree is content like the rest: its problems are reported in the same form.
+    [InlineData("ai/bot.json", "root.children[1].children[0].type", "\"HarvestHitBound\"", "root.children[1].children[0].type", "unknown task type \"HarvestHitBound\"")]
+    [InlineData("ai/bot.json", "variables.Collisions.type", "\"SharedFloat\"", "root.children[0].children[1].Collisions", "variable \"Collisions\" is a SharedFloat, but field \"Collisions\" of \"MayCollide\" takes a SharedCollisionData")]
+    [InlineData("ai/bot.json", "root.children[0].children[1].ScanDistance", "\"NaN\"", "root.children[0].children[1].ScanDistance", "expects a number, got the string \"NaN\"")]
+    [InlineData("ai/bot.json", "root.children[0].children[1].ScanSector", "-1e400", "root.children[0].children[1].ScanSector", "-1e400 is too large for a number")]
+    [InlineData("ai/bot.json", "root.children[0].children[1].ScanDistance", "1e9", "root.children[0].children[1].ScanDistance", "must be between 0 and 1000, found 1000000000")]
+    [InlineData("ai/bot.json", "root.children[3].MinTurnAngle", "{ \"shared\": \"ActiveLogic\" }", "root.children[3].MinTurnAngle", "is a SharedActiveLogic, but field")]
+    [InlineData("ai/bot.json", "root.children[2].children[1]", """{ "type": "Inverter" }""", "root.children[2].children[1]", "takes exactly one child, got 0")]
+    [InlineData("ai/bot.json", "root", null, "", "the tree has no \"root\" task")]
     public void A_broken_file_is_rejected_with_its_file_place_and_problem(string file, string path, string? value,
         string expectedPath, string expectedMessage)
     {
@@ -75,9 +104,67 @@ public class ContentLoaderTests
 
         var result = ContentLoader.Load(copy.Directory);
 
+        // A fault that shows in another file is expected as "file: path".
+        var split = expectedPath.IndexOf(": ", StringComparison.Ordinal);
+        var expectedFile = split < 0 ? file : expectedPath[..split];
+        if (split >= 0) expectedPath = expectedPath[(split + 2)..];
         Assert.False(result.Succeeded);
-        Assert.Contains(result.Problems, p => p.File == file && p.Path == expectedPath && p.Message.Contains(expectedMessage));
-        Assert.Contains(result.Problems, p => p.ToString().StartsWith($"{file}: {expectedPath}: ", StringComparison.Ordinal));
+        Assert.Contains(result.Problems, p => p.File == expectedFile && p.Path == expectedPath && p.Message.Contains(expectedMessage));
+        Assert.Contains(result.Problems, p => p.ToString().StartsWith(
+            expectedPath.Length == 0 ? $"{expectedFile}: " : $"{expectedFile}: {expectedPath}: ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string, string> DamagedFiles()
+    {
+        var data = new TheoryData<string, string, string, string>();
+        foreach (var file in new[] { "config.json", "plants.json", "levels.json", "skins.json", "names.json", "spawner.json", "ai/bot.json" })
+        {
+            data.Add(file, "missing", file, $"{file}: file is missing");
+            data.Add(file, "a folder", file, $"{file}: is a folder, not a file");
+            data.Add(file, "empty", file, $"{file}: line 1, position 1: malformed JSON");
+            data.Add(file, "cut in half", file, "malformed JSON");
+            data.Add(file, "an array", file, $"{file}: expected a JSON object at the top, found an array");
+            data.Add(file, "nested 5000 deep", file, $"{file}: line 1, position 65: objects and arrays are nested more than 64 deep");
+        }
+
+        // A world is known by the id inside its file, so a lost world file shows where the world is named.
+        data.Add("worlds/01_homestead.json", "missing", "levels.json", "levels[0].levelWorldTemplate: no world has the id 'homestead'");
+        data.Add("worlds/01_homestead.json", "cut in half", "worlds/01_homestead.json", "malformed JSON");
+        data.Add("worlds/01_homestead.json", "nested 5000 deep", "worlds/01_homestead.json", "nested more than 64 deep");
+        data.Add("worlds", "missing", "worlds/", "worlds/: holds no world files (*.json)");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_named_with_what_is_wrong_with_it(string file, string damage, string expectedFile,
+        string expected)
+    {
+        using var copy = new ContentCopy();
+        var path = Path.Combine(copy.Directory, file);
+        var text = Directory.Exists(path) ? "" : File.ReadAllText(path);
+        if (damage is "missing" or "a folder")
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, true);
+            else File.Delete(path);
+            if (damage == "a folder") Directory.CreateDirectory(path);
+        }
+        else
+        {
+            File.WriteAllText(path, damage switch
+            {
+                "empty" => "",
+                "cut in half" => text[..(text.Length / 2)],
+                "an array" => "[1, 2]",
+                _ => new string('[', 5000) + new string(']', 5000),
+            });
+        }
+
+        var result = ContentLoader.Load(copy.Directory);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Problems, p => p.File == expectedFile && p.ToString().Contains(expected));
+        Assert.All(result.Problems, p => Assert.DoesNotContain("Exception", p.Message));
     }
 
     [Fact]

@@ -29,13 +29,13 @@ public class TreeDataTests
 
     internal sealed class Wander : ActionTask
     {
-        public SharedFloat MinTurn = -90f;
+        [ValueRange(-180, 180)] public SharedFloat MinTurn = -90f;
         public SharedFloat Speed = 1f;
         public SharedMood Mood = TreeDataTests.Mood.Calm;
         public SharedGameObject Bot = null!;
         public SharedTransform Target = null!;
         // Set from data only: the initialisers are the defaults data overrides.
-        public int Steps = 0;
+        [ValueRange(0, 100)] public int Steps = 0;
         public Logic Logic = Logic.None;
         public Vector3 Offset = Vector3.Zero;
         public Quaternion Turn = Quaternion.Identity;
@@ -150,11 +150,55 @@ public class TreeDataTests
     [InlineData("""{ "rooot": { } }""", "$.rooot", "unknown member \"rooot\"")]
     [InlineData("""{ "variables": { } }""", "$", "the tree has no \"root\" task")]
     [InlineData("{ \"root\": { \"type\": \"Wander\",\n  \"Steps\": 3 3 } }", "line 2, column", "not valid JSON")]
+    [InlineData("""{ "root": { "type": "Wander", "Steps": 1000 } }""", "$.root.Steps", "must be between 0 and 100, found 1000")]
+    [InlineData("""{ "root": { "type": "Wander", "MinTurn": { "shared": "T", "value": -1e9 } } }""", "$.root.MinTurn.value", "must be between -180 and 180, found -1000000000")]
+    [InlineData("""{ "variables": { "T": { "type": "SharedFloat", "value": 500 } }, "root": { "type": "Wander", "MinTurn": { "shared": "T" } } }""",
+        "$.variables.T.value", "must be between -180 and 180 for field \"MinTurn\" of \"Wander\" ($.root.MinTurn), found 500")]
+    [InlineData("""{ "root": { "type": "Wander", "MinTurn": 1e39 } }""", "$.root.MinTurn", "1e39 is too large for a float")]
+    [InlineData("""{ "root": { "type": "Wander", "Turn": [0, 0, 0, 0] } }""", "$.root.Turn", "of non-zero length")]
     public void Bad_data_is_refused_with_its_place_and_the_problem(string json, string location, string problem)
     {
         var ex = Assert.Throws<BehaviorTreeFormatException>(() => BehaviorTreeDefinition.Parse(json, Registry(), "bots.json"));
         Assert.StartsWith("bots.json: " + location, ex.Message);
         Assert.Contains(problem, ex.Message);
+    }
+
+    [Fact]
+    public void Every_problem_is_reported_at_once_in_the_order_written()
+    {
+        const string json = """
+            { "root": { "type": "Sequence", "children": [
+                { "type": "Wandr" },
+                { "type": "Wander", "Steps": "many", "Speeed": 1 } ] },
+              "extra": 1 }
+            """;
+
+        var ex = Assert.Throws<BehaviorTreeFormatException>(() => BehaviorTreeDefinition.Parse(json, Registry(), "bots.json"));
+
+        Assert.Equal(new[] { "$.root.children[0].type", "$.root.children[1].Steps", "$.root.children[1].Speeed", "$.extra" },
+            ex.Problems.Select(p => p.Location));
+        Assert.Equal(4, ex.Message.Split('\n').Length);
+        Assert.All(ex.Message.Split('\n'), line => Assert.StartsWith("bots.json: $", line));
+    }
+
+    [Theory]
+    [InlineData(BehaviorTreeDefinition.MaxTaskDepth, null)]
+    [InlineData(BehaviorTreeDefinition.MaxTaskDepth + 1, "tasks are nested more than 24 deep")]
+    [InlineData(5000, "objects and arrays are nested more than 64 deep")]
+    public void Nesting_is_bounded_with_a_clear_message_not_a_stack_overflow(int depth, string? problem)
+    {
+        // Inverters in a chain, the innermost wrapping a leaf: depth counts the tasks from the root down.
+        var json = "{ \"root\": " + string.Concat(Enumerable.Repeat("{ \"type\": \"Inverter\", \"children\": [", depth - 1)) +
+                   "{ \"type\": \"Wander\" }" + string.Concat(Enumerable.Repeat("] }", depth - 1)) + " }";
+
+        if (problem == null)
+        {
+            Assert.NotNull(BehaviorTreeDefinition.Parse(json, Registry()).CreateRoot());
+            return;
+        }
+
+        var ex = Assert.Throws<BehaviorTreeFormatException>(() => BehaviorTreeDefinition.Parse(json, Registry()));
+        Assert.Contains(problem, Assert.Single(ex.Problems).Problem);
     }
 
     [Fact]
