@@ -52,6 +52,7 @@ public class StaticStateTests
         ["Cropline.Engine.Tweening.TransformProperties.Rotation"] = "constant: a property accessor",
         ["Cropline.Engine.UI.FontAsset.<Default>k__BackingField"] = "constant: the built-in font's description",
         ["Cropline.Engine.UI.FontAsset._nextId"] = "font ids, handed out atomically",
+        ["Cropline.Game.Content.ContentPaths._ownFiles"] = "constant: the names of the content's own files",
         ["Cropline.Game.Content.PropModels._models"] = "constant: the prop models' parts, never changed after start-up",
         ["Cropline.Game.Content.WorldReader.Sides"] = "constant: the names of a zone's four walls",
         ["Cropline.Game.GameWorld.RenderData._alphaOnly"] = "per thread: scratch block, its values are copied by the renderers",
