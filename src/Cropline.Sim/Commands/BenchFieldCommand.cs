@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
@@ -25,46 +27,50 @@ public static class BenchFieldCommand
     private const float FrameDelta = 1f / 60f;
     private const double MB = 1024 * 1024;
 
+    public const string Name = "bench-field";
+
+    private sealed class Line
+    {
+        public readonly Option<string?> Level = Flags.Level("field to plant (default: the largest)");
+        public readonly Option<int> Repeat = Flags.Repeat();
+
+        public Command Command() =>
+            new(Name, "plant a field with the real content, remove it and clean up, N times; one JSON line of medians and heap figures")
+            {
+                Level, Repeat,
+            };
+    }
+
+    public static Command Define() => new Line().Command();
+
     public static int Run(string[] args) => Run(args, Console.Out);
 
     public static int Run(string[] args, TextWriter output)
     {
-        string? levelId = null;
-        var repeat = 10;
-        for (var i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--level" && i + 1 < args.Length) levelId = args[++i];
-            else if (!(args[i] == "--repeat" && i + 1 < args.Length &&
-                       int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out repeat) && repeat > 0))
-            {
-                output.WriteLine($"bench-field: unexpected argument '{args[i]}' (usage: bench-field [--level ID] [--repeat N], N at least 1)");
-                return 2;
-            }
-        }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args.AsSpan(1));
+        if (parsed.Finish(SimCommandLine.Prefix(command), output, Console.Error) is { } exit) return exit;
+        var levelId = parsed.Get(line.Level);
+        var repeat = parsed.Get(line.Repeat);
 
         var dir = ContentPaths.Find();
         if (dir == null)
-        {
-            output.WriteLine($"bench-field: no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
-            return 1;
-        }
+            return SimCommandLine.Fail(command, $"no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
 
         var load = ContentLoader.Load(dir);
         if (!load.Succeeded)
         {
-            foreach (var problem in load.Problems) output.WriteLine(problem.ToString());
-            return 1;
+            foreach (var problem in load.Problems) Console.Error.WriteLine(problem.ToString());
+            return CliParser.UsageExitCode;
         }
 
         var content = load.Content;
-        var level = levelId == null ? Largest(content) : content.LevelsSettings.GetLevelData(levelId);
-        if (level == null)
-        {
-            output.WriteLine($"bench-field: no level with id '{levelId}'");
-            return 1;
-        }
+        var level = levelId == null ? Largest(content) : LevelChoice.Find(content.LevelsSettings, levelId);
+        if (level == null) return SimCommandLine.Fail(command, LevelChoice.Unknown(content.LevelsSettings, levelId!));
 
-        output.WriteLine(Measure(content, level, repeat).ToJson());
+        using var progress = Progress.OnTerminal("field", repeat);
+        output.WriteLine(Measure(content, level, repeat, progress).ToJson());
         return 0;
     }
 
@@ -85,7 +91,7 @@ public static class BenchFieldCommand
     }
 
     /// <summary>Plants and removes <paramref name="level"/>'s field <paramref name="repeat"/> times in a world of its own.</summary>
-    public static Result Measure(GameContent content, LevelData level, int repeat)
+    public static Result Measure(GameContent content, LevelData level, int repeat, Progress? progress = null)
     {
         var logWas = Log.Enabled;
         Log.Enabled = false;
@@ -107,6 +113,7 @@ public static class BenchFieldCommand
             long heapPlanted = 0, heapAfterFirst = 0;
             for (var r = 0; r < repeat; r++)
             {
+                progress?.Report(r);
                 rounds[r] = PlantAndRemove(world, level, content.LevelsSettings, playFieldRoot, r == 0 ? Heap : null);
                 if (r == 0) (heapPlanted, heapAfterFirst) = (_heapPlanted, GC.GetTotalMemory(forceFullCollection: true));
             }
