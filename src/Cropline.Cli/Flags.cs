@@ -19,10 +19,12 @@ public static class Flags
     /// <summary>The longest trail <c>--trail</c> gives.</summary>
     public const int MaxTrail = 300;
 
-    // bench-frame's sizes: past these a run takes minutes or runs out of memory, and says nothing new.
-    public const int MaxBenchHarvesters = 100;
-    public const int MaxBenchTrucks = 1_000;
-    public const int MaxBenchFrames = 100_000;
+    // bench-frame's sizes. The warm-up unrolls every trail and grows as harvesters × trucks²: at the caps
+    // (50 × 300) it takes about two minutes and a frame about 25 ms, so the longest run stays within some six
+    // minutes and a quarter of a gigabyte; 10 × 1,000 already took three minutes to set up.
+    public const int MaxBenchHarvesters = 50;
+    public const int MaxBenchTrucks = 300;
+    public const int MaxBenchFrames = 10_000;
 
     /// <summary>The most plantings bench-field repeats.</summary>
     public const int MaxBenchRepeat = 1_000;

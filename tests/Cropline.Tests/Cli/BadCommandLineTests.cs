@@ -79,10 +79,11 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("rounds --level 8 --bots 10", "cropline-sim rounds: --bots: field 8 has room for 9 bots, not 10")]
     [InlineData("rounds --frames 3", "cropline-sim rounds: unknown option '--frames'")]
     [InlineData("rounds 3", "cropline-sim rounds: unexpected argument '3'")]
-    [InlineData("bench-frame --trucks 100000000", "cropline-sim bench-frame: --trucks needs a whole number from 0 to 1000, not '100000000'")]
-    [InlineData("bench-frame --harvesters 100000", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 100, not '100000'")]
-    [InlineData("bench-frame --harvesters 0", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 100, not '0'")]
+    [InlineData("bench-frame --trucks 100000000", "cropline-sim bench-frame: --trucks needs a whole number from 0 to 300, not '100000000'")]
+    [InlineData("bench-frame --harvesters 100000", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 50, not '100000'")]
+    [InlineData("bench-frame --harvesters 0", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 50, not '0'")]
     [InlineData("bench-frame --frames", "cropline-sim bench-frame: --frames needs a value")]
+    [InlineData("bench-frame --frames 10001", "cropline-sim bench-frame: --frames needs a whole number from 1 to 10000, not '10001'")]
     [InlineData("bench-frame --laps 3", "cropline-sim bench-frame: unknown option '--laps'")]
     [InlineData("bench-field --repeat 0", "cropline-sim bench-field: --repeat needs a whole number from 1 to 1000, not '0'")]
     [InlineData("bench-field --level no-such-level", "cropline-sim bench-field: --level: no field 'no-such-level' (numbers 1 to 8, or the ids 1, 2, 3, 4, 5, 6, 7, 8)")]
@@ -105,7 +106,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("cropline", "--frames <N>", "--trail <N>", "(0 to 300)")]
     [InlineData("cropline-sim", "rounds", "png-info <FILE>", "Commands:")]
     [InlineData("cropline-sim rounds", "--bots <N>", "--split", "(1 to 100000) [default: 1]")]
-    [InlineData("cropline-sim bench-frame", "--harvesters <N>", "--trucks <N>", "(0 to 1000) [default: 100]")]
+    [InlineData("cropline-sim bench-frame", "--harvesters <N>", "--trucks <N>", "(0 to 300) [default: 100]")]
     [InlineData("cropline-sim check-content", "<DIR>", "--details", "Arguments:")]
     public void Help_goes_to_standard_output_with_exit_code_0(string program, string first, string second, string third)
     {
