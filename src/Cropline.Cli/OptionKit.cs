@@ -62,6 +62,24 @@ public static class OptionKit
     public static Option<string?> InputFile(string name, string description, string? extension = null, string helpName = "FILE") =>
         PathOption(name, description, helpName, (string v, out string p) => PathCheck.InputFile(v, extension, out p));
 
+    /// <summary>
+    /// An existing file (as an absolute path) or an http(s) address (as given, made canonical); null when
+    /// left out. Any other kind of address is refused: nothing is fetched from where the game cannot check.
+    /// </summary>
+    public static Option<string?> InputFileOrAddress(string name, string description, string? extension = null) =>
+        PathOption(name, description, "FILE|URL", (string v, out string p) =>
+        {
+            p = "";
+            if (!v.Contains("://", StringComparison.Ordinal)) return PathCheck.InputFile(v, extension, out p);
+            if (Uri.TryCreate(v, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0)
+            {
+                p = uri.AbsoluteUri;
+                return null;
+            }
+
+            return $"'{v}' is not an http or https address";
+        });
+
     /// <summary>An existing folder, as an absolute path; null when left out.</summary>
     public static Option<string?> InputFolder(string name, string description, string helpName = "DIR") =>
         PathOption(name, description, helpName, PathCheck.InputFolder);
@@ -114,12 +132,20 @@ public static class OptionKit
         };
 
     // A value is parsed only when exactly one was given: none is reported as missing by the library, more
-    // than one as a repeated flag by CliParser.
-    private static string? Single(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : null;
+    // than one as a repeated flag by CliParser. "--level --seed 3" would otherwise play a field called
+    // "--seed": a value never starts with two dashes.
+    private static string? Single(ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count != 1) return null;
+        var text = r.Tokens[0].Value;
+        if (!text.StartsWith("--", StringComparison.Ordinal)) return text;
+        r.AddError($"{name} needs a value, not the flag '{text}'");
+        return null;
+    }
 
     private static int? ParseWhole(ArgumentResult r, string name, int min, int max)
     {
-        if (Single(r) is not { } text) return null;
+        if (Single(r, name) is not { } text) return null;
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
             return (int)n;
         r.AddError($"{name} needs {Needs(min, max)}, not '{text}'");
@@ -128,17 +154,10 @@ public static class OptionKit
 
     private static string? ParseText(ArgumentResult r, string name)
     {
-        if (Single(r) is not { } text) return null;
+        if (Single(r, name) is not { } text) return null;
         if (string.IsNullOrWhiteSpace(text))
         {
             r.AddError($"{name} needs a value");
-            return null;
-        }
-
-        // "--level --seed 3" would otherwise play a field called "--seed".
-        if (text.StartsWith("--", StringComparison.Ordinal))
-        {
-            r.AddError($"{name} needs a value, not the flag '{text}'");
             return null;
         }
 
@@ -147,13 +166,7 @@ public static class OptionKit
 
     private static string? ParsePath(ArgumentResult r, string name, PathRule rule)
     {
-        if (Single(r) is not { } text) return null;
-        if (text.StartsWith("--", StringComparison.Ordinal))
-        {
-            r.AddError($"{name} needs a value, not the flag '{text}'");
-            return null;
-        }
-
+        if (Single(r, name) is not { } text) return null;
         if (rule(text, out var path) is { } problem)
         {
             r.AddError($"{name}: {problem}");

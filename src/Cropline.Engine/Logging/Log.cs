@@ -19,9 +19,6 @@ public static class Log
     /// <summary>Lowest level written, whether or not logging is enabled (errors are always written).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Where the one line about a sink that cannot write goes; standard error unless a test says otherwise.</summary>
-    internal static TextWriter FailureReport { get; set; } = Console.Error;
-
     /// <summary>
     /// Adds a sink. With <paramref name="alwaysErrors"/> it receives warnings and errors even while logging
     /// is off. Returns a handle that removes it again.
@@ -81,7 +78,7 @@ public static class Log
             _alwaysSinks.Remove(sink);
             try
             {
-                FailureReport.WriteLine($"[Log] {sink} cannot be written ({error.Message}); its lines are dropped from now on.");
+                Console.Error.WriteLine($"[Log] {sink} cannot be written ({error.Message}); its lines are dropped from now on.");
             }
             catch (Exception)
             {

@@ -15,7 +15,7 @@ using Cropline.Game.GameWorld;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>bench-field [--level ID] [--repeat N]</c>: plants a level's field with the real content the way a
+/// <c>bench-field [--level ID|N] [--repeat N]</c>: plants a level's field with the real content the way a
 /// round does (the world template copied under the play-field root, then <see cref="PlayField.GenerateField"/>),
 /// removes the world and runs the cleanup, N times (10 by default), on the largest field unless a level is
 /// named. Prints one JSON line: the medians of planting, of the first frame after it (static volumes
@@ -69,7 +69,7 @@ public static class BenchFieldCommand
         var level = levelId == null ? Largest(content) : LevelChoice.Find(content.LevelsSettings, levelId);
         if (level == null) return SimCommandLine.Fail(command, LevelChoice.Unknown(content.LevelsSettings, levelId!));
 
-        using var progress = Progress.OnTerminal("field", repeat);
+        using var progress = Progress.OnTerminal("fields planted", repeat);
         output.WriteLine(Measure(content, level, repeat, progress).ToJson());
         return 0;
     }

@@ -16,7 +16,7 @@ using Cropline.Game.Harvester;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N]</c>: plays whole rounds with no window, the
+/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--split]</c>: plays whole rounds with no window, the
 /// player's harvester on autopilot, at a fixed 60 Hz, through the real state machine from the start of a
 /// round back to the main menu. One JSON line per round; the same arguments give the same lines except the
 /// two wall-clock figures.
@@ -87,7 +87,7 @@ public static class RoundsCommand
 
         Log.MinimumLevel = LogLevel.Warning;
         // --split writes its own line per round on standard error; a progress line would only get in its way.
-        using var progress = split ? new Progress("round", rounds, Console.Error, enabled: false) : Progress.OnTerminal("round", rounds);
+        using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
         for (var r = 0; r < rounds; r++)
         {
             progress.Report(r);

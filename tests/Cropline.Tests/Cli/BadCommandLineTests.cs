@@ -15,6 +15,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
 
     [Theory]
     [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --stats", "--frames needs a value, not the flag '--stats'")]
     [InlineData("--frames 0", "--frames needs a whole number from 1 to 1000000, not '0'")]
     [InlineData("--frames -3", "--frames needs a whole number from 1 to 1000000, not '-3'")]
     [InlineData("--frames ten", "--frames needs a whole number from 1 to 1000000, not 'ten'")]

@@ -21,8 +21,8 @@ public class LogFailureTests
     private static string WithReport(Action run)
     {
         var report = new StringWriter();
-        var was = Log.FailureReport;
-        Log.FailureReport = report;
+        var was = Console.Error;
+        Console.SetError(report);
         try
         {
             run();
@@ -30,7 +30,7 @@ public class LogFailureTests
         }
         finally
         {
-            Log.FailureReport = was;
+            Console.SetError(was);
         }
     }
 
