@@ -80,6 +80,7 @@ cases=$(cat <<'TABLE'
 2|sim|-|png-info @TMP@/folder.png
 2|sim|-|png-info @TMP@/missing.png
 1|sim|-|png-info @TMP@/fake.png
+1|sim|-|png-info /dev/zero
 TABLE
 )
 

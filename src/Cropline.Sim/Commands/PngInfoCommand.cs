@@ -12,6 +12,12 @@ public static class PngInfoCommand
 {
     public const string Name = "png-info";
 
+    /// <summary>
+    /// The most bytes read: far beyond any screenshot, and a bound for a path that never ends (a device such
+    /// as /dev/zero reads forever).
+    /// </summary>
+    public const int MaxBytes = 256 << 20;
+
     private sealed class Line
     {
         public readonly Argument<string?> File = OptionKit.InputFileArgument("FILE", "the PNG to look at");
@@ -32,7 +38,7 @@ public static class PngInfoCommand
         RgbaImage image;
         try
         {
-            image = Png.Read(file);
+            image = Png.Decode(ReadAtMost(file, MaxBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or PngFormatException)
         {
@@ -41,5 +47,20 @@ public static class PngInfoCommand
 
         Console.WriteLine($"{{\"width\":{image.Width},\"height\":{image.Height},\"distinctColors\":{image.CountDistinctColors()}}}");
         return 0;
+    }
+
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            bytes.Write(buffer, 0, n);
+            if (bytes.Length > limit) throw new IOException($"larger than {limit >> 20} MB, which no screenshot is");
+        }
+
+        return bytes.ToArray();
     }
 }
