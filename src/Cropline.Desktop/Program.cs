@@ -1,3 +1,4 @@
+using Cropline.Cli;
 using Cropline.Desktop.Demo;
 using Cropline.Desktop.Rendering;
 using Cropline.Engine;
@@ -14,24 +15,77 @@ namespace Cropline.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a window that could not be opened or a game that stopped on a fault.</summary>
+    public const int WindowExitCode = 1;
+
     public static int Main(string[] args)
     {
-        if (!DesktopOptions.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine($"cropline: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
-        }
+        var parsed = DesktopOptions.Parse(args, out var options);
+        if (parsed.Finish(DesktopOptions.Program, Console.Out, Console.Error) is { } exit) return exit;
 
-        if (options.Help)
-        {
-            Console.WriteLine(DesktopOptions.Usage);
-            return 0;
-        }
-
-        Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
+        using var console = Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
         var dataDir = DataPaths.Resolve(options.DataDir);
+        // Disposed in reverse: the sink leaves the log before its file is closed.
         using var logFile = OpenLogFile(dataDir);
+        using var logFileEntry = logFile == null ? null : Log.AddSink(logFile, alwaysErrors: true);
+        try
+        {
+            return Run(options, dataDir);
+        }
+        catch (Exception ex)
+        {
+            // The whole story goes to the log file; the person at the terminal gets one line.
+            try
+            {
+                logFile?.Write(LogLevel.Error, ex.ToString());
+            }
+            catch (Exception)
+            {
+                // The log file is gone as well: the line below is all there is.
+            }
+
+            var details = logFile != null ? $" (details in {logFile.Path})" : "";
+            CliParser.Fail(DesktopOptions.Program, $"stopped by an unexpected {ex.GetType().Name}: {ex.Message}{details}", Console.Error);
+            return WindowExitCode;
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataDir)
+    {
+        GameContent? content = null;
+        string? levelId = null;
+        if (!options.Demo)
+        {
+            var contentDir = ContentPaths.Find();
+            var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
+            if (loaded?.Content == null)
+            {
+                Console.Error.WriteLine(contentDir == null
+                    ? $"cropline: no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents"
+                    : "cropline: the content is broken:");
+                if (loaded != null) foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
+                return CliParser.UsageExitCode;
+            }
+
+            content = loaded.Content;
+            // Refused as the runner refuses it, rather than quietly playing another field.
+            if (options.Level is { } given)
+            {
+                levelId = LevelChoice.Find(content.LevelsSettings, given)?.LevelId;
+                if (levelId == null)
+                {
+                    CliParser.Fail(DesktopOptions.Program, LevelChoice.Unknown(content.LevelsSettings, given), Console.Error);
+                    return CliParser.UsageExitCode;
+                }
+            }
+        }
+
+        // Raylib crashes natively without a display; say what is missing instead.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            CliParser.Fail(DesktopOptions.Program, noDisplay, Console.Error);
+            return WindowExitCode;
+        }
 
         var seed = options.Seed ?? Random.Shared.Next();
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
@@ -44,29 +98,18 @@ public static class Program
             // Closing the window is the desktop's last chance to save.
             Stopping = static _ => Application.RaiseQuitting(),
         };
-        if (options.Demo)
+        if (content == null)
         {
             DemoScene.Build(world);
             app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Text);
         }
         else
         {
-            var contentDir = ContentPaths.Find();
-            var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
-            if (loaded?.Content == null)
-            {
-                Console.Error.WriteLine(contentDir == null
-                    ? $"cropline: no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents"
-                    : "cropline: the content is broken:");
-                if (loaded != null) foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-                return 2;
-            }
-
-            var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);
+            var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
             if (options.Autoplay) Autopilot.Attach(scene);
-            if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, loaded.Content, trucks);
+            if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, content, trucks);
             // Until the game's screens are built, a plain overlay stands in for them.
-            var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
+            var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, levelId);
             app.Draw = a =>
             {
                 Interface.CanvasDrawer.Draw(a.World, a.Text);
@@ -76,9 +119,6 @@ public static class Program
 
         return app.Run();
     }
-
-
-
 
     /// <summary>
     /// A testing aid for looking at long trails: each time a round starts, the player's harvester is given
@@ -99,8 +139,8 @@ public static class Program
     }
 
     /// <summary>
-    /// The log file in the data folder records errors even while the game has logging switched off.
-    /// A folder that cannot be written is no reason to refuse to play.
+    /// The log file in the data folder records warnings and errors even while the game has logging
+    /// switched off. A folder that cannot be written is no reason to refuse to play.
     /// </summary>
     private static FileLogSink? OpenLogFile(string dataDir)
     {
@@ -109,9 +149,7 @@ public static class Program
             var path = Path.Combine(dataDir, "cropline.log");
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 1_000_000) File.Move(path, path + ".1", overwrite: true);
-            var sink = new FileLogSink(path);
-            Log.AddSink(sink, alwaysErrors: true);
-            return sink;
+            return new FileLogSink(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

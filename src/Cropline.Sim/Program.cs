@@ -1,3 +1,5 @@
+using Cropline.Cli;
+
 namespace Cropline.Sim;
 
 /// <summary>The headless runner: whole rounds, content checks and benchmarks, one JSON line per result.</summary>
@@ -5,11 +7,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0)
+        try
         {
-            Console.Error.WriteLine("usage: cropline-sim COMMAND [options]");
-            return 2;
+            return Run(args);
         }
+        catch (Exception ex)
+        {
+            // A fault of the runner itself: one line that says what broke, never a stack trace.
+            var where = args.Length > 0 ? $"{SimCommandLine.Name} {args[0]}" : SimCommandLine.Name;
+            CliParser.Fail(where, $"stopped by an unexpected {ex.GetType().Name}: {ex.Message}", Console.Error);
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        if (args.Length == 0) return SimCommandLine.RunWithoutCommand(args, Console.Out, Console.Error);
 
         switch (args[0])
         {
@@ -18,9 +31,7 @@ public static class Program
             case "bench-field": return Commands.BenchFieldCommand.Run(args);
             case "rounds": return Commands.RoundsCommand.Run(args);
             case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
-            default:
-                Console.Error.WriteLine($"unknown command '{args[0]}'");
-                return 2;
+            default: return SimCommandLine.RunWithoutCommand(args, Console.Out, Console.Error);
         }
     }
 }

@@ -4,15 +4,19 @@ namespace Cropline.Engine.Logging;
 
 /// <summary>
 /// The game's log. <see cref="Enabled"/> switches ordinary output off (the game manager does so in
-/// play); errors still reach the sinks that ask for them, so the log file always records failures.
+/// play); warnings and errors still reach the sinks that ask for them, so the log file always records
+/// what went wrong, a damaged save or content read at start-up included. A sink that throws (a full
+/// disk, a folder made read-only, a closed stream) is dropped with one line on standard error: logging
+/// never takes the game down.
 /// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> _sinks = new();
-    private static readonly List<ILogSink> _errorSinks = new();
+    private static readonly List<ILogSink> _alwaysSinks = new();
+    private static readonly List<(ILogSink Sink, Exception Error)> _failed = new();
 
     /// <summary>
-    /// When false, only errors are written, and only to the error sinks. The switch belongs to the current
+    /// When false, only warnings and errors are written, and only to the sinks added with <c>alwaysErrors</c>. The switch belongs to the current
     /// world (each world is one run of the game, whose game manager switches it); with no world it is on.
     /// </summary>
     public static bool Enabled
@@ -29,19 +33,19 @@ public static class Log
         public bool Enabled = true;
     }
 
-    /// <summary>Lowest level written while enabled.</summary>
+    /// <summary>Lowest level written, whether or not logging is enabled (errors are always written).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>
-    /// Adds a sink. With <paramref name="alwaysErrors"/> it receives errors even while logging is off.
-    /// Returns a handle that removes it again.
+    /// Adds a sink. With <paramref name="alwaysErrors"/> it receives warnings and errors even while logging
+    /// is off. Returns a handle that removes it again.
     /// </summary>
     public static IDisposable AddSink(ILogSink sink, bool alwaysErrors = false)
     {
         lock (_sinks)
         {
             _sinks.Add(sink);
-            if (alwaysErrors) _errorSinks.Add(sink);
+            if (alwaysErrors) _alwaysSinks.Add(sink);
         }
 
         return new Removal(sink);
@@ -59,16 +63,47 @@ public static class Log
     {
         lock (_sinks)
         {
-            if (!Enabled)
-            {
-                if (level != LogLevel.Error) return;
-                foreach (var s in _errorSinks) s.Write(level, message);
-                return;
-            }
-
-            if (level < MinimumLevel) return;
-            foreach (var s in _sinks) s.Write(level, message);
+            if (level < MinimumLevel && level != LogLevel.Error) return;
+            if (Enabled) WriteTo(_sinks, level, message);
+            else if (level >= LogLevel.Warning) WriteTo(_alwaysSinks, level, message);
+            if (_failed.Count > 0) DropFailed();
         }
+    }
+
+    private static void WriteTo(List<ILogSink> sinks, LogLevel level, string message)
+    {
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception ex)
+            {
+                _failed.Add((sink, ex));
+            }
+        }
+    }
+
+    // A sink that failed once is taken out for good: a full disk would fail every line again, and one
+    // notice says more than a notice per line.
+    private static void DropFailed()
+    {
+        foreach (var (sink, error) in _failed)
+        {
+            if (!_sinks.Remove(sink)) continue;
+            _alwaysSinks.Remove(sink);
+            try
+            {
+                Console.Error.WriteLine($"[Log] {sink} cannot be written ({error.Message}); its lines are dropped from now on.");
+            }
+            catch (Exception)
+            {
+                // Standard error itself is gone: there is nobody left to tell.
+            }
+        }
+
+        _failed.Clear();
     }
 
     private sealed class Removal(ILogSink sink) : IDisposable
@@ -78,7 +113,7 @@ public static class Log
             lock (_sinks)
             {
                 _sinks.Remove(sink);
-                _errorSinks.Remove(sink);
+                _alwaysSinks.Remove(sink);
             }
         }
     }

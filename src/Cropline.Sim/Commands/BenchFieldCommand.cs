@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
@@ -13,7 +15,7 @@ using Cropline.Game.GameWorld;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>bench-field [--level ID] [--repeat N]</c>: plants a level's field with the real content the way a
+/// <c>bench-field [--level ID|N] [--repeat N]</c>: plants a level's field with the real content the way a
 /// round does (the world template copied under the play-field root, then <see cref="PlayField.GenerateField"/>),
 /// removes the world and runs the cleanup, N times (10 by default), on the largest field unless a level is
 /// named. Prints one JSON line: the medians of planting, of the first frame after it (static volumes
@@ -25,47 +27,51 @@ public static class BenchFieldCommand
     private const float FrameDelta = 1f / 60f;
     private const double MB = 1024 * 1024;
 
+    public const string Name = "bench-field";
+
+    private sealed class Line
+    {
+        public readonly Option<string?> Level = Flags.Level("field to plant (default: the largest)");
+        public readonly Option<int> Repeat = Flags.Repeat();
+
+        public Command Command() =>
+            new(Name, "plant a field with the real content, remove it and clean up, N times; one JSON line of medians and heap figures")
+            {
+                Level, Repeat,
+            };
+    }
+
+    public static Command Define() => new Line().Command();
+
     public static int Run(string[] args) => Run(args, Console.Out);
 
     public static int Run(string[] args, TextWriter output)
     {
-        string? levelId = null;
-        var repeat = 10;
-        for (var i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--level" && i + 1 < args.Length) levelId = args[++i];
-            else if (!(args[i] == "--repeat" && i + 1 < args.Length &&
-                       int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out repeat) && repeat > 0))
-            {
-                output.WriteLine($"bench-field: unexpected argument '{args[i]}' (usage: bench-field [--level ID] [--repeat N], N at least 1)");
-                return 2;
-            }
-        }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args.AsSpan(1));
+        if (parsed.Finish(SimCommandLine.Prefix(command), output, Console.Error) is { } exit) return exit;
+        var levelId = parsed.Get(line.Level);
+        var repeat = parsed.Get(line.Repeat);
 
         var dir = ContentPaths.Find();
         if (dir == null)
-        {
-            Console.Error.WriteLine($"bench-field: no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
-            return 2;
-        }
+            return SimCommandLine.Fail(command, $"no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
 
         var load = ContentLoader.Load(dir);
         if (!load.Succeeded)
         {
             // Problems go to standard error: standard output carries the JSON line alone.
             foreach (var problem in load.Problems) Console.Error.WriteLine(problem.ToString());
-            return 2;
+            return CliParser.UsageExitCode;
         }
 
         var content = load.Content;
-        var level = levelId == null ? Largest(content) : content.LevelsSettings.GetLevelData(levelId);
-        if (level == null)
-        {
-            output.WriteLine($"bench-field: no level with id '{levelId}'");
-            return 1;
-        }
+        var level = levelId == null ? Largest(content) : LevelChoice.Find(content.LevelsSettings, levelId);
+        if (level == null) return SimCommandLine.Fail(command, LevelChoice.Unknown(content.LevelsSettings, levelId!));
 
-        output.WriteLine(Measure(content, level, repeat).ToJson());
+        using var progress = Progress.OnTerminal("fields planted", repeat);
+        output.WriteLine(Measure(content, level, repeat, progress).ToJson());
         return 0;
     }
 
@@ -86,7 +92,7 @@ public static class BenchFieldCommand
     }
 
     /// <summary>Plants and removes <paramref name="level"/>'s field <paramref name="repeat"/> times in a world of its own.</summary>
-    public static Result Measure(GameContent content, LevelData level, int repeat)
+    public static Result Measure(GameContent content, LevelData level, int repeat, Progress? progress = null)
     {
         var world = new World(1);
         // Quiet for the measurement: the switch is the world's, so it goes with it.
@@ -109,6 +115,7 @@ public static class BenchFieldCommand
             Action readHeapPlanted = () => heapPlanted = GC.GetTotalMemory(forceFullCollection: true);
             for (var r = 0; r < repeat; r++)
             {
+                progress?.Report(r);
                 rounds[r] = PlantAndRemove(world, level, content.LevelsSettings, playFieldRoot, r == 0 ? readHeapPlanted : null);
                 if (r == 0) heapAfterFirst = GC.GetTotalMemory(forceFullCollection: true);
             }

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
@@ -32,28 +34,36 @@ public static class BenchFrameCommand
     /// <summary>Frames of the warm-up spent on the crops, so that the measured frames are not the first ever to gather.</summary>
     private const int WarmupFramesOnCrops = 60;
 
+    public const string Name = "bench-frame";
+
+    private sealed class Line
+    {
+        public readonly Option<int> Harvesters = Flags.Harvesters();
+        public readonly Option<int> Trucks = Flags.Trucks();
+        public readonly Option<int> Frames = Flags.MeasuredFrames();
+
+        public Command Command() =>
+            new(Name, "time frames of play of bots with full trails on a field of at least 100,000 crops; one JSON line")
+            {
+                Harvesters, Trucks, Frames,
+            };
+    }
+
+    public static Command Define() => new Line().Command();
+
     public static int Run(ReadOnlySpan<string> args)
     {
-        var harvesters = 10;
-        var trucks = 100;
-        var frames = 600;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var name = args[i];
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 0)
-                return Usage($"'{name}' needs a whole number of at least 0");
-            switch (name)
-            {
-                case "--harvesters": harvesters = Math.Max(1, value); break;
-                case "--trucks": trucks = value; break;
-                case "--frames": frames = Math.Max(1, value); break;
-                default: return Usage($"unknown option '{name}'");
-            }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args);
+        if (parsed.Finish(SimCommandLine.Prefix(command), Console.Out, Console.Error) is { } exit) return exit;
+        var harvesters = parsed.Get(line.Harvesters);
+        var trucks = parsed.Get(line.Trucks);
+        var frames = parsed.Get(line.Frames);
 
-            i++;
-        }
-
-        var result = Measure(harvesters, trucks, frames);
+        Result result;
+        using (var progress = Progress.OnTerminal("frame", frames))
+            result = Measure(harvesters, trucks, frames, progress);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
             $"{{\"harvesters\":{harvesters},\"trucks\":{trucks},\"frames\":{frames},\"frameMsMedian\":{result.Median:0.000},\"frameMsP99\":{result.P99:0.000},\"allocatedBytes\":{result.Allocated}}}"));
@@ -62,18 +72,12 @@ public static class BenchFrameCommand
         return 0;
     }
 
-    private static int Usage(string problem)
-    {
-        Console.Error.WriteLine($"bench-frame: {problem}");
-        Console.Error.WriteLine("usage: cropline-sim bench-frame [--harvesters N] [--trucks N] [--frames N]");
-        return 2;
-    }
-
     private readonly record struct Result(double Median, double P99, long Allocated, int Plants, long Gathered,
         int TrucksOnField, int Alive, double SetupSeconds);
 
-    private static Result Measure(int harvesterCount, int truckCount, int frames)
+    private static Result Measure(int harvesterCount, int truckCount, int frames, Progress progress)
     {
+        progress.Say("setting up the field and the trails");
         var setup = Stopwatch.StartNew();
         using var world = new World(1);
         Log.Enabled = false;
@@ -161,7 +165,14 @@ public static class BenchFrameCommand
         WarmSpareTrucks(truckTemplate, wheat, harvesterCount * Math.Max(24, truckCount / 4));
 
         GameManager.MatchRunning = true;
-        for (var f = 0; f < warmupFrames; f++) Step(world, machines, f);
+        for (var f = 0; f < warmupFrames; f++)
+        {
+            if (progress.Enabled && f % 30 == 0) progress.Say(string.Create(CultureInfo.InvariantCulture, $"warm-up frame {f}/{warmupFrames}"));
+            Step(world, machines, f);
+        }
+
+        // Said before the count of allocated bytes starts: nothing is written during the timed frames.
+        progress.Say(string.Create(CultureInfo.InvariantCulture, $"timing {frames} frames"));
 
         var times = new double[frames];
         long gatheredBefore = 0;
@@ -181,6 +192,7 @@ public static class BenchFrameCommand
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         GameManager.MatchRunning = false;
+        progress.Clear();
 
         long gatheredAfter = 0;
         var alive = 0;

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using Cropline.Cli;
 using Cropline.Game.Content;
 
 namespace Cropline.Sim.Commands;
@@ -9,29 +11,37 @@ namespace Cropline.Sim.Commands;
 /// </summary>
 public static class CheckContentCommand
 {
+    public const string Name = "check-content";
+
+    private sealed class Line
+    {
+        public readonly Argument<string?> Dir =
+            OptionKit.InputFolderArgument("DIR", "the content folder (default: the one the game would use)", optional: true);
+
+        public readonly Option<bool> Details = Flags.Details();
+
+        public Command Command() => new(Name, "load a content folder and print \"content ok: ...\" or each problem") { Dir, Details };
+    }
+
+    public static Command Define() => new Line().Command();
+
     public static int Run(string[] args) => Run(args, Console.Out);
 
     public static int Run(string[] args, TextWriter output)
     {
-        string? dir = null;
-        var details = false;
-        for (var i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--details") details = true;
-            else if (dir == null && !args[i].StartsWith("--", StringComparison.Ordinal)) dir = args[i];
-            else
-            {
-                output.WriteLine($"check-content: unexpected argument '{args[i]}' (usage: check-content [DIR] [--details])");
-                return 2;
-            }
-        }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args.AsSpan(1));
+        if (parsed.Finish(SimCommandLine.Prefix(command), output, Console.Error) is { } exit) return exit;
+        var dir = parsed.Get(line.Dir);
+        var details = parsed.Get(line.Details);
 
         dir ??= ContentPaths.Find();
         if (dir == null)
         {
             output.WriteLine($"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} " +
                              "in the current folder, the program's folder and their parents");
-            return 2;
+            return CliParser.UsageExitCode;
         }
 
         var result = ContentLoader.Load(dir);
@@ -39,7 +49,7 @@ public static class CheckContentCommand
         {
             foreach (var problem in result.Problems) output.WriteLine(problem.ToString());
             output.WriteLine(result.Problems.Count == 1 ? "1 problem" : $"{result.Problems.Count} problems");
-            return 2;
+            return CliParser.UsageExitCode;
         }
 
         var content = result.Content;

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Cropline.Cli;
 using Cropline.Engine.Imaging;
 
 namespace Cropline.Sim.Commands;
@@ -8,26 +10,57 @@ namespace Cropline.Sim.Commands;
 /// </summary>
 public static class PngInfoCommand
 {
+    public const string Name = "png-info";
+
+    /// <summary>
+    /// The most bytes read: far beyond any screenshot, and a bound for a path that never ends (a device such
+    /// as /dev/zero reads forever).
+    /// </summary>
+    public const int MaxBytes = 256 << 20;
+
+    private sealed class Line
+    {
+        public readonly Argument<string?> File = OptionKit.InputFileArgument("FILE", "the PNG to look at");
+
+        public Command Command() => new(Name, "print a PNG's width, height and number of distinct colours as one JSON line") { File };
+    }
+
+    public static Command Define() => new Line().Command();
+
     public static int Run(ReadOnlySpan<string> args)
     {
-        if (args.Length != 1)
-        {
-            Console.Error.WriteLine("usage: cropline-sim png-info FILE");
-            return 2;
-        }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args);
+        if (parsed.Finish(SimCommandLine.Prefix(command), Console.Out, Console.Error) is { } exit) return exit;
+        var file = parsed.Get(line.File)!;
 
         RgbaImage image;
         try
         {
-            image = Png.Read(args[0]);
+            image = Png.Decode(ReadAtMost(file, MaxBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or PngFormatException)
         {
-            Console.Error.WriteLine($"png-info: {args[0]}: {ex.Message}");
-            return 1;
+            return SimCommandLine.Fail(command, $"{file}: {ex.Message}", 1);
         }
 
         Console.WriteLine($"{{\"width\":{image.Width},\"height\":{image.Height},\"distinctColors\":{image.CountDistinctColors()}}}");
         return 0;
+    }
+
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            bytes.Write(buffer, 0, n);
+            if (bytes.Length > limit) throw new IOException($"larger than {limit >> 20} MB, which no screenshot is");
+        }
+
+        return bytes.ToArray();
     }
 }

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
@@ -14,7 +16,7 @@ using Cropline.Game.Harvester;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N]</c>: plays whole rounds with no window, the
+/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--split]</c>: plays whole rounds with no window, the
 /// player's harvester on autopilot, at a fixed 60 Hz, through the real state machine from the start of a
 /// round back to the main menu. One JSON line per round; the same arguments give the same lines except the
 /// two wall-clock figures.
@@ -26,70 +28,74 @@ public static class RoundsCommand
     /// <summary>Frames stepped in the menu before a round starts and after it ends (the cleanup runs in them).</summary>
     private const int MenuFrames = 3;
 
+    public const string Name = "rounds";
+
+    private sealed class Line
+    {
+        public readonly Option<string?> Level = Flags.Level("field to play (default: the first)");
+        public readonly Option<int> Rounds = Flags.Rounds();
+        public readonly Option<int?> Seed = Flags.Seed("seed of the first round, the next rounds count on from it; 1 when left out");
+        public readonly Option<int?> Bots = Flags.Bots();
+        public readonly Option<bool> Split = Flags.Split();
+
+        public Command Command() =>
+            new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
+            {
+                Level, Rounds, Seed, Bots, Split,
+            };
+    }
+
+    public static Command Define() => new Line().Command();
+
     public static int Run(string[] args) => Run(args, Console.Out);
 
     public static int Run(string[] args, TextWriter output)
     {
-        string? level = null;
-        var rounds = 1;
-        var seed = 1;
-        int? bots = null;
-        var split = false;
-        for (var i = 1; i < args.Length; i++)
-        {
-            var ok = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--level" when ok: level = args[++i]; break;
-                case "--rounds" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0: i++; break;
-                case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed): i++; break;
-                case "--bots" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var b): bots = b; i++; break;
-                case "--split": split = true; break;
-                default:
-                    Console.Error.WriteLine("usage: cropline-sim rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--split]");
-                    return 2;
-            }
-        }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args.AsSpan(1));
+        if (parsed.Finish(SimCommandLine.Prefix(command), output, Console.Error) is { } exit) return exit;
+        var level = parsed.Get(line.Level);
+        var rounds = parsed.Get(line.Rounds);
+        var seed = parsed.Get(line.Seed) ?? 1;
+        var bots = parsed.Get(line.Bots);
+        var split = parsed.Get(line.Split);
 
         var dir = ContentPaths.Find();
         if (dir == null)
-        {
-            Console.Error.WriteLine($"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} " +
-                                    "in the current folder, the program's folder and their parents");
-            return 2;
-        }
+            return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
 
         var loaded = ContentLoader.Load(dir);
         if (loaded.Content == null)
         {
             foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-            return 2;
+            return CliParser.UsageExitCode;
         }
 
         var content = loaded.Content;
-        var levelData = FindLevel(content.LevelsSettings, level);
+        content.LevelsSettings.Init();
+        var levelData = level == null ? content.LevelsSettings.GetLevelDataAt(1) : LevelChoice.Find(content.LevelsSettings, level);
         if (levelData == null)
+            return SimCommandLine.Fail(command, level == null ? "the content has no fields" : LevelChoice.Unknown(content.LevelsSettings, level));
+
+        if (bots is { } count)
         {
-            Console.Error.WriteLine($"unknown level '{level}'");
-            return 2;
+            // More bots than the field has start spots would be reported while fewer play.
+            var room = LevelChoice.BotRoom(content, levelData);
+            if (count > room) return SimCommandLine.Fail(command, $"--bots: field {levelData.LevelId} has room for {room} bots, not {count}");
+            levelData.botsCount = count;
         }
 
-        if (bots is { } count) levelData.botsCount = count;
         Log.MinimumLevel = LogLevel.Warning;
+        // --split writes its own line per round on standard error; a progress line would only get in its way.
+        using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
         for (var r = 0; r < rounds; r++)
         {
-            output.WriteLine(PlayRound(content, levelData, seed + r, split ? Console.Error : null));
+            progress.Report(r);
+            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), split ? Console.Error : null));
         }
 
         return 0;
-    }
-
-    private static LevelData? FindLevel(LevelsSettings settings, string? level)
-    {
-        settings.Init();
-        if (string.IsNullOrEmpty(level)) return settings.GetLevelDataAt(1);
-        return settings.GetLevelData(level) ??
-               (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? settings.GetLevelDataAt(n) : null);
     }
 
     private sealed class Tally

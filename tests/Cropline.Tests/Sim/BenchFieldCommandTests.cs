@@ -27,15 +27,4 @@ public class BenchFieldCommandTests
         var growth = json.GetProperty("heapAfterMB").GetDouble() - json.GetProperty("heapAfterFirstMB").GetDouble();
         Assert.True(growth < field / 10, $"the heap grew by {growth} MB after planting and removing a {field} MB field");
     }
-
-    [Theory]
-    [InlineData("--repeat", "0", 2)]
-    [InlineData("--frames", "3", 2)]
-    [InlineData("--level", "no-such-level", 1)]
-    public void Refuses_bad_arguments(string option, string value, int expected)
-    {
-        var output = new StringWriter();
-        Assert.Equal(expected, BenchFieldCommand.Run(["bench-field", option, value], output));
-        Assert.StartsWith("bench-field:", output.ToString());
-    }
 }

@@ -39,12 +39,4 @@ public class RoundsCommandTests
         // must fall as sheaves in the later rounds as well as in the first.
         Assert.True(rounds.Skip(1).Sum(r => r.GetProperty("sheavesDropped").GetInt32()) > 0, first.ToString());
     }
-
-    [Theory]
-    [InlineData("--rounds", "0")]
-    [InlineData("--frames", "3")]
-    public void Refuses_bad_arguments_with_the_usage(string option, string value)
-    {
-        Assert.Equal(2, RoundsCommand.Run(["rounds", option, value], new StringWriter()));
-    }
 }

@@ -1,0 +1,92 @@
+using System.CommandLine;
+
+namespace Cropline.Cli;
+
+/// <summary>
+/// Every flag of the window (<c>cropline</c>) and of the runner (<c>cropline-sim</c>), defined once: its
+/// name, its help text, its kind and its limits. A flag both programs take is the same flag in both, read
+/// and refused the same way. A new flag is one method here (built from an <see cref="OptionKit"/> kind),
+/// added to the command that takes it and read there with <see cref="ParsedLine.Get{T}(Option{T})"/>.
+/// </summary>
+public static class Flags
+{
+    /// <summary>The most rounds one run of the runner plays.</summary>
+    public const int MaxRounds = 100_000;
+
+    /// <summary>The most frames the window's <c>--frames</c> takes (over four hours at 60 frames a second).</summary>
+    public const int MaxWindowFrames = 1_000_000;
+
+    /// <summary>The longest trail <c>--trail</c> gives.</summary>
+    public const int MaxTrail = 300;
+
+    // bench-frame's sizes. The warm-up unrolls every trail and grows as harvesters × trucks²: at the caps
+    // (50 × 300) it takes about two minutes and a frame about 25 ms, so the longest run stays within some six
+    // minutes and a quarter of a gigabyte; 10 × 1,000 already took three minutes to set up.
+    public const int MaxBenchHarvesters = 50;
+    public const int MaxBenchTrucks = 300;
+    public const int MaxBenchFrames = 10_000;
+
+    /// <summary>The most plantings bench-field repeats.</summary>
+    public const int MaxBenchRepeat = 1_000;
+
+    // ---- both programs ----
+
+    public static Option<int?> Seed(string description) =>
+        OptionKit.OptionalWholeNumber("--seed", description, int.MinValue, int.MaxValue, "S");
+
+    public static Option<string?> Level(string description) =>
+        OptionKit.Text("--level", description + "; by id or by number, counted from 1", "ID|N");
+
+    // ---- the window ----
+
+    public static Option<int?> WindowFrames() =>
+        OptionKit.OptionalWholeNumber("--frames", "quit after N drawn frames, exit code 0", 1, MaxWindowFrames);
+
+    public static Option<string?> Screenshot() =>
+        OptionKit.OutputFile("--screenshot", "write the last frame as a PNG to FILE (the name must end in .png)", ".png");
+
+    public static Option<string?> DataDir() =>
+        OptionKit.OutputFolder("--data-dir", "folder for the saved game and the log, instead of the user's data folder");
+
+    public static Option<bool> Autoplay() => OptionKit.Switch("--autoplay", "let the bot logic drive the player's harvester");
+
+    public static Option<bool> Stats() =>
+        OptionKit.Switch("--stats", "run uncapped and print frame statistics as one JSON line at exit");
+
+    public static Option<int?> Quality(int levels) =>
+        OptionKit.OptionalWholeNumber("--quality",
+            "start at quality level N, 0 without shadows, 1 with; the game may change it later", 0, levels - 1);
+
+    public static Option<bool> Demo() => OptionKit.Switch("--demo", "show the renderer's demo scene instead of the game");
+
+    public static Option<int?> Trail() =>
+        OptionKit.OptionalWholeNumber("--trail", "for testing: the player starts every round with N loaded trucks", 0, MaxTrail);
+
+    // ---- the runner ----
+
+    public static Option<int> Rounds() =>
+        OptionKit.WholeNumber("--rounds", "rounds to play, with seeds S, S+1, ...", 1, MaxRounds, 1);
+
+    public static Option<int?> Bots() =>
+        OptionKit.OptionalWholeNumber("--bots",
+            "bots in each round instead of the field's own number, up to the room the field has (a start spot and a colour each)",
+            0, int.MaxValue);
+
+    public static Option<bool> Split() =>
+        OptionKit.Switch("--split", "also write, per round on standard error, where its wall time went");
+
+    public static Option<int> Harvesters() =>
+        OptionKit.WholeNumber("--harvesters", "bots driving side by side", 1, MaxBenchHarvesters, 10);
+
+    public static Option<int> Trucks() =>
+        OptionKit.WholeNumber("--trucks", "trucks in each bot's trail", 0, MaxBenchTrucks, 100);
+
+    public static Option<int> MeasuredFrames() =>
+        OptionKit.WholeNumber("--frames", "frames timed after the warm-up", 1, MaxBenchFrames, 600);
+
+    public static Option<int> Repeat() =>
+        OptionKit.WholeNumber("--repeat", "times the field is planted and removed", 1, MaxBenchRepeat, 10);
+
+    public static Option<bool> Details() =>
+        OptionKit.Switch("--details", "also print a line per level: its world, bots, crop areas, plants and unlock");
+}

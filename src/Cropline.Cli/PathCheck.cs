@@ -1,0 +1,79 @@
+namespace Cropline.Cli;
+
+/// <summary>
+/// What a path given on a command line must be, checked before anything runs so that a slip of the
+/// keyboard gets a message that names it (a folder given for a file says so, not "access denied").
+/// Each check returns the problem, or null with the path made absolute against the working folder.
+/// </summary>
+public static class PathCheck
+{
+    /// <summary>An existing file (not a folder), optionally with the given extension.</summary>
+    public static string? InputFile(string value, string? extension, out string path)
+    {
+        if (Problem(value, out path) is { } bad) return bad;
+        if (Directory.Exists(path)) return $"'{value}' is a folder, not a file";
+        if (!File.Exists(path)) return $"'{value}' does not exist";
+        return WrongExtension(value, path, extension);
+    }
+
+    /// <summary>An existing folder (not a file).</summary>
+    public static string? InputFolder(string value, out string path)
+    {
+        if (Problem(value, out path) is { } bad) return bad;
+        if (File.Exists(path)) return $"'{value}' is a file, not a folder";
+        if (!Directory.Exists(path)) return $"'{value}' does not exist";
+        return null;
+    }
+
+    /// <summary>
+    /// A file to be written: not a folder, with the given extension (which guards against a slip of the
+    /// keyboard overwriting, say, a source file), in a folder that exists or can be made.
+    /// </summary>
+    public static string? OutputFile(string value, string? extension, out string path)
+    {
+        if (Problem(value, out path) is { } bad) return bad;
+        if (Directory.Exists(path)) return $"'{value}' is a folder, not a file";
+        if (WrongExtension(value, path, extension) is { } wrong) return wrong;
+        return BlockedBy(value, Path.GetDirectoryName(path));
+    }
+
+    /// <summary>A folder to be written into: not a file, and either there or one that can be made.</summary>
+    public static string? OutputFolder(string value, out string path)
+    {
+        if (Problem(value, out path) is { } bad) return bad;
+        if (File.Exists(path)) return $"'{value}' is a file, not a folder";
+        return BlockedBy(value, path);
+    }
+
+    private static string? Problem(string value, out string path)
+    {
+        path = "";
+        if (string.IsNullOrWhiteSpace(value) || value.Contains('\0')) return $"'{value}' is not a usable path";
+        try
+        {
+            path = Path.GetFullPath(value);
+            return null;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{value}' is not a usable path";
+        }
+    }
+
+    private static string? WrongExtension(string value, string path, string? extension) =>
+        extension == null || string.Equals(Path.GetExtension(path), extension, StringComparison.OrdinalIgnoreCase)
+            ? null
+            : $"'{value}' must end in {extension}";
+
+    // The nearest part of the path that exists must be a folder, or nothing can be made below it.
+    private static string? BlockedBy(string value, string? folder)
+    {
+        for (var dir = folder; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return $"'{value}' lies under '{dir}', which is a file";
+        }
+
+        return null;
+    }
+}
