@@ -47,7 +47,7 @@ public static class Program
         if (options.Demo)
         {
             DemoScene.Build(world);
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Text);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
         }
         else
         {
@@ -67,7 +67,7 @@ public static class Program
             var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
             app.Draw = a =>
             {
-                Interface.CanvasDrawer.Draw(a.World, a.Text);
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
                 overlay.Draw(a);
             };
         }

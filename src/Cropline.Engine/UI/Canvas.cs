@@ -247,7 +247,8 @@ public sealed class Canvas : Component
 
         var color = graphic.TintedColor;
         color.W *= state.Alpha;
-        if (color.W <= 0f) return;
+        // A see-through panel may still draw its edge line.
+        if (color.W <= 0f && (state.Alpha <= 0f || graphic is not Image { OutlineColor.W: > 0f, OutlineWidth: > 0f })) return;
 
         if (_drawCount == _drawItems.Length) Array.Resize(ref _drawItems, _drawItems.Length * 2);
         ref var item = ref _drawItems[_drawCount++];
@@ -265,7 +266,17 @@ public sealed class Canvas : Component
             item.FillOrigin = image.FillOrigin;
             item.FillAmount = image.FillAmount;
             item.FillClockwise = image.FillClockwise;
+            item.CornerRadius = image.CornerRadius * ppu;
+            var outline = image.OutlineColor;
+            outline.W *= state.Alpha;
+            item.OutlineColor = outline;
+            item.OutlineWidth = image.OutlineWidth * ppu;
+            var shadow = image.ShadowColor;
+            shadow.W *= state.Alpha;
+            item.ShadowColor = shadow;
+            item.ShadowOffset = image.ShadowOffset * ppu;
             item.Text = null;
+            item.Font = null;
             item.UnderlayColor = default;
             item.ShowCaret = false;
         }
@@ -278,6 +289,10 @@ public sealed class Canvas : Component
             item.FontSize = label.FontSize * ppu;
             item.Alignment = label.Alignment;
             item.Wrap = label.Wrap;
+            item.Overflow = label.Overflow;
+            item.Font = label.Font;
+            item.CornerRadius = 0f;
+            item.ShadowColor = default;
             var material = label.FontSharedMaterial;
             var outline = material.TryGetColor(FontAsset.OutlineColorId, out var fromFont) ? fromFont : label.OutlineColor;
             outline.W *= state.Alpha;

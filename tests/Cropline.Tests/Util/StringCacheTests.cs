@@ -34,3 +34,23 @@ public class StringCacheTests
         Assert.Same(two, StringCache.CachedDoubleString(4));
     }
 }
+
+public class StringCacheAllocationTests
+{
+    [Fact]
+    public void Texts_already_shown_cost_no_allocation()
+    {
+        for (var i = 0; i < 1000; i++) StringCache.GetPercentageString(i / 10f);
+        StringCache.CachedDoubleString(7);
+        StringCache.CachedString(42);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            StringCache.GetPercentageString(i / 10f);
+            StringCache.CachedDoubleString(7);
+            StringCache.CachedString(42);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
