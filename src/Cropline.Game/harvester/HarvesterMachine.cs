@@ -377,6 +377,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         HideExplosionModel();
 
         _isRunning = true;
+        UI.OSDManager.RegisterPlayer(this);
 
         var level = 1;
         if (_isPlayer && GameData.StartBigger)
@@ -413,6 +414,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         if (!_isRunning) return;
         _isRunning = false;
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(false);
+        UI.OSDManager.UnregisterPlayer(this);
         _skinObject?.StopCurrentReel(false);
         HarvesterObjSystem.RemoveObject(this);
     }
