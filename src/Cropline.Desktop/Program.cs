@@ -8,7 +8,9 @@ using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
 using Cropline.Game.Input;
+using Cropline.Game.UI;
 
 namespace Cropline.Desktop;
 
@@ -60,16 +62,15 @@ public static class Program
                 return 1;
             }
 
-            var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);
+            var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, loaded.Content, trucks);
-            // Until the game's screens are built, a plain overlay stands in for them.
-            var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
-            app.Draw = a =>
-            {
-                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
-                overlay.Draw(a);
-            };
+            var plants = new List<(PlantData, System.Numerics.Vector4)>();
+            foreach (var plant in loaded.Content.Plants) plants.Add((plant, loaded.Content.GetDefinition(plant).Color));
+            var screens = GameScreens.Build(world, scene.MainCamera, plants);
+            screens.Start.LevelChoice = options.Level;
+            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
         }
 
         return app.Run();

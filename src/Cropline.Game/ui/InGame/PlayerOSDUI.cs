@@ -35,6 +35,9 @@ public sealed class PlayerOSDUI : Component
     /// <summary>Fades the plate out while its harvester is off the screen (optional).</summary>
     public CanvasGroup? _visibility;
 
+    /// <summary>A panel whose edge line takes the owner's colour (optional).</summary>
+    public Image? _edge;
+
     private HarvesterMachine? _owner;
     private float _minLimit;
     private float _maxLimit = 1f;
@@ -70,6 +73,7 @@ public sealed class PlayerOSDUI : Component
     public void SetColor(Vector4 color)
     {
         for (var i = 0; i < m_Colorables.Count; i++) m_Colorables[i].Color = color;
+        if (_edge != null) _edge.OutlineColor = color;
         if (m_PlayerNameText != null) m_PlayerNameText.OutlineColor = color;
         if (_showPercentage && _percentageText != null) _percentageText.OutlineColor = color;
     }
