@@ -6,6 +6,7 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
 using Cropline.Game.UI;
 using Cropline.Tests.Fields;
 
@@ -14,8 +15,13 @@ namespace Cropline.Tests.UI;
 /// <summary>The whole game on the real content with its screens, stepped at 60 Hz on a 540 × 960 screen.</summary>
 internal sealed class ScreensScene : IDisposable
 {
+    private readonly GameConfig? _previousConfig;
+
     public ScreensScene(int seed = 5, bool autopilot = true)
     {
+        // The content's own tuning, whatever an earlier test left in place; put back afterwards.
+        _previousConfig = GameConfig.Instance;
+        GameConfig.RestoreInstance(RealContent.Content.Config);
         World = new World(seed);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
@@ -69,5 +75,9 @@ internal sealed class ScreensScene : IDisposable
         Step();
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        GameConfig.RestoreInstance(_previousConfig);
+    }
 }
