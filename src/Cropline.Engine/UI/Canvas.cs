@@ -44,6 +44,13 @@ public sealed class Canvas : Component
     /// <summary>The screen size the layout is authored for.</summary>
     public Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>
+    /// The reference used instead while the screen is wider than tall, if set. A portrait layout scaled to a
+    /// landscape screen by its full height comes out small; a shorter reference that still holds the tallest
+    /// panel keeps it readable, the extra width going to the space between edge-anchored nodes.
+    /// </summary>
+    public Vector2? LandscapeReferenceResolution;
+
     public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.Expand;
 
     /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
@@ -114,8 +121,11 @@ public sealed class Canvas : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
             return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
-        var rx = screenWidth / MathF.Max(1f, ReferenceResolution.X);
-        var ry = screenHeight / MathF.Max(1f, ReferenceResolution.Y);
+        var reference = screenWidth > screenHeight && LandscapeReferenceResolution is { } landscape
+            ? landscape
+            : ReferenceResolution;
+        var rx = screenWidth / MathF.Max(1f, reference.X);
+        var ry = screenHeight / MathF.Max(1f, reference.Y);
         switch (ScreenMatchMode)
         {
             case ScreenMatchMode.Expand: return MathF.Min(rx, ry);

@@ -78,6 +78,8 @@ public sealed class GameScreens
         }
 
         var canvas = UiFactory.CreateCanvas(world, "GameCanvas", sortOrder: 10);
+        // Landscape windows: the tallest panel (the results card) still fits in 1440 units.
+        canvas.LandscapeReferenceResolution = new Vector2(1080f, 1440f);
         var root = canvas.RectTransform;
 
         var managerObject = new GameObject(world, "UIManager");

@@ -85,3 +85,19 @@ public class ToolkitTests
         Assert.Same(heavy, item.Font);
     }
 }
+
+public class CanvasScaleTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f)]    // the portrait window
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1280, 720, 0.5f)]   // landscape: by the landscape reference's 1440
+    [InlineData(960, 960, 0.5f)]    // square counts as portrait
+    public void The_canvas_scales_by_the_reference_of_the_screen_s_shape(int width, int height, float scale)
+    {
+        using var scene = new Cropline.Tests.Harness.TestScene();
+        var canvas = UiFactory.CreateCanvas(scene.World, "c");
+        canvas.LandscapeReferenceResolution = new System.Numerics.Vector2(1080, 1440);
+        Assert.Equal(scale, canvas.ComputeScaleFactor(width, height), 4);
+    }
+}
