@@ -52,13 +52,7 @@ public static class CanvasDrawer
         {
             // A soft edge: a slightly larger, fainter copy round the shadow itself.
             var o = item.ShadowOffset;
-            var at = new Rectangle(body.X + o.X, body.Y - o.Y, body.Width, body.Height);
-            var spread = MathF.Max(2f, MathF.Abs(o.Y) * 0.5f);
-            var soft = shadow;
-            soft.A = (byte)(shadow.A / 2);
-            Rounded(new Rectangle(at.X - spread, at.Y - spread * 0.5f, at.Width + 2 * spread, at.Height + spread * 1.5f),
-                radius + spread, soft);
-            Rounded(at, radius, shadow);
+            Rounded(new Rectangle(body.X + o.X, body.Y - o.Y, body.Width, body.Height), radius, shadow);
         }
 
         var colour = ToColor(item.Color);
@@ -101,7 +95,7 @@ public static class CanvasDrawer
             if (radius > 0.5f)
             {
                 var roundness = Roundness(inner, MathF.Max(0f, radius - w * 0.5f));
-                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 12, w, outline);
+                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments(radius), w, outline);
             }
             else
             {
@@ -114,8 +108,12 @@ public static class CanvasDrawer
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         if (radius <= 0.5f) Raylib.DrawRectangleRec(r, colour);
-        else Raylib.DrawRectangleRounded(r, Roundness(r, radius), 12, colour);
+        else Raylib.DrawRectangleRounded(r, Roundness(r, radius), Segments(radius), colour);
     }
+
+    // Enough segments for a smooth corner at its size on the screen, no more: every triangle costs on a
+    // software renderer.
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 3, 10);
 
     // Raylib's roundness is the corner radius as a fraction of half the shorter side.
     private static float Roundness(Rectangle r, float radius) =>
@@ -154,8 +152,10 @@ public static class CanvasDrawer
         var outline = ToColor(item.OutlineColor);
         if (outline.A > 0 && item.OutlineWidth > 0f)
         {
+            // A thin outline is covered by four diagonal copies; a thick one needs the four sides as well.
             var w = item.OutlineWidth;
-            for (var i = 0; i < 8; i++)
+            var step = w <= 1.6f ? 2 : 1;
+            for (var i = step == 2 ? 1 : 0; i < 8; i += step)
             {
                 var angle = i * MathF.PI / 4f;
                 text.Draw(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, item.FontSize, outline);
