@@ -30,6 +30,7 @@ public sealed class DesktopApp
     private FrameStatsRecorder? _stats;
     private long _frameStart;
     private TextRenderer? _text;
+    private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
     private bool _quitRequested;
 
@@ -84,6 +85,15 @@ public sealed class DesktopApp
     /// <summary>The game's text drawing; available from <see cref="Started"/> on.</summary>
     public TextRenderer Text => _text ?? throw new InvalidOperationException("The window is not open yet.");
 
+    /// <summary>The interface's typefaces; available from <see cref="Started"/> on.</summary>
+    public Interface.InterfaceFonts Fonts => _fonts ?? throw new InvalidOperationException("The window is not open yet.");
+
+    /// <summary>
+    /// Runs every frame after the window's input has been read into <see cref="Input"/> and before the world
+    /// steps: a scripted player (autoplay) writes its pointer here, so that it goes the way a person's does.
+    /// </summary>
+    public Action<DesktopApp>? BeforeStep { get; set; }
+
     /// <summary>The audio device; available from <see cref="Started"/> on.</summary>
     public AudioDevice Audio => _audio ?? throw new InvalidOperationException("The window is not open yet.");
 
@@ -120,6 +130,7 @@ public sealed class DesktopApp
             Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
+            _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
             Started?.Invoke(this);
             if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
             var code = Loop();
@@ -136,6 +147,7 @@ public sealed class DesktopApp
             {
                 Scene?.Dispose();
                 Scene = null;
+                _fonts?.Dispose();
                 _text?.Dispose();
                 _audio?.Dispose();
                 Raylib.CloseWindow();
@@ -159,6 +171,7 @@ public sealed class DesktopApp
 
             InputFeeder.Feed(Input);
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            BeforeStep?.Invoke(this);
             World.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();

@@ -9,7 +9,9 @@ using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
 using Cropline.Game.Input;
+using Cropline.Game.UI;
 
 namespace Cropline.Desktop;
 
@@ -101,20 +103,19 @@ public static class Program
         if (content == null)
         {
             DemoScene.Build(world);
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Text);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
         }
         else
         {
-            var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
+            var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, content, trucks);
-            // Until the game's screens are built, a plain overlay stands in for them.
-            var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, levelId);
-            app.Draw = a =>
-            {
-                Interface.CanvasDrawer.Draw(a.World, a.Text);
-                overlay.Draw(a);
-            };
+            var plants = new List<(PlantData, System.Numerics.Vector4)>();
+            foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
+            var screens = GameScreens.Build(world, scene.MainCamera, plants);
+            screens.Start.LevelChoice = levelId;
+            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
         }
 
         return app.Run();

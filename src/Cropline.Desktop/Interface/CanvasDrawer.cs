@@ -7,86 +7,182 @@ using Raylib_cs;
 namespace Cropline.Desktop.Interface;
 
 /// <summary>
-/// Draws the interface model's canvases over the scene: images as rectangles or circles (plain,
-/// bar-filled or radially filled) and labels, in the canvases' draw order. The model works in pixels
-/// with the origin at the bottom left; raylib's origin is the top left, so y is flipped here only.
+/// Draws the interface model's canvases over the scene, in the canvases' draw order: images as panels
+/// (shadow, body with round corners, edge line), plain, bar-filled or radially filled, or as one of the
+/// game's icons drawn in code; labels in their typeface with underlay, outline and overflow. The model works
+/// in pixels with the origin at the bottom left; raylib's origin is the top left, so y is flipped here only.
+/// Nothing here allocates per frame.
 /// </summary>
 public static class CanvasDrawer
 {
-    public static void Draw(World world, TextRenderer text)
+    private const char Ellipsis = '\u2026';
+
+    // Shortened lines are composed here, so that an ellipsised name costs no string.
+    private static readonly char[] _line = new char[256];
+
+    /// <summary>Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its default.</summary>
+    public static void Draw(World world, InterfaceFonts fonts)
     {
         var screenHeight = Raylib.GetScreenHeight();
         foreach (var canvas in world.Ui.GetCanvasesInDrawOrder())
         {
             foreach (ref readonly var item in canvas.DrawItems)
             {
-                var colour = ToColor(item.Color);
-                if (colour.A == 0) continue;
                 if (item.Kind == UiDrawKind.Label)
                 {
-                    DrawLabel(text, item, screenHeight, colour);
+                    var colour = ToColor(item.Color);
+                    if (colour.A > 0) DrawLabel(fonts.For(item.Font), item, screenHeight, colour);
                     continue;
                 }
 
-                var round = item.Sprite?.Name == "circle";
-                var rect = item.ImageType == ImageType.Filled && item.FillMethod != FillMethod.Radial360
-                    ? item.FilledScreenRect
-                    : item.ScreenRect;
-                var top = screenHeight - (rect.Y + rect.Height);
-                if (item.ImageType == ImageType.Filled && item.FillMethod == FillMethod.Radial360)
-                {
-                    var c = new Vector2(rect.X + rect.Width / 2f, top + rect.Height / 2f);
-                    // The model measures angles counter-clockwise with y up; on screen y points down.
-                    var start = -item.RadialStartDegrees;
-                    Raylib.DrawCircleSector(c, MathF.Min(rect.Width, rect.Height) / 2f, start, start - item.RadialSweepDegrees, 36, colour);
-                }
-                else if (round)
-                {
-                    Raylib.DrawEllipse((int)(rect.X + rect.Width / 2f), (int)(top + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, colour);
-                }
-                else
-                {
-                    Raylib.DrawRectangleRec(new Rectangle(rect.X, top, rect.Width, rect.Height), colour);
-                }
+                DrawImage(item, screenHeight);
             }
         }
     }
 
-    private static void DrawLabel(TextRenderer text, in UiDrawItem item, int screenHeight, Color colour)
+    private static void DrawImage(in UiDrawItem item, int screenHeight)
     {
-        if (string.IsNullOrEmpty(item.Text)) return;
-        var rect = item.ScreenRect;
-        var top = screenHeight - (rect.Y + rect.Height);
-        var size = text.Measure(item.Text, item.FontSize);
-        var column = (int)item.Alignment % 3;
-        var row = (int)item.Alignment / 3;
-        var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - size.X) / 2f, _ => rect.X + rect.Width - size.X };
-        var y = row switch { 0 => top, 1 => top + (rect.Height - size.Y) / 2f, _ => top + rect.Height - size.Y };
-        var at = new Vector2(x, y);
-        // The underlay is a shadow a little below and right of the glyphs; the outline is the text stamped
-        // round the glyphs at its width; then the text itself.
-        var underlay = ToColor(item.UnderlayColor);
-        if (underlay.A > 0)
+        var whole = item.ScreenRect;
+        var wholeTop = screenHeight - (whole.Y + whole.Height);
+        var body = new Rectangle(whole.X, wholeTop, whole.Width, whole.Height);
+        var radius = MathF.Min(item.CornerRadius, MathF.Min(whole.Width, whole.Height) * 0.5f);
+
+        var shadow = ToColor(item.ShadowColor);
+        if (shadow.A > 0)
         {
-            var drop = MathF.Max(1f, item.FontSize * 0.06f);
-            text.Draw(item.Text, at + new Vector2(drop, drop), item.FontSize, underlay);
+            // A soft edge: a slightly larger, fainter copy round the shadow itself.
+            var o = item.ShadowOffset;
+            Rounded(new Rectangle(body.X + o.X, body.Y - o.Y, body.Width, body.Height), radius, shadow);
+        }
+
+        var colour = ToColor(item.Color);
+        if (colour.A > 0)
+        {
+            var sprite = item.Sprite;
+            if (sprite != null && sprite.Name != "circle")
+            {
+                IconPainter.Draw(sprite.Name, body, colour, ToColor(sprite.Color));
+            }
+            else if (item.ImageType == ImageType.Filled && item.FillMethod == FillMethod.Radial360)
+            {
+                var c = new Vector2(body.X + body.Width / 2f, body.Y + body.Height / 2f);
+                // The model measures angles counter-clockwise with y up; on screen y points down.
+                var start = -item.RadialStartDegrees;
+                Raylib.DrawCircleSector(c, MathF.Min(body.Width, body.Height) / 2f, start, start - item.RadialSweepDegrees, 48, colour);
+            }
+            else if (sprite != null)
+            {
+                Raylib.DrawEllipse((int)(body.X + body.Width / 2f), (int)(body.Y + body.Height / 2f), body.Width / 2f,
+                    body.Height / 2f, colour);
+            }
+            else
+            {
+                var filled = item.ImageType == ImageType.Filled ? item.FilledScreenRect : whole;
+                if (filled.Width > 0.5f && filled.Height > 0.5f)
+                {
+                    var top = screenHeight - (filled.Y + filled.Height);
+                    var rect = new Rectangle(filled.X, top, filled.Width, filled.Height);
+                    Rounded(rect, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f), colour);
+                }
+            }
         }
 
         var outline = ToColor(item.OutlineColor);
         if (outline.A > 0 && item.OutlineWidth > 0f)
         {
             var w = item.OutlineWidth;
-            for (var i = 0; i < 8; i++)
+            var inner = new Rectangle(body.X + w * 0.5f, body.Y + w * 0.5f, body.Width - w, body.Height - w);
+            if (radius > 0.5f)
+            {
+                var roundness = Roundness(inner, MathF.Max(0f, radius - w * 0.5f));
+                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments(radius), w, outline);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(body, w, outline);
+            }
+        }
+    }
+
+    private static void Rounded(Rectangle r, float radius, Color colour)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (radius <= 0.5f) Raylib.DrawRectangleRec(r, colour);
+        else Raylib.DrawRectangleRounded(r, Roundness(r, radius), Segments(radius), colour);
+    }
+
+    // Enough segments for a smooth corner at its size on the screen, no more: every triangle costs on a
+    // software renderer.
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 3, 10);
+
+    // Raylib's roundness is the corner radius as a fraction of half the shorter side.
+    private static float Roundness(Rectangle r, float radius) =>
+        Math.Clamp(radius / MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f), 0f, 1f);
+
+    private static void DrawLabel(TextRenderer text, in UiDrawItem item, int screenHeight, Color colour)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        var rect = item.ScreenRect;
+        var top = screenHeight - (rect.Y + rect.Height);
+        ReadOnlySpan<char> line = item.Text;
+        var clip = false;
+        if (item.Overflow != TextOverflow.Overflow && text.Measure(line, item.FontSize).X > rect.Width + 0.5f)
+        {
+            if (item.Overflow == TextOverflow.Clip) clip = true;
+            else line = Shorten(text, line, item.FontSize, rect.Width);
+        }
+
+        var size = text.Measure(line, item.FontSize);
+        var column = (int)item.Alignment % 3;
+        var row = (int)item.Alignment / 3;
+        var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - size.X) / 2f, _ => rect.X + rect.Width - size.X };
+        var y = row switch { 0 => top, 1 => top + (rect.Height - size.Y) / 2f, _ => top + rect.Height - size.Y };
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (clip) Raylib.BeginScissorMode((int)rect.X, (int)top, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+
+        // The underlay is a shadow a little below and right of the glyphs; the outline is the text stamped
+        // round the glyphs at its width; then the text itself.
+        var underlay = ToColor(item.UnderlayColor);
+        if (underlay.A > 0)
+        {
+            var drop = MathF.Max(1f, item.FontSize * 0.07f);
+            text.Draw(line, at + new Vector2(drop * 0.5f, drop), item.FontSize, underlay);
+        }
+
+        var outline = ToColor(item.OutlineColor);
+        if (outline.A > 0 && item.OutlineWidth > 0f)
+        {
+            // A thin outline is covered by four diagonal copies; a thick one needs the four sides as well.
+            var w = item.OutlineWidth;
+            var step = w <= 1.6f ? 2 : 1;
+            for (var i = step == 2 ? 1 : 0; i < 8; i += step)
             {
                 var angle = i * MathF.PI / 4f;
-                text.Draw(item.Text, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, item.FontSize, outline);
+                text.Draw(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, item.FontSize, outline);
             }
         }
 
-        text.Draw(item.Text, at, item.FontSize, colour);
+        text.Draw(line, at, item.FontSize, colour);
+        if (clip) Raylib.EndScissorMode();
     }
 
-    private static Color ToColor(Vector4 c) => new(
+    /// <summary>The longest start of the line that fits <paramref name="width"/> with "…" after it.</summary>
+    private static ReadOnlySpan<char> Shorten(TextRenderer text, ReadOnlySpan<char> line, float fontSize, float width)
+    {
+        var n = Math.Min(line.Length, _line.Length - 1);
+        while (n > 0)
+        {
+            n--;
+            line[..n].CopyTo(_line);
+            _line[n] = Ellipsis;
+            if (text.Measure(_line.AsSpan(0, n + 1), fontSize).X <= width) break;
+        }
+
+        if (n == 0) _line[0] = Ellipsis;
+        return _line.AsSpan(0, n + 1);
+    }
+
+    internal static Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp(c.X * 255f, 0, 255), (byte)Math.Clamp(c.Y * 255f, 0, 255),
         (byte)Math.Clamp(c.Z * 255f, 0, 255), (byte)Math.Clamp(c.W * 255f, 0, 255));
 }

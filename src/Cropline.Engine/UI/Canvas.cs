@@ -44,6 +44,13 @@ public sealed class Canvas : Component
     /// <summary>The screen size the layout is authored for.</summary>
     public Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>
+    /// The reference used instead while the screen is wider than tall, if set. A portrait layout scaled to a
+    /// landscape screen by its full height comes out small; a shorter reference that still holds the tallest
+    /// panel keeps it readable, the extra width going to the space between edge-anchored nodes.
+    /// </summary>
+    public Vector2? LandscapeReferenceResolution;
+
     public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.Expand;
 
     /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
@@ -114,8 +121,11 @@ public sealed class Canvas : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
             return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
-        var rx = screenWidth / MathF.Max(1f, ReferenceResolution.X);
-        var ry = screenHeight / MathF.Max(1f, ReferenceResolution.Y);
+        var reference = screenWidth > screenHeight && LandscapeReferenceResolution is { } landscape
+            ? landscape
+            : ReferenceResolution;
+        var rx = screenWidth / MathF.Max(1f, reference.X);
+        var ry = screenHeight / MathF.Max(1f, reference.Y);
         switch (ScreenMatchMode)
         {
             case ScreenMatchMode.Expand: return MathF.Min(rx, ry);
@@ -247,7 +257,8 @@ public sealed class Canvas : Component
 
         var color = graphic.TintedColor;
         color.W *= state.Alpha;
-        if (color.W <= 0f) return;
+        // A see-through panel may still draw its edge line.
+        if (color.W <= 0f && (state.Alpha <= 0f || graphic is not Image { OutlineColor.W: > 0f, OutlineWidth: > 0f })) return;
 
         if (_drawCount == _drawItems.Length) Array.Resize(ref _drawItems, _drawItems.Length * 2);
         ref var item = ref _drawItems[_drawCount++];
@@ -265,7 +276,17 @@ public sealed class Canvas : Component
             item.FillOrigin = image.FillOrigin;
             item.FillAmount = image.FillAmount;
             item.FillClockwise = image.FillClockwise;
+            item.CornerRadius = image.CornerRadius * ppu;
+            var outline = image.OutlineColor;
+            outline.W *= state.Alpha;
+            item.OutlineColor = outline;
+            item.OutlineWidth = image.OutlineWidth * ppu;
+            var shadow = image.ShadowColor;
+            shadow.W *= state.Alpha;
+            item.ShadowColor = shadow;
+            item.ShadowOffset = image.ShadowOffset * ppu;
             item.Text = null;
+            item.Font = null;
             item.UnderlayColor = default;
             item.ShowCaret = false;
         }
@@ -278,6 +299,10 @@ public sealed class Canvas : Component
             item.FontSize = label.FontSize * ppu;
             item.Alignment = label.Alignment;
             item.Wrap = label.Wrap;
+            item.Overflow = label.Overflow;
+            item.Font = label.Font;
+            item.CornerRadius = 0f;
+            item.ShadowColor = default;
             var material = label.FontSharedMaterial;
             var outline = material.TryGetColor(FontAsset.OutlineColorId, out var fromFont) ? fromFont : label.OutlineColor;
             outline.W *= state.Alpha;

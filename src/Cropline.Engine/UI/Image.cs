@@ -1,8 +1,12 @@
+using System.Numerics;
 using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.UI;
 
-/// <summary>A coloured rectangle, optionally showing a sprite, whole or filled part-way.</summary>
+/// <summary>
+/// A coloured rectangle, optionally showing a sprite, whole or filled part-way. A panel look comes from the
+/// same graphic: rounded corners, an outline round the edge and a soft shadow offset beneath it.
+/// </summary>
 public sealed class Image : Graphic
 {
     [SerializeField] private Sprite? _sprite;
@@ -11,6 +15,11 @@ public sealed class Image : Graphic
     [SerializeField] private int _fillOrigin;
     [SerializeField] private float _fillAmount = 1f;
     [SerializeField] private bool _fillClockwise = true;
+    [SerializeField] private float _cornerRadius;
+    [SerializeField] private Vector4 _outlineColor;
+    [SerializeField] private float _outlineWidth;
+    [SerializeField] private Vector4 _shadowColor;
+    [SerializeField] private Vector2 _shadowOffset = new(0f, -8f);
 
     public override UiDrawKind DrawKind => UiDrawKind.Image;
 
@@ -52,5 +61,40 @@ public sealed class Image : Graphic
     {
         get => _fillClockwise;
         set => _fillClockwise = value;
+    }
+
+    /// <summary>Radius of the rectangle's corners in canvas units; 0 for square corners.</summary>
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => _cornerRadius = MathF.Max(0f, value);
+    }
+
+    /// <summary>Colour of a line drawn along the rectangle's edge, inside it; transparent for none.</summary>
+    public Vector4 OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>Thickness of the edge line in canvas units.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = MathF.Max(0f, value);
+    }
+
+    /// <summary>Colour of the shadow drawn under the rectangle; transparent for none.</summary>
+    public Vector4 ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
+    }
+
+    /// <summary>Where the shadow lies against the rectangle, in canvas units (y up: negative is below).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set => _shadowOffset = value;
     }
 }

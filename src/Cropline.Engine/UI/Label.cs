@@ -16,6 +16,7 @@ public sealed class Label : Graphic
     [SerializeField] private bool _wrap = true;
     [SerializeField] private Vector4 _outlineColor;
     [SerializeField] private float _outlineWidth;
+    [SerializeField] private TextOverflow _overflow;
 
     // Fonts and their materials are assets: copies of a label share them.
     [SerializeField] private FontAsset? _font;
@@ -69,6 +70,13 @@ public sealed class Label : Graphic
     {
         get => _outlineWidth;
         set => _outlineWidth = MathF.Max(0f, value);
+    }
+
+    /// <summary>What happens to a line wider than the rectangle (only for labels that do not wrap).</summary>
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set => _overflow = value;
     }
 
     /// <summary>The label's typeface (<see cref="FontAsset.Default"/> unless set).</summary>

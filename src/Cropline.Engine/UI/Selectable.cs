@@ -12,6 +12,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     private static readonly Vector4 DefaultPressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     private static readonly Vector4 DefaultDisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private static readonly Vector4 DefaultHoveredTint = new(1.08f, 1.08f, 1.08f, 1f);
 
     [SerializeField] private bool _interactable = true;
 
@@ -19,6 +20,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Graphic? TargetGraphic;
 
     public Vector4 NormalTint = Vector4.One;
+
+    /// <summary>The look while the mouse rests over the control and nothing is pressed (touch never hovers).</summary>
+    public Vector4 HoveredTint = DefaultHoveredTint;
     public Vector4 PressedTint = DefaultPressedTint;
     public Vector4 DisabledTint = DefaultDisabledTint;
 
@@ -42,6 +46,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>A press that began on this control is held and the pointer is over it.</summary>
     public bool IsPressed => _pointerDown && _pointerInside;
+
+    /// <summary>The pointer is over the control and no press is held.</summary>
+    public bool IsHovered
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || World.Input.PointerHeld) return false;
+            var target = World.Ui.PointerTarget;
+            return target != null && target.Transform.IsChildOf(Transform);
+        }
+    }
 
     protected override void Awake()
     {
@@ -75,7 +90,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     internal void RefreshTint()
     {
         if (TargetGraphic == null) return;
-        TargetGraphic._tint = !IsInteractable() ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        TargetGraphic._tint = !IsInteractable() ? DisabledTint
+            : IsPressed ? PressedTint
+            : IsHovered ? HoveredTint
+            : NormalTint;
     }
 
     /// <summary>The control became the one keyboard input goes to.</summary>

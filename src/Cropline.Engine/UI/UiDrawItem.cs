@@ -30,6 +30,15 @@ public struct UiDrawItem
     public float FillAmount { get; internal set; }
     public bool FillClockwise { get; internal set; }
 
+    /// <summary>Corner radius of an image in screen pixels.</summary>
+    public float CornerRadius { get; internal set; }
+
+    /// <summary>Colour of an image's shadow; transparent for none.</summary>
+    public Vector4 ShadowColor { get; internal set; }
+
+    /// <summary>Offset of an image's shadow in screen pixels (y up).</summary>
+    public Vector2 ShadowOffset { get; internal set; }
+
     // Labels.
     public string? Text { get; internal set; }
 
@@ -38,6 +47,14 @@ public struct UiDrawItem
 
     public TextAlignment Alignment { get; internal set; }
     public bool Wrap { get; internal set; }
+
+    /// <summary>What a label does with a line wider than its rectangle.</summary>
+    public TextOverflow Overflow { get; internal set; }
+
+    /// <summary>A label's typeface.</summary>
+    public FontAsset? Font { get; internal set; }
+
+    /// <summary>Outline colour of a label's glyphs or of an image's edge.</summary>
     public Vector4 OutlineColor { get; internal set; }
 
     /// <summary>Outline thickness in screen pixels.</summary>

@@ -48,6 +48,45 @@ public static class UiFactory
         return image;
     }
 
+    /// <summary>A rounded panel: a coloured rectangle with round corners, an optional edge line and a shadow.</summary>
+    public static Image CreatePanel(RectTransform parent, string name, Vector4 color, Vector2 size, float cornerRadius,
+        Vector4? outlineColor = null, float outlineWidth = 0f, Vector4? shadowColor = null)
+    {
+        var image = CreateImage(parent, name, color, null, size);
+        image.CornerRadius = cornerRadius;
+        image.OutlineColor = outlineColor ?? default;
+        image.OutlineWidth = outlineWidth;
+        image.ShadowColor = shadowColor ?? default;
+        return image;
+    }
+
+    /// <summary>
+    /// A slider: a rounded background with a fill bar inside it that grows with the value. Built display-only
+    /// (not interactable, no tint, no raycast); set <see cref="Selectable.Interactable"/> and the background's
+    /// <see cref="Graphic.RaycastTarget"/> for one the pointer moves.
+    /// </summary>
+    public static Slider CreateSlider(RectTransform parent, string name, Vector2 size, Vector4 background, Vector4 fill,
+        float cornerRadius = 0f, float inset = 0f)
+    {
+        var back = CreatePanel(parent, name, background, size, cornerRadius);
+        back.RaycastTarget = false;
+        var area = CreateNode(back.RectTransform, "FillArea");
+        area.Stretch(new Vector2(inset, inset), new Vector2(inset, inset));
+        var bar = CreatePanel(area, "Fill", fill, Vector2.Zero, MathF.Max(0f, cornerRadius - inset));
+        bar.RaycastTarget = false;
+        bar.RectTransform.Stretch();
+
+        var go = back.GameObject;
+        go.SetActive(false);
+        var slider = go.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = bar.RectTransform;
+        go.SetActive(true);
+        // Display-only: the background keeps its own colour.
+        slider.TargetGraphic = null;
+        return slider;
+    }
+
     /// <summary>A text label.</summary>
     public static Label CreateLabel(RectTransform parent, string name, string text, float fontSize,
         Vector4? color = null, Vector2? size = null)

@@ -378,6 +378,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         HideExplosionModel();
 
         _isRunning = true;
+        UI.OSDManager.RegisterPlayer(this);
 
         var level = 1;
         if (_isPlayer && GameData.StartBigger)
@@ -414,6 +415,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         if (!_isRunning) return;
         _isRunning = false;
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(false);
+        UI.OSDManager.UnregisterPlayer(this);
         _skinObject?.StopCurrentReel(false);
         HarvesterObjSystem.RemoveObject(this);
     }

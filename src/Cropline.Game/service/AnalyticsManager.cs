@@ -23,4 +23,11 @@ public sealed class AnalyticsManager : Component
 
     /// <summary>Queues one A/B change for the sinks.</summary>
     public static void EnqueueABData(ABData data) => ABDataQueue.Add(data);
+
+    /// <summary>
+    /// Reports whether an ad could be offered at a placement ("success", "not_available"). Temporary: written
+    /// to the log only, until the analytics work gives it its sinks.
+    /// </summary>
+    public static void VideoAdsAvailableEvent(AdsType adsType, string placement, string result) =>
+        Cropline.Engine.Logging.Log.Info($"[Analytics] video_ads_available {adsType} {placement} {result}");
 }

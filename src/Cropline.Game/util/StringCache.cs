@@ -1,34 +1,24 @@
+using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
 
 namespace Cropline.Game.Util;
 
 /// <summary>
 /// Number texts for the interface without a new string each time: the timer, percentage labels, counters.
-/// Each distinct number is formatted once per thread and then served from a map: the texts never change,
-/// and a map of each thread's own needs no lock (the game runs on one thread; tests run worlds on many).
+/// Each distinct number is formatted once per process and then served from a map. A lookup of a number
+/// already shown allocates nothing, so the HUD can ask for its texts every frame; the maps are shared by
+/// every world of the process and are safe to use from several at once.
 /// </summary>
 public static class StringCache
 {
-    [ThreadStatic] private static Dictionary<long, string>? _cache;
-    [ThreadStatic] private static Dictionary<long, string>? _doubleNumbers;
-    [ThreadStatic] private static Dictionary<long, string>? _percentageLookup;
-    [ThreadStatic] private static StringBuilder? _sb;
-
-    public static Dictionary<long, string> Cache => _cache ??= new Dictionary<long, string>();
-
-    public static Dictionary<long, string> DoubleNumbers => _doubleNumbers ??= new Dictionary<long, string>();
-
-    public static Dictionary<long, string> PercentageLookup => _percentageLookup ??= new Dictionary<long, string>();
-
-    private static StringBuilder SB => _sb ??= new StringBuilder(16);
+    public static readonly ConcurrentDictionary<long, string> Cache = new();
+    public static readonly ConcurrentDictionary<long, string> DoubleNumbers = new();
+    public static readonly ConcurrentDictionary<long, string> PercentageLookup = new();
 
     public static string GetString(long value)
     {
         if (Cache.TryGetValue(value, out var s)) return s;
-        s = value.ToString(CultureInfo.InvariantCulture);
-        Cache[value] = s;
-        return s;
+        return Cache.GetOrAdd(value, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public static string CachedString(long value) => GetString(value);
@@ -40,9 +30,7 @@ public static class StringCache
     {
         if (value < -9 || value > 9) return GetString(value);
         if (DoubleNumbers.TryGetValue(value, out var s)) return s;
-        s = "0" + value.ToString(CultureInfo.InvariantCulture);
-        DoubleNumbers[value] = s;
-        return s;
+        return DoubleNumbers.GetOrAdd(value, "0" + value.ToString(CultureInfo.InvariantCulture));
     }
 
     public static string CachedDoubleString(int value) => GetDoubleString(value);
@@ -52,14 +40,19 @@ public static class StringCache
     /// <summary>"45.5%", "7.0%", "3.25%": the whole part, a point, the fraction's digits, a percent sign.</summary>
     public static string GetPercentageString(float percentage)
     {
-        // Seven significant digits, as the float carries them.
-        var p = decimal.Parse(percentage.ToString("G7", CultureInfo.InvariantCulture), NumberStyles.Float,
-            CultureInfo.InvariantCulture);
+        // Seven significant digits, as the float carries them; formatted and read back on the stack, so that
+        // finding the key of a number already shown costs no string.
+        Span<char> digits = stackalloc char[32];
+        if (!percentage.TryFormat(digits, out var written, "G7", CultureInfo.InvariantCulture)
+            || !decimal.TryParse(digits[..written], NumberStyles.Float, CultureInfo.InvariantCulture, out var p))
+        {
+            p = 0m;
+        }
+
         var whole = decimal.Truncate(p);
         var frac = Math.Abs(p - whole);
-        long f = 0;
         while (frac != decimal.Truncate(frac)) frac *= 10;
-        f = (long)frac;
+        var f = (long)frac;
         var k = (long)whole * 10;
         if (f > 0)
         {
@@ -69,13 +62,7 @@ public static class StringCache
 
         var key = k + f;
         if (PercentageLookup.TryGetValue(key, out var cached)) return cached;
-        var sb = SB;
-        sb.Clear();
-        sb.Append(((long)whole).ToString(CultureInfo.InvariantCulture)).Append('.')
-            .Append(f.ToString(CultureInfo.InvariantCulture)).Append('%');
-        var text = sb.ToString();
-        PercentageLookup[key] = text;
-        return text;
+        return PercentageLookup.GetOrAdd(key, Compose((long)whole, f));
     }
 
     public static void PurgeCache() => Cache.Clear();
@@ -86,5 +73,18 @@ public static class StringCache
         long total = 0;
         foreach (var pair in Cache) total += 4 + pair.Value.Length * 2L;
         return total;
+    }
+
+    private static string Compose(long whole, long fraction)
+    {
+        Span<char> text = stackalloc char[48];
+        var n = 0;
+        whole.TryFormat(text[n..], out var w, provider: CultureInfo.InvariantCulture);
+        n += w;
+        text[n++] = '.';
+        fraction.TryFormat(text[n..], out w, provider: CultureInfo.InvariantCulture);
+        n += w;
+        text[n++] = '%';
+        return new string(text[..n]);
     }
 }

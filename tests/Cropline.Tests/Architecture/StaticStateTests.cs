@@ -14,6 +14,11 @@ public class StaticStateTests
 {
     private static readonly Dictionary<string, string> Allowed = new()
     {
+        ["Cropline.Desktop.Interface.CanvasDrawer._line"] = "scratch of the window's one drawing thread",
+        ["Cropline.Game.UI.UIFonts.Heavy"] = "constant: the heavy typeface's description",
+        ["Cropline.Game.Util.StringCache.Cache"] = "cache of number texts, which never change; safe for concurrent use",
+        ["Cropline.Game.Util.StringCache.DoubleNumbers"] = "cache of number texts, which never change; safe for concurrent use",
+        ["Cropline.Game.Util.StringCache.PercentageLookup"] = "cache of number texts, which never change; safe for concurrent use",
         ["Cropline.Desktop.InputFeeder._keys"] = "constant: the keys the window reads",
         ["Cropline.Desktop.InputFeeder._raylibKeys"] = "constant: the window library's codes of those keys",
         ["Cropline.Desktop.RaylibLog._vsnprintf"] = "the C library's formatter, bound once per process",
@@ -59,10 +64,6 @@ public class StaticStateTests
         ["Cropline.Game.GameWorld.RenderData._alphaOnly"] = "per thread: scratch block, its values are copied by the renderers",
         ["Cropline.Game.Harvester.HarvesterMachine._punchDelays"] = "constant: the trucks' punch delays",
         ["Cropline.Game.Pool.GPUMaterialChanger._isMali"] = "the machine's graphics device, read once at start-up",
-        ["Cropline.Game.Util.StringCache._cache"] = "per thread: number texts, which never change",
-        ["Cropline.Game.Util.StringCache._doubleNumbers"] = "per thread: number texts, which never change",
-        ["Cropline.Game.Util.StringCache._percentageLookup"] = "per thread: number texts, which never change",
-        ["Cropline.Game.Util.StringCache._sb"] = "per thread: the text builder's scratch",
     };
 
     private static readonly Type[] ImmutableTypes =

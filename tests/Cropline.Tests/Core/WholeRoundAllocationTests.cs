@@ -1,8 +1,11 @@
+using System.Numerics;
 using Cropline.Engine.Scene;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.UI;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.CoreTests;
@@ -12,12 +15,16 @@ namespace Cropline.Tests.CoreTests;
 public class WholeRoundAllocationTests
 {
     [Fact]
-    public void Steady_play_of_a_real_round_allocates_next_to_nothing()
+    public void Steady_play_of_a_real_round_with_its_screens_allocates_next_to_nothing()
     {
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         using var world = new World(5);
+        world.Input.SetScreenSize(540, 960);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
+        var plants = new List<(PlantData, Vector4)>();
+        foreach (var p in content.Plants) plants.Add((p, content.GetDefinition(p).Color));
+        var screens = GameScreens.Build(world, scene.MainCamera, plants);
         world.Step(1f / 60f);
         IngameManager.Instance!.CurrentLevelId = content.LevelsSettings.GetLevelDataAt(1)!.LevelId;
         manager.StartGame();
@@ -29,15 +36,26 @@ public class WholeRoundAllocationTests
         }
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
+        Assert.True(screens.Hud.IsActive);
+        Assert.True(screens.Plates.ActivePlates.Count >= 3);
+        Assert.True(screens.Leaderboard.SortedPlates.Count >= 3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;
-        for (; frames < 300 && manager.CurrentState == GameState.GamePlay; frames++) world.Step(1f / 60f);
+        for (; frames < 300 && manager.CurrentState == GameState.GamePlay; frames++)
+        {
+            // The mouse wanders over the HUD as a person's would, and the window lists what to draw.
+            world.Input.SetPointer(new Vector2(frames % 540, 960 - frames % 200), false);
+            world.Step(1f / 60f);
+            world.Ui.GetCanvasesInDrawOrder();
+        }
+
         Assert.True(frames > 60, $"the round ended after {frames} measured frames");
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
 
         // Deaths, wrecks and respawns copy objects now and then; steady driving, gathering, trucks, bots,
-        // ranking and the camera must not. A few hundred bytes a frame on average is the ceiling.
+        // ranking, the camera, the HUD, the plates and the leaderboard must not. A few hundred bytes a frame on
+        // average is the ceiling.
         Assert.True(perFrame < 512, $"{perFrame:0} bytes per frame over {frames} frames");
     }
 }

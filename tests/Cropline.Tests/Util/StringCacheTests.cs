@@ -34,3 +34,29 @@ public class StringCacheTests
         Assert.Same(two, StringCache.CachedDoubleString(4));
     }
 }
+
+public class StringCacheAllocationTests
+{
+    private static long OnePass()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            StringCache.GetPercentageString(i / 10f);
+            StringCache.CachedDoubleString(7);
+            StringCache.CachedString(42);
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Texts_already_shown_cost_no_allocation()
+    {
+        OnePass(); // the first pass formats and stores every text
+        // The runtime may compile the loop once more while it runs; a pass without that shows the cost.
+        var least = long.MaxValue;
+        for (var pass = 0; pass < 3; pass++) least = Math.Min(least, OnePass());
+        Assert.Equal(0, least);
+    }
+}

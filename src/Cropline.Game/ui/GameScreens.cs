@@ -1,0 +1,613 @@
+using System.Numerics;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
+using Cropline.Game.Core;
+using Cropline.Game.Service;
+using Cropline.Game.UI.GameOver;
+using Cropline.Game.UI.InGame;
+using Cropline.Game.UI.InGame.LevelUp;
+using Cropline.Game.UI.Tweening;
+
+namespace Cropline.Game.UI;
+
+/// <summary>
+/// The game's screens, laid out in code on one canvas at the 1080 × 1920 reference: the name plates and
+/// level-up labels under everything, the HUD (timer, share plate, leaderboard), the results popup, the revive
+/// offer, the start view, the loading and waiting screens and the start-up cover, with the screen manager
+/// and the rate-us stand-in. Elements are anchored to the canvas's edges, so a taller or wider window moves
+/// them apart instead of stretching them. Build it before the first frame, after the game scene.
+/// </summary>
+public sealed class GameScreens
+{
+    // The palette: dark glass panels over the field, cream cards for popups, the field's greens and golds.
+    private static readonly Vector4 Glass = new(0.08f, 0.1f, 0.06f, 0.62f);
+    private static readonly Vector4 GlassEdge = new(1f, 1f, 1f, 0.18f);
+    private static readonly Vector4 Shadow = new(0f, 0f, 0f, 0.3f);
+    private static readonly Vector4 Cream = new(1f, 0.97f, 0.88f, 1f);
+    private static readonly Vector4 Ink = new(0.2f, 0.16f, 0.08f, 1f);
+    private static readonly Vector4 White = Vector4.One;
+    private static readonly Vector4 Gold = new(1f, 0.8f, 0.2f, 1f);
+    private static readonly Vector4 Green = new(0.35f, 0.72f, 0.25f, 1f);
+    private static readonly Vector4 Orange = new(1f, 0.55f, 0.15f, 1f);
+    private static readonly Vector4 Grey = new(0.62f, 0.6f, 0.55f, 1f);
+    private static readonly Vector4 Warning = new(1f, 0.28f, 0.2f, 1f);
+    private static readonly Vector4 Dim = new(0f, 0f, 0f, 0.45f);
+    private static readonly Vector4 Track = new(0f, 0f, 0f, 0.35f);
+
+    private GameScreens(Canvas canvas, UIManager manager)
+    {
+        Canvas = canvas;
+        Manager = manager;
+    }
+
+    public Canvas Canvas { get; }
+
+    public UIManager Manager { get; }
+
+    public GamePlayUI Hud { get; private set; } = null!;
+
+    public OSDManager Plates { get; private set; } = null!;
+
+    public RankerManager Leaderboard { get; private set; } = null!;
+
+    public LevelUpPanel LevelUps { get; private set; } = null!;
+
+    public GameOverUI Results { get; private set; } = null!;
+
+    public ReviveScreen Revive { get; private set; } = null!;
+
+    public StartView Start { get; private set; } = null!;
+
+    public LoadingScreen Loading { get; private set; } = null!;
+
+    public WaitingScreen Waiting { get; private set; } = null!;
+
+    public SplashOverlayBlocker Splash { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds every screen on a new canvas of <paramref name="world"/>. <paramref name="camera"/> is the game
+    /// camera the plates and labels are placed through; <paramref name="plants"/> get their interface icons
+    /// (an ear of grain in the plant's colour) when they have none.
+    /// </summary>
+    public static GameScreens Build(World world, Camera camera, IEnumerable<(Cropline.Game.GameWorld.PlantData Plant, Vector4 Color)>? plants = null)
+    {
+        if (plants != null)
+        {
+            foreach (var (plant, color) in plants) plant._uiIcon ??= new Sprite("plant", color);
+        }
+
+        var canvas = UiFactory.CreateCanvas(world, "GameCanvas", sortOrder: 10);
+        // Landscape windows: the tallest panel (the results card) still fits in 1440 units.
+        canvas.LandscapeReferenceResolution = new Vector2(1080f, 1440f);
+        var root = canvas.RectTransform;
+
+        var managerObject = new GameObject(world, "UIManager");
+        var manager = managerObject.AddComponent<UIManager>();
+        var screens = new GameScreens(canvas, manager);
+
+        // Bottom to top: plates and labels in the world, then the HUD, then the popups and full screens.
+        var platesLayer = Stretch(UiFactory.CreateNode(root, "Plates"));
+        var labelsLayer = Stretch(UiFactory.CreateNode(root, "LevelUpLabels"));
+        screens.BuildPlates(world, platesLayer, root, camera);
+        screens.BuildLevelUps(world, labelsLayer, camera);
+        screens.BuildHud(root);
+        screens.BuildResults(root);
+        screens.BuildRevive(root);
+        screens.BuildStart(root);
+        screens.BuildLoading(root);
+        screens.BuildWaiting(root);
+        screens.BuildSplash(root);
+
+        manager.gamePlayHUD = screens.Hud;
+        manager.loadingScreen = screens.Loading;
+        manager.waitingScreen = screens.Waiting;
+        manager._allScreens.Add(screens.Start);
+        manager._allScreens.Add(screens.Revive);
+        new GameObject(world, "RateUsScreen").AddComponent<RateUsScreen>();
+        return screens;
+    }
+
+    // ---------------------------------------------------------------- plates over the harvesters
+
+    private void BuildPlates(World world, RectTransform layer, RectTransform canvas, Camera camera)
+    {
+        // The template stays outside the canvas and inactive; the manager copies it under the layer.
+        var holder = new GameObject(world, "PlateTemplates");
+        holder.SetActive(false);
+        var template = UiFactory.CreateNode(layer, "NamePlate", new Vector2(280, 96));
+        template.Transform.SetParent(holder.Transform, false);
+        var group = template.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var pill = Panel(template, "Back", Glass, new Vector2(280, 96), 30f);
+        pill.OutlineWidth = 3f;
+        var name = Text(template, "Name", "", 38, White, new Vector2(256, 52), UIFonts.Heavy);
+        name.RectTransform.AnchoredPosition = new Vector2(0, 16);
+        name.OutlineWidth = 2.5f;
+        name.Overflow = TextOverflow.Ellipsis;
+        var bar = UiFactory.CreateSlider(template, "Progress", new Vector2(220, 20), Track, White, 10f, 3f);
+        bar.RectTransform.AnchoredPosition = new Vector2(0, -24);
+        var plate = template.GameObject.AddComponent<PlayerOSDUI>();
+        plate._root = template;
+        plate._offset = new Vector2(0, 250);
+        plate._playerNameText = name;
+        plate._progressBar = bar;
+        plate._colorables.Add(bar.FillRect!.GameObject.GetComponent<Image>()!);
+        plate._visibility = group;
+        plate._edge = pill;
+
+        // The scene has its plate manager already (the game flow clears it between rounds); it gets its
+        // template and canvas here, before its first frame makes the first batch.
+        var plates = OSDManager.Instance ?? new GameObject(world, "OSDManager").AddComponent<OSDManager>();
+        plates._plateTemplate = template.GameObject;
+        plates._root = layer;
+        plates._canvasTrm = canvas;
+        plates._camera = camera;
+        plates._templatesCount = 5;
+        Plates = plates;
+    }
+
+    private void BuildLevelUps(World world, RectTransform layer, Camera camera)
+    {
+        var template = new GameObject(world, "LevelUpItem");
+        template.SetActive(false);
+        var rootNode = new GameObject(world, "Root");
+        rootNode.Transform.SetParent(template.Transform, false);
+        var item = template.AddComponent<LevelUpItem>();
+        item._root = rootNode.Transform;
+        item._labelLayer = layer;
+        item._cameraTrm = camera.Transform;
+        item._duration = 1.1f;
+        item._scaleDelay = 0.1f;
+        item._fadeDelay = 0.45f;
+        item._endScale = 1.35f;
+        item._endPos = new Vector3(0f, 4f, 0f);
+        item._fontSize = 64f;
+
+        var panelObject = new GameObject(world, "LevelUpPanel");
+        panelObject.SetActive(false);
+        var panel = panelObject.AddComponent<LevelUpPanel>();
+        panel._levelUpItem = template;
+        panel._forwardDistanceOffset = 4f;
+        panelObject.SetActive(true);
+        LevelUps = panel;
+    }
+
+    // ---------------------------------------------------------------- HUD
+
+    private void BuildHud(RectTransform root)
+    {
+        var screenNode = Stretch(UiFactory.CreateNode(root, "GamePlayHUD"));
+        screenNode.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(screenNode, "View"));
+
+        // The timer: a glass pill at the top centre, a clock with a draining ring and the minutes and seconds.
+        var timerPanel = Panel(view, "Timer", Glass, new Vector2(360, 130), 65f);
+        Place(timerPanel.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -36));
+        timerPanel.OutlineColor = GlassEdge;
+        timerPanel.OutlineWidth = 3f;
+        var ring = UiFactory.CreateImage(timerPanel.RectTransform, "Fill", Gold, new Sprite("circle", White), new Vector2(96, 96));
+        ring.RaycastTarget = false;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.RectTransform.AnchoredPosition = new Vector2(-112, 0);
+        var clock = UiFactory.CreateImage(timerPanel.RectTransform, "Clock", White, new Sprite("clock", new Vector4(1f, 0.97f, 0.9f, 1f)),
+            new Vector2(74, 74));
+        clock.RaycastTarget = false;
+        clock.RectTransform.AnchoredPosition = new Vector2(-112, 0);
+        var minutes = Text(timerPanel.RectTransform, "Minutes", "00", 76, White, new Vector2(100, 100), UIFonts.Heavy);
+        minutes.Alignment = TextAlignment.MiddleRight;
+        minutes.RectTransform.AnchoredPosition = new Vector2(-2, 2);
+        var colon = Text(timerPanel.RectTransform, "Colon", ":", 76, White, new Vector2(30, 100), UIFonts.Heavy);
+        colon.RectTransform.AnchoredPosition = new Vector2(62, 6);
+        var seconds = Text(timerPanel.RectTransform, "Seconds", "00", 76, White, new Vector2(100, 100), UIFonts.Heavy);
+        seconds.Alignment = TextAlignment.MiddleLeft;
+        seconds.RectTransform.AnchoredPosition = new Vector2(128, 2);
+
+        var warning = Text(view, "LastSeconds", "", 64, Warning, new Vector2(420, 90), UIFonts.Heavy);
+        Place(warning.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -182));
+        warning.OutlineColor = White;
+        warning.OutlineWidth = 5f;
+        var pulse = warning.GameObject.AddComponent<ABScaler>();
+        pulse.Configure(warning.Transform, new Vector3(1.45f, 1.45f, 1f), Vector3.One, TweenType.Lerp, 0.35f, 0.35f);
+        var timerUi = timerPanel.GameObject.AddComponent<GameTimerUI>();
+        timerUi._timerFiller = ring;
+        timerUi._minutesText = minutes;
+        timerUi._secondsText = seconds;
+        timerUi._lastSecText = warning;
+        timerUi._lastSeconds.Add(10);
+        timerUi._animations.Add(pulse);
+
+        // The player's own share: a glass plate at the top left with the share and a bar to 100 %.
+        var share = Panel(view, "Share", Glass, new Vector2(300, 130), 40f);
+        Place(share.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36, -36));
+        share.OutlineColor = GlassEdge;
+        share.OutlineWidth = 3f;
+        var shareText = Text(share.RectTransform, "Percent", "0.0%", 64, White, new Vector2(280, 80), UIFonts.Heavy);
+        shareText.RectTransform.AnchoredPosition = new Vector2(0, 16);
+        shareText.OutlineWidth = 3f;
+        var shareBar = UiFactory.CreateSlider(share.RectTransform, "Bar", new Vector2(240, 20), Track, Gold, 10f, 3f);
+        shareBar.RectTransform.AnchoredPosition = new Vector2(0, -38);
+        var sharePlate = share.GameObject.AddComponent<PlayerOSDUI>();
+        sharePlate._root = null;
+        sharePlate._progressBar = shareBar;
+        sharePlate._showPercentage = true;
+        sharePlate._percentageText = shareText;
+        sharePlate._percentageTextGO = shareText.GameObject;
+        sharePlate._colorables.Add(shareBar.FillRect!.GameObject.GetComponent<Image>()!);
+
+        Leaderboard = BuildLeaderboard(view);
+
+        var hud = screenNode.GameObject.AddComponent<GamePlayUI>();
+        hud.rootView = view.GameObject;
+        hud.timer = timerUi;
+        hud._bestScore = sharePlate;
+        screenNode.GameObject.SetActive(true);
+        Hud = hud;
+    }
+
+    private static RankerManager BuildLeaderboard(RectTransform view)
+    {
+        const int rows = 10;
+        var board = UiFactory.CreateNode(view, "Leaderboard", new Vector2(320, 700));
+        Place(board, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30, -36));
+        board.Pivot = new Vector2(1f, 1f);
+        board.AnchoredPosition = new Vector2(-30, -36);
+        var backgrounds = Stretch(UiFactory.CreateNode(board, "Backgrounds"));
+        var texts = Stretch(UiFactory.CreateNode(board, "Rows"));
+
+        var managerObject = board.GameObject;
+        var plates = new List<RankPlateUI>();
+        for (var i = 0; i < rows; i++)
+        {
+            var back = Panel(backgrounds, "RowBack" + i, Glass, new Vector2(320, 60), 30f);
+            TopCentre(back.RectTransform);
+            var row = UiFactory.CreateNode(texts, "Row" + i, new Vector2(320, 60));
+            TopCentre(row);
+            var name = Text(row, "Name", "", 34, White, new Vector2(190, 56), UIFonts.Regular);
+            name.Alignment = TextAlignment.MiddleLeft;
+            name.RectTransform.AnchoredPosition = new Vector2(-50, 0);
+            name.OutlineWidth = 2f;
+            name.Overflow = TextOverflow.Clip;
+            var percent = Text(row, "Percent", "", 34, White, new Vector2(110, 56), UIFonts.Heavy);
+            percent.Alignment = TextAlignment.MiddleRight;
+            percent.RectTransform.AnchoredPosition = new Vector2(100, 0);
+            var plate = row.GameObject.AddComponent<RankPlateUI>();
+            plate._root = row;
+            plate._rectTransform = row;
+            plate._background = back.RectTransform;
+            plate._backgroundGO = back.GameObject;
+            plate._playerText = name;
+            plate._percentageText = percent;
+            plate._textsToColor.Add(name);
+            plates.Add(plate);
+        }
+
+        var ranker = managerObject.AddComponent<RankerManager>();
+        ranker._plates.AddRange(plates);
+        ranker._plateOffset = new Vector2(0, -1);
+        ranker._initialOffset = Vector2.Zero;
+        ranker._plateSpacing = 6f;
+        ranker._sortDuration = 0.4f;
+        return ranker;
+    }
+
+    // ---------------------------------------------------------------- results
+
+    private void BuildResults(RectTransform root)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, "GameOverUI"));
+        node.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(node, "Root"));
+        var dim = UiFactory.CreateImage(view, "Dim", Dim);
+        Stretch(dim.RectTransform);
+
+        var card = Panel(view, "Card", Cream, new Vector2(920, 1180), 64f, Shadow);
+        card.OutlineColor = new Vector4(1f, 1f, 1f, 0.9f);
+        card.OutlineWidth = 6f;
+        card.RectTransform.AnchoredPosition = new Vector2(0, 40);
+        var c = card.RectTransform;
+
+        var ribbon = Panel(c, "Ribbon", Orange, new Vector2(760, 150), 40f, Shadow);
+        Place(ribbon.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
+        var title = Text(ribbon.RectTransform, "Title", "TIME'S UP!", 92, White, new Vector2(740, 140), UIFonts.Heavy);
+        title.Wrap = false;
+
+        var shareCaption = Text(c, "ShareCaption", "YOUR SHARE OF THE FIELD", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
+        shareCaption.RectTransform.AnchoredPosition = new Vector2(0, 370);
+        var barBack = Panel(c, "ShareBar", new Vector4(0.85f, 0.8f, 0.66f, 1f), new Vector2(760, 110), 55f);
+        barBack.RectTransform.AnchoredPosition = new Vector2(0, 270);
+        var fill = Panel(barBack.RectTransform, "Fill", Green, new Vector2(744, 94), 47f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var value = Text(barBack.RectTransform, "Value", "0.0%", 72, White, new Vector2(740, 100), UIFonts.Heavy);
+        value.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
+        value.OutlineWidth = 4f;
+        var crown = UiFactory.CreateImage(c, "Crown", White, new Sprite("crown", Gold), new Vector2(60, 60));
+        crown.RaycastTarget = false;
+        crown.RectTransform.AnchoredPosition = new Vector2(-150, 168);
+        var best = Text(c, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
+        best.Alignment = TextAlignment.MiddleLeft;
+        best.RectTransform.AnchoredPosition = new Vector2(70, 166);
+        var bar = card.GameObject.AddComponent<PercentBar>();
+        bar.valueImage = fill;
+        bar.valueText = value;
+        bar._bestText = best;
+        bar.imagesForColorize.Add(fill);
+        bar.outlineTextForColorize.Add(value);
+
+        var harvestCaption = Text(c, "HarvestCaption", "HARVESTED", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
+        harvestCaption.RectTransform.AnchoredPosition = new Vector2(0, 70);
+        var slotsNode = UiFactory.CreateNode(c, "Plants", new Vector2(800, 220));
+        slotsNode.AnchoredPosition = new Vector2(0, -70);
+        var panel = slotsNode.GameObject.AddComponent<GOHarvestPanelUI>();
+        const int slots = 4;
+        for (var i = 0; i < slots; i++)
+        {
+            var slot = Panel(slotsNode, "Slot" + i, new Vector4(0.92f, 0.88f, 0.75f, 1f), new Vector2(180, 210), 36f);
+            slot.RectTransform.AnchoredPosition = new Vector2((i - (slots - 1) / 2f) * 200f, 0);
+            var icon = UiFactory.CreateImage(slot.RectTransform, "Icon", White, null, new Vector2(120, 120));
+            icon.RaycastTarget = false;
+            icon.RectTransform.AnchoredPosition = new Vector2(0, 26);
+            var count = Text(slot.RectTransform, "Count", "x0", 48, Ink, new Vector2(170, 64), UIFonts.Heavy);
+            count.RectTransform.AnchoredPosition = new Vector2(0, -66);
+            var item = slot.GameObject.AddComponent<GOPlantItemUI>();
+            item.plantIcon = icon;
+            item.earnedCountText = count;
+            panel.plantItems.Add(item);
+        }
+
+        var multi = UiFactory.CreateButton(c, "MultiCollect", Orange, new Vector2(640, 150));
+        StyleButton(multi, 75f);
+        multi.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        var video = UiFactory.CreateImage(multi.RectTransform, "Video", White, new Sprite("video", White), new Vector2(90, 90));
+        video.RaycastTarget = false;
+        video.RectTransform.AnchoredPosition = new Vector2(-220, 0);
+        var multiText = Text(multi.RectTransform, "Caption", "GET X3", 72, White, new Vector2(440, 130), UIFonts.Heavy);
+        multiText.RectTransform.AnchoredPosition = new Vector2(40, 0);
+        multiText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+        multiText.OutlineWidth = 4f;
+
+        var collect = UiFactory.CreateButton(c, "Collect", Green, new Vector2(520, 140));
+        StyleButton(collect, 70f);
+        collect.RectTransform.AnchoredPosition = new Vector2(0, -470);
+        var collectText = Text(collect.RectTransform, "Caption", "COLLECT", 68, White, new Vector2(500, 130), UIFonts.Heavy);
+        collectText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+        collectText.OutlineWidth = 4f;
+
+        var results = node.GameObject.AddComponent<GameOverUI>();
+        results._root = view.GameObject;
+        results._collectBtn = collect;
+        results._multiCollectBtn = multi;
+        results._rewardMultiplierText = multiText;
+        results.percentBar = bar;
+        results.harvestPanelUI = panel;
+        results.titleText = title;
+        results.titleUnderlayColor = new Vector4(0.55f, 0.25f, 0f, 0.8f);
+        results._elementsColor = Green;
+        results.GameObject.AddComponent<ResultsKeys>().Results = results;
+        node.GameObject.SetActive(true);
+        Results = results;
+    }
+
+    // ---------------------------------------------------------------- revive (stand-in)
+
+    private void BuildRevive(RectTransform root)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, "ReviveScreen"));
+        node.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(node, "View"));
+        Stretch(UiFactory.CreateImage(view, "Dim", Dim).RectTransform);
+        var card = Panel(view, "Card", Cream, new Vector2(860, 820), 64f, Shadow);
+        card.OutlineColor = new Vector4(1f, 1f, 1f, 0.9f);
+        card.OutlineWidth = 6f;
+        var c = card.RectTransform;
+        var title = Text(c, "Title", "CRASHED!", 96, Warning, new Vector2(800, 130), UIFonts.Heavy);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 290);
+        title.OutlineColor = White;
+        title.OutlineWidth = 5f;
+        var heart = UiFactory.CreateImage(c, "Heart", White, new Sprite("heart", Warning), new Vector2(130, 130));
+        heart.RaycastTarget = false;
+        heart.RectTransform.AnchoredPosition = new Vector2(0, 150);
+        var line = Text(c, "Question", "Keep your trucks and drive on?", 44, Ink, new Vector2(800, 70), UIFonts.Regular);
+        line.RectTransform.AnchoredPosition = new Vector2(0, 40);
+        var bar = UiFactory.CreateSlider(c, "Countdown", new Vector2(600, 26), new Vector4(0.85f, 0.8f, 0.66f, 1f), Warning, 13f, 4f);
+        bar.RectTransform.AnchoredPosition = new Vector2(0, -40);
+        var revive = UiFactory.CreateButton(c, "Revive", Green, new Vector2(560, 150));
+        StyleButton(revive, 75f);
+        revive.RectTransform.AnchoredPosition = new Vector2(0, -150);
+        var video = UiFactory.CreateImage(revive.RectTransform, "Video", White, new Sprite("video", White), new Vector2(86, 86));
+        video.RaycastTarget = false;
+        video.RectTransform.AnchoredPosition = new Vector2(-190, 0);
+        Text(revive.RectTransform, "Caption", "REVIVE", 72, White, new Vector2(360, 130), UIFonts.Heavy).RectTransform.AnchoredPosition = new Vector2(40, 0);
+        var decline = UiFactory.CreateButton(c, "NoThanks", Grey, new Vector2(400, 100));
+        StyleButton(decline, 50f);
+        decline.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        Text(decline.RectTransform, "Caption", "No thanks", 48, White, new Vector2(380, 90), UIFonts.Heavy);
+        var keys = Text(view, "Keys", "R: revive   Enter: give up", 36, White, new Vector2(900, 60), UIFonts.Regular);
+        keys.RectTransform.AnchoredPosition = new Vector2(0, -480);
+        keys.OutlineColor = new Vector4(0, 0, 0, 0.6f);
+        keys.OutlineWidth = 3f;
+
+        var screen = node.GameObject.AddComponent<ReviveScreen>();
+        screen.rootView = view.GameObject;
+        screen.reviveBtn = revive;
+        screen.noThanksBtn = decline;
+        screen.timerBar = bar;
+        node.GameObject.SetActive(true);
+        Revive = screen;
+    }
+
+    // ---------------------------------------------------------------- start view (stand-in)
+
+    private void BuildStart(RectTransform root)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, "StartView"));
+        node.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(node, "View"));
+        var title = Text(view, "Title", "CROPLINE", 170, White, new Vector2(1000, 220), UIFonts.Heavy);
+        Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 430));
+        title.OutlineColor = new Vector4(0.45f, 0.3f, 0.05f, 1f);
+        title.OutlineWidth = 8f;
+        title.FontSharedMaterial = TitleMaterial(title);
+        var ear = UiFactory.CreateImage(view, "Ear", White, new Sprite("plant", Gold), new Vector2(200, 200));
+        ear.RaycastTarget = false;
+        ear.RectTransform.AnchoredPosition = new Vector2(0, 180);
+        var field = Text(view, "Field", "", 52, Ink, new Vector2(1000, 80), UIFonts.Heavy);
+        field.RectTransform.AnchoredPosition = new Vector2(0, 20);
+        var play = UiFactory.CreateButton(view, "Play", Green, new Vector2(600, 190));
+        StyleButton(play, 95f);
+        play.RectTransform.AnchoredPosition = new Vector2(0, -180);
+        var caption = Text(play.RectTransform, "Caption", "PLAY", 100, White, new Vector2(560, 170), UIFonts.Heavy);
+        caption.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+        caption.OutlineWidth = 5f;
+        var bob = play.GameObject.AddComponent<ABScaler>();
+        bob.Configure(play.Transform, Vector3.One, new Vector3(1.06f, 1.06f, 1f), TweenType.MoveTowards, 0.18f, 0.18f,
+            0.00001f, loop: true, infiniteLoop: true);
+        var hint = Text(view, "Hint", "Enter or click to play", 40, Ink, new Vector2(900, 60), UIFonts.Regular);
+        hint.RectTransform.AnchoredPosition = new Vector2(0, -340);
+
+        var start = node.GameObject.AddComponent<StartView>();
+        start.rootView = view.GameObject;
+        start.playButton = play;
+        start.fieldText = field;
+        view.GameObject.AddComponent<StartBob>().Scaler = bob;
+        node.GameObject.SetActive(true);
+        Start = start;
+    }
+
+    // ---------------------------------------------------------------- loading, waiting, splash
+
+    private void BuildLoading(RectTransform root)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, "LoadingScreen"));
+        node.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(node, "View"));
+        Stretch(UiFactory.CreateImage(view, "Dim", new Vector4(0.1f, 0.14f, 0.05f, 0.55f)).RectTransform);
+        var ear = UiFactory.CreateImage(view, "Ear", White, new Sprite("plant", Gold), new Vector2(180, 180));
+        ear.RectTransform.AnchoredPosition = new Vector2(0, 90);
+        var pulse = ear.GameObject.AddComponent<ABScaler>();
+        pulse.Configure(ear.Transform, Vector3.One, new Vector3(1.2f, 1.2f, 1f), TweenType.MoveTowards, 0.6f, 0.6f,
+            0.00001f, loop: true, infiniteLoop: true);
+        var text = Text(view, "Text", "Loading the field\u2026", 64, White, new Vector2(900, 100), UIFonts.Heavy);
+        text.RectTransform.AnchoredPosition = new Vector2(0, -60);
+        var screen = node.GameObject.AddComponent<LoadingScreen>();
+        screen.rootView = view.GameObject;
+        view.GameObject.AddComponent<StartBob>().Scaler = pulse;
+        node.GameObject.SetActive(true);
+        Loading = screen;
+    }
+
+    private void BuildWaiting(RectTransform root)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, "WaitingScreen"));
+        node.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(node, "View"));
+        var dim = UiFactory.CreateImage(view, "Dim", Dim);
+        Stretch(dim.RectTransform);
+        var row = UiFactory.CreateNode(view, "Columns", new Vector2(400, 200));
+        var screen = node.GameObject.AddComponent<WaitingScreen>();
+        for (var i = 0; i < 5; i++)
+        {
+            var column = Panel(row, "Column" + i, Gold, new Vector2(50, 120), 25f);
+            column.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            column.RectTransform.AnchoredPosition = new Vector2((i - 2) * 80f, -60f);
+            screen.columnList.Add(column.RectTransform);
+        }
+
+        var text = Text(view, "Text", "One moment\u2026", 56, White, new Vector2(900, 90), UIFonts.Heavy);
+        text.RectTransform.AnchoredPosition = new Vector2(0, -160);
+        screen.rootView = view.GameObject;
+        node.GameObject.SetActive(true);
+        Waiting = screen;
+    }
+
+    private void BuildSplash(RectTransform root)
+    {
+        var cover = UiFactory.CreateImage(root, "Splash", new Vector4(0.42f, 0.62f, 0.25f, 1f));
+        Stretch(cover.RectTransform);
+        var title = Text(cover.RectTransform, "Title", "CROPLINE", 170, White, new Vector2(1000, 220), UIFonts.Heavy);
+        title.OutlineColor = new Vector4(0.2f, 0.32f, 0.08f, 1f);
+        title.OutlineWidth = 8f;
+        var blockerObject = new GameObject(cover.World, "SplashOverlayBlocker");
+        blockerObject.SetActive(false);
+        var blocker = blockerObject.AddComponent<SplashOverlayBlocker>();
+        blocker._root = cover.GameObject;
+        blockerObject.SetActive(true);
+        Splash = blocker;
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static RectTransform Stretch(RectTransform rt)
+    {
+        rt.Stretch();
+        return rt;
+    }
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position) =>
+        rt.Set(anchor, anchor, pivot, position, rt.SizeDelta);
+
+    private static void TopCentre(RectTransform rt) =>
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, rt.SizeDelta);
+
+    private static Image Panel(RectTransform parent, string name, Vector4 color, Vector2 size, float radius, Vector4? shadow = null)
+    {
+        var panel = UiFactory.CreatePanel(parent, name, color, size, radius, null, 0f, shadow);
+        panel.RaycastTarget = false;
+        return panel;
+    }
+
+    private static Label Text(RectTransform parent, string name, string text, float size, Vector4 color, Vector2 box, FontAsset font)
+    {
+        var label = UiFactory.CreateLabel(parent, name, text, size, color, box);
+        label.Font = font;
+        label.Wrap = false;
+        return label;
+    }
+
+    private static void StyleButton(Button button, float radius)
+    {
+        if (button.TargetGraphic is not Image image) return;
+        image.CornerRadius = radius;
+        image.ShadowColor = Shadow;
+        image.ShadowOffset = new Vector2(0, -10);
+        image.OutlineColor = new Vector4(1f, 1f, 1f, 0.35f);
+        image.OutlineWidth = 4f;
+        button.PressedTint = new Vector4(0.85f, 0.85f, 0.85f, 1f);
+        button.HoveredTint = new Vector4(1.1f, 1.1f, 1.1f, 1f);
+    }
+
+    private static Material TitleMaterial(Label label)
+    {
+        var material = Pool.MaterialColorCache.GetUnderlayInstance(new Vector4(0.25f, 0.15f, 0f, 0.6f), label);
+        material.SetColor(Pool.ShaderConst.UnderlayColor, new Vector4(0.25f, 0.15f, 0f, 0.6f));
+        return material;
+    }
+
+    /// <summary>Starts a looping scaler whenever its screen shows.</summary>
+    private sealed class StartBob : Component
+    {
+        public ABScaler? Scaler;
+
+        protected override void OnEnable() => Scaler?.DoB();
+    }
+
+    /// <summary>Enter, Space and Escape take the results' way out that is showing.</summary>
+    private sealed class ResultsKeys : Component
+    {
+        public GameOverUI? Results;
+
+        protected override void Update()
+        {
+            var results = Results;
+            if (results == null || !results.IsActive) return;
+            var input = World.Input;
+            if (!input.GetKeyDown(Engine.Input.Key.Enter) && !input.GetKeyDown(Engine.Input.Key.Space) &&
+                !input.GetKeyDown(Engine.Input.Key.Escape)) return;
+            if (results.IsCollectShown) results._collectBtn?.Click();
+            else if (results.IsMultiplierOffered) results._multiCollectBtn?.Click();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using R3;
+
+namespace Cropline.Game.UI.InGame;
+
+/// <summary>
+/// The in-game HUD screen: the round timer and the player's own share plate. It is shown from the round's
+/// preparation to its end; timer and plate follow the game only while the match runs.
+/// </summary>
+public sealed class GamePlayUI : WindowUI
+{
+    public GameTimerUI? timer;
+    public PlayerOSDUI? _bestScore;
+
+    private GameManager? _gameManager;
+    private bool _matchRunning;
+
+    public override EScreenType ScreenType => EScreenType.GamePlayHUD;
+
+    /// <summary>The match is running and the HUD follows it.</summary>
+    public bool MatchRunning => _matchRunning;
+
+    protected override void OnAwake()
+    {
+        _gameManager = GameManager.Instance;
+        Hub.GameplayEntered.Subscribe(this, static (_, ui) => ui.OnGameplayEntered()).AddTo(this);
+        Hub.GameplayExited.Subscribe(this, static (_, ui) => ui._matchRunning = false).AddTo(this);
+    }
+
+    protected override void OnShowBegin() => timer?.SetTimer(GameConfig.Instance?.RoundTime ?? new GameConfig().RoundTime);
+
+    protected override void Update()
+    {
+        if (!_matchRunning) return;
+        var manager = _gameManager ??= GameManager.Instance;
+        if (manager == null) return;
+        timer?.UpdateTime(manager.RoundTime);
+        var player = manager.Player;
+        if (player != null) _bestScore?.SetProgress((float)player.HarvestedAmount);
+    }
+
+    private void OnGameplayEntered()
+    {
+        if (_bestScore != null)
+        {
+            _bestScore.SetColor(SkinSystem.PlayerColor);
+            _bestScore.SetLimits(0f, 100f);
+        }
+
+        _matchRunning = true;
+    }
+}

@@ -1,0 +1,118 @@
+using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
+using Cropline.Game.UI.Tweening;
+using Cropline.Game.Util;
+
+namespace Cropline.Game.UI.InGame;
+
+/// <summary>
+/// The round timer: minutes and seconds, a fill that empties with the time left, and the last-seconds
+/// warning ("10s left") with its animations. The thresholds are content; which one comes next follows
+/// fixed rules: <see cref="SetTimer"/> starts at index (entries below the round time) − 1, each warning
+/// shown moves one on, and the index stays within the list, so the last one repeats every frame to the end.
+/// </summary>
+public sealed class GameTimerUI : Component
+{
+    private const string SecondsLeftSuffix = "s left";
+
+    public Image? _timerFiller;
+    public Label? _minutesText;
+    public Label? _secondsText;
+    public Label? _lastSecText;
+    public List<int> _lastSeconds = new();
+
+    /// <summary>Played from their start each time a warning shows (jump to A, animate to B).</summary>
+    public List<ABTweener> _animations = new();
+
+    private int _shownSecondsIndex;
+    private float _originTime;
+    private string[] _warningTexts = [];
+
+    /// <summary>Index into <see cref="_lastSeconds"/> of the next warning, kept within the list (0 when empty).</summary>
+    public int NextThresholdIndex
+    {
+        get => _shownSecondsIndex;
+        set => _shownSecondsIndex = _lastSeconds.Count == 0 ? 0 : Math.Clamp(value, 0, _lastSeconds.Count - 1);
+    }
+
+    /// <summary>The next warning's time left in seconds, 0 with no thresholds.</summary>
+    public float NextThreshold => _lastSeconds.Count == 0 ? 0f : _lastSeconds[NextThresholdIndex];
+
+    /// <summary>The round time the timer was started with.</summary>
+    public float OriginTime => _originTime;
+
+    /// <summary>Starts the timer for a round of <paramref name="time"/> seconds; the warning is hidden until due.</summary>
+    public void SetTimer(float time)
+    {
+        _originTime = time;
+        if (_timerFiller != null) _timerFiller.FillAmount = 1f;
+        var below = 0;
+        for (var i = 0; i < _lastSeconds.Count; i++)
+        {
+            if (_lastSeconds[i] < time) below++;
+        }
+
+        NextThresholdIndex = below - 1;
+        _lastSecText?.GameObject.SetActive(false);
+        PrepareWarningTexts();
+        UpdateTime(time);
+    }
+
+    /// <summary>Shows <paramref name="timeLeft"/>: the digits, the fill, and a warning when one is due.</summary>
+    public void UpdateTime(float timeLeft)
+    {
+        UpdateLastSeconds(timeLeft);
+        var left = MathF.Max(0f, timeLeft);
+        if (_timerFiller != null) _timerFiller.FillAmount = _originTime > 0f ? left / _originTime : 0f;
+        var minutes = (int)MathF.Floor(left / 60f);
+        var seconds = (int)MathF.Floor(left % 60f);
+        if (_minutesText != null) _minutesText.Text = StringCache.CachedDoubleString(minutes);
+        if (_secondsText != null) _secondsText.Text = StringCache.CachedDoubleString(seconds);
+    }
+
+    /// <summary>Shows the next warning when the time left has come down to it, and moves on to the one after.</summary>
+    public void UpdateLastSeconds(float time)
+    {
+        if (_lastSeconds.Count == 0 || time > NextThreshold) return;
+        ShowThreshold(NextThreshold);
+        NextThresholdIndex = _shownSecondsIndex + 1;
+    }
+
+    /// <summary>Writes "{ceil(value)}s left" and plays every warning animation again from its start.</summary>
+    public void ShowThreshold(float value)
+    {
+        if (_lastSecText != null)
+        {
+            _lastSecText.GameObject.SetActive(true);
+            _lastSecText.Text = WarningText((int)MathF.Ceiling(value));
+        }
+
+        for (var i = 0; i < _animations.Count; i++)
+        {
+            _animations[i].ForceA();
+            _animations[i].DoB();
+        }
+    }
+
+    /// <summary>The warning text for a whole number of seconds, "10s left".</summary>
+    public string WarningText(int seconds)
+    {
+        for (var i = 0; i < _lastSeconds.Count && i < _warningTexts.Length; i++)
+        {
+            if (_lastSeconds[i] == seconds) return _warningTexts[i];
+        }
+
+        return StringCache.CachedString(seconds) + SecondsLeftSuffix;
+    }
+
+    // The warning texts are made once per round, so that the last warning, written every frame, costs nothing.
+    private void PrepareWarningTexts()
+    {
+        if (_warningTexts.Length != _lastSeconds.Count) _warningTexts = new string[_lastSeconds.Count];
+        for (var i = 0; i < _lastSeconds.Count; i++)
+        {
+            var text = StringCache.CachedString(_lastSeconds[i]) + SecondsLeftSuffix;
+            if (_warningTexts[i] != text) _warningTexts[i] = text;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
+using Cropline.Game.AI;
+using Cropline.Game.Harvester;
+using Cropline.Game.Util;
+
+namespace Cropline.Game.UI.InGame;
+
+/// <summary>
+/// A name plate: the harvester's name, a bar of its progress towards its next level and, on the player's
+/// own share plate, the share as a percentage. A plate over a harvester follows it on the screen through the
+/// game camera; a harvester behind the camera or off the screen has its plate faded out until it comes back.
+/// </summary>
+public sealed class PlayerOSDUI : Component
+{
+    private const string FullShare = "100%";
+
+    /// <summary>The viewport's centre.</summary>
+    public static readonly Vector3 Center = new(0.5f, 0.5f, 0f);
+
+    /// <summary>How far past the screen's edge (a fraction of it) a plate is still shown.</summary>
+    private const float OffScreenMargin = 0.08f;
+
+    public RectTransform? _root;
+    public Vector2 _offset;
+    public Label? _playerNameText;
+    public Slider? _progressBar;
+    public List<Graphic> _colorables = new();
+    public bool _showPercentage;
+    public Label? _percentageText;
+    public GameObject? _percentageTextGO;
+
+    /// <summary>Fades the plate out while its harvester is off the screen (optional).</summary>
+    public CanvasGroup? _visibility;
+
+    /// <summary>A panel whose edge line takes the owner's colour (optional).</summary>
+    public Image? _edge;
+
+    private HarvesterMachine? _owner;
+    private float _minLimit;
+    private float _maxLimit = 1f;
+
+    /// <summary>The harvester the plate belongs to, or none.</summary>
+    public HarvesterMachine? Owner => _owner;
+
+    /// <summary>The plate's level range is empty: the harvester has reached its top level.</summary>
+    public bool MaxLevelReached => MathF.Abs(_minLimit - _maxLimit) < 0.01f;
+
+    public float MinLimit => _minLimit;
+
+    public float MaxLimit => _maxLimit;
+
+    /// <summary>Whether the plate was on the screen at its last placement.</summary>
+    public bool IsOnScreen { get; private set; } = true;
+
+    public void SetData(HarvesterMachine? harvester)
+    {
+        Reset();
+        _owner = harvester;
+        if (harvester == null) return;
+        SetName(HarvesterSpawner.GetPlayerName(harvester));
+        SetColor(harvester.Color);
+    }
+
+    public void SetName(string name)
+    {
+        if (_playerNameText != null) _playerNameText.Text = name;
+    }
+
+    /// <summary>Tints the plate's coloured parts and outlines its texts in the owner's colour.</summary>
+    public void SetColor(Vector4 color)
+    {
+        for (var i = 0; i < _colorables.Count; i++) _colorables[i].Color = color;
+        if (_edge != null) _edge.OutlineColor = color;
+        if (_playerNameText != null) _playerNameText.OutlineColor = color;
+        if (_showPercentage && _percentageText != null) _percentageText.OutlineColor = color;
+    }
+
+    public void SetLimits(float min, float max)
+    {
+        if (min >= max) min = max - 0.001f;
+        if (_progressBar != null)
+        {
+            _progressBar.MinValue = min;
+            _progressBar.MaxValue = max;
+        }
+
+        _minLimit = min;
+        _maxLimit = max;
+    }
+
+    public void SetProgress(float value)
+    {
+        if (_progressBar != null) _progressBar.Value = MaxLevelReached ? _progressBar.MaxValue : value;
+        if (!_showPercentage || _percentageText == null) return;
+        _percentageText.Text = value >= 100f ? FullShare : StringCache.GetPercentageString(value);
+    }
+
+    /// <summary>Follows the owner: its level range and share, and its place on the screen.</summary>
+    public void UpdateOSD(Camera camera, RectTransform canvas)
+    {
+        var owner = _owner;
+        if (owner == null) return;
+        SetLimits(owner.PrevGoal, owner.NextGoal);
+        SetProgress((float)owner.HarvestedAmount);
+
+        var viewport = camera.WorldToScreenPoint(owner.Position, Vector2.One, out var inFront);
+        // The camera measures from the top; the viewport and the canvas from the bottom.
+        viewport.Y = 1f - viewport.Y;
+        var onScreen = inFront && !owner.IsDead
+                                && viewport.X > -OffScreenMargin && viewport.X < 1f + OffScreenMargin
+                                && viewport.Y > -OffScreenMargin && viewport.Y < 1f + OffScreenMargin;
+        SetOnScreen(onScreen);
+        if (_root == null) return;
+        var size = canvas.Size;
+        _root.AnchoredPosition = new Vector2((viewport.X - Center.X) * size.X, (viewport.Y - Center.Y) * size.Y) + _offset;
+    }
+
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    public void Reset()
+    {
+        SetName("");
+        SetLimits(0f, 1f);
+        SetProgress(0f);
+        _percentageTextGO?.SetActive(_showPercentage);
+        SetOnScreen(true);
+    }
+
+    private void SetOnScreen(bool onScreen)
+    {
+        if (IsOnScreen == onScreen) return;
+        IsOnScreen = onScreen;
+        if (_visibility != null) _visibility.Alpha = onScreen ? 1f : 0f;
+    }
+}

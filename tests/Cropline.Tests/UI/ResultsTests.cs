@@ -1,0 +1,144 @@
+using Cropline.Game.Core;
+using Cropline.Game.Data;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Service;
+using Cropline.Game.UI.GameOver;
+
+namespace Cropline.Tests.UI;
+
+public class ResultsTests
+{
+    /// <summary>A round played for a few seconds on <paramref name="level"/> and ended by the clock.</summary>
+    private static ScreensScene RoundEnded(float chance, string? level = null, bool rewardedReady = true)
+    {
+        var s = new ScreensScene();
+        s.Screens.Start.LevelChoice = level;
+        s.Screens.Results._multiplierRewardChance = chance;
+        AdsController.StandIn.RewardedReady = rewardedReady;
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Start.playButton!);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
+        s.StepSeconds(4f);
+        s.Manager.ForceTimeout();
+        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 2f));
+        return s;
+    }
+
+    [Fact]
+    public void The_multiplied_collect_is_offered_first_and_the_plain_one_joins_it_after_the_timeout()
+    {
+        using var s = RoundEnded(chance: 1f);
+        var results = s.Screens.Results;
+        var session = IngameManager.Instance!;
+        Assert.True(results.IsMultiplierOffered);
+        Assert.False(results.IsCollectShown);
+        Assert.Contains(session.RewardMultiplier, results._rewardMultipliers);
+        Assert.Equal($"GET X{session.RewardMultiplier}", results._rewardMultiplierText!.Text);
+        s.StepSeconds(results.showCollectBtnTimeout - 0.1f);
+        Assert.False(results.IsCollectShown);
+        s.StepSeconds(0.2f);
+        Assert.True(results.IsCollectShown);
+        Assert.True(results.IsMultiplierOffered);
+
+        // The video stops being ready: the offer goes at once.
+        AdsController.StandIn.RewardedReady = false;
+        s.Step();
+        Assert.False(results.IsMultiplierOffered);
+        Assert.True(results.IsCollectShown);
+    }
+
+    [Fact]
+    public void Watching_the_video_wins_the_multiplier_and_passes_on_to_the_start_view()
+    {
+        using var s = RoundEnded(chance: 1f);
+        var watched = new List<string>();
+        using var sub = Hub.TrackAdWatched.Subscribe(d => watched.Add(d.Placement + " " + d.Result));
+        s.Tap(s.Screens.Results._multiCollectBtn!);
+        Assert.True(IngameManager.Instance!.HasRewardMultiplier);
+        Assert.Equal(["collect_x2 watched"], watched);
+        Assert.False(s.Screens.Results.IsActive);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Start.IsActive, 1f));
+    }
+
+    [Theory]
+    [InlineData(1f, false)] // no video ready when the popup opens
+    [InlineData(0f, true)]  // the draw says no
+    public void Without_an_offer_only_the_plain_collect_shows(float chance, bool rewardedReady)
+    {
+        using var s = RoundEnded(chance, rewardedReady: rewardedReady);
+        Assert.False(s.Screens.Results.IsMultiplierOffered);
+        Assert.True(s.Screens.Results.IsCollectShown);
+    }
+
+    [Fact]
+    public void On_the_last_level_the_multiplier_is_never_offered()
+    {
+        var last = Cropline.Tests.Fields.RealContent.Content.LevelsSettings.LevelsCount.ToString();
+        using var s = RoundEnded(chance: 1f, level: last);
+        Assert.Equal(last, IngameManager.Instance!.CurrentLevelId);
+        Assert.False(s.Screens.Results.IsMultiplierOffered);
+    }
+
+    [Fact]
+    public void The_popup_records_the_best_share_and_shows_the_round_and_its_plants()
+    {
+        using var s = RoundEnded(chance: 0f);
+        var session = IngameManager.Instance!;
+        var level = session.CurrentLevelId!;
+        var results = s.Screens.Results;
+        Assert.True(session.EarnedScore > 0f);
+        Assert.Equal(session.EarnedScore, GameData.GetBestPercentOfLevel(level));
+        var bar = results.percentBar!;
+        Assert.Equal(session.EarnedScore / 100f, bar.valueImage!.FillAmount, 4);
+        Assert.Equal("Best " + Cropline.Game.Util.StringCache.GetPercentageString(session.EarnedScore), bar._bestText!.Text);
+
+        var shown = 0;
+        foreach (var slot in results.harvestPanelUI!.plantItems)
+        {
+            if (!slot.GameObject.ActiveSelf) continue;
+            shown++;
+            Assert.StartsWith("x", slot.earnedCountText!.Text);
+            Assert.NotNull(slot.plantIcon!.Sprite);
+        }
+
+        Assert.Equal(Math.Min(session.EarnedPlants?.Count ?? 0, results.harvestPanelUI.plantItems.Count), shown);
+
+        // A worse round later leaves the best as it was.
+        GameData.SetBestPercentLevel(level, 0.1f);
+        Assert.Equal(session.EarnedScore, GameData.GetBestPercentOfLevel(level));
+    }
+
+    [Fact]
+    public void Collect_runs_once_and_other_screens_videos_do_nothing_here()
+    {
+        using var s = RoundEnded(chance: 0f);
+        var results = s.Screens.Results;
+        var rateUs = 0;
+        using var sub = Hub.ShowRateUs.Subscribe(_ => rateUs++);
+        Hub.AdsRewardedVideoWatched.Fire();   // the revive's or the menu's video
+        Hub.AdsRewardedVideoCancelled.Fire();
+        Assert.True(results.IsActive);
+        Assert.False(IngameManager.Instance!.HasRewardMultiplier);
+
+        results.OnCollectBtnClick();
+        results.OnCollectBtnClick();
+        Assert.Equal(1, rateUs);
+        Assert.False(results.IsActive);
+    }
+
+    [Fact]
+    public void More_plant_types_than_slots_fill_only_the_slots()
+    {
+        using var s = RoundEnded(chance: 0f);
+        var panel = s.Screens.Results.harvestPanelUI!;
+        var many = new Dictionary<PlantData, int>();
+        foreach (var plant in Cropline.Tests.Fields.RealContent.Content.Plants) many[plant] = 3;
+        Assert.True(many.Count > panel.plantItems.Count);
+        IngameManager.Instance!.SetLevelResult(10f, many);
+        panel.Init();
+        Assert.All(panel.plantItems, slot => Assert.True(slot.GameObject.ActiveSelf));
+        Assert.Equal("x3", panel.plantItems[0].earnedCountText!.Text);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
+using Cropline.Game.AI;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+using Cropline.Game.UI;
+using Cropline.Tests.Fields;
+
+namespace Cropline.Tests.UI;
+
+/// <summary>The whole game on the real content with its screens, stepped at 60 Hz on a 540 × 960 screen.</summary>
+internal sealed class ScreensScene : IDisposable
+{
+    private readonly GameConfig? _previousConfig;
+
+    public ScreensScene(int seed = 5, bool autopilot = true)
+    {
+        // The content's own tuning, whatever an earlier test left in place; put back afterwards.
+        _previousConfig = GameConfig.Instance;
+        GameConfig.RestoreInstance(RealContent.Content.Config);
+        World = new World(seed);
+        World.Input.SetScreenSize(540, 960);
+        var content = RealContent.Content;
+        (Manager, Scene) = GameBootstrap.Start(World, null, content);
+        if (autopilot) Autopilot.Attach(Scene);
+        var plants = new List<(PlantData, Vector4)>();
+        foreach (var p in content.Plants) plants.Add((p, content.GetDefinition(p).Color));
+        Screens = GameScreens.Build(World, Scene.MainCamera, plants);
+        Step();
+    }
+
+    public World World { get; }
+
+    public GameManager Manager { get; }
+
+    public GameScene Scene { get; }
+
+    public GameScreens Screens { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Step(1f / 60f);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>Steps until the state is reached, at most <paramref name="maxSeconds"/> of game time.</summary>
+    public bool StepUntil(Func<bool> done, float maxSeconds)
+    {
+        for (var i = 0; i < maxSeconds * 60f; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+
+        return done();
+    }
+
+    /// <summary>A finger on the button's centre for a few frames, lifted there: a click through the pointer path.</summary>
+    public void Tap(Button button)
+    {
+        var r = button.RectTransform.GetScreenRect();
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        for (var i = 0; i < 3; i++)
+        {
+            World.Input.SetPointer(centre, true);
+            Step();
+        }
+
+        World.Input.SetPointer(centre, false);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GameConfig.RestoreInstance(_previousConfig);
+    }
+}
