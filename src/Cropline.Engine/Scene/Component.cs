@@ -63,6 +63,24 @@ public abstract class Component : EngineObject
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject { get; internal set; } = null!;
 
+    /// <summary>
+    /// True once <see cref="Awake"/> has run. A component whose Awake reads its settings refuses new ones
+    /// after it (see <see cref="EnsureNotAwake"/>); a template's components never wake.
+    /// </summary>
+    public bool IsAwake => Awoken;
+
+    /// <summary>
+    /// For a Configure whose settings Awake reads: throws when Awake has already run without them. Such a
+    /// component is configured on a template or added with <see cref="GameObject.AddComponent{T}(Action{T})"/>.
+    /// </summary>
+    protected void EnsureNotAwake()
+    {
+        if (Awoken)
+            throw new InvalidOperationException(
+                $"{GetType().Name} on '{GameObject.Name}' has already woken: configure it on a template or add it " +
+                "with AddComponent(configure).");
+    }
+
     /// <summary>Shortcut to the object's transform.</summary>
     public Transform Transform => GameObject.Transform;
 
