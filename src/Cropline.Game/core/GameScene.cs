@@ -58,7 +58,6 @@ public sealed class GameScene
     private static void AddDirectionArrow(World world, HarvesterMachine player)
     {
         var holder = new GameObject(world, "DirectionArrow");
-        holder.SetActive(false);
         holder.Transform.SetParent(player.Transform, keepWorld: false);
         var pivot = new GameObject(world, "ArrowPivot");
         pivot.Transform.SetParent(holder.Transform, keepWorld: false);
@@ -73,12 +72,15 @@ public sealed class GameScene
         r.LocalScale = new Vector3(1.4f, 2.2f, 0.25f);
         r.CastShadows = false;
         r.SharedMaterial = new Material("DirectionArrow") { Color = new Vector4(1f, 1f, 1f, 0.75f), IsTransparent = true };
-        var arrow = holder.AddComponent<MovementDirectionArrow>();
-        arrow._harvester = player;
-        arrow._steerer = player._steerer;
-        arrow._arrowTrm = pivot.Transform;
-        arrow._rendererGO = shape;
-        holder.SetActive(true);
+        // Added last, its parts in place: it wakes with its settings. (The arrow model's renderer is enabled
+        // just before the arrow rather than just after it; nothing orders the two.)
+        holder.AddComponent<MovementDirectionArrow>(a => a.Configure(new MovementDirectionArrow.Settings
+        {
+            Harvester = player,
+            Steerer = player.GetComponent<Steerer>(),
+            ArrowTrm = pivot.Transform,
+            RendererGO = shape,
+        }));
     }
 
     internal static GameScene Build(World world, GameContent content)
