@@ -206,18 +206,16 @@ public sealed class GameScene
     private static Camera AddCameras(World world, HarvesterMachine player)
     {
         var cameraObject = new GameObject(world, "MainCamera") { Tag = "MainCamera" };
-        cameraObject.SetActive(false);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = 600f;
-        var skinCamera = cameraObject.AddComponent<SkinCamera>();
-        skinCamera._camera = camera;
-        var follow = cameraObject.AddComponent<CameraController>();
-        follow._camera = camera;
-        follow._skinCamera = skinCamera;
-        follow.machine = player;
-        follow.trackedObject = player.Transform;
-        cameraObject.AddComponent<UICamera>()._camera = camera;
-        cameraObject.SetActive(true);
+        var camera = cameraObject.AddComponent<Camera>(c => c.FarClip = 600f);
+        var skinCamera = cameraObject.AddComponent<SkinCamera>(c => c.Configure(new SkinCamera.Settings { Camera = camera }));
+        cameraObject.AddComponent<CameraController>(c => c.Configure(new CameraController.Settings
+        {
+            Machine = player,
+            TrackedObject = player.Transform,
+            Camera = camera,
+            SkinCamera = skinCamera,
+        }));
+        cameraObject.AddComponent<UICamera>(c => c.Configure(new UICamera.Settings { Camera = camera }));
         return camera;
     }
 }

@@ -27,15 +27,12 @@ public class CameraTests
         }
 
         var camObj = scene.Create("camera");
-        camObj.SetActive(false);
         var cam = camObj.AddComponent<Camera>();
-        var skin = camObj.AddComponent<SkinCamera>();
-        skin._camera = cam;
-        var controller = camObj.AddComponent<CameraController>();
-        controller._camera = cam;
-        controller._skinCamera = skin;
-        controller.machine = harvester;
-        camObj.SetActive(true);
+        var skin = camObj.AddComponent<SkinCamera>(c => c.Configure(new SkinCamera.Settings { Camera = cam }));
+        var controller = camObj.AddComponent<CameraController>(c => c.Configure(new CameraController.Settings
+        {
+            Machine = harvester, Camera = cam, SkinCamera = skin,
+        }));
         return (scene, controller, cam, skin, harvester);
     }
 
