@@ -38,6 +38,9 @@ public sealed class HarvesterTemplates
     /// <summary>Spacing of the trucks along the path.</summary>
     public float TruckLength { get; set; } = 3f;
 
+    /// <summary>Turn-rate multiplier of the bots' steerers (see <see cref="Steerer.Settings.ExtraTurningSpeed"/>); unset keeps the steerer's own.</summary>
+    public float? BotTurningSpeed { get; set; }
+
     /// <summary>
     /// Gives <paramref name="plant"/> a sheaf template and a truck-load prop in <paramref name="color"/> (unless
     /// it already has them in this scene), and makes it known to the trucks and harvesters built afterwards.
@@ -74,33 +77,44 @@ public sealed class HarvesterTemplates
         // Switched on when the harvester starts running.
         volume.Enabled = false;
         var particles = root.AddComponent<HarvestParticles>();
-        particles._root = root.Transform;
+        var emitters = new List<PlantSettings>(_crops.Count);
         foreach (var (plant, color) in _crops)
-            particles._plantEmitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
-
-        steerer._harvester = machine;
-        steerer._controlledByPlayer = isPlayer;
-        machine._steerer = steerer;
-        machine._rigidbody = body;
-        machine._collider = volume;
-        machine._harvestParticles = particles;
-        machine._isPlayer = isPlayer;
-        machine.truckTrailTemplate = truckTemplate;
-        machine._scanData = new HarvesterMachine.ScanData
+            emitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
+        particles.Configure(new HarvestParticles.Settings { Root = root.Transform, PlantEmitters = emitters });
+        steerer.Configure(new Steerer.Settings
         {
-            BodyRadius = BodySize.X * 0.5f,
-            WallsScanRadius = BodySize.Y * 0.5f + 1f,
-            MaxScanDistance = 5f,
-            Root = Child(root, "ScanRoot").Transform,
-        };
-        machine.TransparentColorMat = Materials.TintedTransparent;
-        machine.TransparentMat = Materials.PlainTransparent;
+            Harvester = machine,
+            ControlledByPlayer = isPlayer,
+            ExtraTurningSpeed = isPlayer ? null : BotTurningSpeed,
+        });
 
+        var scanRoot = Child(root, "ScanRoot");
         BuildInclinator(root);
-        machine._spawnCollider = BuildSpawnMarker(root);
-        machine._explosionModel = BuildWreck(root);
+        var spawnMarker = BuildSpawnMarker(root);
+        var wreck = BuildWreck(root);
+        machine.Configure(new HarvesterMachine.Settings
+        {
+            IsPlayer = isPlayer,
+            Steerer = steerer,
+            Rigidbody = body,
+            Collider = volume,
+            HarvestParticles = particles,
+            TruckTrailTemplate = truckTemplate,
+            ScanData = new HarvesterMachine.ScanData
+            {
+                BodyRadius = BodySize.X * 0.5f,
+                WallsScanRadius = BodySize.Y * 0.5f + 1f,
+                MaxScanDistance = 5f,
+                Root = scanRoot.Transform,
+            },
+            SpawnCollider = spawnMarker,
+            ExplosionModel = wreck,
+            TransparentColorMat = Materials.TintedTransparent,
+            TransparentMat = Materials.PlainTransparent,
+        });
 
-        if (isPlayer) root.AddComponent<InvincibilityBlinker>()._harvester = machine;
+        if (isPlayer)
+            root.AddComponent<InvincibilityBlinker>().Configure(new InvincibilityBlinker.Settings { Harvester = machine });
         return root;
     }
 

@@ -80,8 +80,8 @@ public static class GameBootstrap
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
         // The player's harvester lives in the scene for the whole run and is never pooled.
-        var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>();
-        player._isPlayer = true;
+        var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>(h =>
+            h.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
         TouchSteering.Create(world, player);
 
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();

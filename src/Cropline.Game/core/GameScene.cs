@@ -49,7 +49,7 @@ public sealed class GameScene
     public BehaviorTreeDefinition BotTree { get; }
 
     /// <summary>
-    /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer._extraTurningSpeed"/>):
+    /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer.Settings.ExtraTurningSpeed"/>):
     /// at speed 40 on the content's radius 8 that is 0.8 circles a second, so about 127 degrees a second.
     /// </summary>
     public const float BotTurnRate = 160f;
@@ -127,7 +127,9 @@ public sealed class GameScene
     private static (GameObject Bot, GameObject Player, BehaviorTreeDefinition BotTree) BuildHarvesterTemplates(
         World world, GameContent content)
     {
-        var harvesters = new HarvesterTemplates(world);
+        // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
+        // wall or away from a trail; see BotTurnRate.
+        var harvesters = new HarvesterTemplates(world) { BotTurningSpeed = BotTurnRate };
         foreach (var plant in content.Plants)
         {
             var variants = content.GetDefinition(plant).Variants;
@@ -144,10 +146,6 @@ public sealed class GameScene
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
         var botTree = content.BotTree;
         Cropline.Game.AI.BotTree.Attach(botTemplate, botTree);
-        // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
-        // wall or away from a trail; see BotTurnRate.
-        var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?._steerer;
-        if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
         return (botTemplate, playerTemplate, botTree);
     }

@@ -144,8 +144,7 @@ public sealed class GamePlayControl : Component
     }
 
     // The harvester's current direction: its steerer's course (its forward while it has no steerer).
-    private static float CurrentDirection(HarvesterMachine harvester) =>
-        harvester._steerer != null ? harvester._steerer.Course % 360f : Quat.YawOf(harvester.Transform.Forward);
+    private static float CurrentDirection(HarvesterMachine harvester) => harvester.CurrentDirection;
 
     // Switching the harvester off and on means its whole object.
     private void TogglePlayer(bool on) => player?.GameObject.SetActive(on);

@@ -80,6 +80,9 @@ internal sealed class HarvesterField : IDisposable
         return h;
     }
 
+    /// <summary>The wreck a harvester template carries (hidden while the harvester lives).</summary>
+    public static HarvesterExplosion Wreck(HarvesterMachine h) => h.GetComponentInChildren<HarvesterExplosion>(includeInactive: true)!;
+
     /// <summary>A growing plant: a static trigger volume with its harvestable part.</summary>
     public HarvestResource Plant(PlantData plant, float x, float z)
     {

@@ -22,8 +22,8 @@ public class CameraTests
         }
         else
         {
-            harvester = scene.Add<HarvesterMachine>("player");
-            harvester._isPlayer = true;
+            harvester = scene.Create("player").AddComponent<HarvesterMachine>(m =>
+                m.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
         }
 
         var camObj = scene.Create("camera");
