@@ -162,29 +162,38 @@ public sealed class HarvesterTemplates
         var wreck = Child(holder, "Wreck");
         var epicenter = Child(holder, "Epicenter");
         epicenter.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        explosion._root = wreck;
-        explosion._epicenter = epicenter.Transform;
 
+        var parts = new List<Rigidbody>();
+        var tinted = new List<Renderer>();
+        var wheels = new List<GameObject>();
         var w = BodySize.X;
         var l = BodySize.Y;
         var dark = Materials.Opaque(new Vector4(0.17f, 0.17f, 0.17f, 1f));
-        AddWreckPart(explosion, wreck, "Hull", new Vector3(0f, 0.8f, 0f), new Vector3(w * 0.9f, 1f, l * 0.6f), Materials.Tinted, true);
-        AddWreckPart(explosion, wreck, "Cab", new Vector3(0f, 1.8f, l * 0.2f), new Vector3(w * 0.5f, 0.8f, l * 0.25f), Materials.Tinted, true);
-        AddWreckPart(explosion, wreck, "Header", new Vector3(0f, 0.5f, l * 0.55f), new Vector3(w * 1.1f, 0.4f, 0.6f), Materials.Tinted, true);
-        AddWreckPart(explosion, wreck, "Engine", new Vector3(0f, 1.5f, -l * 0.3f), new Vector3(w * 0.6f, 0.5f, 0.8f), dark, false);
+        AddWreckPart(parts, tinted, wreck, "Hull", new Vector3(0f, 0.8f, 0f), new Vector3(w * 0.9f, 1f, l * 0.6f), Materials.Tinted, true);
+        AddWreckPart(parts, tinted, wreck, "Cab", new Vector3(0f, 1.8f, l * 0.2f), new Vector3(w * 0.5f, 0.8f, l * 0.25f), Materials.Tinted, true);
+        AddWreckPart(parts, tinted, wreck, "Header", new Vector3(0f, 0.5f, l * 0.55f), new Vector3(w * 1.1f, 0.4f, 0.6f), Materials.Tinted, true);
+        AddWreckPart(parts, tinted, wreck, "Engine", new Vector3(0f, 1.5f, -l * 0.3f), new Vector3(w * 0.6f, 0.5f, 0.8f), dark, false);
         var wheelSize = new Vector3(0.5f, 1.2f, 1.2f);
         for (var side = -1; side <= 1; side += 2)
         {
-            var wheel = AddWreckPart(explosion, wreck, side < 0 ? "WheelL" : "WheelR",
+            var wheel = AddWreckPart(parts, tinted, wreck, side < 0 ? "WheelL" : "WheelR",
                 new Vector3(side * (w * 0.5f + 0.3f), 0.6f, l * 0.2f), wheelSize, dark, false);
-            explosion._wheelsParticles.Add(wheel.GameObject);
+            wheels.Add(wheel.GameObject);
         }
 
+        explosion.Configure(new HarvesterExplosion.Settings
+        {
+            Root = wreck,
+            Epicenter = epicenter.Transform,
+            PartList = parts,
+            WheelsParticles = wheels,
+            ColorRenderers = tinted,
+        });
         return explosion;
     }
 
-    private static Rigidbody AddWreckPart(HarvesterExplosion explosion, GameObject wreck, string name, Vector3 position,
-        Vector3 size, Material material, bool tinted)
+    private static Rigidbody AddWreckPart(List<Rigidbody> parts, List<Renderer> tintedRenderers, GameObject wreck, string name,
+        Vector3 position, Vector3 size, Material material, bool tinted)
     {
         var go = Child(wreck, name, Layers.Debris);
         go.Transform.LocalPosition = position;
@@ -199,8 +208,8 @@ public sealed class HarvesterTemplates
         r.Mesh = MeshId.Box;
         r.SharedMaterial = material;
         r.LocalScale = size;
-        explosion._partList.Add(body);
-        if (tinted) explosion._colorRenderers.Add(r);
+        parts.Add(body);
+        if (tinted) tintedRenderers.Add(r);
         return body;
     }
 
