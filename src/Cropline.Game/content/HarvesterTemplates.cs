@@ -220,9 +220,6 @@ public sealed class HarvesterTemplates
     {
         var root = Template("Truck", Layers.Truck);
         var truck = root.AddComponent<TruckTrail>();
-        truck.TruckLength = TruckLength;
-        truck.TransparentColorMat = Materials.TintedTransparent;
-        truck.TransparentMat = Materials.PlainTransparent;
         var length = TruckLength * 0.85f;
         var width = 2.1f;
         var volume = root.AddComponent<BoxCollider>();
@@ -230,32 +227,42 @@ public sealed class HarvesterTemplates
         // The truck hangs on at its front: its body reaches back towards the next one.
         volume.Center = new Vector3(0f, 0.9f, -TruckLength * 0.5f);
         volume.Size = new Vector3(width, 1.8f, length);
-        truck._truckCollider = volume;
 
         var model = Child(root, "Model");
-        truck._truckModel = model.Transform;
+        var parts = new List<RenderData>();
         var bed = AddPart(model, MeshId.Box, new Vector3(0f, 1f, -TruckLength * 0.5f), new Vector3(width, 0.9f, length),
             Materials.Tinted);
-        truck.InitialRenderData.Add(new RenderData(bed, hasColor: true));
+        parts.Add(new RenderData(bed, hasColor: true));
         var dark = Materials.Opaque(new Vector4(0.17f, 0.17f, 0.17f, 1f));
-        AddPlainPart(truck.InitialRenderData, model, MeshId.Box, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.2f, 0.2f, 0.5f), dark);
+        AddPlainPart(parts, model, MeshId.Box, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.2f, 0.2f, 0.5f), dark);
         for (var side = -1; side <= 1; side += 2)
         for (var axle = 0; axle < 2; axle++)
         {
             var z = -TruckLength * (axle == 0 ? 0.25f : 0.75f);
-            AddPlainPart(truck.InitialRenderData, model, MeshId.Cylinder, new Vector3(side * (width * 0.5f), 0.4f, z),
+            AddPlainPart(parts, model, MeshId.Cylinder, new Vector3(side * (width * 0.5f), 0.4f, z),
                 new Vector3(0.8f, 0.35f, 0.8f), dark, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f));
         }
 
         var mount = Child(model, "LoadMount");
         mount.Transform.LocalPosition = new Vector3(0f, 1.45f, -TruckLength * 0.5f);
+        var loads = new List<TruckTrail.HarvestData>(_crops.Count);
         foreach (var (plant, _) in _crops)
-            truck._cropsData.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
+            loads.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
 
         var sheafPoint = Child(root, "SheafPoint");
         sheafPoint.Transform.LocalPosition = new Vector3(0f, 2f, -TruckLength * 0.5f);
-        truck.SetSheafSpawnPoint(sheafPoint.Transform);
-        truck._animData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f };
+        truck.Configure(new TruckTrail.Settings
+        {
+            TruckCollider = volume,
+            TruckModel = model.Transform,
+            CropsData = loads,
+            AnimData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f },
+            SheafSpawnPoint = sheafPoint.Transform,
+            TruckLength = TruckLength,
+            TransparentColorMat = Materials.TintedTransparent,
+            TransparentMat = Materials.PlainTransparent,
+            InitialRenderData = parts,
+        });
         return root;
     }
 
