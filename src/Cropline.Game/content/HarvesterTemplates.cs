@@ -134,9 +134,11 @@ public sealed class HarvesterTemplates
         area.IsTrigger = true;
         area.Center = new Vector3(0f, 0.5f, 0f);
         area.Size = new Vector3(width, 1f, depth);
-        var bender = go.AddComponent<CropInclinator>();
-        bender._inclinationArea = area;
-        bender.LargerSideLength = width * 0.5f;
+        go.AddComponent<CropInclinator>().Configure(new CropInclinator.Settings
+        {
+            InclinationArea = area,
+            LargerSideLength = width * 0.5f,
+        });
     }
 
     private GameObject BuildSpawnMarker(GameObject root)
@@ -282,12 +284,13 @@ public sealed class HarvesterTemplates
         body.UseGravity = false;
         body.Friction = 0.8f;
         var sheaf = root.AddComponent<Sheaf>();
-        sheaf._rigidbody = body;
-        sheaf._collider = shape;
-        var resource = root.AddComponent<HarvestResource>();
-        resource._plantData = plant;
-        resource._isSheaf = true;
-        resource._sheaf = sheaf;
+        sheaf.Configure(new Sheaf.Settings { Rigidbody = body, Collider = shape });
+        root.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings
+        {
+            PlantData = plant,
+            IsSheaf = true,
+            Sheaf = sheaf,
+        });
         var bundle = root.AddComponent<MeshRenderer>();
         bundle.Mesh = MeshId.Cylinder;
         bundle.SharedMaterial = Materials.Opaque(color);

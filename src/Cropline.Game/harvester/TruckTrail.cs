@@ -81,8 +81,6 @@ public sealed class TruckTrail : TruckPart
 
     public Vector3 Forward => Transform.Forward;
 
-    public void SetSheafSpawnPoint(Transform point) => _sheafSpawnPoint = point;
-
     /// <summary>The truck's wiring, given once by its builder (the design's field names, without the prefix).</summary>
     public sealed class Settings
     {

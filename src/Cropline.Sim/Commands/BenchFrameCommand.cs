@@ -262,7 +262,7 @@ public static class BenchFrameCommand
                 c.Radius = 0.15f;
                 c.Center = new Vector3(0, 0.3f, 0);
                 c.IsStatic = true;
-                go.AddComponent<HarvestResource>()._plantData = plant;
+                go.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings { PlantData = plant });
             }
 
         return tile;

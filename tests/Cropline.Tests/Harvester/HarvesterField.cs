@@ -94,7 +94,7 @@ internal sealed class HarvesterField : IDisposable
         c.Center = new Vector3(0, 0.3f, 0);
         c.IsStatic = true;
         var r = go.AddComponent<HarvestResource>();
-        r._plantData = plant;
+        r.Configure(new HarvestResource.Settings { PlantData = plant });
         return r;
     }
 
