@@ -102,10 +102,8 @@ public sealed class GameScene
         AddRoster(world, content, player, botTemplate);
         var camera = AddCameras(world, player);
 
-        var visibility = new GameObject(world, "VisibilitySystem");
-        visibility.SetActive(false);
-        visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
-        visibility.SetActive(true);
+        new GameObject(world, "VisibilitySystem").AddComponent<VisibilitySystem>(v =>
+            v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = camera }));
 
         return new GameScene(content, templates, player, camera, botTree);
     }

@@ -33,12 +33,9 @@ internal sealed class HarvesterField : IDisposable
         Sheaves = Scene.Add<SheafManager>("Sheaves");
 
         var fieldObject = Scene.Create("PlayField");
-        fieldObject.SetActive(false);
         Bounds = fieldObject.AddComponent<BoundsManager>();
         Bounds.AddZone(BoundsManager.ZoneInfo.Container("Field", area, wallThickness: 2f));
-        Field = fieldObject.AddComponent<PlayField>();
-        Field._bounds = Bounds;
-        fieldObject.SetActive(true);
+        Field = fieldObject.AddComponent<PlayField>(f => f.Configure(new PlayField.Settings { Bounds = Bounds }));
         FieldPhysics.BuildWallColliders(Bounds, fieldObject.Transform);
 
         Wheat = new PlantData { _id = "wheat", _plantCost = 300, _canBeInclined = true };
