@@ -152,17 +152,14 @@ public sealed class GameScene
     private static void AddSessionSystems(World world, GameContent content)
     {
         var sessionRoot = new GameObject(world, "PlayFieldRoot");
-        var session = new GameObject(world, "IngameManager");
-        session.SetActive(false);
-        session.AddComponent<IngameManager>().playFieldRoot = sessionRoot.Transform;
-        session.SetActive(true);
-
-        var levels = new GameObject(world, "LevelSettingsUpdater");
-        levels.SetActive(false);
-        var updater = levels.AddComponent<LevelSettingsUpdater>();
-        updater._currentSettings = content.LevelsSettings;
-        updater._table = LevelSettingsUpdater.TableFor(content.LevelsSettings);
-        levels.SetActive(true);
+        new GameObject(world, "IngameManager").AddComponent<IngameManager>(m =>
+            m.Configure(new IngameManager.Settings { PlayFieldRoot = sessionRoot.Transform }));
+        new GameObject(world, "LevelSettingsUpdater").AddComponent<LevelSettingsUpdater>(u =>
+            u.Configure(new LevelSettingsUpdater.Settings
+            {
+                CurrentSettings = content.LevelsSettings,
+                Table = LevelSettingsUpdater.TableFor(content.LevelsSettings),
+            }));
 
         new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "CleanupSystem").AddComponent<CleanupSystem>();
@@ -171,10 +168,8 @@ public sealed class GameScene
         new GameObject(world, "SheafManager").AddComponent<SheafManager>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
-        var skins = new GameObject(world, "SkinSystem");
-        skins.SetActive(false);
-        skins.AddComponent<SkinSystem>()._skinGroups = content.SkinGroups;
-        skins.SetActive(true);
+        new GameObject(world, "SkinSystem").AddComponent<SkinSystem>(s =>
+            s.Configure(new SkinSystem.Settings { SkinGroups = content.SkinGroups }));
     }
 
     /// <summary>The bots' manager and the spawner that places everyone, with the content's names.</summary>
