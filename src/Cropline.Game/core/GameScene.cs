@@ -175,22 +175,19 @@ public sealed class GameScene
     /// <summary>The bots' manager and the spawner that places everyone, with the content's names.</summary>
     private static void AddRoster(World world, GameContent content, HarvesterMachine player, GameObject botTemplate)
     {
-        var ai = new GameObject(world, "AIPlayersManager");
-        ai.SetActive(false);
-        ai.AddComponent<AIPlayersManager>().botTemplate = botTemplate;
-        ai.SetActive(true);
+        var bots = new GameObject(world, "AIPlayersManager").AddComponent<AIPlayersManager>(m =>
+            m.Configure(new AIPlayersManager.Settings { BotTemplate = botTemplate }));
 
         var names = new PlayerNames { _maxLength = content.MaxNameLength };
         names._names.AddRange(content.BotNames);
-        var spawnerObject = new GameObject(world, "HarvesterSpawner");
-        spawnerObject.SetActive(false);
-        var spawner = spawnerObject.AddComponent<HarvesterSpawner>();
-        spawner._playerMachine = player;
-        spawner._aiManager = ai.GetComponent<AIPlayersManager>();
-        spawner._playerNames = names;
-        spawner._safeSpawnRadius = content.SafeSpawnRadius;
-        spawner._sqrSafeSpawnRadius = content.SqrSafeSpawnRadius;
-        spawnerObject.SetActive(true);
+        new GameObject(world, "HarvesterSpawner").AddComponent<HarvesterSpawner>(s => s.Configure(new HarvesterSpawner.Settings
+        {
+            PlayerMachine = player,
+            AiManager = bots,
+            PlayerNames = names,
+            SafeSpawnRadius = content.SafeSpawnRadius,
+            SqrSafeSpawnRadius = content.SqrSafeSpawnRadius,
+        }));
     }
 
     /// <summary>The main camera following the player, with its skin-screen and interface parts.</summary>
