@@ -38,8 +38,8 @@ public static class GameBootstrap
         RunStartupHooks(world, store);
         var scene = GameScene.Build(world, content);
         scene.Input = TouchSteering.Create(world, scene.Player).input;
-        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
-        manager.playerMachine = scene.Player;
+        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
+            m.Configure(new GameManager.Settings { PlayerMachine = scene.Player }));
         return (manager, scene);
     }
 
@@ -84,8 +84,7 @@ public static class GameBootstrap
             h.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
         TouchSteering.Create(world, player);
 
-        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
-        manager.playerMachine = player;
-        return manager;
+        return new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
+            m.Configure(new GameManager.Settings { PlayerMachine = player }));
     }
 }

@@ -55,6 +55,20 @@ public sealed class GameManager : Component
     /// <summary>The player's harvester; it exists for the whole process.</summary>
     public HarvesterMachine? playerMachine;
 
+    /// <summary>The game manager's wiring, given once by its builder (the design's field names, PascalCase).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The player's harvester, which exists for the whole process (required).</summary>
+        public HarvesterMachine? PlayerMachine { get; init; }
+    }
+
+    /// <summary>Wires the game manager; it may be called at any time before the first round.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        playerMachine = RequiredSetting.Check(this, settings.PlayerMachine, nameof(Settings.PlayerMachine));
+    }
+
     /// <summary>Delay in seconds before the main menu may offer the bonus-plant reward again.</summary>
     public float bonusPlantTimeout = 5f;
 
