@@ -58,19 +58,19 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     [SerializeField] private Steerer? _steerer;
 
     /// <summary>The last move was pushed back inside the play area.</summary>
-    public bool _hitBounds;
+    [SerializeField] internal bool _hitBounds;
 
     /// <summary>Marker volume active while the harvester waits on its spawn point (authored).</summary>
     [SerializeField] private GameObject? _spawnCollider;
 
     /// <summary>The player's harvester has used its revive this round.</summary>
-    public bool _wasRevived;
+    [SerializeField] private bool _wasRevived;
 
     /// <summary>This is the user's harvester (authored).</summary>
     [SerializeField] private bool _isPlayer;
 
     /// <summary>The start-bigger bonus was applied this round.</summary>
-    public bool _startBigger;
+    [SerializeField] private bool _startBigger;
 
     [SerializeField] private float _leftOverSheafSpreadDistance = 5.55f;
     [SerializeField] private float _reviveInvincibilityDuration = 2f;
