@@ -35,6 +35,15 @@ namespace Cropline.Engine.Scene;
 /// Within a phase, components are called in the order they were enabled; elements of the game's update
 /// loops in their set's order. A time scale of 0 freezes every scaled delta, tween and timer.
 /// </para>
+/// <para>
+/// Wiring: a component that builder code sets up takes everything in one call, <c>Configure(Settings)</c>,
+/// with a nested <c>Settings</c> record of its own (the design's field names without their prefix, in
+/// PascalCase), which checks the settings (<see cref="RequiredSetting"/>) and keeps them in private fields.
+/// On a template it is simply called (templates never wake; copies receive the fields). On a live object a
+/// component whose Awake reads its settings is added with <see cref="GameObject.AddComponent{T}(Action{T})"/>,
+/// which configures it before it wakes, so nobody switches an object off to wire it; a Configure called after
+/// Awake either does what Awake would have done with the new settings or refuses (<see cref="EnsureNotAwake"/>).
+/// </para>
 /// </remarks>
 public abstract class Component : EngineObject
 {
@@ -62,6 +71,24 @@ public abstract class Component : EngineObject
 
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject { get; internal set; } = null!;
+
+    /// <summary>
+    /// True once <see cref="Awake"/> has run. A component whose Awake reads its settings refuses new ones
+    /// after it (see <see cref="EnsureNotAwake"/>); a template's components never wake.
+    /// </summary>
+    public bool IsAwake => Awoken;
+
+    /// <summary>
+    /// For a Configure whose settings Awake reads: throws when Awake has already run without them. Such a
+    /// component is configured on a template or added with <see cref="GameObject.AddComponent{T}(Action{T})"/>.
+    /// </summary>
+    protected void EnsureNotAwake()
+    {
+        if (Awoken)
+            throw new InvalidOperationException(
+                $"{GetType().Name} on '{GameObject.Name}' has already woken: configure it on a template or add it " +
+                "with AddComponent(configure).");
+    }
 
     /// <summary>Shortcut to the object's transform.</summary>
     public Transform Transform => GameObject.Transform;

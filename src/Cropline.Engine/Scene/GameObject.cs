@@ -107,6 +107,23 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>
+    /// Adds a component that <paramref name="configure"/> gives its settings first: a builder's one way to set
+    /// up a component on a live object, since its <see cref="Component"/> Awake already sees the settings and
+    /// the object never has to be switched off around the wiring. <paramref name="configure"/> runs on the new
+    /// component before it joins the object (it has no <see cref="Component.GameObject"/> yet), so a setting
+    /// it refuses leaves the object as it was. Then the component is woken and enabled at once when the
+    /// object is active, as <see cref="AddComponent{T}()"/> does.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var c = new T();
+        configure(c);
+        Attach(c);
+        return c;
+    }
+
     /// <summary>Adds a component of a runtime type (it needs a parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {

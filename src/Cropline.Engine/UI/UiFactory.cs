@@ -130,13 +130,12 @@ public static class UiFactory
         hint.Wrap = false;
         hint.RectTransform.Stretch(margin, margin);
 
-        // Built inactive so that the field's creation sees its labels.
-        go.SetActive(false);
-        var field = go.AddComponent<TextField>();
-        field.TargetGraphic = image;
-        field.TextLabel = text;
-        field.Placeholder = hint;
-        go.SetActive(true);
-        return field;
+        // Given its parts as it is added, so that its creation sees its labels.
+        return go.AddComponent<TextField>(f =>
+        {
+            f.TargetGraphic = image;
+            f.TextLabel = text;
+            f.Placeholder = hint;
+        });
     }
 }

@@ -10,7 +10,21 @@ public sealed class AIPlayersManager : Component
     /// <summary>The bot harvester the pool copies.</summary>
     public GameObject? botTemplate;
 
-    public List<HarvesterMachine> _persistentBots = new();
+    [SerializeField] private List<HarvesterMachine> _persistentBots = new();
+
+    /// <summary>The bots' owner's wiring, given once by its builder (the design's field names, PascalCase).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The bot harvester the pool copies (required).</summary>
+        public GameObject? BotTemplate { get; init; }
+    }
+
+    /// <summary>Wires the bots' owner; it may be called at any time.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        botTemplate = RequiredSetting.Check(this, settings.BotTemplate, nameof(Settings.BotTemplate));
+    }
     private readonly HashSet<HarvesterMachine> _spawned = new();
 
     public int Spawned => _spawned.Count;

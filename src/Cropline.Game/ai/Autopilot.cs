@@ -14,8 +14,8 @@ public static class Autopilot
     public static BehaviorTree Attach(GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var pilot = scene.Player.GameObject.AddComponent<PlayerAutopilot>();
-        pilot.input = scene.Input;
+        scene.Player.GameObject.AddComponent<PlayerAutopilot>(p =>
+            p.Configure(new PlayerAutopilot.Settings { Input = scene.Input }));
         return BotTree.Attach(scene.Player.GameObject, scene.BotTree);
     }
 }

@@ -17,11 +17,48 @@ namespace Cropline.Game.AI;
 /// </summary>
 public sealed class HarvesterSpawner : Component
 {
-    public float _safeSpawnRadius = 1f;
-    public float _sqrSafeSpawnRadius = 1f;
-    public HarvesterMachine? _playerMachine;
-    public AIPlayersManager? _aiManager;
-    public PlayerNames? _playerNames;
+    [SerializeField] private float _safeSpawnRadius = 1f;
+    [SerializeField] private float _sqrSafeSpawnRadius = 1f;
+    [SerializeField] private HarvesterMachine? _playerMachine;
+    [SerializeField] private AIPlayersManager? _aiManager;
+    [SerializeField] private PlayerNames? _playerNames;
+
+    /// <summary>The spawner's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The user's harvester, which lives in the scene and is never pooled (required).</summary>
+        public HarvesterMachine? PlayerMachine { get; init; }
+
+        /// <summary>The owner of the bots (required).</summary>
+        public AIPlayersManager? AiManager { get; init; }
+
+        /// <summary>The source of bot names (required).</summary>
+        public PlayerNames? PlayerNames { get; init; }
+
+        /// <summary>Clearance kept around a start spot; unset keeps 1.</summary>
+        public float? SafeSpawnRadius { get; init; }
+
+        /// <summary>Its square, as the spot tests use it; unset keeps 1.</summary>
+        public float? SqrSafeSpawnRadius { get; init; }
+    }
+
+    /// <summary>
+    /// Wires the spawner, before it wakes and counts the user's harvester in: build it with
+    /// <see cref="GameObject.AddComponent{T}(Action{T})"/>.
+    /// </summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureNotAwake();
+        var player = RequiredSetting.Check(this, settings.PlayerMachine, nameof(Settings.PlayerMachine));
+        var bots = RequiredSetting.Check(this, settings.AiManager, nameof(Settings.AiManager));
+        var names = RequiredSetting.Check(this, settings.PlayerNames, nameof(Settings.PlayerNames));
+        _playerMachine = player;
+        _aiManager = bots;
+        _playerNames = names;
+        if (settings.SafeSpawnRadius is { } radius) _safeSpawnRadius = radius;
+        if (settings.SqrSafeSpawnRadius is { } sqr) _sqrSafeSpawnRadius = sqr;
+    }
 
     private readonly HashSet<HarvesterMachine> _spawnedHarvesters = new();
     private readonly HashSet<HarvesterMachine> _playerSubs = new();

@@ -16,7 +16,21 @@ namespace Cropline.Game.AI;
 /// </summary>
 public sealed class PlayerAutopilot : Component, ISteeringInput
 {
-    public GameInput? input;
+    [SerializeField] private GameInput? _input;
+
+    /// <summary>The autopilot's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        /// <summary>The game's touch input, which the autopilot holds like a finger (required).</summary>
+        public GameInput? Input { get; init; }
+    }
+
+    /// <summary>Wires the autopilot; it may be called at any time.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _input = RequiredSetting.Check(this, settings.Input, nameof(Settings.Input));
+    }
 
     private HarvesterMachine? _harvester;
     private Vector3 _cameraForward = Vector3.UnitZ;
@@ -44,11 +58,11 @@ public sealed class PlayerAutopilot : Component, ISteeringInput
 
     protected override void Update()
     {
-        if (!_hasWish || input == null || _harvester == null || !GameManager.MatchRunning || !_harvester.IsRunning) return;
+        if (!_hasWish || _input == null || _harvester == null || !GameManager.MatchRunning || !_harvester.IsRunning) return;
         // The stick's up is the camera's forward on the ground; its bearing is measured from there.
         var flat = new Vector3(_cameraForward.X, 0, _cameraForward.Z);
         var offset = flat.LengthSquared() > 1e-8f ? Mathf.SignedAngle(Vector3.UnitZ, flat, Vector3.UnitY) : 0f;
         var relative = (_wantedCourse - offset) * Mathf.Deg2Rad;
-        input.HoldVirtualStick(new Vector2(MathF.Sin(relative), MathF.Cos(relative)));
+        _input.HoldVirtualStick(new Vector2(MathF.Sin(relative), MathF.Cos(relative)));
     }
 }

@@ -38,6 +38,9 @@ public sealed class HarvesterTemplates
     /// <summary>Spacing of the trucks along the path.</summary>
     public float TruckLength { get; set; } = 3f;
 
+    /// <summary>Turn-rate multiplier of the bots' steerers (see <see cref="Steerer.Settings.ExtraTurningSpeed"/>); unset keeps the steerer's own.</summary>
+    public float? BotTurningSpeed { get; set; }
+
     /// <summary>
     /// Gives <paramref name="plant"/> a sheaf template and a truck-load prop in <paramref name="color"/> (unless
     /// it already has them in this scene), and makes it known to the trucks and harvesters built afterwards.
@@ -74,33 +77,44 @@ public sealed class HarvesterTemplates
         // Switched on when the harvester starts running.
         volume.Enabled = false;
         var particles = root.AddComponent<HarvestParticles>();
-        particles._root = root.Transform;
+        var emitters = new List<PlantSettings>(_crops.Count);
         foreach (var (plant, color) in _crops)
-            particles._plantEmitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
-
-        steerer._harvester = machine;
-        steerer._controlledByPlayer = isPlayer;
-        machine._steerer = steerer;
-        machine._rigidbody = body;
-        machine._collider = volume;
-        machine._harvestParticles = particles;
-        machine._isPlayer = isPlayer;
-        machine.truckTrailTemplate = truckTemplate;
-        machine._scanData = new HarvesterMachine.ScanData
+            emitters.Add(new PlantSettings { PlantData = plant, Emitter = new HarvestEmitter { Color = color } });
+        particles.Configure(new HarvestParticles.Settings { Root = root.Transform, PlantEmitters = emitters });
+        steerer.Configure(new Steerer.Settings
         {
-            BodyRadius = BodySize.X * 0.5f,
-            WallsScanRadius = BodySize.Y * 0.5f + 1f,
-            MaxScanDistance = 5f,
-            Root = Child(root, "ScanRoot").Transform,
-        };
-        machine.TransparentColorMat = Materials.TintedTransparent;
-        machine.TransparentMat = Materials.PlainTransparent;
+            Harvester = machine,
+            ControlledByPlayer = isPlayer,
+            ExtraTurningSpeed = isPlayer ? null : BotTurningSpeed,
+        });
 
+        var scanRoot = Child(root, "ScanRoot");
         BuildInclinator(root);
-        machine._spawnCollider = BuildSpawnMarker(root);
-        machine._explosionModel = BuildWreck(root);
+        var spawnMarker = BuildSpawnMarker(root);
+        var wreck = BuildWreck(root);
+        machine.Configure(new HarvesterMachine.Settings
+        {
+            IsPlayer = isPlayer,
+            Steerer = steerer,
+            Rigidbody = body,
+            Collider = volume,
+            HarvestParticles = particles,
+            TruckTrailTemplate = truckTemplate,
+            ScanData = new HarvesterMachine.ScanData
+            {
+                BodyRadius = BodySize.X * 0.5f,
+                WallsScanRadius = BodySize.Y * 0.5f + 1f,
+                MaxScanDistance = 5f,
+                Root = scanRoot.Transform,
+            },
+            SpawnCollider = spawnMarker,
+            ExplosionModel = wreck,
+            TransparentColorMat = Materials.TintedTransparent,
+            TransparentMat = Materials.PlainTransparent,
+        });
 
-        if (isPlayer) root.AddComponent<InvincibilityBlinker>()._harvester = machine;
+        if (isPlayer)
+            root.AddComponent<InvincibilityBlinker>().Configure(new InvincibilityBlinker.Settings { Harvester = machine });
         return root;
     }
 
@@ -120,9 +134,11 @@ public sealed class HarvesterTemplates
         area.IsTrigger = true;
         area.Center = new Vector3(0f, 0.5f, 0f);
         area.Size = new Vector3(width, 1f, depth);
-        var bender = go.AddComponent<CropInclinator>();
-        bender._inclinationArea = area;
-        bender.LargerSideLength = width * 0.5f;
+        go.AddComponent<CropInclinator>().Configure(new CropInclinator.Settings
+        {
+            InclinationArea = area,
+            LargerSideLength = width * 0.5f,
+        });
     }
 
     private GameObject BuildSpawnMarker(GameObject root)
@@ -148,29 +164,38 @@ public sealed class HarvesterTemplates
         var wreck = Child(holder, "Wreck");
         var epicenter = Child(holder, "Epicenter");
         epicenter.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        explosion._root = wreck;
-        explosion._epicenter = epicenter.Transform;
 
+        var parts = new List<Rigidbody>();
+        var tinted = new List<Renderer>();
+        var wheels = new List<GameObject>();
         var w = BodySize.X;
         var l = BodySize.Y;
         var dark = Materials.Opaque(new Vector4(0.17f, 0.17f, 0.17f, 1f));
-        AddWreckPart(explosion, wreck, "Hull", new Vector3(0f, 0.8f, 0f), new Vector3(w * 0.9f, 1f, l * 0.6f), Materials.Tinted, true);
-        AddWreckPart(explosion, wreck, "Cab", new Vector3(0f, 1.8f, l * 0.2f), new Vector3(w * 0.5f, 0.8f, l * 0.25f), Materials.Tinted, true);
-        AddWreckPart(explosion, wreck, "Header", new Vector3(0f, 0.5f, l * 0.55f), new Vector3(w * 1.1f, 0.4f, 0.6f), Materials.Tinted, true);
-        AddWreckPart(explosion, wreck, "Engine", new Vector3(0f, 1.5f, -l * 0.3f), new Vector3(w * 0.6f, 0.5f, 0.8f), dark, false);
+        AddWreckPart(parts, tinted, wreck, "Hull", new Vector3(0f, 0.8f, 0f), new Vector3(w * 0.9f, 1f, l * 0.6f), Materials.Tinted, true);
+        AddWreckPart(parts, tinted, wreck, "Cab", new Vector3(0f, 1.8f, l * 0.2f), new Vector3(w * 0.5f, 0.8f, l * 0.25f), Materials.Tinted, true);
+        AddWreckPart(parts, tinted, wreck, "Header", new Vector3(0f, 0.5f, l * 0.55f), new Vector3(w * 1.1f, 0.4f, 0.6f), Materials.Tinted, true);
+        AddWreckPart(parts, tinted, wreck, "Engine", new Vector3(0f, 1.5f, -l * 0.3f), new Vector3(w * 0.6f, 0.5f, 0.8f), dark, false);
         var wheelSize = new Vector3(0.5f, 1.2f, 1.2f);
         for (var side = -1; side <= 1; side += 2)
         {
-            var wheel = AddWreckPart(explosion, wreck, side < 0 ? "WheelL" : "WheelR",
+            var wheel = AddWreckPart(parts, tinted, wreck, side < 0 ? "WheelL" : "WheelR",
                 new Vector3(side * (w * 0.5f + 0.3f), 0.6f, l * 0.2f), wheelSize, dark, false);
-            explosion._wheelsParticles.Add(wheel.GameObject);
+            wheels.Add(wheel.GameObject);
         }
 
+        explosion.Configure(new HarvesterExplosion.Settings
+        {
+            Root = wreck,
+            Epicenter = epicenter.Transform,
+            PartList = parts,
+            WheelsParticles = wheels,
+            ColorRenderers = tinted,
+        });
         return explosion;
     }
 
-    private static Rigidbody AddWreckPart(HarvesterExplosion explosion, GameObject wreck, string name, Vector3 position,
-        Vector3 size, Material material, bool tinted)
+    private static Rigidbody AddWreckPart(List<Rigidbody> parts, List<Renderer> tintedRenderers, GameObject wreck, string name,
+        Vector3 position, Vector3 size, Material material, bool tinted)
     {
         var go = Child(wreck, name, Layers.Debris);
         go.Transform.LocalPosition = position;
@@ -185,8 +210,8 @@ public sealed class HarvesterTemplates
         r.Mesh = MeshId.Box;
         r.SharedMaterial = material;
         r.LocalScale = size;
-        explosion._partList.Add(body);
-        if (tinted) explosion._colorRenderers.Add(r);
+        parts.Add(body);
+        if (tinted) tintedRenderers.Add(r);
         return body;
     }
 
@@ -197,9 +222,6 @@ public sealed class HarvesterTemplates
     {
         var root = Template("Truck", Layers.Truck);
         var truck = root.AddComponent<TruckTrail>();
-        truck.TruckLength = TruckLength;
-        truck.TransparentColorMat = Materials.TintedTransparent;
-        truck.TransparentMat = Materials.PlainTransparent;
         var length = TruckLength * 0.85f;
         var width = 2.1f;
         var volume = root.AddComponent<BoxCollider>();
@@ -207,32 +229,42 @@ public sealed class HarvesterTemplates
         // The truck hangs on at its front: its body reaches back towards the next one.
         volume.Center = new Vector3(0f, 0.9f, -TruckLength * 0.5f);
         volume.Size = new Vector3(width, 1.8f, length);
-        truck._truckCollider = volume;
 
         var model = Child(root, "Model");
-        truck._truckModel = model.Transform;
+        var parts = new List<RenderData>();
         var bed = AddPart(model, MeshId.Box, new Vector3(0f, 1f, -TruckLength * 0.5f), new Vector3(width, 0.9f, length),
             Materials.Tinted);
-        truck.InitialRenderData.Add(new RenderData(bed, hasColor: true));
+        parts.Add(new RenderData(bed, hasColor: true));
         var dark = Materials.Opaque(new Vector4(0.17f, 0.17f, 0.17f, 1f));
-        AddPlainPart(truck.InitialRenderData, model, MeshId.Box, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.2f, 0.2f, 0.5f), dark);
+        AddPlainPart(parts, model, MeshId.Box, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.2f, 0.2f, 0.5f), dark);
         for (var side = -1; side <= 1; side += 2)
         for (var axle = 0; axle < 2; axle++)
         {
             var z = -TruckLength * (axle == 0 ? 0.25f : 0.75f);
-            AddPlainPart(truck.InitialRenderData, model, MeshId.Cylinder, new Vector3(side * (width * 0.5f), 0.4f, z),
+            AddPlainPart(parts, model, MeshId.Cylinder, new Vector3(side * (width * 0.5f), 0.4f, z),
                 new Vector3(0.8f, 0.35f, 0.8f), dark, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f));
         }
 
         var mount = Child(model, "LoadMount");
         mount.Transform.LocalPosition = new Vector3(0f, 1.45f, -TruckLength * 0.5f);
+        var loads = new List<TruckTrail.HarvestData>(_crops.Count);
         foreach (var (plant, _) in _crops)
-            truck._cropsData.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
+            loads.Add(new TruckTrail.HarvestData { HarvestType = plant, HarvestTransform = mount.Transform });
 
         var sheafPoint = Child(root, "SheafPoint");
         sheafPoint.Transform.LocalPosition = new Vector3(0f, 2f, -TruckLength * 0.5f);
-        truck.SetSheafSpawnPoint(sheafPoint.Transform);
-        truck._animData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f };
+        truck.Configure(new TruckTrail.Settings
+        {
+            TruckCollider = volume,
+            TruckModel = model.Transform,
+            CropsData = loads,
+            AnimData = new TruckTrail.AnimParams { Duration = 0.4f, Elasticity = 0.4f, Vibratto = 1, ToScale = 0.15f },
+            SheafSpawnPoint = sheafPoint.Transform,
+            TruckLength = TruckLength,
+            TransparentColorMat = Materials.TintedTransparent,
+            TransparentMat = Materials.PlainTransparent,
+            InitialRenderData = parts,
+        });
         return root;
     }
 
@@ -252,12 +284,13 @@ public sealed class HarvesterTemplates
         body.UseGravity = false;
         body.Friction = 0.8f;
         var sheaf = root.AddComponent<Sheaf>();
-        sheaf._rigidbody = body;
-        sheaf._collider = shape;
-        var resource = root.AddComponent<HarvestResource>();
-        resource._plantData = plant;
-        resource._isSheaf = true;
-        resource._sheaf = sheaf;
+        sheaf.Configure(new Sheaf.Settings { Rigidbody = body, Collider = shape });
+        root.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings
+        {
+            PlantData = plant,
+            IsSheaf = true,
+            Sheaf = sheaf,
+        });
         var bundle = root.AddComponent<MeshRenderer>();
         bundle.Mesh = MeshId.Cylinder;
         bundle.SharedMaterial = Materials.Opaque(color);

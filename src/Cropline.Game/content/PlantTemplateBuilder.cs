@@ -56,7 +56,7 @@ public static class PlantTemplateBuilder
         ContentMaterials materials)
     {
         var go = new GameObject(world, plant.Id + " " + index) { IsTemplate = true, Layer = PlantLayer };
-        go.AddComponent<HarvestResource>()._plantData = plant;
+        go.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings { PlantData = plant });
 
         var disc = go.AddComponent<SphereCollider>();
         disc.IsTrigger = true;

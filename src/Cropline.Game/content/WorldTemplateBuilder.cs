@@ -31,7 +31,7 @@ public static class WorldTemplateBuilder
         var root = new GameObject(world, definition.Name) { IsTemplate = true };
         var playField = root.AddComponent<PlayField>();
         var bounds = root.AddComponent<BoundsManager>();
-        playField._bounds = bounds;
+        playField.Configure(new PlayField.Settings { Bounds = bounds });
 
         AddGround(root, definition, materials);
         AddZones(root, bounds, definition, materials);

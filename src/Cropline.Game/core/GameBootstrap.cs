@@ -38,8 +38,8 @@ public static class GameBootstrap
         RunStartupHooks(world, store);
         var scene = GameScene.Build(world, content);
         scene.Input = TouchSteering.Create(world, scene.Player).input;
-        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
-        manager.playerMachine = scene.Player;
+        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
+            m.Configure(new GameManager.Settings { PlayerMachine = scene.Player }));
         return (manager, scene);
     }
 
@@ -80,12 +80,11 @@ public static class GameBootstrap
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
         // The player's harvester lives in the scene for the whole run and is never pooled.
-        var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>();
-        player._isPlayer = true;
+        var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>(h =>
+            h.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
         TouchSteering.Create(world, player);
 
-        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
-        manager.playerMachine = player;
-        return manager;
+        return new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
+            m.Configure(new GameManager.Settings { PlayerMachine = player }));
     }
 }

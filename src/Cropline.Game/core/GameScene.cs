@@ -49,7 +49,7 @@ public sealed class GameScene
     public BehaviorTreeDefinition BotTree { get; }
 
     /// <summary>
-    /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer._extraTurningSpeed"/>):
+    /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer.Settings.ExtraTurningSpeed"/>):
     /// at speed 40 on the content's radius 8 that is 0.8 circles a second, so about 127 degrees a second.
     /// </summary>
     public const float BotTurnRate = 160f;
@@ -58,7 +58,6 @@ public sealed class GameScene
     private static void AddDirectionArrow(World world, HarvesterMachine player)
     {
         var holder = new GameObject(world, "DirectionArrow");
-        holder.SetActive(false);
         holder.Transform.SetParent(player.Transform, keepWorld: false);
         var pivot = new GameObject(world, "ArrowPivot");
         pivot.Transform.SetParent(holder.Transform, keepWorld: false);
@@ -73,12 +72,15 @@ public sealed class GameScene
         r.LocalScale = new Vector3(1.4f, 2.2f, 0.25f);
         r.CastShadows = false;
         r.SharedMaterial = new Material("DirectionArrow") { Color = new Vector4(1f, 1f, 1f, 0.75f), IsTransparent = true };
-        var arrow = holder.AddComponent<MovementDirectionArrow>();
-        arrow._harvester = player;
-        arrow._steerer = player._steerer;
-        arrow._arrowTrm = pivot.Transform;
-        arrow._rendererGO = shape;
-        holder.SetActive(true);
+        // Added last, its parts in place: it wakes with its settings. (The arrow model's renderer is enabled
+        // just before the arrow rather than just after it; nothing orders the two.)
+        holder.AddComponent<MovementDirectionArrow>(a => a.Configure(new MovementDirectionArrow.Settings
+        {
+            Harvester = player,
+            Steerer = player.GetComponent<Steerer>(),
+            ArrowTrm = pivot.Transform,
+            RendererGO = shape,
+        }));
     }
 
     internal static GameScene Build(World world, GameContent content)
@@ -100,10 +102,8 @@ public sealed class GameScene
         AddRoster(world, content, player, botTemplate);
         var camera = AddCameras(world, player);
 
-        var visibility = new GameObject(world, "VisibilitySystem");
-        visibility.SetActive(false);
-        visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
-        visibility.SetActive(true);
+        new GameObject(world, "VisibilitySystem").AddComponent<VisibilitySystem>(v =>
+            v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = camera }));
 
         return new GameScene(content, templates, player, camera, botTree);
     }
@@ -125,7 +125,9 @@ public sealed class GameScene
     private static (GameObject Bot, GameObject Player, BehaviorTreeDefinition BotTree) BuildHarvesterTemplates(
         World world, GameContent content)
     {
-        var harvesters = new HarvesterTemplates(world);
+        // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
+        // wall or away from a trail; see BotTurnRate.
+        var harvesters = new HarvesterTemplates(world) { BotTurningSpeed = BotTurnRate };
         foreach (var plant in content.Plants)
         {
             var variants = content.GetDefinition(plant).Variants;
@@ -142,10 +144,6 @@ public sealed class GameScene
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
         var botTree = content.BotTree;
         Cropline.Game.AI.BotTree.Attach(botTemplate, botTree);
-        // The steerer's stock multiplier would swing a bot round in about nine seconds, too slow to get off a
-        // wall or away from a trail; see BotTurnRate.
-        var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?._steerer;
-        if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
         return (botTemplate, playerTemplate, botTree);
     }
@@ -154,17 +152,14 @@ public sealed class GameScene
     private static void AddSessionSystems(World world, GameContent content)
     {
         var sessionRoot = new GameObject(world, "PlayFieldRoot");
-        var session = new GameObject(world, "IngameManager");
-        session.SetActive(false);
-        session.AddComponent<IngameManager>().playFieldRoot = sessionRoot.Transform;
-        session.SetActive(true);
-
-        var levels = new GameObject(world, "LevelSettingsUpdater");
-        levels.SetActive(false);
-        var updater = levels.AddComponent<LevelSettingsUpdater>();
-        updater._currentSettings = content.LevelsSettings;
-        updater._table = LevelSettingsUpdater.TableFor(content.LevelsSettings);
-        levels.SetActive(true);
+        new GameObject(world, "IngameManager").AddComponent<IngameManager>(m =>
+            m.Configure(new IngameManager.Settings { PlayFieldRoot = sessionRoot.Transform }));
+        new GameObject(world, "LevelSettingsUpdater").AddComponent<LevelSettingsUpdater>(u =>
+            u.Configure(new LevelSettingsUpdater.Settings
+            {
+                CurrentSettings = content.LevelsSettings,
+                Table = LevelSettingsUpdater.TableFor(content.LevelsSettings),
+            }));
 
         new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "CleanupSystem").AddComponent<CleanupSystem>();
@@ -173,49 +168,42 @@ public sealed class GameScene
         new GameObject(world, "SheafManager").AddComponent<SheafManager>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
-        var skins = new GameObject(world, "SkinSystem");
-        skins.SetActive(false);
-        skins.AddComponent<SkinSystem>()._skinGroups = content.SkinGroups;
-        skins.SetActive(true);
+        new GameObject(world, "SkinSystem").AddComponent<SkinSystem>(s =>
+            s.Configure(new SkinSystem.Settings { SkinGroups = content.SkinGroups }));
     }
 
     /// <summary>The bots' manager and the spawner that places everyone, with the content's names.</summary>
     private static void AddRoster(World world, GameContent content, HarvesterMachine player, GameObject botTemplate)
     {
-        var ai = new GameObject(world, "AIPlayersManager");
-        ai.SetActive(false);
-        ai.AddComponent<AIPlayersManager>().botTemplate = botTemplate;
-        ai.SetActive(true);
+        var bots = new GameObject(world, "AIPlayersManager").AddComponent<AIPlayersManager>(m =>
+            m.Configure(new AIPlayersManager.Settings { BotTemplate = botTemplate }));
 
         var names = new PlayerNames { _maxLength = content.MaxNameLength };
         names._names.AddRange(content.BotNames);
-        var spawnerObject = new GameObject(world, "HarvesterSpawner");
-        spawnerObject.SetActive(false);
-        var spawner = spawnerObject.AddComponent<HarvesterSpawner>();
-        spawner._playerMachine = player;
-        spawner._aiManager = ai.GetComponent<AIPlayersManager>();
-        spawner._playerNames = names;
-        spawner._safeSpawnRadius = content.SafeSpawnRadius;
-        spawner._sqrSafeSpawnRadius = content.SqrSafeSpawnRadius;
-        spawnerObject.SetActive(true);
+        new GameObject(world, "HarvesterSpawner").AddComponent<HarvesterSpawner>(s => s.Configure(new HarvesterSpawner.Settings
+        {
+            PlayerMachine = player,
+            AiManager = bots,
+            PlayerNames = names,
+            SafeSpawnRadius = content.SafeSpawnRadius,
+            SqrSafeSpawnRadius = content.SqrSafeSpawnRadius,
+        }));
     }
 
     /// <summary>The main camera following the player, with its skin-screen and interface parts.</summary>
     private static Camera AddCameras(World world, HarvesterMachine player)
     {
         var cameraObject = new GameObject(world, "MainCamera") { Tag = "MainCamera" };
-        cameraObject.SetActive(false);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = 600f;
-        var skinCamera = cameraObject.AddComponent<SkinCamera>();
-        skinCamera._camera = camera;
-        var follow = cameraObject.AddComponent<CameraController>();
-        follow._camera = camera;
-        follow._skinCamera = skinCamera;
-        follow.machine = player;
-        follow.trackedObject = player.Transform;
-        cameraObject.AddComponent<UICamera>()._camera = camera;
-        cameraObject.SetActive(true);
+        var camera = cameraObject.AddComponent<Camera>(c => c.FarClip = 600f);
+        var skinCamera = cameraObject.AddComponent<SkinCamera>(c => c.Configure(new SkinCamera.Settings { Camera = camera }));
+        cameraObject.AddComponent<CameraController>(c => c.Configure(new CameraController.Settings
+        {
+            Machine = player,
+            TrackedObject = player.Transform,
+            Camera = camera,
+            SkinCamera = skinCamera,
+        }));
+        cameraObject.AddComponent<UICamera>(c => c.Configure(new UICamera.Settings { Camera = camera }));
         return camera;
     }
 }

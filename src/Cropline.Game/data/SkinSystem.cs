@@ -14,7 +14,21 @@ namespace Cropline.Game.Data;
 /// </summary>
 public sealed class SkinSystem : Component
 {
-    public SkinGroupList? _skinGroups;
+    [SerializeField] private SkinGroupList? _skinGroups;
+
+    /// <summary>The skin system's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The catalogue of harvester models and their colours (required).</summary>
+        public SkinGroupList? SkinGroups { get; init; }
+    }
+
+    /// <summary>Wires the skin system; the catalogue is first read when it starts, so this comes before that.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _skinGroups = RequiredSetting.Check(this, settings.SkinGroups, nameof(Settings.SkinGroups));
+    }
 
     public static List<int> SkinIndexBuffer => Shared.SkinIndexBuffer;
 

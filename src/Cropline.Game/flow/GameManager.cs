@@ -55,6 +55,28 @@ public sealed class GameManager : Component
     /// <summary>The player's harvester; it exists for the whole process.</summary>
     public HarvesterMachine? playerMachine;
 
+    /// <summary>The game manager's wiring, given once by its builder (the design's field names, PascalCase).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The player's harvester, which exists for the whole process (required).</summary>
+        public HarvesterMachine? PlayerMachine { get; init; }
+
+        /// <summary>Light set-up for play, active only while a round is prepared or played.</summary>
+        public GameObject? IngameLight { get; init; }
+
+        /// <summary>Light set-up for the menus, active whenever the play light is not.</summary>
+        public GameObject? UiLight { get; init; }
+    }
+
+    /// <summary>Wires the game manager; it may be called at any time before the first round.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        playerMachine = RequiredSetting.Check(this, settings.PlayerMachine, nameof(Settings.PlayerMachine));
+        _ingameLight = settings.IngameLight;
+        _uiLight = settings.UiLight;
+    }
+
     /// <summary>Delay in seconds before the main menu may offer the bonus-plant reward again.</summary>
     public float bonusPlantTimeout = 5f;
 
@@ -65,10 +87,10 @@ public sealed class GameManager : Component
     public float fpsLimit = 15f;
 
     /// <summary>Light set-up for play; active only while a round is prepared or played (scene content).</summary>
-    public GameObject? _ingameLight;
+    [SerializeField] private GameObject? _ingameLight;
 
     /// <summary>Light set-up for the menus; active whenever the play light is not (scene content).</summary>
-    public GameObject? _uiLight;
+    [SerializeField] private GameObject? _uiLight;
 
     /// <summary>The round timer is raised to at least this many seconds on a revive.</summary>
     [SerializeField] private float _minimumTimerAfterRevive = 10f;

@@ -26,7 +26,20 @@ public sealed class GamePlayControl : Component
     public HarvesterMachine? player;
 
     /// <summary>A compass display for debugging; hidden in play.</summary>
-    public GameObject? _debugCompass;
+    [SerializeField] private GameObject? _debugCompass;
+
+    /// <summary>The play control's wiring, given once by its builder (the design's field names, PascalCase).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Source of the steering values (required).</summary>
+        public GameInput? Input { get; init; }
+
+        /// <summary>The player's harvester (required).</summary>
+        public HarvesterMachine? Player { get; init; }
+
+        /// <summary>A compass display for debugging, hidden in play.</summary>
+        public GameObject? DebugCompass { get; init; }
+    }
 
     /// <summary>Gain from input deflection to turn.</summary>
     [SerializeField] private float _steerMultiplier = 1f;
@@ -48,6 +61,20 @@ public sealed class GamePlayControl : Component
 
     /// <summary>Largest course change of one short swipe, or 0 while no configuration exists.</summary>
     public static float ShortAngle => GameConfig.Instance?.Controls.ShortAngle ?? 0f;
+
+    /// <summary>Wires the control. After it woke, it also hides the compass and listens to the input, as waking would have.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var source = RequiredSetting.Check(this, settings.Input, nameof(Settings.Input));
+        var harvester = RequiredSetting.Check(this, settings.Player, nameof(Settings.Player));
+        input = source;
+        player = harvester;
+        _debugCompass = settings.DebugCompass;
+        if (!IsAwake) return;
+        _debugCompass?.SetActive(false);
+        SubscribeInput();
+    }
 
     protected override void Awake()
     {
@@ -117,8 +144,7 @@ public sealed class GamePlayControl : Component
     }
 
     // The harvester's current direction: its steerer's course (its forward while it has no steerer).
-    private static float CurrentDirection(HarvesterMachine harvester) =>
-        harvester._steerer != null ? harvester._steerer.Course % 360f : Quat.YawOf(harvester.Transform.Forward);
+    private static float CurrentDirection(HarvesterMachine harvester) => harvester.CurrentDirection;
 
     // Switching the harvester off and on means its whole object.
     private void TogglePlayer(bool on) => player?.GameObject.SetActive(on);

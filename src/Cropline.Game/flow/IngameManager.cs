@@ -15,6 +15,20 @@ public sealed class IngameManager : Component
     /// <summary>Parent under which a level's world is created.</summary>
     public Transform? playFieldRoot;
 
+    /// <summary>The session's wiring, given once by its builder (the design's field names, PascalCase).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Parent under which a level's world is created; unset, the scene's root.</summary>
+        public Transform? PlayFieldRoot { get; init; }
+    }
+
+    /// <summary>Wires the session; it may be called at any time before a level is created.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        playFieldRoot = settings.PlayFieldRoot;
+    }
+
     public bool HasRewardMultiplier;
     public int RewardMultiplier = 2;
 

@@ -11,8 +11,26 @@ namespace Cropline.Game.Flow;
 /// </summary>
 public sealed class LevelSettingsUpdater : Component
 {
-    public LevelsSettings? _currentSettings;
-    public LevelAdjustmentTable? _table;
+    [SerializeField] private LevelsSettings? _currentSettings;
+    [SerializeField] private LevelAdjustmentTable? _table;
+
+    /// <summary>The updater's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The level catalogue to prepare and announce (required).</summary>
+        public LevelsSettings? CurrentSettings { get; init; }
+
+        /// <summary>How an old save's level numbers map to today's ids; unset, old saves are left as they are.</summary>
+        public LevelAdjustmentTable? Table { get; init; }
+    }
+
+    /// <summary>Wires the updater; the catalogue is announced when it starts, so this comes before that.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _currentSettings = RequiredSetting.Check(this, settings.CurrentSettings, nameof(Settings.CurrentSettings));
+        _table = settings.Table;
+    }
 
     /// <summary>The catalogue once announced.</summary>
     public static LevelsSettings? CurrentSettings => World.CurrentOrNull?.Services.Get<Announced>()?.Settings;

@@ -11,12 +11,32 @@ namespace Cropline.Game.Harvester;
 public sealed class HarvestParticles : Component
 {
     /// <summary>Node whose up direction the particles fly along (this object's node when missing).</summary>
-    public Transform? _root;
+    [SerializeField] private Transform? _root;
 
     /// <summary>The burst of each plant type (authored); a plant listed twice takes the later entry.</summary>
-    public List<PlantSettings> _plantEmitters = new();
+    [SerializeField] private List<PlantSettings> _plantEmitters = new();
+
+    /// <summary>The bursts' wiring, given once by their builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Node whose up direction the particles fly along; unset, this object's.</summary>
+        public Transform? Root { get; init; }
+
+        /// <summary>The burst of each plant type; a plant listed twice takes the later entry.</summary>
+        public IReadOnlyList<PlantSettings>? PlantEmitters { get; init; }
+    }
 
     private readonly Dictionary<PlantData, HarvestEmitter> _lookup = new();
+
+    /// <summary>Wires the bursts, before they wake and index the plant types (on a template, say).</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureNotAwake();
+        _root = settings.Root;
+        _plantEmitters.Clear();
+        if (settings.PlantEmitters != null) _plantEmitters.AddRange(settings.PlantEmitters);
+    }
 
     protected override void Awake()
     {

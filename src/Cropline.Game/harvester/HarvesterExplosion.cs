@@ -43,19 +43,38 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     private const float ShrunkScale = 0.001f;
 
     /// <summary>Root of the wreck model, active only while shown (authored).</summary>
-    public GameObject? _root;
+    [SerializeField] private GameObject? _root;
 
     /// <summary>Centre of the explosion (authored).</summary>
-    public Transform? _epicenter;
+    [SerializeField] private Transform? _epicenter;
 
     /// <summary>The wreck's parts (authored).</summary>
-    public List<Rigidbody> _partList = new();
+    [SerializeField] internal List<Rigidbody> _partList = new();
 
     /// <summary>Wheel debris, active only for skins with wheels (authored).</summary>
-    public List<GameObject> _wheelsParticles = new();
+    [SerializeField] internal List<GameObject> _wheelsParticles = new();
 
     /// <summary>Wreck renderers that take the harvester's colour (authored).</summary>
-    public List<Renderer> _colorRenderers = new();
+    [SerializeField] private List<Renderer> _colorRenderers = new();
+
+    /// <summary>The wreck's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Root of the wreck model, active only while shown (required).</summary>
+        public GameObject? Root { get; init; }
+
+        /// <summary>Centre of the explosion; unset, this object's node.</summary>
+        public Transform? Epicenter { get; init; }
+
+        /// <summary>The wreck's parts, thrown apart.</summary>
+        public IReadOnlyList<Rigidbody>? PartList { get; init; }
+
+        /// <summary>Wheel debris, shown only for skins with wheels.</summary>
+        public IReadOnlyList<GameObject>? WheelsParticles { get; init; }
+
+        /// <summary>Wreck renderers that take the harvester's colour.</summary>
+        public IReadOnlyList<Renderer>? ColorRenderers { get; init; }
+    }
 
     private readonly List<PartState> _parts = new();
     private bool _initialized;
@@ -80,6 +99,25 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     public Vector4 DebrisColor { get; private set; } = Vector4.One;
 
     private static HarvesterDeathSettings Death => (GameConfig.Instance ?? new GameConfig()).DeathSettings;
+
+    /// <summary>Wires the wreck, before the harvester first starts and records the parts at rest.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (_initialized) throw new InvalidOperationException("The wreck's parts were already recorded at rest.");
+        _root = RequiredSetting.Check(this, settings.Root, nameof(Settings.Root));
+        _epicenter = settings.Epicenter;
+        Fill(_partList, settings.PartList);
+        Fill(_wheelsParticles, settings.WheelsParticles);
+        Fill(_colorRenderers, settings.ColorRenderers);
+    }
+
+    private static void Fill<T>(List<T> list, IReadOnlyList<T>? items)
+    {
+        list.Clear();
+        if (items == null) return;
+        for (var i = 0; i < items.Count; i++) list.Add(items[i]);
+    }
 
     protected override void Awake()
     {

@@ -32,7 +32,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     public const float VisibilityRadiusValue = 3f;
 
     /// <summary>The wreck shown on destruction (authored).</summary>
-    public HarvesterExplosion? _explosionModel;
+    [SerializeField] private HarvesterExplosion? _explosionModel;
 
     /// <summary>Forward speed in units per second; drawn from the configuration on every start.</summary>
     public float speed = 5f;
@@ -44,33 +44,33 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     public int harvLevel = 1;
 
     /// <summary>Burst played per gathered plant (authored).</summary>
-    public HarvestParticles? _harvestParticles;
+    [SerializeField] private HarvestParticles? _harvestParticles;
 
     /// <summary>The body trigger volume; enabled while running and not invincible (authored).</summary>
-    public Collider? _collider;
+    [SerializeField] private Collider? _collider;
 
     /// <summary>Layers the wall look-ahead casts test.</summary>
-    public LayerMask _obstacleMask = Layers.ObstacleMask;
+    [SerializeField] private LayerMask _obstacleMask = Layers.ObstacleMask;
 
-    public ScanData _scanData = new();
+    [SerializeField] internal ScanData _scanData = new();
 
     /// <summary>The harvester's steerer (authored; the one on this object when missing).</summary>
-    public Steerer? _steerer;
+    [SerializeField] private Steerer? _steerer;
 
     /// <summary>The last move was pushed back inside the play area.</summary>
-    public bool _hitBounds;
+    [SerializeField] internal bool _hitBounds;
 
     /// <summary>Marker volume active while the harvester waits on its spawn point (authored).</summary>
-    public GameObject? _spawnCollider;
+    [SerializeField] private GameObject? _spawnCollider;
 
     /// <summary>The player's harvester has used its revive this round.</summary>
-    public bool _wasRevived;
+    [SerializeField] private bool _wasRevived;
 
     /// <summary>This is the user's harvester (authored).</summary>
-    public bool _isPlayer;
+    [SerializeField] private bool _isPlayer;
 
     /// <summary>The start-bigger bonus was applied this round.</summary>
-    public bool _startBigger;
+    [SerializeField] private bool _startBigger;
 
     [SerializeField] private float _leftOverSheafSpreadDistance = 5.55f;
     [SerializeField] private float _reviveInvincibilityDuration = 2f;
@@ -81,10 +81,51 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     [SerializeField] private float _reviveRayTestDist = 5f;
 
     /// <summary>Walls for the test behind a revived harvester.</summary>
-    public LayerMask _wallMask = Layers.WallMask;
+    [SerializeField] private LayerMask _wallMask = Layers.WallMask;
 
     /// <summary>The harvester's body: no gravity, kept still (authored).</summary>
-    public Rigidbody? _rigidbody;
+    [SerializeField] private Rigidbody? _rigidbody;
+
+    /// <summary>
+    /// The harvester's wiring, given once by its builder (the design's field names, without the prefix). Unset
+    /// parts are missing parts, but for the steerer, the body and the particles, which are then the ones on
+    /// the harvester's own object.
+    /// </summary>
+    public sealed class Settings
+    {
+        /// <summary>This is the user's harvester.</summary>
+        public bool IsPlayer { get; init; }
+
+        /// <summary>The harvester's steerer.</summary>
+        public Steerer? Steerer { get; init; }
+
+        /// <summary>The harvester's body.</summary>
+        public Rigidbody? Rigidbody { get; init; }
+
+        /// <summary>The body trigger volume, enabled while running and not invincible.</summary>
+        public Collider? Collider { get; init; }
+
+        /// <summary>The burst played per gathered plant.</summary>
+        public HarvestParticles? HarvestParticles { get; init; }
+
+        /// <summary>Template of one truck, taken from its pool.</summary>
+        public GameObject? TruckTrailTemplate { get; init; }
+
+        /// <summary>Body and scan geometry; unset keeps the defaults.</summary>
+        public ScanData? ScanData { get; init; }
+
+        /// <summary>Marker volume shown while the harvester waits on its spawn point.</summary>
+        public GameObject? SpawnCollider { get; init; }
+
+        /// <summary>The wreck shown on destruction.</summary>
+        public HarvesterExplosion? ExplosionModel { get; init; }
+
+        /// <summary>See-through material of the renderers that carry the harvester's colour.</summary>
+        public Material? TransparentColorMat { get; init; }
+
+        /// <summary>See-through material of the other renderers.</summary>
+        public Material? TransparentMat { get; init; }
+    }
 
     /// <summary>Fired after the wreck has been shown; the spawner brings bots back on it.</summary>
     [NonSerializedField] public readonly Signal<HarvesterMachine> OnPostExploded = new();
@@ -233,11 +274,37 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
 
     // ---------------------------------------------------------------- life cycle
 
-    protected override void Awake()
+    /// <summary>
+    /// Wires the harvester. After it woke, parts left unset are looked for on its object again, as waking
+    /// does.
+    /// </summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _isPlayer = settings.IsPlayer;
+        _steerer = settings.Steerer;
+        _rigidbody = settings.Rigidbody;
+        _collider = settings.Collider;
+        _harvestParticles = settings.HarvestParticles;
+        truckTrailTemplate = settings.TruckTrailTemplate;
+        if (settings.ScanData != null) _scanData = settings.ScanData;
+        _spawnCollider = settings.SpawnCollider;
+        _explosionModel = settings.ExplosionModel;
+        TransparentColorMat = settings.TransparentColorMat;
+        TransparentMat = settings.TransparentMat;
+        if (IsAwake) FindOwnParts();
+    }
+
+    private void FindOwnParts()
     {
         _steerer ??= GetComponent<Steerer>();
         _rigidbody ??= GetComponent<Rigidbody>();
         _harvestParticles ??= GetComponent<HarvestParticles>();
+    }
+
+    protected override void Awake()
+    {
+        FindOwnParts();
         _onInvincibilityRanOut = OnInvincibilityRanOut;
         _colorBlock.SetFloat(Shader.AlphaId, 1f);
         _trails.Clear();

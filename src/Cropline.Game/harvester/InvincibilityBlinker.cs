@@ -17,7 +17,14 @@ public sealed class InvincibilityBlinker : Component, IUpdatable
     [SerializeField] private float _invMaxAlpha = 1f;
 
     /// <summary>The harvester it fades (authored; the one on this object when missing).</summary>
-    public HarvesterMachine? _harvester;
+    [SerializeField] private HarvesterMachine? _harvester;
+
+    /// <summary>The blinker's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        /// <summary>The harvester it fades; unset, the one on this object.</summary>
+        public HarvesterMachine? Harvester { get; init; }
+    }
 
     private int _currentInvincibilityCycle;
     private double _invCycleStartTime;
@@ -26,6 +33,14 @@ public sealed class InvincibilityBlinker : Component, IUpdatable
     private bool _registered;
 
     public bool IsBlinking => _registered;
+
+    /// <summary>Wires the blinker, before it wakes and starts listening to its harvester (on a template, say).</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureNotAwake();
+        _harvester = settings.Harvester;
+    }
 
     protected override void Awake()
     {

@@ -18,10 +18,20 @@ public sealed class Sheaf : Component, IGenericPoolElement, IUpdatable
     private const float RestingSpeedSqr = 0.01f;
 
     /// <summary>The sheaf's body (authored; found on the object when missing).</summary>
-    public Rigidbody? _rigidbody;
+    [SerializeField] private Rigidbody? _rigidbody;
 
     /// <summary>The sheaf's collider (authored; found on the object when missing).</summary>
-    public Collider? _collider;
+    [SerializeField] private Collider? _collider;
+
+    /// <summary>The sheaf's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The sheaf's body; unset, the one on its object.</summary>
+        public Rigidbody? Rigidbody { get; init; }
+
+        /// <summary>The sheaf's collider; unset, the one on its object.</summary>
+        public Collider? Collider { get; init; }
+    }
 
     private float _lifeTime;
     private bool _firstSkip;
@@ -54,7 +64,18 @@ public sealed class Sheaf : Component, IGenericPoolElement, IUpdatable
 
     public bool UsesAutoPool { get; set; }
 
-    protected override void Awake()
+    /// <summary>Wires the sheaf. After it woke, parts left unset are looked for on its object again, as waking does.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _rigidbody = settings.Rigidbody;
+        _collider = settings.Collider;
+        if (IsAwake) FindOwnParts();
+    }
+
+    protected override void Awake() => FindOwnParts();
+
+    private void FindOwnParts()
     {
         _rigidbody ??= GetComponent<Rigidbody>();
         _collider ??= GetComponent<Collider>();

@@ -14,7 +14,7 @@ namespace Cropline.Game.Harvester;
 public sealed class SheafManager : Component
 {
     /// <summary>Lifetime given to every spawned sheaf, in seconds.</summary>
-    public float _maxSheafLifeTime = 3f;
+    [SerializeField] private float _maxSheafLifeTime = 3f;
 
     private readonly List<Sheaf> _spawnedSheaf = new();
 

@@ -21,15 +21,31 @@ public sealed class Steerer : Component
     private float _maxAllowedCourse;
 
     /// <summary>Turn-rate multiplier for harvesters the player does not drive, in degrees per turn.</summary>
-    public float _extraTurningSpeed = 55f;
+    [SerializeField] private float _extraTurningSpeed = 55f;
 
     /// <summary>The player's harvester approaches its target smoothly; bots turn at a constant rate.</summary>
-    public bool _controlledByPlayer;
+    [SerializeField] private bool _controlledByPlayer;
 
-    public HarvesterMachine? _harvester;
+    [SerializeField] private HarvesterMachine? _harvester;
 
     /// <summary>The harvester's node (this object's transform unless authored otherwise).</summary>
-    public Transform? _transform;
+    [SerializeField] private Transform? _transform;
+
+    /// <summary>The steerer's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The harvester it turns (required).</summary>
+        public HarvesterMachine? Harvester { get; init; }
+
+        /// <summary>The player's harvester approaches its target smoothly; bots turn at a constant rate.</summary>
+        public bool ControlledByPlayer { get; init; }
+
+        /// <summary>Turn-rate multiplier of a bot, degrees per turn; unset keeps 55.</summary>
+        public float? ExtraTurningSpeed { get; init; }
+
+        /// <summary>The node turned; unset, this object's.</summary>
+        public Transform? Transform { get; init; }
+    }
 
     private float _targetCourse;
     private float _rawCourse;
@@ -38,6 +54,16 @@ public sealed class Steerer : Component
     /// <remarks>Each copy of a harvester template has its own: listeners of one must not hear another.</remarks>
     [NonSerializedField]
     public readonly Signal<float> TargetCourseChanged = new();
+
+    /// <summary>Wires the steerer; it may be called at any time.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _harvester = RequiredSetting.Check(this, settings.Harvester, nameof(Settings.Harvester));
+        _controlledByPlayer = settings.ControlledByPlayer;
+        if (settings.ExtraTurningSpeed is { } rate) _extraTurningSpeed = rate;
+        _transform = settings.Transform;
+    }
 
     private Transform Node => _transform ?? Transform;
 

@@ -44,6 +44,16 @@ public abstract class TruckPart : Component, IGenericPoolElement
         set => _transparentColorMat = value;
     }
 
+    /// <summary>The builder's part of the looks: the see-through materials and the renderers with their own.</summary>
+    protected void ConfigureLooks(Material? transparentMat, Material? transparentColorMat, IReadOnlyList<RenderData>? parts)
+    {
+        _transparentMat = transparentMat;
+        _transparentColorMat = transparentColorMat;
+        _initialRenderData.Clear();
+        if (parts == null) return;
+        for (var i = 0; i < parts.Count; i++) _initialRenderData.Add(parts[i]);
+    }
+
     /// <summary>The node's world position.</summary>
     public virtual Vector3 Position => Transform.Position;
 

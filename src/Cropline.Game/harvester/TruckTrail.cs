@@ -38,15 +38,15 @@ public sealed class TruckTrail : TruckPart
     private static readonly Vector3 _farAway = new(0f, 10000f, 10000f);
 
     /// <summary>The truck's trigger volume (authored).</summary>
-    public Collider? _truckCollider;
+    [SerializeField] private Collider? _truckCollider;
 
     /// <summary>Load entries, one per plant type the truck can carry (authored).</summary>
-    public List<HarvestData> _cropsData = new();
+    [SerializeField] private List<HarvestData> _cropsData = new();
 
-    public AnimParams _animData = new();
+    [SerializeField] private AnimParams _animData = new();
 
     /// <summary>The visual model the animations scale (authored).</summary>
-    public Transform? _truckModel;
+    [SerializeField] private Transform? _truckModel;
 
     /// <summary>Where a dropped sheaf is placed (authored).</summary>
     [SerializeField] private Transform? _sheafSpawnPoint;
@@ -81,7 +81,54 @@ public sealed class TruckTrail : TruckPart
 
     public Vector3 Forward => Transform.Forward;
 
-    public void SetSheafSpawnPoint(Transform point) => _sheafSpawnPoint = point;
+    /// <summary>The truck's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The trigger volume other harvesters crash into (required).</summary>
+        public Collider? TruckCollider { get; init; }
+
+        /// <summary>The visual model the animations scale (required).</summary>
+        public Transform? TruckModel { get; init; }
+
+        /// <summary>Load entries, one per plant type the truck can carry.</summary>
+        public IReadOnlyList<HarvestData>? CropsData { get; init; }
+
+        /// <summary>The bounce played when the trail grows; unset keeps the defaults.</summary>
+        public AnimParams? AnimData { get; init; }
+
+        /// <summary>Where a dropped sheaf is placed; unset, the truck's own node.</summary>
+        public Transform? SheafSpawnPoint { get; init; }
+
+        /// <summary>Spacing of the truck along the path; unset keeps 3.</summary>
+        public float? TruckLength { get; init; }
+
+        /// <summary>See-through material of the renderers that carry the harvester's colour.</summary>
+        public Material? TransparentColorMat { get; init; }
+
+        /// <summary>See-through material of the other renderers.</summary>
+        public Material? TransparentMat { get; init; }
+
+        /// <summary>Each renderer with its own material and whether it carries the colour.</summary>
+        public IReadOnlyList<RenderData>? InitialRenderData { get; init; }
+    }
+
+    /// <summary>Wires the truck, before it wakes and indexes its loads (on a template, say).</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureNotAwake();
+        var volume = RequiredSetting.Check(this, settings.TruckCollider, nameof(Settings.TruckCollider));
+        var model = RequiredSetting.Check(this, settings.TruckModel, nameof(Settings.TruckModel));
+        _truckCollider = volume;
+        _truckModel = model;
+        _cropsData.Clear();
+        if (settings.CropsData != null)
+            for (var i = 0; i < settings.CropsData.Count; i++) _cropsData.Add(settings.CropsData[i]);
+        if (settings.AnimData != null) _animData = settings.AnimData;
+        _sheafSpawnPoint = settings.SheafSpawnPoint;
+        if (settings.TruckLength is { } length) _truckLength = length;
+        ConfigureLooks(settings.TransparentMat, settings.TransparentColorMat, settings.InitialRenderData);
+    }
 
     protected override void Awake()
     {

@@ -29,10 +29,26 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     public AnimationCurve heightCurve = AnimationCurve.Linear(0, 25, 1, 90);
 
     public Vector3 behindDirectionVector = new(0, 0, -1);
-    public float _inGameFOV = 36f;
-    public float _inMenuFOV = 60f;
-    public Camera? _camera;
-    public SkinCamera? _skinCamera;
+    [SerializeField] private float _inGameFOV = 36f;
+    [SerializeField] private float _inMenuFOV = 60f;
+    [SerializeField] private Camera? _camera;
+    [SerializeField] private SkinCamera? _skinCamera;
+
+    /// <summary>The camera's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The player's harvester, followed and zoomed out with its trail (required).</summary>
+        public HarvesterMachine? Machine { get; init; }
+
+        /// <summary>The node followed and looked at; unset, the harvester's.</summary>
+        public Transform? TrackedObject { get; init; }
+
+        /// <summary>The main camera; unset, the one on this object.</summary>
+        public Camera? Camera { get; init; }
+
+        /// <summary>The skin screen's field-of-view animator, stopped when a round starts.</summary>
+        public SkinCamera? SkinCamera { get; init; }
+    }
 
     private float _distance = 1f;
     private float _height = 1f;
@@ -58,6 +74,18 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     public float Height => _height;
 
     private Camera? Cam => _camera ?? GetComponent<Camera>();
+
+    /// <summary>Wires the camera. After it woke, it also starts following the new harvester, as waking would have.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var harvester = RequiredSetting.Check(this, settings.Machine, nameof(Settings.Machine));
+        _camera = settings.Camera;
+        _skinCamera = settings.SkinCamera;
+        trackedObject = settings.TrackedObject;
+        if (IsAwake) SetMachine(harvester);
+        else machine = harvester;
+    }
 
     protected override void Awake()
     {

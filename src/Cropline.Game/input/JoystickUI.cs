@@ -22,24 +22,52 @@ public sealed class JoystickUI : Component
     [SerializeField] private float _maxRadius = 100f;
 
     /// <summary>The rectangle in whose space the base is placed.</summary>
-    public RectTransform? _boundToRect;
+    [SerializeField] private RectTransform? _boundToRect;
 
     /// <summary>The rectangle in whose space the handle is placed (the base).</summary>
-    public RectTransform? _boundHandleTo;
+    [SerializeField] private RectTransform? _boundHandleTo;
 
     /// <summary>The base and its object.</summary>
-    public RectTransform? _root;
+    [SerializeField] private RectTransform? _root;
 
-    public GameObject? _rootGO;
+    [SerializeField] private GameObject? _rootGO;
 
     /// <summary>The handle.</summary>
-    public RectTransform? _handleRoot;
+    [SerializeField] private RectTransform? _handleRoot;
 
     /// <summary>The interface camera, used unless the canvas is a screen overlay.</summary>
-    public Camera? _camera;
+    [SerializeField] private Camera? _camera;
 
     /// <summary>The canvas the joystick is drawn on.</summary>
-    public Canvas? _rootCanvas;
+    [SerializeField] private Canvas? _rootCanvas;
+
+    /// <summary>The joystick's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Distance of the handle from the base's centre, canvas units; unset keeps 100.</summary>
+        public float? MaxRadius { get; init; }
+
+        /// <summary>The rectangle in whose space the base is placed (required).</summary>
+        public RectTransform? BoundToRect { get; init; }
+
+        /// <summary>The rectangle in whose space the handle is placed, the base (required).</summary>
+        public RectTransform? BoundHandleTo { get; init; }
+
+        /// <summary>The base (required).</summary>
+        public RectTransform? Root { get; init; }
+
+        /// <summary>The base's object, shown and hidden (required).</summary>
+        public GameObject? RootGO { get; init; }
+
+        /// <summary>The handle (required).</summary>
+        public RectTransform? HandleRoot { get; init; }
+
+        /// <summary>The interface camera of a camera canvas.</summary>
+        public Camera? Camera { get; init; }
+
+        /// <summary>The canvas the joystick is drawn on (required).</summary>
+        public Canvas? RootCanvas { get; init; }
+    }
 
     private Vector2 _rootDefaultPos;
     private Vector2 _handleDefaultPos;
@@ -47,6 +75,30 @@ public sealed class JoystickUI : Component
 
     /// <summary>A round is being played: taps show the joystick.</summary>
     public bool MatchRunning => _matchRunning;
+
+    /// <summary>
+    /// Wires the joystick. It must come before the joystick wakes, which records where the base and the handle
+    /// rest: build it with <see cref="GameObject.AddComponent{T}(Action{T})"/>, as <see cref="Create"/> does.
+    /// </summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureNotAwake();
+        var area = RequiredSetting.Check(this, settings.BoundToRect, nameof(Settings.BoundToRect));
+        var handleSpace = RequiredSetting.Check(this, settings.BoundHandleTo, nameof(Settings.BoundHandleTo));
+        var root = RequiredSetting.Check(this, settings.Root, nameof(Settings.Root));
+        var rootGo = RequiredSetting.Check(this, settings.RootGO, nameof(Settings.RootGO));
+        var handle = RequiredSetting.Check(this, settings.HandleRoot, nameof(Settings.HandleRoot));
+        var canvas = RequiredSetting.Check(this, settings.RootCanvas, nameof(Settings.RootCanvas));
+        if (settings.MaxRadius is { } radius) _maxRadius = radius;
+        _boundToRect = area;
+        _boundHandleTo = handleSpace;
+        _root = root;
+        _rootGO = rootGo;
+        _handleRoot = handle;
+        _camera = settings.Camera;
+        _rootCanvas = canvas;
+    }
 
     protected override void Awake()
     {
@@ -75,7 +127,6 @@ public sealed class JoystickUI : Component
     {
         var area = UiFactory.CreateNode(canvas.RectTransform, "JoystickArea");
         area.Stretch();
-        area.GameObject.SetActive(false);
 
         var baseSize = new Vector2(maxRadius * 2.4f, maxRadius * 2.4f);
         var baseImage = UiFactory.CreateImage(area, "JoystickBase", BaseColor, new Sprite("circle", Vector4.One), baseSize);
@@ -84,16 +135,18 @@ public sealed class JoystickUI : Component
             new Sprite("circle", Vector4.One), new Vector2(maxRadius, maxRadius));
         handle.RaycastTarget = false;
 
-        var joystick = area.GameObject.AddComponent<JoystickUI>();
-        joystick._maxRadius = maxRadius;
-        joystick._boundToRect = area;
-        joystick._root = baseImage.RectTransform;
-        joystick._rootGO = baseImage.GameObject;
-        joystick._boundHandleTo = baseImage.RectTransform;
-        joystick._handleRoot = handle.RectTransform;
-        joystick._camera = camera;
-        joystick._rootCanvas = canvas;
-        area.GameObject.SetActive(true);
+        // Added once its parts exist; waking, it records their resting places and hides the base.
+        var joystick = area.GameObject.AddComponent<JoystickUI>(j => j.Configure(new Settings
+        {
+            MaxRadius = maxRadius,
+            BoundToRect = area,
+            Root = baseImage.RectTransform,
+            RootGO = baseImage.GameObject,
+            BoundHandleTo = baseImage.RectTransform,
+            HandleRoot = handle.RectTransform,
+            Camera = camera,
+            RootCanvas = canvas,
+        }));
         return joystick;
     }
 

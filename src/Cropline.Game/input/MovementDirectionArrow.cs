@@ -14,27 +14,65 @@ namespace Cropline.Game.Input;
 /// </summary>
 public sealed class MovementDirectionArrow : Component, ILateUpdatable
 {
-    public HarvesterMachine? _harvester;
+    /// <summary>The arrow's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The player's harvester (required).</summary>
+        public HarvesterMachine? Harvester { get; init; }
 
-    public Steerer? _steerer;
+        /// <summary>Its steerer, whose target course the arrow shows (required).</summary>
+        public Steerer? Steerer { get; init; }
+
+        /// <summary>The arrow node that turns (required).</summary>
+        public Transform? ArrowTrm { get; init; }
+
+        /// <summary>The arrow's visible part, hidden while there is no goal (required).</summary>
+        public GameObject? RendererGO { get; init; }
+
+        /// <summary>Largest angle from the harvester's forward, degrees; unset keeps 180.</summary>
+        public float? ClampAngle { get; init; }
+    }
+
+    [SerializeField] private HarvesterMachine? _harvester;
+
+    [SerializeField] private Steerer? _steerer;
 
     /// <summary>Largest angle between the harvester's forward and the arrow's goal, degrees.</summary>
-    [SerializeField] internal float _clampAngle = 180f;
+    [SerializeField] private float _clampAngle = 180f;
 
     /// <summary>How fast the arrow turns: change of its unit direction per second.</summary>
     [SerializeField] private float _moveSpeed = 2f;
 
     /// <summary>The arrow node.</summary>
-    public Transform? _arrowTrm;
+    [SerializeField] private Transform? _arrowTrm;
 
     /// <summary>The arrow's visible part.</summary>
-    public GameObject? _rendererGO;
+    [SerializeField] private GameObject? _rendererGO;
 
     private Vector3 _moveDir;
     private Steerer? _subscribedSteerer;
 
     /// <summary>The direction the arrow turns towards.</summary>
     public Vector3 MoveDirection => _moveDir;
+
+    /// <summary>
+    /// Wires the arrow. Before it wakes (or on a template) the settings are simply taken; afterwards it also
+    /// starts listening to the new steerer, as waking would have.
+    /// </summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var harvester = RequiredSetting.Check(this, settings.Harvester, nameof(Settings.Harvester));
+        var steerer = RequiredSetting.Check(this, settings.Steerer, nameof(Settings.Steerer));
+        var arrow = RequiredSetting.Check(this, settings.ArrowTrm, nameof(Settings.ArrowTrm));
+        var shape = RequiredSetting.Check(this, settings.RendererGO, nameof(Settings.RendererGO));
+        _harvester = harvester;
+        _steerer = steerer;
+        _arrowTrm = arrow;
+        _rendererGO = shape;
+        if (settings.ClampAngle is { } clamp) _clampAngle = clamp;
+        if (IsAwake) SubscribeSteerer();
+    }
 
     protected override void Awake()
     {

@@ -9,16 +9,30 @@ namespace Cropline.Game.Input;
 /// <summary>Animates the main camera's field of view as the skin screen opens and closes.</summary>
 public sealed class SkinCamera : Component, IUpdatable
 {
-    public float _skinFOV = 24f;
-    public float _mainMenuFOV = 60f;
-    public float _duration = 1f;
-    public Camera? _camera;
+    /// <summary>The skin camera's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        /// <summary>The camera whose field of view is animated; unset, the one on this object.</summary>
+        public Camera? Camera { get; init; }
+    }
+
+    [SerializeField] private float _skinFOV = 24f;
+    [SerializeField] private float _mainMenuFOV = 60f;
+    [SerializeField] private float _duration = 1f;
+    [SerializeField] private Camera? _camera;
 
     private float _targetFOV;
     private float _startFOV;
     private float _startTime;
 
     public bool IsAnimating { get; private set; }
+
+    /// <summary>Wires the skin camera; it may be called at any time.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _camera = settings.Camera;
+    }
 
     protected override void Awake()
     {

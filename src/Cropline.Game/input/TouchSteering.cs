@@ -19,12 +19,8 @@ public static class TouchSteering
     {
         var input = new GameObject(world, "GameInput").AddComponent<GameInput>();
 
-        var controlGo = new GameObject(world, "GamePlayControl");
-        controlGo.SetActive(false);
-        var control = controlGo.AddComponent<GamePlayControl>();
-        control.input = input;
-        control.player = player;
-        controlGo.SetActive(true);
+        var control = new GameObject(world, "GamePlayControl").AddComponent<GamePlayControl>(c =>
+            c.Configure(new GamePlayControl.Settings { Input = input, Player = player }));
 
         var canvas = UiFactory.CreateCanvas(world, "JoystickCanvas", JoystickSortOrder);
         JoystickUI.Create(canvas);

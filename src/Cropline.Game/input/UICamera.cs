@@ -8,10 +8,20 @@ namespace Cropline.Game.Input;
 /// <summary>The camera of the world-space interface (name plates), published for the elements that face it.</summary>
 public sealed class UICamera : Component
 {
-    public float _inGameFov = 36f;
-    public float _mainMenuFov = 60f;
-    public Camera? _camera;
-    public Transform? _cameraTrm;
+    /// <summary>The interface camera's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        /// <summary>The camera published for the interface; unset, the one on this object.</summary>
+        public Camera? Camera { get; init; }
+
+        /// <summary>Its node; unset, this object's.</summary>
+        public Transform? CameraTrm { get; init; }
+    }
+
+    [SerializeField] private float _inGameFov = 36f;
+    [SerializeField] private float _mainMenuFov = 60f;
+    [SerializeField] private Camera? _camera;
+    [SerializeField] private Transform? _cameraTrm;
 
     /// <summary>The current world's interface camera.</summary>
     public static Camera? Camera => World.CurrentOrNull?.Services.Get<Registered>()?.Camera;
@@ -24,13 +34,27 @@ public sealed class UICamera : Component
         public Transform? CameraTrm;
     }
 
+    /// <summary>Wires the interface camera; after it woke, the new camera is published at once.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _camera = settings.Camera;
+        _cameraTrm = settings.CameraTrm;
+        if (IsAwake) Publish();
+    }
+
     protected override void Awake()
+    {
+        Publish();
+        Hub.GameStarted.Subscribe(this, static (_, c) => c.SetGameFOV()).AddTo(this);
+        Hub.GameOver.Subscribe(this, static (_, c) => c.SetMainMenuFOV()).AddTo(this);
+    }
+
+    private void Publish()
     {
         var registered = World.Services.GetOrAdd<Registered>();
         registered.Camera = _camera ?? GetComponent<Camera>();
         registered.CameraTrm = _cameraTrm ?? Transform;
-        Hub.GameStarted.Subscribe(this, static (_, c) => c.SetGameFOV()).AddTo(this);
-        Hub.GameOver.Subscribe(this, static (_, c) => c.SetMainMenuFOV()).AddTo(this);
     }
 
     protected override void OnDestroy()

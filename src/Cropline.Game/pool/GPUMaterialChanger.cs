@@ -12,9 +12,35 @@ public sealed class GPUMaterialChanger : Component
 {
     private static bool _isMali;
 
-    public MeshRenderer? _rend;
-    public int _matIndex;
-    public Material? _newMat;
+    [SerializeField] private MeshRenderer? _rend;
+    [SerializeField] private int _matIndex;
+    [SerializeField] private Material? _newMat;
+
+    /// <summary>The changer's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The renderer whose material is swapped (required).</summary>
+        public MeshRenderer? Rend { get; init; }
+
+        /// <summary>The material slot to replace.</summary>
+        public int MatIndex { get; init; }
+
+        /// <summary>The replacement.</summary>
+        public Material? NewMat { get; init; }
+    }
+
+    /// <summary>
+    /// Wires the changer, before it wakes and makes the swap: build it with
+    /// <see cref="GameObject.AddComponent{T}(Action{T})"/> or on a template.
+    /// </summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureNotAwake();
+        _rend = RequiredSetting.Check(this, settings.Rend, nameof(Settings.Rend));
+        _matIndex = settings.MatIndex;
+        _newMat = settings.NewMat;
+    }
 
     /// <summary>Whether the device was found to be a Mali-400-series part.</summary>
     public static bool IsMali => _isMali;

@@ -13,13 +13,37 @@ namespace Cropline.Game.Pool;
 public sealed class ParticleObject : Component, IGenericPoolElement, IDelayedDespawnElement
 {
     /// <summary>The effect's systems (authored).</summary>
-    public List<ParticleSystem> _ps = new();
+    [SerializeField] private List<ParticleSystem> _ps = new();
 
     /// <summary>Each system's emission state when handed out (authored, one per system).</summary>
-    public List<bool> _emissionStates = new();
+    [SerializeField] private List<bool> _emissionStates = new();
 
     /// <summary>Local scale taken when attached to a node.</summary>
-    public Vector3 _initialScale = Vector3.One;
+    [SerializeField] private Vector3 _initialScale = Vector3.One;
+
+    /// <summary>The effect's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The effect's particle systems.</summary>
+        public IReadOnlyList<ParticleSystem>? Ps { get; init; }
+
+        /// <summary>Each system's emission state when handed out, one per system.</summary>
+        public IReadOnlyList<bool>? EmissionStates { get; init; }
+
+        /// <summary>Local scale taken when attached to a node; unset keeps one.</summary>
+        public Vector3? InitialScale { get; init; }
+    }
+
+    /// <summary>Wires the effect; it may be called at any time (on a template, say).</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _ps.Clear();
+        if (settings.Ps != null) _ps.AddRange(settings.Ps);
+        _emissionStates.Clear();
+        if (settings.EmissionStates != null) _emissionStates.AddRange(settings.EmissionStates);
+        if (settings.InitialScale is { } scale) _initialScale = scale;
+    }
 
     public int PoolRef { get; set; }
 

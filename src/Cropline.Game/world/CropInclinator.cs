@@ -14,13 +14,35 @@ namespace Cropline.Game.GameWorld;
 public sealed class CropInclinator : Component
 {
     /// <summary>The trigger volume (authored).</summary>
-    public Collider? _inclinationArea;
+    [SerializeField] private Collider? _inclinationArea;
 
     /// <summary>Distance over which the bend fades out (authored).</summary>
     [SerializeField] private float _largerSideLength = 3f;
 
     /// <summary>Centre of the bend; this object's node unless authored otherwise.</summary>
-    public Transform? _transform;
+    [SerializeField] private Transform? _transform;
+
+    /// <summary>The bender's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The trigger volume whose crops are bent (required).</summary>
+        public Collider? InclinationArea { get; init; }
+
+        /// <summary>Distance over which the bend fades out; unset keeps 3.</summary>
+        public float? LargerSideLength { get; init; }
+
+        /// <summary>Centre of the bend; unset, this object's node.</summary>
+        public Transform? Transform { get; init; }
+    }
+
+    /// <summary>Wires the bender; it may be called at any time.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _inclinationArea = RequiredSetting.Check(this, settings.InclinationArea, nameof(Settings.InclinationArea));
+        if (settings.LargerSideLength is { } length) _largerSideLength = length;
+        _transform = settings.Transform;
+    }
 
     private float _configAngle;
     private float _configBias;

@@ -11,13 +11,35 @@ namespace Cropline.Game.GameWorld;
 public sealed class HarvestResource : Component
 {
     /// <summary>Plant type of this resource; for a sheaf, the plant type it carries (authored).</summary>
-    public PlantData? _plantData;
+    [SerializeField] private PlantData? _plantData;
 
     /// <summary>The sheaf this resource belongs to, when it is one (authored).</summary>
-    public Sheaf? _sheaf;
+    [SerializeField] private Sheaf? _sheaf;
 
     /// <summary>A dropped sheaf rather than a growing plant (authored).</summary>
-    public bool _isSheaf;
+    [SerializeField] private bool _isSheaf;
+
+    /// <summary>The resource's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Plant type of this resource; for a sheaf, the plant type it carries (required).</summary>
+        public PlantData? PlantData { get; init; }
+
+        /// <summary>A dropped sheaf rather than a growing plant.</summary>
+        public bool IsSheaf { get; init; }
+
+        /// <summary>The sheaf this resource belongs to, when it is one; its drop value is the resource's value.</summary>
+        public Sheaf? Sheaf { get; init; }
+    }
+
+    /// <summary>Wires the resource; it may be called at any time (a template's plant is copied tens of thousands of times).</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _plantData = RequiredSetting.Check(this, settings.PlantData, nameof(Settings.PlantData));
+        _isSheaf = settings.IsSheaf;
+        _sheaf = settings.Sheaf;
+    }
 
     public PlantData? PlantData => _plantData;
 

@@ -13,7 +13,14 @@ namespace Cropline.Game.GameWorld;
 public partial class PlayField : Component
 {
     /// <summary>Bounds of this world (authored; found on this object or below it when missing).</summary>
-    public BoundsManager? _bounds;
+    [SerializeField] internal BoundsManager? _bounds;
+
+    /// <summary>The field's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>Bounds of this world; unset, the ones on this object or below it.</summary>
+        public BoundsManager? Bounds { get; init; }
+    }
 
     /// <summary>Start spots of harvesters (authored).</summary>
     public List<Transform> harvesterSpawnDots = new();
@@ -25,6 +32,14 @@ public partial class PlayField : Component
     public static PlayField? Current => World.CurrentOrNull?.Services.Get<PlayField>();
 
     public IReadOnlyList<Transform> HarvesterSpawnDots => harvesterSpawnDots;
+
+    /// <summary>Wires the field. After it woke, unset bounds are looked for again, as waking does.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _bounds = settings.Bounds;
+        if (IsAwake) _bounds ??= GetComponentInChildren<BoundsManager>(includeInactive: true);
+    }
 
     protected override void Awake()
     {

@@ -14,7 +14,23 @@ public sealed class VisibilitySystem : Component
     public const int Capacity = 1000;
 
     /// <summary>The camera whose view is tested.</summary>
-    public Camera? _visibilityTestCamera;
+    [SerializeField] private Camera? _visibilityTestCamera;
+
+    /// <summary>The system's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        /// <summary>The camera whose view is tested (required).</summary>
+        public Camera? VisibilityTestCamera { get; init; }
+    }
+
+    /// <summary>Wires the system; after it woke, this points the culling at the camera (see <see cref="SetCamera"/>).</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var camera = RequiredSetting.Check(this, settings.VisibilityTestCamera, nameof(Settings.VisibilityTestCamera));
+        if (IsAwake) SetCamera(camera);
+        else _visibilityTestCamera = camera;
+    }
 
     public static BoundingSphere[] Spheres => Slots.Spheres;
 

@@ -103,11 +103,9 @@ public static class BenchFrameCommand
         new GameObject(world, "Pools").AddComponent<GenericPooler>();
         var sheaves = new GameObject(world, "Sheaves").AddComponent<SheafManager>();
         var fieldObject = new GameObject(world, "PlayField");
-        fieldObject.SetActive(false);
         var bounds = fieldObject.AddComponent<BoundsManager>();
         bounds.AddZone(BoundsManager.ZoneInfo.Container("Field", area, 2f));
-        fieldObject.AddComponent<PlayField>()._bounds = bounds;
-        fieldObject.SetActive(true);
+        fieldObject.AddComponent<PlayField>(f => f.Configure(new PlayField.Settings { Bounds = bounds }));
         FieldPhysics.BuildWallColliders(bounds, fieldObject.Transform);
 
         var wheat = new PlantData { _id = "wheat", _plantCost = 1, _canBeInclined = true };
@@ -262,7 +260,7 @@ public static class BenchFrameCommand
                 c.Radius = 0.15f;
                 c.Center = new Vector3(0, 0.3f, 0);
                 c.IsStatic = true;
-                go.AddComponent<HarvestResource>()._plantData = plant;
+                go.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings { PlantData = plant });
             }
 
         return tile;

@@ -17,7 +17,7 @@ internal static class BotRig
     }
 
     /// <summary>The course the harvester was last asked for, 0 to 360.</summary>
-    public static float Target(HarvesterMachine h) => Mathf.Repeat(h._steerer!.TargetCourse, 360f);
+    public static float Target(HarvesterMachine h) => Mathf.Repeat(h.GetComponent<Steerer>()!.TargetCourse, 360f);
 
     /// <summary>Shortest angle between two courses, 0 to 180.</summary>
     public static float Gap(float a, float b) => MathF.Abs(Mathf.DeltaAngle(a, b));

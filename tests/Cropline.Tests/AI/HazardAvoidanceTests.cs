@@ -126,7 +126,7 @@ public class HazardAvoidanceTests
         var first = turn.LastTurnActionTime;
         Assert.Equal(180f, BotRig.Target(bot), 1f);
 
-        bot._steerer!.TargetCourse = 0f;
+        bot.GetComponent<Steerer>()!.TargetCourse = 0f;
         field.Scene.StepSeconds(0.4f);
         Assert.Equal(BehaviorStatus.Success, tree.Tick());
         Assert.Equal(first, turn.LastTurnActionTime);

@@ -45,20 +45,14 @@ public class RosterTests
 
             Field.Field.AICount = bots;
             Player = Field.Scene.World.Instantiate(Field.PlayerTemplate).GetComponent<HarvesterMachine>()!;
-            var ai = Field.Scene.Create("ai");
-            ai.SetActive(false);
-            Ai = ai.AddComponent<AIPlayersManager>();
-            Ai.botTemplate = Field.BotTemplate;
-            ai.SetActive(true);
-            var go = Field.Scene.Create("spawner");
-            go.SetActive(false);
-            Spawner = go.AddComponent<HarvesterSpawner>();
-            Spawner._playerMachine = Player;
-            Spawner._aiManager = Ai;
-            Spawner._playerNames = new PlayerNames();
-            Spawner._playerNames._names.AddRange(new[] { "Ann", "Ben", "Cat", "Dan", "Eve", "Fay" });
-            Spawner._sqrSafeSpawnRadius = 15f * 15f;
-            go.SetActive(true);
+            Ai = Field.Scene.Create("ai").AddComponent<AIPlayersManager>(m =>
+                m.Configure(new AIPlayersManager.Settings { BotTemplate = Field.BotTemplate }));
+            var names = new PlayerNames();
+            names._names.AddRange(new[] { "Ann", "Ben", "Cat", "Dan", "Eve", "Fay" });
+            Spawner = Field.Scene.Create("spawner").AddComponent<HarvesterSpawner>(s => s.Configure(new HarvesterSpawner.Settings
+            {
+                PlayerMachine = Player, AiManager = Ai, PlayerNames = names, SqrSafeSpawnRadius = 15f * 15f,
+            }));
             Field.Scene.Step();
         }
 

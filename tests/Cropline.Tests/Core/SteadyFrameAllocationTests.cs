@@ -81,7 +81,7 @@ public class SteadyFrameAllocationTests
         _ = new GameConfig { RoundTime = 1000f };
         var manager = GameBootstrap.Start(scene.World);
         var crop = scene.Add<HarvestResource>("crop");
-        crop._plantData = new PlantData { _id = "wheat" };
+        crop.Configure(new HarvestResource.Settings { PlantData = new PlantData { _id = "wheat" } });
         var listener = scene.Add<Listener>("listener");
         var ticker = scene.Create("ticker").AddComponent<Ticker>();
         ticker.Player = manager.Player!;

@@ -217,6 +217,22 @@ public class WorldLoopTests
     }
 
     [Fact]
+    public void A_component_added_with_its_settings_wakes_with_them_and_a_refused_setting_leaves_the_object_as_it_was()
+    {
+        using var scene = new TestScene();
+        var go = scene.Create("live");
+        var probe = go.AddComponent<AwakeProbe>(p => p.Authored = 7);
+        Assert.Equal((7, 7), (probe.SeenOnAwake, probe.SeenOnEnable));
+        Assert.True(probe.IsAwake);
+
+        var refused = Assert.Throws<ArgumentException>(() =>
+            go.AddComponent<AwakeProbe>(p => RequiredSetting.Check<GameObject>(p, null, "Target")));
+        Assert.Equal("Target", refused.ParamName);
+        Assert.Contains("AwakeProbe needs the setting Target", refused.Message);
+        Assert.Equal(1, go.ComponentCount);
+    }
+
+    [Fact]
     public void Transforms_follow_the_left_handed_course_convention_and_keep_world_on_reparent()
     {
         using var scene = new TestScene();

@@ -95,7 +95,7 @@ internal sealed class PlantingFixture : IDisposable
         tile.Transform.LocalScale = new Vector3(2, 2, 2);
         var variant = Scene.Create(plant.Id);
         variant.IsTemplate = true;
-        variant.AddComponent<HarvestResource>()._plantData = plant;
+        variant.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings { PlantData = plant });
         plant._plantTemplates.Add(new PlantTemplate { plantTemplate = variant, chance = 100 });
         var t = tile.AddComponent<PlantsTile>();
         t.PlantData = plant;

@@ -16,7 +16,7 @@ public class PlantsTileTests
         variant.IsTemplate = true;
         variant.Transform.LocalRotation = Quat.Yaw(variantYaw);
         variant.Transform.LocalScale = new Vector3(variantScale);
-        variant.AddComponent<HarvestResource>()._plantData = plant;
+        variant.AddComponent<HarvestResource>().Configure(new HarvestResource.Settings { PlantData = plant });
         plant._plantTemplates.Add(new PlantTemplate { plantTemplate = variant, chance = 100 });
 
         var go = scene.Create("tile");

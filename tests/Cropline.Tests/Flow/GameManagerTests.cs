@@ -147,7 +147,7 @@ public class GameManagerTests
         IngameManager.Instance!.CurrentLevelId = "hills";
         var wheat = new PlantData { _id = "wheat" };
         var crop = flow.Scene.Add<HarvestResource>("crop");
-        crop._plantData = wheat;
+        crop.Configure(new HarvestResource.Settings { PlantData = wheat });
         var barren = flow.Scene.Add<HarvestResource>("barren");
         var bot = flow.Scene.Add<HarvesterMachine>("bot");
 
@@ -163,7 +163,7 @@ public class GameManagerTests
         // 123 of a field worth 1000: a share of 12.3 percent, below one truck load.
         ResourcesSystem.TrackCost(1000);
         var haul = flow.Scene.Add<HarvestResource>("haul");
-        haul._plantData = new PlantData { _id = "rye", _plantCost = 123 };
+        haul.Configure(new HarvestResource.Settings { PlantData = new PlantData { _id = "rye", _plantCost = 123 } });
         flow.Player.Gather(haul);
         flow.StepUntil(GameState.GameOver);
 

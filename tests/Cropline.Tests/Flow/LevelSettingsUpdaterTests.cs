@@ -18,12 +18,10 @@ public class LevelSettingsUpdaterTests
         var settings = new LevelsSettings();
         foreach (var id in new[] { "a", "b", "c" }) settings.levels.Add(new LevelData { LevelId = id });
 
-        var go = scene.Create("levels");
-        go.SetActive(false);
-        var updater = go.AddComponent<LevelSettingsUpdater>();
-        updater._currentSettings = settings;
-        updater._table = LevelSettingsUpdater.TableFor(settings);
-        go.SetActive(true);
+        scene.Create("levels").AddComponent<LevelSettingsUpdater>(u => u.Configure(new LevelSettingsUpdater.Settings
+        {
+            CurrentSettings = settings, Table = LevelSettingsUpdater.TableFor(settings),
+        }));
 
         var seen = new List<string>();
         using var a = Hub.SetupLevelSettings.Subscribe(s => seen.Add("setup:" + s.GetLevelNumber("b")));

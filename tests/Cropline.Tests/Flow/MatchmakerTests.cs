@@ -10,8 +10,8 @@ public class MatchmakerTests
 {
     private static PlayerData Participant(TestScene scene, string name, double share, bool player = false)
     {
-        var h = scene.Add<HarvesterMachine>(name);
-        h._isPlayer = player;
+        var h = scene.Create(name).AddComponent<HarvesterMachine>(m =>
+            m.Configure(new HarvesterMachine.Settings { IsPlayer = player }));
         h.TotalHarvested = (long)(share * 10); // of a field worth 1000
         return new PlayerData(name, h, null);
     }

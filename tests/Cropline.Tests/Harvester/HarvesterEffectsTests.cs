@@ -35,7 +35,7 @@ public class HarvesterEffectsTests
 
         h.SetSkin(new SkinData { _id = "s", _hasWheels = hasWheels, _modelTemplate = field.Skin.ModelTemplate });
 
-        Assert.All(h._explosionModel!._wheelsParticles, w => Assert.Equal(hasWheels, w.ActiveSelf));
+        Assert.All(HarvesterField.Wreck(h)._wheelsParticles, w => Assert.Equal(hasWheels, w.ActiveSelf));
     }
 
     [Fact]
@@ -45,16 +45,16 @@ public class HarvesterEffectsTests
         field.Config.DeathSettings.MinExplosionForce = field.Config.DeathSettings.MaxExplosionForce = 0f;
         var h = field.Spawn(false, 0, 0);
         field.Stand();
-        var hull = h._explosionModel!._partList[0].Transform;
+        var hull = HarvesterField.Wreck(h)._partList[0].Transform;
         var rest = hull.LocalPosition;
 
         h.SetDead(HarvesterMachine.DeathReason_Enemy);
         field.Scene.StepSeconds(1f);
-        Assert.True(h._explosionModel.IsShown);
+        Assert.True(HarvesterField.Wreck(h).IsShown);
         Assert.Equal(rest, hull.LocalPosition);
 
         field.Scene.StepSeconds(1.6f);
-        Assert.False(h._explosionModel.IsShown);
+        Assert.False(HarvesterField.Wreck(h).IsShown);
     }
 
     [Fact]

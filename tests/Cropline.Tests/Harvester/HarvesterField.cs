@@ -33,12 +33,9 @@ internal sealed class HarvesterField : IDisposable
         Sheaves = Scene.Add<SheafManager>("Sheaves");
 
         var fieldObject = Scene.Create("PlayField");
-        fieldObject.SetActive(false);
         Bounds = fieldObject.AddComponent<BoundsManager>();
         Bounds.AddZone(BoundsManager.ZoneInfo.Container("Field", area, wallThickness: 2f));
-        Field = fieldObject.AddComponent<PlayField>();
-        Field._bounds = Bounds;
-        fieldObject.SetActive(true);
+        Field = fieldObject.AddComponent<PlayField>(f => f.Configure(new PlayField.Settings { Bounds = Bounds }));
         FieldPhysics.BuildWallColliders(Bounds, fieldObject.Transform);
 
         Wheat = new PlantData { _id = "wheat", _plantCost = 300, _canBeInclined = true };
@@ -80,6 +77,9 @@ internal sealed class HarvesterField : IDisposable
         return h;
     }
 
+    /// <summary>The wreck a harvester template carries (hidden while the harvester lives).</summary>
+    public static HarvesterExplosion Wreck(HarvesterMachine h) => h.GetComponentInChildren<HarvesterExplosion>(includeInactive: true)!;
+
     /// <summary>A growing plant: a static trigger volume with its harvestable part.</summary>
     public HarvestResource Plant(PlantData plant, float x, float z)
     {
@@ -91,7 +91,7 @@ internal sealed class HarvesterField : IDisposable
         c.Center = new Vector3(0, 0.3f, 0);
         c.IsStatic = true;
         var r = go.AddComponent<HarvestResource>();
-        r._plantData = plant;
+        r.Configure(new HarvestResource.Settings { PlantData = plant });
         return r;
     }
 

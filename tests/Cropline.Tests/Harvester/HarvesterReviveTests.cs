@@ -63,7 +63,7 @@ public class HarvesterReviveTests
     {
         using var field = new HarvesterField();
         var bot = field.Spawn(false, 0, 0);
-        var wreck = bot._explosionModel!;
+        var wreck = HarvesterField.Wreck(bot);
         var hull = wreck._partList[0].Transform;
         var rest = hull.LocalPosition;
         var post = new List<double>();
@@ -101,9 +101,9 @@ public class HarvesterReviveTests
         player.Revive();
         field.Scene.StepSeconds(2f);
 
-        Assert.False(player._explosionModel!.IsShown);
-        Assert.False(player._explosionModel.IsExploding);
-        Assert.Equal(Vector3.One, player._explosionModel._partList[0].Transform.LocalScale);
+        Assert.False(HarvesterField.Wreck(player).IsShown);
+        Assert.False(HarvesterField.Wreck(player).IsExploding);
+        Assert.Equal(Vector3.One, HarvesterField.Wreck(player)._partList[0].Transform.LocalScale);
         Assert.Equal(0, post);
     }
 }

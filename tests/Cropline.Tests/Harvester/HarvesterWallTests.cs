@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cropline.Engine.Physics;
 using Cropline.Game.Core;
+using Cropline.Game.Harvester;
 
 namespace Cropline.Tests.Harvester;
 
@@ -28,7 +29,7 @@ public class HarvesterWallTests
 
         field.Drive(1 / 60f);
 
-        Assert.Equal(expected, h._steerer!.TargetCourse, 3);
+        Assert.Equal(expected, h.GetComponent<Steerer>()!.TargetCourse, 3);
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public class HarvesterWallTests
         field.Drive(0.5f);
 
         Assert.Equal(11.31f, h._scanData.MinScanAngle, 2);
-        Assert.Equal(30f, h._steerer!.TargetCourse, 3);
+        Assert.Equal(30f, h.GetComponent<Steerer>()!.TargetCourse, 3);
         Assert.False(h.IfHitBounds());
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
 using Cropline.Game.GameWorld;
 
@@ -19,7 +20,7 @@ public class SheafTests
 
         field.Scene.StepSeconds(1f);
         Assert.False(sheaf.IsPhysical);
-        Assert.True(sheaf._collider!.IsTrigger);
+        Assert.True(sheaf.GetComponent<Collider>()!.IsTrigger);
         Assert.Equal(750, sheaf.GetComponent<HarvestResource>()!.PlantCost);
     }
 
@@ -29,10 +30,11 @@ public class SheafTests
         using var field = new HarvesterField();
         var sheaf = field.SheafOf(field.Wheat, 750, -40, 0).Sheaf!;
         sheaf.LifeTime = 0.05f;
-        sheaf._rigidbody!.Velocity = new Vector3(6, 0, 0);
+        var body = sheaf.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(6, 0, 0);
 
         field.Scene.StepSeconds(0.3f);
-        Assert.True(sheaf._rigidbody.Velocity.LengthSquared() > 0.01f);
+        Assert.True(body.Velocity.LengthSquared() > 0.01f);
         Assert.True(sheaf.IsPhysical);
 
         field.Scene.StepSeconds(4f);

@@ -13,10 +13,9 @@ public class SteererTests
         var go = scene.Create("harvester");
         var h = go.AddComponent<HarvesterMachine>();
         var s = go.AddComponent<Steerer>();
-        h._steerer = s;
+        s.Configure(new Steerer.Settings { Harvester = h, ControlledByPlayer = player });
+        h.Configure(new HarvesterMachine.Settings { Steerer = s });
         h.speed = 40;
-        s._harvester = h;
-        s._controlledByPlayer = player;
         s.Run();
         s.SetRange(0, 360);
         return (scene, h, s);

@@ -85,15 +85,16 @@ public class TruckTrailTests
     {
         using var field = new HarvesterField();
         var truck = Truck(field, field.Wheat);
+        var model = truck.Transform.Find("Model")!;
         truck.DoScaleAnim();
         field.Scene.StepSeconds(0.1f);
-        Assert.True(truck._truckModel!.LocalScale.X < 0.9f);
+        Assert.True(model.LocalScale.X < 0.9f);
 
         truck.DoPunchAnimation(0.2f);
-        Assert.Equal(Vector3.One, truck._truckModel.LocalScale);
+        Assert.Equal(Vector3.One, model.LocalScale);
         field.Scene.StepSeconds(0.15f);
-        Assert.Equal(Vector3.One, truck._truckModel.LocalScale); // the scale-in is gone; the bounce waits
+        Assert.Equal(Vector3.One, model.LocalScale); // the scale-in is gone; the bounce waits
         field.Scene.StepSeconds(0.2f);
-        Assert.True(truck._truckModel.LocalScale.X > 1f);
+        Assert.True(model.LocalScale.X > 1f);
     }
 }

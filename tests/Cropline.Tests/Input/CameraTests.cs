@@ -22,20 +22,17 @@ public class CameraTests
         }
         else
         {
-            harvester = scene.Add<HarvesterMachine>("player");
-            harvester._isPlayer = true;
+            harvester = scene.Create("player").AddComponent<HarvesterMachine>(m =>
+                m.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
         }
 
         var camObj = scene.Create("camera");
-        camObj.SetActive(false);
         var cam = camObj.AddComponent<Camera>();
-        var skin = camObj.AddComponent<SkinCamera>();
-        skin._camera = cam;
-        var controller = camObj.AddComponent<CameraController>();
-        controller._camera = cam;
-        controller._skinCamera = skin;
-        controller.machine = harvester;
-        camObj.SetActive(true);
+        var skin = camObj.AddComponent<SkinCamera>(c => c.Configure(new SkinCamera.Settings { Camera = cam }));
+        var controller = camObj.AddComponent<CameraController>(c => c.Configure(new CameraController.Settings
+        {
+            Machine = harvester, Camera = cam, SkinCamera = skin,
+        }));
         return (scene, controller, cam, skin, harvester);
     }
 

@@ -20,9 +20,8 @@ internal sealed class InputScene : IDisposable
     {
         Flow = new FlowScene();
         Input = Flow.Scene.World.Find("GameInput")!.GetComponent<GameInput>()!;
-        Steerer = Flow.Player.GameObject.AddComponent<Steerer>();
-        Flow.Player._steerer = Steerer;
-        Steerer._harvester = Flow.Player;
+        Steerer = Flow.Player.GameObject.AddComponent<Steerer>(s => s.Configure(new Steerer.Settings { Harvester = Flow.Player }));
+        Flow.Player.Configure(new HarvesterMachine.Settings { IsPlayer = true, Steerer = Steerer });
         Flow.Player._isRunning = true;
 
         _subscriptions.Add(Input.GetScreenNormAsObservable().Subscribe(Values.Add));

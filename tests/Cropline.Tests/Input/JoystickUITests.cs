@@ -31,19 +31,21 @@ public class JoystickUITests
         var canvas = UiFactory.CreateCanvas(scene.World, "canvas", 0,
             cameraCanvas ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay, camera);
         var joystick = JoystickUI.Create(canvas, camera);
-        var baseNode = joystick._root!;
-        var handle = joystick._handleRoot!;
+        // The joystick's area holds its base, the base its handle.
+        var baseObject = joystick.Transform.GetChild(0).GameObject;
+        var baseNode = baseObject.GetComponent<RectTransform>()!;
+        var handle = baseNode.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
         scene.Step();
         var finger = new Vector2(width * 0.3f, height * 0.2f);
 
         Hub.TapDown.Fire(finger);
-        Assert.False(joystick._rootGO!.ActiveSelf); // no round yet
+        Assert.False(baseObject.ActiveSelf); // no round yet
 
         Hub.GameStarted.Fire();
         Hub.TapDown.Fire(finger);
         Hub.TapHeld.Fire(finger + new Vector2(-30, 40)); // up and to the left: direction (-0.6, 0.8)
         scene.Step();
-        Assert.True(joystick._rootGO.ActiveSelf);
+        Assert.True(baseObject.ActiveSelf);
         var baseCentre = baseNode.GetScreenRect().Center;
         Assert.Equal(finger.X, baseCentre.X, 1);
         Assert.Equal(finger.Y, baseCentre.Y, 1);
@@ -53,12 +55,12 @@ public class JoystickUITests
         Assert.Contains(canvas.DrawItems.ToArray(), i => i.Graphic == handle.GetComponent<Image>());
 
         Hub.TapUp.Fire();
-        Assert.False(joystick._rootGO.ActiveSelf);
+        Assert.False(baseObject.ActiveSelf);
         Assert.Equal(Vector2.Zero, baseNode.AnchoredPosition);
         Assert.Equal(Vector2.Zero, handle.AnchoredPosition);
 
         Hub.GameOver.Fire(new GameOverData(GameOverReason.Timeout));
         Hub.TapDown.Fire(finger);
-        Assert.False(joystick._rootGO.ActiveSelf);
+        Assert.False(baseObject.ActiveSelf);
     }
 }

@@ -20,20 +20,17 @@ public class MovementDirectionArrowTests
         using var scene = new TestScene();
         UpdateSystem.Init(scene.World);
         var go = scene.Create("harvester");
-        go.SetActive(false);
         var harvester = go.AddComponent<HarvesterMachine>();
         var steerer = go.AddComponent<Steerer>();
         var arrowNode = new GameObject(scene.World, "arrow");
         arrowNode.Transform.SetParent(go.Transform, false);
         var model = new GameObject(scene.World, "model");
         model.Transform.SetParent(arrowNode.Transform, false);
-        var arrow = go.AddComponent<MovementDirectionArrow>();
-        arrow._harvester = harvester;
-        arrow._steerer = steerer;
-        arrow._arrowTrm = arrowNode.Transform;
-        arrow._rendererGO = model;
-        arrow._clampAngle = clamp;
-        go.SetActive(true);
+        var settings = new MovementDirectionArrow.Settings
+        {
+            Harvester = harvester, Steerer = steerer, ArrowTrm = arrowNode.Transform, RendererGO = model, ClampAngle = clamp,
+        };
+        go.AddComponent<MovementDirectionArrow>(a => a.Configure(settings));
 
         scene.Step(2);
         Assert.False(model.ActiveSelf);
@@ -45,5 +42,31 @@ public class MovementDirectionArrowTests
         Assert.NotEqual(expectedYaw, Quat.YawOf(arrowNode.Transform.Forward), 0); // turning, not jumping
         scene.Step(60, 0.1f);
         Assert.Equal(expectedYaw, Quat.YawOf(arrowNode.Transform.Forward), 1);
+    }
+
+    [Fact]
+    public void An_arrow_configured_after_it_woke_follows_the_steerer_and_one_without_its_steerer_is_refused()
+    {
+        using var scene = new TestScene();
+        UpdateSystem.Init(scene.World);
+        var go = scene.Create("harvester");
+        var harvester = go.AddComponent<HarvesterMachine>();
+        var steerer = go.AddComponent<Steerer>();
+        var arrowNode = scene.Create("arrow");
+        var model = scene.Create("model");
+        var arrow = go.AddComponent<MovementDirectionArrow>();
+
+        var refused = Assert.Throws<ArgumentException>(() => arrow.Configure(new MovementDirectionArrow.Settings
+        {
+            Harvester = harvester, ArrowTrm = arrowNode.Transform, RendererGO = model,
+        }));
+        Assert.Equal(nameof(MovementDirectionArrow.Settings.Steerer), refused.ParamName);
+
+        arrow.Configure(new MovementDirectionArrow.Settings
+        {
+            Harvester = harvester, Steerer = steerer, ArrowTrm = arrowNode.Transform, RendererGO = model,
+        });
+        steerer.TargetCourse = 90f;
+        Assert.Equal(90f, Quat.YawOf(arrow.MoveDirection), 2);
     }
 }

@@ -12,8 +12,8 @@ public class PlayerAutopilotTests
     {
         using var scene = new InputScene();
         scene.StartRound(course: 0f);
-        var pilot = scene.Player.GameObject.AddComponent<PlayerAutopilot>();
-        pilot.input = scene.Input;
+        scene.Player.GameObject.AddComponent<PlayerAutopilot>(p =>
+            p.Configure(new PlayerAutopilot.Settings { Input = scene.Input }));
         // The camera looks along +x: "up" on the stick is +x on the ground.
         Hub.CameraFwdChanged.Fire(new Vector3(1, -1, 0));
 

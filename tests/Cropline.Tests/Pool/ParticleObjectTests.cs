@@ -28,9 +28,10 @@ public class ParticleObjectTests
             var burst = Template.AddComponent<ParticleSystem>();
             burst.StartLifetime = 0.5f;
             burst.EmissionEnabled = false;
-            effect._ps.AddRange([trail, burst]);
-            effect._emissionStates.AddRange([true, false]);
-            effect._initialScale = new Vector3(2f);
+            effect.Configure(new ParticleObject.Settings
+            {
+                Ps = [trail, burst], EmissionStates = [true, false], InitialScale = new Vector3(2f),
+            });
         }
 
         public TestScene Scene { get; }
@@ -40,12 +41,20 @@ public class ParticleObjectTests
         public void Dispose() => Scene.Dispose();
     }
 
+    // The copy's two systems, in the template's order: the looping trail, then the burst.
+    private static (ParticleSystem Trail, ParticleSystem Burst) Systems(ParticleObject effect)
+    {
+        var systems = new List<ParticleSystem>();
+        effect.GameObject.GetComponents(systems);
+        return (systems[0], systems[1]);
+    }
+
     [Fact]
     public void An_effect_is_collected_only_once_every_system_has_finished()
     {
         using var fx = new Effects();
         var effect = PoolingExt.AutoPool<ParticleObject>(fx.Template)!;
-        var (trail, burst) = (effect._ps[0], effect._ps[1]);
+        var (trail, burst) = Systems(effect);
         effect.Emit(new Vector3(5, 0, 5), Vector3.Zero, overrideRotation: false, count: 3);
         var pool = fx.Auto.GetPool(fx.Template)!;
 
@@ -76,7 +85,7 @@ public class ParticleObjectTests
     {
         using var fx = new Effects();
         var effect = PoolingExt.AutoPool<ParticleObject>(fx.Template)!;
-        var burst = effect._ps[1];
+        var (_, burst) = Systems(effect);
         var at = new Vector3(10, 1, -4);
 
         effect.Emit(at, new Vector3(90, 0, 0), overrideRotation: true, count: 5);

@@ -234,14 +234,13 @@ public class PoolingTests
         using var _ = Log.AddSink(sink);
         var sound = pools.NewTemplate("Sound");
         var unused = pools.NewTemplate("Unused");
-        var holder = pools.Scene.Create("PreWarmer");
-        holder.SetActive(false);
-        var preWarmer = holder.AddComponent<PoolingPreWarmer>();
-        preWarmer.CookObjects.Add(new PoolData(pools.Template, 3, PoolType.GenericPooler));
-        preWarmer.CookObjects.Add(new PoolData(sound, 2, PoolType.AutoPooler));
-        preWarmer.CookObjects.Add(new PoolData(unused, 4, PoolType.None));
-        preWarmer.CookObjects.Add(new PoolData(pools.Template, 7, PoolType.GenericPooler));
-        holder.SetActive(true);
+        var preWarmer = pools.Scene.Create("PreWarmer").AddComponent<PoolingPreWarmer>(p =>
+        {
+            p.CookObjects.Add(new PoolData(pools.Template, 3, PoolType.GenericPooler));
+            p.CookObjects.Add(new PoolData(sound, 2, PoolType.AutoPooler));
+            p.CookObjects.Add(new PoolData(unused, 4, PoolType.None));
+            p.CookObjects.Add(new PoolData(pools.Template, 7, PoolType.GenericPooler));
+        });
 
         Assert.Contains((LogLevel.Warning, "PoolerPreWarmer:: Duplicate of prefab Crate. Only first one will be used"),
             sink.Lines);

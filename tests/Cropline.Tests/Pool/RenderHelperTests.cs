@@ -119,15 +119,11 @@ public class RenderHelperTests
             var glass = new Material("glass");
             var simple = new Material("glass for old GPUs");
             var go = scene.Create("Model");
-            go.SetActive(false);
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.SharedMaterials = [own, glass];
-            var changer = go.AddComponent<GPUMaterialChanger>();
-            changer._rend = renderer;
-            changer._matIndex = 1;
-            changer._newMat = simple;
-
-            go.SetActive(true); // the changer is created (woken) here
+            // The changer is created (woken) here.
+            go.AddComponent<GPUMaterialChanger>(c =>
+                c.Configure(new GPUMaterialChanger.Settings { Rend = renderer, MatIndex = 1, NewMat = simple }));
 
             Assert.Same(own, renderer.GetSharedMaterial(0));
             Assert.Same(swapped ? simple : glass, renderer.GetSharedMaterial(1));

@@ -22,11 +22,7 @@ public class SkinSystemTests
         SkinSystem.ResetState();
         var list = new SkinGroupList { _defaultSkinGroup = groups[0] };
         list._skinGroups.AddRange(groups);
-        var go = scene.Create("skins");
-        go.SetActive(false);
-        var system = go.AddComponent<SkinSystem>();
-        system._skinGroups = list;
-        go.SetActive(true);
+        var system = scene.Create("skins").AddComponent<SkinSystem>(s => s.Configure(new SkinSystem.Settings { SkinGroups = list }));
         scene.Step();
         return (scene, system, list);
     }

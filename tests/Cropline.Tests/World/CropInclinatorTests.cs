@@ -26,8 +26,7 @@ public class CropInclinatorTests
             var area = go.AddComponent<BoxCollider>();
             area.Size = new Vector3(8, 2, 8);
             Bender = go.AddComponent<CropInclinator>();
-            Bender._inclinationArea = area;
-            Bender.LargerSideLength = 2f;
+            Bender.Configure(new CropInclinator.Settings { InclinationArea = area, LargerSideLength = 2f });
             Wheat = new PlantData { _id = "wheat", _canBeInclined = true, _plantCost = 1 };
         }
 
@@ -44,8 +43,7 @@ public class CropInclinatorTests
             c.Radius = 0.1f;
             c.IsStatic = true;
             var r = go.AddComponent<HarvestResource>();
-            r._plantData = Wheat;
-            r._isSheaf = sheaf;
+            r.Configure(new HarvestResource.Settings { PlantData = Wheat, IsSheaf = sheaf });
             return r;
         }
 

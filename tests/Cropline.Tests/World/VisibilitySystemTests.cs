@@ -28,12 +28,8 @@ public class VisibilitySystemTests
 
     private static VisibilitySystem CreateSystem(TestScene scene, Camera cam)
     {
-        var go = scene.Create("visibility");
-        go.SetActive(false);
-        var system = go.AddComponent<VisibilitySystem>();
-        system._visibilityTestCamera = cam;
-        go.SetActive(true);
-        return system;
+        return scene.Create("visibility").AddComponent<VisibilitySystem>(v =>
+            v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = cam }));
     }
 
     [Fact]
