@@ -23,7 +23,7 @@ public sealed class ReviveScreen : WindowUI
     public Slider? timerBar;
     public float reviveTime = 5f;
 
-    public bool _rewardedRequested;
+    private bool _rewardedRequested;
     private float _timerCounter;
 
     public override EScreenType ScreenType => EScreenType.ReviveScreen;

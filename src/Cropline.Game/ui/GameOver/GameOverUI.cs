@@ -43,7 +43,7 @@ public sealed class GameOverUI : Component, IUpdatable
     public string _collisionTitle = "CRASHED!";
 
     public float _btnTimeoutTimer;
-    public bool _rewardedRequested;
+    private bool _rewardedRequested;
 
     private LevelsSettings? _levelsSettings;
     private bool _isActive;
