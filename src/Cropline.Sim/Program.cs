@@ -18,6 +18,7 @@ public static class Program
             case "bench-field": return Commands.BenchFieldCommand.Run(args);
             case "rounds": return Commands.RoundsCommand.Run(args);
             case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
+            case "steering": return Commands.SteeringCommand.Run(args);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 return 2;

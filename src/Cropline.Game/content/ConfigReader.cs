@@ -69,6 +69,13 @@ internal static class ConfigReader
         ContentRules.MinMax(o, "MinTurnRadius", "MaxTurnRadius", ref c.MinTurnRadius, ref c.MaxTurnRadius, positive: true);
         c.ShortSwipeDuration = ContentRules.Positive(o, "ShortSwipeDuration", false) ?? c.ShortSwipeDuration;
         c.ShortAngle = ContentRules.Positive(o, "ShortAngle", false) ?? c.ShortAngle;
+        var start = ContentRules.Positive(o, "KeyStartDeflection", false);
+        if (start != null && o.Check(start <= 1f, "KeyStartDeflection", $"must be a share of a full push, at most 1, found {start}"))
+            c.KeyStartDeflection = start.Value;
+        c.KeyRiseTime = ContentRules.NotNegative(o, "KeyRiseTime", false) ?? c.KeyRiseTime;
+        var dead = ContentRules.NotNegative(o, "StickDeadZone", false);
+        if (dead != null && o.Check(dead < 1f, "StickDeadZone", $"must be below 1 (the stick's full travel), found {dead}"))
+            c.StickDeadZone = dead.Value;
         o.End();
     }
 
@@ -80,6 +87,10 @@ internal static class ConfigReader
         ContentRules.MinMax(o, "MinExplosionForce", "MaxExplosionForce", ref d.MinExplosionForce, ref d.MaxExplosionForce, positive: false);
         ContentRules.MinMax(o, "MinCartExplosionForce", "MaxCartExplosionForce", ref d.MinCartExplosionForce, ref d.MaxCartExplosionForce, positive: false);
         ContentRules.MinMax(o, "MinExplosionRadius", "MaxExplosionRadius", ref d.MinExplosionRadius, ref d.MaxExplosionRadius, positive: true);
+        var shield = ContentRules.NotNegative(o, "StartShieldTime", false);
+        if (shield != null && o.Check(shield <= HarvesterDeathSettings.MaxStartShieldTime, "StartShieldTime",
+                $"must be at most {HarvesterDeathSettings.MaxStartShieldTime} s: a longer shield makes a fresh harvester a safe ram, found {shield}"))
+            d.StartShieldTime = shield.Value;
         o.End();
     }
 }

@@ -56,7 +56,7 @@ public sealed class HarvesterTemplates
 
     // ---------------------------------------------------------------- harvester
 
-    /// <summary>A harvester template: the player's one steers smoothly and blinks after a revive.</summary>
+    /// <summary>A harvester template: the player's one steers smoothly; each blinks while protected.</summary>
     public GameObject BuildHarvester(bool isPlayer, GameObject truckTemplate)
     {
         var root = Template(isPlayer ? "PlayerHarvester" : "BotHarvester", Layers.Harvester);
@@ -98,7 +98,7 @@ public sealed class HarvesterTemplates
         machine._spawnCollider = BuildSpawnMarker(root);
         machine._explosionModel = BuildWreck(root);
 
-        if (isPlayer) root.AddComponent<InvincibilityBlinker>()._harvester = machine;
+        root.AddComponent<InvincibilityBlinker>()._harvester = machine;
         return root;
     }
 

@@ -34,8 +34,10 @@ public static class GameBootstrap
     public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, GameContent content)
     {
         RunStartupHooks(world, store);
+        // Components run in the order they were made: the input is read before anything drives on it.
+        var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
-        scene.Input = TouchSteering.Create(world, scene.Player).input;
+        scene.Input = TouchSteering.Create(world, scene.Player, scene.MainCamera, input).input;
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
         manager.playerMachine = scene.Player;
         return (manager, scene);
@@ -77,10 +79,11 @@ public static class GameBootstrap
         new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
-        // The player's harvester lives in the scene for the whole run and is never pooled.
+        // The player's harvester lives in the scene for the whole run and is never pooled; its input is read first.
+        var input = TouchSteering.CreateInput(world);
         var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>();
         player._isPlayer = true;
-        TouchSteering.Create(world, player);
+        TouchSteering.Create(world, player, null, input);
 
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>();
         manager.playerMachine = player;

@@ -13,6 +13,9 @@ namespace Cropline.Game.Harvester;
 /// </summary>
 public sealed class Steerer : Component
 {
+    /// <summary>Degrees from the wall's limit within which a heading counts as having reached it.</summary>
+    private const float AtWallLimit = 1f;
+
     private float _clampedCourse;
     private float _minTurnRadius = 1f;
     private float _maxTurnSpeed;
@@ -119,6 +122,40 @@ public sealed class Steerer : Component
         }
 
         if (InRange(newCourse)) TargetCourse = newCourse;
+    }
+
+    /// <summary>
+    /// A request of the player's own control. Taken when the walls in reach allow it. Where they do not, the
+    /// harvester still turns the way it was asked and never the other way: first as far as the wall lets it
+    /// on that side, so that a request into or along a wall keeps it driving along the wall; once it is
+    /// there, or when its heading already points into the wall, the request is taken as it is.
+    /// </summary>
+    /// <remarks>
+    /// Refusing outright, as <see cref="SetCourse"/> does, held a harvester that asked for the way back along
+    /// a wall on its old course, turning away from the side it was asked for; and stopping at the wall's
+    /// limit for good would hold it on any course beyond that limit, such as back and into the wall.
+    /// </remarks>
+    public void SetCourseTowards(float newCourse)
+    {
+        if (newCourse == _targetCourse) return;
+        newCourse = Normalize(newCourse);
+        // Before the first step of a first run the walls have not been looked at: no side to lean on yet.
+        if (InRange(newCourse) || _minAllowedCourse == _maxAllowedCourse)
+        {
+            if (InRange(newCourse)) TargetCourse = newCourse;
+            return;
+        }
+
+        var turn = Mathf.DeltaAngle(_clampedCourse, newCourse);
+        if (MathF.Abs(turn) < 1e-3f) return;
+        var course = newCourse;
+        if (InRange(_clampedCourse))
+        {
+            var limit = Normalize(turn > 0f ? _maxAllowedCourse : _minAllowedCourse);
+            if (MathF.Abs(Mathf.DeltaAngle(_clampedCourse, limit)) > AtWallLimit) course = limit;
+        }
+
+        if (course != _targetCourse) TargetCourse = course;
     }
 
     public bool IsCourseAllowed(float course)
