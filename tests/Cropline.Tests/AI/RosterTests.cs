@@ -88,8 +88,9 @@ public class RosterTests
         // The first placed keeps its spot's heading; the second would drive straight at it, and does not.
         Assert.Equal(0f, first.CurrentDirection, 2);
         Assert.True(MathF.Abs(Cropline.Engine.Mathematics.Mathf.DeltaAngle(180f, second.CurrentDirection)) >= 10f);
-        Assert.True(SpawnHeading.Room(second, second.Position, second.CurrentDirection, roster.Spawner.SpawnedHarvesters.ToHashSet(),
-            roster.Field.Field, 40f) >= SpawnHeading.EnoughRoom);
+        var others = roster.Spawner.SpawnedHarvesters.ToHashSet();
+        Assert.True(SpawnHeading.Room(second, second.Position, second.CurrentDirection, others, roster.Field.Field, 40f) >
+                    SpawnHeading.Room(second, second.Position, 180f, others, roster.Field.Field, 40f) + 20f);
         Assert.Equal(shield > 0, roster.Player.IsShielded && bot.IsShielded);
 
         roster.Field.Drive(3.5f);
