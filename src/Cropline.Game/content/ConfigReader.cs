@@ -73,6 +73,7 @@ internal static class ConfigReader
         if (start != null && o.Check(start <= 1f, "KeyStartDeflection", $"must be a share of a full push, at most 1, found {start}"))
             c.KeyStartDeflection = start.Value;
         c.KeyRiseTime = ContentRules.NotNegative(o, "KeyRiseTime", false) ?? c.KeyRiseTime;
+        c.PlayerMaxTurnRate = ContentRules.NotNegative(o, "PlayerMaxTurnRate", false) ?? c.PlayerMaxTurnRate;
         var dead = ContentRules.NotNegative(o, "StickDeadZone", false);
         if (dead != null && o.Check(dead < 1f, "StickDeadZone", $"must be below 1 (the stick's full travel), found {dead}"))
             c.StickDeadZone = dead.Value;

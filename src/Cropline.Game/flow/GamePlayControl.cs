@@ -112,7 +112,11 @@ public sealed class GamePlayControl : Component
         _playerCourse = CurrentDirection(player) - _zeroAngleOffset;
         while (_playerCourse < 0) _playerCourse += 360f;
         _resultAngle = CompassCourse(axis);
-        var wanted = Mathf.SignedAngle(Quat.DirectionOf(_playerCourse), Quat.DirectionOf(_resultAngle), Vector3.UnitY);
+        // A wish into a wall is a run along it, on the side it leans to: asking to go through the wall,
+        // frame after frame, would only hold the harvester against it.
+        var steerer = player._steerer;
+        var wish = steerer != null ? steerer.ReachableCourse(_resultAngle + _zeroAngleOffset) - _zeroAngleOffset : _resultAngle;
+        var wanted = Mathf.SignedAngle(Quat.DirectionOf(_playerCourse), Quat.DirectionOf(wish), Vector3.UnitY);
         _deltaAngle = Math.Clamp(wanted, -MaxTurnPerInput, MaxTurnPerInput);
 
         var turn = _deltaAngle * _inputMagnitude * _steerMultiplier;
@@ -124,7 +128,7 @@ public sealed class GamePlayControl : Component
 
         // Straight back is as far round one way as the other. Along a wall only one of the two ways is open,
         // and asking for the shut one, frame after frame, would hold the harvester on the wall for good.
-        if (MathF.Abs(wanted) > StraightBack && player._steerer is { } steerer &&
+        if (MathF.Abs(wanted) > StraightBack && steerer != null &&
             !steerer.IsCourseAllowed(Normalize(_playerCourse + turn + _zeroAngleOffset)) &&
             steerer.IsCourseAllowed(Normalize(_playerCourse - turn + _zeroAngleOffset)))
         {

@@ -16,6 +16,9 @@ public sealed class Steerer : Component
     /// <summary>Degrees from the wall's limit within which a heading counts as having reached it.</summary>
     private const float AtWallLimit = 1f;
 
+    /// <summary>Degrees either side of straight into a wall within which a wish leans to neither side of it.</summary>
+    public const float StraightIntoWall = 30f;
+
     private float _clampedCourse;
     private float _minTurnRadius = 1f;
     private float _maxTurnSpeed;
@@ -158,6 +161,25 @@ public sealed class Steerer : Component
         if (course != _targetCourse) TargetCourse = course;
     }
 
+    /// <summary>
+    /// The course nearest to <paramref name="course"/> that the walls in reach allow: the course itself when
+    /// allowed, else the nearer end of the allowed range. So a wish that points into a wall becomes a run
+    /// along it, on the side the wish leans to; one that points about straight into it (within
+    /// <see cref="StraightIntoWall"/>) leans to no side, and the run goes on the way the heading already does.
+    /// </summary>
+    public float ReachableCourse(float course)
+    {
+        course = Normalize(course);
+        if (IsCourseAllowed(course) || _minAllowedCourse == _maxAllowedCourse) return course;
+        var min = Normalize(_minAllowedCourse);
+        var max = Normalize(_maxAllowedCourse);
+        var toMin = MathF.Abs(Mathf.DeltaAngle(course, min));
+        var toMax = MathF.Abs(Mathf.DeltaAngle(course, max));
+        if (MathF.Abs(toMin - toMax) < 2f * StraightIntoWall)
+            return MathF.Abs(Mathf.DeltaAngle(_clampedCourse, min)) <= MathF.Abs(Mathf.DeltaAngle(_clampedCourse, max)) ? min : max;
+        return toMin < toMax ? min : max;
+    }
+
     public bool IsCourseAllowed(float course)
     {
         if (_minAllowedCourse == 0 && _maxAllowedCourse == 360) return true;
@@ -191,7 +213,12 @@ public sealed class Steerer : Component
         }
         else if (_controlledByPlayer)
         {
-            h = Mathf.LerpAngle(_rawCourse, targetCourse, Mathf.Clamp01(MaxTurnSpeed * World.Time.DeltaTime)) % 360f;
+            var dt = World.Time.DeltaTime;
+            h = Mathf.LerpAngle(_rawCourse, targetCourse, Mathf.Clamp01(MaxTurnSpeed * dt));
+            // However far off the target is, never round faster than a circle the harvester can drive.
+            var limit = GameConfig.Instance?.Controls.PlayerMaxTurnRate ?? 0f;
+            if (limit > 0f) h = Mathf.MoveTowardsAngle(_rawCourse, h, limit * dt);
+            h %= 360f;
         }
         else
         {

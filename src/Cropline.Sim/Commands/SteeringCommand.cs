@@ -81,7 +81,8 @@ public static class SteeringCommand
             $"\"keyTap80msDeg\":{f.KeyTap80msDeg:0.0},\"pointerTapDeg\":{f.PointerTapDeg:0.0}," +
             $"\"openTurn90Seconds\":{f.OpenTurn90Seconds:0.000},\"wallLeave90Seconds\":{f.WallLeave90Seconds:0.000}," +
             $"\"openTurn135Seconds\":{f.OpenTurn135Seconds:0.000},\"wallLeave135Seconds\":{f.WallLeave135Seconds:0.000}," +
-            $"\"wallRequests\":{f.WallRequests},\"wallWrongWay\":{f.WallWrongWay},\"wallNoTurn\":{f.WallNoTurn}}}"));
+            $"\"turnBackSeconds\":{f.TurnBackSeconds:0.000},\"wallRequests\":{f.WallRequests},\"wallIntoWall\":{f.WallIntoWall}," +
+            $"\"wallWrongWay\":{f.WallWrongWay},\"wallNoTurn\":{f.WallNoTurn}}}"));
         return 0;
     }
 
@@ -165,7 +166,8 @@ public static class SteeringCommand
             var pointer = PointerTap(0.15f);
 
             var (open135, wall135) = (Seconds(_centre, Up - 45f, Up + 90f), Seconds(AtWall(Up - 90f), Up - 45f, Up + 90f));
-            var (wrong, still) = WallRequests(wallRequests, seed);
+            var (wrong, still, into) = WallRequests(wallRequests, seed);
+            var back = Seconds(_centre, Up, Up + 180f);
             return new SteeringFigures
             {
                 KeyDownToTurnFrames = firstChange,
@@ -182,6 +184,8 @@ public static class SteeringCommand
                 WallRequests = wallRequests,
                 WallWrongWay = wrong,
                 WallNoTurn = still,
+                WallIntoWall = into,
+                TurnBackSeconds = back,
             };
         }
 
@@ -268,8 +272,9 @@ public static class SteeringCommand
         }
 
         // Requests by keys and the stick near walls and in corners; counts the ones that ever turn the
-        // other way from the side asked for, and the ones that do not turn at all.
-        private (int Wrong, int Still) WallRequests(int count, int seed)
+        // other way from the side asked for (a wish into a wall asks for the run along it that it leans
+        // to), the ones that do not turn at all, and the ones that point into a wall.
+        private (int Wrong, int Still, int Into) WallRequests(int count, int seed)
         {
             var random = new Random(seed);
             var min = _area.Min;
@@ -277,7 +282,9 @@ public static class SteeringCommand
             var r = BodyRadius;
             var wrong = 0;
             var still = 0;
+            var into = 0;
             var headings = new List<float>(16);
+            var sides = new List<float>(16);
             Key[] keys = [Key.Up, Key.Right, Key.Down, Key.Left];
             for (var n = 0; n < count; n++)
             {
@@ -310,10 +317,15 @@ public static class SteeringCommand
                 if (useKeys) bearing = GamePlayControl.CompassCourse(KeyVector(first) + KeyVector(both));
 
                 var h0 = Heading;
-                var asked = Mathf.DeltaAngle(h0, Up + bearing);
+                var steerer = _player._steerer!;
+                var wish = Up + bearing;
+                if (!steerer.IsCourseAllowed(Mathf.Repeat(wish, 360f))) into++;
                 headings.Clear();
+                sides.Clear();
                 for (var i = 0; i < 15; i++)
                 {
+                    // The side asked for, as far as the walls in reach allow it this frame.
+                    sides.Add(Mathf.DeltaAngle(Heading, steerer.ReachableCourse(wish)));
                     _world.Input.ReleaseAll();
                     if (useKeys)
                     {
@@ -333,21 +345,23 @@ public static class SteeringCommand
                 _world.Input.SetStick(Vector2.Zero);
                 _world.Step(FrameDelta);
 
-                // Straight back may go either way round; a request next to nothing has no side.
-                if (MathF.Abs(asked) > 179f || MathF.Abs(asked) < 0.5f) continue;
                 var previous = h0;
                 var turnedWrong = false;
-                foreach (var h in headings)
+                for (var i = 0; i < headings.Count; i++)
                 {
-                    if (Mathf.DeltaAngle(previous, h) * MathF.Sign(asked) < -0.05f) turnedWrong = true;
-                    previous = h;
+                    // Straight back may go either way round; a request next to nothing has no side.
+                    var lean = sides[i];
+                    if (MathF.Abs(lean) <= 179f && MathF.Abs(lean) >= 0.5f &&
+                        Mathf.DeltaAngle(previous, headings[i]) * MathF.Sign(lean) < -0.05f)
+                        turnedWrong = true;
+                    previous = headings[i];
                 }
 
                 if (turnedWrong) wrong++;
-                if (MathF.Abs(asked) > 5f && MathF.Abs(Mathf.DeltaAngle(h0, headings[^1])) < 0.1f) still++;
+                if (MathF.Abs(sides[0]) > 5f && MathF.Abs(Mathf.DeltaAngle(h0, headings[^1])) < 0.1f) still++;
             }
 
-            return (wrong, still);
+            return (wrong, still, into);
         }
 
         private static Vector2 KeyVector(Key key) => key switch

@@ -39,8 +39,14 @@ public sealed record SteeringFigures
     /// <summary>The same 135 degrees, from a heading pointing into a wall, out and away from it.</summary>
     public double WallLeave135Seconds { get; init; }
 
+    /// <summary>Seconds for a key held straight back to bring the heading round within 2 degrees.</summary>
+    public double TurnBackSeconds { get; init; }
+
     /// <summary>Scripted requests made by keys and a pad's stick at walls and in corners.</summary>
     public int WallRequests { get; init; }
+
+    /// <summary>Of those, the ones that pointed into a wall: they ask for the run along it they lean to.</summary>
+    public int WallIntoWall { get; init; }
 
     /// <summary>Of those, the ones whose heading moved, in any frame, away from the side asked for.</summary>
     public int WallWrongWay { get; init; }

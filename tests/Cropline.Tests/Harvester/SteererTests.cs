@@ -77,6 +77,25 @@ public class SteererTests
         Assert.Equal(expected, s.TargetCourse, 3);
     }
 
+    [Theory]
+    // A wall on the left: 0 to 180 open. A wish into it becomes the run along it that it leans to.
+    [InlineData(0f, 180f, 90f, 45f, 45f)]      // open: itself
+    [InlineData(0f, 180f, 300f, 200f, 180f)]   // leans south
+    [InlineData(0f, 180f, 10f, 330f, 0f)]      // leans north
+    [InlineData(0f, 180f, 300f, 250f, 0f)]     // about straight in: on the way the heading goes, north
+    [InlineData(0f, 180f, 200f, 270f, 180f)]   // ... or south
+    [InlineData(90f, 180f, 135f, 0f, 90f)]     // in the top-left corner
+    [InlineData(180f, 0f, 90f, 100f, 180f)]    // a wall on the right, whose range wraps through 0
+    public void A_wish_into_a_wall_is_reached_by_the_run_along_it_it_leans_to(float min, float max, float heading,
+        float wish, float expected)
+    {
+        var (scene, _, s) = Setup(player: true);
+        using var _s = scene;
+        s.SetCourse(heading, true);
+        s.SetRange(min, max);
+        Assert.Equal(expected, s.ReachableCourse(wish), 3);
+    }
+
     [Fact]
     public void Asking_again_for_the_target_fires_nothing_but_a_forced_request_is_applied()
     {
