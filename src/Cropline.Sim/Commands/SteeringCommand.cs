@@ -26,8 +26,19 @@ public static class SteeringCommand
 
     public static int Run(string[] args) => Run(args, Console.Out);
 
+    private const string Usage = "usage: cropline-sim steering [--level ID|N] [--wall-requests N] [--seed S]";
+
     public static int Run(string[] args, TextWriter output)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        if (Array.IndexOf(args, "--help") > 0 || Array.IndexOf(args, "-h") > 0)
+        {
+            output.WriteLine(Usage);
+            output.WriteLine("Measures the player's steering through the real input path; prints one JSON line.");
+            return 0;
+        }
+
         string? level = null;
         var requests = DefaultWallRequests;
         var seed = 1;
@@ -40,7 +51,8 @@ public static class SteeringCommand
                 case "--wall-requests" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out requests) && requests > 0: i++; break;
                 case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed): i++; break;
                 default:
-                    Console.Error.WriteLine("usage: cropline-sim steering [--level ID|N] [--wall-requests N] [--seed S]");
+                    Console.Error.WriteLine($"steering: bad or incomplete option '{args[i]}'");
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
         }
