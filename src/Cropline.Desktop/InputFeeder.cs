@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Cropline.Desktop;
 
 /// <summary>
-/// Copies raylib's mouse and keyboard into the engine's input state, once per frame before the
-/// world steps. Touch screens reach raylib's desktop platform as an emulated mouse, so the left
-/// button and the cursor stand for the primary finger.
+/// Copies raylib's mouse, keyboard and first gamepad into the engine's input state, once per frame
+/// before the world steps. Touch screens reach raylib's desktop platform as an emulated mouse, so the
+/// left button and the cursor stand for the primary finger. A pad's left stick is the steering stick,
+/// its D-pad the arrow keys, A is Enter, and B or Start is Escape.
 /// </summary>
 internal static class InputFeeder
 {
@@ -43,6 +44,7 @@ internal static class InputFeeder
 
         // Keypad Enter does what Enter does.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+        FeedGamepad(input);
 
         input.AddScroll(Raylib.GetMouseWheelMove());
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
@@ -58,5 +60,29 @@ internal static class InputFeeder
                 input.AddTypedChar((char)(0xDC00 + (v & 0x3FF)));
             }
         }
+    }
+
+    private static void FeedGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            input.SetStick(Vector2.Zero);
+            return;
+        }
+
+        // Raylib's stick y grows downwards; the engine's grows up, like the screen's pointer positions.
+        input.SetStick(new Vector2(
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        // Buttons only ever add to the keyboard: a pad lying idle must not release a key held on it.
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) input.SetKey(Key.Left, true);
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) input.SetKey(Key.Right, true);
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) input.SetKey(Key.Up, true);
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) input.SetKey(Key.Down, true);
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) input.SetKey(Key.Enter, true);
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight) ||
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight))
+            input.SetKey(Key.Escape, true);
     }
 }

@@ -31,6 +31,7 @@ public static class Program
             case "bench-field": return Commands.BenchFieldCommand.Run(args);
             case "rounds": return Commands.RoundsCommand.Run(args);
             case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
+            case "steering": return Commands.SteeringCommand.Run(args);
             default: return SimCommandLine.RunWithoutCommand(args, Console.Out, Console.Error);
         }
     }

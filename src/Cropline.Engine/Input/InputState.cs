@@ -5,9 +5,9 @@ namespace Cropline.Engine.Input;
 
 /// <summary>
 /// What the player is doing this frame: the primary pointer (mouse or first touch), a small set of
-/// keys, the scroll wheel and typed characters. A front end (the window, a test, the headless runner)
-/// feeds it before <see cref="World.Step"/>; game code reads it during the step, and drawing after it
-/// still sees the same frame. A feeder only reports what is held: edges (down / up this frame) are
+/// keys, a gamepad's steering stick, the scroll wheel and typed characters. A front end (the window, a
+/// test, the headless runner) feeds it before <see cref="World.Step"/>; game code reads it during the
+/// step, and drawing after it still sees the same frame. A feeder only reports what is held: edges (down / up this frame) are
 /// worked out against the state the previous step saw. A frame ends with its step and the next one
 /// begins with the next report or the next step, whichever comes first. Pointer positions are in
 /// screen pixels with the origin at the bottom-left corner and y up, like the interface canvas.
@@ -24,6 +24,7 @@ public sealed class InputState
     private ulong _keysLastFrame;
     private bool _pointerHeld;
     private bool _pointerHeldLastFrame;
+    private Vector2 _stick;
     private Vector2 _pointerPosition;
     private Vector2 _pointerPositionLastFrame;
     private bool _frameEnded;
@@ -51,6 +52,12 @@ public sealed class InputState
 
     /// <summary>The primary pointer was released this frame.</summary>
     public bool PointerUp => !_pointerHeld && _pointerHeldLastFrame;
+
+    /// <summary>
+    /// The first gamepad's steering stick as the pad reports it, each component in [−1, 1] with y up (zero
+    /// without a pad). Raw: whoever reads it applies a dead zone.
+    /// </summary>
+    public Vector2 Stick => _stick;
 
     /// <summary>Scroll wheel movement this frame, positive away from the player.</summary>
     public float ScrollDelta { get; private set; }
@@ -83,6 +90,13 @@ public sealed class InputState
         _pointerHeld = held;
     }
 
+    /// <summary>Reports the steering stick; components are clamped to [−1, 1] and NaN counts as centred.</summary>
+    public void SetStick(Vector2 value)
+    {
+        BeginFrame();
+        _stick = new Vector2(ClampAxis(value.X), ClampAxis(value.Y));
+    }
+
     /// <summary>Reports whether a key is held.</summary>
     public void SetKey(Key key, bool held)
     {
@@ -111,6 +125,7 @@ public sealed class InputState
         BeginFrame();
         _keys = 0;
         _pointerHeld = false;
+        _stick = Vector2.Zero;
     }
 
     /// <summary>
@@ -142,4 +157,6 @@ public sealed class InputState
     }
 
     private static ulong Bit(Key key) => 1UL << (int)key;
+
+    private static float ClampAxis(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
 }

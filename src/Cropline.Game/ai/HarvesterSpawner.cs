@@ -13,7 +13,9 @@ namespace Cropline.Game.AI;
 /// <summary>
 /// The roster of a round and the placing of its harvesters: the player on a random start spot when play
 /// begins, bots up to the level's count on the free spots farthest from the player, and every destroyed
-/// bot back under a new name as soon as its wreck is gone.
+/// bot back under a new name as soon as its wreck is gone. Every start faces the way that keeps the most
+/// room from the others (<see cref="SpawnHeading"/>) and is shielded for a moment
+/// (<see cref="HarvesterMachine.StartShield"/>).
 /// </summary>
 public sealed class HarvesterSpawner : Component
 {
@@ -167,8 +169,22 @@ public sealed class HarvesterSpawner : Component
         }
 
         machine.SetSpawnPoint(spawnSpot);
+        FaceAwayFromOthers(machine, spawnSpot);
         machine.Run();
+        // A start must not be lost before anyone could steer: a short shield, the same on every start.
+        machine.StartShield();
         _spawnedHarvesters.Add(machine);
+    }
+
+    // The spot's heading can point straight at somebody: start on the heading that keeps the most room.
+    private void FaceAwayFromOthers(HarvesterMachine machine, Transform spot)
+    {
+        var speed = GameConfig.Instance?.Controls.MaxSpeed ?? machine.Speed;
+        var spotYaw = Quat.YawOf(spot.Forward);
+        var yaw = SpawnHeading.Choose(machine, spot.Position, spotYaw, _spawnedHarvesters, Field, speed);
+        if (yaw == spotYaw) return;
+        machine.Transform.Rotation = Quat.Yaw(yaw);
+        machine.Steerer?.SetCourse(yaw, true);
     }
 
     public void OnGameplayEntered()

@@ -78,6 +78,12 @@ internal static class ConfigReader
         ContentRules.MinMax(o, "MinTurnRadius", "MaxTurnRadius", ref c.MinTurnRadius, ref c.MaxTurnRadius, positive: true, MaxTurnRadius);
         c.ShortSwipeDuration = ContentRules.Positive(o, "ShortSwipeDuration", 5f, false) ?? c.ShortSwipeDuration;
         c.ShortAngle = ContentRules.Positive(o, "ShortAngle", 180f, false) ?? c.ShortAngle;
+        var start = ContentRules.FloatInRange(o, "KeyStartDeflection", 0f, 1f, false);
+        if (start != null) c.KeyStartDeflection = start.Value;
+        c.KeyRiseTime = ContentRules.FloatInRange(o, "KeyRiseTime", 0f, MaxWait, false) ?? c.KeyRiseTime;
+        c.PlayerMaxTurnRate = ContentRules.FloatInRange(o, "PlayerMaxTurnRate", 0f, 36000f, false) ?? c.PlayerMaxTurnRate;
+        var dead = ContentRules.FloatInRange(o, "StickDeadZone", 0f, 0.95f, false);
+        if (dead != null) c.StickDeadZone = dead.Value;
         o.End();
     }
 
@@ -89,6 +95,9 @@ internal static class ConfigReader
         ContentRules.MinMax(o, "MinExplosionForce", "MaxExplosionForce", ref d.MinExplosionForce, ref d.MaxExplosionForce, positive: false, MaxForce);
         ContentRules.MinMax(o, "MinCartExplosionForce", "MaxCartExplosionForce", ref d.MinCartExplosionForce, ref d.MaxCartExplosionForce, positive: false, MaxForce);
         ContentRules.MinMax(o, "MinExplosionRadius", "MaxExplosionRadius", ref d.MinExplosionRadius, ref d.MaxExplosionRadius, positive: true, MaxExplosionRadius);
+        // A longer shield would make a fresh harvester a safe ram.
+        var shield = ContentRules.FloatInRange(o, "StartShieldTime", 0f, HarvesterDeathSettings.MaxStartShieldTime, false);
+        if (shield != null) d.StartShieldTime = shield.Value;
         o.End();
     }
 }

@@ -61,7 +61,7 @@ public sealed class HarvesterTemplates
 
     // ---------------------------------------------------------------- harvester
 
-    /// <summary>A harvester template: the player's one steers smoothly and blinks after a revive.</summary>
+    /// <summary>A harvester template: the player's one steers smoothly; each blinks while protected.</summary>
     public GameObject BuildHarvester(bool isPlayer, GameObject truckTemplate)
     {
         var root = Template(isPlayer ? "PlayerHarvester" : "BotHarvester", Layers.Harvester);
@@ -113,8 +113,7 @@ public sealed class HarvesterTemplates
             TransparentMat = Materials.PlainTransparent,
         });
 
-        if (isPlayer)
-            root.AddComponent<InvincibilityBlinker>().Configure(new InvincibilityBlinker.Settings { Harvester = machine });
+        root.AddComponent<InvincibilityBlinker>().Configure(new InvincibilityBlinker.Settings { Harvester = machine });
         return root;
     }
 

@@ -36,8 +36,10 @@ public static class GameBootstrap
         // Content may have been read before this world existed: its tuning record is this world's.
         GameConfig.Install(world, content.Config);
         RunStartupHooks(world, store);
+        // Components run in the order they were made: the input is read before anything drives on it.
+        var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
-        scene.Input = TouchSteering.Create(world, scene.Player).input;
+        scene.Input = TouchSteering.Create(world, scene.Player, scene.MainCamera, input).input;
         var manager = new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
             m.Configure(new GameManager.Settings { PlayerMachine = scene.Player }));
         return (manager, scene);
@@ -79,10 +81,11 @@ public static class GameBootstrap
         new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();
 
-        // The player's harvester lives in the scene for the whole run and is never pooled.
+        // The player's harvester lives in the scene for the whole run and is never pooled; its input is read first.
+        var input = TouchSteering.CreateInput(world);
         var player = new GameObject(world, "PlayerHarvester").AddComponent<HarvesterMachine>(h =>
             h.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
-        TouchSteering.Create(world, player);
+        TouchSteering.Create(world, player, null, input);
 
         return new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
             m.Configure(new GameManager.Settings { PlayerMachine = player }));

@@ -50,9 +50,10 @@ public sealed class GameScene
 
     /// <summary>
     /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer.Settings.ExtraTurningSpeed"/>):
-    /// at speed 40 on the content's radius 8 that is 0.8 circles a second, so about 127 degrees a second.
+    /// at speed 40 on the content's radius 0.53 that is 12 circles a second, so about 127 degrees a second.
+    /// The radius sets how fast the player's heading closes on its target; retune this with it.
     /// </summary>
-    public const float BotTurnRate = 160f;
+    public const float BotTurnRate = 10.6f;
 
     /// <summary>A flat arrow on the ground at the player's harvester, showing where it is steered.</summary>
     private static void AddDirectionArrow(World world, HarvesterMachine player)

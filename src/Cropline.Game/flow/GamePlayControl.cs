@@ -13,11 +13,14 @@ namespace Cropline.Game.Flow;
 /// Steers the player's harvester from the touch input, relative to the game camera: an input pointing up
 /// the screen means "the way the camera looks". Each value turns the course towards the input's compass
 /// direction by at most 90 degrees, scaled by the input's length, and a short swipe by at most the
-/// configured short angle.
+/// configured short angle. A key or stick let go holds the current heading.
 /// </summary>
 public sealed class GamePlayControl : Component
 {
     private const float MaxTurnPerInput = 90f;
+
+    /// <summary>Beyond this many degrees off the heading, an input counts as straight back: either way round.</summary>
+    private const float StraightBack = 179.5f;
 
     /// <summary>Source of the steering values.</summary>
     public GameInput? input;
@@ -121,16 +124,27 @@ public sealed class GamePlayControl : Component
 
     private void OnInputChanged(InputData data)
     {
+        if (player == null) return;
+        if (data.SwipeType == ESwipeType.Released)
+        {
+            // A key or stick let go: keep the heading it has now rather than finish a turn nobody holds.
+            player.SteerByControl(CurrentDirection(player));
+            return;
+        }
+
         var axis = data.NormalizedAxis;
-        if (axis == Vector2.Zero || player == null) return;
+        if (axis == Vector2.Zero) return;
         _inputMagnitude = axis.Length();
 
         _playerCourse = CurrentDirection(player) - _zeroAngleOffset;
         while (_playerCourse < 0) _playerCourse += 360f;
         _resultAngle = CompassCourse(axis);
-        _deltaAngle = Math.Clamp(
-            Mathf.SignedAngle(Quat.DirectionOf(_playerCourse), Quat.DirectionOf(_resultAngle), Vector3.UnitY),
-            -MaxTurnPerInput, MaxTurnPerInput);
+        // A wish into a wall is a run along it, on the side it leans to: asking to go through the wall,
+        // frame after frame, would only hold the harvester against it.
+        var steerer = player.Steerer;
+        var wish = steerer != null ? steerer.ReachableCourse(_resultAngle + _zeroAngleOffset) - _zeroAngleOffset : _resultAngle;
+        var wanted = Mathf.SignedAngle(Quat.DirectionOf(_playerCourse), Quat.DirectionOf(wish), Vector3.UnitY);
+        _deltaAngle = Math.Clamp(wanted, -MaxTurnPerInput, MaxTurnPerInput);
 
         var turn = _deltaAngle * _inputMagnitude * _steerMultiplier;
         if (data.SwipeType == ESwipeType.Short)
@@ -139,8 +153,23 @@ public sealed class GamePlayControl : Component
             turn = Math.Clamp(turn, -limit, limit);
         }
 
+        // Straight back is as far round one way as the other. Along a wall only one of the two ways is open,
+        // and asking for the shut one, frame after frame, would hold the harvester on the wall for good.
+        if (MathF.Abs(wanted) > StraightBack && steerer != null &&
+            !steerer.IsCourseAllowed(Normalize(_playerCourse + turn + _zeroAngleOffset)) &&
+            steerer.IsCourseAllowed(Normalize(_playerCourse - turn + _zeroAngleOffset)))
+        {
+            turn = -turn;
+        }
+
         _angle = _playerCourse + turn;
         player.SteerByControl(_angle + _zeroAngleOffset);
+    }
+
+    private static float Normalize(float course)
+    {
+        course %= 360f;
+        return course < 0 ? course + 360f : course;
     }
 
     // The harvester's current direction: its steerer's course (its forward while it has no steerer).

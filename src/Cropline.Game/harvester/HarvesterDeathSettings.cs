@@ -17,6 +17,15 @@ public sealed class HarvesterDeathSettings
     public float MinExplosionRadius = 1f;
     public float MaxExplosionRadius = 1f;
 
+    /// <summary>Longest start shield the content may ask for, in seconds.</summary>
+    public const float MaxStartShieldTime = 2f;
+
+    /// <summary>
+    /// Seconds after a harvester is put on a start spot (a round's start, a bot's return) in which no other
+    /// harvester can destroy it; it gathers as usual. 0 for none.
+    /// </summary>
+    public float StartShieldTime;
+
     /// <summary>Explosion shown plus wreckage hiding, in seconds.</summary>
     public float DeathTime => ExplosionTime + WreckageHideTime;
 

@@ -37,12 +37,13 @@ public partial class HarvesterMachine
         var harvester = ComponentLookup.GetPhysRef<HarvesterMachine>(other);
         if (harvester != null)
         {
-            if (harvester != this) CheckWhoWillDie(harvester);
+            // A fresh start is nobody's to win or lose: both sides let it pass.
+            if (harvester != this && !IsShielded && !harvester.IsShielded) CheckWhoWillDie(harvester);
             return;
         }
 
         var truck = ComponentLookup.GetPhysRef<TruckTrail>(other);
-        if (truck != null) PerformTrailCollision(truck);
+        if (truck != null && !(IsShielded && truck.Harvester != this)) PerformTrailCollision(truck);
     }
 
     /// <summary>
@@ -241,6 +242,7 @@ public partial class HarvesterMachine
         _invincibilityTimer.Disposable = Observable
             .Timer(TimeSpan.FromSeconds(Math.Max(0f, _reviveInvincibilityDuration)), World.TimeProvider)
             .Subscribe(this, static (_, h) => h._onInvincibilityRanOut?.Invoke());
+        _protectionDuration = _reviveInvincibilityDuration;
         InvincibilityStarted.Fire();
         SyncBodies();
     }

@@ -57,6 +57,12 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     /// <summary>The harvester's steerer (authored; the one on this object when missing).</summary>
     [SerializeField] private Steerer? _steerer;
 
+    /// <summary>Radius of the harvester's body on the ground, as its scan uses it.</summary>
+    public float BodyRadius => _scanData.BodyRadius;
+
+    /// <summary>What turns the harvester towards its course (read by the play control and the spawner).</summary>
+    public Steerer? Steerer => _steerer;
+
     /// <summary>The last move was pushed back inside the play area.</summary>
     [SerializeField] internal bool _hitBounds;
 
@@ -133,7 +139,10 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     /// <summary>Fired once for every truck added by a gather.</summary>
     [NonSerializedField] public readonly Signal<HarvestResource> ResourceGathered = new();
 
-    /// <summary>Fired when a revive starts the invincibility.</summary>
+    /// <summary>
+    /// Fired when a revive starts the invincibility, or a start spot the start shield; either lasts
+    /// <see cref="ProtectionDuration"/> seconds.
+    /// </summary>
     [NonSerializedField] public readonly Signal InvincibilityStarted = new();
 
     private string _deathReason = "";
@@ -160,6 +169,8 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     private Vector3 _lastReviveDirection;
     private readonly SerialDisposable _invincibilityTimer = new();
     private bool _inVisibility;
+    private double _shieldUntil = double.NegativeInfinity;
+    private float _protectionDuration;
 
     public float Speed => speed;
 
@@ -243,6 +254,16 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         get => _reviveInvincibilityDuration;
         set => _reviveInvincibilityDuration = value;
     }
+
+    /// <summary>
+    /// Just put on a start spot, alive, and within <see cref="HarvesterDeathSettings.StartShieldTime"/> of it:
+    /// no other harvester can destroy it, and it runs into nobody. Unlike a revive's invincibility its body
+    /// stays on: it gathers, and its own trucks still count.
+    /// </summary>
+    public bool IsShielded => !_isDead && World.Time.Time < _shieldUntil;
+
+    /// <summary>Seconds of the revive's invincibility or of the start shield, whichever began last.</summary>
+    public float ProtectionDuration => _protectionDuration;
 
     /// <summary>Sum of the values of everything gathered this round.</summary>
     public long TotalHarvested
@@ -358,6 +379,20 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         _wasRevived = false;
         TotalKills = 0;
         _truckChain.Clear();
+        _shieldUntil = double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// Starts the start shield of the configuration (none when it is 0), shown by the same blink as a revive.
+    /// The spawner calls it when it puts a harvester on a start spot.
+    /// </summary>
+    public void StartShield()
+    {
+        var seconds = Config.DeathSettings.StartShieldTime;
+        if (seconds <= 0f || _isDead) return;
+        _shieldUntil = World.Time.Time + seconds;
+        _protectionDuration = seconds;
+        InvincibilityStarted.Fire();
     }
 
     /// <summary>Puts the harvester on <paramref name="spawnPoint"/>, waiting there with its marker shown.</summary>
@@ -549,10 +584,13 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     /// </summary>
     public ISteeringInput? SteeringInput { get; set; }
 
-    /// <summary>A course asked for by the play control (the player's own input); only while running.</summary>
+    /// <summary>
+    /// A course asked for by the play control (the player's own input); only while running. Near a wall it
+    /// turns the way it was asked as far as the wall allows (<see cref="Steerer.SetCourseTowards"/>).
+    /// </summary>
     public void SteerByControl(float newDirection)
     {
-        if (IsRunning) _steerer?.SetCourse(newDirection, false);
+        if (IsRunning) _steerer?.SetCourseTowards(newDirection);
     }
 
     public bool IfHitBounds() => _hitBounds;

@@ -6,9 +6,9 @@ using R3;
 namespace Cropline.Game.Harvester;
 
 /// <summary>
-/// Fades the revived harvester in and out while it is invincible: a few fades between a low and a full
-/// alpha over the invincibility time, ending fully opaque on its own materials. It does not itself change
-/// collisions; the body is off for the same time.
+/// Fades a harvester in and out while it is protected, after a revive or on a fresh start: a few fades
+/// between a low and a full alpha over the protection's time, ending fully opaque on its own materials. It
+/// does not itself change collisions.
 /// </summary>
 public sealed class InvincibilityBlinker : Component, IUpdatable
 {
@@ -53,7 +53,7 @@ public sealed class InvincibilityBlinker : Component, IUpdatable
     private void Begin()
     {
         if (_harvester == null) return;
-        _invCycleDuration = _harvester.InvincibilityDuration / Math.Max(1, _invincibilityCycles);
+        _invCycleDuration = _harvester.ProtectionDuration / Math.Max(1, _invincibilityCycles);
         _currentInvincibilityCycle = 0;
         _invCycleStartTime = World.Time.Time;
         _direction = true;

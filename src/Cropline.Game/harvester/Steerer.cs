@@ -13,6 +13,12 @@ namespace Cropline.Game.Harvester;
 /// </summary>
 public sealed class Steerer : Component
 {
+    /// <summary>Degrees from the wall's limit within which a heading counts as having reached it.</summary>
+    private const float AtWallLimit = 1f;
+
+    /// <summary>Degrees either side of straight into a wall within which a wish leans to neither side of it.</summary>
+    public const float StraightIntoWall = 30f;
+
     private float _clampedCourse;
     private float _minTurnRadius = 1f;
     private float _maxTurnSpeed;
@@ -147,6 +153,59 @@ public sealed class Steerer : Component
         if (InRange(newCourse)) TargetCourse = newCourse;
     }
 
+    /// <summary>
+    /// A request of the player's own control. Taken when the walls in reach allow it. Where they do not, the
+    /// harvester still turns the way it was asked and never the other way: first as far as the wall lets it
+    /// on that side, so that a request into or along a wall keeps it driving along the wall; once it is
+    /// there, or when its heading already points into the wall, the request is taken as it is.
+    /// </summary>
+    /// <remarks>
+    /// Refusing outright, as <see cref="SetCourse"/> does, held a harvester that asked for the way back along
+    /// a wall on its old course, turning away from the side it was asked for; and stopping at the wall's
+    /// limit for good would hold it on any course beyond that limit, such as back and into the wall.
+    /// </remarks>
+    public void SetCourseTowards(float newCourse)
+    {
+        if (newCourse == _targetCourse) return;
+        newCourse = Normalize(newCourse);
+        // Before the first step of a first run the walls have not been looked at: no side to lean on yet.
+        if (InRange(newCourse) || _minAllowedCourse == _maxAllowedCourse)
+        {
+            if (InRange(newCourse)) TargetCourse = newCourse;
+            return;
+        }
+
+        var turn = Mathf.DeltaAngle(_clampedCourse, newCourse);
+        if (MathF.Abs(turn) < 1e-3f) return;
+        var course = newCourse;
+        if (InRange(_clampedCourse))
+        {
+            var limit = Normalize(turn > 0f ? _maxAllowedCourse : _minAllowedCourse);
+            if (MathF.Abs(Mathf.DeltaAngle(_clampedCourse, limit)) > AtWallLimit) course = limit;
+        }
+
+        if (course != _targetCourse) TargetCourse = course;
+    }
+
+    /// <summary>
+    /// The course nearest to <paramref name="course"/> that the walls in reach allow: the course itself when
+    /// allowed, else the nearer end of the allowed range. So a wish that points into a wall becomes a run
+    /// along it, on the side the wish leans to; one that points about straight into it (within
+    /// <see cref="StraightIntoWall"/>) leans to no side, and the run goes on the way the heading already does.
+    /// </summary>
+    public float ReachableCourse(float course)
+    {
+        course = Normalize(course);
+        if (IsCourseAllowed(course) || _minAllowedCourse == _maxAllowedCourse) return course;
+        var min = Normalize(_minAllowedCourse);
+        var max = Normalize(_maxAllowedCourse);
+        var toMin = MathF.Abs(Mathf.DeltaAngle(course, min));
+        var toMax = MathF.Abs(Mathf.DeltaAngle(course, max));
+        if (MathF.Abs(toMin - toMax) < 2f * StraightIntoWall)
+            return MathF.Abs(Mathf.DeltaAngle(_clampedCourse, min)) <= MathF.Abs(Mathf.DeltaAngle(_clampedCourse, max)) ? min : max;
+        return toMin < toMax ? min : max;
+    }
+
     public bool IsCourseAllowed(float course)
     {
         if (_minAllowedCourse == 0 && _maxAllowedCourse == 360) return true;
@@ -180,7 +239,12 @@ public sealed class Steerer : Component
         }
         else if (_controlledByPlayer)
         {
-            h = Mathf.LerpAngle(_rawCourse, targetCourse, Mathf.Clamp01(MaxTurnSpeed * World.Time.DeltaTime)) % 360f;
+            var dt = World.Time.DeltaTime;
+            h = Mathf.LerpAngle(_rawCourse, targetCourse, Mathf.Clamp01(MaxTurnSpeed * dt));
+            // However far off the target is, never round faster than a circle the harvester can drive.
+            var limit = GameConfig.Instance?.Controls.PlayerMaxTurnRate ?? 0f;
+            if (limit > 0f) h = Mathf.MoveTowardsAngle(_rawCourse, h, limit * dt);
+            h %= 360f;
         }
         else
         {

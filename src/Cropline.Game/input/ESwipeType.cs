@@ -11,4 +11,10 @@ public enum ESwipeType
 
     /// <summary>A touch held past the short-swipe time: continuous steering, a value every frame.</summary>
     Long = 2,
+
+    /// <summary>
+    /// A steering key or stick let go (the zero value that ends its press): the harvester holds the course
+    /// it has, as a stick springing back to its centre would have it.
+    /// </summary>
+    Released = 3,
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.Input;
+using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
@@ -17,10 +18,17 @@ namespace Cropline.Game.Input;
 /// <see cref="GameState.GamePlay"/>. The pointer also drives the tap signals <see cref="Hub.TapDown"/>,
 /// <see cref="Hub.TapHeld"/> and <see cref="Hub.TapUp"/> that the on-screen joystick follows.
 /// <para>
-/// Keys steer through the same stream when no finger is down: Left/A, Right/D, Up/W and Down/S hold the
-/// input at full length towards −x, +x, +y and −y of the screen (diagonals normalised), as if a finger had
-/// been dragged that way, so a quick key tap nudges like a short swipe and a held key steers like a long
-/// one. Keys fire no tap signals: there is no finger on the screen for the joystick to show.
+/// A tap whose finger did not move out of the dead zone has no swipe to read; it nudges towards where it
+/// landed, seen from the player's harvester on the screen, as if the finger had flicked from the harvester
+/// to there.
+/// </para>
+/// <para>
+/// Keys and a gamepad stick need no wait to tell a tap from a swipe, so they steer from the first frame:
+/// a long-swipe value every frame while held, and at release one zero value of type
+/// <see cref="ESwipeType.Released"/>, on which the harvester holds the course it has. Left/A, Right/D, Up/W
+/// and Down/S push a virtual stick towards −x, +x, +y and −y of the screen (diagonals normalised), gently at
+/// first and fully after <see cref="ControlSettings.KeyRiseTime"/>, so that a tap nudges and a held key
+/// steers round. Neither fires tap signals: there is no finger on the screen for the joystick to show.
 /// </para>
 /// </summary>
 public sealed class GameInput : Component
@@ -31,6 +39,22 @@ public sealed class GameInput : Component
 
     /// <summary>Steering from the arrow keys and WASD (desktop).</summary>
     [SerializeField] private bool _keyboardSteering = true;
+
+    /// <summary>The camera the field is seen through; places the harvester on the screen for a plain tap.</summary>
+    private Camera? _camera;
+
+    /// <summary>What a plain tap nudges from: the player's harvester (the screen's centre without one).</summary>
+    private Transform? _tapOrigin;
+
+    /// <summary>
+    /// Where a plain tap is measured from: <paramref name="origin"/> (the harvester) seen through
+    /// <paramref name="camera"/>; without either, a tap nudges from the screen's centre line.
+    /// </summary>
+    public void SetTapOrigin(Camera? camera, Transform? origin)
+    {
+        _camera = camera;
+        _tapOrigin = origin;
+    }
 
     private readonly Subject<InputData> _onScreenNormChanged = new();
     private Vector2 _screenOffset;
@@ -43,7 +67,6 @@ public sealed class GameInput : Component
     private Vector3 _currentPoint;
     private float _swipeTime;
     private TouchSource _source;
-    private Vector2 _keyAxis;
     private int _radiusScreenWidth;
     private Vector2 _virtualAxis;
     private bool _virtualHeld;
@@ -54,6 +77,7 @@ public sealed class GameInput : Component
         None,
         Pointer,
         Keys,
+        Stick,
     }
 
     /// <summary>The short-swipe time of the control settings, or 0 while no configuration exists.</summary>
@@ -65,7 +89,7 @@ public sealed class GameInput : Component
     /// <summary>Input counts (the game is in play).</summary>
     public bool InputEnabled => _inputEnabled;
 
-    /// <summary>A touch (or a held steering key) is in progress.</summary>
+    /// <summary>A touch (or a held steering key or stick) is in progress.</summary>
     public bool IsMoving => _isMoving;
 
     /// <summary>The last published value.</summary>
@@ -96,51 +120,56 @@ public sealed class GameInput : Component
         // A phone's screen never changes size, but a desktop window does; the feel should not.
         if (input.ScreenWidth != _radiusScreenWidth || input.ScreenHeight != _radiusScreenHeight) UpdateRadius();
 
+        var controls = GameConfig.Instance?.Controls;
         var pointerHeld = input.PointerHeld;
         var keyHeld = false;
         var keys = _keyboardSteering ? KeyAxis(input, out keyHeld) : Vector2.Zero;
+        var stick = StickAxis(input.Stick, controls?.StickDeadZone ?? 0f);
+        var stickHeld = stick != Vector2.Zero;
         if (_virtualHeld)
         {
-            // An unattended driver holds a stick as the keys do; it must hold it again every frame.
-            keys = _virtualAxis;
-            keyHeld = true;
+            // An unattended driver holds a stick as a pad does; it must hold it again every frame.
+            stick = _virtualAxis;
+            stickHeld = true;
             _virtualHeld = false;
         }
+
         var held = _source switch
         {
             TouchSource.Pointer => pointerHeld,
             TouchSource.Keys => keyHeld,
-            _ => pointerHeld || keyHeld,
+            TouchSource.Stick => stickHeld,
+            _ => pointerHeld || keyHeld || stickHeld,
         };
 
         if (held && _inputEnabled)
         {
-            if (!_isMoving)
+            if (!_isMoving) BeginTouch(input, pointerHeld, keyHeld);
+            switch (_source)
             {
-                _isMoving = true;
-                _source = pointerHeld ? TouchSource.Pointer : TouchSource.Keys;
-                if (_source == TouchSource.Pointer)
-                {
-                    _startPoint = new Vector3(input.PointerPosition, 0);
-                    Hub.TapDown.Fire(input.PointerPosition);
-                }
-                else
-                {
-                    _startPoint = Vector3.Zero;
-                }
+                case TouchSource.Pointer:
+                    _swipeTime += World.Time.DeltaTime;
+                    if (_swipeTime <= ShortSwipeDuration) return;
+                    UpdateTouch(input);
+                    Publish(_inputValues, ESwipeType.Long);
+                    return;
+                case TouchSource.Keys:
+                    SetAxis(keys * KeyDeflection(controls, _swipeTime));
+                    _swipeTime += World.Time.DeltaTime;
+                    Publish(_inputValues, ESwipeType.Long);
+                    return;
+                default:
+                    SetAxis(stick);
+                    _swipeTime += World.Time.DeltaTime;
+                    Publish(_inputValues, ESwipeType.Long);
+                    return;
             }
-
-            if (_source == TouchSource.Keys) _keyAxis = keys;
-            _swipeTime += World.Time.DeltaTime;
-            if (_swipeTime <= ShortSwipeDuration) return;
-            UpdateTouch(input);
-            Publish(_inputValues, ESwipeType.Long);
-            return;
         }
 
-        if (_isMoving && _swipeTime > 0 && _swipeTime <= ShortSwipeDuration)
+        if (_isMoving && _source == TouchSource.Pointer && _swipeTime > 0 && _swipeTime <= ShortSwipeDuration)
         {
             UpdateTouch(input);
+            if (InDeadZone(_inputValues)) SetAxis(TapDirection(input));
             Publish(_inputValues, ESwipeType.Short);
         }
 
@@ -149,22 +178,79 @@ public sealed class GameInput : Component
         _swipeTime = 0;
         if (!_isMoving) return;
         _isMoving = false;
-        _inputData = new InputData(Vector2.Zero, ESwipeType.Unknown);
-        _onScreenNormChanged.OnNext(_inputData);
         var wasPointer = _source == TouchSource.Pointer;
         _source = TouchSource.None;
-        _keyAxis = Vector2.Zero;
+        // The ending value skips the dead zone test: it is the news that the touch is over.
+        _inputData = new InputData(Vector2.Zero, wasPointer ? ESwipeType.Unknown : ESwipeType.Released);
+        _onScreenNormChanged.OnNext(_inputData);
         if (wasPointer) Hub.TapUp.Fire();
     }
 
     /// <summary>
     /// Holds a virtual stick at <paramref name="axis"/> (each component −1 to 1) for the next frame: the
-    /// autopilot steers through here, so its input takes the same path as a finger's or the keys'.
+    /// autopilot steers through here, so its input takes the same path as a finger's, the keys' or a pad's.
     /// </summary>
     public void HoldVirtualStick(Vector2 axis)
     {
         _virtualAxis = axis;
         _virtualHeld = true;
+    }
+
+    private void BeginTouch(InputState input, bool pointerHeld, bool keyHeld)
+    {
+        _isMoving = true;
+        _swipeTime = 0;
+        _source = pointerHeld ? TouchSource.Pointer : keyHeld ? TouchSource.Keys : TouchSource.Stick;
+        if (_source == TouchSource.Pointer)
+        {
+            _startPoint = new Vector3(input.PointerPosition, 0);
+            Hub.TapDown.Fire(input.PointerPosition);
+        }
+        else
+        {
+            _startPoint = Vector3.Zero;
+        }
+    }
+
+    // A key's push grows from its start deflection to a full one over the rise time.
+    private static float KeyDeflection(ControlSettings? controls, float heldFor)
+    {
+        if (controls == null) return 1f;
+        var start = Math.Clamp(controls.KeyStartDeflection, 0f, 1f);
+        if (controls.KeyRiseTime <= 0f) return 1f;
+        return start + (1f - start) * Math.Clamp(heldFor / controls.KeyRiseTime, 0f, 1f);
+    }
+
+    // A pad's stick rests a little off centre: inside the dead zone it is let go, beyond it the push runs
+    // from 0 at the zone's edge to 1 at full travel, in the stick's own direction.
+    private static Vector2 StickAxis(Vector2 raw, float deadZone)
+    {
+        var length = raw.Length();
+        if (length <= deadZone || length <= 1e-6f) return Vector2.Zero;
+        var push = Math.Min(1f, (length - deadZone) / (1f - deadZone));
+        return raw * (push / length);
+    }
+
+    private void SetAxis(Vector2 value)
+    {
+        _inputValues = _normalizeValues && value.LengthSquared() > 1f ? Vector2.Normalize(value) : value;
+    }
+
+    /// <summary>Full length from the harvester's place on the screen towards the pointer; zero when it is right on it.</summary>
+    private Vector2 TapDirection(InputState input)
+    {
+        var origin = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+        if (_camera != null && _tapOrigin != null)
+        {
+            var size = new Vector2(input.ScreenWidth, input.ScreenHeight);
+            var p = _camera.WorldToScreenPoint(_tapOrigin.Position, size, out var inFront);
+            // The camera counts rows from the top, the input from the bottom.
+            if (inFront) origin = new Vector2(p.X, input.ScreenHeight - p.Y);
+        }
+
+        var d = input.PointerPosition - origin;
+        var scaled = new Vector2(_radius.X > 0 ? d.X / _radius.X : 0, _radius.Y > 0 ? d.Y / _radius.Y : 0);
+        return InDeadZone(scaled) ? Vector2.Zero : Vector2.Normalize(scaled);
     }
 
     private void UpdateRadius()
@@ -178,22 +264,20 @@ public sealed class GameInput : Component
 
     private void UpdateTouch(InputState input)
     {
-        var pointer = _source == TouchSource.Pointer;
-        var p = pointer
-            ? new Vector3(input.PointerPosition, 0)
-            : _startPoint + new Vector3(_keyAxis.X * _radius.X, _keyAxis.Y * _radius.Y, 0);
+        var p = new Vector3(input.PointerPosition, 0);
         _currentPoint = p;
         _screenOffset = new Vector2(p.X - _startPoint.X, p.Y - _startPoint.Y);
-        _inputValues = new Vector2(
+        SetAxis(new Vector2(
             _radius.X > 0 ? _screenOffset.X / _radius.X : 0,
-            _radius.Y > 0 ? _screenOffset.Y / _radius.Y : 0);
-        if (_normalizeValues && _inputValues.LengthSquared() > 1f) _inputValues = Vector2.Normalize(_inputValues);
-        if (pointer) Hub.TapHeld.Fire(new Vector2(_currentPoint.X, _currentPoint.Y));
+            _radius.Y > 0 ? _screenOffset.Y / _radius.Y : 0));
+        Hub.TapHeld.Fire(new Vector2(_currentPoint.X, _currentPoint.Y));
     }
+
+    private bool InDeadZone(Vector2 value) => MathF.Abs(value.X) < _deadZone.X && MathF.Abs(value.Y) < _deadZone.Y;
 
     private void Publish(Vector2 value, ESwipeType type)
     {
-        if (MathF.Abs(value.X) < _deadZone.X && MathF.Abs(value.Y) < _deadZone.Y) return;
+        if (InDeadZone(value)) return;
         _inputData = new InputData(value, type);
         _onScreenNormChanged.OnNext(_inputData);
     }
@@ -205,6 +289,7 @@ public sealed class GameInput : Component
         var up = input.GetKey(Key.Up) || input.GetKey(Key.W);
         var down = input.GetKey(Key.Down) || input.GetKey(Key.S);
         anyHeld = left || right || up || down;
-        return new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
+        var axis = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
+        return axis == Vector2.Zero ? axis : Vector2.Normalize(axis);
     }
 }

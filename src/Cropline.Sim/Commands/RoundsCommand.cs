@@ -104,6 +104,9 @@ public static class RoundsCommand
         public int Suicides;
         public int MaxTrucks;
         public int Sheaves;
+
+        /// <summary>Seconds into the round (from the start of play) of each destruction.</summary>
+        public readonly List<double> DeathTimes = new();
     }
 
     private static string PlayRound(GameContent content, LevelData level, int seed, TextWriter? splitOut)
@@ -126,11 +129,17 @@ public static class RoundsCommand
         var sheavesCollected = 0;
         var result = "";
         var place = 0;
+        var playStart = double.NaN;
+        using var started = Hub.GameStarted.Subscribe(() =>
+        {
+            if (double.IsNaN(playStart)) playStart = world.Time.Time;
+        });
         using var exploded = Hub.HarvesterExploded.Subscribe(h =>
         {
             var t = TallyOf(h);
             t.Deaths++;
             if (h.DeathReason == HarvesterMachine.DeathReason_Suicide) t.Suicides++;
+            t.DeathTimes.Add(double.IsNaN(playStart) ? 0 : world.Time.Time - playStart);
         });
         using var collected = Hub.SheafCollected.Subscribe(c =>
         {
@@ -195,9 +204,10 @@ public static class RoundsCommand
         {
             var (name, isPlayer, share, harvesterLevel, kills, t) = rows[i];
             if (i > 0) sb.Append(',');
-            sb.Append(inv, $"{{\"name\":\"{Escape(name)}\",\"isPlayer\":{(isPlayer ? "true" : "false")},\"share\":{share:0.0},");
-            sb.Append(inv, $"\"level\":{harvesterLevel},\"kills\":{kills},\"deaths\":{t.Deaths},");
-            sb.Append(inv, $"\"suicides\":{t.Suicides},\"maxTrucks\":{t.MaxTrucks},\"sheaves\":{t.Sheaves}}}");
+            sb.Append(inv, $"{{\"name\":\"{Escape(name)}\",\"isPlayer\":{(isPlayer ? "true" : "false")},\"place\":{i + 1},\"share\":{share:0.0},");
+            sb.Append(inv, $"\"level\":{harvesterLevel},\"kills\":{kills},\"deaths\":{t.Deaths},\"deathTimes\":[");
+            for (var d = 0; d < t.DeathTimes.Count; d++) sb.Append(inv, $"{(d > 0 ? "," : "")}{t.DeathTimes[d]:0.00}");
+            sb.Append(inv, $"],\"suicides\":{t.Suicides},\"maxTrucks\":{t.MaxTrucks},\"sheaves\":{t.Sheaves}}}");
         }
 
         sb.Append("]}");

@@ -64,6 +64,35 @@ public class RosterTests
         public void Dispose() => Field.Dispose();
     }
 
+    [Theory]
+    [InlineData(0f)]   // no shield: the start heading alone must keep them apart
+    [InlineData(2f)]
+    public void Starts_facing_each_other_turn_away_and_are_shielded_for_the_configured_time(float shield)
+    {
+        using var roster = new Roster(1, (0, -30), (0, 30));
+        roster.Field.Config.DeathSettings.StartShieldTime = shield;
+        roster.Field.Field.harvesterSpawnDots[0].Rotation = Cropline.Engine.Mathematics.Quat.Yaw(0);
+        roster.Field.Field.harvesterSpawnDots[1].Rotation = Cropline.Engine.Mathematics.Quat.Yaw(180);
+        var exploded = 0;
+        using var sub = Hub.HarvesterExploded.Subscribe(_ => exploded++);
+
+        Hub.GameplayEntered.Fire(GameState.GamePlay);
+        var bot = roster.Spawner.SpawnedHarvesters.Single(h => !h.IsPlayer);
+        var (first, second) = roster.Player.Position.Z < 0 ? (roster.Player, bot) : (bot, roster.Player);
+
+        // The first placed keeps its spot's heading; the second would drive straight at it, and does not.
+        Assert.Equal(0f, first.CurrentDirection, 2);
+        Assert.True(MathF.Abs(Cropline.Engine.Mathematics.Mathf.DeltaAngle(180f, second.CurrentDirection)) >= 10f);
+        var others = roster.Spawner.SpawnedHarvesters.ToHashSet();
+        Assert.True(SpawnHeading.Room(second, second.Position, second.CurrentDirection, others, roster.Field.Field, 40f) >
+                    SpawnHeading.Room(second, second.Position, 180f, others, roster.Field.Field, 40f) + 20f);
+        Assert.Equal(shield > 0, roster.Player.IsShielded && bot.IsShielded);
+
+        roster.Field.Drive(3.5f);
+        Assert.Equal(0, exploded);
+        Assert.False(roster.Player.IsShielded || bot.IsShielded);
+    }
+
     [Fact]
     public void Play_fills_the_field_with_bots_on_free_spots_far_from_the_player_and_a_second_entry_adds_nobody()
     {

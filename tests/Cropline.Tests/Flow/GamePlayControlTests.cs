@@ -2,6 +2,7 @@ using System.Numerics;
 using Cropline.Engine.Mathematics;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 using Cropline.Tests.Input;
 
 namespace Cropline.Tests.Flow;
@@ -39,6 +40,45 @@ public class GamePlayControlTests
         var actual = Mathf.DeltaAngle(course, scene.Steerer.TargetCourse);
         if (eitherWay) Assert.Equal(turn, MathF.Abs(actual), 2);
         else Assert.Equal(turn, actual, 2);
+    }
+
+    [Fact]
+    public void Letting_go_of_a_key_holds_the_heading_instead_of_finishing_the_turn()
+    {
+        using var scene = new InputScene();
+        scene.StartRound(0f);
+        var input = scene.Flow.Scene.World.Input;
+
+        input.SetKey(Cropline.Engine.Input.Key.Right, true);
+        scene.Flow.Step(3, 1 / 60f);
+        Assert.Equal(90f, scene.Steerer.TargetCourse, 2); // the default tuning pushes a key fully at once
+        input.SetKey(Cropline.Engine.Input.Key.Right, false);
+        scene.Flow.Step(1, 1 / 60f);
+
+        Assert.Equal(scene.Steerer.Course, scene.Steerer.TargetCourse, 3);
+        Assert.InRange(scene.Steerer.Course, 1f, 89f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 180f, 90f)]   // up along a wall on the left, then straight back: round by the right
+    [InlineData(true, 180f, 0f, 270f)]   // down along a wall on the right, then back up: round by its right too
+    public void Straight_back_along_a_wall_turns_the_open_way(bool rightWall, float course, float back, float expected)
+    {
+        using var scene = new InputScene();
+        scene.StartRound(course);
+        Hub.CameraFwdChanged.Fire(Vector3.UnitZ);
+        var walls = new BoundsManager.CloseWalls();
+        if (rightWall) walls.RightWall = new Vector3(3, 0, 0);
+        else walls.LeftWall = new Vector3(-3, 0, 0);
+        scene.Player._wallsInfo = walls;
+        scene.Flow.Step();
+        var input = scene.Flow.Scene.World.Input;
+
+        var d = Quat.DirectionOf(back);
+        input.SetStick(new Vector2(d.X, d.Z));
+        scene.Flow.Step(1, 1 / 60f);
+
+        Assert.Equal(expected, scene.Steerer.TargetCourse, 2);
     }
 
     [Theory]

@@ -97,6 +97,39 @@ public class HarvesterCrashTests
     }
 
     [Fact]
+    public void A_fresh_start_cannot_be_destroyed_by_another_for_its_shield_time_and_still_gathers()
+    {
+        using var field = new HarvesterField();
+        field.Config.DeathSettings.StartShieldTime = 1f;
+        var owner = field.Spawn(true, -30, 0);
+        owner.Gather(field.Haul(field.Wheat, 2 * 750));
+        var fresh = field.Spawn(false, 20, 0);
+        var blinks = 0;
+        using var _ = fresh.InvincibilityStarted.Subscribe(() => blinks++);
+        fresh.StartShield();
+        var rival = field.Spawn(false, 20, 3f, 180); // head-on: one of the two would die
+        owner.Trails[1].SetPos(fresh.Position + new Vector3(0, 0, -2));
+        field.Plant(field.Wheat, 20, -1f);
+
+        field.Stand();
+
+        Assert.True(fresh.IsShielded);
+        Assert.Equal((1, 1f), (blinks, fresh.ProtectionDuration));
+        Assert.False(fresh.IsDead || rival.IsDead);
+        Assert.Equal(0, owner.TotalKills + rival.TotalKills + fresh.TotalKills);
+        Assert.Equal(300, fresh.TotalHarvested);
+
+        field.Scene.StepSeconds(1.05f);
+        Assert.False(fresh.IsShielded);
+        owner.Trails[1].SetPos(new Vector3(-40, 0, -40));
+        field.Stand();
+        owner.Trails[1].SetPos(fresh.Position + new Vector3(0, 0, -2));
+        field.Stand();
+        Assert.True(fresh.IsDead);
+        Assert.Equal(1, owner.TotalKills);
+    }
+
+    [Fact]
     public void A_bot_explodes_with_its_trucks_but_the_players_first_death_keeps_them_until_a_second_one()
     {
         using var field = new HarvesterField();

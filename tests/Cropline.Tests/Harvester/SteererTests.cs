@@ -51,6 +51,50 @@ public class SteererTests
         Assert.Equal(accepted ? request : 45f, s.TargetCourse, 3);
     }
 
+    [Theory]
+    // A wall on the left: courses 0 to 180 are open.
+    [InlineData(0f, 180f, 90f, 45f, 45f)]     // open: taken
+    [InlineData(0f, 180f, 10f, 280f, 0f)]     // into the wall from a clear heading: as far as it lets, along it
+    [InlineData(0f, 180f, 170f, 260f, 180f)]
+    [InlineData(0f, 180f, 0.5f, 270f, 270f)]  // already along the wall at its limit: taken as asked
+    [InlineData(0f, 180f, 315f, 225f, 225f)]  // heading into the wall already: taken as asked
+    [InlineData(0f, 180f, 315f, 30f, 30f)]
+    // A wall on the right, whose range wraps through 0.
+    [InlineData(180f, 0f, 200f, 150f, 180f)]
+    [InlineData(180f, 0f, 350f, 40f, 0f)]
+    // In the top-left corner.
+    [InlineData(90f, 180f, 135f, 45f, 90f)]
+    [InlineData(90f, 180f, 135f, 225f, 180f)]
+    public void The_players_requests_at_a_wall_turn_the_way_they_ask_as_far_as_the_wall_allows(float min, float max,
+        float heading, float request, float expected)
+    {
+        var (scene, _, s) = Setup(player: true);
+        using var _s = scene;
+        s.SetCourse(heading, true);
+        s.SetRange(min, max);
+        s.SetCourseTowards(request);
+        Assert.Equal(expected, s.TargetCourse, 3);
+    }
+
+    [Theory]
+    // A wall on the left: 0 to 180 open. A wish into it becomes the run along it that it leans to.
+    [InlineData(0f, 180f, 90f, 45f, 45f)]      // open: itself
+    [InlineData(0f, 180f, 300f, 200f, 180f)]   // leans south
+    [InlineData(0f, 180f, 10f, 330f, 0f)]      // leans north
+    [InlineData(0f, 180f, 300f, 250f, 0f)]     // about straight in: on the way the heading goes, north
+    [InlineData(0f, 180f, 200f, 270f, 180f)]   // ... or south
+    [InlineData(90f, 180f, 135f, 0f, 90f)]     // in the top-left corner
+    [InlineData(180f, 0f, 90f, 100f, 180f)]    // a wall on the right, whose range wraps through 0
+    public void A_wish_into_a_wall_is_reached_by_the_run_along_it_it_leans_to(float min, float max, float heading,
+        float wish, float expected)
+    {
+        var (scene, _, s) = Setup(player: true);
+        using var _s = scene;
+        s.SetCourse(heading, true);
+        s.SetRange(min, max);
+        Assert.Equal(expected, s.ReachableCourse(wish), 3);
+    }
+
     [Fact]
     public void Asking_again_for_the_target_fires_nothing_but_a_forced_request_is_applied()
     {

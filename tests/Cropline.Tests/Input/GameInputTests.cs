@@ -92,25 +92,90 @@ public class GameInputTests
     }
 
     [Theory]
-    [InlineData(Key.Left, 0.1f, ESwipeType.Short, -1f, 0f)]   // a tap nudges
-    [InlineData(Key.Left, 0.5f, ESwipeType.Long, -1f, 0f)]    // holding steers
-    [InlineData(Key.D, 0.5f, ESwipeType.Long, 1f, 0f)]
-    [InlineData(Key.W, 0.5f, ESwipeType.Long, 0f, 1f)]
-    public void Keys_steer_through_the_same_stream_without_tap_signals(Key key, float seconds, ESwipeType type,
+    [InlineData(Key.Left, -1f, 0f)]
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.W, 0f, 1f)]
+    public void Keys_steer_from_their_first_frame_gently_then_fully_and_their_release_holds_the_course(Key key,
         float x, float y)
     {
         using var scene = new InputScene();
+        scene.Flow.Config.Controls.KeyStartDeflection = 0.25f;
+        scene.Flow.Config.Controls.KeyRiseTime = 0.2f;
+        scene.StartRound();
+        var input = scene.Flow.Scene.World.Input;
+        var direction = new Vector2(x, y);
+
+        input.SetKey(key, true);
+        scene.Flow.Step(1, 0.05f);
+        Assert.Equal(new InputData(direction * 0.25f, ESwipeType.Long), scene.Values.Single());
+        scene.Flow.Step(1, 0.05f);
+        Assert.Equal(0.25f + 0.75f * 0.25f, scene.Values[^1].NormalizedAxis.Length(), 4); // a quarter of the rise
+        scene.Flow.Step(4, 0.05f);
+        Assert.Equal(new InputData(direction, ESwipeType.Long), scene.Values[^1]);
+        input.SetKey(key, false);
+        scene.Flow.Step(1, 0.05f);
+
+        Assert.Equal(new InputData(Vector2.Zero, ESwipeType.Released), scene.Values[^1]);
+        Assert.DoesNotContain(scene.Values, v => v.SwipeType == ESwipeType.Short);
+        Assert.Empty(scene.Taps);
+    }
+
+    [Theory]
+    [InlineData(0.15f, 0f, 0f)]      // inside the dead zone: let go
+    [InlineData(0.6f, 0f, 0.5f)]     // the push counts from the zone's edge
+    [InlineData(0f, -1f, 1f)]
+    [InlineData(0.8f, 0.8f, 1f)]     // a corner of the pad's square is a full push
+    public void A_pad_stick_steers_from_its_first_frame_beyond_its_dead_zone(float x, float y, float length)
+    {
+        using var scene = new InputScene();
+        scene.Flow.Config.Controls.StickDeadZone = 0.2f;
         scene.StartRound();
         var input = scene.Flow.Scene.World.Input;
 
-        input.SetKey(key, true);
-        scene.Flow.Step(2, seconds / 2);
-        input.SetKey(key, false);
-        scene.Flow.Step(1, 0.1f);
+        input.SetStick(new Vector2(x, y));
+        scene.Flow.Step(1, 1 / 60f);
+        input.SetStick(Vector2.Zero);
+        scene.Flow.Step(1, 1 / 60f);
 
-        Assert.Equal(type, scene.Values[0].SwipeType);
-        Assert.Equal(new Vector2(x, y), scene.Values[0].NormalizedAxis);
-        Assert.Equal(ESwipeType.Unknown, scene.Values[^1].SwipeType);
+        if (length == 0f)
+        {
+            Assert.Empty(scene.Values);
+            return;
+        }
+
+        Assert.Equal(2, scene.Values.Count);
+        Assert.Equal(ESwipeType.Long, scene.Values[0].SwipeType);
+        Assert.Equal(length, scene.Values[0].NormalizedAxis.Length(), 3);
+        var direction = Vector2.Normalize(scene.Values[0].NormalizedAxis) - Vector2.Normalize(new Vector2(x, y));
+        Assert.True(direction.Length() < 1e-4f, $"the push keeps the stick's direction, off by {direction}");
+        Assert.Equal(new InputData(Vector2.Zero, ESwipeType.Released), scene.Values[1]);
         Assert.Empty(scene.Taps);
+    }
+
+    [Theory]
+    // Without a camera the harvester counts as standing in the middle of the screen.
+    [InlineData(300f, 0f, 1f, 0f)]
+    [InlineData(-200f, -200f, -0.7071f, -0.7071f)]
+    [InlineData(4f, 4f, 0f, 0f)]     // on the harvester itself: nothing to nudge towards
+    public void A_tap_that_does_not_move_nudges_towards_where_it_lands(float dx, float dy, float x, float y)
+    {
+        using var scene = new InputScene();
+        scene.StartRound();
+        var at = InputScene.Centre + new Vector2(dx, dy);
+
+        scene.Pointer(at, true, 0.05f);
+        scene.Pointer(at, true, 0.05f);
+        scene.Pointer(at, false, 0.05f);
+
+        if (x == 0f && y == 0f)
+        {
+            Assert.Equal(new InputData(Vector2.Zero, ESwipeType.Unknown), scene.Values.Single());
+            return;
+        }
+
+        Assert.Equal(ESwipeType.Short, scene.Values[0].SwipeType);
+        Assert.Equal(x, scene.Values[0].NormalizedAxis.X, 4);
+        Assert.Equal(y, scene.Values[0].NormalizedAxis.Y, 4);
+        Assert.Equal("down held up", string.Join(" ", scene.Taps));
     }
 }

@@ -151,7 +151,8 @@ public class HudTests
         var board = s.Screens.Leaderboard;
         var ranking = Matchmaker.Instance!.Ranking;
         Assert.Equal(ranking.Count, board.SortedPlates.Count);
-        s.StepSeconds(1f); // the rows have finished sliding
+        // The ranking changes as the harvesters gather: look once every row has finished sliding.
+        Assert.True(s.StepUntil(() => board.SortedPlates.All(p => !p.IsMoving), 5f));
         for (var i = 1; i < board.SortedPlates.Count; i++)
         {
             Assert.True(board.SortedPlates[i].Position.Y < board.SortedPlates[i - 1].Position.Y);
