@@ -47,7 +47,8 @@ public static class PlantMeshes
         return new MeshData(v.ToArray(), idx.ToArray());
     }
 
-    // Four sides up to a tip, open at the base: 4 triangles.
+    // Four sides up to a tip, open at the base (which lies on the ground): 4 triangles, wound outward so the
+    // window draws only the sides facing it.
     private static MeshData Pyramid()
     {
         var v = new[]
@@ -56,10 +57,11 @@ public static class PlantMeshes
             new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f),
             new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f),
         };
-        return new MeshData(v, new[] { 0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4 });
+        return new MeshData(v, new[] { 0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4 }) { Closed = true };
     }
 
-    // A square waist between a top and a bottom tip: 8 triangles; a low waist makes a squat bush.
+    // A square waist between a top and a bottom tip: 8 triangles, wound outward so that only the half facing
+    // the camera is drawn; a low waist makes a squat bush.
     private static MeshData Diamond(float waist, float bottom, float waistHalf)
     {
         var v = new[]
@@ -71,10 +73,10 @@ public static class PlantMeshes
         };
         var i = new[]
         {
-            0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 1,
-            5, 2, 1, 5, 3, 2, 5, 4, 3, 5, 1, 4,
+            0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4,
+            5, 1, 2, 5, 2, 3, 5, 3, 4, 5, 4, 1,
         };
-        return new MeshData(v, i);
+        return new MeshData(v, i) { Closed = true };
     }
 
     // A stem of two crossed quads (darker, through its vertex colour) under a four-sided head: 8 triangles.

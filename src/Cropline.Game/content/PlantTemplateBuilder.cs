@@ -42,6 +42,7 @@ public static class PlantTemplateBuilder
         tile.delta = tileDef.Delta;
         tile.PlantData = plant;
         tile.GenerateTile();
+        RankForThinning(tile);
         // The window culls a tile's plants as one: a sphere round the tile and its tallest plant.
         var tallest = 0f;
         foreach (var v in definition.Variants) tallest = MathF.Max(tallest, v.Height);
@@ -50,6 +51,26 @@ public static class PlantTemplateBuilder
         cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
         plant._plantTileTemplate = tileObject;
         return tileObject;
+    }
+
+    /// <summary>
+    /// Ranks the tile's plants for a window thinning a field seen from far: the plants of even columns and
+    /// rows stay longest (rank 0), then the rest of a checkerboard (1), then the others (2), so every step of
+    /// thinning keeps an even spread.
+    /// </summary>
+    private static void RankForThinning(PlantsTile tile)
+    {
+        var rows = Math.Max(1, tile.plantsCountZ);
+        var root = tile.Transform;
+        var k = 0;
+        for (var c = 0; c < root.ChildCount; c++)
+        {
+            var renderer = root.GetChild(c).GameObject.GetComponent<MeshRenderer>();
+            if (renderer == null) continue;
+            int column = k / rows, row = k % rows;
+            k++;
+            renderer.DetailRank = ((column | row) & 1) == 0 ? 0 : ((column + row) & 1) == 0 ? 1 : 2;
+        }
     }
 
     private static GameObject BuildVariant(World world, PlantData plant, PlantVariantDefinition look, int index, float cell,

@@ -98,7 +98,7 @@ public sealed class GameScene
         player.GameObject.Name = "PlayerHarvester";
         AddDirectionArrow(world, player);
         AddRoster(world, content, player, botTemplate);
-        var camera = AddCameras(world, player);
+        var camera = AddCameras(world, player, content.Camera);
 
         var visibility = new GameObject(world, "VisibilitySystem");
         visibility.SetActive(false);
@@ -201,19 +201,25 @@ public sealed class GameScene
     }
 
     /// <summary>The main camera following the player, with its skin-screen and interface parts.</summary>
-    private static Camera AddCameras(World world, HarvesterMachine player)
+    private static Camera AddCameras(World world, HarvesterMachine player, CameraDefinition tuning)
     {
         var cameraObject = new GameObject(world, "MainCamera") { Tag = "MainCamera" };
         cameraObject.SetActive(false);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClip = 600f;
+        // It stands tens of units back from anything it shows: a near plane close by would only cost depth precision.
+        camera.NearClip = 1f;
         var skinCamera = cameraObject.AddComponent<SkinCamera>();
         skinCamera._camera = camera;
+        var shake = cameraObject.AddComponent<CameraShake>();
+        shake.machine = player;
         var follow = cameraObject.AddComponent<CameraController>();
         follow._camera = camera;
         follow._skinCamera = skinCamera;
+        follow._shake = shake;
         follow.machine = player;
         follow.trackedObject = player.Transform;
+        tuning.ApplyTo(follow, shake);
         cameraObject.AddComponent<UICamera>()._camera = camera;
         cameraObject.SetActive(true);
         return camera;
