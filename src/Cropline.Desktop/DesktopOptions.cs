@@ -26,6 +26,10 @@ public sealed record DesktopOptions
           --quality N         start at quality level N (0 without shadows, 1 with); the game may change it
           --demo              show the renderer's demo scene instead of the game
           --trail N           for testing: the player starts every round with N loaded trucks (0 to 300)
+          --fixed-step        for testing: every drawn frame moves the game on by 1/60 s, whatever the
+                              clock says, so frame N of a run with a seed always shows the same moment
+          --crash-at S        for testing: the player's harvester is destroyed S seconds into every round
+                              (above 0, at most 600), to look at the wreck
           -h, --help          show this text
         """;
 
@@ -52,6 +56,12 @@ public sealed record DesktopOptions
 
     /// <summary>Loaded trucks the player's harvester starts each round with (a testing aid), or null.</summary>
     public int? Trail { get; init; }
+
+    /// <summary>Every frame steps the game by 1/60 s instead of the time that passed (a testing aid).</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Seconds into every round at which the player's harvester is destroyed (a testing aid), or null.</summary>
+    public float? CrashAt { get; init; }
 
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
@@ -110,6 +120,7 @@ public sealed record DesktopOptions
                     "--autoplay" => options with { Autoplay = true },
                     "--stats" => options with { Stats = true },
                     "--demo" => options with { Demo = true },
+                    "--fixed-step" => options with { FixedStep = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -137,10 +148,10 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--trail" or "--help";
+        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--trail" or "--crash-at" or "--fixed-step" or "--help";
 
     private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--quality" or "--trail";
+        or "--level" or "--quality" or "--trail" or "--crash-at";
 
     private static bool TryApply(ref DesktopOptions options, string name, string value, out string error)
     {
@@ -176,6 +187,17 @@ public sealed record DesktopOptions
                 }
 
                 options = options with { Trail = trucks };
+                return true;
+
+            case "--crash-at":
+                if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at)
+                    || !(at > 0f) || at > 600f)
+                {
+                    error = $"--crash-at needs a number of seconds above 0 and at most 600, not '{value}'";
+                    return false;
+                }
+
+                options = options with { CrashAt = at };
                 return true;
 
             case "--seed":

@@ -63,10 +63,12 @@ public static class Program
             var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, loaded.Content, trucks);
+            var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             // Until the game's screens are built, a plain overlay stands in for them.
             var overlay = new Interface.RoundOverlay(game, scene, options.Autoplay, options.Level);
             app.Draw = a =>
             {
+                crash?.Invoke();
                 Interface.CanvasDrawer.Draw(a.World, a.Text);
                 overlay.Draw(a);
             };
@@ -94,6 +96,22 @@ public static class Program
             if (camera != null)
                 camera.SetZoomSmoothly(camera.ZoomNorm + 0.02f * Math.Max(0, trucks - camera.sheafLimitForZoom));
         });
+    }
+
+    /// <summary>
+    /// A testing aid for looking at the wreck: <paramref name="seconds"/> into every round the player's
+    /// harvester is destroyed as if by another. Returns the check to run once a frame.
+    /// </summary>
+    private static Action CrashEveryRound(World world, GameScene scene, float seconds)
+    {
+        var due = double.MaxValue;
+        Hub.GameStarted.Subscribe(() => due = world.Time.Time + seconds);
+        return () =>
+        {
+            if (world.Time.Time < due) return;
+            due = double.MaxValue;
+            if (scene.Player.IsRunning) scene.Player.CheatDeath();
+        };
     }
 
     /// <summary>

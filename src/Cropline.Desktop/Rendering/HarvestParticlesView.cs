@@ -1,7 +1,5 @@
 using System.Numerics;
 using Cropline.Engine.Mathematics;
-using Cropline.Engine.Particles;
-using Cropline.Engine.Scene;
 using Cropline.Game.Harvester;
 using Raylib_cs;
 
@@ -76,19 +74,6 @@ public sealed class HarvestParticlesView
             var c = f.Color;
             c.A = (byte)(255 * fade);
             Raylib.DrawCube(f.Position, f.Size, f.Size, f.Size, c);
-        }
-    }
-
-    /// <summary>Draws the live particles of the world's particle systems, fading over their lives.</summary>
-    public static void DrawSystems(World world)
-    {
-        foreach (var system in ParticleSystem.ActiveIn(world))
-        {
-            foreach (ref readonly var p in system.Particles)
-            {
-                var c = new Color(Byte(p.Color.X), Byte(p.Color.Y), Byte(p.Color.Z), Byte(p.Color.W * (1f - p.NormalizedAge)));
-                Raylib.DrawCube(p.Position, p.Size, p.Size, p.Size, c);
-            }
         }
     }
 

@@ -16,6 +16,7 @@ namespace Cropline.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly HarvestParticlesView _particles = new();
+    private readonly ParticleSystemsView _systems = new();
     /// <summary>Most instances one draw call carries; more are split over several calls.</summary>
     public const int MaxInstancesPerDraw = 16384;
 
@@ -203,8 +204,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         _particles.Draw();
-        HarvestParticlesView.DrawSystems(_world);
         Rlgl.DrawRenderBatchActive();
+        _systems.Draw(_world, t.Right, t.Up);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
 
@@ -226,6 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         QualitySettings.Changed -= _onQualityChanged;
         _shadowMap?.Dispose();
         _shadowMap = null;
+        _systems.Dispose();
         _meshes.Dispose();
         _lit.Dispose();
         _litShadowed?.Dispose();

@@ -49,8 +49,26 @@ public static class PlantTemplateBuilder
         var cluster = tileObject.AddComponent<RendererCluster>();
         cluster.Centre = new System.Numerics.Vector3(0, tallest * 0.5f, 0);
         cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
+        // After the cluster, so that it is enabled first and takes the stubble in as it does the plants.
+        AddStubble(tileObject, tileDef, definition.Color, materials);
         plant._plantTileTemplate = tileObject;
         return tileObject;
+    }
+
+    /// <summary>
+    /// The ground of the tile once cut: straw-coloured rows with darker furrows between them, under the
+    /// plants, so the path a harvester cuts reads as stubble against the grass of the lanes and the land
+    /// beyond the fence. One flat mesh of a few triangles per row on the tile itself (its children are its
+    /// plants and nothing else), culled with the tile.
+    /// </summary>
+    private static void AddStubble(GameObject tileObject, TileDefinition tile, Vector4 cropColor, ContentMaterials materials)
+    {
+        var r = tileObject.AddComponent<MeshRenderer>();
+        r.Mesh = StubbleMeshes.For(tile.PlantsCountZ);
+        r.LocalOffset = new Vector3(0f, StubbleMeshes.Height, 0f);
+        r.LocalScale = new Vector3(tile.SizeX, 1f, tile.SizeZ);
+        r.SharedMaterial = materials.Get(StubbleMeshes.ColorFor(cropColor));
+        r.CastShadows = false;
     }
 
     /// <summary>

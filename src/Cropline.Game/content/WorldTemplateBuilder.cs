@@ -21,6 +21,10 @@ public static class WorldTemplateBuilder
     private const float GroundThickness = 0.2f;
     private const float GroundMargin = 120f;
     private const float PadThickness = 0.04f;
+    private const float FieldPadThickness = 0.01f;
+
+    /// <summary>How much darker the land beyond the fence is than the field inside it.</summary>
+    private const float OutsideShade = 0.78f;
 
     private static readonly Vector4 FenceColor = new(0.55f, 0.42f, 0.27f, 1f);
     private static readonly Vector4 ObstacleColor = new(0.55f, 0.55f, 0.52f, 1f);
@@ -57,8 +61,27 @@ public static class WorldTemplateBuilder
         r.LocalOffset = new Vector3(0, -GroundThickness / 2, 0);
         // The land runs on well past the fence, so the camera never looks over the edge of the world.
         r.LocalScale = new Vector3(definition.Size.X + 2 * GroundMargin, GroundThickness, definition.Size.Y + 2 * GroundMargin);
-        r.SharedMaterial = materials.Get(definition.GroundColor);
+        // Beyond the fence the land is a darker, duller green, so the field reads as the place to play.
+        var outside = definition.GroundColor * OutsideShade;
+        var grey = (outside.X + outside.Y + outside.Z) / 3f;
+        outside = Vector4.Lerp(outside, new Vector4(grey, grey, grey, 1f), 0.25f);
+        outside.W = 1f;
+        r.SharedMaterial = materials.Get(outside);
         r.CastShadows = false;
+
+        foreach (var zone in definition.Zones)
+        {
+            if (!zone.IsOuterWalls || zone.LeftFace is not { } left || zone.RightFace is not { } right ||
+                zone.BottomFace is not { } bottom || zone.TopFace is not { } top)
+                continue;
+            var field = Child(ground, "Field", new Vector3((left + right) / 2, 0, (bottom + top) / 2));
+            var pad = field.AddComponent<MeshRenderer>();
+            pad.Mesh = MeshId.Box;
+            pad.LocalOffset = new Vector3(0, FieldPadThickness / 2, 0);
+            pad.LocalScale = new Vector3(right - left, FieldPadThickness, top - bottom);
+            pad.SharedMaterial = materials.Get(definition.GroundColor);
+            pad.CastShadows = false;
+        }
     }
 
     private static void AddZones(GameObject root, BoundsManager bounds, WorldDefinition definition, ContentMaterials materials)

@@ -363,6 +363,7 @@ public partial class HarvesterMachine : TruckPart, IUpdatable, IVisibilityItem
         _colorBlock.SetColor(Shader.ColorId, Color);
         _skinObject?.SetAlpha(_colorBlock, _colorBlock.GetFloat(Shader.AlphaId));
         _explosionModel?.SetColor(_colorBlock, Color);
+        _explosionModel?.SetParticleGradient(skinData.DestructionParticlesGradient);
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetColor(_colorBlock);
     }
 

@@ -29,7 +29,7 @@ public class DesktopOptionsTests
         var args = new[]
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
-            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40",
+            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "2.5", "--fixed-step",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -37,7 +37,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
-            Stats = true, Quality = 0, Demo = true, Trail = 40,
+            Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 2.5f, FixedStep = true,
         }, o);
     }
 
@@ -68,6 +68,10 @@ public class DesktopOptionsTests
     [InlineData("--demo=1", "--demo takes no value")]
     [InlineData("--trail 301", "--trail needs a whole number from 0 to 300, not '301'")]
     [InlineData("--trail -1", "not '-1'")]
+    [InlineData("--fixed-step=1", "--fixed-step takes no value")]
+    [InlineData("--crash-at 0", "--crash-at needs a number of seconds above 0 and at most 600, not '0'")]
+    [InlineData("--crash-at 601", "not '601'")]
+    [InlineData("--crash-at soon", "not 'soon'")]
     [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("120", "unknown option '120'")]
