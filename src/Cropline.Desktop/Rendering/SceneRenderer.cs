@@ -200,10 +200,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         RestoreRaylibState(shadows);
         // Chaff last, in raylib's own 3D drawing with the scene's matrices; both faces, since the view is mirrored.
-        _particles.Update(_world.Time.FrameDeltaTime);
+        _particles.Update(_world.Time.FrameDeltaTime, new ViewFrustum(viewProjection));
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
-        _particles.Draw();
+        _particles.Draw(t.Right, t.Up);
         Rlgl.DrawRenderBatchActive();
         _systems.Draw(_world, t.Right, t.Up);
         Rlgl.EnableBackfaceCulling();

@@ -23,7 +23,7 @@ public sealed class CameraDefinition
     public float StartFramingBlend { get; init; } = 1.2f;
     public float FramingMargin { get; init; } = 0.75f;
     public float EdgeOverhang { get; init; } = 0.15f;
-    public float FarEdgeOverhang { get; init; } = 0.45f;
+    public float FarEdgeOverhang { get; init; } = 0.5f;
     public float ExplosionFalloff { get; init; } = 90f;
     public float ShakeDuration { get; init; } = 0.55f;
     public float ShakeAmplitude { get; init; } = 0.018f;

@@ -277,9 +277,9 @@ public sealed class HarvesterTemplates
         var smoke = Effect(wreck, "Smoke", 1.4f, ParticleRenderMode.Billboard, additive: false);
         smoke.BurstOnPlay = 14;
         smoke.MaxParticles = 48;
-        smoke.Duration = 1.1f;
+        smoke.Duration = 0.9f;
         smoke.RateOverTime = 22f;
-        smoke.StartLifetime = 1.3f;
+        smoke.StartLifetime = 1.2f;
         smoke.StartLifetimeSpread = 0.25f;
         smoke.StartSpeed = 4f;
         smoke.StartSpeedSpread = 0.4f;

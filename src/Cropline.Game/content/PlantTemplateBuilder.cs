@@ -49,7 +49,6 @@ public static class PlantTemplateBuilder
         var cluster = tileObject.AddComponent<RendererCluster>();
         cluster.Centre = new System.Numerics.Vector3(0, tallest * 0.5f, 0);
         cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
-        // After the cluster, so that it is enabled first and takes the stubble in as it does the plants.
         AddStubble(tileObject, tileDef, definition.Color, materials);
         plant._plantTileTemplate = tileObject;
         return tileObject;

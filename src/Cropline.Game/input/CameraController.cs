@@ -58,7 +58,7 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     public float edgeOverhang = 0.15f;
 
     /// <summary>The same at the top of the screen, where the interface covers the view: the fence stays below it.</summary>
-    public float farEdgeOverhang = 0.45f;
+    public float farEdgeOverhang = 0.5f;
 
     /// <summary>The shake added to the camera's place (optional).</summary>
     public CameraShake? _shake;

@@ -65,6 +65,9 @@ public class ContentLoaderTests
     [InlineData("levels.json", "levels[0].botsCount", "\"two\"", "levels[0].botsCount", "expected a whole number")]
     [InlineData("config.json", "Harvest.LevelThresholds", "[5, 1]", "Harvest.LevelThresholds[1]", "above the threshold before it")]
     [InlineData("skins.json", "_skinGroups[1]._skins[0]._color", "\"red\"", "_skinGroups[1]._skins[0]._color", "expected a colour")]
+    [InlineData("camera.json", "maxZoom", "0.2", "maxZoom", "must not be below minZoom")]
+    [InlineData("camera.json", "distanceCurve[1].time", "0.1", "distanceCurve[1].time", "above the previous key")]
+    [InlineData("camera.json", "_inGameFOV", "0", "_inGameFOV", "between 1 and 179")]
     public void A_broken_file_is_rejected_with_its_file_place_and_problem(string file, string path, string? value,
         string expectedPath, string expectedMessage)
     {
