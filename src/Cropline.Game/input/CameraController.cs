@@ -289,13 +289,37 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         var other = _framed ??= NearestOther(player);
         if (other == null || !IsFraming) return follow;
         var centre = (player + other.Position) * 0.5f;
-        var back = MathF.Max(reach, MathF.Max(view.DistanceToHold(player - centre), view.DistanceToHold(other.Position - centre)));
+        var back = MathF.Max(view.DistanceToHold(player - centre), view.DistanceToHold(other.Position - centre));
+        // No farther back than the widest follow view: from there on a field shows its sky, not its bots.
+        var widest = MathF.Max(reach, WidestReach);
+        if (back > widest)
+        {
+            // Too far apart to hold both: look from the player towards the other as far as the player stays held.
+            back = widest;
+            float lo = 0f, hi = 0.5f;
+            for (var i = 0; i < 10; i++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (view.DistanceToHold(player - Vector3.Lerp(player, other.Position, mid)) <= back) lo = mid;
+                else hi = mid;
+            }
+
+            centre = Vector3.Lerp(player, other.Position, lo);
+        }
+
+        back = MathF.Max(back, reach);
+        // Held back from the fence like the follow view, as long as that keeps the player in sight.
+        var held = HoldInsideField(centre, back, view);
+        if (view.DistanceToHold(player - held) <= back) centre = held;
         var wide = centre - view.Forward * back;
         var t = (_framingTime - startFramingHold) / MathF.Max(startFramingBlend, 1e-4f);
         t = Math.Clamp(t, 0f, 1f);
         var weight = 1f - t * t * (3f - 2f * t);
         return Vector3.Lerp(follow, wide, weight);
     }
+
+    // The camera's distance at the widest zoom.
+    private float WidestReach => new Vector2(distanceCurve.Evaluate(maxZoom), heightCurve.Evaluate(maxZoom)).Length();
 
     private HarvesterMachine? NearestOther(Vector3 from)
     {
