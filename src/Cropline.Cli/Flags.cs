@@ -62,6 +62,14 @@ public static class Flags
     public static Option<int?> Trail() =>
         OptionKit.OptionalWholeNumber("--trail", "for testing: the player starts every round with N loaded trucks", 0, MaxTrail);
 
+    public static Option<bool> FixedStep() =>
+        OptionKit.Switch("--fixed-step",
+            "for testing: every drawn frame moves the game on by 1/60 s, whatever the clock says, so frame N of a seeded run always shows the same moment");
+
+    public static Option<int?> CrashAt() =>
+        OptionKit.OptionalWholeNumber("--crash-at",
+            "for testing: the player's harvester is destroyed S seconds into every round, to look at the wreck", 1, 600, "S");
+
     // ---- the runner ----
 
     public static Option<int> Rounds() =>

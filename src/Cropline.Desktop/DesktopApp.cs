@@ -22,6 +22,9 @@ public sealed class DesktopApp
     public const int DefaultHeight = 960;
     public const string Title = "Cropline";
 
+    /// <summary>What one frame moves the game on by under <c>--fixed-step</c>.</summary>
+    public const float FixedStepSeconds = 1f / 60f;
+
     private static readonly Color _background = new(233, 214, 150, 255);
     private static readonly Color _ink = new(48, 38, 20, 255);
     private static readonly Color _faintInk = new(48, 38, 20, 170);
@@ -172,7 +175,7 @@ public sealed class DesktopApp
             InputFeeder.Feed(Input);
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             BeforeStep?.Invoke(this);
-            World.Step(Raylib.GetFrameTime());
+            World.Step(Options.FixedStep ? FixedStepSeconds : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             DrawFrame();

@@ -42,6 +42,12 @@ public sealed record DesktopOptions
     /// <summary>Loaded trucks the player's harvester starts each round with (a testing aid), or null.</summary>
     public int? Trail { get; init; }
 
+    /// <summary>Every frame steps the game by 1/60 s instead of the time that passed (a testing aid).</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Seconds into every round at which the player's harvester is destroyed (a testing aid), or null.</summary>
+    public float? CrashAt { get; init; }
+
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
@@ -60,12 +66,14 @@ public sealed record DesktopOptions
         public readonly Option<int?> Quality = Flags.Quality(QualitySettings.LevelCount);
         public readonly Option<bool> Demo = Flags.Demo();
         public readonly Option<int?> Trail = Flags.Trail();
+        public readonly Option<bool> FixedStep = Flags.FixedStep();
+        public readonly Option<int?> CrashAt = Flags.CrashAt();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt })
                 top.Options.Add(option);
             return top;
         }
@@ -82,6 +90,8 @@ public sealed record DesktopOptions
             Quality = parsed.Get(Quality),
             Demo = parsed.Get(Demo),
             Trail = parsed.Get(Trail),
+            FixedStep = parsed.Get(FixedStep),
+            CrashAt = parsed.Get(CrashAt),
         };
     }
 

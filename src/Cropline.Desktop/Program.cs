@@ -110,12 +110,17 @@ public static class Program
             var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, content, trucks);
+            var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
             screens.Start.LevelChoice = levelId;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+            app.Draw = a =>
+            {
+                crash?.Invoke();
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+            };
         }
 
         return app.Run();
@@ -137,6 +142,22 @@ public static class Program
             if (camera != null)
                 camera.SetZoomSmoothly(camera.ZoomNorm + 0.02f * Math.Max(0, trucks - camera.sheafLimitForZoom));
         });
+    }
+
+    /// <summary>
+    /// A testing aid for looking at the wreck: <paramref name="seconds"/> into every round the player's
+    /// harvester is destroyed as if by another. Returns the check to run once a frame.
+    /// </summary>
+    private static Action CrashEveryRound(World world, GameScene scene, float seconds)
+    {
+        var due = double.MaxValue;
+        Hub.GameStarted.Subscribe(() => due = world.Time.Time + seconds);
+        return () =>
+        {
+            if (world.Time.Time < due) return;
+            due = double.MaxValue;
+            if (scene.Player.IsRunning) scene.Player.CheatDeath();
+        };
     }
 
     /// <summary>

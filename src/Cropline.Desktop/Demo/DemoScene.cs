@@ -110,7 +110,11 @@ public static class DemoScene
         puffs.RateOverTime = 14f;
         puffs.StartLifetime = 2.5f;
         puffs.StartSpeed = 1.2f;
-        puffs.StartSize = 0.5f;
+        puffs.StartSize = 0.9f;
+        puffs.StartSizeSpread = 0.3f;
+        puffs.EndSizeMultiplier = 3f;
+        puffs.FadeIn = 0.15f;
+        puffs.RenderMode = ParticleRenderMode.Billboard;
         puffs.StartColor = new Vector4(0.75f, 0.75f, 0.75f, 0.8f);
         puffs.GravityModifier = -0.04f;
         puffs.ShapeRadius = 0.4f;

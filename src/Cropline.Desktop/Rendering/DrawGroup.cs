@@ -16,7 +16,8 @@ public sealed class DrawGroup
         Geometry = geometry;
         var shader = key.Material?.ShaderKind ?? ShaderKind.Unlit;
         IsPlant = shader == ShaderKind.Foliage;
-        DoubleSided = IsPlant || PrimitiveMeshes.IsDoubleSided(key.Mesh.Kind);
+        // Plants are thin quads seen from either side, unless a plant's mesh is a closed shape.
+        DoubleSided = (IsPlant && !geometry.Closed) || PrimitiveMeshes.IsDoubleSided(key.Mesh.Kind);
     }
 
     public DrawGroupKey Key { get; }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Cropline.Engine.Mathematics;
-using Cropline.Engine.Particles;
-using Cropline.Engine.Scene;
 using Cropline.Game.Harvester;
 using Raylib_cs;
 
@@ -9,13 +7,24 @@ namespace Cropline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the chaff that harvesting throws up: the game queues a burst per gathered plant or sheaf, and this
-/// turns each into a few small tumbling flecks that fly out along the burst's direction, fall and fade.
-/// A fixed pool of flecks; the oldest is reused when it runs out, so nothing is allocated per frame.
+/// turns each one in view into a spray of small flecks in the crop's colours (a few shades of it and a
+/// little straw) that fly up, fall and fade. A fleck is one small square facing the camera, so a dense
+/// spray costs two triangles a fleck. Bursts out of view are passed over, keeping the flecks for what the
+/// player sees; a fixed pool, the oldest reused when it runs out, so nothing is allocated per frame.
 /// </summary>
 public sealed class HarvestParticlesView
 {
-    private const int Capacity = 512;
+    private const int Capacity = 2400;
     private const float Gravity = 9.8f;
+
+    /// <summary>Flecks per plant gathered, per particle the plant asks for.</summary>
+    private const int FlecksPerParticle = 2;
+
+    /// <summary>Most flecks from one burst (a sheaf asks for many).</summary>
+    private const int MaxFlecksPerBurst = 14;
+
+    private static readonly float[] _shades = { 1.18f, 1.05f, 0.95f, 0.82f, 0.7f };
+    private static readonly Vector4 _straw = new(0.86f, 0.76f, 0.5f, 1f);
 
     private readonly Fleck[] _flecks = new Fleck[Capacity];
     private int _next;
@@ -31,29 +40,34 @@ public sealed class HarvestParticlesView
         public float Size;
     }
 
-    /// <summary>Takes the new bursts and moves every fleck on by <paramref name="dt"/> seconds.</summary>
-    public void Update(float dt)
+    /// <summary>Flecks alive after the last update.</summary>
+    public int LiveCount { get; private set; }
+
+    /// <summary>Takes the new bursts (those in <paramref name="view"/>) and moves every fleck on by <paramref name="dt"/> seconds.</summary>
+    public void Update(float dt, in ViewFrustum view)
     {
         while (HarvestBurstQueue.TryTake(out var burst))
         {
+            if (!view.Intersects(burst.Position, 3f)) continue;
             var e = burst.Emitter;
-            var colour = new Color(Byte(e.Color.X), Byte(e.Color.Y), Byte(e.Color.Z), (byte)255);
-            var count = Math.Clamp(burst.Count, 1, 3);
+            var count = Math.Clamp(burst.Count * FlecksPerParticle, 2, MaxFlecksPerBurst);
             for (var i = 0; i < count; i++)
             {
                 ref var f = ref _flecks[_next];
                 _next = (_next + 1) % Capacity;
-                var spread = new Vector3(_random.Range(-1f, 1f), _random.Range(0.6f, 1.4f), _random.Range(-1f, 1f));
-                f.Position = burst.Position + new Vector3(_random.Range(-e.ShapeRadius, e.ShapeRadius), 0.5f, _random.Range(-e.ShapeRadius, e.ShapeRadius));
-                f.Velocity = (burst.Direction * 0.6f + spread) * e.Speed;
-                f.Color = colour;
+                var spread = new Vector3(_random.Range(-1.3f, 1.3f), _random.Range(0.5f, 1.5f), _random.Range(-1.3f, 1.3f));
+                f.Position = burst.Position + new Vector3(_random.Range(-e.ShapeRadius, e.ShapeRadius), 0.6f,
+                    _random.Range(-e.ShapeRadius, e.ShapeRadius));
+                f.Velocity = (burst.Direction * 0.7f + spread) * (e.Speed * _random.Range(0.8f, 1.5f));
+                f.Color = ToColor(Tint(e.Color));
                 f.Age = 0;
-                f.Lifetime = e.Lifetime * _random.Range(0.7f, 1.3f);
-                // Seen from the follow camera a fleck of the authored size is a speck; draw it a little larger.
-                f.Size = e.Size * _random.Range(2.5f, 4f);
+                f.Lifetime = e.Lifetime * _random.Range(0.7f, 1.4f);
+                // Seen from the follow camera a fleck of the authored size is a speck; draw it a good deal larger.
+                f.Size = e.Size * _random.Range(3.5f, 6f);
             }
         }
 
+        var live = 0;
         for (var i = 0; i < Capacity; i++)
         {
             ref var f = ref _flecks[i];
@@ -61,36 +75,60 @@ public sealed class HarvestParticlesView
             f.Age += dt;
             f.Velocity.Y -= Gravity * dt;
             f.Position += f.Velocity * dt;
-            if (f.Position.Y < 0) f.Position.Y = 0;
+            if (f.Position.Y < 0)
+            {
+                f.Position.Y = 0;
+                f.Velocity = Vector3.Zero;
+            }
+
+            if (f.Age < f.Lifetime) live++;
         }
+
+        LiveCount = live;
     }
 
-    /// <summary>Draws the live flecks; call inside the scene's 3D pass.</summary>
-    public void Draw()
+    /// <summary>Draws the live flecks facing the camera (its <paramref name="right"/> and <paramref name="up"/>); call inside the scene's 3D pass.</summary>
+    public void Draw(Vector3 right, Vector3 up)
     {
+        if (LiveCount == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < Capacity; i++)
         {
             ref var f = ref _flecks[i];
             if (f.Age >= f.Lifetime) continue;
             var fade = 1f - f.Age / f.Lifetime;
-            var c = f.Color;
-            c.A = (byte)(255 * fade);
-            Raylib.DrawCube(f.Position, f.Size, f.Size, f.Size, c);
+            var half = f.Size * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(f.Color.R, f.Color.G, f.Color.B, (byte)(255 * MathF.Min(1f, fade * 1.6f)));
+            Corner(f.Position - r - u);
+            Corner(f.Position + r - u);
+            Corner(f.Position + r + u);
+            Corner(f.Position - r + u);
         }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    /// <summary>Draws the live particles of the world's particle systems, fading over their lives.</summary>
-    public static void DrawSystems(World world)
+    // One of the crop's shades, now and then a fleck of straw.
+    private Vector4 Tint(Vector4 crop)
     {
-        foreach (var system in ParticleSystem.ActiveIn(world))
-        {
-            foreach (ref readonly var p in system.Particles)
-            {
-                var c = new Color(Byte(p.Color.X), Byte(p.Color.Y), Byte(p.Color.Z), Byte(p.Color.W * (1f - p.NormalizedAge)));
-                Raylib.DrawCube(p.Position, p.Size, p.Size, p.Size, c);
-            }
-        }
+        var pick = _random.Range(0, _shades.Length + 1);
+        if (pick == _shades.Length) return _straw;
+        var k = _shades[pick];
+        return new Vector4(crop.X * k, crop.Y * k, crop.Z * k, 1f);
     }
+
+    private static void Corner(Vector3 at)
+    {
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+
+    private static Color ToColor(Vector4 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), (byte)255);
 
     private static byte Byte(float v) => (byte)Math.Clamp(v * 255f, 0, 255);
 }

@@ -39,6 +39,9 @@ public sealed class MeshGeometry
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>A closed shape wound outward: drawn one-sided even where its kind is drawn from both sides.</summary>
+    public bool Closed { get; init; }
+
     /// <summary>Centre of the bounding sphere in mesh space (the middle of the box around the vertices).</summary>
     public Vector3 BoundsCentre { get; }
 
@@ -86,7 +89,7 @@ public sealed class MeshGeometry
         }
 
         var colors = data.Colors != null ? (Vector4[])data.Colors.Clone() : Filled(n, Vector4.One);
-        return new MeshGeometry(positions, normals, new Vector2[n], colors, indices);
+        return new MeshGeometry(positions, normals, new Vector2[n], colors, indices) { Closed = data.Closed };
     }
 
     /// <summary>Outward normal (not normalised) of the triangle at <paramref name="first"/>, wound clockwise from the front.</summary>

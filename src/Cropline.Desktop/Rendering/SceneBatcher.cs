@@ -64,6 +64,14 @@ public sealed class SceneBatcher
     /// <summary>Instances drawn into the shadow map.</summary>
     public int ShadowCasters { get; private set; }
 
+    /// <summary>
+    /// How far the plants are thinned out for a view from far away: 0 draws every plant; 1 leaves out the
+    /// plants of rank 2 (half of a field) and draws the rest 1.4 times as wide; 2 keeps only rank 0 (a
+    /// quarter), twice as wide. The ground stays as covered and the frame draws a half or a quarter of the
+    /// triangles, which software GL pays for one by one.
+    /// </summary>
+    public int PlantThinning { get; set; }
+
     /// <summary>Number of groups currently kept (used or waiting to go stale).</summary>
     public int GroupCount => _groups.Count;
 
@@ -98,6 +106,7 @@ public sealed class SceneBatcher
         _castersCount = 0;
         _shadows = shadows;
         _shadowBox = box;
+        _thinning = Math.Clamp(PlantThinning, 0, 2);
         var considered = renderers.Length;
         foreach (var renderer in renderers) Consider(renderer, view, eye, forward);
 
@@ -137,6 +146,7 @@ public sealed class SceneBatcher
     private int _castersCount;
     private bool _shadows;
     private ViewFrustum _shadowBox;
+    private int _thinning;
 
     private void Consider(Renderer renderer, in ViewFrustum view, Vector3 eye, Vector3 forward)
     {
@@ -146,7 +156,16 @@ public sealed class SceneBatcher
             return;
         }
 
-        var sphere = RendererPlacement.Bounds(mr, geometry.BoundsCentre, geometry.BoundsRadius);
+        var material = mr.SharedMaterial ?? _missingMaterial;
+        var cache = Placement(mr, material, geometry);
+        var sphere = cache.Sphere;
+        var plant = material.ShaderKind == ShaderKind.Foliage;
+        if (plant && _thinning > 0 && mr.DetailRank >= 3 - _thinning)
+        {
+            _culled++;
+            return;
+        }
+
         var seen = view.Intersects(sphere.Position, sphere.Radius);
         var mayCast = _shadows && mr.CastShadows && _shadowBox.Intersects(sphere.Position, sphere.Radius);
         if (!seen && !mayCast)
@@ -155,9 +174,9 @@ public sealed class SceneBatcher
             return;
         }
 
-        var world = RendererPlacement.WorldMatrix(mr);
-        var material = mr.SharedMaterial ?? _missingMaterial;
-        var color = mr.GetEffectiveColor();
+        var world = cache.World;
+        if (plant && _thinning > 0) Widen(ref world, _thinning == 1 ? 1.41421356f : 2f);
+        var color = cache.Color;
         var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
 
         if (mayCast && !transparent)
@@ -183,6 +202,38 @@ public sealed class SceneBatcher
         _drawn++;
         if (transparent) AddTransparent(new InstanceData(world, color), group, Vector3.Dot(sphere.Position - eye, forward));
         else group.Add(new InstanceData(world, color));
+    }
+
+    // Scales a mesh's two ground axes (the rows of x and z), leaving its height.
+    private static void Widen(ref Matrix4x4 m, float k)
+    {
+        m.M11 *= k;
+        m.M12 *= k;
+        m.M13 *= k;
+        m.M31 *= k;
+        m.M32 *= k;
+        m.M33 *= k;
+    }
+
+    // The renderer's matrix, sphere and colour, worked out again only when something they follow changed.
+    private RendererCache Placement(MeshRenderer mr, Material material, MeshGeometry geometry)
+    {
+        var cache = mr.FrontEndCache as RendererCache;
+        if (cache == null) mr.FrontEndCache = cache = new RendererCache();
+        var t = mr.Transform;
+        if (cache.TransformVersion == t.Version && cache.RendererVersion == mr.Version &&
+            ReferenceEquals(cache.Material, material) && cache.MaterialVersion == material.Version &&
+            cache.CatalogVersion == _meshes.Version)
+            return cache;
+        cache.TransformVersion = t.Version;
+        cache.RendererVersion = mr.Version;
+        cache.Material = material;
+        cache.MaterialVersion = material.Version;
+        cache.CatalogVersion = _meshes.Version;
+        cache.Sphere = RendererPlacement.Bounds(mr, geometry.BoundsCentre, geometry.BoundsRadius);
+        cache.World = RendererPlacement.WorldMatrix(mr);
+        cache.Color = mr.GetEffectiveColor();
+        return cache;
     }
 
     private DrawGroup GroupFor(in DrawGroupKey key, MeshGeometry geometry, List<DrawGroup>? activeList)

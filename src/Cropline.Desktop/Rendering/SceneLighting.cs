@@ -55,4 +55,34 @@ public sealed class SceneLighting
 
     /// <summary>How far in front of the shadowed part of the view a caster may stand and still cast into it.</summary>
     public float ShadowCasterReach = 60f;
+
+    /// <summary>
+    /// Where the fade to the sky begins, in multiples of the distance from the camera to the ground point at
+    /// the middle of the view: a camera standing far back still sees its whole view clear.
+    /// </summary>
+    public float FogStartPerViewDistance = 1.6f;
+
+    /// <summary>How far the shadows reach, in multiples of the same distance: the top of the screen included.</summary>
+    public float ShadowDistancePerViewDistance = 1.5f;
+
+    /// <summary>The fog's start and end for a view <paramref name="viewDistance"/> from the ground it looks at.</summary>
+    public (float Start, float End) FogRangeFor(float viewDistance)
+    {
+        var start = MathF.Max(FogStart, viewDistance * FogStartPerViewDistance);
+        return (start, start + MathF.Max(0f, FogEnd - FogStart));
+    }
+
+    /// <summary>The shadows' reach for a view <paramref name="viewDistance"/> from the ground it looks at.</summary>
+    public float ShadowDistanceFor(float viewDistance) =>
+        MathF.Max(ShadowDistance, viewDistance * ShadowDistancePerViewDistance);
+
+    /// <summary>
+    /// Distance from a camera at <paramref name="eye"/> looking along <paramref name="forward"/> to the ground
+    /// point in the middle of its view; 0 when it looks level or up.
+    /// </summary>
+    public float ViewDistance(Vector3 eye, Vector3 forward)
+    {
+        var height = eye.Y - GroundHeight;
+        return forward.Y < -0.05f && height > 0f ? height / -forward.Y : 0f;
+    }
 }

@@ -40,7 +40,7 @@ internal sealed unsafe class SceneProgram : IDisposable
     public void Use() => Rlgl.EnableShader(Shader.Id);
 
     /// <summary>Camera, light and fog for this frame. Call with the program in use.</summary>
-    public void SetFrame(in Matrix4x4 viewProjection, Vector3 camera, SceneLighting lighting)
+    public void SetFrame(in Matrix4x4 viewProjection, Vector3 camera, SceneLighting lighting, Vector2 fogRange)
     {
         SetMatrix(_viewProjection, viewProjection);
         SetVec3(_cameraPosition, camera);
@@ -50,8 +50,7 @@ internal sealed unsafe class SceneProgram : IDisposable
         SetVec3(_fogColor, lighting.SkyColor);
         if (_fogRange >= 0)
         {
-            var range = new Vector2(lighting.FogStart, lighting.FogEnd);
-            Rlgl.SetUniform(_fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         }
     }
 

@@ -16,6 +16,7 @@ namespace Cropline.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly HarvestParticlesView _particles = new();
+    private readonly ParticleSystemsView _systems = new();
     /// <summary>Most instances one draw call carries; more are split over several calls.</summary>
     public const int MaxInstancesPerDraw = 16384;
 
@@ -36,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private int _drawCalls;
     private long _triangles;
+    private Vector2 _fogRange;
     private bool _disposed;
 
     public SceneRenderer(World world)
@@ -94,6 +96,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sun, ambient, sky and shadow reach; change freely between frames.</summary>
     public SceneLighting Lighting { get; } = new();
 
+    /// <summary>Distance from the ground looked at from which half of a field's plants are drawn, each wider.</summary>
+    public float ThinPlantsFrom = 80f;
+
+    /// <summary>Distance from which a quarter of them are drawn.</summary>
+    public float ThinPlantsMoreFrom = 220f;
+
     /// <summary>The figures of the last drawn frame.</summary>
     public RenderStats LastFrame { get; private set; }
 
@@ -128,16 +136,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var projection = GameView.Projection(camera.FieldOfView, camera.Aspect, near, far);
         var viewProjection = view * projection;
 
+        // A camera standing far back sees far: the fog and the shadows reach with it.
+        var viewDistance = Lighting.ViewDistance(eye, t.Forward);
+        var (fogStart, fogEnd) = Lighting.FogRangeFor(viewDistance);
+        _fogRange = new Vector2(fogStart, fogEnd);
+        var shadowDistance = Lighting.ShadowDistanceFor(viewDistance);
+
         var shadows = QualitySettings.ShadowsEnabled && EnsureShadowMap();
         Matrix4x4 lightViewProjection = default;
         var texel = 0f;
         if (shadows)
         {
             lightViewProjection = ShadowFit.LightViewProjection(eye, rotation, camera.FieldOfView, camera.Aspect, near,
-                MathF.Min(far, Lighting.ShadowDistance), Lighting.SunDirection, _shadowMap!.Size,
+                MathF.Min(far, shadowDistance), Lighting.SunDirection, _shadowMap!.Size,
                 Lighting.ShadowCasterReach, Lighting.GroundHeight, Lighting.ShadowReceiverHeight, out texel);
         }
 
+        _batcher.PlantThinning = viewDistance >= ThinPlantsMoreFrom ? 2 : viewDistance >= ThinPlantsFrom ? 1 : 0;
         _batcher.Build(RendererRegistry.For(_world).Active, RendererRegistry.For(_world).Clusters, new ViewFrustum(viewProjection), eye, t.Forward,
             shadows ? new ViewFrustum(lightViewProjection) : null);
 
@@ -185,12 +200,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         RestoreRaylibState(shadows);
         // Chaff last, in raylib's own 3D drawing with the scene's matrices; both faces, since the view is mirrored.
-        _particles.Update(_world.Time.FrameDeltaTime);
+        _particles.Update(_world.Time.FrameDeltaTime, new ViewFrustum(viewProjection));
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
-        _particles.Draw();
-        HarvestParticlesView.DrawSystems(_world);
+        _particles.Draw(t.Right, t.Up);
         Rlgl.DrawRenderBatchActive();
+        _systems.Draw(_world, t.Right, t.Up);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
 
@@ -212,6 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         QualitySettings.Changed -= _onQualityChanged;
         _shadowMap?.Dispose();
         _shadowMap = null;
+        _systems.Dispose();
         _meshes.Dispose();
         _lit.Dispose();
         _litShadowed?.Dispose();
@@ -237,7 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (program.PreparedFrame != _frame)
         {
             program.PreparedFrame = _frame;
-            program.SetFrame(viewProjection, eye, Lighting);
+            program.SetFrame(viewProjection, eye, Lighting, _fogRange);
             if (shadowed)
                 program.SetShadow(lightViewProjection, ShadowTextureUnit, 1f / _shadowMap!.Size, texel * 1.5f,
                     Lighting.FoliageShadowOffset);

@@ -14,6 +14,16 @@ public enum ParticleSimulationSpace
     World = 1,
 }
 
+/// <summary>How the window draws a system's particles.</summary>
+public enum ParticleRenderMode
+{
+    /// <summary>Small solid cubes: chips, chaff, debris.</summary>
+    Cube = 0,
+
+    /// <summary>Soft round puffs facing the camera: smoke, fire, flashes.</summary>
+    Billboard = 1,
+}
+
 /// <summary>Overrides for one <see cref="ParticleSystem.Emit(in EmitParams, int)"/> call.</summary>
 public struct EmitParams
 {
@@ -32,7 +42,11 @@ public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;
+
+    /// <summary>Colour at birth (the system's colour over life takes it from here).</summary>
     public Vector4 Color;
+
+    /// <summary>Size at birth (the system's size over life takes it from here).</summary>
     public float Size;
     public float Age;
     public float Lifetime;
@@ -81,6 +95,41 @@ public sealed class ParticleSystem : Component
     /// <summary>A renderer to emit from instead of the shape's position (the particles then start on it).</summary>
     public Rendering.Renderer? ShapeTarget;
 
+    /// <summary>Particles emitted at once each time the system starts playing.</summary>
+    public int BurstOnPlay;
+
+    /// <summary>How far each particle's lifetime, speed and size stray from the start values, as a share (0 to 1) either way.</summary>
+    public float StartLifetimeSpread, StartSpeedSpread, StartSizeSpread;
+
+    /// <summary>
+    /// Start colours to pick from at random, one per particle (a gradient in random-colour mode); empty uses
+    /// <see cref="StartColor"/>.
+    /// </summary>
+    public Vector4[] StartColors = Array.Empty<Vector4>();
+
+    /// <summary>Size at the end of a particle's life, as a multiple of its size at birth.</summary>
+    public float EndSizeMultiplier = 1f;
+
+    /// <summary>Colour a particle turns towards over its life (its alpha multiplies the start alpha).</summary>
+    public Vector4 EndColor = Vector4.One;
+
+    /// <summary>Blend from the start colour to <see cref="EndColor"/> over a particle's life.</summary>
+    public bool UseEndColor;
+
+    /// <summary>Share of a particle's life over which it fades in; it always fades out towards its end.</summary>
+    public float FadeIn;
+
+    /// <summary>Share of speed lost per second to the air.</summary>
+    public float Drag;
+
+    /// <summary>Particles stop at the ground (height 0), keeping a little of their speed along it.</summary>
+    public bool CollideWithGround;
+
+    public ParticleRenderMode RenderMode = ParticleRenderMode.Cube;
+
+    /// <summary>Drawn adding light (fire, flashes) rather than covering what is behind.</summary>
+    public bool Additive;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private Vector3 _lastNodePosition;
     private int _count;
@@ -110,6 +159,23 @@ public sealed class ParticleSystem : Component
         _playing = true;
         _time = 0f;
         _rateCarry = 0f;
+        if (BurstOnPlay > 0) Emit(BurstOnPlay);
+    }
+
+    /// <summary>Size of particle <paramref name="p"/> now, its size over life applied.</summary>
+    public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeMultiplier - 1f) * p.NormalizedAge);
+
+    /// <summary>Colour of particle <paramref name="p"/> now: over its life, faded in and out.</summary>
+    public Vector4 ColorOf(in Particle p)
+    {
+        var t = p.NormalizedAge;
+        var c = p.Color;
+        if (UseEndColor) c = new Vector4(Vector3.Lerp(new Vector3(c.X, c.Y, c.Z), new Vector3(EndColor.X, EndColor.Y, EndColor.Z), t),
+            c.W * (1f + (EndColor.W - 1f) * t));
+        var fade = 1f - t;
+        if (FadeIn > 0f && t < FadeIn) fade *= t / FadeIn;
+        c.W *= fade;
+        return c;
     }
 
     /// <summary>Stops emitting; the particles in flight live on unless <paramref name="clear"/>.</summary>
@@ -154,11 +220,11 @@ public sealed class ParticleSystem : Component
             var around = random.Range(0f, MathF.PI * 2f);
             var local = new Vector3(MathF.Sin(spread) * MathF.Cos(around), MathF.Cos(spread), MathF.Sin(spread) * MathF.Sin(around));
             p.Position = origin + offset;
-            p.Velocity = Vector3.Transform(local, rotation) * StartSpeed;
-            p.Color = StartColor;
-            p.Size = StartSize;
+            p.Velocity = Vector3.Transform(local, rotation) * (StartSpeed * Spread(random, StartSpeedSpread));
+            p.Color = StartColors.Length > 0 ? StartColors[random.Range(0, StartColors.Length)] : StartColor;
+            p.Size = StartSize * Spread(random, StartSizeSpread);
             p.Age = 0f;
-            p.Lifetime = MathF.Max(1e-3f, StartLifetime);
+            p.Lifetime = MathF.Max(1e-3f, StartLifetime * Spread(random, StartLifetimeSpread));
         }
     }
 
@@ -183,6 +249,7 @@ public sealed class ParticleSystem : Component
         var follow = SimulationSpace == ParticleSimulationSpace.Local ? Transform.Position - _lastNodePosition : Vector3.Zero;
         _lastNodePosition = Transform.Position;
         var fall = Gravity * GravityModifier * dt;
+        var keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         // The living close up in one pass, oldest first as before.
         var kept = 0;
         for (var i = 0; i < _count; i++)
@@ -191,7 +258,14 @@ public sealed class ParticleSystem : Component
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
             p.Velocity.Y -= fall;
+            p.Velocity *= keep;
             p.Position += p.Velocity * dt + follow;
+            if (CollideWithGround && p.Position.Y < 0f)
+            {
+                p.Position.Y = 0f;
+                p.Velocity = new Vector3(p.Velocity.X * 0.4f, 0f, p.Velocity.Z * 0.4f);
+            }
+
             _particles[kept++] = p;
         }
 
@@ -213,6 +287,10 @@ public sealed class ParticleSystem : Component
     protected override void OnDisable() => Registry(World).Remove(this);
 
     protected override void Update() => Simulate(World.Time.DeltaTime);
+
+    // A factor within the spread either way of 1.
+    private static float Spread(GameRandom random, float spread) =>
+        spread > 0f ? 1f + random.Range(-spread, spread) : 1f;
 
     private void EnsureBuffer()
     {

@@ -40,4 +40,10 @@ public sealed class MeshData
     public Vector4[]? Colors { get; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// A closed shape wound outward (clockwise seen from outside): its inside is never seen, so the front end
+    /// may skip the faces turned away even where it would draw a mesh of its kind from both sides (plants).
+    /// </summary>
+    public bool Closed { get; init; }
 }

@@ -17,26 +17,42 @@ public sealed class MeshRenderer : Renderer
     public MeshId Mesh
     {
         get => _mesh;
-        set => _mesh = value;
+        set
+        {
+            _mesh = value;
+            Touch();
+        }
     }
 
     /// <summary>Position of the mesh relative to the object, in the object's local space.</summary>
     public Vector3 LocalOffset
     {
         get => _localOffset;
-        set => _localOffset = value;
+        set
+        {
+            _localOffset = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Mesh to object (scale, rotate, offset), row-vector convention like <see cref="Transform.LocalToWorld"/>.</summary>

@@ -15,6 +15,7 @@ public abstract class Renderer : Component
     [SerializeField, SharedOnCopy] private Material?[] _sharedMaterials = Array.Empty<Material?>();
     [SerializeField] private bool _castShadows = true;
     [SerializeField] private bool _receiveShadows = true;
+    [SerializeField] private byte _detailRank;
 
     private MaterialPropertyBlock? _block;
     private MaterialPropertyBlock?[]? _slotBlocks;
@@ -77,8 +78,28 @@ public abstract class Renderer : Component
         set => _receiveShadows = value;
     }
 
-    /// <summary>Changes whenever materials or property blocks change, so the front end can cache batches.</summary>
+    /// <summary>Changes whenever materials, property blocks or the mesh's placement change, so the front end can cache batches.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// How dispensable the renderer is in a dense crowd seen from far away (a field's plants): a front end
+    /// thinning the crowd leaves out the higher ranks first and draws the rest larger. Rank 0 is always drawn.
+    /// </summary>
+    public int DetailRank
+    {
+        get => _detailRank;
+        set
+        {
+            _detailRank = (byte)Math.Clamp(value, 0, 255);
+            Version++;
+        }
+    }
+
+    /// <summary>What the front end keeps for this renderer between frames; the engine never reads it.</summary>
+    public object? FrontEndCache { get; set; }
+
+    /// <summary>Tells the front end that something it may have kept for this renderer changed.</summary>
+    protected void Touch() => Version++;
 
     /// <summary>Copies <paramref name="block"/> into the renderer for every slot; null removes it.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)

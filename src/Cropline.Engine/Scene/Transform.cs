@@ -19,6 +19,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _dirty = true;
+    private int _version;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -105,6 +106,12 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale: the product of the scales up the chain (rotation ignored).</summary>
+    /// <summary>
+    /// Changes whenever the world placement may have changed (this transform's own values or a parent's), so
+    /// that what was worked out from it (a renderer's matrix in the window) can be kept until then.
+    /// </summary>
+    public int Version => _version;
+
     public Vector3 LossyScale
     {
         get { Refresh(); return _lossyScale; }
@@ -266,6 +273,7 @@ public sealed class Transform
         _parent = parent;
         parent.AddChild(this);
         _dirty = true;
+        _version++;
     }
 
     internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -280,6 +288,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _version++;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -19,6 +19,7 @@ public static class ContentLoader
     public const string SkinsFile = "skins.json";
     public const string NamesFile = "names.json";
     public const string SpawnerFile = "spawner.json";
+    public const string CameraFile = "camera.json";
     public const string WorldsFolder = "worlds";
     public const string BotTreeFile = BotTree.BotFile;
 
@@ -37,6 +38,7 @@ public static class ContentLoader
 
         var config = Read(directory, ConfigFile, problems, ConfigReader.Read, () => new GameConfig());
         var safeRadius = Read(directory, SpawnerFile, problems, SpawnerReader.Read, () => 1f);
+        var camera = Read(directory, CameraFile, problems, CameraReader.Read, () => new CameraDefinition());
         var (names, maxLength) = Read(directory, NamesFile, problems, NamesReader.Read, () => (new List<string>(), 20));
 
         var plants = Read(directory, PlantsFile, problems, r => PlantsReader.Read(r, catalog.DeclaredPlants),
@@ -59,7 +61,7 @@ public static class ContentLoader
             return ContentLoadResult.Failure(problems);
         }
 
-        var parts = new ContentParts { Plants = plants, Levels = levels, Worlds = worlds, SkinGroups = groups };
+        var parts = new ContentParts { Plants = plants, Levels = levels, Worlds = worlds, SkinGroups = groups, Camera = camera };
         var plantData = BuildPlants(parts);
         var (skinGroups, skinList) = BuildSkins(parts, defaultGroup!);
         var levelsSettings = BuildLevels(parts, plantData, skinGroups);

@@ -10,6 +10,7 @@ internal sealed class ContentParts
     public required List<LevelDefinition> Levels { get; init; }
     public required List<WorldDefinition> Worlds { get; init; }
     public required List<SkinGroupDefinition> SkinGroups { get; init; }
+    public CameraDefinition Camera { get; init; } = new();
     public readonly Dictionary<PlantData, PlantDefinition> PlantDefinitionOf = new();
     public readonly Dictionary<PlantData, TileLayout> TileOf = new();
     public readonly Dictionary<LevelData, LevelDefinition> LevelDefinitionOf = new();

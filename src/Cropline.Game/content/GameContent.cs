@@ -37,6 +37,7 @@ public sealed class GameContent
         LevelDefinitions = parts.Levels;
         Worlds = parts.Worlds;
         SkinGroupDefinitions = parts.SkinGroups;
+        Camera = parts.Camera;
         _plantsById = plants.ToDictionary(p => p.Id, StringComparer.Ordinal);
         _plantDefinitions = parts.PlantDefinitionOf;
         _tiles = parts.TileOf;
@@ -84,6 +85,9 @@ public sealed class GameContent
     public IReadOnlyList<WorldDefinition> Worlds { get; }
 
     public IReadOnlyList<SkinGroupDefinition> SkinGroupDefinitions { get; }
+
+    /// <summary>The round camera's tuning.</summary>
+    public CameraDefinition Camera { get; }
 
     public PlantData? GetPlant(string id) => _plantsById.TryGetValue(id, out var p) ? p : null;
 

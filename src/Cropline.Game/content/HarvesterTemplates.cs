@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Particles;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
@@ -114,7 +115,67 @@ public sealed class HarvesterTemplates
         });
 
         root.AddComponent<InvincibilityBlinker>().Configure(new InvincibilityBlinker.Settings { Harvester = machine });
+        if (isPlayer) BuildPlayerMarker(root, machine);
+
         return root;
+    }
+
+    /// <summary>Height of the player's ring: just above the tallest crops, so they never hide it.</summary>
+    public const float MarkerHeight = 2.1f;
+
+    private void BuildPlayerMarker(GameObject root, HarvesterMachine machine)
+    {
+        var holder = Child(root, "PlayerMarker");
+        var ring = Child(holder, "Ring");
+        ring.Transform.LocalPosition = new Vector3(0f, MarkerHeight, 0f);
+        var radius = MathF.Max(BodySize.X, BodySize.Y) * 0.5f + 1.4f;
+        var unlit = new Material("marker", ShaderKind.Unlit);
+        var outline = ring.AddComponent<MeshRenderer>();
+        outline.Mesh = RingMesh(radius - 0.25f, radius + 0.75f);
+        outline.SharedMaterial = unlit;
+        outline.CastShadows = false;
+        outline.ReceiveShadows = false;
+        var coloredObject = Child(ring, "Colour");
+        coloredObject.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        var colored = coloredObject.AddComponent<MeshRenderer>();
+        colored.Mesh = RingMesh(radius, radius + 0.5f);
+        colored.SharedMaterial = unlit;
+        colored.CastShadows = false;
+        colored.ReceiveShadows = false;
+        holder.AddComponent<PlayerMarker>(m => m.Configure(new PlayerMarker.Settings
+        {
+            Harvester = machine, Ring = ring, Colored = colored, Outline = outline,
+        }));
+        ring.SetActive(false);
+    }
+
+    // A flat ring facing up, 40 segments: 80 triangles.
+    private static MeshId RingMesh(float inner, float outer)
+    {
+        var name = FormattableString.Invariant($"marker.ring.{inner:0.00}.{outer:0.00}");
+        if (MeshLibrary.TryFind(name, out var id)) return id;
+        const int segments = 40;
+        var v = new Vector3[segments * 2];
+        var n = new Vector3[segments * 2];
+        var idx = new int[segments * 6];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            v[2 * i] = d * inner;
+            v[2 * i + 1] = d * outer;
+            n[2 * i] = n[2 * i + 1] = Vector3.UnitY;
+            var j = (i + 1) % segments;
+            var k = i * 6;
+            idx[k] = 2 * i;
+            idx[k + 1] = 2 * i + 1;
+            idx[k + 2] = 2 * j + 1;
+            idx[k + 3] = 2 * i;
+            idx[k + 4] = 2 * j + 1;
+            idx[k + 5] = 2 * j;
+        }
+
+        return MeshLibrary.Register(name, new MeshData(v, idx, n));
     }
 
     private void BuildInclinator(GameObject root)
@@ -182,6 +243,8 @@ public sealed class HarvesterTemplates
             wheels.Add(wheel.GameObject);
         }
 
+        var (effects, tintedEffects, tyreChunks) = AddExplosionEffects(wreck);
+        wheels.Add(tyreChunks);
         explosion.Configure(new HarvesterExplosion.Settings
         {
             Root = wreck,
@@ -189,8 +252,116 @@ public sealed class HarvesterTemplates
             PartList = parts,
             WheelsParticles = wheels,
             ColorRenderers = tinted,
+            Effects = effects,
+            ApplyColorsToParticles = tintedEffects,
         });
         return explosion;
+    }
+
+    /// <summary>
+    /// The explosion's particles, played when the wreck blows apart: a white-hot flash (adding light), a ball of
+    /// fire (covering, so it reads orange on bright crops), smoke
+    /// that rises and spreads for as long as the wreck lies there, chips of the body in the skin's colours and
+    /// black chunks of tyre (for skins with wheels). Every effect ends before the wreck is hidden.
+    /// </summary>
+    private static (List<ParticleSystem> Effects, List<ParticleSystem> Tinted, GameObject TyreChunks) AddExplosionEffects(GameObject wreck)
+    {
+        var flash = Effect(wreck, "Flash", 2.5f, ParticleRenderMode.Billboard, additive: true);
+        flash.BurstOnPlay = 3;
+        flash.MaxParticles = 4;
+        flash.StartLifetime = 0.4f;
+        flash.StartLifetimeSpread = 0.2f;
+        flash.StartSpeed = 0f;
+        flash.StartSize = 13f;
+        flash.StartSizeSpread = 0.25f;
+        flash.EndSizeMultiplier = 1.7f;
+        flash.StartColor = new Vector4(1f, 0.96f, 0.8f, 1f);
+        flash.GravityModifier = 0f;
+        flash.ShapeRadius = 0.6f;
+
+        var fire = Effect(wreck, "Fire", 1.5f, ParticleRenderMode.Billboard, additive: false);
+        fire.BurstOnPlay = 40;
+        fire.MaxParticles = 64;
+        fire.Duration = 0.6f;
+        fire.RateOverTime = 30f;
+        fire.StartLifetime = 0.85f;
+        fire.StartLifetimeSpread = 0.35f;
+        fire.StartSpeed = 8f;
+        fire.StartSpeedSpread = 0.5f;
+        fire.ShapeAngle = 70f;
+        fire.ShapeRadius = 1.6f;
+        fire.StartSize = 4.6f;
+        fire.StartSizeSpread = 0.35f;
+        fire.EndSizeMultiplier = 2.4f;
+        fire.StartColors = new[] { new Vector4(1f, 0.92f, 0.5f, 1f), new Vector4(1f, 0.7f, 0.2f, 1f), new Vector4(1f, 0.5f, 0.12f, 1f) };
+        fire.UseEndColor = true;
+        fire.EndColor = new Vector4(0.7f, 0.16f, 0.05f, 0.8f);
+        fire.GravityModifier = -0.25f;
+        fire.Drag = 1.5f;
+
+        var smoke = Effect(wreck, "Smoke", 1.4f, ParticleRenderMode.Billboard, additive: false);
+        smoke.BurstOnPlay = 14;
+        smoke.MaxParticles = 48;
+        smoke.Duration = 0.9f;
+        smoke.RateOverTime = 22f;
+        smoke.StartLifetime = 1.2f;
+        smoke.StartLifetimeSpread = 0.25f;
+        smoke.StartSpeed = 4f;
+        smoke.StartSpeedSpread = 0.4f;
+        smoke.ShapeAngle = 35f;
+        smoke.ShapeRadius = 1.4f;
+        smoke.StartSize = 3.6f;
+        smoke.StartSizeSpread = 0.3f;
+        smoke.EndSizeMultiplier = 3f;
+        smoke.StartColors = new[] { new Vector4(0.16f, 0.15f, 0.14f, 0.95f), new Vector4(0.24f, 0.22f, 0.2f, 0.9f) };
+        smoke.UseEndColor = true;
+        smoke.EndColor = new Vector4(0.62f, 0.6f, 0.58f, 0.7f);
+        smoke.FadeIn = 0.15f;
+        smoke.GravityModifier = -0.12f;
+        smoke.Drag = 1.2f;
+
+        var chips = Effect(wreck, "Debris", 1f, ParticleRenderMode.Cube, additive: false);
+        chips.BurstOnPlay = 28;
+        chips.MaxParticles = 28;
+        chips.StartLifetime = 1.6f;
+        chips.StartLifetimeSpread = 0.3f;
+        chips.StartSpeed = 12f;
+        chips.StartSpeedSpread = 0.45f;
+        chips.ShapeAngle = 60f;
+        chips.ShapeRadius = 1f;
+        chips.StartSize = 0.6f;
+        chips.StartSizeSpread = 0.5f;
+        chips.GravityModifier = 1.6f;
+        chips.CollideWithGround = true;
+        var tinted = new List<ParticleSystem> { chips };
+
+        var tyres = Effect(wreck, "TyreChunks", 1f, ParticleRenderMode.Cube, additive: false);
+        tyres.BurstOnPlay = 8;
+        tyres.MaxParticles = 8;
+        tyres.StartLifetime = 1.7f;
+        tyres.StartLifetimeSpread = 0.2f;
+        tyres.StartSpeed = 9f;
+        tyres.StartSpeedSpread = 0.4f;
+        tyres.ShapeAngle = 55f;
+        tyres.StartSize = 0.6f;
+        tyres.StartSizeSpread = 0.3f;
+        tyres.StartColor = new Vector4(0.1f, 0.1f, 0.1f, 1f);
+        tyres.GravityModifier = 1.6f;
+        tyres.CollideWithGround = true;
+        return (new List<ParticleSystem> { flash, fire, smoke, chips, tyres }, tinted, tyres.GameObject);
+    }
+
+    private static ParticleSystem Effect(GameObject wreck, string name, float height, ParticleRenderMode mode, bool additive)
+    {
+        var go = Child(wreck, name, Layers.Debris);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.RenderMode = mode;
+        ps.Additive = additive;
+        ps.Loop = false;
+        ps.PlayOnAwake = false;
+        return ps;
     }
 
     private static Rigidbody AddWreckPart(List<Rigidbody> parts, List<Renderer> tintedRenderers, GameObject wreck, string name,

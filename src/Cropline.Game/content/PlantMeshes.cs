@@ -5,7 +5,7 @@ namespace Cropline.Game.Content;
 
 /// <summary>
 /// The meshes plants are drawn with, one per plant shape. A field holds over a hundred thousand plants,
-/// so each is a handful of triangles (2 to 8), drawn from both sides. Every mesh fills the unit box
+/// so each is a handful of triangles (2 to 8): thin quads drawn from both sides, closed shapes from outside. Every mesh fills the unit box
 /// centred on the origin, like the built-in shapes; a renderer scales it to the plant's width and height.
 /// </summary>
 public static class PlantMeshes
@@ -23,7 +23,8 @@ public static class PlantMeshes
     /// <summary>The geometry behind a custom plant shape.</summary>
     public static MeshData Build(string shape) => shape switch
     {
-        "stalk" => Star(3),
+        // Two quads, not three: from the game camera's height a third adds triangles, not looks.
+        "stalk" => Star(2),
         "cone" => Pyramid(),
         "ball" => Diamond(waist: 0f, bottom: -0.5f, waistHalf: 0.5f),
         "bush" => Diamond(waist: -0.2f, bottom: -0.5f, waistHalf: 0.5f),
@@ -47,7 +48,8 @@ public static class PlantMeshes
         return new MeshData(v.ToArray(), idx.ToArray());
     }
 
-    // Four sides up to a tip, open at the base: 4 triangles.
+    // Four sides up to a tip, open at the base (which lies on the ground): 4 triangles, wound outward so the
+    // window draws only the sides facing it.
     private static MeshData Pyramid()
     {
         var v = new[]
@@ -56,10 +58,11 @@ public static class PlantMeshes
             new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f),
             new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f),
         };
-        return new MeshData(v, new[] { 0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4 });
+        return new MeshData(v, new[] { 0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4 }) { Closed = true };
     }
 
-    // A square waist between a top and a bottom tip: 8 triangles; a low waist makes a squat bush.
+    // A square waist between a top and a bottom tip: 8 triangles, wound outward so that only the half facing
+    // the camera is drawn; a low waist makes a squat bush.
     private static MeshData Diamond(float waist, float bottom, float waistHalf)
     {
         var v = new[]
@@ -71,34 +74,35 @@ public static class PlantMeshes
         };
         var i = new[]
         {
-            0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 1,
-            5, 2, 1, 5, 3, 2, 5, 4, 3, 5, 1, 4,
+            0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4,
+            5, 1, 2, 5, 2, 3, 5, 3, 4, 5, 4, 1,
         };
-        return new MeshData(v, i);
+        return new MeshData(v, i) { Closed = true };
     }
 
-    // A stem of two crossed quads (darker, through its vertex colour) under a four-sided head: 8 triangles.
+    // A four-sided head over a green stem tapering to the ground, one closed shape of 8 triangles wound
+    // outward: only the half facing the camera is drawn (the stem was two crossed quads, drawn whole).
     private static MeshData Flower()
     {
-        const float headBase = 0.15f;
-        const float stemHalf = 0.06f;
-        var v = new List<Vector3>();
-        var idx = new List<int>();
-        AddQuad(v, idx, new(-stemHalf, -0.5f, 0), new(stemHalf, -0.5f, 0), new(stemHalf, headBase, 0), new(-stemHalf, headBase, 0));
-        AddQuad(v, idx, new(0, -0.5f, -stemHalf), new(0, -0.5f, stemHalf), new(0, headBase, stemHalf), new(0, headBase, -stemHalf));
-        var stemVertices = v.Count;
-        var tip = v.Count;
-        v.Add(new Vector3(0, 0.5f, 0));
-        v.Add(new Vector3(0.5f, headBase, 0));
-        v.Add(new Vector3(0, headBase, 0.5f));
-        v.Add(new Vector3(-0.5f, headBase, 0));
-        v.Add(new Vector3(0, headBase, -0.5f));
-        for (var k = 0; k < 4; k++) idx.AddRange(new[] { tip, tip + 1 + k, tip + 1 + (k + 1) % 4 });
-
+        const float waist = 0.15f;
+        const float half = 0.5f;
+        const float stemHalf = 0.12f;
+        var v = new[]
+        {
+            new Vector3(0, 0.5f, 0),
+            new Vector3(half, waist, 0), new Vector3(0, waist, half), new Vector3(-half, waist, 0), new Vector3(0, waist, -half),
+            new Vector3(stemHalf, waist, 0), new Vector3(0, waist, stemHalf), new Vector3(-stemHalf, waist, 0), new Vector3(0, waist, -stemHalf),
+            new Vector3(0, -0.5f, 0),
+        };
+        var i = new[]
+        {
+            0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4,
+            9, 5, 6, 9, 6, 7, 9, 7, 8, 9, 8, 5,
+        };
         var stem = new Vector4(0.45f, 0.65f, 0.3f, 1f);
-        var colors = new Vector4[v.Count];
-        for (var k = 0; k < colors.Length; k++) colors[k] = k < stemVertices ? stem : Vector4.One;
-        return new MeshData(v.ToArray(), idx.ToArray(), colors: colors);
+        var colors = new Vector4[v.Length];
+        for (var k = 0; k < colors.Length; k++) colors[k] = k < 5 ? Vector4.One : stem;
+        return new MeshData(v, i, colors: colors) { Closed = true };
     }
 
     private static void AddQuad(List<Vector3> v, List<int> idx, Vector3 a, Vector3 b, Vector3 c, Vector3 d)

@@ -42,14 +42,52 @@ public static class PlantTemplateBuilder
         tile.delta = tileDef.Delta;
         tile.PlantData = plant;
         tile.GenerateTile();
+        RankForThinning(tile);
         // The window culls a tile's plants as one: a sphere round the tile and its tallest plant.
         var tallest = 0f;
         foreach (var v in definition.Variants) tallest = MathF.Max(tallest, v.Height);
         var cluster = tileObject.AddComponent<RendererCluster>();
         cluster.Centre = new System.Numerics.Vector3(0, tallest * 0.5f, 0);
         cluster.Radius = MathF.Sqrt(tileDef.SizeX * tileDef.SizeX + tileDef.SizeZ * tileDef.SizeZ) * 0.5f + tileDef.Delta + tallest;
+        AddStubble(tileObject, tileDef, definition.Color, materials);
         TemplateBindings.Bind(world, plant, TemplateSlot.PlantTile, tileObject);
         return tileObject;
+    }
+
+    /// <summary>
+    /// The ground of the tile once cut: straw-coloured rows with darker furrows between them, under the
+    /// plants, so the path a harvester cuts reads as stubble against the grass of the lanes and the land
+    /// beyond the fence. One flat mesh of a few triangles per row on the tile itself (its children are its
+    /// plants and nothing else), culled with the tile.
+    /// </summary>
+    private static void AddStubble(GameObject tileObject, TileDefinition tile, Vector4 cropColor, ContentMaterials materials)
+    {
+        var r = tileObject.AddComponent<MeshRenderer>();
+        r.Mesh = StubbleMeshes.For(tile.PlantsCountZ);
+        r.LocalOffset = new Vector3(0f, StubbleMeshes.Height, 0f);
+        r.LocalScale = new Vector3(tile.SizeX, 1f, tile.SizeZ);
+        r.SharedMaterial = materials.Get(StubbleMeshes.ColorFor(cropColor));
+        r.CastShadows = false;
+    }
+
+    /// <summary>
+    /// Ranks the tile's plants for a window thinning a field seen from far: the plants of even columns and
+    /// rows stay longest (rank 0), then the rest of a checkerboard (1), then the others (2), so every step of
+    /// thinning keeps an even spread.
+    /// </summary>
+    private static void RankForThinning(PlantsTile tile)
+    {
+        var rows = Math.Max(1, tile.plantsCountZ);
+        var root = tile.Transform;
+        var k = 0;
+        for (var c = 0; c < root.ChildCount; c++)
+        {
+            var renderer = root.GetChild(c).GameObject.GetComponent<MeshRenderer>();
+            if (renderer == null) continue;
+            int column = k / rows, row = k % rows;
+            k++;
+            renderer.DetailRank = ((column | row) & 1) == 0 ? 0 : ((column + row) & 1) == 0 ? 1 : 2;
+        }
     }
 
     private static GameObject BuildVariant(World world, PlantData plant, PlantVariantDefinition look, int index, float cell,

@@ -21,6 +21,10 @@ public static class WorldTemplateBuilder
     private const float GroundThickness = 0.2f;
     private const float GroundMargin = 120f;
     private const float PadThickness = 0.04f;
+    private const float FieldPadThickness = 0.01f;
+
+    /// <summary>How much darker the land beyond the fence is than the field inside it.</summary>
+    private const float OutsideShade = 0.78f;
 
     private static readonly Vector4 FenceColor = new(0.55f, 0.42f, 0.27f, 1f);
     private static readonly Vector4 ObstacleColor = new(0.55f, 0.55f, 0.52f, 1f);
@@ -58,6 +62,38 @@ public static class WorldTemplateBuilder
         // The land runs on well past the fence, so the camera never looks over the edge of the world.
         r.LocalScale = new Vector3(definition.Size.X + 2 * GroundMargin, GroundThickness, definition.Size.Y + 2 * GroundMargin);
         r.SharedMaterial = materials.Get(definition.GroundColor);
+        r.CastShadows = false;
+
+        // Beyond the fence the land is a darker, duller green, so the field reads as the place to play: four
+        // strips over the land from the fence outwards (the field itself is drawn once, not under a pad).
+        var outside = definition.GroundColor * OutsideShade;
+        var grey = (outside.X + outside.Y + outside.Z) / 3f;
+        outside = Vector4.Lerp(outside, new Vector4(grey, grey, grey, 1f), 0.25f);
+        outside.W = 1f;
+        var land = materials.Get(outside);
+        var halfX = definition.Size.X / 2 + GroundMargin;
+        var halfZ = definition.Size.Y / 2 + GroundMargin;
+        foreach (var zone in definition.Zones)
+        {
+            if (!zone.IsOuterWalls || zone.LeftFace is not { } left || zone.RightFace is not { } right ||
+                zone.BottomFace is not { } bottom || zone.TopFace is not { } top)
+                continue;
+            OutsideStrip(ground, land, -halfX, left, -halfZ, halfZ);
+            OutsideStrip(ground, land, right, halfX, -halfZ, halfZ);
+            OutsideStrip(ground, land, left, right, -halfZ, bottom);
+            OutsideStrip(ground, land, left, right, top, halfZ);
+        }
+    }
+
+    private static void OutsideStrip(GameObject ground, Material land, float minX, float maxX, float minZ, float maxZ)
+    {
+        if (maxX <= minX || maxZ <= minZ) return;
+        var strip = Child(ground, "Outside", new Vector3((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
+        var r = strip.AddComponent<MeshRenderer>();
+        r.Mesh = MeshId.Box;
+        r.LocalOffset = new Vector3(0, FieldPadThickness / 2, 0);
+        r.LocalScale = new Vector3(maxX - minX, FieldPadThickness, maxZ - minZ);
+        r.SharedMaterial = land;
         r.CastShadows = false;
     }
 

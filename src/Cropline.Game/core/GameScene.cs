@@ -101,7 +101,7 @@ public sealed class GameScene
         player.GameObject.Name = "PlayerHarvester";
         AddDirectionArrow(world, player);
         AddRoster(world, content, player, botTemplate);
-        var camera = AddCameras(world, player);
+        var camera = AddCameras(world, player, content.Camera);
 
         new GameObject(world, "VisibilitySystem").AddComponent<VisibilitySystem>(v =>
             v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = camera }));
@@ -192,18 +192,26 @@ public sealed class GameScene
     }
 
     /// <summary>The main camera following the player, with its skin-screen and interface parts.</summary>
-    private static Camera AddCameras(World world, HarvesterMachine player)
+    private static Camera AddCameras(World world, HarvesterMachine player, CameraDefinition tuning)
     {
         var cameraObject = new GameObject(world, "MainCamera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>(c => c.FarClip = 600f);
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FarClip = 600f;
+            // It stands tens of units back from anything it shows: a near plane close by would only cost depth precision.
+            c.NearClip = 1f;
+        });
         var skinCamera = cameraObject.AddComponent<SkinCamera>(c => c.Configure(new SkinCamera.Settings { Camera = camera }));
-        cameraObject.AddComponent<CameraController>(c => c.Configure(new CameraController.Settings
+        var shake = cameraObject.AddComponent<CameraShake>(s => s.machine = player);
+        var follow = cameraObject.AddComponent<CameraController>(c => c.Configure(new CameraController.Settings
         {
             Machine = player,
             TrackedObject = player.Transform,
             Camera = camera,
             SkinCamera = skinCamera,
+            Shake = shake,
         }));
+        tuning.ApplyTo(follow, shake);
         cameraObject.AddComponent<UICamera>(c => c.Configure(new UICamera.Settings { Camera = camera }));
         return camera;
     }

@@ -1,18 +1,21 @@
 using Cropline.Game.Pool;
 using System.Numerics;
 using Cropline.Engine.Mathematics;
+using Cropline.Engine.Particles;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
 using Cropline.Game.Core;
+using Cropline.Game.Data;
 
 namespace Cropline.Game.Harvester;
 
 /// <summary>
 /// The wreck of a harvester: loose physical parts, hidden while the harvester lives. On destruction the
-/// wreck is shown, the parts are thrown apart from the epicentre, and after the explosion time they shrink
-/// away and the wreck is hidden again; a restore puts every part back at rest.
+/// wreck is shown, the parts are thrown apart from the epicentre with a flash, fire, smoke and flying
+/// chips in the skin's colours, and after the explosion time they shrink away and the wreck is hidden
+/// again; a restore puts every part back at rest.
 /// </summary>
 public sealed class HarvesterExplosion : Component, IUpdatable
 {
@@ -54,6 +57,12 @@ public sealed class HarvesterExplosion : Component, IUpdatable
     /// <summary>Wheel debris, active only for skins with wheels (authored).</summary>
     [SerializeField] internal List<GameObject> _wheelsParticles = new();
 
+    /// <summary>Debris particles tinted with the skin's colours (authored).</summary>
+    [SerializeField] private List<ParticleSystem> _applyColorsToParticles = new();
+
+    /// <summary>Every effect the explosion plays (flash, fire, smoke, debris; authored).</summary>
+    [SerializeField] internal List<ParticleSystem> _effects = new();
+
     /// <summary>Wreck renderers that take the harvester's colour (authored).</summary>
     [SerializeField] private List<Renderer> _colorRenderers = new();
 
@@ -74,6 +83,12 @@ public sealed class HarvesterExplosion : Component, IUpdatable
 
         /// <summary>Wreck renderers that take the harvester's colour.</summary>
         public IReadOnlyList<Renderer>? ColorRenderers { get; init; }
+
+        /// <summary>Every effect the explosion plays (flash, fire, smoke, debris).</summary>
+        public IReadOnlyList<ParticleSystem>? Effects { get; init; }
+
+        /// <summary>Debris particles tinted with the skin's colours.</summary>
+        public IReadOnlyList<ParticleSystem>? ApplyColorsToParticles { get; init; }
     }
 
     private readonly List<PartState> _parts = new();
@@ -110,6 +125,8 @@ public sealed class HarvesterExplosion : Component, IUpdatable
         Fill(_partList, settings.PartList);
         Fill(_wheelsParticles, settings.WheelsParticles);
         Fill(_colorRenderers, settings.ColorRenderers);
+        Fill(_effects, settings.Effects);
+        Fill(_applyColorsToParticles, settings.ApplyColorsToParticles);
     }
 
     private static void Fill<T>(List<T> list, IReadOnlyList<T>? items)
@@ -166,8 +183,21 @@ public sealed class HarvesterExplosion : Component, IUpdatable
             part.AddTorque(spin, ForceMode.Impulse);
         }
 
+        PlayEffects();
         _hideTimer = Death.ExplosionTime;
         StartUpdate();
+    }
+
+    // Each effect starts afresh at the epicentre: the flash and the first of the fire and smoke at once.
+    private void PlayEffects()
+    {
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var effect = _effects[i];
+            if (effect == null || !effect.IsActiveAndEnabled) continue;
+            effect.Clear();
+            effect.Play();
+        }
     }
 
     public void OnSystemUpdate(float deltaTime)
@@ -221,10 +251,44 @@ public sealed class HarvesterExplosion : Component, IUpdatable
         for (var i = 0; i < _wheelsParticles.Count; i++) _wheelsParticles[i]?.SetActive(hasWheels);
     }
 
+    /// <summary>
+    /// The skin's explosion colours become the start colours of the debris particles, one picked at random
+    /// per particle.
+    /// </summary>
+    public void SetParticleGradient(ParticleGradientPreset? preset)
+    {
+        var gradient = preset?.Gradient;
+        if (gradient == null || gradient.Keys.Count == 0) return;
+        var colors = _debrisColors ??= new Vector4[DebrisColorCount];
+        for (var i = 0; i < colors.Length; i++) colors[i] = gradient.Evaluate(i / (float)(colors.Length - 1));
+        ApplyDebrisColors(colors);
+    }
+
+    private void ApplyDebrisColors(Vector4[] colors)
+    {
+        for (var i = 0; i < _applyColorsToParticles.Count; i++)
+        {
+            if (_applyColorsToParticles[i] != null) _applyColorsToParticles[i].StartColors = colors;
+        }
+    }
+
+    // Random colour from a gradient: its colours at a few evenly spread points (reused from skin to skin).
+    private const int DebrisColorCount = 8;
+    private Vector4[]? _debrisColors;
+
     /// <summary>Tints the wreck and its debris with the skin's colours.</summary>
     public void SetColor(MaterialPropertyBlock block, Vector4 debrisColor)
     {
         DebrisColor = debrisColor;
+        // Until a gradient says otherwise the chips are the harvester's colour, lit and shaded, and soot.
+        var colors = _debrisColors ??= new Vector4[DebrisColorCount];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var shade = i == colors.Length - 1 ? 0.25f : 1.1f - 0.1f * i;
+            colors[i] = new Vector4(debrisColor.X * shade, debrisColor.Y * shade, debrisColor.Z * shade, 1f);
+        }
+
+        ApplyDebrisColors(colors);
         MaterialBlockLookup.SetMatPropBlock(_colorRenderers, block);
     }
 

@@ -32,7 +32,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     public const float VisibilityRadiusValue = 3f;
 
     /// <summary>The wreck shown on destruction (authored).</summary>
-    [SerializeField] private HarvesterExplosion? _explosionModel;
+    [SerializeField] internal HarvesterExplosion? _explosionModel;
 
     /// <summary>Forward speed in units per second; drawn from the configuration on every start.</summary>
     public float speed = 5f;
@@ -466,6 +466,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         _colorBlock.SetColor(Shader.ColorId, Color);
         _skinObject?.SetAlpha(_colorBlock, _colorBlock.GetFloat(Shader.AlphaId));
         _explosionModel?.SetColor(_colorBlock, Color);
+        _explosionModel?.SetParticleGradient(skinData.DestructionParticlesGradient);
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetColor(_colorBlock);
     }
 

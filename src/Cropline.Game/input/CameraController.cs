@@ -1,8 +1,12 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
+using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
 using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using R3;
 
@@ -10,7 +14,11 @@ namespace Cropline.Game.Input;
 
 /// <summary>
 /// Keeps the main camera behind and above the player's harvester, publishes its forward direction for
-/// camera-relative steering, and zooms out as the player's trail grows long.
+/// camera-relative steering, and zooms out as the player's trail grows long. Three touches make the field
+/// readable: a round opens on a view of the player and the nearest other harvester that settles onto the
+/// player over its first seconds; near the outer walls the camera stops short so the view shows the field's
+/// edge rather than the land beyond; and a <see cref="CameraShake"/> beside it jolts the view. None of them
+/// turns the camera: where it looks (and so the steering) follows the zoom alone.
 /// </summary>
 public sealed class CameraController : Component, IUpdatable, ILateUpdatable
 {
@@ -48,7 +56,30 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
 
         /// <summary>The skin screen's field-of-view animator, stopped when a round starts.</summary>
         public SkinCamera? SkinCamera { get; init; }
+
+        /// <summary>The shake added to the camera's place (optional).</summary>
+        public CameraShake? Shake { get; init; }
     }
+
+    /// <summary>Seconds a round opens on the view of the player and the nearest other harvester.</summary>
+    public float startFramingHold = 0.8f;
+
+    /// <summary>Seconds that opening view then takes to settle onto the player.</summary>
+    public float startFramingBlend = 1.2f;
+
+    /// <summary>Share of the screen's half-size the framed harvesters may use, keeping them clear of the edges.</summary>
+    public float framingMargin = 0.75f;
+
+    /// <summary>
+    /// How much of the screen may show the land beyond the outer walls, as a share of its half-size: on the
+    /// sides and at the bottom.
+    /// </summary>
+    public float edgeOverhang = 0.15f;
+
+    /// <summary>The same at the top of the screen, where the interface covers the view: the fence stays below it.</summary>
+    public float farEdgeOverhang = 0.5f;
+
+    [SerializeField] private CameraShake? _shake;
 
     private float _distance = 1f;
     private float _height = 1f;
@@ -57,6 +88,9 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     private float _newZoomNorm;
     private bool _following;
     private IDisposable? _machineSubscription;
+    private readonly List<HarvesterMachine> _others = new();
+    private HarvesterMachine? _framed;
+    private float _framingTime = float.MaxValue;
 
     public float ZoomNorm
     {
@@ -75,6 +109,13 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
 
     private Camera? Cam => _camera ?? GetComponent<Camera>();
 
+    /// <summary>The fields of view in a round and in the menus, from the content's camera tuning.</summary>
+    public void SetFieldsOfView(float inGame, float inMenu)
+    {
+        _inGameFOV = inGame;
+        _inMenuFOV = inMenu;
+    }
+
     /// <summary>Wires the camera. After it woke, it also starts following the new harvester, as waking would have.</summary>
     public void Configure(Settings settings)
     {
@@ -82,6 +123,7 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         var harvester = RequiredSetting.Check(this, settings.Machine, nameof(Settings.Machine));
         _camera = settings.Camera;
         _skinCamera = settings.SkinCamera;
+        _shake = settings.Shake;
         trackedObject = settings.TrackedObject;
         if (IsAwake) SetMachine(harvester);
         else machine = harvester;
@@ -96,7 +138,10 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         {
             c.SetGameFOV();
             c.ZoomNorm = c.minZoom;
+            c.StartFraming();
         }).AddTo(this);
+        Hub.HarvesterSpawned.Subscribe(this, static (h, c) => c.OnHarvesterSpawned(h)).AddTo(this);
+        Hub.Cleanup.Subscribe(this, static (_, c) => c.ForgetHarvesters()).AddTo(this);
         SetMachine(machine);
         UpdateZoom(0);
     }
@@ -175,6 +220,19 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
 
     public bool IsFollowing => _following;
 
+    /// <summary>The round's opening view is still (partly) shown.</summary>
+    public bool IsFraming => _framingTime < startFramingHold + startFramingBlend;
+
+    /// <summary>The other harvester the opening view keeps in sight, while it does.</summary>
+    public HarvesterMachine? FramedHarvester => IsFraming ? _framed : null;
+
+    /// <summary>Opens the round on the player and the nearest other harvester (picked at the next follow step).</summary>
+    public void StartFraming()
+    {
+        _framingTime = 0f;
+        _framed = null;
+    }
+
     /// <summary>Smooth zoom step.</summary>
     public void OnSystemUpdate(float deltaTime)
     {
@@ -191,16 +249,149 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         _zoomDiff = _curZoomSpeed > 0 ? _newZoomNorm - zoomNorm : zoomNorm - _newZoomNorm;
     }
 
-    /// <summary>Follow step: behind and above the tracked node, looking at it.</summary>
+    /// <summary>
+    /// Follow step: behind and above the tracked node, looking at it, held back from the outer walls; early
+    /// in a round drawn back to keep the nearest other harvester in sight too; then the shake on top.
+    /// </summary>
     public void OnSystemLateUpdate(float deltaTime)
     {
         var tracked = trackedObject;
         if (tracked == null) return;
         var target = tracked.Position;
-        Transform.Position = target + tracked.Up * _height - behindDirectionVector * _distance;
-        Transform.LookAt(target);
+        var offset = tracked.Up * _height - behindDirectionVector * _distance;
+        var reach = offset.Length();
+        if (reach < 1e-4f)
+        {
+            Transform.Position = target + offset;
+            Hub.CameraFwdChanged.Fire(Transform.Forward);
+            return;
+        }
+
+        var rotation = Quat.LookRotation(-offset, Vector3.UnitY);
+        var view = new CameraView(rotation, Cam, framingMargin);
+        var position = HoldInsideField(target, reach, view) + offset;
+        if (IsFraming) position = Framed(position, target, reach, view, deltaTime);
+
+        Transform.Position = position;
+        Transform.Rotation = rotation;
         Hub.CameraFwdChanged.Fire(Transform.Forward);
+        if (_shake != null)
+        {
+            var jolt = _shake.Advance(deltaTime, reach);
+            if (jolt != Vector2.Zero) Transform.Position = position + view.Right * jolt.X + view.Up * jolt.Y;
+        }
     }
+
+    /// <summary>
+    /// The point to look at for <paramref name="target"/>: moved in from the outer walls so that no more than
+    /// the overhang of the view lies beyond them (centred where the field is smaller than the view).
+    /// </summary>
+    public Vector3 HoldInsideField(Vector3 target, float reach, in CameraView view)
+    {
+        var field = IngameManager.Instance?.PlayField ?? PlayField.Current;
+        if (field == null) return target;
+        var walls = field.GetWorldBounds();
+        if (walls.Size.X <= 0f || walls.Size.Z <= 0f) return target;
+        var (side, near, far) = view.GroundReach(reach, 1f - edgeOverhang, 1f - edgeOverhang, 1f - farEdgeOverhang);
+        var across = Flat(view.Right);
+        var along = Flat(view.Forward);
+        if (across == Vector3.Zero || along == Vector3.Zero) return target;
+        across = Vector3.Normalize(across);
+        along = Vector3.Normalize(along);
+        var moveAcross = Clamp(target, walls, across, side, side);
+        var moveAlong = Clamp(target, walls, along, near, far);
+        return target + across * moveAcross + along * moveAlong;
+    }
+
+    // How far the target must move along axis so that [s - low, s + high] lies inside the walls' span there.
+    private static float Clamp(Vector3 target, in Bounds walls, Vector3 axis, float low, float high)
+    {
+        var min = walls.Min;
+        var max = walls.Max;
+        var a = Vector3.Dot(new Vector3(min.X, 0, min.Z), axis);
+        var b = Vector3.Dot(new Vector3(max.X, 0, min.Z), axis);
+        var c = Vector3.Dot(new Vector3(min.X, 0, max.Z), axis);
+        var d = Vector3.Dot(new Vector3(max.X, 0, max.Z), axis);
+        var lo = MathF.Min(MathF.Min(a, b), MathF.Min(c, d)) + low;
+        var hi = MathF.Max(MathF.Max(a, b), MathF.Max(c, d)) - high;
+        var s = Vector3.Dot(Flat(target), axis);
+        var clamped = lo > hi ? (lo + hi) * 0.5f : Math.Clamp(s, lo, hi);
+        return clamped - s;
+    }
+
+    // The opening view: far enough back along the same line of sight to hold the player and the framed
+    // harvester inside the margin, blended into the follow view as the opening ends.
+    private Vector3 Framed(Vector3 follow, Vector3 player, float reach, in CameraView view, float deltaTime)
+    {
+        _framingTime += deltaTime;
+        var other = _framed ??= NearestOther(player);
+        if (other == null || !IsFraming) return follow;
+        var centre = (player + other.Position) * 0.5f;
+        var back = MathF.Max(view.DistanceToHold(player - centre), view.DistanceToHold(other.Position - centre));
+        // No farther back than the widest follow view: from there on a field shows its sky, not its bots.
+        var widest = MathF.Max(reach, WidestReach);
+        if (back > widest)
+        {
+            // Too far apart to hold both: look from the player towards the other as far as the player stays held.
+            back = widest;
+            float lo = 0f, hi = 0.5f;
+            for (var i = 0; i < 10; i++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (view.DistanceToHold(player - Vector3.Lerp(player, other.Position, mid)) <= back) lo = mid;
+                else hi = mid;
+            }
+
+            centre = Vector3.Lerp(player, other.Position, lo);
+        }
+
+        back = MathF.Max(back, reach);
+        // Held back from the fence like the follow view, as long as that keeps the player in sight.
+        var held = HoldInsideField(centre, back, view);
+        if (view.DistanceToHold(player - held) <= back) centre = held;
+        var wide = centre - view.Forward * back;
+        var t = (_framingTime - startFramingHold) / MathF.Max(startFramingBlend, 1e-4f);
+        t = Math.Clamp(t, 0f, 1f);
+        var weight = 1f - t * t * (3f - 2f * t);
+        return Vector3.Lerp(follow, wide, weight);
+    }
+
+    // The camera's distance at the widest zoom.
+    private float WidestReach => new Vector2(distanceCurve.Evaluate(maxZoom), heightCurve.Evaluate(maxZoom)).Length();
+
+    private HarvesterMachine? NearestOther(Vector3 from)
+    {
+        HarvesterMachine? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _others.Count; i++)
+        {
+            var h = _others[i];
+            if (h == null || h.IsDestroyed || h == machine || !h.IsRunning) continue;
+            var d = Vector3.DistanceSquared(h.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = h;
+            }
+        }
+
+        return best;
+    }
+
+    private void OnHarvesterSpawned(HarvesterMachine harvester)
+    {
+        if (harvester == null || harvester == machine || harvester.IsPlayer) return;
+        if (!_others.Contains(harvester)) _others.Add(harvester);
+    }
+
+    private void ForgetHarvesters()
+    {
+        _others.Clear();
+        _framed = null;
+        _framingTime = float.MaxValue;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private void OnTruckAdded()
     {

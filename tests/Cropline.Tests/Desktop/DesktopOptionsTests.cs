@@ -29,7 +29,7 @@ public class DesktopOptionsTests
         var args = new[]
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
-            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40",
+            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "3", "--fixed-step",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -37,7 +37,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
-            Stats = true, Quality = 0, Demo = true, Trail = 40,
+            Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 3f, FixedStep = true,
         }, o);
     }
 

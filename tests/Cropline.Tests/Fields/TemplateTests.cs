@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cropline.Engine.Mathematics;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Rendering;
@@ -93,6 +94,29 @@ public class TemplateTests
                 if (materials.TryGetValue(expected.Variant, out var m)) Assert.Same(m, renderer.SharedMaterial);
                 else materials[expected.Variant] = renderer.SharedMaterial!;
             }
+        }
+    }
+
+    [Fact]
+    public void A_planted_tile_lies_on_stubble_culled_with_its_plants_and_unlike_the_grass_around()
+    {
+        using var content = new RealContent();
+        var level = RealContent.Content.LevelsSettings.GetLevelDataAt(1)!;
+        var field = content.Plant(level);
+        content.Scene.Step();
+        var grass = RealContent.Content.GetWorldFor(level).GroundColor;
+
+        var tiles = new List<PlantsTile>();
+        field.GameObject.GetComponentsInChildren(tiles);
+        Assert.NotEmpty(tiles);
+        foreach (var tile in tiles)
+        {
+            var stubble = tile.GetComponent<MeshRenderer>()!;
+            var cluster = tile.GetComponent<RendererCluster>()!;
+            Assert.Contains(stubble, cluster.Renderers.ToArray());
+            Assert.NotEqual(ShaderKind.Foliage, stubble.SharedMaterial!.ShaderKind);
+            Assert.True(Vector4.Distance(grass, stubble.SharedMaterial.Color) > 0.2f);
+            Assert.Equal(0, stubble.DetailRank);
         }
     }
 

@@ -195,7 +195,8 @@ public class HudTests
         // Above the harvester on the screen: the plate's place is the harvester's, moved up by its offset.
         var screen = s.Scene.MainCamera.WorldToScreenPoint(player.Position, new Vector2(540, 960), out _);
         var rect = plate._root!.GetScreenRect();
-        Assert.InRange(rect.Center.X, screen.X - 2f, screen.X + 2f);
+        // The camera is still drawing back for the round's opening view: the plate may be a frame behind it.
+        Assert.InRange(rect.Center.X, screen.X - 6f, screen.X + 6f);
         Assert.True(rect.Center.Y > 960 - screen.Y);
 
         // A second registration while running is refused and leaves one plate.

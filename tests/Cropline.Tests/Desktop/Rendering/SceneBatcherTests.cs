@@ -164,4 +164,59 @@ public class SceneBatcherTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(f.Batcher.Drawn > 200);
     }
+
+    [Fact]
+    public void What_was_kept_of_a_renderer_follows_its_moves_its_parent_its_colour_and_its_mesh()
+    {
+        using var f = new Fixture();
+        var parent = f.Scene.Create("Parent");
+        var r = f.Add(new Vector3(0, 0, 10), f.Paint);
+        r.Transform.SetParent(parent.Transform, keepWorld: true);
+        f.Build();
+        Vector3 Drawn(Vector3 meshPoint) => f.Batcher.Opaque.Single().Instances[0].Apply(meshPoint);
+        Assert.Equal(10f, Drawn(Vector3.Zero).Z, 4);
+
+        r.Transform.Position = new Vector3(1, 0, 12);
+        f.Build();
+        Assert.Equal(new Vector3(1, 0, 12), Drawn(Vector3.Zero));
+
+        parent.Transform.Position = new Vector3(0, 0, 3);
+        f.Build();
+        Assert.Equal(15f, Drawn(Vector3.Zero).Z, 4);
+
+        f.Paint.Color = Red;
+        f.Build();
+        Assert.Equal(Red, f.Batcher.Opaque.Single().Instances[0].Color);
+
+        r.LocalScale = new Vector3(2, 2, 2);
+        f.Build();
+        Assert.Equal(2f, Drawn(Vector3.UnitX).X - Drawn(Vector3.Zero).X, 4);
+    }
+
+    [Theory]
+    [InlineData(0, 16, 1f)]
+    [InlineData(1, 8, 1.41421356f)]
+    [InlineData(2, 4, 2f)]
+    public void A_field_seen_from_far_is_thinned_to_an_even_spread_of_wider_plants(int thinning, int drawn, float widened)
+    {
+        using var f = new Fixture();
+        // A four by four patch ranked as the tiles rank their plants, and one box that is never thinned.
+        for (var column = 0; column < 4; column++)
+        for (var row = 0; row < 4; row++)
+        {
+            var plant = f.Add(new Vector3(column - 2, 0, 10 + row), f.Crop);
+            plant.DetailRank = ((column | row) & 1) == 0 ? 0 : ((column + row) & 1) == 0 ? 1 : 2;
+        }
+
+        f.Add(new Vector3(3, 0, 10), f.Paint);
+        f.Batcher.PlantThinning = thinning;
+        f.Build();
+
+        Assert.Equal(drawn, f.Batcher.PlantsDrawn);
+        var plants = f.Batcher.Opaque.Single(g => g.IsPlant);
+        var o = plants.Instances[0].Apply(Vector3.Zero);
+        Assert.Equal(widened, (plants.Instances[0].Apply(Vector3.UnitX) - o).Length(), 4);
+        Assert.Equal(1f, (plants.Instances[0].Apply(Vector3.UnitY) - o).Length(), 4);
+        Assert.Equal(1, f.Batcher.Opaque.Single(g => !g.IsPlant).Count);
+    }
 }
