@@ -209,8 +209,11 @@ public sealed class GameScreens
         Place(warning.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -182));
         warning.OutlineColor = White;
         warning.OutlineWidth = 5f;
-        var pulse = warning.GameObject.AddComponent<ABScaler>();
-        pulse.Configure(warning.Transform, new Vector3(1.45f, 1.45f, 1f), Vector3.One, TweenType.Lerp, 0.35f, 0.35f);
+        var pulse = warning.GameObject.AddComponent<ABScaler>(s => s.Configure(new ABScaler.Settings
+        {
+            ObjToScale = warning.Transform, ScaleA = new Vector3(1.45f, 1.45f, 1f), ScaleB = Vector3.One,
+            TweenType = TweenType.Lerp, DurationToA = 0.35f, DurationToB = 0.35f,
+        }));
         var timerUi = timerPanel.GameObject.AddComponent<GameTimerUI>();
         timerUi._timerFiller = ring;
         timerUi._minutesText = minutes;
@@ -462,9 +465,11 @@ public sealed class GameScreens
         var caption = Text(play.RectTransform, "Caption", "PLAY", 100, White, new Vector2(560, 170), UIFonts.Heavy);
         caption.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         caption.OutlineWidth = 5f;
-        var bob = play.GameObject.AddComponent<ABScaler>();
-        bob.Configure(play.Transform, Vector3.One, new Vector3(1.06f, 1.06f, 1f), TweenType.MoveTowards, 0.18f, 0.18f,
-            0.00001f, loop: true, infiniteLoop: true);
+        var bob = play.GameObject.AddComponent<ABScaler>(s => s.Configure(new ABScaler.Settings
+        {
+            ObjToScale = play.Transform, ScaleA = Vector3.One, ScaleB = new Vector3(1.06f, 1.06f, 1f),
+            DurationToA = 0.18f, DurationToB = 0.18f, SqrTolerance = 0.00001f, Loop = true, InfiniteLoop = true,
+        }));
         var hint = Text(view, "Hint", "Enter or click to play", 40, Ink, new Vector2(900, 60), UIFonts.Regular);
         hint.RectTransform.AnchoredPosition = new Vector2(0, -340);
 
@@ -487,9 +492,11 @@ public sealed class GameScreens
         Stretch(UiFactory.CreateImage(view, "Dim", new Vector4(0.1f, 0.14f, 0.05f, 0.55f)).RectTransform);
         var ear = UiFactory.CreateImage(view, "Ear", White, new Sprite("plant", Gold), new Vector2(180, 180));
         ear.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        var pulse = ear.GameObject.AddComponent<ABScaler>();
-        pulse.Configure(ear.Transform, Vector3.One, new Vector3(1.2f, 1.2f, 1f), TweenType.MoveTowards, 0.6f, 0.6f,
-            0.00001f, loop: true, infiniteLoop: true);
+        var pulse = ear.GameObject.AddComponent<ABScaler>(s => s.Configure(new ABScaler.Settings
+        {
+            ObjToScale = ear.Transform, ScaleA = Vector3.One, ScaleB = new Vector3(1.2f, 1.2f, 1f),
+            DurationToA = 0.6f, DurationToB = 0.6f, SqrTolerance = 0.00001f, Loop = true, InfiniteLoop = true,
+        }));
         var text = Text(view, "Text", "Loading the field\u2026", 64, White, new Vector2(900, 100), UIFonts.Heavy);
         text.RectTransform.AnchoredPosition = new Vector2(0, -60);
         var screen = node.GameObject.AddComponent<LoadingScreen>();
