@@ -65,7 +65,7 @@ public sealed class AutoPresser
         if (results.IsActive)
         {
             wait = ResultsReadTime;
-            return results.IsCollectShown ? results._collectBtn : null;
+            return results.IsCollectShown ? results.CollectBtn : null;
         }
 
         var start = _screens.Start;

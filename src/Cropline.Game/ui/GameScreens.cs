@@ -102,8 +102,7 @@ public sealed class GameScreens
         manager.gamePlayHUD = screens.Hud;
         manager.loadingScreen = screens.Loading;
         manager.waitingScreen = screens.Waiting;
-        manager._allScreens.Add(screens.Start);
-        manager._allScreens.Add(screens.Revive);
+        manager.Configure(new UIManager.Settings { AllScreens = [screens.Start, screens.Revive] });
         new GameObject(world, "RateUsScreen").AddComponent<RateUsScreen>();
         return screens;
     }
@@ -127,23 +126,28 @@ public sealed class GameScreens
         name.Overflow = TextOverflow.Ellipsis;
         var bar = UiFactory.CreateSlider(template, "Progress", new Vector2(220, 20), Track, White, 10f, 3f);
         bar.RectTransform.AnchoredPosition = new Vector2(0, -24);
-        var plate = template.GameObject.AddComponent<PlayerOSDUI>();
-        plate._root = template;
-        plate._offset = new Vector2(0, 250);
-        plate._playerNameText = name;
-        plate._progressBar = bar;
-        plate._colorables.Add(bar.FillRect!.GameObject.GetComponent<Image>()!);
-        plate._visibility = group;
-        plate._edge = pill;
+        template.GameObject.AddComponent<PlayerOSDUI>(p => p.Configure(new PlayerOSDUI.Settings
+        {
+            Root = template,
+            Offset = new Vector2(0, 250),
+            PlayerNameText = name,
+            ProgressBar = bar,
+            Colorables = [bar.FillRect!.GameObject.GetComponent<Image>()!],
+            Visibility = group,
+            Edge = pill,
+        }));
 
         // The scene has its plate manager already (the game flow clears it between rounds); it gets its
         // template and canvas here, before its first frame makes the first batch.
         var plates = OSDManager.Instance ?? new GameObject(world, "OSDManager").AddComponent<OSDManager>();
-        plates._plateTemplate = template.GameObject;
-        plates._root = layer;
-        plates._canvasTrm = canvas;
-        plates._camera = camera;
-        plates._templatesCount = 5;
+        plates.Configure(new OSDManager.Settings
+        {
+            PlateTemplate = template.GameObject,
+            Root = layer,
+            CanvasTrm = canvas,
+            Camera = camera,
+            TemplatesCount = 5,
+        });
         Plates = plates;
     }
 
@@ -153,22 +157,26 @@ public sealed class GameScreens
         template.SetActive(false);
         var rootNode = new GameObject(world, "Root");
         rootNode.Transform.SetParent(template.Transform, false);
-        var item = template.AddComponent<LevelUpItem>();
-        item._root = rootNode.Transform;
-        item._labelLayer = layer;
-        item._cameraTrm = camera.Transform;
-        item._duration = 1.1f;
-        item._scaleDelay = 0.1f;
-        item._fadeDelay = 0.45f;
-        item._endScale = 1.35f;
-        item._endPos = new Vector3(0f, 4f, 0f);
-        item._fontSize = 64f;
+        template.AddComponent<LevelUpItem>(i => i.Configure(new LevelUpItem.Settings
+        {
+            Root = rootNode.Transform,
+            LabelLayer = layer,
+            CameraTrm = camera.Transform,
+            Duration = 1.1f,
+            ScaleDelay = 0.1f,
+            FadeDelay = 0.45f,
+            EndScale = 1.35f,
+            EndPos = new Vector3(0f, 4f, 0f),
+            FontSize = 64f,
+        }));
 
         var panelObject = new GameObject(world, "LevelUpPanel");
         panelObject.SetActive(false);
-        var panel = panelObject.AddComponent<LevelUpPanel>();
-        panel._levelUpItem = template;
-        panel._forwardDistanceOffset = 4f;
+        var panel = panelObject.AddComponent<LevelUpPanel>(p => p.Configure(new LevelUpPanel.Settings
+        {
+            LevelUpItem = template,
+            ForwardDistanceOffset = 4f,
+        }));
         panelObject.SetActive(true);
         LevelUps = panel;
     }
@@ -209,15 +217,20 @@ public sealed class GameScreens
         Place(warning.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -182));
         warning.OutlineColor = White;
         warning.OutlineWidth = 5f;
-        var pulse = warning.GameObject.AddComponent<ABScaler>();
-        pulse.Configure(warning.Transform, new Vector3(1.45f, 1.45f, 1f), Vector3.One, TweenType.Lerp, 0.35f, 0.35f);
-        var timerUi = timerPanel.GameObject.AddComponent<GameTimerUI>();
-        timerUi._timerFiller = ring;
-        timerUi._minutesText = minutes;
-        timerUi._secondsText = seconds;
-        timerUi._lastSecText = warning;
-        timerUi._lastSeconds.Add(10);
-        timerUi._animations.Add(pulse);
+        var pulse = warning.GameObject.AddComponent<ABScaler>(s => s.Configure(new ABScaler.Settings
+        {
+            ObjToScale = warning.Transform, ScaleA = new Vector3(1.45f, 1.45f, 1f), ScaleB = Vector3.One,
+            TweenType = TweenType.Lerp, DurationToA = 0.35f, DurationToB = 0.35f,
+        }));
+        var timerUi = timerPanel.GameObject.AddComponent<GameTimerUI>(t => t.Configure(new GameTimerUI.Settings
+        {
+            TimerFiller = ring,
+            MinutesText = minutes,
+            SecondsText = seconds,
+            LastSecText = warning,
+            LastSeconds = [10],
+            Animations = [pulse],
+        }));
 
         // The player's own share: a glass plate at the top left with the share and a bar to 100 %.
         var share = Panel(view, "Share", Glass, new Vector2(300, 130), 40f);
@@ -229,20 +242,21 @@ public sealed class GameScreens
         shareText.OutlineWidth = 3f;
         var shareBar = UiFactory.CreateSlider(share.RectTransform, "Bar", new Vector2(240, 20), Track, Gold, 10f, 3f);
         shareBar.RectTransform.AnchoredPosition = new Vector2(0, -38);
-        var sharePlate = share.GameObject.AddComponent<PlayerOSDUI>();
-        sharePlate._root = null;
-        sharePlate._progressBar = shareBar;
-        sharePlate._showPercentage = true;
-        sharePlate._percentageText = shareText;
-        sharePlate._percentageTextGO = shareText.GameObject;
-        sharePlate._colorables.Add(shareBar.FillRect!.GameObject.GetComponent<Image>()!);
+        // No root: the share plate stays where it is placed rather than following a harvester.
+        var sharePlate = share.GameObject.AddComponent<PlayerOSDUI>(p => p.Configure(new PlayerOSDUI.Settings
+        {
+            ProgressBar = shareBar,
+            ShowPercentage = true,
+            PercentageText = shareText,
+            PercentageTextGO = shareText.GameObject,
+            Colorables = [shareBar.FillRect!.GameObject.GetComponent<Image>()!],
+        }));
 
         Leaderboard = BuildLeaderboard(view);
 
-        var hud = screenNode.GameObject.AddComponent<GamePlayUI>();
+        var hud = screenNode.GameObject.AddComponent<GamePlayUI>(h => h.Configure(new GamePlayUI.Settings { BestScore = sharePlate }));
         hud.rootView = view.GameObject;
         hud.timer = timerUi;
-        hud._bestScore = sharePlate;
         screenNode.GameObject.SetActive(true);
         Hud = hud;
     }
@@ -273,24 +287,26 @@ public sealed class GameScreens
             var percent = Text(row, "Percent", "", 34, White, new Vector2(110, 56), UIFonts.Heavy);
             percent.Alignment = TextAlignment.MiddleRight;
             percent.RectTransform.AnchoredPosition = new Vector2(100, 0);
-            var plate = row.GameObject.AddComponent<RankPlateUI>();
-            plate._root = row;
-            plate._rectTransform = row;
-            plate._background = back.RectTransform;
-            plate._backgroundGO = back.GameObject;
-            plate._playerText = name;
-            plate._percentageText = percent;
-            plate._textsToColor.Add(name);
-            plates.Add(plate);
+            plates.Add(row.GameObject.AddComponent<RankPlateUI>(p => p.Configure(new RankPlateUI.Settings
+            {
+                Root = row,
+                RectTransform = row,
+                Background = back.RectTransform,
+                BackgroundGO = back.GameObject,
+                PlayerText = name,
+                PercentageText = percent,
+                TextsToColor = [name],
+            })));
         }
 
-        var ranker = managerObject.AddComponent<RankerManager>();
-        ranker._plates.AddRange(plates);
-        ranker._plateOffset = new Vector2(0, -1);
-        ranker._initialOffset = Vector2.Zero;
-        ranker._plateSpacing = 6f;
-        ranker._sortDuration = 0.4f;
-        return ranker;
+        return managerObject.AddComponent<RankerManager>(r => r.Configure(new RankerManager.Settings
+        {
+            Plates = plates,
+            PlateOffset = new Vector2(0, -1),
+            InitialOffset = Vector2.Zero,
+            PlateSpacing = 6f,
+            SortDuration = 0.4f,
+        }));
     }
 
     // ---------------------------------------------------------------- results
@@ -330,10 +346,9 @@ public sealed class GameScreens
         var best = Text(c, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
         best.Alignment = TextAlignment.MiddleLeft;
         best.RectTransform.AnchoredPosition = new Vector2(70, 166);
-        var bar = card.GameObject.AddComponent<PercentBar>();
+        var bar = card.GameObject.AddComponent<PercentBar>(b => b.Configure(new PercentBar.Settings { BestText = best }));
         bar.valueImage = fill;
         bar.valueText = value;
-        bar._bestText = best;
         bar.imagesForColorize.Add(fill);
         bar.outlineTextForColorize.Add(value);
 
@@ -376,16 +391,18 @@ public sealed class GameScreens
         collectText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         collectText.OutlineWidth = 4f;
 
-        var results = node.GameObject.AddComponent<GameOverUI>();
-        results._root = view.GameObject;
-        results._collectBtn = collect;
-        results._multiCollectBtn = multi;
-        results._rewardMultiplierText = multiText;
+        var results = node.GameObject.AddComponent<GameOverUI>(r => r.Configure(new GameOverUI.Settings
+        {
+            Root = view.GameObject,
+            CollectBtn = collect,
+            MultiCollectBtn = multi,
+            RewardMultiplierText = multiText,
+            ElementsColor = Green,
+        }));
         results.percentBar = bar;
         results.harvestPanelUI = panel;
         results.titleText = title;
         results.titleUnderlayColor = new Vector4(0.55f, 0.25f, 0f, 0.8f);
-        results._elementsColor = Green;
         results.GameObject.AddComponent<ResultsKeys>().Results = results;
         node.GameObject.SetActive(true);
         Results = results;
@@ -462,9 +479,11 @@ public sealed class GameScreens
         var caption = Text(play.RectTransform, "Caption", "PLAY", 100, White, new Vector2(560, 170), UIFonts.Heavy);
         caption.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         caption.OutlineWidth = 5f;
-        var bob = play.GameObject.AddComponent<ABScaler>();
-        bob.Configure(play.Transform, Vector3.One, new Vector3(1.06f, 1.06f, 1f), TweenType.MoveTowards, 0.18f, 0.18f,
-            0.00001f, loop: true, infiniteLoop: true);
+        var bob = play.GameObject.AddComponent<ABScaler>(s => s.Configure(new ABScaler.Settings
+        {
+            ObjToScale = play.Transform, ScaleA = Vector3.One, ScaleB = new Vector3(1.06f, 1.06f, 1f),
+            DurationToA = 0.18f, DurationToB = 0.18f, SqrTolerance = 0.00001f, Loop = true, InfiniteLoop = true,
+        }));
         var hint = Text(view, "Hint", "Enter or click to play", 40, Ink, new Vector2(900, 60), UIFonts.Regular);
         hint.RectTransform.AnchoredPosition = new Vector2(0, -340);
 
@@ -487,9 +506,11 @@ public sealed class GameScreens
         Stretch(UiFactory.CreateImage(view, "Dim", new Vector4(0.1f, 0.14f, 0.05f, 0.55f)).RectTransform);
         var ear = UiFactory.CreateImage(view, "Ear", White, new Sprite("plant", Gold), new Vector2(180, 180));
         ear.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        var pulse = ear.GameObject.AddComponent<ABScaler>();
-        pulse.Configure(ear.Transform, Vector3.One, new Vector3(1.2f, 1.2f, 1f), TweenType.MoveTowards, 0.6f, 0.6f,
-            0.00001f, loop: true, infiniteLoop: true);
+        var pulse = ear.GameObject.AddComponent<ABScaler>(s => s.Configure(new ABScaler.Settings
+        {
+            ObjToScale = ear.Transform, ScaleA = Vector3.One, ScaleB = new Vector3(1.2f, 1.2f, 1f),
+            DurationToA = 0.6f, DurationToB = 0.6f, SqrTolerance = 0.00001f, Loop = true, InfiniteLoop = true,
+        }));
         var text = Text(view, "Text", "Loading the field\u2026", 64, White, new Vector2(900, 100), UIFonts.Heavy);
         text.RectTransform.AnchoredPosition = new Vector2(0, -60);
         var screen = node.GameObject.AddComponent<LoadingScreen>();
@@ -532,8 +553,8 @@ public sealed class GameScreens
         title.OutlineWidth = 8f;
         var blockerObject = new GameObject(cover.World, "SplashOverlayBlocker");
         blockerObject.SetActive(false);
-        var blocker = blockerObject.AddComponent<SplashOverlayBlocker>();
-        blocker._root = cover.GameObject;
+        var blocker = blockerObject.AddComponent<SplashOverlayBlocker>(b => b.Configure(
+            new SplashOverlayBlocker.Settings { Root = cover.GameObject }));
         blockerObject.SetActive(true);
         Splash = blocker;
     }
@@ -606,8 +627,8 @@ public sealed class GameScreens
             var input = World.Input;
             if (!input.GetKeyDown(Engine.Input.Key.Enter) && !input.GetKeyDown(Engine.Input.Key.Space) &&
                 !input.GetKeyDown(Engine.Input.Key.Escape)) return;
-            if (results.IsCollectShown) results._collectBtn?.Click();
-            else if (results.IsMultiplierOffered) results._multiCollectBtn?.Click();
+            if (results.IsCollectShown) results.CollectBtn?.Click();
+            else if (results.IsMultiplierOffered) results.MultiCollectBtn?.Click();
         }
     }
 }

@@ -19,11 +19,32 @@ public sealed class OSDManager : Component
 {
     private const string AlreadyRegisteredFormat = "{0} player {1}";
 
-    public int _templatesCount = 5;
-    public GameObject? _plateTemplate;
-    public RectTransform? _root;
-    public RectTransform? _canvasTrm;
-    public Camera? _camera;
+    /// <summary>The plate manager's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public int TemplatesCount { get; init; } = 5;
+        public GameObject? PlateTemplate { get; init; }
+        public RectTransform? Root { get; init; }
+        public RectTransform? CanvasTrm { get; init; }
+        public Camera? Camera { get; init; }
+    }
+
+    /// <summary>Wires the plate manager; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _templatesCount = settings.TemplatesCount;
+        _plateTemplate = settings.PlateTemplate;
+        _root = settings.Root;
+        _canvasTrm = settings.CanvasTrm;
+        _camera = settings.Camera;
+    }
+
+    [SerializeField] private int _templatesCount = 5;
+    [SerializeField] private GameObject? _plateTemplate;
+    [SerializeField] private RectTransform? _root;
+    [SerializeField] private RectTransform? _canvasTrm;
+    [SerializeField] private Camera? _camera;
 
     private readonly Dictionary<int, PlayerOSDUI> _activePlayers = new();
     private readonly Queue<PlayerOSDUI> _inactivePlayers = new();

@@ -10,7 +10,20 @@ namespace Cropline.Game.UI;
 /// </summary>
 public sealed class SplashOverlayBlocker : Component, IUpdatable
 {
-    public GameObject? _root;
+    /// <summary>The blocker's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public GameObject? Root { get; init; }
+    }
+
+    /// <summary>Wires the blocker; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _root = settings.Root;
+    }
+
+    [SerializeField] private GameObject? _root;
 
     /// <summary>Seconds of real time the cover stays at least.</summary>
     public float minimumShowTime = 0.6f;

@@ -20,7 +20,21 @@ public sealed class UIManager : Component
     public GamePlayUI? gamePlayHUD;
     public WindowUI? waitingScreen;
     public WindowUI? loadingScreen;
-    public List<WindowUI> _allScreens = new();
+    /// <summary>The screen manager's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public IReadOnlyList<WindowUI>? AllScreens { get; init; }
+    }
+
+    /// <summary>Wires the screen manager; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _allScreens.Clear();
+        if (settings.AllScreens != null) _allScreens.AddRange(settings.AllScreens);
+    }
+
+    [SerializeField] private List<WindowUI> _allScreens = new();
 
     private readonly List<WindowUI> _screenStack = new();
     private bool _settingsReady;

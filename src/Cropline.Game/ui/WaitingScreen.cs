@@ -18,7 +18,7 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
     public float upScale = 1.3f;
     public List<RectTransform> columnList = new();
 
-    public bool _isWaitingWork;
+    [SerializeField] private bool _isWaitingWork;
     public int lastIndex = -1;
 
     private bool _routineRunning;

@@ -19,16 +19,6 @@ namespace Cropline.Tests.Architecture;
 /// </summary>
 public class WiringTests
 {
-    // The round's screens were built beside the move to settings records and still take their parts through
-    // public fields; each leaves this list as it moves to its own settings.
-    private static readonly HashSet<string> NotYetMoved = new()
-    {
-        "Cropline.Game.UI",
-    };
-
-    private static bool Pending(Type type) =>
-        type.Namespace != null && NotYetMoved.Any(ns => type.Namespace == ns || type.Namespace.StartsWith(ns + ".", StringComparison.Ordinal));
-
     [Fact]
     public void No_component_has_a_public_underscored_field_for_builders_to_write()
     {
@@ -37,7 +27,7 @@ public class WiringTests
         {
             foreach (var type in assembly.GetTypes())
             {
-                if (!typeof(Component).IsAssignableFrom(type) || Pending(type)) continue;
+                if (!typeof(Component).IsAssignableFrom(type)) continue;
                 foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 {
                     if (field.Name.StartsWith('_')) found.Add((type.FullName ?? type.Name).Replace('+', '.') + "." + field.Name);

@@ -17,11 +17,14 @@ public class HudTests
     {
         var canvas = UiFactory.CreateCanvas(scene.World, "c");
         var timer = scene.Add<GameTimerUI>("timer");
-        timer._minutesText = UiFactory.CreateLabel(canvas.RectTransform, "m", "", 40);
-        timer._secondsText = UiFactory.CreateLabel(canvas.RectTransform, "s", "", 40);
-        timer._lastSecText = UiFactory.CreateLabel(canvas.RectTransform, "w", "", 40);
-        timer._timerFiller = UiFactory.CreateImage(canvas.RectTransform, "f", Vector4.One);
-        timer._lastSeconds.AddRange(thresholds);
+        timer.Configure(new GameTimerUI.Settings
+        {
+            MinutesText = UiFactory.CreateLabel(canvas.RectTransform, "m", "", 40),
+            SecondsText = UiFactory.CreateLabel(canvas.RectTransform, "s", "", 40),
+            LastSecText = UiFactory.CreateLabel(canvas.RectTransform, "w", "", 40),
+            TimerFiller = UiFactory.CreateImage(canvas.RectTransform, "f", Vector4.One),
+            LastSeconds = thresholds,
+        });
         return timer;
     }
 
@@ -36,9 +39,9 @@ public class HudTests
         var timer = Timer(scene);
         timer.SetTimer(120f);
         timer.UpdateTime(left);
-        Assert.Equal(minutes, timer._minutesText!.Text);
-        Assert.Equal(seconds, timer._secondsText!.Text);
-        Assert.Equal(Math.Max(0f, left) / 120f, timer._timerFiller!.FillAmount, 4);
+        Assert.Equal(minutes, timer.MinutesText!.Text);
+        Assert.Equal(seconds, timer.SecondsText!.Text);
+        Assert.Equal(Math.Max(0f, left) / 120f, timer.TimerFiller!.FillAmount, 4);
     }
 
     [Fact]
@@ -51,27 +54,31 @@ public class HudTests
         timer.SetTimer(60f);
         Assert.Equal(2, timer.NextThresholdIndex);
         Assert.Equal(10f, timer.NextThreshold);
-        Assert.False(timer._lastSecText!.GameObject.ActiveSelf);
+        Assert.False(timer.LastSecText!.GameObject.ActiveSelf);
 
         timer.UpdateTime(10.5f);
-        Assert.False(timer._lastSecText.GameObject.ActiveSelf);
+        Assert.False(timer.LastSecText.GameObject.ActiveSelf);
         timer.UpdateTime(9.8f);
-        Assert.True(timer._lastSecText.GameObject.ActiveSelf);
-        Assert.Equal("10s left", timer._lastSecText.Text);
+        Assert.True(timer.LastSecText.GameObject.ActiveSelf);
+        Assert.Equal("10s left", timer.LastSecText.Text);
         Assert.Equal(5f, timer.NextThreshold);
         timer.UpdateTime(4.2f);
-        Assert.Equal("5s left", timer._lastSecText.Text);
+        Assert.Equal("5s left", timer.LastSecText.Text);
         timer.UpdateTime(2.9f);
-        Assert.Equal("3s left", timer._lastSecText.Text);
+        Assert.Equal("3s left", timer.LastSecText.Text);
         Assert.Equal(4, timer.NextThresholdIndex); // the index stays on the last entry
         timer.UpdateTime(1f);
-        Assert.Equal("3s left", timer._lastSecText.Text);
+        Assert.Equal("3s left", timer.LastSecText.Text);
 
         timer.NextThresholdIndex = 99;
         Assert.Equal(4, timer.NextThresholdIndex);
         timer.NextThresholdIndex = -3;
         Assert.Equal(0, timer.NextThresholdIndex);
-        timer._lastSeconds.Clear();
+        timer.Configure(new GameTimerUI.Settings
+        {
+            MinutesText = timer.MinutesText, SecondsText = timer.SecondsText, LastSecText = timer.LastSecText,
+            TimerFiller = timer.TimerFiller,
+        });
         timer.NextThresholdIndex = 3;
         Assert.Equal(0, timer.NextThresholdIndex);
         Assert.Equal(0f, timer.NextThreshold);
@@ -84,23 +91,26 @@ public class HudTests
         using var scene = new TestScene();
         var canvas = UiFactory.CreateCanvas(scene.World, "c");
         var plate = scene.Add<PlayerOSDUI>("plate");
-        plate._progressBar = UiFactory.CreateSlider(canvas.RectTransform, "bar", new Vector2(100, 10), Vector4.One, Vector4.One);
-        plate._showPercentage = true;
-        plate._percentageText = UiFactory.CreateLabel(canvas.RectTransform, "pct", "", 40);
+        plate.Configure(new PlayerOSDUI.Settings
+        {
+            ProgressBar = UiFactory.CreateSlider(canvas.RectTransform, "bar", new Vector2(100, 10), Vector4.One, Vector4.One),
+            ShowPercentage = true,
+            PercentageText = UiFactory.CreateLabel(canvas.RectTransform, "pct", "", 40),
+        });
 
         plate.SetLimits(5f, 5f);
         Assert.Equal(4.999f, plate.MinLimit, 4);
         Assert.Equal(5f, plate.MaxLimit);
         Assert.True(plate.MaxLevelReached);
         plate.SetProgress(1f);
-        Assert.Equal(1f, plate._progressBar.NormalizedValue);
+        Assert.Equal(1f, plate.ProgressBar!.NormalizedValue);
 
         plate.SetLimits(10f, 20f);
         plate.SetProgress(15f);
-        Assert.Equal(0.5f, plate._progressBar.NormalizedValue, 4);
-        Assert.Equal("15.0%", plate._percentageText.Text);
+        Assert.Equal(0.5f, plate.ProgressBar.NormalizedValue, 4);
+        Assert.Equal("15.0%", plate.PercentageText!.Text);
         plate.SetProgress(100.4f);
-        Assert.Equal("100%", plate._percentageText.Text);
+        Assert.Equal("100%", plate.PercentageText.Text);
     }
 
     [Theory]
@@ -122,7 +132,7 @@ public class HudTests
         UpdateSystem.Init();
         var canvas = UiFactory.CreateCanvas(scene.World, "c");
         var row = UiFactory.CreateNode(canvas.RectTransform, "row", new Vector2(300, 60)).GameObject.AddComponent<RankPlateUI>();
-        row._root = row.GameObject.GetComponent<RectTransform>();
+        row.Configure(new RankPlateUI.Settings { Root = row.GameObject.GetComponent<RectTransform>() });
         row.Position = Vector2.Zero;
 
         row.MoveTo(new Vector2(0, -100), 0.5f);
@@ -190,11 +200,11 @@ public class HudTests
         var player = s.Scene.Player;
         var plate = plates.ActivePlates[player.PlayerIndex];
         Assert.Same(player, plate.Owner);
-        Assert.Equal("Player", plate._playerNameText!.Text);
+        Assert.Equal("Player", plate.PlayerNameText!.Text);
 
         // Above the harvester on the screen: the plate's place is the harvester's, moved up by its offset.
         var screen = s.Scene.MainCamera.WorldToScreenPoint(player.Position, new Vector2(540, 960), out _);
-        var rect = plate._root!.GetScreenRect();
+        var rect = plate.Root!.GetScreenRect();
         // The camera is still drawing back for the round's opening view: the plate may be a frame behind it.
         Assert.InRange(rect.Center.X, screen.X - 6f, screen.X + 6f);
         Assert.True(rect.Center.Y > 960 - screen.Y);

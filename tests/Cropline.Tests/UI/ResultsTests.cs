@@ -14,7 +14,7 @@ public class ResultsTests
     {
         var s = new ScreensScene();
         s.Screens.Start.LevelChoice = level;
-        s.Screens.Results._multiplierRewardChance = chance;
+        s.Screens.Results.MultiplierRewardChance = chance;
         AdsController.StandIn.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
         s.Tap(s.Screens.Start.playButton!);
@@ -33,8 +33,8 @@ public class ResultsTests
         var session = IngameManager.Instance!;
         Assert.True(results.IsMultiplierOffered);
         Assert.False(results.IsCollectShown);
-        Assert.Contains(session.RewardMultiplier, results._rewardMultipliers);
-        Assert.Equal($"GET X{session.RewardMultiplier}", results._rewardMultiplierText!.Text);
+        Assert.Contains(session.RewardMultiplier, results.RewardMultipliers);
+        Assert.Equal($"GET X{session.RewardMultiplier}", results.RewardMultiplierText!.Text);
         s.StepSeconds(results.showCollectBtnTimeout - 0.1f);
         Assert.False(results.IsCollectShown);
         s.StepSeconds(0.2f);
@@ -54,7 +54,7 @@ public class ResultsTests
         using var s = RoundEnded(chance: 1f);
         var watched = new List<string>();
         using var sub = Hub.TrackAdWatched.Subscribe(d => watched.Add(d.Placement + " " + d.Result));
-        s.Tap(s.Screens.Results._multiCollectBtn!);
+        s.Tap(s.Screens.Results.MultiCollectBtn!);
         Assert.True(IngameManager.Instance!.HasRewardMultiplier);
         Assert.Equal(["collect_x2 watched"], watched);
         Assert.False(s.Screens.Results.IsActive);
@@ -92,7 +92,7 @@ public class ResultsTests
         Assert.Equal(session.EarnedScore, GameData.GetBestPercentOfLevel(level));
         var bar = results.percentBar!;
         Assert.Equal(session.EarnedScore / 100f, bar.valueImage!.FillAmount, 4);
-        Assert.Equal("Best " + Cropline.Game.Util.StringCache.GetPercentageString(session.EarnedScore), bar._bestText!.Text);
+        Assert.Equal("Best " + Cropline.Game.Util.StringCache.GetPercentageString(session.EarnedScore), bar.BestText!.Text);
 
         var shown = 0;
         foreach (var slot in results.harvestPanelUI!.plantItems)

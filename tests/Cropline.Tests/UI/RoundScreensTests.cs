@@ -34,7 +34,7 @@ public class RoundScreensTests
         Assert.True(s.Screens.Hud.IsActive);
         s.StepSeconds(s.Screens.Results.showCollectBtnTimeout + 0.1f);
 
-        s.Tap(s.Screens.Results._collectBtn!);
+        s.Tap(s.Screens.Results.CollectBtn!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
         Assert.False(s.Screens.Hud.IsActive);
         Assert.False(s.Screens.Results.IsActive);

@@ -38,8 +38,7 @@ public class ScreenManagerTests
             Revive = Screen(EScreenType.ReviveScreen);
             Loading = Screen(EScreenType.LoadingScreen);
             Manager = Scene.Add<UIManager>("UIManager");
-            Manager._allScreens.Add(Menu);
-            Manager._allScreens.Add(Revive);
+            Manager.Configure(new UIManager.Settings { AllScreens = [Menu, Revive] });
             Manager.loadingScreen = Loading;
             _sub = Hub.HideAllScreens.Subscribe(() => HideAllSignals++);
         }

@@ -26,8 +26,12 @@ public class TweenerTests
         var scene = new TestScene();
         UpdateSystem.Init();
         var scaler = scene.Add<ABScaler>("scaler");
-        scaler.Configure(scaler.Transform, Vector3.Zero, Vector3.One, type, duration, duration, 0.0001f, loop, false,
-            loopCount, delay, delay);
+        scaler.Configure(new ABScaler.Settings
+        {
+            ObjToScale = scaler.Transform, ScaleA = Vector3.Zero, ScaleB = Vector3.One, TweenType = type,
+            DurationToA = duration, DurationToB = duration, Loop = loop, LoopCount = loopCount,
+            DelayBeforeA = delay, DelayBeforeB = delay,
+        });
         scaler.Transform.LocalScale = Vector3.Zero;
         return (scene, scaler);
     }
@@ -114,7 +118,11 @@ public class TweenerTests
         var panel = UiFactory.CreateNode(canvas.RectTransform, "panel");
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         var fader = scene.Add<ABCanvasFader>("fader");
-        fader.Configure(group, 0f, 1f, TweenType.MoveTowards, 4f, 4f, hideAtA: true);
+        fader.Configure(new ABCanvasFader.Settings
+        {
+            CanvasGroup = group, AState = 0f, BState = 1f, DurationSpeedToA = 4f, DurationSpeedToB = 4f,
+            DisableGOOnA = true, DisableInteractivityOnA = true, EnableGOOnB = true, EnableInteractivityOnB = true,
+        });
         var reports = new Reports(fader);
         fader.ForceA();
         Assert.False(panel.GameObject.ActiveSelf);
@@ -173,10 +181,13 @@ public class TweenerTests
         var mover = scene.Add<ABMover>("mover");
         mover.Configure(mover.Transform, a, b, 4f);
         var scaler = scene.Add<ABScaler>("scaler");
-        scaler.Configure(scaler.Transform, Vector3.One, new Vector3(2, 2, 2), TweenType.MoveTowards, 100f, 100f);
+        scaler.Configure(new ABScaler.Settings
+        {
+            ObjToScale = scaler.Transform, ScaleA = Vector3.One, ScaleB = new Vector3(2, 2, 2),
+            DurationToA = 100f, DurationToB = 100f,
+        });
         var follower = scene.Add<TweenWhileTweening>("follower");
-        follower.Configure(mover, inverted: false);
-        follower._manipulatedTweeners.Add(scaler);
+        follower.Configure(mover, inverted: false, new ABTweener[] { scaler });
         scene.Step();
         mover.DoB();
         scene.Step(2);

@@ -24,25 +24,69 @@ public sealed class GameOverUI : Component, IUpdatable
     public const string CollectPlacement = "collect";
     public const string CollectMultipliedPlacement = "collect_x2";
 
-    public GameObject? _root;
-    public float _multiplierRewardChance = 0.3f;
-    public int[] _rewardMultipliers = [3, 5, 10];
-    public Label? _rewardMultiplierText;
-    public string _rewardMultiplierStr = "GET X{0}";
+    /// <summary>The results popup's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public GameObject? Root { get; init; }
+        public float MultiplierRewardChance { get; init; } = 0.3f;
+        public int[] RewardMultipliers { get; init; } = [3, 5, 10];
+        public Label? RewardMultiplierText { get; init; }
+        public string RewardMultiplierStr { get; init; } = "GET X{0}";
+        public Button? CollectBtn { get; init; }
+        public Button? MultiCollectBtn { get; init; }
+        public Vector4 ElementsColor { get; init; } = Vector4.One;
+        public string TimeoutTitle { get; init; } = "TIME'S UP!";
+        public string CollisionTitle { get; init; } = "CRASHED!";
+    }
+
+    /// <summary>Wires the results popup; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _root = settings.Root;
+        _multiplierRewardChance = settings.MultiplierRewardChance;
+        _rewardMultipliers = settings.RewardMultipliers;
+        _rewardMultiplierText = settings.RewardMultiplierText;
+        _rewardMultiplierStr = settings.RewardMultiplierStr;
+        _collectBtn = settings.CollectBtn;
+        _multiCollectBtn = settings.MultiCollectBtn;
+        _elementsColor = settings.ElementsColor;
+        _timeoutTitle = settings.TimeoutTitle;
+        _collisionTitle = settings.CollisionTitle;
+    }
+
+    /// <summary>The chance, 0 to 1, that a round's end offers a multiplied reward.</summary>
+    public float MultiplierRewardChance
+    {
+        get => _multiplierRewardChance;
+        set => _multiplierRewardChance = value;
+    }
+
+    /// <summary>The multipliers one is drawn from.</summary>
+    public IReadOnlyList<int> RewardMultipliers => _rewardMultipliers;
+
+    /// <summary>The caption of the multiplied reward's button.</summary>
+    public Label? RewardMultiplierText => _rewardMultiplierText;
+
+    [SerializeField] private GameObject? _root;
+    [SerializeField] private float _multiplierRewardChance = 0.3f;
+    [SerializeField] private int[] _rewardMultipliers = [3, 5, 10];
+    [SerializeField] private Label? _rewardMultiplierText;
+    [SerializeField] private string _rewardMultiplierStr = "GET X{0}";
     public PercentBar? percentBar;
-    public Button? _collectBtn;
-    public Button? _multiCollectBtn;
+    [SerializeField] private Button? _collectBtn;
+    [SerializeField] private Button? _multiCollectBtn;
     public GOHarvestPanelUI? harvestPanelUI;
     public float showCollectBtnTimeout = 1.5f;
     public Label? titleText;
     public Vector4 titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
-    public Vector4 _elementsColor = Vector4.One;
+    [SerializeField] private Vector4 _elementsColor = Vector4.One;
 
     /// <summary>Titles by the way the round ended.</summary>
-    public string _timeoutTitle = "TIME'S UP!";
-    public string _collisionTitle = "CRASHED!";
+    [SerializeField] private string _timeoutTitle = "TIME'S UP!";
+    [SerializeField] private string _collisionTitle = "CRASHED!";
 
-    public float _btnTimeoutTimer;
+    [SerializeField] private float _btnTimeoutTimer;
     private bool _rewardedRequested;
 
     private LevelsSettings? _levelsSettings;
@@ -51,6 +95,12 @@ public sealed class GameOverUI : Component, IUpdatable
 
     /// <summary>The popup is shown.</summary>
     public bool IsActive => _isActive;
+
+    /// <summary>The button that takes the plain reward.</summary>
+    public Button? CollectBtn => _collectBtn;
+
+    /// <summary>The button that offers the multiplied reward.</summary>
+    public Button? MultiCollectBtn => _multiCollectBtn;
 
     /// <summary>The multiplied collect is on offer.</summary>
     public bool IsMultiplierOffered => _multiCollectBtn != null && _multiCollectBtn.GameObject.ActiveSelf;

@@ -14,7 +14,23 @@ public sealed class PercentBar : Component
 
     public Image? valueImage;
     public Label? valueText;
-    public Label? _bestText;
+    /// <summary>The bar's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public Label? BestText { get; init; }
+    }
+
+    /// <summary>Wires the bar; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _bestText = settings.BestText;
+    }
+
+    /// <summary>The best share of the level.</summary>
+    public Label? BestText => _bestText;
+
+    [SerializeField] private Label? _bestText;
     public List<Label> outlineTextForColorize = new();
     public List<Image> imagesForColorize = new();
 

@@ -14,7 +14,20 @@ namespace Cropline.Game.UI.InGame;
 public sealed class GamePlayUI : WindowUI
 {
     public GameTimerUI? timer;
-    public PlayerOSDUI? _bestScore;
+    /// <summary>The HUD's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public PlayerOSDUI? BestScore { get; init; }
+    }
+
+    /// <summary>Wires the HUD; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _bestScore = settings.BestScore;
+    }
+
+    [SerializeField] private PlayerOSDUI? _bestScore;
 
     private GameManager? _gameManager;
     private bool _matchRunning;

@@ -15,14 +15,51 @@ public sealed class GameTimerUI : Component
 {
     private const string SecondsLeftSuffix = "s left";
 
-    public Image? _timerFiller;
-    public Label? _minutesText;
-    public Label? _secondsText;
-    public Label? _lastSecText;
-    public List<int> _lastSeconds = new();
+    /// <summary>The timer's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public Image? TimerFiller { get; init; }
+        public Label? MinutesText { get; init; }
+        public Label? SecondsText { get; init; }
+        public Label? LastSecText { get; init; }
+        public IReadOnlyList<int>? LastSeconds { get; init; }
+        public IReadOnlyList<ABTweener>? Animations { get; init; }
+    }
+
+    /// <summary>Wires the timer; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _timerFiller = settings.TimerFiller;
+        _minutesText = settings.MinutesText;
+        _secondsText = settings.SecondsText;
+        _lastSecText = settings.LastSecText;
+        _lastSeconds.Clear();
+        if (settings.LastSeconds != null) _lastSeconds.AddRange(settings.LastSeconds);
+        _animations.Clear();
+        if (settings.Animations != null) _animations.AddRange(settings.Animations);
+    }
+
+    /// <summary>The minutes digits.</summary>
+    public Label? MinutesText => _minutesText;
+
+    /// <summary>The seconds digits.</summary>
+    public Label? SecondsText => _secondsText;
+
+    /// <summary>The last-seconds warning.</summary>
+    public Label? LastSecText => _lastSecText;
+
+    /// <summary>The ring that empties with the time.</summary>
+    public Image? TimerFiller => _timerFiller;
+
+    [SerializeField] private Image? _timerFiller;
+    [SerializeField] private Label? _minutesText;
+    [SerializeField] private Label? _secondsText;
+    [SerializeField] private Label? _lastSecText;
+    [SerializeField] private List<int> _lastSeconds = new();
 
     /// <summary>Played from their start each time a warning shows (jump to A, animate to B).</summary>
-    public List<ABTweener> _animations = new();
+    [SerializeField] private List<ABTweener> _animations = new();
 
     private int _shownSecondsIndex;
     private float _originTime;

@@ -23,20 +23,64 @@ public sealed class PlayerOSDUI : Component
     /// <summary>How far past the screen's edge (a fraction of it) a plate is still shown.</summary>
     private const float OffScreenMargin = 0.08f;
 
-    public RectTransform? _root;
-    public Vector2 _offset;
-    public Label? _playerNameText;
-    public Slider? _progressBar;
-    public List<Graphic> _colorables = new();
-    public bool _showPercentage;
-    public Label? _percentageText;
-    public GameObject? _percentageTextGO;
+    /// <summary>The plate's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public RectTransform? Root { get; init; }
+        public Vector2 Offset { get; init; }
+        public Label? PlayerNameText { get; init; }
+        public Slider? ProgressBar { get; init; }
+        public IReadOnlyList<Graphic>? Colorables { get; init; }
+        public bool ShowPercentage { get; init; }
+        public Label? PercentageText { get; init; }
+        public GameObject? PercentageTextGO { get; init; }
+        public CanvasGroup? Visibility { get; init; }
+        public Image? Edge { get; init; }
+    }
+
+    /// <summary>Wires the plate; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _root = settings.Root;
+        _offset = settings.Offset;
+        _playerNameText = settings.PlayerNameText;
+        _progressBar = settings.ProgressBar;
+        _colorables.Clear();
+        if (settings.Colorables != null) _colorables.AddRange(settings.Colorables);
+        _showPercentage = settings.ShowPercentage;
+        _percentageText = settings.PercentageText;
+        _percentageTextGO = settings.PercentageTextGO;
+        _visibility = settings.Visibility;
+        _edge = settings.Edge;
+    }
+
+    /// <summary>The node placed over the harvester, or none for a plate that stays where it is.</summary>
+    public RectTransform? Root => _root;
+
+    /// <summary>The player's name.</summary>
+    public Label? PlayerNameText => _playerNameText;
+
+    /// <summary>The bar of the share.</summary>
+    public Slider? ProgressBar => _progressBar;
+
+    /// <summary>The share as a percentage, when shown.</summary>
+    public Label? PercentageText => _percentageText;
+
+    [SerializeField] private RectTransform? _root;
+    [SerializeField] private Vector2 _offset;
+    [SerializeField] private Label? _playerNameText;
+    [SerializeField] private Slider? _progressBar;
+    [SerializeField] private List<Graphic> _colorables = new();
+    [SerializeField] private bool _showPercentage;
+    [SerializeField] private Label? _percentageText;
+    [SerializeField] private GameObject? _percentageTextGO;
 
     /// <summary>Fades the plate out while its harvester is off the screen (optional).</summary>
-    public CanvasGroup? _visibility;
+    [SerializeField] private CanvasGroup? _visibility;
 
     /// <summary>A panel whose edge line takes the owner's colour (optional).</summary>
-    public Image? _edge;
+    [SerializeField] private Image? _edge;
 
     private HarvesterMachine? _owner;
     private float _minLimit;

@@ -21,16 +21,44 @@ public sealed class RankPlateUI : Component, IUpdatable
 
     private const string FullShare = "100%";
 
-    public RectTransform? _root;
-    public RectTransform? _background;
-    public GameObject? _backgroundGO;
-    public Vector2 _backgroundOffset;
-    public Label? _percentageText;
-    public Label? _playerText;
-    public List<Label> _textsToColor = new();
-    public RectTransform? _rectTransform;
+    /// <summary>The row's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public RectTransform? Root { get; init; }
+        public RectTransform? Background { get; init; }
+        public GameObject? BackgroundGO { get; init; }
+        public Vector2 BackgroundOffset { get; init; }
+        public Label? PercentageText { get; init; }
+        public Label? PlayerText { get; init; }
+        public IReadOnlyList<Label>? TextsToColor { get; init; }
+        public RectTransform? RectTransform { get; init; }
+    }
 
-    public string _playerName = "";
+    /// <summary>Wires the row; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _root = settings.Root;
+        _background = settings.Background;
+        _backgroundGO = settings.BackgroundGO;
+        _backgroundOffset = settings.BackgroundOffset;
+        _percentageText = settings.PercentageText;
+        _playerText = settings.PlayerText;
+        _textsToColor.Clear();
+        if (settings.TextsToColor != null) _textsToColor.AddRange(settings.TextsToColor);
+        _rectTransform = settings.RectTransform;
+    }
+
+    [SerializeField] private RectTransform? _root;
+    [SerializeField] private RectTransform? _background;
+    [SerializeField] private GameObject? _backgroundGO;
+    [SerializeField] private Vector2 _backgroundOffset;
+    [SerializeField] private Label? _percentageText;
+    [SerializeField] private Label? _playerText;
+    [SerializeField] private List<Label> _textsToColor = new();
+    [SerializeField] private RectTransform? _rectTransform;
+
+    [SerializeField] private string _playerName = "";
 
     private string? _sourceName;
     private bool _moving;

@@ -13,11 +13,33 @@ namespace Cropline.Game.UI.InGame;
 /// </summary>
 public sealed class RankerManager : Component
 {
-    public Vector2 _plateOffset;
-    public Vector2 _initialOffset;
-    public float _plateSpacing = 2f;
-    public float _sortDuration = 0.5f;
-    public List<RankPlateUI> _plates = new();
+    /// <summary>The ranking's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public Vector2 PlateOffset { get; init; }
+        public Vector2 InitialOffset { get; init; }
+        public float PlateSpacing { get; init; } = 2f;
+        public float SortDuration { get; init; } = 0.5f;
+        public IReadOnlyList<RankPlateUI>? Plates { get; init; }
+    }
+
+    /// <summary>Wires the ranking; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _plateOffset = settings.PlateOffset;
+        _initialOffset = settings.InitialOffset;
+        _plateSpacing = settings.PlateSpacing;
+        _sortDuration = settings.SortDuration;
+        _plates.Clear();
+        if (settings.Plates != null) _plates.AddRange(settings.Plates);
+    }
+
+    [SerializeField] private Vector2 _plateOffset;
+    [SerializeField] private Vector2 _initialOffset;
+    [SerializeField] private float _plateSpacing = 2f;
+    [SerializeField] private float _sortDuration = 0.5f;
+    [SerializeField] private List<RankPlateUI> _plates = new();
 
     private readonly Dictionary<PlayerData, RankPlateUI> _plateLookup = new();
     private readonly List<RankPlateUI> _availablePlates = new();

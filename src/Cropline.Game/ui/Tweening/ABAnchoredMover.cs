@@ -10,14 +10,14 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class ABAnchoredMover : ABTweener
 {
-    public RectTransform? _rect;
-    public Vector2 _initialA;
-    public Vector2 _destinationB;
-    public TweenType _tweenType = TweenType.MoveTowards;
-    public float _movementSpeed = 2f;
-    public float _delayBeforeA;
-    public float _delayBeforeB;
-    public float _sqrTolerance = 0.1f;
+    [SerializeField] private RectTransform? _rect;
+    [SerializeField] private Vector2 _initialA;
+    [SerializeField] private Vector2 _destinationB;
+    [SerializeField] private TweenType _tweenType = TweenType.MoveTowards;
+    [SerializeField] private float _movementSpeed = 2f;
+    [SerializeField] private float _delayBeforeA;
+    [SerializeField] private float _delayBeforeB;
+    [SerializeField] private float _sqrTolerance = 0.1f;
 
     private bool _toA;
     private bool _toB;

@@ -9,49 +9,84 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class ABCanvasFader : ABTweener
 {
-    public CanvasGroup? _canvasGroup;
-    public GameObject? _cgGO;
-    public float _aState;
-    public float _bState = 1f;
-    public TweenType _tweenType = TweenType.MoveTowards;
-    public float _durationSpeedToA = 1f;
-    public float _durationSpeedToB = 1f;
-    public float _delayBeforeA;
-    public float _delayBeforeB;
-    public bool _ignoreUpdateTimeScale = true;
-    public float _tolerance = 0.001f;
-    public bool _enableGOOnA;
-    public bool _disableGOOnA;
-    public bool _enableInteractivityOnA;
-    public bool _disableInteractivityOnA;
-    public bool _enableGOOnB;
-    public bool _disableGOOnB;
-    public bool _enableInteractivityOnB;
-    public bool _disableInteractivityOnB;
+    [SerializeField] private CanvasGroup? _canvasGroup;
+    [SerializeField] private GameObject? _cgGO;
+    [SerializeField] private float _aState;
+    [SerializeField] private float _bState = 1f;
+    [SerializeField] private TweenType _tweenType = TweenType.MoveTowards;
+    [SerializeField] private float _durationSpeedToA = 1f;
+    [SerializeField] private float _durationSpeedToB = 1f;
+    [SerializeField] private float _delayBeforeA;
+    [SerializeField] private float _delayBeforeB;
+    [SerializeField] private bool _ignoreUpdateTimeScale = true;
+    [SerializeField] private float _tolerance = 0.001f;
+    [SerializeField] private bool _enableGOOnA;
+    [SerializeField] private bool _disableGOOnA;
+    [SerializeField] private bool _enableInteractivityOnA;
+    [SerializeField] private bool _disableInteractivityOnA;
+    [SerializeField] private bool _enableGOOnB;
+    [SerializeField] private bool _disableGOOnB;
+    [SerializeField] private bool _enableInteractivityOnB;
+    [SerializeField] private bool _disableInteractivityOnB;
 
     private float _end;
     private float _duration;
     private float _delayTimer;
     private float _startTime;
 
-    /// <summary>
-    /// Sets up the fader in code: the group, its object, the two alphas, the interpolation and speeds, and the
-    /// usual switches of a panel that hides at A (off and not interactable) and shows at B.
-    /// </summary>
-    public void Configure(CanvasGroup group, float alphaA, float alphaB, TweenType type, float durationSpeedToA,
-        float durationSpeedToB, bool hideAtA)
+    /// <summary>The fader's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
     {
+        /// <summary>The group faded (required).</summary>
+        public CanvasGroup? CanvasGroup { get; init; }
+
+        /// <summary>The object switched at the ends; unset, the group's own.</summary>
+        public GameObject? CgGO { get; init; }
+
+        /// <summary>Alpha at A and at B.</summary>
+        public float AState { get; init; }
+        public float BState { get; init; } = 1f;
+        public TweenType TweenType { get; init; } = TweenType.MoveTowards;
+        public float DurationSpeedToA { get; init; } = 1f;
+        public float DurationSpeedToB { get; init; } = 1f;
+        public float DelayBeforeA { get; init; }
+        public float DelayBeforeB { get; init; }
+        public bool IgnoreUpdateTimeScale { get; init; } = true;
+        public float Tolerance { get; init; } = 0.001f;
+        public bool EnableGOOnA { get; init; }
+        public bool DisableGOOnA { get; init; }
+        public bool EnableInteractivityOnA { get; init; }
+        public bool DisableInteractivityOnA { get; init; }
+        public bool EnableGOOnB { get; init; }
+        public bool DisableGOOnB { get; init; }
+        public bool EnableInteractivityOnB { get; init; }
+        public bool DisableInteractivityOnB { get; init; }
+    }
+
+    /// <summary>Wires the fader: the group, its object, the two alphas, the interpolation, speeds and the switches at each end.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var group = RequiredSetting.Check(this, settings.CanvasGroup, nameof(Settings.CanvasGroup));
         _canvasGroup = group;
-        _cgGO = group.GameObject;
-        _aState = alphaA;
-        _bState = alphaB;
-        _tweenType = type;
-        _durationSpeedToA = durationSpeedToA;
-        _durationSpeedToB = durationSpeedToB;
-        _disableGOOnA = hideAtA;
-        _disableInteractivityOnA = hideAtA;
-        _enableGOOnB = hideAtA;
-        _enableInteractivityOnB = hideAtA;
+        _cgGO = settings.CgGO ?? group.GameObject;
+        _aState = settings.AState;
+        _bState = settings.BState;
+        _tweenType = settings.TweenType;
+        _durationSpeedToA = settings.DurationSpeedToA;
+        _durationSpeedToB = settings.DurationSpeedToB;
+        _delayBeforeA = settings.DelayBeforeA;
+        _delayBeforeB = settings.DelayBeforeB;
+        _ignoreUpdateTimeScale = settings.IgnoreUpdateTimeScale;
+        _tolerance = settings.Tolerance;
+        _enableGOOnA = settings.EnableGOOnA;
+        _disableGOOnA = settings.DisableGOOnA;
+        _enableInteractivityOnA = settings.EnableInteractivityOnA;
+        _disableInteractivityOnA = settings.DisableInteractivityOnA;
+        _enableGOOnB = settings.EnableGOOnB;
+        _disableGOOnB = settings.DisableGOOnB;
+        _enableInteractivityOnB = settings.EnableInteractivityOnB;
+        _disableInteractivityOnB = settings.DisableInteractivityOnB;
     }
 
     public override void DoA()

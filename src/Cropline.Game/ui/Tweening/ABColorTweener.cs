@@ -7,11 +7,11 @@ namespace Cropline.Game.UI.Tweening;
 /// <summary>Tweens a graphic's colour between two ends, from whatever colour it shows when a leg starts.</summary>
 public sealed class ABColorTweener : ABTweener
 {
-    public Graphic? _graphic;
-    public Vector4 _aColor = Vector4.One;
-    public Vector4 _bColor = Vector4.One;
-    public TweenType _tweenType = TweenType.MoveTowards;
-    public float _durationSpeed = 1f;
+    [SerializeField] private Graphic? _graphic;
+    [SerializeField] private Vector4 _aColor = Vector4.One;
+    [SerializeField] private Vector4 _bColor = Vector4.One;
+    [SerializeField] private TweenType _tweenType = TweenType.MoveTowards;
+    [SerializeField] private float _durationSpeed = 1f;
 
     private Vector4 _end;
     private float _startTime;

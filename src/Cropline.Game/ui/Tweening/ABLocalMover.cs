@@ -10,14 +10,14 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class ABLocalMover : ABTweener
 {
-    public Transform? _objToMove;
-    public Transform? _pointA;
-    public Transform? _pointB;
-    public TweenType _tweenType = TweenType.MoveTowards;
-    public Vector2 _minMaxSpeed = new(2f, 2f);
-    public float _tolerance = 0.1f;
-    public bool _loop;
-    public bool _runSeparately;
+    [SerializeField] private Transform? _objToMove;
+    [SerializeField] private Transform? _pointA;
+    [SerializeField] private Transform? _pointB;
+    [SerializeField] private TweenType _tweenType = TweenType.MoveTowards;
+    [SerializeField] private Vector2 _minMaxSpeed = new(2f, 2f);
+    [SerializeField] private float _tolerance = 0.1f;
+    [SerializeField] private bool _loop;
+    [SerializeField] private bool _runSeparately;
 
     private bool _toA;
     private bool _toB;

@@ -10,11 +10,11 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class ABMover : ABTweener
 {
-    public Transform? _objToMove;
-    public Transform? _pointA;
-    public Transform? _pointB;
-    public float _movementSpeed = 2f;
-    public float _tolerance = 0.1f;
+    [SerializeField] private Transform? _objToMove;
+    [SerializeField] private Transform? _pointA;
+    [SerializeField] private Transform? _pointB;
+    [SerializeField] private float _movementSpeed = 2f;
+    [SerializeField] private float _tolerance = 0.1f;
 
     private bool _toA;
     private bool _toB;

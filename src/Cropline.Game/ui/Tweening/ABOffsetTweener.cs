@@ -11,12 +11,12 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class ABOffsetTweener : ABTweener
 {
-    public RectTransform? _rect;
-    public Vector2 _ALeftTop;
-    public Vector2 _ARightBottom;
-    public Vector2 _BLeftTop;
-    public Vector2 _BRightBottom;
-    public float _tweenDuration = 1f;
+    [SerializeField] private RectTransform? _rect;
+    [SerializeField] private Vector2 _ALeftTop;
+    [SerializeField] private Vector2 _ARightBottom;
+    [SerializeField] private Vector2 _BLeftTop;
+    [SerializeField] private Vector2 _BRightBottom;
+    [SerializeField] private float _tweenDuration = 1f;
 
     private Vector2 _startMin;
     private Vector2 _startMax;

@@ -11,20 +11,20 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class ABScaler : ABTweener
 {
-    public Vector3 _scaleA;
-    public Vector3 _scaleB;
-    public TweenType _tweenType = TweenType.MoveTowards;
-    public Transform? _objToScale;
-    public bool _loop;
-    public bool _infiniteLoop;
-    public int _loopCount;
-    public float _durationToA;
-    public float _durationToB;
-    public float _tolerance;
-    public float _sqrTolerance = 0.1f;
-    public float _delayBeforeA;
-    public float _delayBeforeB;
-    public bool _ignoreUpdateTimeScale = true;
+    [SerializeField] private Vector3 _scaleA;
+    [SerializeField] private Vector3 _scaleB;
+    [SerializeField] private TweenType _tweenType = TweenType.MoveTowards;
+    [SerializeField] private Transform? _objToScale;
+    [SerializeField] private bool _loop;
+    [SerializeField] private bool _infiniteLoop;
+    [SerializeField] private int _loopCount;
+    [SerializeField] private float _durationToA;
+    [SerializeField] private float _durationToB;
+    [SerializeField] private float _tolerance;
+    [SerializeField] private float _sqrTolerance = 0.1f;
+    [SerializeField] private float _delayBeforeA;
+    [SerializeField] private float _delayBeforeB;
+    [SerializeField] private bool _ignoreUpdateTimeScale = true;
 
     private float _startTime;
     private Vector3 _destScale;
@@ -86,24 +86,49 @@ public sealed class ABScaler : ABTweener
         }
     }
 
-    /// <summary>Sets up the scaler in code (content builders): the node, the ends, the interpolation and the timings.</summary>
-    public void Configure(Transform node, Vector3 scaleA, Vector3 scaleB, TweenType type, float durationToA,
-        float durationToB, float sqrTolerance = 0.0001f, bool loop = false, bool infiniteLoop = false, int loopCount = 0,
-        float delayBeforeA = 0f, float delayBeforeB = 0f, bool ignoreUpdateTimeScale = true)
+    /// <summary>The scaler's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
     {
-        _objToScale = node;
-        _scaleA = scaleA;
-        _scaleB = scaleB;
-        _tweenType = type;
-        _durationToA = durationToA;
-        _durationToB = durationToB;
-        _sqrTolerance = sqrTolerance;
-        _loop = loop;
-        _infiniteLoop = infiniteLoop;
-        _loopCount = loopCount;
-        _delayBeforeA = delayBeforeA;
-        _delayBeforeB = delayBeforeB;
-        _ignoreUpdateTimeScale = ignoreUpdateTimeScale;
+        /// <summary>The node scaled (required).</summary>
+        public Transform? ObjToScale { get; init; }
+
+        public Vector3 ScaleA { get; init; }
+        public Vector3 ScaleB { get; init; }
+        public TweenType TweenType { get; init; } = TweenType.MoveTowards;
+
+        /// <summary>Speeds for <see cref="TweenType.MoveTowards"/>, seconds otherwise.</summary>
+        public float DurationToA { get; init; }
+        public float DurationToB { get; init; }
+
+        /// <summary>The authored tolerance kept with the content; arrival is judged by <see cref="SqrTolerance"/>.</summary>
+        public float Tolerance { get; init; }
+        public float SqrTolerance { get; init; } = 0.0001f;
+        public bool Loop { get; init; }
+        public bool InfiniteLoop { get; init; }
+        public int LoopCount { get; init; }
+        public float DelayBeforeA { get; init; }
+        public float DelayBeforeB { get; init; }
+        public bool IgnoreUpdateTimeScale { get; init; } = true;
+    }
+
+    /// <summary>Wires the scaler: the node, the ends, the interpolation and the timings.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _objToScale = RequiredSetting.Check(this, settings.ObjToScale, nameof(Settings.ObjToScale));
+        _scaleA = settings.ScaleA;
+        _scaleB = settings.ScaleB;
+        _tweenType = settings.TweenType;
+        _durationToA = settings.DurationToA;
+        _durationToB = settings.DurationToB;
+        _tolerance = settings.Tolerance;
+        _sqrTolerance = settings.SqrTolerance;
+        _loop = settings.Loop;
+        _infiniteLoop = settings.InfiniteLoop;
+        _loopCount = settings.LoopCount;
+        _delayBeforeA = settings.DelayBeforeA;
+        _delayBeforeB = settings.DelayBeforeB;
+        _ignoreUpdateTimeScale = settings.IgnoreUpdateTimeScale;
     }
 
     private Transform Target => _objToScale ?? Transform;

@@ -11,10 +11,10 @@ namespace Cropline.Game.UI.Tweening;
 /// </summary>
 public sealed class Rotator : Component, IUpdatable
 {
-    public Vector3 _rotation;
-    public bool _randomizeDirection = true;
-    public Transform? _transform;
-    public int _direction = 1;
+    [SerializeField] private Vector3 _rotation;
+    [SerializeField] private bool _randomizeDirection = true;
+    [SerializeField] private Transform? _transform;
+    [SerializeField] private int _direction = 1;
 
     private bool _inLoop;
 

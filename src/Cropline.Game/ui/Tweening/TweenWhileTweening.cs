@@ -9,14 +9,17 @@ namespace Cropline.Game.UI.Tweening.TweeningActions;
 /// </summary>
 public sealed class TweenWhileTweening : Component
 {
-    public Tweener? _eventsTweener;
-    public bool _inverted;
-    public List<ABTweener> _manipulatedTweeners = new();
+    [SerializeField] private Tweener? _eventsTweener;
+    [SerializeField] private bool _inverted;
+    [SerializeField] private List<ABTweener> _manipulatedTweeners = new();
 
-    public void Configure(Tweener eventsTweener, bool inverted)
+    /// <summary>Wires the follower: the tweener whose legs it follows, which way round, and the tweeners it drives.</summary>
+    public void Configure(Tweener eventsTweener, bool inverted, IEnumerable<ABTweener>? manipulatedTweeners = null)
     {
-        _eventsTweener = eventsTweener;
+        _eventsTweener = RequiredSetting.Check(this, eventsTweener, nameof(eventsTweener));
         _inverted = inverted;
+        _manipulatedTweeners.Clear();
+        if (manipulatedTweeners != null) _manipulatedTweeners.AddRange(manipulatedTweeners);
     }
 
     protected override void Start()

@@ -16,24 +16,61 @@ namespace Cropline.Game.UI.InGame.LevelUp;
 /// </summary>
 public sealed class LevelUpItem : PoolElement, ILateUpdatable
 {
-    public Label? _levelText;
-    public Transform? _root;
-    public float _duration = 0.5f;
-    public float _endScale = 1.2f;
-    public float _scaleDelay = 0.1f;
-    public float _fadeDelay = 0.1f;
-    public Vector4 _outlineColor = Vector4.One;
-    public Vector3 _startPosOffset = new(0f, 0.5f, 0f);
-    public Vector3 _endPos = new(0f, 2f, 0f);
-    public Transform? _cameraTrm;
+    /// <summary>The label's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public Label? LevelText { get; init; }
+        public Transform? Root { get; init; }
+        public float Duration { get; init; } = 0.5f;
+        public float EndScale { get; init; } = 1.2f;
+        public float ScaleDelay { get; init; } = 0.1f;
+        public float FadeDelay { get; init; } = 0.1f;
+        public Vector4 OutlineColor { get; init; } = Vector4.One;
+        public Vector3 StartPosOffset { get; init; } = new(0f, 0.5f, 0f);
+        public Vector3 EndPos { get; init; } = new(0f, 2f, 0f);
+        public Transform? CameraTrm { get; init; }
+        public RectTransform? LabelLayer { get; init; }
+        public string Wording { get; init; } = "LEVEL UP!";
+        public float FontSize { get; init; } = 64f;
+    }
+
+    /// <summary>Wires the label; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _levelText = settings.LevelText;
+        _root = settings.Root;
+        _duration = settings.Duration;
+        _endScale = settings.EndScale;
+        _scaleDelay = settings.ScaleDelay;
+        _fadeDelay = settings.FadeDelay;
+        _outlineColor = settings.OutlineColor;
+        _startPosOffset = settings.StartPosOffset;
+        _endPos = settings.EndPos;
+        _cameraTrm = settings.CameraTrm;
+        _labelLayer = settings.LabelLayer;
+        _wording = settings.Wording;
+        _fontSize = settings.FontSize;
+    }
+
+    [SerializeField] private Label? _levelText;
+    [SerializeField] private Transform? _root;
+    [SerializeField] private float _duration = 0.5f;
+    [SerializeField] private float _endScale = 1.2f;
+    [SerializeField] private float _scaleDelay = 0.1f;
+    [SerializeField] private float _fadeDelay = 0.1f;
+    [SerializeField] private Vector4 _outlineColor = Vector4.One;
+    [SerializeField] private Vector3 _startPosOffset = new(0f, 0.5f, 0f);
+    [SerializeField] private Vector3 _endPos = new(0f, 2f, 0f);
+    [SerializeField] private Transform? _cameraTrm;
 
     /// <summary>The canvas layer the label's text is drawn on (a node filling the canvas).</summary>
-    public RectTransform? _labelLayer;
+    [SerializeField] private RectTransform? _labelLayer;
 
     /// <summary>The words shown; the label's own text when it is given one.</summary>
-    public string _wording = "LEVEL UP!";
+    [SerializeField] private string _wording = "LEVEL UP!";
 
-    public float _fontSize = 64f;
+    [SerializeField] private float _fontSize = 64f;
 
     private Action? _disableOnCompletion;
     private Func<float>? _getAlpha;

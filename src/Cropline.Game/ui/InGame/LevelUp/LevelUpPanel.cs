@@ -10,8 +10,23 @@ namespace Cropline.Game.UI.InGame.LevelUp;
 /// <summary>Pops a level-up label in front of every harvester that gains a level where the camera can see it.</summary>
 public sealed class LevelUpPanel : Component
 {
-    public float _forwardDistanceOffset = 1f;
-    public GameObject? _levelUpItem;
+    /// <summary>The panel's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    public sealed class Settings
+    {
+        public float ForwardDistanceOffset { get; init; } = 1f;
+        public GameObject? LevelUpItem { get; init; }
+    }
+
+    /// <summary>Wires the panel; unset settings keep their defaults.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _forwardDistanceOffset = settings.ForwardDistanceOffset;
+        _levelUpItem = settings.LevelUpItem;
+    }
+
+    [SerializeField] private float _forwardDistanceOffset = 1f;
+    [SerializeField] private GameObject? _levelUpItem;
 
     protected override void Awake() =>
         Hub.PlayerLevelUp.Subscribe(this, static (h, p) => p.SpawnItem(h)).AddTo(this);
