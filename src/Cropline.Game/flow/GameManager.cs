@@ -21,7 +21,8 @@ namespace Cropline.Game.Flow;
 /// rate-us step and back. Holds the round timer and <see cref="MatchRunning"/>, counts the truck loads
 /// gathered per harvester and plant type, decides between a revive offer and the end of the round when the
 /// player's harvester is destroyed, reports the round's result, saves the game when the application loses
-/// focus, is paused or quits, and lowers the rendering quality when the frame rate stays too low.
+/// focus, is paused or quits and at the end of every frame in which the saved record changed, and lowers
+/// the rendering quality when the frame rate stays too low.
 /// One per scene, reached through <see cref="Instance"/>.
 /// </summary>
 public sealed class GameManager : Component
@@ -181,6 +182,7 @@ public sealed class GameManager : Component
     protected override void LateUpdate()
     {
         _savedThisFrame = false;
+        SaveWhenChanged();
         if (_isCheckFPSLimit) CheckFpsLimit(World.Time.DeltaTime);
     }
 
@@ -338,7 +340,7 @@ public sealed class GameManager : Component
 
     private void RunGame()
     {
-        GameData.TotalSessionsPlayed += 1;
+        GameData.TotalSessionsPlayed = SavedCount.Add(GameData.TotalSessionsPlayed, 1);
         var levelNumber = CurrentLevelNumber();
         Hub.TrackLevelStart.Fire(new LevelStartTrackingData
         {
@@ -473,6 +475,16 @@ public sealed class GameManager : Component
     private void OnApplicationPause(bool paused)
     {
         if (paused) SaveOncePerFrame();
+    }
+
+    // A desktop is closed, killed or logged out of without ever being paused, so the single save point of
+    // a phone (focus loss and pause) would lose whole sessions there. Progress is written at the end of any
+    // frame in which it changed instead: a round's results once recorded, the round's plants once booked by
+    // the menu (an unlock with them), a round started, a setting switched. Those are a handful of frames per
+    // round, each save a few kilobytes.
+    private void SaveWhenChanged()
+    {
+        if (GameData.Instance is { HasUnsavedChanges: true }) SaveOncePerFrame();
     }
 
     private void SaveOncePerFrame()
