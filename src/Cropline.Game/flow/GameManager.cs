@@ -159,7 +159,7 @@ public sealed class GameManager : Component
             .AddTo(this);
         // On a desktop, closing the window is the last chance to write the save.
         Application.Quitting
-            .Subscribe(this, static (_, manager) => manager.SaveOncePerFrame())
+            .Subscribe(this, static (_, manager) => manager.SaveOnQuit())
             .AddTo(this);
         Hub.HarvesterExploded.Subscribe(TestPlayerGameOver).AddTo(this);
         Hub.PlayerPlaceUpdated.Subscribe(OnPlayerPlaceUpdated).AddTo(this);
@@ -485,6 +485,15 @@ public sealed class GameManager : Component
     private void SaveWhenChanged()
     {
         if (GameData.Instance is { HasUnsavedChanges: true }) SaveOncePerFrame();
+    }
+
+    // The last chance to write: a change made after this frame's save (an interface click handled after the
+    // frame's step) goes too.
+    private void SaveOnQuit()
+    {
+        if (_savedThisFrame && GameData.Instance is not { HasUnsavedChanges: true }) return;
+        GameData.GetOrCreateInstance().Save();
+        _savedThisFrame = true;
     }
 
     private void SaveOncePerFrame()

@@ -14,6 +14,7 @@ public class StaticStateTests
 {
     private static readonly Dictionary<string, string> Allowed = new()
     {
+        ["Cropline.Desktop.DisplayLoss._target"] = "the X library keeps one handler for a lost display per process, and so its target",
         ["Cropline.Desktop.InputFeeder._keys"] = "constant: the keys the window reads",
         ["Cropline.Desktop.InputFeeder._raylibKeys"] = "constant: the window library's codes of those keys",
         ["Cropline.Desktop.RaylibLog._vsnprintf"] = "the C library's formatter, bound once per process",
