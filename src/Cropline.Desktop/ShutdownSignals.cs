@@ -6,8 +6,8 @@ namespace Cropline.Desktop;
 /// Ctrl+C (SIGINT), a polite kill or a shutdown (SIGTERM) and a closed terminal or a logout (SIGHUP) end
 /// the game the way the close button does: the signal only asks the window's loop to stop after the frame
 /// it is in, and the loop then saves and closes on its own thread, so the process exits with code 0 well
-/// within a second. A second signal while that is under way is not held back: the process ends at once,
-/// as a user pressing Ctrl+C twice expects.
+/// within a second. A second signal while that is under way is not held back: it takes the runtime's
+/// default course, which ends the process, as a user pressing Ctrl+C twice at a stuck game expects.
 /// </summary>
 public sealed class ShutdownSignals : IDisposable
 {
