@@ -35,7 +35,13 @@ public sealed class DesktopApp
     private TextRenderer? _text;
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
-    private bool _quitRequested;
+    private const int MinimisedPollMilliseconds = 50;
+    private const int FramesCarryingTheGap = 2;
+
+    private readonly WindowStateFeeder _windowState = new();
+    private int _framesSinceRestored = FramesCarryingTheGap;
+    // Set by a signal handler on another thread as well as by the game's own thread.
+    private volatile bool _quitRequested;
 
     public DesktopApp(DesktopOptions options, World world)
     {
@@ -104,14 +110,19 @@ public sealed class DesktopApp
     public static float UiScale => MathF.Min(Raylib.GetScreenWidth() / (float)DefaultWidth,
         Raylib.GetScreenHeight() / (float)DefaultHeight);
 
-    /// <summary>Ends the run after the current frame (a screenshot, if asked for, is taken of it).</summary>
+    /// <summary>
+    /// Ends the run after the current frame (a screenshot, if asked for, is taken of it), through
+    /// <see cref="Stopping"/> as a closed window does. Safe to call from any thread (a signal handler).
+    /// </summary>
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Opens the window and runs until the end; returns the process exit code.</summary>
     public int Run()
     {
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Raylib would stop the loop inside its own calls while the window is minimised, before the game
+        // could hear of it (no pause, no save) and deaf to a stop request; the loop below stands still itself.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (!Options.Stats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -172,10 +183,20 @@ public sealed class DesktopApp
                 return EndWithScreenshot();
             }
 
+            // Focus loss and minimising are the desktop's moments to save, as a phone's background is.
+            var minimised = Raylib.IsWindowMinimized();
+            _windowState.Update(Raylib.IsWindowFocused(), minimised);
+            if (minimised)
+            {
+                if (_quitRequested) return 0; // nothing on screen to finish or to take a picture of
+                WaitWhileMinimised();
+                continue;
+            }
+
             InputFeeder.Feed(Input);
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             BeforeStep?.Invoke(this);
-            World.Step(Options.FixedStep ? FixedStepSeconds : Raylib.GetFrameTime());
+            World.Step(FrameDelta());
 
             Raylib.BeginDrawing();
             DrawFrame();
@@ -186,6 +207,30 @@ public sealed class DesktopApp
             Raylib.EndDrawing();
             RecordFrame();
         }
+    }
+
+    /// <summary>
+    /// Out of sight the game stands still, as an app in a phone's background: no step, no drawing, only
+    /// the window's events, a few times a second, so that restoring it or a stop request is heard at once.
+    /// </summary>
+    private void WaitWhileMinimised()
+    {
+        Raylib.PollInputEvents();
+        Thread.Sleep(MinimisedPollMilliseconds);
+        _framesSinceRestored = 0;
+    }
+
+    /// <summary>
+    /// The world's step for this frame. Raylib measures a frame from the end of the one before, so the
+    /// first two frames after the window comes back would carry the whole time it was minimised; the game
+    /// stood still then, so those two step as a frame at the cap's pace.
+    /// </summary>
+    private float FrameDelta()
+    {
+        var delta = Options.FixedStep ? FixedStepSeconds : Raylib.GetFrameTime();
+        if (_framesSinceRestored >= FramesCarryingTheGap) return delta;
+        _framesSinceRestored++;
+        return MathF.Min(delta, 1f / Math.Max(TargetFrameRate, 30));
     }
 
     private int EndWithScreenshot()

@@ -123,7 +123,25 @@ public static class Program
             };
         }
 
-        return app.Run();
+        using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) : null;
+        return RunUntilStopped(app);
+    }
+
+    /// <summary>
+    /// Runs the window; the ends a desktop has besides the close button (Ctrl+C, a kill, a logout, the X
+    /// server going away) save the game on the way out as the close button does.
+    /// </summary>
+    private static int RunUntilStopped(DesktopApp app)
+    {
+        using var signals = new ShutdownSignals(app.RequestQuit);
+        DisplayLoss.Install(static () =>
+        {
+            Log.Error("The display connection was lost; the game is saved and ends.");
+            Application.RaiseQuitting();
+        }, WindowExitCode);
+        var code = app.Run();
+        if (signals.Received is { } signal) Log.Info($"Stopped by {signal}; the game was saved on the way out.");
+        return code;
     }
 
     /// <summary>

@@ -13,7 +13,10 @@ namespace Cropline.Engine.Storage;
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly Func<DateTime> _clock;
+    private bool _folderSyncFailureLogged;
 
     /// <summary>Opens (or prepares) the store <c>{profile}.json</c> in <paramref name="directory"/>.</summary>
     public KeyValueStore(string directory, string profile = "profile", Func<DateTime>? clock = null)
@@ -49,24 +52,45 @@ public sealed class KeyValueStore
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Writes every value to disk atomically.</summary>
+    /// <summary>
+    /// Writes every value to disk atomically: a temporary file, flushed to the disk, renamed over the old
+    /// one, then the folder synced so that the rename itself survives a power cut. A save that fails (a full
+    /// disk, a folder gone read-only) throws and leaves the old file as it was, without a temporary file
+    /// beside it.
+    /// </summary>
     public void Save()
     {
         System.IO.Directory.CreateDirectory(Directory);
         var tmp = FilePath + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                writer.WriteStartObject();
-                foreach (var key in SortedKeys()) writer.WriteString(key, _values[key]);
-                writer.WriteEndObject();
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+                {
+                    writer.WriteStartObject();
+                    foreach (var key in SortedKeys()) writer.WriteString(key, _values[key]);
+                    writer.WriteEndObject();
+                }
+
+                stream.Flush(flushToDisk: true);
             }
 
-            stream.Flush(flushToDisk: true);
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (Exception)
+        {
+            // An empty or partial temporary file would only be deleted at the next start; take it now.
+            TryDelete(tmp);
+            throw;
         }
 
-        File.Move(tmp, FilePath, overwrite: true);
+        if (!FolderSync.Sync(Directory) && !_folderSyncFailureLogged)
+        {
+            // The save is in place; only its durability against a power cut is weaker. Said once, not per save.
+            _folderSyncFailureLogged = true;
+            Log.Warning($"The folder {Directory} could not be synced after a save; the file is written but a power cut might undo the last save.");
+        }
     }
 
     /// <summary>
@@ -94,17 +118,15 @@ public sealed class KeyValueStore
     {
         // A temporary file left by a crash mid-save is the unfinished new version: the real file is intact.
         var tmp = FilePath + ".tmp";
-        if (File.Exists(tmp))
-        {
-            try { File.Delete(tmp); }
-            catch (IOException) { }
-        }
+        TryDelete(tmp);
 
         if (!File.Exists(FilePath)) return;
         string reason;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(FilePath);
+            // Editors on some systems start a UTF-8 file with a byte-order mark; the text is as valid with it.
+            if (bytes.Span.StartsWith(Utf8ByteOrderMark)) bytes = bytes[Utf8ByteOrderMark.Length..];
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -134,6 +156,18 @@ public sealed class KeyValueStore
         File.Move(FilePath, aside);
         LastKeptAside = aside;
         Log.Error($"The save file {FilePath} could not be read ({reason}); it was moved to {aside} and the game starts from defaults.");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start, which tries again; the real file is not touched by it.
+        }
     }
 
     private string DatedCopyPath()

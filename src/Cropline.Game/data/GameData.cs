@@ -29,6 +29,8 @@ public sealed class GameData
     private GameDataSaveObject _record = new();
     private Action? _onNoAdsStateChanged;
     private int _saveCount;
+    private bool _changed;
+    private string? _unknownLastOpenLevelWarned;
 
     private GameData(KeyValueStore? store)
     {
@@ -56,6 +58,12 @@ public sealed class GameData
     /// <summary>The store the record is read from and written to; null when the record lives in memory only.</summary>
     public static KeyValueStore? Store => Instance?._store;
 
+    /// <summary>
+    /// Whether the record holds changes that a save would write: something changed since the last save and
+    /// there is a store to write to. The game flow saves at the end of a frame in which this turned true.
+    /// </summary>
+    public bool HasUnsavedChanges => _changed && _store != null;
+
     /// <summary>Saves asked for so far in this run.</summary>
     internal static int SaveCount => Instance?._saveCount ?? 0;
 
@@ -70,7 +78,7 @@ public sealed class GameData
         get => _record.isSfxOn;
         set
         {
-            _record.isSfxOn = value;
+            Changing()._record.isSfxOn = value;
             Hub.SFXMuteStateChanged.Fire(value);
         }
     }
@@ -81,7 +89,7 @@ public sealed class GameData
         get => _record.isNoAds;
         set
         {
-            _record.isNoAds = value;
+            Changing()._record.isNoAds = value;
             _onNoAdsStateChanged?.Invoke();
         }
     }
@@ -90,95 +98,95 @@ public sealed class GameData
     public static bool IsVibroOn
     {
         get => Current._record.isVibroOn;
-        set => Current._record.isVibroOn = value;
+        set => Current.Changing()._record.isVibroOn = value;
     }
 
     /// <summary>Id of the last unlocked field; empty means the first field.</summary>
     public static string LastOpenLevel
     {
         get => Current._record.LastOpenLevelId;
-        set => Current._record.LastOpenLevelId = value ?? "";
+        set => Current.Changing()._record.LastOpenLevelId = value ?? "";
     }
 
     public static string PlayerName
     {
         get => Current._record.playerName;
-        set => Current._record.playerName = value ?? "";
+        set => Current.Changing()._record.playerName = value ?? "";
     }
 
     /// <summary>Rounds started, counted by the game flow.</summary>
     public static int TotalSessionsPlayed
     {
         get => Current._record.TotalSessionsPlayed;
-        set => Current._record.TotalSessionsPlayed = value;
+        set => Current.Changing()._record.TotalSessionsPlayed = value;
     }
 
     /// <summary>Session counter of the rate-us prompt; stored, not advanced by the game.</summary>
     public static int RateUsSessionsPlayed
     {
         get => Current._record.RateUsSessionsPlayed;
-        set => Current._record.RateUsSessionsPlayed = value;
+        set => Current.Changing()._record.RateUsSessionsPlayed = value;
     }
 
     /// <summary>The player has rated the game; the prompt is done.</summary>
     public static bool RateUsDeniedCompletely
     {
         get => Current._record.RateUsDeniedCompletely;
-        set => Current._record.RateUsDeniedCompletely = value;
+        set => Current.Changing()._record.RateUsDeniedCompletely = value;
     }
 
     /// <summary>When the rate-us prompt was last dismissed, Unix time in seconds.</summary>
     public static long RateUsLastCancelTime
     {
         get => Current._record.LastCancelTime;
-        set => Current._record.LastCancelTime = value;
+        set => Current.Changing()._record.LastCancelTime = value;
     }
 
     public static bool RateUsFirstCancel
     {
         get => Current._record.RateUsFirstCancelDone;
-        set => Current._record.RateUsFirstCancelDone = value;
+        set => Current.Changing()._record.RateUsFirstCancelDone = value;
     }
 
     public static bool RateUsSecondCancel
     {
         get => Current._record.RateUsSecondCancelPerformed;
-        set => Current._record.RateUsSecondCancelPerformed = value;
+        set => Current.Changing()._record.RateUsSecondCancelPerformed = value;
     }
 
     /// <summary>Fields unlocked since the rate-us prompt was last dismissed (counted once it has been dismissed).</summary>
     public static int RateUsLevelUnlocks
     {
         get => Current._record.RateUsLevelUnlocks;
-        set => Current._record.RateUsLevelUnlocks = value;
+        set => Current.Changing()._record.RateUsLevelUnlocks = value;
     }
 
     /// <summary>The next round starts with a bigger harvester (a one-time bonus).</summary>
     public static bool StartBigger
     {
         get => Current._record.StartBigger;
-        set => Current._record.StartBigger = value;
+        set => Current.Changing()._record.StartBigger = value;
     }
 
     /// <summary>Id of the chosen skin group.</summary>
     public static string CurrentSkinGroup
     {
         get => Current._record.CurrentSkinGroup;
-        set => Current._record.CurrentSkinGroup = value ?? "";
+        set => Current.Changing()._record.CurrentSkinGroup = value ?? "";
     }
 
     /// <summary>A/B test group given by remote configuration.</summary>
     public static string CurrentABGroup
     {
         get => Current._record.ABGroup;
-        set => Current._record.ABGroup = value ?? "";
+        set => Current.Changing()._record.ABGroup = value ?? "";
     }
 
     /// <summary>A/B test name given by remote configuration.</summary>
     public static string CurrentABTest
     {
         get => Current._record.ABTestName;
-        set => Current._record.ABTestName = value ?? "";
+        set => Current.Changing()._record.ABTestName = value ?? "";
     }
 
     /// <summary>The A/B label last reported to analytics; set by <see cref="UpdateABCombined"/>.</summary>
@@ -188,7 +196,7 @@ public sealed class GameData
     public static GDPRData GDPRData
     {
         get => Current._record.GDPRData;
-        set => Current._record.GDPRData = value ?? new GDPRData();
+        set => Current.Changing()._record.GDPRData = value ?? new GDPRData();
     }
 
     // ---- Lifetime ----
@@ -240,6 +248,10 @@ public sealed class GameData
         if (GameDataSaveObject.TryParse(text, out var record, out var problem))
         {
             _record = record;
+            if (record.Repairs.Count == 0) return;
+            // One line for the lot: the values were set right, and the next save writes them so.
+            Log.Warning($"The saved game in {_store.FilePath} held values out of range, read as the nearest sensible ones: {string.Join("; ", record.Repairs)}.");
+            _changed = true;
             return;
         }
 
@@ -265,12 +277,14 @@ public sealed class GameData
 
     /// <summary>
     /// Writes the whole record under <see cref="SaveKey"/> and flushes the store to disk. The game flow
-    /// calls this when the application loses focus, is paused or quits. A write that fails is logged and
-    /// the game goes on: the record is still in memory and the next save tries again.
+    /// calls this when the application loses focus, is paused or quits, and at the end of every frame in
+    /// which the record changed. A write that fails is logged and the game goes on: the record is still in
+    /// memory and the next save tries again.
     /// </summary>
     public void Save()
     {
         _saveCount++;
+        _changed = false;
         var data = _record;
         data.UnlockedSkinGroups.Clear();
         foreach (var group in data.UnlockedSkinGroupsLookup) data.UnlockedSkinGroups.Add(group);
@@ -321,11 +335,17 @@ public sealed class GameData
         }
 
         var entry = GetPlantDataFor(plantType);
-        if (entry != null) entry.count += count;
-        else _record.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = count });
+        if (entry != null) entry.count = SavedCount.Add(entry.count, count);
+        else _record.HarvestedPlantsData.Add(new PlantMetaData { id = plantType.Id, count = SavedCount.Add(0, count) });
+        Changing();
     }
 
-    public void ClearHarvestedPlants() => _record.HarvestedPlantsData.Clear();
+    public void ClearHarvestedPlants()
+    {
+        if (_record.HarvestedPlantsData.Count == 0) return;
+        _record.HarvestedPlantsData.Clear();
+        Changing();
+    }
 
     // ---- Best shares ----
 
@@ -337,12 +357,16 @@ public sealed class GameData
     public static void SetBestPercentLevel(string level, float percent)
     {
         level ??= "";
-        if (percent > GetBestPercentOfLevel(level)) Current._record.BestLookup[level] = percent;
+        if (percent > GetBestPercentOfLevel(level)) Current.Changing()._record.BestLookup[level] = percent;
     }
 
     // ---- Skin groups ----
 
-    public static void UnlockSkinGroup(string skinGroupId) => Current._record.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "");
+    public static void UnlockSkinGroup(string skinGroupId)
+    {
+        var data = Current;
+        if (data._record.UnlockedSkinGroupsLookup.Add(skinGroupId ?? "")) data.Changing();
+    }
 
     public static bool IsSkinUnlocked(string skinGroupId) => Current._record.UnlockedSkinGroupsLookup.Contains(skinGroupId ?? "");
 
@@ -367,7 +391,7 @@ public sealed class GameData
     /// <summary>Unlocks the field after the last unlocked one when its plant targets are met; whether it did.</summary>
     public bool UnlockNextLevel(LevelsSettings levelsSettings)
     {
-        var candidate = levelsSettings.GetLevelDataAt(levelsSettings.GetLevelNumber(LastOpenLevel) + 1);
+        var candidate = levelsSettings.GetLevelDataAt(GetLastOpenLevelNumber(levelsSettings) + 1);
         if (candidate == null || !AllHarvested(candidate.unlockPlants)) return false;
         UnlockLevel(candidate);
         return true;
@@ -380,7 +404,7 @@ public sealed class GameData
     public void UnlockLevel(LevelData levelData)
     {
         LastOpenLevel = levelData.LevelId;
-        if (RateUsFirstCancel || RateUsSecondCancel) RateUsLevelUnlocks++;
+        if (RateUsFirstCancel || RateUsSecondCancel) RateUsLevelUnlocks = SavedCount.Add(RateUsLevelUnlocks, 1);
         ClearHarvestedPlants();
     }
 
@@ -395,8 +419,35 @@ public sealed class GameData
     /// <summary>Developer shortcut: unlocks the field after the last unlocked one without looking at its plant targets.</summary>
     public void DebugUnlockNextLevel(LevelsSettings levelsSettings)
     {
-        var next = levelsSettings.GetLevelDataAt(levelsSettings.GetLevelNumber(LastOpenLevel) + 1);
+        var next = levelsSettings.GetLevelDataAt(GetLastOpenLevelNumber(levelsSettings) + 1);
         if (next != null) UnlockLevel(next);
+    }
+
+    /// <summary>
+    /// The number of the last unlocked field in <paramref name="levelsSettings"/>: 1 for an empty id, and 1
+    /// as well for an id the catalogue does not have (a save from a build with other fields), which plays
+    /// as the first field while the stored id stays, so the progress comes back with a catalogue that has
+    /// that field again. Use this, not the catalogue's own lookup of <see cref="LastOpenLevel"/>, wherever
+    /// the last unlocked field is played, shown or counted from.
+    /// </summary>
+    public static int GetLastOpenLevelNumber(LevelsSettings levelsSettings)
+    {
+        var number = levelsSettings.GetLevelNumber(LastOpenLevel);
+        return number > 0 ? number : 1;
+    }
+
+    /// <summary>
+    /// Says once, in the log, that the saved last field is not in <paramref name="levelsSettings"/> and that
+    /// the first field is played in its place; whether that is the case. The stored id is left as it is.
+    /// </summary>
+    public bool WarnIfLastOpenLevelUnknown(LevelsSettings levelsSettings)
+    {
+        var id = _record.LastOpenLevelId;
+        if (string.IsNullOrEmpty(id) || levelsSettings.GetLevelNumber(id) > 0) return false;
+        if (_unknownLastOpenLevelWarned == id) return true;
+        _unknownLastOpenLevelWarned = id;
+        Log.Warning($"The saved game's last unlocked field \"{id}\" is not in the content; the first field is played and the saved field is kept for content that has it again.");
+        return true;
     }
 
     // ---- Saves of earlier builds ----
@@ -416,6 +467,7 @@ public sealed class GameData
             {
                 data.LastOpenLevelId = id;
                 data.lastOpenLevel = -1;
+                Changing();
             }
             else
             {
@@ -430,6 +482,7 @@ public sealed class GameData
         }
 
         data.bestPercentLevels.Clear();
+        Changing();
     }
 
     // ---- A/B label ----
@@ -443,7 +496,7 @@ public sealed class GameData
     {
         var previous = Current._record.CombinedAB ?? "";
         var combined = CurrentABTest + ":" + CurrentABGroup;
-        Current._record.CombinedAB = combined;
+        Current.Changing()._record.CombinedAB = combined;
 
         if (previous.Length > 0 && string.Equals(previous, combined, StringComparison.InvariantCultureIgnoreCase)) return;
         if (previous.Length > 0 && !string.Equals(previous, UndefinedABLabel, StringComparison.InvariantCultureIgnoreCase))
@@ -458,6 +511,13 @@ public sealed class GameData
     internal static void ResetState()
     {
         if (World.CurrentOrNull is { } world) world.Services.Set<GameData>(null);
+    }
+
+    /// <summary>Marks the record as changed since the last save; returns this, so a setter stays one line.</summary>
+    private GameData Changing()
+    {
+        _changed = true;
+        return this;
     }
 
     private void KeepDamagedTextAside(string problem)

@@ -68,6 +68,15 @@ public sealed class GameDataSaveObject
     /// <summary>Working set of unlocked skin-group ids; never written. The authority while the game runs.</summary>
     public HashSet<string> UnlockedSkinGroupsLookup = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// What reading the text had to set right (a negative count, a count beyond the largest whole number, a
+    /// share outside 0 to 100), one phrase per value; empty when the text was read as it stands. Never written.
+    /// </summary>
+    internal readonly List<string> Repairs = new();
+
+    /// <summary>Highest share of the field there is, in percent.</summary>
+    private const float FullShare = 100f;
+
     // Names are kept readable in the file: the text is stored, never embedded in a page.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -169,14 +178,16 @@ public sealed class GameDataSaveObject
     /// <summary>
     /// Reads a stored text. Fails, with <paramref name="problem"/> saying where, when the text is not a
     /// JSON object or a known key holds a value of the wrong type; a JSON null counts as a missing key.
-    /// The lookups are left empty (<see cref="GameData.PostProcessData"/> builds them).
+    /// Values whose meaning is clear are set right and listed in <see cref="Repairs"/>: a count below 0 is 0,
+    /// a count too large to keep is the largest one, a share is held to 0 to 100. A leading byte-order mark
+    /// is skipped. The lookups are left empty (<see cref="GameData.PostProcessData"/> builds them).
     /// </summary>
     public static bool TryParse(string text, [NotNullWhen(true)] out GameDataSaveObject? record, [NotNullWhen(false)] out string? problem)
     {
         record = null;
         try
         {
-            using var document = JsonDocument.Parse(text, ReaderOptions);
+            using var document = JsonDocument.Parse(text.AsMemory().TrimStart('\uFEFF'), ReaderOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -217,7 +228,7 @@ public sealed class GameDataSaveObject
             case "playerName": playerName = ReadString(value, key); break;
             case "bestPercentLevels":
                 bestPercentLevels = new List<float>();
-                foreach (var share in ReadArray(value, key)) bestPercentLevels.Add(ReadFloat(share, key));
+                foreach (var share in ReadArray(value, key)) bestPercentLevels.Add(ReadShare(share, key));
                 break;
             case "HarvestedPlantsData":
                 HarvestedPlantsData = new List<PlantMetaData>();
@@ -231,13 +242,13 @@ public sealed class GameDataSaveObject
                 foreach (var entry in ReadArray(value, key)) LevelToBest.Add(ReadBest(entry, key));
                 break;
             case "GDPRData": GDPRData = ReadGdpr(value, key); break;
-            case "TotalSessionsPlayed": TotalSessionsPlayed = ReadInt(value, key); break;
+            case "TotalSessionsPlayed": TotalSessionsPlayed = ReadCount(value, key); break;
             case "RateUsDeniedCompletely": RateUsDeniedCompletely = ReadBool(value, key); break;
             case "RateUsFirstCancelDone": RateUsFirstCancelDone = ReadBool(value, key); break;
             case "RateUsSecondCancelPerformed": RateUsSecondCancelPerformed = ReadBool(value, key); break;
             case "LastCancelTime": LastCancelTime = ReadLong(value, key); break;
-            case "RateUsLevelUnlocks": RateUsLevelUnlocks = ReadInt(value, key); break;
-            case "RateUsSessionsPlayed": RateUsSessionsPlayed = ReadInt(value, key); break;
+            case "RateUsLevelUnlocks": RateUsLevelUnlocks = ReadCount(value, key); break;
+            case "RateUsSessionsPlayed": RateUsSessionsPlayed = ReadCount(value, key); break;
             case "CurrentSkinGroup": CurrentSkinGroup = ReadString(value, key); break;
             case "UnlockedSkinGroups":
                 UnlockedSkinGroups = new List<string>();
@@ -249,27 +260,27 @@ public sealed class GameDataSaveObject
         }
     }
 
-    private static PlantMetaData ReadPlant(JsonElement value, string key)
+    private PlantMetaData ReadPlant(JsonElement value, string key)
     {
         var plant = new PlantMetaData();
         foreach (var p in ReadObject(value, key))
         {
             if (p.Value.ValueKind == JsonValueKind.Null) continue;
             if (p.NameEquals("id")) plant.id = ReadString(p.Value, key + ".id");
-            else if (p.NameEquals("count")) plant.count = ReadInt(p.Value, key + ".count");
+            else if (p.NameEquals("count")) plant.count = ReadCount(p.Value, key + ".count");
         }
 
         return plant;
     }
 
-    private static LevelToBest ReadBest(JsonElement value, string key)
+    private LevelToBest ReadBest(JsonElement value, string key)
     {
         var best = new LevelToBest();
         foreach (var p in ReadObject(value, key))
         {
             if (p.Value.ValueKind == JsonValueKind.Null) continue;
             if (p.NameEquals("Id")) best.Id = ReadString(p.Value, key + ".Id");
-            else if (p.NameEquals("Best")) best.Best = ReadFloat(p.Value, key + ".Best");
+            else if (p.NameEquals("Best")) best.Best = ReadShare(p.Value, key + ".Best");
         }
 
         return best;
@@ -304,6 +315,56 @@ public sealed class GameDataSaveObject
     private static long ReadLong(JsonElement value, string key) =>
         value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var n) ? n : throw WrongType(key, "a whole number", value);
 
+    /// <summary>
+    /// A count: a whole number, held to 0 to <see cref="int.MaxValue"/>. A counter that ran past the end or
+    /// went negative is still a count; only a value that is not a whole number at all makes the text unreadable.
+    /// </summary>
+    private int ReadCount(JsonElement value, string key)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw WrongType(key, "a whole number", value);
+        long whole;
+        if (value.TryGetInt64(out var n)) whole = n;
+        else if (value.TryGetDecimal(out var d) && d == decimal.Truncate(d)) whole = d < long.MinValue ? long.MinValue : d > long.MaxValue ? long.MaxValue : (long)d;
+        else if (IsHugeWholeNumber(value.GetRawText(), out var negative)) whole = negative ? long.MinValue : long.MaxValue;
+        else throw WrongType(key, "a whole number", value);
+
+        if (whole < 0)
+        {
+            Repairs.Add($"{key} {Shorten(value.GetRawText())} read as 0");
+            return 0;
+        }
+
+        if (whole > int.MaxValue)
+        {
+            Repairs.Add($"{key} {Shorten(value.GetRawText())} read as {int.MaxValue}");
+            return int.MaxValue;
+        }
+
+        return (int)whole;
+    }
+
+    // A whole number written with more digits than a decimal holds (no point, no exponent).
+    private static bool IsHugeWholeNumber(string raw, out bool negative)
+    {
+        negative = raw.StartsWith('-');
+        for (var i = negative ? 1 : 0; i < raw.Length; i++)
+        {
+            if (!char.IsAsciiDigit(raw[i])) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>A share of the field in percent, held to 0 to 100.</summary>
+    private float ReadShare(JsonElement value, string key)
+    {
+        var share = ReadFloat(value, key);
+        if (share is >= 0f and <= FullShare) return share;
+        var held = Math.Clamp(share, 0f, FullShare);
+        Repairs.Add($"{key} {Shorten(value.GetRawText())} read as {held.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return held;
+    }
+
     private static float ReadFloat(JsonElement value, string key) =>
         value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw WrongType(key, "a number", value);
 
@@ -315,8 +376,8 @@ public sealed class GameDataSaveObject
 
     private static FormatException WrongType(string key, string expected, JsonElement found)
     {
-        var text = found.GetRawText();
-        if (text.Length > 40) text = text[..40] + "…";
-        return new FormatException($"\"{key}\" should be {expected}, found {text}");
+        return new FormatException($"\"{key}\" should be {expected}, found {Shorten(found.GetRawText())}");
     }
+
+    private static string Shorten(string text) => text.Length > 40 ? text[..40] + "…" : text;
 }

@@ -21,7 +21,8 @@ namespace Cropline.Game.Flow;
 /// rate-us step and back. Holds the round timer and <see cref="MatchRunning"/>, counts the truck loads
 /// gathered per harvester and plant type, decides between a revive offer and the end of the round when the
 /// player's harvester is destroyed, reports the round's result, saves the game when the application loses
-/// focus, is paused or quits, and lowers the rendering quality when the frame rate stays too low.
+/// focus, is paused or quits and at the end of every frame in which the saved record changed, and lowers
+/// the rendering quality when the frame rate stays too low.
 /// One per scene, reached through <see cref="Instance"/>.
 /// </summary>
 public sealed class GameManager : Component
@@ -180,7 +181,7 @@ public sealed class GameManager : Component
             .AddTo(this);
         // On a desktop, closing the window is the last chance to write the save.
         Application.Quitting
-            .Subscribe(this, static (_, manager) => manager.SaveOncePerFrame())
+            .Subscribe(this, static (_, manager) => manager.SaveOnQuit())
             .AddTo(this);
         Hub.HarvesterExploded.Subscribe(TestPlayerGameOver).AddTo(this);
         Hub.PlayerPlaceUpdated.Subscribe(OnPlayerPlaceUpdated).AddTo(this);
@@ -203,6 +204,7 @@ public sealed class GameManager : Component
     protected override void LateUpdate()
     {
         _savedThisFrame = false;
+        SaveWhenChanged();
         if (_isCheckFPSLimit) CheckFpsLimit(World.Time.DeltaTime);
     }
 
@@ -360,7 +362,7 @@ public sealed class GameManager : Component
 
     private void RunGame()
     {
-        GameData.TotalSessionsPlayed += 1;
+        GameData.TotalSessionsPlayed = SavedCount.Add(GameData.TotalSessionsPlayed, 1);
         var levelNumber = CurrentLevelNumber();
         Hub.TrackLevelStart.Fire(new LevelStartTrackingData
         {
@@ -495,6 +497,25 @@ public sealed class GameManager : Component
     private void OnApplicationPause(bool paused)
     {
         if (paused) SaveOncePerFrame();
+    }
+
+    // A desktop is closed, killed or logged out of without ever being paused, so the single save point of
+    // a phone (focus loss and pause) would lose whole sessions there. Progress is written at the end of any
+    // frame in which it changed instead: a round's results once recorded, the round's plants once booked by
+    // the menu (an unlock with them), a round started, a setting switched. Those are a handful of frames per
+    // round, each save a few kilobytes.
+    private void SaveWhenChanged()
+    {
+        if (GameData.Instance is { HasUnsavedChanges: true }) SaveOncePerFrame();
+    }
+
+    // The last chance to write: a change made after this frame's save (an interface click handled after the
+    // frame's step) goes too.
+    private void SaveOnQuit()
+    {
+        if (_savedThisFrame && GameData.Instance is not { HasUnsavedChanges: true }) return;
+        GameData.GetOrCreateInstance().Save();
+        _savedThisFrame = true;
     }
 
     private void SaveOncePerFrame()

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cropline.Engine.Logging;
 using Cropline.Engine.Scene;
 using Cropline.Game.Core;
+using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using R3;
 
@@ -79,11 +81,24 @@ public sealed class IngameManager : Component
         }
     }
 
+    /// <summary>
+    /// Builds the field with id <paramref name="levelId"/>. No id (no field opened yet) means the first
+    /// field, and so does an id the catalogue does not have, which would otherwise leave the round on an
+    /// empty ground: a saved last field from content that has changed since (the saved game has said so in
+    /// the log at start-up), or any other unknown id, which is logged here.
+    /// </summary>
     public void CreateLevel(string levelId)
     {
         var settings = _levelsSettings;
-        // No level opened yet means the first one.
-        var level = string.IsNullOrEmpty(levelId) ? settings?.GetLevelDataAt(1) : settings?.GetLevelData(levelId);
+        if (settings == null) return;
+        var level = string.IsNullOrEmpty(levelId) ? settings.GetLevelDataAt(1) : settings.GetLevelData(levelId);
+        if (level == null)
+        {
+            if (levelId == GameData.LastOpenLevel) GameData.GetOrCreateInstance().WarnIfLastOpenLevelUnknown(settings);
+            else Log.Warning($"There is no field \"{levelId}\" in the content; the first field is played.");
+            level = settings.GetLevelDataAt(1);
+        }
+
         if (level != null) CreateLevel(level);
     }
 

@@ -48,7 +48,10 @@ public sealed class LevelSettingsUpdater : Component
         if (_currentSettings == null) return;
         _currentSettings.Init();
         World.Services.GetOrAdd<Announced>().Settings = _currentSettings;
-        if (_table != null) GameData.GetOrCreateInstance().ConvertOldSave(_table);
+        var data = GameData.GetOrCreateInstance();
+        if (_table != null) data.ConvertOldSave(_table);
+        // Said at start-up, with the other findings about the save, rather than when the first round begins.
+        data.WarnIfLastOpenLevelUnknown(_currentSettings);
         Hub.SetupLevelSettings.Fire(_currentSettings);
         Hub.SettingsReady.Fire();
     }

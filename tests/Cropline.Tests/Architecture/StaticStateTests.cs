@@ -21,6 +21,7 @@ public class StaticStateTests
         ["Cropline.Game.Util.StringCache.PercentageLookup"] = "cache of number texts, which never change; safe for concurrent use",
         ["Cropline.Desktop.Rendering.HarvestParticlesView._shades"] = "constant: the chaff's shades",
         ["Cropline.Game.Content.StubbleMeshes._rowShades"] = "constant: the stubble rows' shades",
+        ["Cropline.Desktop.DisplayLoss._target"] = "the X library keeps one handler for a lost display per process, and so its target",
         ["Cropline.Desktop.InputFeeder._keys"] = "constant: the keys the window reads",
         ["Cropline.Desktop.InputFeeder._raylibKeys"] = "constant: the window library's codes of those keys",
         ["Cropline.Desktop.RaylibLog._vsnprintf"] = "the C library's formatter, bound once per process",

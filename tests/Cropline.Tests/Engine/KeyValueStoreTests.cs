@@ -63,6 +63,38 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("starts from defaults"));
     }
 
+    [Fact]
+    public void A_save_that_fails_keeps_the_old_file_and_leaves_no_temporary_file_behind()
+    {
+        var store = new KeyValueStore(_dir);
+        store.SetString("k", "v");
+        // The rename cannot land: a folder stands where the file goes (as a full disk fails the write).
+        Directory.CreateDirectory(store.FilePath);
+
+        Assert.ThrowsAny<IOException>(store.Save);
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.True(Directory.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_it_stands()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(Path.Combine(_dir, "profile.json"), [0xEF, 0xBB, 0xBF, .. "{\"k\":\"v\"}"u8]);
+
+        var store = new KeyValueStore(_dir);
+        Assert.Equal("v", store.GetString("k"));
+        Assert.Null(store.LastKeptAside);
+    }
+
+    [Fact]
+    public void The_folder_sync_after_a_rename_works_on_a_real_folder_and_reports_a_missing_one()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.True(FolderSync.Sync(_dir));
+        Assert.Equal(!OperatingSystem.IsLinux(), FolderSync.Sync(Path.Combine(_dir, "missing")));
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("a/b")]

@@ -1,3 +1,4 @@
+using Cropline.Engine.Storage;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
@@ -15,12 +16,13 @@ internal sealed class FlowScene : IDisposable
 {
     private readonly List<IDisposable> _subscriptions = new();
 
-    public FlowScene(float roundTime = 120f)
+    /// <param name="storeDirectory">A data folder the saved game is read from and written to; none keeps it in memory.</param>
+    public FlowScene(float roundTime = 120f, string? storeDirectory = null)
     {
         Scene = new TestScene();
         GameConfig.ClearInstance();
         Config = new GameConfig { RoundTime = roundTime };
-        Manager = GameBootstrap.Start(Scene.World);
+        Manager = GameBootstrap.Start(Scene.World, storeDirectory == null ? null : new KeyValueStore(storeDirectory));
 
         _subscriptions.Add(Manager.StateChanged.Subscribe(c => Journal.Add($"state {c.lastGameState}->{c.newGameState}")));
         _subscriptions.Add(Hub.GameplayExited.Subscribe(() => Journal.Add("GameplayExited")));
