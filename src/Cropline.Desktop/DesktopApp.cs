@@ -22,6 +22,9 @@ public sealed class DesktopApp
     public const int DefaultHeight = 960;
     public const string Title = "Cropline";
 
+    private const int MinimisedPollMilliseconds = 50;
+    private const int FramesCarryingTheGap = 2;
+
     private static readonly Color _background = new(233, 214, 150, 255);
     private static readonly Color _ink = new(48, 38, 20, 255);
     private static readonly Color _faintInk = new(48, 38, 20, 170);
@@ -31,9 +34,6 @@ public sealed class DesktopApp
     private long _frameStart;
     private TextRenderer? _text;
     private AudioDevice? _audio;
-    private const int MinimisedPollMilliseconds = 50;
-    private const int FramesCarryingTheGap = 2;
-
     private readonly WindowStateFeeder _windowState = new();
     private int _framesSinceRestored = FramesCarryingTheGap;
     // Set by a signal handler on another thread as well as by the game's own thread.
@@ -202,6 +202,7 @@ public sealed class DesktopApp
         Raylib.PollInputEvents();
         Thread.Sleep(MinimisedPollMilliseconds);
         _framesSinceRestored = 0;
+        _frameStart = Stopwatch.GetTimestamp(); // --stats times frames, not the time out of sight
     }
 
     /// <summary>
