@@ -48,7 +48,7 @@ public static class Flags
     public static Option<string?> DataDir() =>
         OptionKit.OutputFolder("--data-dir", "folder for the saved game and the log, instead of the user's data folder");
 
-    public static Option<bool> Autoplay() => OptionKit.Switch("--autoplay", "let the bot logic drive the player's harvester");
+    public static Option<bool> Autoplay() => OptionKit.Switch("--autoplay", "let the bot logic drive the player's harvester and play round after round; a JSON line on standard output as each round starts and as its results are recorded");
 
     public static Option<bool> Stats() =>
         OptionKit.Switch("--stats", "run uncapped and print frame statistics as one JSON line at exit");

@@ -25,6 +25,9 @@ public sealed class DesktopApp
     /// <summary>What one frame moves the game on by under <c>--fixed-step</c>.</summary>
     public const float FixedStepSeconds = 1f / 60f;
 
+    private const int MinimisedPollMilliseconds = 50;
+    private const int FramesCarryingTheGap = 2;
+
     private static readonly Color _background = new(233, 214, 150, 255);
     private static readonly Color _ink = new(48, 38, 20, 255);
     private static readonly Color _faintInk = new(48, 38, 20, 170);
@@ -35,9 +38,6 @@ public sealed class DesktopApp
     private TextRenderer? _text;
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
-    private const int MinimisedPollMilliseconds = 50;
-    private const int FramesCarryingTheGap = 2;
-
     private readonly WindowStateFeeder _windowState = new();
     private int _framesSinceRestored = FramesCarryingTheGap;
     // Set by a signal handler on another thread as well as by the game's own thread.
@@ -218,6 +218,7 @@ public sealed class DesktopApp
         Raylib.PollInputEvents();
         Thread.Sleep(MinimisedPollMilliseconds);
         _framesSinceRestored = 0;
+        _frameStart = Stopwatch.GetTimestamp(); // --stats times frames, not the time out of sight
     }
 
     /// <summary>

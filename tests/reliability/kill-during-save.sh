@@ -35,7 +35,7 @@ rig_start_x
 RANDOM=$seed
 data="$rig/data"
 
-damaged=0 lost=0 checked=0 fresh=0 inside_save=0 unreadable_start=0
+damaged=0 lost=0 checked=0 fresh=0 fresh_kept=0 inside_save=0 unreadable_start=0
 kinds_end=0 kinds_save=0 kinds_any=0
 command -v python3 >/dev/null || { echo "kill-during-save: python3 is needed" >&2; exit 2; }
 mkdir -p "$data"
@@ -114,6 +114,11 @@ WATCH
         have_sessions=$(jq '.TotalSessionsPlayed' <<<"$record")
         have_best=$(jq '[.LevelToBest[] | select(.Id == "1") | .Best] | max // 0' <<<"$record")
     fi
+    # Rounds too recent for the rule: the save precedes the report, so they should be there as well.
+    if ((late > 0)); then
+        newest=$(jq -s '[.[] | .sessionsPlayed] | max // 0' "$out" 2>/dev/null || echo 0)
+        ((have_sessions >= newest)) && fresh_kept=$((fresh_kept + late))
+    fi
     checked=$((checked + $(jq -s --argjson t "$limit" '[.[] | select(.event == "roundEnd" and .unixMs <= $t)] | length' "$out" 2>/dev/null || echo 0)))
     if ((have_sessions < want_sessions)) || jq -en --argjson h "$have_best" --argjson w "$want_best" '$h < $w' >/dev/null; then
         lost=$((lost + 1))
@@ -128,7 +133,7 @@ aside=$(find "$data" -name 'profile.damaged-*' | wc -l)
 echo "kill-during-save: $iterations kills ($kinds_end right after a round ended, $kinds_save as a save was being written, $kinds_any at any moment)"
 echo "  killed inside a save (temporary file left): $inside_save"
 echo "  damaged profiles: $damaged, damaged copies kept aside: $aside, starts that could not read the save: $unreadable_start"
-echo "  round results recorded >= 100 ms before a kill: $checked, kills after which one of them was missing: $lost; recorded < 100 ms before (not checked): $fresh"
+echo "  round results recorded >= 100 ms before a kill: $checked, kills after which one of them was missing: $lost; recorded < 100 ms before (not checked): $fresh, on disk all the same: $fresh_kept"
 echo "  rounds on disk at the end: ${have_sessions:-0}; $(( ($(now_ms) - started) / 1000 )) s"
 if ((damaged > 0 || lost > 0 || aside > 0 || unreadable_start > 0)); then
     echo "kill-during-save: FAILED" >&2

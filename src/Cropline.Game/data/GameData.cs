@@ -31,6 +31,7 @@ public sealed class GameData
     private int _saveCount;
     private bool _changed;
     private string? _unknownLastOpenLevelWarned;
+    private string? _lastSaveFailure;
 
     private GameData(KeyValueStore? store)
     {
@@ -296,10 +297,14 @@ public sealed class GameData
         {
             _store.SetString(SaveKey, data.ToJson());
             _store.Save();
+            if (_lastSaveFailure != null) Log.Warning($"The game is saved to {_store.FilePath} again.");
+            _lastSaveFailure = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The game could not be saved to {_store.FilePath}: {ex.Message}");
+            // A full disk fails every save alike, a few a round: said once until it changes or clears.
+            if (ex.Message != _lastSaveFailure) Log.Error($"The game could not be saved to {_store.FilePath}: {ex.Message}");
+            _lastSaveFailure = ex.Message;
         }
     }
 

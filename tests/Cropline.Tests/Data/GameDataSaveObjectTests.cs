@@ -101,7 +101,7 @@ public sealed class GameDataSaveObjectTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_reach_the_disk_is_logged_and_play_goes_on()
+    public void A_save_that_cannot_reach_the_disk_is_logged_once_play_goes_on_and_the_next_good_save_says_so()
     {
         Directory.CreateDirectory(_folder.Directory);
         var blocker = Path.Combine(_folder.Directory, "not-a-folder");
@@ -112,9 +112,18 @@ public sealed class GameDataSaveObjectTests : IDisposable
         using (Log.AddSink(log, alwaysErrors: true))
         {
             GameData.Instance!.Save();
+            GameData.Instance.Save(); // the same failure again, as every save on a full disk
+            Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Error, log.Lines[0].Level);
+            Assert.Contains("could not be saved", log.Lines[0].Message);
+
+            File.Delete(blocker);
+            GameData.Instance.Save();
         }
 
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved"));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("saved to", log.Lines[1].Message);
+        Assert.True(File.Exists(Path.Combine(blocker, "data", "profile.json")));
     }
 
     [Fact]
