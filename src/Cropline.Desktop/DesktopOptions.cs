@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cropline.Engine.Rendering;
+using Cropline.Game.AI;
 
 namespace Cropline.Desktop;
 
@@ -26,6 +27,7 @@ public sealed record DesktopOptions
           --quality N         start at quality level N (0 without shadows, 1 with); the game may change it
           --demo              show the renderer's demo scene instead of the game
           --trail N           for testing: the player starts every round with N loaded trucks (0 to 300)
+          --difficulty D      how well the bots play: easy, normal or hard (kept in the saved game)
           -h, --help          show this text
         """;
 
@@ -52,6 +54,9 @@ public sealed record DesktopOptions
 
     /// <summary>Loaded trucks the player's harvester starts each round with (a testing aid), or null.</summary>
     public int? Trail { get; init; }
+
+    /// <summary>The bots' difficulty given on the command line, or null to keep the saved setting.</summary>
+    public BotDifficulty? Difficulty { get; init; }
 
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
@@ -137,10 +142,10 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--trail" or "--help";
+        or "--level" or "--autoplay" or "--stats" or "--quality" or "--demo" or "--trail" or "--difficulty" or "--help";
 
     private static bool TakesValue(string name) => name is "--frames" or "--screenshot" or "--seed" or "--data-dir"
-        or "--level" or "--quality" or "--trail";
+        or "--level" or "--quality" or "--trail" or "--difficulty";
 
     private static bool TryApply(ref DesktopOptions options, string name, string value, out string error)
     {
@@ -176,6 +181,16 @@ public sealed record DesktopOptions
                 }
 
                 options = options with { Trail = trucks };
+                return true;
+
+            case "--difficulty":
+                if (!BotSkillTable.TryParse(value, out var difficulty))
+                {
+                    error = $"--difficulty needs easy, normal or hard, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Difficulty = difficulty };
                 return true;
 
             case "--seed":

@@ -8,6 +8,7 @@ using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Data;
 using Cropline.Game.Input;
 
 namespace Cropline.Desktop;
@@ -61,6 +62,8 @@ public static class Program
             }
 
             var (game, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), loaded.Content);
+            // A setting like any other: it is saved with the game and holds until changed again.
+            if (options.Difficulty is { } difficulty) GameData.BotDifficulty = difficulty;
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, loaded.Content, trucks);
             // Until the game's screens are built, a plain overlay stands in for them.

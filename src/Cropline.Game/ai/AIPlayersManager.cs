@@ -1,4 +1,5 @@
 using Cropline.Engine.Scene;
+using Cropline.Game.Data;
 using Cropline.Game.Harvester;
 using Cropline.Game.Pool;
 
@@ -10,6 +11,9 @@ public sealed class AIPlayersManager : Component
     /// <summary>The bot harvester the pool copies.</summary>
     public GameObject? botTemplate;
 
+    /// <summary>The bots' values at each difficulty (from the content); every difficulty as authored when unset.</summary>
+    public BotSkillTable skills = new();
+
     public List<HarvesterMachine> _persistentBots = new();
     private readonly HashSet<HarvesterMachine> _spawned = new();
 
@@ -20,6 +24,8 @@ public sealed class AIPlayersManager : Component
         if (botTemplate == null) return null;
         var bot = PoolingExt.Pool<HarvesterMachine>(botTemplate);
         if (bot == null) return null;
+        // Read at every take from the pool, so a difficulty changed between rounds holds from the next one.
+        bot.GetComponent<BotSkillHolder>()?.Apply(skills.For(GameData.BotDifficulty));
         _spawned.Add(bot);
         return bot;
     }

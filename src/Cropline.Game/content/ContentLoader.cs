@@ -1,4 +1,5 @@
 using Cropline.Engine.Mathematics;
+using Cropline.Game.AI;
 using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -18,6 +19,7 @@ public static class ContentLoader
     public const string NamesFile = "names.json";
     public const string SpawnerFile = "spawner.json";
     public const string WorldsFolder = "worlds";
+    public const string DifficultyFile = "ai/difficulty.json";
 
     /// <summary>The content of <paramref name="directory"/>, or every problem found in it.</summary>
     public static ContentLoadResult Load(string directory)
@@ -35,6 +37,7 @@ public static class ContentLoader
         var config = Read(directory, ConfigFile, problems, ConfigReader.Read, () => new GameConfig());
         var safeRadius = Read(directory, SpawnerFile, problems, SpawnerReader.Read, () => 1f);
         var (names, maxLength) = Read(directory, NamesFile, problems, NamesReader.Read, () => (new List<string>(), 20));
+        var botSkills = Read(directory, DifficultyFile, problems, DifficultyReader.Read, () => new BotSkillTable());
 
         var plants = Read(directory, PlantsFile, problems, r => PlantsReader.Read(r, catalog.DeclaredPlants),
             () => new List<PlantDefinition>());
@@ -60,7 +63,7 @@ public static class ContentLoader
         var (skinGroups, skinList) = BuildSkins(parts, defaultGroup!);
         var levelsSettings = BuildLevels(parts, plantData, skinGroups);
         var content = new GameContent(Path.GetFullPath(directory), levelsSettings, plantData, config, skinGroups,
-            skinList, names, maxLength, safeRadius, parts);
+            skinList, names, maxLength, safeRadius, parts) { BotSkills = botSkills };
         return ContentLoadResult.Success(content);
     }
 

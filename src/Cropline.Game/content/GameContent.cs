@@ -1,3 +1,4 @@
+using Cropline.Game.AI;
 using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -70,6 +71,9 @@ public sealed class GameContent
     public float SafeSpawnRadius { get; }
 
     public float SqrSafeSpawnRadius => SafeSpawnRadius * SafeSpawnRadius;
+
+    /// <summary>The bots' values at each difficulty.</summary>
+    public BotSkillTable BotSkills { get; init; } = new();
 
     public IReadOnlyList<PlantDefinition> PlantDefinitions { get; }
 

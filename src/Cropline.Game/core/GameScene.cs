@@ -146,6 +146,8 @@ public sealed class GameScene
         // wall or away from a trail; see BotTurnRate.
         var botSteerer = botTemplate.GetComponent<HarvesterMachine>()?._steerer;
         if (botSteerer != null) botSteerer._extraTurningSpeed = BotTurnRate;
+        // Last, so that it takes the authored values above as the ones a difficulty scales.
+        botTemplate.AddComponent<BotSkillHolder>();
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
         return (botTemplate, playerTemplate, botTree);
     }
@@ -184,7 +186,9 @@ public sealed class GameScene
     {
         var ai = new GameObject(world, "AIPlayersManager");
         ai.SetActive(false);
-        ai.AddComponent<AIPlayersManager>().botTemplate = botTemplate;
+        var bots = ai.AddComponent<AIPlayersManager>();
+        bots.botTemplate = botTemplate;
+        bots.skills = content.BotSkills;
         ai.SetActive(true);
 
         var names = new PlayerNames { _maxLength = content.MaxNameLength };

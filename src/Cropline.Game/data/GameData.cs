@@ -1,5 +1,6 @@
 using Cropline.Engine.Logging;
 using Cropline.Engine.Storage;
+using Cropline.Game.AI;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Service;
@@ -78,6 +79,13 @@ public sealed class GameData
     {
         get => _saveObject.isVibroOn;
         set => _saveObject.isVibroOn = value;
+    }
+
+    /// <summary>How well the bots play, chosen in the settings; a stored name the game does not know reads as normal.</summary>
+    public static BotDifficulty BotDifficulty
+    {
+        get => BotSkillTable.TryParse(_saveObject.botDifficulty, out var d) ? d : BotDifficulty.Normal;
+        set => _saveObject.botDifficulty = BotSkillTable.NameOf(value);
     }
 
     /// <summary>Id of the last unlocked field; empty means the first field.</summary>

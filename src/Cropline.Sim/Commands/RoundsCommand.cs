@@ -7,6 +7,7 @@ using Cropline.Engine.Scene;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -14,8 +15,9 @@ using Cropline.Game.Harvester;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N]</c>: plays whole rounds with no window, the
-/// player's harvester on autopilot, at a fixed 60 Hz, through the real state machine from the start of a
+/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--difficulty easy|normal|hard]</c>: plays whole
+/// rounds with no window, the player's harvester on autopilot and the bots at the difficulty given (normal
+/// when left out), at a fixed 60 Hz, through the real state machine from the start of a
 /// round back to the main menu. One JSON line per round; the same arguments give the same lines except the
 /// two wall-clock figures.
 /// </summary>
@@ -35,6 +37,7 @@ public static class RoundsCommand
         var seed = 1;
         int? bots = null;
         var split = false;
+        var difficulty = BotDifficulty.Normal;
         for (var i = 1; i < args.Length; i++)
         {
             var ok = i + 1 < args.Length;
@@ -44,9 +47,11 @@ public static class RoundsCommand
                 case "--rounds" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0: i++; break;
                 case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed): i++; break;
                 case "--bots" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var b): bots = b; i++; break;
+                case "--difficulty" when ok && BotSkillTable.TryParse(args[i + 1], out difficulty): i++; break;
                 case "--split": split = true; break;
                 default:
-                    Console.Error.WriteLine("usage: cropline-sim rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--split]");
+                    Console.Error.WriteLine("usage: cropline-sim rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] " +
+                                            "[--difficulty easy|normal|hard] [--split]");
                     return 2;
             }
         }
@@ -77,7 +82,7 @@ public static class RoundsCommand
         Log.MinimumLevel = LogLevel.Warning;
         for (var r = 0; r < rounds; r++)
         {
-            output.WriteLine(PlayRound(content, levelData, seed + r, split ? Console.Error : null));
+            output.WriteLine(PlayRound(content, levelData, seed + r, difficulty, split ? Console.Error : null));
         }
 
         return 0;
@@ -99,10 +104,11 @@ public static class RoundsCommand
         public int Sheaves;
     }
 
-    private static string PlayRound(GameContent content, LevelData level, int seed, TextWriter? splitOut)
+    private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
     {
         using var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
+        GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);
         // A few frames in the menu first, as a player would spend: the start-up cleanup (a full collection)
         // runs two frames after the menu opens and would otherwise land in the round's first frame.
@@ -181,6 +187,7 @@ public static class RoundsCommand
         var inv = CultureInfo.InvariantCulture;
         sb.Append('{');
         sb.Append(inv, $"\"seed\":{seed},\"level\":\"{level.LevelId}\",\"bots\":{level.botsCount},");
+        sb.Append(inv, $"\"difficulty\":\"{BotSkillTable.NameOf(difficulty)}\",");
         sb.Append(inv, $"\"simSeconds\":{simSeconds:0.00},\"wallSeconds\":{wall:0.000},\"speedup\":{(wall > 0 ? simSeconds / wall : 0):0.0},");
         sb.Append(inv, $"\"result\":\"{result}\",\"playerPlace\":{place},\"totalPlantCost\":{totalPlantCost},");
         sb.Append(inv, $"\"sheavesDropped\":{sheavesDropped},\"sheavesCollected\":{sheavesCollected},\"participants\":[");

@@ -1,5 +1,6 @@
 using Cropline.Desktop;
 using Cropline.Engine.Storage;
+using Cropline.Game.AI;
 
 namespace Cropline.Tests.Desktop;
 
@@ -29,7 +30,7 @@ public class DesktopOptionsTests
         var args = new[]
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
-            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40",
+            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--difficulty", "Hard",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -37,7 +38,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
-            Stats = true, Quality = 0, Demo = true, Trail = 40,
+            Stats = true, Quality = 0, Demo = true, Trail = 40, Difficulty = BotDifficulty.Hard,
         }, o);
     }
 
@@ -68,6 +69,7 @@ public class DesktopOptionsTests
     [InlineData("--demo=1", "--demo takes no value")]
     [InlineData("--trail 301", "--trail needs a whole number from 0 to 300, not '301'")]
     [InlineData("--trail -1", "not '-1'")]
+    [InlineData("--difficulty insane", "--difficulty needs easy, normal or hard, not 'insane'")]
     [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("120", "unknown option '120'")]

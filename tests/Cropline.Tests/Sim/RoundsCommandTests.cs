@@ -43,6 +43,7 @@ public class RoundsCommandTests
     [Theory]
     [InlineData("--rounds", "0")]
     [InlineData("--frames", "3")]
+    [InlineData("--difficulty", "insane")]
     public void Refuses_bad_arguments_with_the_usage(string option, string value)
     {
         Assert.Equal(2, RoundsCommand.Run(["rounds", option, value], new StringWriter()));
