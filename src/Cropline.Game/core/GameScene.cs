@@ -24,10 +24,11 @@ namespace Cropline.Game.Core;
 public sealed class GameScene
 {
     internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera,
-        BehaviorTreeDefinition botTree)
+        BehaviorTreeDefinition botTree, BehaviorTreeDefinition autopilotTree)
     {
         Content = content;
         BotTree = botTree;
+        AutopilotTree = autopilotTree;
         Templates = templates;
         Player = player;
         MainCamera = camera;
@@ -45,8 +46,11 @@ public sealed class GameScene
     /// <summary>The touch input that steers the player's harvester.</summary>
     public GameInput? Input { get; internal set; }
 
-    /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
+    /// <summary>The one tree layout every bot runs, read from the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
+
+    /// <summary>The tree of the player's autopilot, read from the content.</summary>
+    public BehaviorTreeDefinition AutopilotTree { get; }
 
     /// <summary>
     /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer._extraTurningSpeed"/>):
@@ -105,7 +109,8 @@ public sealed class GameScene
         visibility.AddComponent<VisibilitySystem>()._visibilityTestCamera = camera;
         visibility.SetActive(true);
 
-        return new GameScene(content, templates, player, camera, botTree);
+        var autopilotTree = Cropline.Game.AI.BotTree.LoadAutopilotTree(content.Directory);
+        return new GameScene(content, templates, player, camera, botTree, autopilotTree);
     }
 
     /// <summary>One grid over the largest field of the content, with room around it.</summary>
