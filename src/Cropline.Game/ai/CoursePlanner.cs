@@ -20,16 +20,20 @@ public sealed class CoursePlanner
 {
     /// <summary>Courses tried, in degrees off the present heading.</summary>
     private static readonly float[] Offsets =
-        { 0f, -10f, 10f, -20f, 20f, -35f, 35f, -50f, 50f, -70f, 70f, -90f, 90f, -120f, 120f, -150f, 150f, -175f, 175f };
+        { 0f, -10f, 10f, -20f, 20f, -35f, 35f, -50f, 50f, -70f, 70f, -90f, 90f, -115f, 115f, -140f, 140f };
 
     /// <summary>
     /// Quick turns tried besides: a full turn to one side for this long, then straight on. A harvester
-    /// that eases into its courses turns a little much faster this way than by asking for a little.
+    /// that eases into its courses turns a little much faster this way than by asking for a little, and
+    /// only a long one brings a wide-turning harvester round.
     /// </summary>
-    private static readonly float[] QuickTurns = { 0.2f, 0.4f, 0.7f, 1f };
+    private static readonly float[] QuickTurns = { 0.2f, 0.4f, 0.7f, 1f, 1.5f, 2.2f };
 
-    /// <summary>What a quick turn asks for while it turns: as far round as the control takes.</summary>
-    private const float QuickTurnCourse = 175f;
+    /// <summary>
+    /// What a quick turn asks for while it turns: more than the control takes at once, so it turns as
+    /// fast as it can, and far enough from behind that the way round is never in doubt.
+    /// </summary>
+    private const float QuickTurnCourse = 120f;
 
     /// <summary>Standing crop is looked for at every this many points of a path.</summary>
     private const int CropEvery = 3;
@@ -165,7 +169,8 @@ public sealed class CoursePlanner
         for (var c = 0; c < candidates; c++)
         {
             float course;
-            var straightAfter = float.PositiveInfinity;
+            var side = 0f;
+            var turnFor = 0f;
             if (c < Offsets.Length)
             {
                 course = heading + Offsets[c];
@@ -173,17 +178,18 @@ public sealed class CoursePlanner
             else if (c < Offsets.Length + quick)
             {
                 var q = c - Offsets.Length;
-                course = heading + (q % 2 == 0 ? -QuickTurnCourse : QuickTurnCourse);
-                straightAfter = QuickTurns[q / 2];
+                side = q % 2 == 0 ? -1f : 1f;
+                course = heading + side * QuickTurnCourse;
+                turnFor = QuickTurns[q / 2];
             }
             else
             {
                 course = _lastCourse;
             }
 
-            Rollout(position, heading, speed, course, straightAfter, turn, step, steps);
+            Rollout(position, heading, speed, course, side, turnFor, turn, step, steps);
             var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
-            var esc = Escape(steps, speed, turn);
+            var esc = Escape(steps, step, speed, turn);
             worth -= esc;
             var offset = MathF.Abs(Mathf.DeltaAngle(heading, course));
             worth -= s.TurnPenalty * offset / 90f;
@@ -205,6 +211,25 @@ public sealed class CoursePlanner
         LastWorth = bestWorth;
         _lastCourse = Mathf.Repeat(bestCourse, 360f);
         return _lastCourse;
+    }
+
+    /// <summary>
+    /// How long holding <paramref name="course"/> stays clear (the horizon when it does all the way) and
+    /// what it is worth, judged as <see cref="Plan"/> judges each course it tries; for tests and debug views.
+    /// </summary>
+    public (float ClearTime, float Worth) Assess(Vector2 position, float heading, float speed, TurnResponse turn, float course,
+        float ownTrailSeconds, float ownTrailLag)
+    {
+        ArgumentNullException.ThrowIfNull(turn);
+        var s = Settings;
+        var step = MathF.Max(0.02f, s.Step);
+        var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
+        EnsurePath(steps + 1);
+        Predict(step);
+        _turnRadius = speed / (MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad);
+        Rollout(position, heading, speed, course, 0f, 0f, turn, step, steps);
+        var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, out var worth);
+        return (clear, worth - Escape(steps, step, speed, turn));
     }
 
     /// <summary>Where each other harvester will be if it holds its heading, up to the prediction time or a wall.</summary>
@@ -247,19 +272,34 @@ public sealed class CoursePlanner
     }
 
     /// <summary>
-    /// Drives the course forward with the harvester's turn answer, holding the heading reached from
-    /// <paramref name="straightAfter"/> seconds on; the path's points go to the buffers.
+    /// Drives the course forward with the harvester's turn answer; the path's points go to the buffers.
+    /// With a <paramref name="side"/> (−1 left, 1 right) it is a quick turn instead: asked again at every
+    /// point to go on turning that way, for <paramref name="turnFor"/> seconds, then held straight.
     /// </summary>
-    private void Rollout(Vector2 position, float heading, float speed, float course, float straightAfter, TurnResponse turn,
+    private void Rollout(Vector2 position, float heading, float speed, float course, float side, float turnFor, TurnResponse turn,
         float step, int steps)
     {
         var p = position;
         var h = heading;
         _path[0] = p;
         _pathHeading[0] = h;
+        var turning = side != 0f;
         for (var j = 1; j <= steps; j++)
         {
-            if ((j - 1) * step >= straightAfter - 1e-4f) course = h;
+            if (turning)
+            {
+                var t = (j - 1) * step;
+                if (t < turnFor - 1e-4f)
+                {
+                    course = h + side * QuickTurnCourse;
+                }
+                else
+                {
+                    course = h;
+                    turning = false;
+                }
+            }
+
             var rate = turn.RateFor(Mathf.DeltaAngle(h, course));
             var mid = (h + rate * step * 0.5f) * Mathf.Deg2Rad;
             h += rate * step;
@@ -440,7 +480,7 @@ public sealed class CoursePlanner
     /// to the left and one to the right are tried; where both run into a wall (or a standing trail) there
     /// is no way out. Traps met sooner cost more.
     /// </summary>
-    private float Escape(int steps, float speed, TurnResponse turn)
+    private float Escape(int steps, float step, float speed, TurnResponse turn)
     {
         var s = Settings;
         if (s.TrapPenalty <= 0f) return 0f;
@@ -453,7 +493,7 @@ public sealed class CoursePlanner
             var blocked = 0;
             for (var side = -1; side <= 1; side += 2)
             {
-                if (WayOut(_path[j], _pathHeading[j], side * rate, dt, speed)) continue;
+                if (WayOut(_path[j], _pathHeading[j], j * step, side * rate, dt, speed)) continue;
                 blocked++;
             }
 
@@ -464,8 +504,11 @@ public sealed class CoursePlanner
         return s.TrapPenalty * cost;
     }
 
-    /// <summary>Whether a turn at <paramref name="rate"/> from <paramref name="start"/> stays clear of walls and standing trucks.</summary>
-    private bool WayOut(Vector2 start, float heading, float rate, float dt, float speed)
+    /// <summary>
+    /// Whether a turn at <paramref name="rate"/> from <paramref name="start"/>, begun <paramref name="time"/>
+    /// seconds from now, stays clear of walls and of the trucks still standing then.
+    /// </summary>
+    private bool WayOut(Vector2 start, float heading, float time, float rate, float dt, float speed)
     {
         var s = Settings;
         var p = start;
@@ -476,7 +519,7 @@ public sealed class CoursePlanner
             h += rate * dt;
             p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * dt);
             if (!IsOpen(p, WallContact + 1f)) return false;
-            if (SegmentGap(p, float.NegativeInfinity, s.HazardRadius, s.HazardRadius) < 0f) return false;
+            if (SegmentGap(p, time + i * dt, s.HazardRadius, s.HazardRadius) < 0f) return false;
         }
 
         return true;
