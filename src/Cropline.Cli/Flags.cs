@@ -70,6 +70,9 @@ public static class Flags
         OptionKit.OptionalWholeNumber("--crash-at",
             "for testing: the player's harvester is destroyed S seconds into every round, to look at the wreck", 1, 600, "S");
 
+    public static Option<string?> Difficulty() =>
+        OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");
+
     // ---- the runner ----
 
     public static Option<int> Rounds() =>

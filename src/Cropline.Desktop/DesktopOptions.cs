@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Cropline.Cli;
 using Cropline.Engine.Rendering;
+using Cropline.Game.AI;
 
 namespace Cropline.Desktop;
 
@@ -48,6 +49,9 @@ public sealed record DesktopOptions
     /// <summary>Seconds into every round at which the player's harvester is destroyed (a testing aid), or null.</summary>
     public float? CrashAt { get; init; }
 
+    /// <summary>How hard the bots play; kept in the saved game.</summary>
+    public BotDifficulty? Difficulty { get; init; }
+
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
@@ -68,12 +72,13 @@ public sealed record DesktopOptions
         public readonly Option<int?> Trail = Flags.Trail();
         public readonly Option<bool> FixedStep = Flags.FixedStep();
         public readonly Option<int?> CrashAt = Flags.CrashAt();
+        public readonly Option<string?> Difficulty = Flags.Difficulty();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, Difficulty })
                 top.Options.Add(option);
             return top;
         }
@@ -92,6 +97,7 @@ public sealed record DesktopOptions
             Trail = parsed.Get(Trail),
             FixedStep = parsed.Get(FixedStep),
             CrashAt = parsed.Get(CrashAt),
+            Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
         };
     }
 

@@ -10,6 +10,7 @@ using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Data;
 using Cropline.Game.Input;
 using Cropline.Game.UI;
 
@@ -108,6 +109,8 @@ public static class Program
         else
         {
             var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
+            // A setting like any other: it is saved with the game and holds until changed again.
+            if (options.Difficulty is { } difficulty) GameData.BotDifficulty = difficulty;
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, content, trucks);
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;

@@ -1,4 +1,5 @@
 using Cropline.Engine.Scene;
+using Cropline.Game.Data;
 using Cropline.Game.Harvester;
 using Cropline.Game.Pool;
 
@@ -10,6 +11,12 @@ public sealed class AIPlayersManager : Component
     /// <summary>The bot harvester the pool copies.</summary>
     public GameObject? botTemplate;
 
+    /// <summary>The bots' values at each difficulty (from the content); every difficulty as authored when unset.</summary>
+    [SerializeField] private BotSkillTable _skills = new();
+
+    /// <summary>The bots' values at each difficulty.</summary>
+    public BotSkillTable Skills => _skills;
+
     [SerializeField] private List<HarvesterMachine> _persistentBots = new();
 
     /// <summary>The bots' owner's wiring, given once by its builder (the design's field names, PascalCase).</summary>
@@ -17,6 +24,9 @@ public sealed class AIPlayersManager : Component
     {
         /// <summary>The bot harvester the pool copies (required).</summary>
         public GameObject? BotTemplate { get; init; }
+
+        /// <summary>The bots' values at each difficulty; unset, every difficulty as authored.</summary>
+        public BotSkillTable? Skills { get; init; }
     }
 
     /// <summary>Wires the bots' owner; it may be called at any time.</summary>
@@ -24,6 +34,7 @@ public sealed class AIPlayersManager : Component
     {
         ArgumentNullException.ThrowIfNull(settings);
         botTemplate = RequiredSetting.Check(this, settings.BotTemplate, nameof(Settings.BotTemplate));
+        if (settings.Skills != null) _skills = settings.Skills;
     }
     private readonly HashSet<HarvesterMachine> _spawned = new();
 
@@ -34,6 +45,8 @@ public sealed class AIPlayersManager : Component
         if (botTemplate == null) return null;
         var bot = PoolingExt.Pool<HarvesterMachine>(botTemplate);
         if (bot == null) return null;
+        // Read at every take from the pool, so a difficulty changed between rounds holds from the next one.
+        bot.GetComponent<BotSkillHolder>()?.Apply(_skills.For(GameData.BotDifficulty));
         _spawned.Add(bot);
         return bot;
     }

@@ -21,6 +21,9 @@ public static class BotTree
     public const double MaxWait = 60;
     public const double MaxPriority = 1e6;
 
+    /// <summary>The tree of the player's autopilot, relative to the content folder.</summary>
+    public const string AutopilotFile = "ai/autopilot.json";
+
     /// <summary>The built-in composites plus the bots' tasks, shared-variable kinds and layer masks.</summary>
     public static TaskRegistry CreateRegistry()
     {
@@ -34,6 +37,7 @@ public static class BotTree
         registry.Register<HarvestTurnAction>();
         registry.Register<HarvestHitBounds>();
         registry.Register<HeadIntoField>();
+        registry.Register<PlanCourse>();
         registry.RegisterVariable<SharedActiveLogic>();
         registry.RegisterVariable<SharedCollisionData>();
         registry.RegisterValueParser(ParseLayerMask);
@@ -45,11 +49,13 @@ public static class BotTree
         BehaviorTreeDefinition.Parse(json, CreateRegistry(), sourceName);
 
     /// <summary>The bots' tree from a content folder.</summary>
-    public static BehaviorTreeDefinition LoadBotTree(string contentDirectory)
-    {
-        var path = Path.Combine(contentDirectory, BotFile);
-        return Parse(File.ReadAllText(path), BotFile);
-    }
+    public static BehaviorTreeDefinition LoadBotTree(string contentDirectory) => Load(contentDirectory, BotFile);
+
+    /// <summary>The autopilot's tree from a content folder.</summary>
+    public static BehaviorTreeDefinition LoadAutopilotTree(string contentDirectory) => Load(contentDirectory, AutopilotFile);
+
+    private static BehaviorTreeDefinition Load(string contentDirectory, string file) =>
+        Parse(File.ReadAllText(Path.Combine(contentDirectory, file)), file);
 
     /// <summary>
     /// Gives <paramref name="harvester"/> a tree built from <paramref name="definition"/> and the ticker

@@ -27,6 +27,7 @@ public sealed class MayCollide : AIConditional
     public SharedFloat HarmlessAngle = 1f;
 
     private HarvesterMachine? _harvester;
+    private BotSkillHolder? _skill;
     private Transform? _transform;
     private Vector3 _up = Vector3.UnitY;
     private float _halfSector = 105f;
@@ -36,13 +37,17 @@ public sealed class MayCollide : AIConditional
 
     public override EActiveAILogic NodeType => EActiveAILogic.CollisionAvoidance;
 
+    /// <summary>The difficulty's factor on the scan's distances; 1 for a tree without one (the player's).</summary>
+    public float ScanScale => _skill != null ? _skill.ScanScale : 1f;
+
     /// <summary>The centre of the scan: the bot plus the offset, in the bot's own axes.</summary>
     public Vector3 DetectorCenter =>
-        _transform == null ? Vector3.Zero : _transform.Position + Vector3.Transform(DetectorOffset.Value, _transform.Rotation);
+        _transform == null ? Vector3.Zero : _transform.Position + Vector3.Transform(DetectorOffset.Value * ScanScale, _transform.Rotation);
 
     public override void OnAwake()
     {
         _harvester = GetComponent<HarvesterMachine>();
+        _skill = GetComponent<BotSkillHolder>();
         _transform = Transform;
         // One record per bot; the tree's turn action reads the same one through the shared variable.
         Collisions.Value ??= new CollisionData();
@@ -62,12 +67,13 @@ public sealed class MayCollide : AIConditional
         var myPosition = _harvester.Position;
         var forward = _harvester.Forward;
         data.AllCollisions.Clear();
-        HarvesterObjSystem.FindClosestNear(DetectorCenter, ScanDistance.Value, data.AllCollisions);
+        var scale = ScanScale;
+        HarvesterObjSystem.FindClosestNear(DetectorCenter, ScanDistance.Value * scale, data.AllCollisions);
         data.AllCollisionCount = data.AllCollisions.Count;
         data.DangerCollisionCount = 0;
         if (data.AllCollisionCount == 0) return BehaviorStatus.Failure;
 
-        var harmless = HarmlessDistance.Value;
+        var harmless = HarmlessDistance.Value * scale;
         var harmlessSqr = harmless * harmless;
         var unconditionalSqr = harmlessSqr * UnconditionalDistance.Value;
         for (var i = 0; i < data.AllCollisions.Count; i++)

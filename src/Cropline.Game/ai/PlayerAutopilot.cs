@@ -35,7 +35,12 @@ public sealed class PlayerAutopilot : Component, ISteeringInput
     private HarvesterMachine? _harvester;
     private Vector3 _cameraForward = Vector3.UnitZ;
     private float _wantedCourse;
+    private float _turnSide;
     private bool _hasWish;
+
+    // A course almost behind can be reached either way round, and which way is shortest flips as the
+    // harvester turns: beyond this the autopilot keeps turning the way it first meant to.
+    private const float KeepSideBeyond = 135f;
 
     protected override void Awake()
     {
@@ -53,6 +58,7 @@ public sealed class PlayerAutopilot : Component, ISteeringInput
     public void RequestCourse(float course)
     {
         _wantedCourse = course;
+        _turnSide = _harvester != null ? MathF.Sign(Mathf.DeltaAngle(_harvester.CurrentDirection, course)) : 0f;
         _hasWish = true;
     }
 
@@ -62,7 +68,12 @@ public sealed class PlayerAutopilot : Component, ISteeringInput
         // The stick's up is the camera's forward on the ground; its bearing is measured from there.
         var flat = new Vector3(_cameraForward.X, 0, _cameraForward.Z);
         var offset = flat.LengthSquared() > 1e-8f ? Mathf.SignedAngle(Vector3.UnitZ, flat, Vector3.UnitY) : 0f;
-        var relative = (_wantedCourse - offset) * Mathf.Deg2Rad;
+        var course = _wantedCourse;
+        var left = Mathf.DeltaAngle(_harvester.CurrentDirection, course);
+        // Held the way it started: straight across, a quarter turn that side (as far as the control turns at once).
+        if (MathF.Abs(left) > KeepSideBeyond && _turnSide != 0f && MathF.Sign(left) != _turnSide)
+            course = _harvester.CurrentDirection + _turnSide * 90f;
+        var relative = (course - offset) * Mathf.Deg2Rad;
         _input.HoldVirtualStick(new Vector2(MathF.Sin(relative), MathF.Cos(relative)));
     }
 }

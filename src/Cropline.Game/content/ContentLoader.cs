@@ -22,6 +22,7 @@ public static class ContentLoader
     public const string CameraFile = "camera.json";
     public const string WorldsFolder = "worlds";
     public const string BotTreeFile = BotTree.BotFile;
+    public const string DifficultyFile = "ai/difficulty.json";
 
     /// <summary>The content of <paramref name="directory"/>, or every problem found in it.</summary>
     public static ContentLoadResult Load(string directory)
@@ -40,6 +41,7 @@ public static class ContentLoader
         var safeRadius = Read(directory, SpawnerFile, problems, SpawnerReader.Read, () => 1f);
         var camera = Read(directory, CameraFile, problems, CameraReader.Read, () => new CameraDefinition());
         var (names, maxLength) = Read(directory, NamesFile, problems, NamesReader.Read, () => (new List<string>(), 20));
+        var botSkills = Read(directory, DifficultyFile, problems, DifficultyReader.Read, () => new BotSkillTable());
 
         var plants = Read(directory, PlantsFile, problems, r => PlantsReader.Read(r, catalog.DeclaredPlants),
             () => new List<PlantDefinition>());
@@ -66,7 +68,7 @@ public static class ContentLoader
         var (skinGroups, skinList) = BuildSkins(parts, defaultGroup!);
         var levelsSettings = BuildLevels(parts, plantData, skinGroups);
         var content = new GameContent(Path.GetFullPath(directory), levelsSettings, plantData, config, skinGroups,
-            skinList, names, maxLength, safeRadius, botTree!, parts);
+            skinList, names, maxLength, safeRadius, botTree!, parts) { BotSkills = botSkills };
         return ContentLoadResult.Success(content);
     }
 

@@ -1,4 +1,5 @@
 using Cropline.Engine.BehaviourTrees;
+using Cropline.Game.AI;
 using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -76,6 +77,9 @@ public sealed class GameContent
 
     /// <summary>The tree every bot runs (and the player's autopilot), checked with the rest of the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
+
+    /// <summary>The bots' values at each difficulty.</summary>
+    public BotSkillTable BotSkills { get; init; } = new();
 
     public IReadOnlyList<PlantDefinition> PlantDefinitions { get; }
 

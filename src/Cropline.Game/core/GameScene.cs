@@ -24,10 +24,11 @@ namespace Cropline.Game.Core;
 public sealed class GameScene
 {
     internal GameScene(GameContent content, GameTemplates templates, HarvesterMachine player, Camera camera,
-        BehaviorTreeDefinition botTree)
+        BehaviorTreeDefinition botTree, BehaviorTreeDefinition autopilotTree)
     {
         Content = content;
         BotTree = botTree;
+        AutopilotTree = autopilotTree;
         Templates = templates;
         Player = player;
         MainCamera = camera;
@@ -45,8 +46,11 @@ public sealed class GameScene
     /// <summary>The touch input that steers the player's harvester.</summary>
     public GameInput? Input { get; internal set; }
 
-    /// <summary>The one tree layout every bot runs (and the player's autopilot), read from the content.</summary>
+    /// <summary>The one tree layout every bot runs, read from the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
+
+    /// <summary>The tree of the player's autopilot, read from the content.</summary>
+    public BehaviorTreeDefinition AutopilotTree { get; }
 
     /// <summary>
     /// Degrees a bot turns per full circle of its turn radius a second (<see cref="Steerer.Settings.ExtraTurningSpeed"/>):
@@ -106,7 +110,8 @@ public sealed class GameScene
         new GameObject(world, "VisibilitySystem").AddComponent<VisibilitySystem>(v =>
             v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = camera }));
 
-        return new GameScene(content, templates, player, camera, botTree);
+        var autopilotTree = Cropline.Game.AI.BotTree.LoadAutopilotTree(content.Directory);
+        return new GameScene(content, templates, player, camera, botTree, autopilotTree);
     }
 
     /// <summary>One grid over the largest field of the content, with room around it.</summary>
@@ -145,6 +150,8 @@ public sealed class GameScene
         var botTemplate = harvesters.BuildHarvester(isPlayer: false, truck);
         var botTree = content.BotTree;
         Cropline.Game.AI.BotTree.Attach(botTemplate, botTree);
+        // Last, so that it takes the authored values above as the ones a difficulty scales.
+        botTemplate.AddComponent<BotSkillHolder>();
         var playerTemplate = harvesters.BuildHarvester(isPlayer: true, truck);
         return (botTemplate, playerTemplate, botTree);
     }
@@ -177,7 +184,7 @@ public sealed class GameScene
     private static void AddRoster(World world, GameContent content, HarvesterMachine player, GameObject botTemplate)
     {
         var bots = new GameObject(world, "AIPlayersManager").AddComponent<AIPlayersManager>(m =>
-            m.Configure(new AIPlayersManager.Settings { BotTemplate = botTemplate }));
+            m.Configure(new AIPlayersManager.Settings { BotTemplate = botTemplate, Skills = content.BotSkills }));
 
         var names = new PlayerNames { _maxLength = content.MaxNameLength };
         names._names.AddRange(content.BotNames);

@@ -1,6 +1,7 @@
 using Cropline.Engine.Logging;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Storage;
+using Cropline.Game.AI;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Service;
@@ -100,6 +101,13 @@ public sealed class GameData
     {
         get => Current._record.isVibroOn;
         set => Current.Changing()._record.isVibroOn = value;
+    }
+
+    /// <summary>How well the bots play, chosen in the settings; a stored name the game does not know reads as normal.</summary>
+    public static BotDifficulty BotDifficulty
+    {
+        get => BotSkillTable.TryParse(Current._record.botDifficulty, out var d) ? d : BotDifficulty.Normal;
+        set => Current._record.botDifficulty = BotSkillTable.NameOf(value);
     }
 
     /// <summary>Id of the last unlocked field; empty means the first field.</summary>

@@ -62,6 +62,9 @@ public sealed class GameDataSaveObject
     /// <summary>The A/B label last reported: test name, a colon, group.</summary>
     public string CombinedAB = "";
 
+    /// <summary>How well the bots play: "easy", "normal" or "hard"; anything else reads as normal.</summary>
+    public string botDifficulty = "normal";
+
     /// <summary>Working lookup of the best share per field id; never written. The authority while the game runs.</summary>
     public Dictionary<string, float> BestLookup = new(StringComparer.Ordinal);
 
@@ -172,6 +175,7 @@ public sealed class GameDataSaveObject
         w.WriteString("ABGroup", ABGroup ?? "");
         w.WriteString("ABTestName", ABTestName ?? "");
         w.WriteString("CombinedAB", CombinedAB ?? "");
+        w.WriteString("botDifficulty", botDifficulty ?? "");
         w.WriteEndObject();
     }
 
@@ -257,6 +261,7 @@ public sealed class GameDataSaveObject
             case "ABGroup": ABGroup = ReadString(value, key); break;
             case "ABTestName": ABTestName = ReadString(value, key); break;
             case "CombinedAB": CombinedAB = ReadString(value, key); break;
+            case "botDifficulty": botDifficulty = ReadString(value, key); break;
         }
     }
 

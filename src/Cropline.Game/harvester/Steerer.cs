@@ -29,6 +29,13 @@ public sealed class Steerer : Component
     /// <summary>Turn-rate multiplier for harvesters the player does not drive, in degrees per turn.</summary>
     [SerializeField] private float _extraTurningSpeed = 55f;
 
+    /// <summary>The bots' turning multiplier; a difficulty scales the authored one.</summary>
+    public float ExtraTurningSpeed
+    {
+        get => _extraTurningSpeed;
+        set => _extraTurningSpeed = value;
+    }
+
     /// <summary>The player's harvester approaches its target smoothly; bots turn at a constant rate.</summary>
     [SerializeField] private bool _controlledByPlayer;
 

@@ -9,6 +9,7 @@ using Cropline.Engine.Scene;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
@@ -16,8 +17,9 @@ using Cropline.Game.Harvester;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--split]</c>: plays whole rounds with no window, the
-/// player's harvester on autopilot, at a fixed 60 Hz, through the real state machine from the start of a
+/// <c>rounds [--level ID|N] [--rounds N] [--seed S] [--bots N] [--difficulty easy|normal|hard]</c>: plays whole
+/// rounds with no window, the player's harvester on autopilot and the bots at the difficulty given (normal
+/// when left out), at a fixed 60 Hz, through the real state machine from the start of a
 /// round back to the main menu. One JSON line per round; the same arguments give the same lines except the
 /// two wall-clock figures.
 /// </summary>
@@ -37,11 +39,12 @@ public static class RoundsCommand
         public readonly Option<int?> Seed = Flags.Seed("seed of the first round, the next rounds count on from it; 1 when left out");
         public readonly Option<int?> Bots = Flags.Bots();
         public readonly Option<bool> Split = Flags.Split();
+        public readonly Option<string?> Difficulty = Flags.Difficulty();
 
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split,
+                Level, Rounds, Seed, Bots, Split, Difficulty,
             };
     }
 
@@ -60,6 +63,8 @@ public static class RoundsCommand
         var seed = parsed.Get(line.Seed) ?? 1;
         var bots = parsed.Get(line.Bots);
         var split = parsed.Get(line.Split);
+        var difficulty = BotDifficulty.Normal;
+        if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
         var dir = ContentPaths.Find();
         if (dir == null)
@@ -92,7 +97,7 @@ public static class RoundsCommand
         for (var r = 0; r < rounds; r++)
         {
             progress.Report(r);
-            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), split ? Console.Error : null));
+            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null));
         }
 
         return 0;
@@ -109,10 +114,11 @@ public static class RoundsCommand
         public readonly List<double> DeathTimes = new();
     }
 
-    private static string PlayRound(GameContent content, LevelData level, int seed, TextWriter? splitOut)
+    private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
     {
         using var world = new World(seed);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
+        GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);
         // A few frames in the menu first, as a player would spend: the start-up cleanup (a full collection)
         // runs two frames after the menu opens and would otherwise land in the round's first frame.
@@ -197,6 +203,7 @@ public static class RoundsCommand
         var inv = CultureInfo.InvariantCulture;
         sb.Append('{');
         sb.Append(inv, $"\"seed\":{seed},\"level\":\"{level.LevelId}\",\"bots\":{level.botsCount},");
+        sb.Append(inv, $"\"difficulty\":\"{BotSkillTable.NameOf(difficulty)}\",");
         sb.Append(inv, $"\"simSeconds\":{simSeconds:0.00},\"wallSeconds\":{wall:0.000},\"speedup\":{(wall > 0 ? simSeconds / wall : 0):0.0},");
         sb.Append(inv, $"\"result\":\"{result}\",\"playerPlace\":{place},\"totalPlantCost\":{totalPlantCost},");
         sb.Append(inv, $"\"sheavesDropped\":{sheavesDropped},\"sheavesCollected\":{sheavesCollected},\"participants\":[");

@@ -99,6 +99,10 @@ public class ContentLoaderTests
     [InlineData("camera.json", "maxZoom", "0.2", "maxZoom", "must not be below minZoom")]
     [InlineData("camera.json", "distanceCurve[1].time", "0.1", "distanceCurve[1].time", "above the previous key")]
     [InlineData("camera.json", "_inGameFOV", "0", "_inGameFOV", "between 1 and 179")]
+    [InlineData("ai/difficulty.json", "hard", null, "hard", "is missing")]
+    [InlineData("ai/difficulty.json", "easy.ReactionTime", "0", "easy.ReactionTime", "must be above 0")]
+    [InlineData("ai/difficulty.json", "hard.ReactionJitter", "0.5", "hard.ReactionJitter", "must be below ReactionTime")]
+    [InlineData("ai/difficulty.json", "normal.TurnScale", "10", "normal.TurnScale", "between 0.25 and 4")]
     public void A_broken_file_is_rejected_with_its_file_place_and_problem(string file, string path, string? value,
         string expectedPath, string expectedMessage)
     {

@@ -24,7 +24,7 @@ public sealed class GameDataSaveObjectTests : IDisposable
             "\"StartBigger\":false,\"LevelToBest\":[],\"GDPRData\":{\"GDPRShown\":false,\"PrivacyUserConsent\":false}," +
             "\"TotalSessionsPlayed\":0,\"RateUsDeniedCompletely\":false,\"RateUsFirstCancelDone\":false," +
             "\"RateUsSecondCancelPerformed\":false,\"LastCancelTime\":0,\"RateUsLevelUnlocks\":0,\"RateUsSessionsPlayed\":0," +
-            "\"CurrentSkinGroup\":\"\",\"UnlockedSkinGroups\":[],\"ABGroup\":\"\",\"ABTestName\":\"\",\"CombinedAB\":\"\"}",
+            "\"CurrentSkinGroup\":\"\",\"UnlockedSkinGroups\":[],\"ABGroup\":\"\",\"ABTestName\":\"\",\"CombinedAB\":\"\",\"botDifficulty\":\"normal\"}",
             _folder.TextOnDisk());
     }
 

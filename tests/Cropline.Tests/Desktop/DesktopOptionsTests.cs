@@ -1,5 +1,6 @@
 using Cropline.Desktop;
 using Cropline.Engine.Storage;
+using Cropline.Game.AI;
 
 namespace Cropline.Tests.Desktop;
 
@@ -29,7 +30,7 @@ public class DesktopOptionsTests
         var args = new[]
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
-            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "3", "--fixed-step",
+            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "3", "--fixed-step", "--difficulty", "hard",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -37,7 +38,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
-            Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 3f, FixedStep = true,
+            Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 3f, FixedStep = true, Difficulty = BotDifficulty.Hard,
         }, o);
     }
 

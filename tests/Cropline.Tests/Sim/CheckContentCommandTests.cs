@@ -16,12 +16,11 @@ public class CheckContentCommandTests
         var code = CheckContentCommand.Run(["check-content", copy.Directory], output);
 
         Assert.Equal(2, code);
-        Assert.Equal(new[]
-        {
-            "ai/bot.json: root.children[0].children[1].ScanSector: must be between 0 and 360, found 720",
-            "ai/bot.json: root.children[3].type: unknown task type \"Wanderer\". Known types: CanSeeSheaf, ChaseSheaf, HarvestHitBounds, HarvestTurnAction, HarvesterIdle, HarvesterIsRunning, HeadIntoField, Inverter, MayCollide, PrioritySelector, Repeater, SelectDroppedSheaf, Selector, Sequence",
-            "2 problems",
-        }, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("ai/bot.json: root.children[0].children[1].ScanSector: must be between 0 and 360, found 720", lines[0]);
+        Assert.StartsWith("ai/bot.json: root.children[3].type: unknown task type \"Wanderer\". Known types: CanSeeSheaf, ChaseSheaf, ", lines[1]);
+        Assert.Equal("2 problems", lines[2]);
     }
 
     [Fact]

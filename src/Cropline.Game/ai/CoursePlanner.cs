@@ -1,0 +1,583 @@
+using System.Numerics;
+using Cropline.Engine.Mathematics;
+
+namespace Cropline.Game.AI;
+
+/// <summary>
+/// The player's autopilot thinking ahead. It is told where every truck stands (and until when, since a
+/// trail's tail moves on), where the other harvesters are heading, where the sheaves lie, and can ask
+/// whether a point is clear of walls and how much crop stands there. It then drives a fan of courses
+/// forward in time with the harvester's own turn answer and keeps the best: first one that meets no
+/// truck, trail or harvester within the horizon (or, if every one does, the one that meets it last), then
+/// the one worth most: crop and sheaves on the way, out of the reach of other harvesters, away from
+/// walls, with room to turn at its end, and little turning.
+/// <para>
+/// Everything is on the ground plane, x and z of the world as a <see cref="Vector2"/> (X, Y = z); courses
+/// are degrees clockwise from +z. Nothing is allocated once the buffers have grown to the field's size.
+/// </para>
+/// </summary>
+public sealed class CoursePlanner
+{
+    /// <summary>Courses tried, in degrees off the present heading.</summary>
+    private static readonly float[] Offsets =
+        { 0f, -10f, 10f, -20f, 20f, -35f, 35f, -50f, 50f, -70f, 70f, -90f, 90f, -115f, 115f, -140f, 140f };
+
+    /// <summary>
+    /// Quick turns tried besides: a full turn to one side for this long, then straight on. A harvester
+    /// that eases into its courses turns a little much faster this way than by asking for a little, and
+    /// only a long one brings a wide-turning harvester round.
+    /// </summary>
+    private static readonly float[] QuickTurns = { 0.2f, 0.4f, 0.7f, 1f, 1.5f, 2.2f };
+
+    /// <summary>
+    /// What a quick turn asks for while it turns: more than the control takes at once, so it turns as
+    /// fast as it can, and far enough from behind that the way round is never in doubt.
+    /// </summary>
+    private const float QuickTurnCourse = 120f;
+
+    /// <summary>Standing crop is looked for at every this many points of a path.</summary>
+    private const int CropEvery = 3;
+
+    /// <summary>Plants within <see cref="CropProbeRadius"/> of a point that count as full crop.</summary>
+    private const float FullCrop = 24f;
+
+    public const float CropProbeRadius = 2.5f;
+
+    /// <summary>A sheaf this close to a point of the path is picked up.</summary>
+    private const float SheafReach = 4f;
+
+    /// <summary>Points of each way out tried at the end of a path, and how far round it turns.</summary>
+    private const int EscapePoints = 8;
+
+    private const float EscapeTurn = 120f;
+
+    /// <summary>Distance from a wall at which a harvester's body touches it.</summary>
+    private const float WallContact = 2f;
+
+    private Segment[] _segments = new Segment[256];
+    private int _segmentCount;
+    private Mover[] _movers = new Mover[16];
+    private int _moverCount;
+    private Vector2[] _predicted = new Vector2[16 * 32];
+    private int _predictedStride = 32;
+    private Vector2[] _sheaves = new Vector2[32];
+    private int _sheafCount;
+    private Vector2[] _path = new Vector2[64];
+    private float[] _pathHeading = new float[64];
+    private int[] _near = new int[256];
+    private int _nearCount;
+    private bool[] _moverNear = new bool[16];
+
+    private float _lastCourse = float.NaN;
+    private float _turnRadius;
+
+    /// <summary>
+    /// Distance from a point (world x, z) to the nearest wall, 0 or less where no harvester can be (beyond
+    /// the fence, inside an obstacle); without one the field has no walls.
+    /// </summary>
+    public Func<Vector2, float>? WallDistance { get; set; }
+
+    private bool IsOpen(Vector2 p, float margin) => WallDistance == null || WallDistance(p) >= margin;
+
+    /// <summary>How many plants stand within a radius of a point; no crop is known without one.</summary>
+    public Func<Vector2, float, int>? CropAt { get; set; }
+
+    public PlannerSettings Settings { get; set; } = new();
+
+    /// <summary>Result of the last plan: seconds the course taken stays clear (the horizon when it does all the way).</summary>
+    public float LastClearTime { get; private set; }
+
+    /// <summary>Result of the last plan: its worth.</summary>
+    public float LastWorth { get; private set; }
+
+    /// <summary>Forgets the field: trucks, harvesters and sheaves.</summary>
+    public void Clear()
+    {
+        _segmentCount = 0;
+        _moverCount = 0;
+        _sheafCount = 0;
+    }
+
+    /// <summary>Forgets the course chosen last (a new life, a new round).</summary>
+    public void ForgetCourse() => _lastCourse = float.NaN;
+
+    /// <summary>
+    /// A stretch of truck (or harvester body) from <paramref name="a"/> to <paramref name="b"/>, there for
+    /// <paramref name="until"/> seconds from now (infinity when it does not move on).
+    /// </summary>
+    public void AddSegment(Vector2 a, Vector2 b, float until)
+    {
+        if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
+        _segments[_segmentCount++] = new Segment
+        {
+            A = a,
+            B = b,
+            Until = until,
+            Min = Vector2.Min(a, b),
+            Max = Vector2.Max(a, b),
+        };
+    }
+
+    /// <summary>
+    /// Another harvester driving at <paramref name="position"/> along <paramref name="direction"/> at
+    /// <paramref name="speed"/>: its body is a danger where it will be, and so is its trail where it has
+    /// been, for <paramref name="trailSeconds"/> after it passed (0 without trucks).
+    /// </summary>
+    public void AddMover(Vector2 position, Vector2 direction, float speed, float trailSeconds)
+    {
+        if (_moverCount == _movers.Length) Array.Resize(ref _movers, _movers.Length * 2);
+        var len = direction.Length();
+        _movers[_moverCount++] = new Mover
+        {
+            Position = position,
+            Direction = len > 1e-6f ? direction / len : Vector2.UnitY,
+            Speed = speed,
+            TrailSeconds = trailSeconds,
+        };
+    }
+
+    public void AddSheaf(Vector2 position)
+    {
+        if (_sheafCount == _sheaves.Length) Array.Resize(ref _sheaves, _sheaves.Length * 2);
+        _sheaves[_sheafCount++] = position;
+    }
+
+    /// <summary>
+    /// The course to hold now, for a harvester at <paramref name="position"/> heading
+    /// <paramref name="heading"/> at <paramref name="speed"/> that answers as <paramref name="turn"/> says.
+    /// Its own trail is among the segments given; <paramref name="ownTrailSeconds"/> says how long its new
+    /// path stays deadly to itself after <paramref name="ownTrailLag"/> seconds (its first trucks are harmless).
+    /// </summary>
+    public float Plan(Vector2 position, float heading, float speed, TurnResponse turn, float ownTrailSeconds, float ownTrailLag)
+    {
+        ArgumentNullException.ThrowIfNull(turn);
+        var s = Settings;
+        var step = MathF.Max(0.02f, s.Step);
+        var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
+        var horizon = steps * step;
+        EnsurePath(steps + 1);
+        Predict(step);
+        var fullTurn = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad;
+        _turnRadius = speed / fullTurn;
+
+        var found = false;
+        var bestClear = -1f;
+        var bestWorth = float.NegativeInfinity;
+        var bestCourse = heading;
+        var quick = QuickTurns.Length * 2;
+        var candidates = Offsets.Length + quick + (float.IsNaN(_lastCourse) ? 0 : 1);
+        for (var c = 0; c < candidates; c++)
+        {
+            float course;
+            var side = 0f;
+            var turnFor = 0f;
+            if (c < Offsets.Length)
+            {
+                course = heading + Offsets[c];
+            }
+            else if (c < Offsets.Length + quick)
+            {
+                var q = c - Offsets.Length;
+                side = q % 2 == 0 ? -1f : 1f;
+                course = heading + side * QuickTurnCourse;
+                turnFor = QuickTurns[q / 2];
+            }
+            else
+            {
+                course = _lastCourse;
+            }
+
+            Rollout(position, heading, speed, course, side, turnFor, turn, step, steps);
+            var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
+            var esc = Escape(steps, step, speed, turn);
+            worth -= esc;
+            var offset = MathF.Abs(Mathf.DeltaAngle(heading, course));
+            worth -= s.TurnPenalty * offset / 90f;
+            if (!float.IsNaN(_lastCourse) && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
+
+            // Clear for the whole horizon beats everything; otherwise later is better. Within half a step
+            // two clear times are the same, and the worth decides.
+            var better = !found ||
+                         clear > bestClear + step * 0.5f ||
+                         (clear >= bestClear - step * 0.5f && worth > bestWorth);
+            if (!better) continue;
+            found = true;
+            bestClear = clear;
+            bestWorth = worth;
+            bestCourse = course;
+        }
+
+        LastClearTime = bestClear;
+        LastWorth = bestWorth;
+        _lastCourse = Mathf.Repeat(bestCourse, 360f);
+        return _lastCourse;
+    }
+
+    /// <summary>
+    /// How long holding <paramref name="course"/> stays clear (the horizon when it does all the way) and
+    /// what it is worth, judged as <see cref="Plan"/> judges each course it tries; for tests and debug views.
+    /// </summary>
+    public (float ClearTime, float Worth) Assess(Vector2 position, float heading, float speed, TurnResponse turn, float course,
+        float ownTrailSeconds, float ownTrailLag)
+    {
+        ArgumentNullException.ThrowIfNull(turn);
+        var s = Settings;
+        var step = MathF.Max(0.02f, s.Step);
+        var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
+        EnsurePath(steps + 1);
+        Predict(step);
+        _turnRadius = speed / (MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad);
+        Rollout(position, heading, speed, course, 0f, 0f, turn, step, steps);
+        var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, out var worth);
+        return (clear, worth - Escape(steps, step, speed, turn));
+    }
+
+    /// <summary>Where each other harvester will be if it holds its heading, up to the prediction time or a wall.</summary>
+    private void Predict(float step)
+    {
+        var count = Math.Clamp((int)MathF.Ceiling(Settings.PredictTime / step), 0, 120) + 1;
+        if (count != _predictedStride || _predicted.Length < _movers.Length * count)
+        {
+            _predictedStride = count;
+            _predicted = new Vector2[_movers.Length * count];
+        }
+
+        for (var m = 0; m < _moverCount; m++)
+        {
+            ref var mover = ref _movers[m];
+            var row = m * _predictedStride;
+            var n = 0;
+            mover.Min = mover.Position;
+            mover.Max = mover.Position;
+            for (var k = 0; k < count; k++)
+            {
+                var q = mover.Position + mover.Direction * (mover.Speed * step * k);
+                // A harvester at the wall turns or slides along it: do not expect it beyond.
+                if (k > 0 && !IsOpen(q, 0f)) break;
+                _predicted[row + k] = q;
+                mover.Min = Vector2.Min(mover.Min, q);
+                mover.Max = Vector2.Max(mover.Max, q);
+                n++;
+            }
+
+            mover.Predicted = n;
+        }
+    }
+
+    private void EnsurePath(int length)
+    {
+        if (_path.Length >= length) return;
+        _path = new Vector2[length];
+        _pathHeading = new float[length];
+    }
+
+    /// <summary>
+    /// Drives the course forward with the harvester's turn answer; the path's points go to the buffers.
+    /// With a <paramref name="side"/> (−1 left, 1 right) it is a quick turn instead: asked again at every
+    /// point to go on turning that way, for <paramref name="turnFor"/> seconds, then held straight.
+    /// </summary>
+    private void Rollout(Vector2 position, float heading, float speed, float course, float side, float turnFor, TurnResponse turn,
+        float step, int steps)
+    {
+        var p = position;
+        var h = heading;
+        _path[0] = p;
+        _pathHeading[0] = h;
+        var turning = side != 0f;
+        for (var j = 1; j <= steps; j++)
+        {
+            if (turning)
+            {
+                var t = (j - 1) * step;
+                if (t < turnFor - 1e-4f)
+                {
+                    course = h + side * QuickTurnCourse;
+                }
+                else
+                {
+                    course = h;
+                    turning = false;
+                }
+            }
+
+            var rate = turn.RateFor(Mathf.DeltaAngle(h, course));
+            var mid = (h + rate * step * 0.5f) * Mathf.Deg2Rad;
+            h += rate * step;
+            p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * step);
+            _path[j] = p;
+            _pathHeading[j] = h;
+        }
+    }
+
+    /// <summary>Seconds the path stays clear of every danger (the horizon when it does all the way), and its worth.</summary>
+    private float Evaluate(int steps, float step, float horizon, float ownTrailSeconds, float ownTrailLag, out float worth)
+    {
+        var s = Settings;
+        var radius = s.HazardRadius;
+        var soft = MathF.Max(1e-3f, s.SoftMargin);
+        var reach = radius + soft;
+        CullNear(steps, reach);
+
+        var lagSteps = Math.Max(1, (int)MathF.Ceiling(ownTrailLag / step));
+        var wallMargin = s.WallMargin + MathF.Max(0f, s.WallTurnShare) * _turnRadius;
+        var clear = horizon + step;
+        var close = 0f;
+        var weights = 0f;
+        var walls = 0f;
+        var risk = 0f;
+        var crop = 0f;
+        var cropChecks = 0;
+        for (var j = 1; j <= steps; j++)
+        {
+            var t = j * step;
+            var p = _path[j];
+            var weight = 1f - t / (horizon + step);
+            weights += weight;
+            var gap = SegmentGap(p, t, reach, radius);
+
+            for (var m = 0; m < _moverCount; m++)
+            {
+                if (!_moverNear[m]) continue;
+                gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
+                risk = MathF.Max(risk, weight * ReachRisk(m, p, t, radius));
+            }
+
+            // Its own new path, once its harmful trucks have come round to it.
+            if (ownTrailSeconds > 0f)
+            {
+                for (var k = 0; k <= j - lagSteps; k++)
+                {
+                    if ((j - k) * step > ownTrailSeconds) continue;
+                    gap = MathF.Min(gap, Vector2.Distance(p, _path[k]) - radius);
+                }
+            }
+
+            if (gap < 0f && clear > horizon) clear = t - step;
+            close += weight * Math.Clamp(1f - gap / soft, 0f, 1f);
+            if (WallDistance != null) walls += weight * WallCost(WallDistance(p), wallMargin);
+
+            if (CropAt != null && j % CropEvery == 0)
+            {
+                crop += weight * MathF.Min(1f, CropAt(p, CropProbeRadius) / FullCrop);
+                cropChecks++;
+            }
+        }
+
+        worth = 0f;
+        if (weights > 0f)
+        {
+            worth -= s.ClosePenalty * close / weights;
+            worth -= s.WallPenalty * walls / weights;
+        }
+
+        // Weights average one half: crop all the way is worth the full weight.
+        if (cropChecks > 0) worth += s.CropWeight * 2f * crop / cropChecks;
+        worth += SheafWorth(steps, step, horizon);
+        worth -= s.RiskWeight * risk;
+        return MathF.Min(clear, horizon);
+    }
+
+    /// <summary>Marks the trucks and harvesters near enough to the path's box to matter to it.</summary>
+    private void CullNear(int steps, float reach)
+    {
+        var min = _path[0];
+        var max = _path[0];
+        for (var j = 1; j <= steps; j++)
+        {
+            min = Vector2.Min(min, _path[j]);
+            max = Vector2.Max(max, _path[j]);
+        }
+
+        min -= new Vector2(reach);
+        max += new Vector2(reach);
+        if (_near.Length < _segmentCount) _near = new int[_segments.Length];
+        _nearCount = 0;
+        for (var i = 0; i < _segmentCount; i++)
+        {
+            ref var seg = ref _segments[i];
+            if (seg.Max.X < min.X || seg.Min.X > max.X || seg.Max.Y < min.Y || seg.Min.Y > max.Y) continue;
+            _near[_nearCount++] = i;
+        }
+
+        if (_moverNear.Length < _moverCount) _moverNear = new bool[_movers.Length];
+        var s = Settings;
+        for (var m = 0; m < _moverCount; m++)
+        {
+            ref var mover = ref _movers[m];
+            // Its reach: as far as it drives in the prediction time, any way it may swing.
+            var r = reach + mover.Speed * s.PredictTime;
+            _moverNear[m] = !(mover.Position.X + r < min.X || mover.Position.X - r > max.X ||
+                              mover.Position.Y + r < min.Y || mover.Position.Y - r > max.Y);
+        }
+    }
+
+    /// <summary>Distance beyond the hazard radius from the nearest truck still standing at time <paramref name="t"/>.</summary>
+    private float SegmentGap(Vector2 p, float t, float reach, float radius)
+    {
+        var gap = float.PositiveInfinity;
+        for (var n = 0; n < _nearCount; n++)
+        {
+            ref var seg = ref _segments[_near[n]];
+            if (t > seg.Until) continue;
+            if (p.X < seg.Min.X - reach || p.X > seg.Max.X + reach || p.Y < seg.Min.Y - reach || p.Y > seg.Max.Y + reach) continue;
+            gap = MathF.Min(gap, DistanceToSegment(p, seg.A, seg.B) - radius);
+        }
+
+        return gap;
+    }
+
+    /// <summary>
+    /// How far point <paramref name="j"/> of the path, at <paramref name="p"/>, keeps clear of another
+    /// harvester holding its heading: of its body at the same moment, and of its trail where it passed
+    /// before (for as long as its trucks take to go by). Negative means a crash.
+    /// </summary>
+    private float MoverGap(int m, int j, Vector2 p, float step, float radius)
+    {
+        ref var mover = ref _movers[m];
+        var row = m * _predictedStride;
+        var gap = float.PositiveInfinity;
+        if (j < mover.Predicted) gap = Vector2.Distance(p, _predicted[row + j]) - radius;
+        if (mover.TrailSeconds <= 0f) return gap;
+        var t = j * step;
+        var spread = MathF.Max(0f, Settings.PredictSpread);
+        var last = Math.Min(j - 1, mover.Predicted - 1);
+        for (var k = 1; k <= last; k++)
+        {
+            if (t - k * step > mover.TrailSeconds) continue;
+            gap = MathF.Min(gap, Vector2.Distance(p, _predicted[row + k]) - radius - spread * k * step);
+        }
+
+        return gap;
+    }
+
+    /// <summary>
+    /// How likely another harvester could be at <paramref name="p"/> first, its trail lying there when the
+    /// path arrives at <paramref name="t"/>, or its body meeting the path there: 1 straight ahead of it,
+    /// less the further it would have to swing, 0 beyond its swing or its prediction time.
+    /// </summary>
+    private float ReachRisk(int m, Vector2 p, float t, float radius)
+    {
+        ref var mover = ref _movers[m];
+        if (mover.Speed <= 0f) return 0f;
+        var s = Settings;
+        var d = p - mover.Position;
+        var distance = d.Length();
+        var arrival = MathF.Max(0f, distance - radius) / mover.Speed;
+        if (arrival > s.PredictTime) return 0f;
+        var swing = MathF.Max(1f, s.SwingAngle);
+        var cos = distance > 1e-4f ? Vector2.Dot(d, mover.Direction) / distance : 1f;
+        var angle = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Mathf.Rad2Deg;
+        if (angle > swing) return 0f;
+        // It gets there first and its trail still lies there, or both get there together.
+        var first = arrival <= t && (mover.TrailSeconds > 0f && t - arrival <= mover.TrailSeconds);
+        var together = MathF.Abs(distance / mover.Speed - t) <= radius / mover.Speed;
+        if (!first && !together) return 0f;
+        return (1f - angle / swing) * (1f - arrival / (s.PredictTime + 1e-3f) * 0.5f);
+    }
+
+    /// <summary>
+    /// Cost of a path that leads into a trap: from a third, two thirds and the end of the way, a turn
+    /// to the left and one to the right are tried; where both run into a wall (or a standing trail) there
+    /// is no way out. Traps met sooner cost more.
+    /// </summary>
+    private float Escape(int steps, float step, float speed, TurnResponse turn)
+    {
+        var s = Settings;
+        if (s.TrapPenalty <= 0f) return 0f;
+        var rate = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
+        var dt = EscapeTurn / rate / EscapePoints;
+        var cost = 0f;
+        for (var third = 1; third <= 3; third++)
+        {
+            var j = Math.Max(1, steps * third / 3);
+            var blocked = 0;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                if (WayOut(_path[j], _pathHeading[j], j * step, side * rate, dt, speed)) continue;
+                blocked++;
+            }
+
+            var weight = (2f - (third - 1) * 0.5f) / 4.5f;
+            cost += weight * (blocked == 2 ? 1f : blocked == 1 ? 0.1f : 0f);
+        }
+
+        return s.TrapPenalty * cost;
+    }
+
+    /// <summary>
+    /// Whether a turn at <paramref name="rate"/> from <paramref name="start"/>, begun <paramref name="time"/>
+    /// seconds from now, stays clear of walls and of the trucks still standing then.
+    /// </summary>
+    private bool WayOut(Vector2 start, float heading, float time, float rate, float dt, float speed)
+    {
+        var s = Settings;
+        var p = start;
+        var h = heading;
+        for (var i = 1; i <= EscapePoints; i++)
+        {
+            var mid = (h + rate * dt * 0.5f) * Mathf.Deg2Rad;
+            h += rate * dt;
+            p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * dt);
+            if (!IsOpen(p, WallContact + 1f)) return false;
+            if (SegmentGap(p, time + i * dt, s.HazardRadius, s.HazardRadius) < 0f) return false;
+        }
+
+        return true;
+    }
+
+    private float SheafWorth(int steps, float step, float horizon)
+    {
+        if (_sheafCount == 0) return 0f;
+        var total = 0f;
+        var reach2 = SheafReach * SheafReach;
+        for (var i = 0; i < _sheafCount; i++)
+        {
+            var sheaf = _sheaves[i];
+            for (var j = 1; j <= steps; j++)
+            {
+                if (Vector2.DistanceSquared(_path[j], sheaf) > reach2) continue;
+                total += Settings.SheafWeight * (1f - j * step / (horizon + step));
+                break;
+            }
+        }
+
+        // Two sheaves on the way are plenty: more should not outweigh room and crop.
+        return MathF.Min(total, Settings.SheafWeight * 2f);
+    }
+
+    /// <summary>0 beyond the margin, rising to 1 where the body would touch the wall, and past it.</summary>
+    private static float WallCost(float distance, float margin)
+    {
+        if (distance >= margin) return 0f;
+        var x = 1f - MathF.Max(0f, distance - WallContact) / MathF.Max(1e-3f, margin - WallContact);
+        return MathF.Min(1f, x * x);
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private struct Segment
+    {
+        public Vector2 A;
+        public Vector2 B;
+        public Vector2 Min;
+        public Vector2 Max;
+        public float Until;
+    }
+
+    private struct Mover
+    {
+        public Vector2 Position;
+        public Vector2 Direction;
+        public float Speed;
+        public float TrailSeconds;
+        public int Predicted;
+        public Vector2 Min;
+        public Vector2 Max;
+    }
+}

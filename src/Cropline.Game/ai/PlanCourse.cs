@@ -1,0 +1,219 @@
+using System.Numerics;
+using Cropline.Engine.BehaviourTrees;
+using Cropline.Engine.Physics;
+using Cropline.Engine.Scene;
+using Cropline.Game.Core;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Harvester;
+
+namespace Cropline.Game.AI;
+
+/// <summary>
+/// The player's autopilot at each look at the field: what it sees goes to a <see cref="CoursePlanner"/>
+/// (every truck and until when it stands there, where the other harvesters head, the sheaves, the walls,
+/// the crop), and the course it picks is asked for with <see cref="HarvesterMachine.TurnTo(float)"/>,
+/// which the autopilot's stick passes on to the play control like a person's thumb. Between two looks it
+/// also learns how quickly the harvester answers, so that it plans with the turns it really gets.
+/// </summary>
+public sealed class PlanCourse : ActionTask
+{
+    // Trucks a harvester may touch of its own trail: the first two hang on right behind it.
+    private const int HarmlessOwnTrucks = 2;
+
+    // A trail's end is gone a little later than its trucks' spacing says: its last truck is long.
+    private const float TailSlack = 0.3f;
+
+    // Right after a start or a revive the stick is still being read as a tap: nothing to learn from.
+    private const float SettleTime = 0.5f;
+
+    public SharedFloat Horizon = 3f;
+    public SharedFloat Step = 0.1f;
+    public SharedFloat HazardRadius = 5f;
+    public SharedFloat SoftMargin = 4f;
+    public SharedFloat WallMargin = 6f;
+    public SharedFloat WallTurnShare = 0.5f;
+    public SharedFloat PredictTime = 2.5f;
+    public SharedFloat PredictSpread = 2f;
+    public SharedFloat SwingAngle = 75f;
+    public SharedFloat RiskWeight = 10f;
+    public SharedFloat TrapPenalty = 8f;
+    public SharedFloat CropWeight = 1f;
+    public SharedFloat SheafWeight = 2f;
+    public SharedFloat TurnPenalty = 0.2f;
+    public SharedFloat WallPenalty = 4f;
+    public SharedFloat ClosePenalty = 2f;
+    public SharedFloat KeepBonus = 0.1f;
+
+    /// <summary>First guess of the turn answer: heading change per second per degree of difference.</summary>
+    public SharedFloat TurnGain = 0.8f;
+
+    /// <summary>First guess of the fastest turn, degrees per second.</summary>
+    public SharedFloat TurnRate = 70f;
+
+    private readonly CoursePlanner _planner = new();
+    private readonly List<Collider> _plants = new(64);
+    private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
+    private PlayField? _wallsOf;
+    private HarvesterMachine? _harvester;
+    private TurnResponse? _turn;
+    private bool _hasLast;
+    private float _lastHeading;
+    private float _lastCourse;
+    private float _lastTime;
+    private float _runningSince = float.NaN;
+
+    /// <summary>The planner, for the debug tools and tests.</summary>
+    public CoursePlanner Planner => _planner;
+
+    /// <summary>The turn answer learnt so far.</summary>
+    public TurnResponse? Turn => _turn;
+
+    public override void OnAwake()
+    {
+        _harvester = GetComponent<HarvesterMachine>();
+        _turn = new TurnResponse(TurnGain.Value, TurnRate.Value);
+        _planner.WallDistance = WallDistance;
+        _planner.CropAt = CropAt;
+    }
+
+    public override BehaviorStatus OnUpdate()
+    {
+        var me = _harvester;
+        if (me == null || !me.IsRunning || _turn == null)
+        {
+            _hasLast = false;
+            _runningSince = float.NaN;
+            return BehaviorStatus.Failure;
+        }
+
+        var now = (float)World.Current.Time.Time;
+        if (float.IsNaN(_runningSince))
+        {
+            _runningSince = now;
+            _planner.ForgetCourse();
+        }
+
+        var heading = me.CurrentDirection;
+        if (_hasLast && now - _runningSince > SettleTime && !NearWall(me))
+            _turn.Observe(_lastHeading, heading, _lastCourse, now - _lastTime);
+
+        ApplySettings();
+        var speed = me.Speed;
+        Gather(me, speed);
+        var pos = me.Position;
+        var own = me.TrailLength > HarmlessOwnTrucks && speed > 0f ? (me.TrailLength - HarmlessOwnTrucks) * me.TruckLength / speed : 0f;
+        var lag = speed > 0f ? (me.HarvesterLength + HarmlessOwnTrucks * MathF.Max(me.TruckLength, 1f)) / speed : 0.2f;
+        var course = _planner.Plan(new Vector2(pos.X, pos.Z), heading, speed, _turn, own, lag);
+        me.TurnTo(course);
+
+        _hasLast = true;
+        _lastHeading = heading;
+        _lastCourse = course;
+        _lastTime = now;
+        return BehaviorStatus.Running;
+    }
+
+    private static bool NearWall(HarvesterMachine me) => me.IfHitBounds() || me.NearWalls is { HasAny: true };
+
+    private void ApplySettings()
+    {
+        var s = _planner.Settings;
+        s.Horizon = Horizon.Value;
+        s.Step = Step.Value;
+        s.HazardRadius = HazardRadius.Value;
+        s.SoftMargin = SoftMargin.Value;
+        s.WallMargin = WallMargin.Value;
+        s.WallTurnShare = WallTurnShare.Value;
+        s.PredictTime = PredictTime.Value;
+        s.PredictSpread = PredictSpread.Value;
+        s.SwingAngle = SwingAngle.Value;
+        s.RiskWeight = RiskWeight.Value;
+        s.TrapPenalty = TrapPenalty.Value;
+        s.CropWeight = CropWeight.Value;
+        s.SheafWeight = SheafWeight.Value;
+        s.TurnPenalty = TurnPenalty.Value;
+        s.WallPenalty = WallPenalty.Value;
+        s.ClosePenalty = ClosePenalty.Value;
+        s.KeepBonus = KeepBonus.Value;
+    }
+
+
+    /// <summary>Hands the planner everything on the field that can end a life, and the sheaves.</summary>
+    private void Gather(HarvesterMachine me, float speed)
+    {
+        _planner.Clear();
+        foreach (var player in HarvesterSpawner.AllPlayers)
+        {
+            var h = player.Machine;
+            if (h == null || h.IsDead) continue;
+            var self = ReferenceEquals(h, me);
+            var moving = h.IsRunning && h.Speed > 0f;
+            var trucks = h.Trails;
+            var spacing = MathF.Max(h.TruckLength, 0.5f);
+            var count = trucks.Count;
+            var pace = moving ? h.Speed : 0f;
+
+            if (!self)
+            {
+                var p = Flat(h.Position);
+                var back = count > 0 ? Flat(trucks[0].Position) : p - Flat(h.Forward) * MathF.Max(h.HarvesterLength, 1f);
+                _planner.AddSegment(p, back, moving ? (count + 1) * spacing / pace + TailSlack : float.PositiveInfinity);
+                if (moving) _planner.AddMover(p, Flat(h.Forward), h.Speed, count * spacing / h.Speed);
+            }
+
+            for (var i = self ? HarmlessOwnTrucks : 0; i < count; i++)
+            {
+                var front = Flat(trucks[i].Position);
+                var end = i + 1 < count ? Flat(trucks[i + 1].Position) : front - Flat(trucks[i].Forward) * spacing;
+                var until = moving ? (count - i) * spacing / pace + TailSlack : float.PositiveInfinity;
+                _planner.AddSegment(front, end, until);
+            }
+        }
+
+        var sheaves = SheafManager.Instance?.SpawnedSheaves;
+        if (sheaves == null) return;
+        for (var i = 0; i < sheaves.Count; i++) _planner.AddSheaf(Flat(sheaves[i].Position));
+    }
+
+    /// <summary>Distance to the nearest wall box of the field in play; 0 beyond the fence or inside an obstacle.</summary>
+    private float WallDistance(Vector2 p)
+    {
+        var field = PlayField.Current;
+        if (field == null) return float.PositiveInfinity;
+        if (!ReferenceEquals(field, _wallsOf)) CollectWalls(field);
+        var at = new Vector3(p.X, 0f, p.Y);
+        if (!field.CheckPointInBounds(at, 0f, out _)) return 0f;
+        var best = float.PositiveInfinity;
+        for (var i = 0; i < _walls.Count; i++)
+        {
+            var (min, max) = _walls[i];
+            var dx = MathF.Max(0f, MathF.Max(min.X - p.X, p.X - max.X));
+            var dz = MathF.Max(0f, MathF.Max(min.Y - p.Y, p.Y - max.Y));
+            best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
+        }
+
+        return best;
+    }
+
+    private void CollectWalls(PlayField field)
+    {
+        _wallsOf = field;
+        _walls.Clear();
+        var zones = field._bounds?.BoundZones;
+        if (zones == null) return;
+        for (var z = 0; z < zones.Count; z++)
+        {
+            var walls = zones[z].Walls;
+            for (var i = 0; i < walls.Count; i++)
+                _walls.Add((new Vector2(walls[i].Min.X, walls[i].Min.Z), new Vector2(walls[i].Max.X, walls[i].Max.Z)));
+        }
+    }
+
+    private int CropAt(Vector2 p, float radius)
+    {
+        if (World.Current.Physics is not PhysicsWorld physics) return 0;
+        return physics.OverlapCircle(new Vector3(p.X, 0f, p.Y), radius, LayerMask.Of(Layers.Plant), _plants);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
