@@ -13,6 +13,7 @@ namespace Cropline.Engine.Reactive;
 /// </summary>
 public static class ReactivePlatform
 {
+    // R3's error handler is process-wide: it is installed once, whatever world asks first.
     private static bool _installed;
 
     /// <summary>

@@ -7,6 +7,7 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public static class GraphicsDevice
 {
+    // The machine's graphics device, read once when the window opens.
     private static string _name = "";
 
     /// <summary>The device (renderer) name as the graphics driver reports it, e.g. "Mali-400 MP".</summary>

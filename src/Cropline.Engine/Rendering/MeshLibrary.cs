@@ -11,6 +11,7 @@ public static class MeshLibrary
     private static readonly List<string> _names = new();
     private static readonly List<MeshData> _data = new();
     private static readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
+    // Shared mesh data (built from content, not a round), changed only under the library's lock.
     private static int _version;
 
     /// <summary>Number of registered meshes.</summary>

@@ -10,6 +10,7 @@ namespace Cropline.Engine.UI;
 /// </summary>
 public sealed class FontAsset
 {
+    // Font ids are handed out atomically for the whole process; a font is an asset, not a round's state.
     private static int _nextId;
 
     /// <summary>Id of the text shader's outline colour, "_OutlineColor".</summary>
