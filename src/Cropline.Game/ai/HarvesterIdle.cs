@@ -33,6 +33,13 @@ public sealed class HarvesterIdle : AIAction
         _time -= World.Current.Time.DeltaTime;
         if (_time > 0f) return BehaviorStatus.Running;
         var random = GameRandom.Shared;
+        if (_harvester != null && _harvester.IsShielded)
+        {
+            // A fresh start faces the heading with the most room: hold it, and wander only a full period on.
+            _time = random.Range(MinCourseChangePeriod.Value, MaxCourseChangePeriod.Value);
+            return BehaviorStatus.Running;
+        }
+
         if (_harvester != null) _harvester.TurnTo(_harvester.CurrentDirection + random.Range(MinTurnAngle.Value, MaxTurnAngle.Value));
         _time = random.Range(MinCourseChangePeriod.Value, MaxCourseChangePeriod.Value);
         return BehaviorStatus.Running;

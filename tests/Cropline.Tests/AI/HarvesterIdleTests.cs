@@ -65,4 +65,21 @@ public class HarvesterIdleTests
         Assert.Equal(new[] { 1, 65, 129 }, redraws);
         Assert.Equal(30f, BotRig.Gap(BotRig.Target(bot), bot.CurrentDirection), 0.5f);
     }
+
+    [Fact]
+    public void A_shielded_start_holds_its_heading_and_wanders_only_a_full_period_later()
+    {
+        using var field = new HarvesterField(half: 300f);
+        field.Config.DeathSettings.StartShieldTime = 2f;
+        var bot = field.Spawn(false, 0, 0, 0);
+        bot.StartShield();
+        var idle = new HarvesterIdle { MinCourseChangePeriod = 1f, MaxCourseChangePeriod = 1f, MinTurnAngle = 30f, MaxTurnAngle = 30f };
+        var tree = BotRig.TreeOn(bot.GameObject, idle);
+        field.Drive(1f / 60f);
+
+        tree.Tick();
+        Assert.True(bot.IsShielded);
+        Assert.Equal(0f, BotRig.Gap(BotRig.Target(bot), bot.CurrentDirection), 0.5f); // no swing off the start heading
+        Assert.Equal(1f, idle._time);
+    }
 }
