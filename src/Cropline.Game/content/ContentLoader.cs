@@ -22,6 +22,9 @@ public static class ContentLoader
     public const string CameraFile = "camera.json";
     public const string WorldsFolder = "worlds";
     public const string BotTreeFile = BotTree.BotFile;
+
+    /// <summary>The player's autopilot's tree, checked like the bots'.</summary>
+    public const string AutopilotTreeFile = BotTree.AutopilotFile;
     public const string DifficultyFile = "ai/difficulty.json";
 
     /// <summary>The content of <paramref name="directory"/>, or every problem found in it.</summary>
@@ -55,7 +58,8 @@ public static class ContentLoader
         var worlds = ReadWorlds(directory, safeRadius, catalog, problems);
 
         var levels = Read(directory, LevelsFile, problems, r => LevelsReader.Read(r, catalog), () => new List<LevelDefinition>());
-        var botTree = ReadBotTree(directory, problems);
+        var botTree = ReadTree(directory, BotTreeFile, problems);
+        var autopilotTree = ReadTree(directory, AutopilotTreeFile, problems);
 
         if (problems.Count > 0)
         {
@@ -68,7 +72,7 @@ public static class ContentLoader
         var (skinGroups, skinList) = BuildSkins(parts, defaultGroup!);
         var levelsSettings = BuildLevels(parts, plantData, skinGroups);
         var content = new GameContent(Path.GetFullPath(directory), levelsSettings, plantData, config, skinGroups,
-            skinList, names, maxLength, safeRadius, botTree!, parts) { BotSkills = botSkills };
+            skinList, names, maxLength, safeRadius, botTree!, parts) { BotSkills = botSkills, AutopilotTree = autopilotTree! };
         return ContentLoadResult.Success(content);
     }
 
@@ -100,16 +104,16 @@ public static class ContentLoader
 
     // The tree has its own reader, which knows the task types; its problems join the others in the content's
     // own form (paths without the leading "$"), so a broken tree stops a start just as a broken level does.
-    private static BehaviorTreeDefinition? ReadBotTree(string directory, List<ContentProblem> problems)
+    private static BehaviorTreeDefinition? ReadTree(string directory, string name, List<ContentProblem> problems)
     {
-        var file = new ContentFile(BotTreeFile, problems);
-        var text = file.ReadText(Path.Combine(directory, BotTreeFile));
+        var file = new ContentFile(name, problems);
+        var text = file.ReadText(Path.Combine(directory, name));
         if (text == null || file.Parse(text) == null) return null;
         return Guarded<BehaviorTreeDefinition?>(file, () =>
         {
             try
             {
-                return BotTree.Parse(text, BotTreeFile);
+                return BotTree.Parse(text, name);
             }
             catch (BehaviorTreeFormatException e)
             {

@@ -78,6 +78,9 @@ public sealed class GameContent
     /// <summary>The tree every bot runs (and the player's autopilot), checked with the rest of the content.</summary>
     public BehaviorTreeDefinition BotTree { get; }
 
+    /// <summary>The tree of the player's autopilot, checked with the rest of the content.</summary>
+    public BehaviorTreeDefinition AutopilotTree { get; init; } = null!;
+
     /// <summary>The bots' values at each difficulty.</summary>
     public BotSkillTable BotSkills { get; init; } = new();
 

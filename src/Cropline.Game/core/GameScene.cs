@@ -110,7 +110,7 @@ public sealed class GameScene
         new GameObject(world, "VisibilitySystem").AddComponent<VisibilitySystem>(v =>
             v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = camera }));
 
-        var autopilotTree = Cropline.Game.AI.BotTree.LoadAutopilotTree(content.Directory);
+        var autopilotTree = content.AutopilotTree;
         return new GameScene(content, templates, player, camera, botTree, autopilotTree);
     }
 

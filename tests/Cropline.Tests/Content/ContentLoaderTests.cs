@@ -96,6 +96,7 @@ public class ContentLoaderTests
     [InlineData("ai/bot.json", "root.children[3].MinTurnAngle", "{ \"shared\": \"ActiveLogic\" }", "root.children[3].MinTurnAngle", "is a SharedActiveLogic, but field")]
     [InlineData("ai/bot.json", "root.children[2].children[1]", """{ "type": "Inverter" }""", "root.children[2].children[1]", "takes exactly one child, got 0")]
     [InlineData("ai/bot.json", "root", null, "", "the tree has no \"root\" task")]
+    [InlineData("ai/autopilot.json", "root", null, "", "the tree has no \"root\" task")]
     [InlineData("camera.json", "maxZoom", "0.2", "maxZoom", "must not be below minZoom")]
     [InlineData("camera.json", "distanceCurve[1].time", "0.1", "distanceCurve[1].time", "above the previous key")]
     [InlineData("camera.json", "_inGameFOV", "0", "_inGameFOV", "between 1 and 179")]
