@@ -22,7 +22,7 @@ public sealed record DesktopOptions
           --seed S            seed of the run (a 32-bit integer); random when left out
           --data-dir DIR      folder for the saved game and the log, instead of the user's data folder
           --level ID          field to play
-          --autoplay          let the bot logic drive the player's harvester
+          --autoplay          let the autopilot drive the player's harvester
           --stats             run uncapped and print frame statistics as one JSON line at exit
           --quality N         start at quality level N (0 without shadows, 1 with); the game may change it
           --demo              show the renderer's demo scene instead of the game

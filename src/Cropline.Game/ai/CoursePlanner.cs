@@ -23,11 +23,11 @@ public sealed class CoursePlanner
         { 0f, -10f, 10f, -20f, 20f, -35f, 35f, -50f, 50f, -70f, 70f, -90f, 90f, -115f, 115f, -140f, 140f };
 
     /// <summary>
-    /// Quick turns tried besides: a full turn to one side for this long, then straight on. A harvester
-    /// that eases into its courses turns a little much faster this way than by asking for a little, and
-    /// only a long one brings a wide-turning harvester round.
+    /// Quick turns tried besides, in degrees: a turn to one side as fast as the harvester turns, by this
+    /// much, then straight on. A harvester that eases into its courses turns a little much sooner this way
+    /// than by asking for a little, and only a long one brings a wide-turning harvester round.
     /// </summary>
-    private static readonly float[] QuickTurns = { 0.2f, 0.4f, 0.7f, 1f, 1.5f, 2.2f };
+    private static readonly float[] QuickTurns = { 15f, 30f, 50f, 80f, 120f, 170f };
 
     /// <summary>
     /// What a quick turn asks for while it turns: more than the control takes at once, so it turns as
@@ -46,10 +46,19 @@ public sealed class CoursePlanner
     /// <summary>A sheaf this close to a point of the path is picked up.</summary>
     private const float SheafReach = 4f;
 
+    /// <summary>Room a sheaf needs from the nearest wall to be worth going for.</summary>
+    private const float SheafWallRoom = 5f;
+
     /// <summary>Points of each way out tried at the end of a path, and how far round it turns.</summary>
     private const int EscapePoints = 8;
 
     private const float EscapeTurn = 120f;
+
+    /// <summary>Seconds of driving before a wall, on top of the time to turn round, within which it is heeded.</summary>
+    private const float WallReaction = 0.5f;
+
+    /// <summary>Largest share of the gap to the course a path's turn may close in one of its steps.</summary>
+    private const float MaxGainStep = 0.3f;
 
     /// <summary>Distance from a wall at which a harvester's body touches it.</summary>
     private const float WallContact = 2f;
@@ -70,6 +79,8 @@ public sealed class CoursePlanner
 
     private float _lastCourse = float.NaN;
     private float _turnRadius;
+    private float _turned;
+    private int _wallSteps = 1;
 
     /// <summary>
     /// Distance from a point (world x, z) to the nearest wall, 0 or less where no harvester can be (beyond
@@ -78,6 +89,13 @@ public sealed class CoursePlanner
     public Func<Vector2, float>? WallDistance { get; set; }
 
     private bool IsOpen(Vector2 p, float margin) => WallDistance == null || WallDistance(p) >= margin;
+
+    /// <summary>
+    /// Where the walls hold a harvester that would drive to a point (world x, z): the point itself when it
+    /// is free, else the nearest free one along the wall. Paths are driven through it, so that sliding along
+    /// a wall, and what that does to one's own trail, is foreseen. Without one nothing holds a harvester.
+    /// </summary>
+    public Func<Vector2, Vector2>? HeldAt { get; set; }
 
     /// <summary>How many plants stand within a radius of a point; no crop is known without one.</summary>
     public Func<Vector2, float, int>? CropAt { get; set; }
@@ -136,8 +154,11 @@ public sealed class CoursePlanner
         };
     }
 
+    /// <summary>A sheaf lying at <paramref name="position"/>; one against a wall or inside an obstacle is left alone.</summary>
     public void AddSheaf(Vector2 position)
     {
+        // Gathering it would mean driving into the wall, held there while the trail piles up behind.
+        if (!IsOpen(position, SheafWallRoom)) return;
         if (_sheafCount == _sheaves.Length) Array.Resize(ref _sheaves, _sheaves.Length * 2);
         _sheaves[_sheafCount++] = position;
     }
@@ -157,8 +178,9 @@ public sealed class CoursePlanner
         var horizon = steps * step;
         EnsurePath(steps + 1);
         Predict(step);
-        var fullTurn = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad;
-        _turnRadius = speed / fullTurn;
+        var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
+        _turnRadius = speed / (fastest * Mathf.Deg2Rad);
+        _wallSteps = WallSteps(fastest, step, steps);
 
         var found = false;
         var bestClear = -1f;
@@ -180,7 +202,7 @@ public sealed class CoursePlanner
                 var q = c - Offsets.Length;
                 side = q % 2 == 0 ? -1f : 1f;
                 course = heading + side * QuickTurnCourse;
-                turnFor = QuickTurns[q / 2];
+                turnFor = QuickTurns[q / 2] / fastest;
             }
             else
             {
@@ -191,8 +213,8 @@ public sealed class CoursePlanner
             var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
             var esc = Escape(steps, step, speed, turn);
             worth -= esc;
-            var offset = MathF.Abs(Mathf.DeltaAngle(heading, course));
-            worth -= s.TurnPenalty * offset / 90f;
+            // What it costs is the turning the path does, however it is asked for: a weave turns a lot.
+            worth -= s.TurnPenalty * _turned / 90f;
             if (!float.IsNaN(_lastCourse) && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
 
             // Clear for the whole horizon beats everything; otherwise later is better. Within half a step
@@ -226,11 +248,21 @@ public sealed class CoursePlanner
         var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
         EnsurePath(steps + 1);
         Predict(step);
-        _turnRadius = speed / (MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad);
+        var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
+        _turnRadius = speed / (fastest * Mathf.Deg2Rad);
+        _wallSteps = WallSteps(fastest, step, steps);
         Rollout(position, heading, speed, course, 0f, 0f, turn, step, steps);
         var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, out var worth);
         return (clear, worth - Escape(steps, step, speed, turn));
     }
+
+    /// <summary>
+    /// Points of a path within which walls count: as long as it takes to turn round, and a little more.
+    /// A wall further along a path is none of its business, since there is time to turn away from it
+    /// at a later look; a harvester that turns wide has to see it coming much sooner.
+    /// </summary>
+    private static int WallSteps(float fastest, float step, int steps) =>
+        Math.Clamp((int)MathF.Ceiling((WallReaction + 180f / fastest) / step), 1, steps);
 
     /// <summary>Where each other harvester will be if it holds its heading, up to the prediction time or a wall.</summary>
     private void Predict(float step)
@@ -284,6 +316,7 @@ public sealed class CoursePlanner
         _path[0] = p;
         _pathHeading[0] = h;
         var turning = side != 0f;
+        _turned = 0f;
         for (var j = 1; j <= steps; j++)
         {
             if (turning)
@@ -300,11 +333,22 @@ public sealed class CoursePlanner
                 }
             }
 
-            var rate = turn.RateFor(Mathf.DeltaAngle(h, course));
-            var mid = (h + rate * step * 0.5f) * Mathf.Deg2Rad;
-            h += rate * step;
-            p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * step);
+            // A quick answer closes most of the gap within one step: in smaller steps it is followed
+            // closely, instead of overshooting the course it is asked for.
+            var parts = Math.Clamp((int)MathF.Ceiling(turn.Gain * step / MaxGainStep), 1, 16);
+            var dt = step / parts;
+            for (var i = 0; i < parts; i++)
+            {
+                var rate = turn.RateFor(Mathf.DeltaAngle(h, course));
+                var mid = (h + rate * dt * 0.5f) * Mathf.Deg2Rad;
+                h += rate * dt;
+                p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * dt);
+            }
+
+            if (HeldAt != null) p = HeldAt(p);
+
             _path[j] = p;
+            _turned += MathF.Abs(h - _pathHeading[j - 1]);
             _pathHeading[j] = h;
         }
     }
@@ -324,6 +368,8 @@ public sealed class CoursePlanner
         var close = 0f;
         var weights = 0f;
         var walls = 0f;
+        var touch = horizon + step;
+        var wallWeights = 0f;
         var risk = 0f;
         var crop = 0f;
         var cropChecks = 0;
@@ -333,6 +379,7 @@ public sealed class CoursePlanner
             var p = _path[j];
             var weight = 1f - t / (horizon + step);
             weights += weight;
+            if (j <= _wallSteps) wallWeights += 1f - t / (_wallSteps * step + step);
             var gap = SegmentGap(p, t, reach, radius);
 
             for (var m = 0; m < _moverCount; m++)
@@ -354,7 +401,12 @@ public sealed class CoursePlanner
 
             if (gap < 0f && clear > horizon) clear = t - step;
             close += weight * Math.Clamp(1f - gap / soft, 0f, 1f);
-            if (WallDistance != null) walls += weight * WallCost(WallDistance(p), wallMargin);
+            if (WallDistance != null && j <= _wallSteps)
+            {
+                var wall = WallDistance(p);
+                walls += (1f - t / (_wallSteps * step + step)) * WallCost(wall, wallMargin);
+                if (wall < WallContact && touch > horizon) touch = t;
+            }
 
             if (CropAt != null && j % CropEvery == 0)
             {
@@ -367,7 +419,9 @@ public sealed class CoursePlanner
         if (weights > 0f)
         {
             worth -= s.ClosePenalty * close / weights;
-            worth -= s.WallPenalty * walls / weights;
+            worth -= s.WallPenalty * walls / wallWeights;
+            // Held at a wall the harvester slides where it must and its trail piles up behind it.
+            if (touch <= horizon) worth -= s.WallHitPenalty * (1f - touch / (_wallSteps * step + step));
         }
 
         // Weights average one half: crop all the way is worth the full weight.
@@ -489,7 +543,7 @@ public sealed class CoursePlanner
         var cost = 0f;
         for (var third = 1; third <= 3; third++)
         {
-            var j = Math.Max(1, steps * third / 3);
+            var j = Math.Max(1, Math.Min(steps, _wallSteps) * third / 3);
             var blocked = 0;
             for (var side = -1; side <= 1; side += 2)
             {

@@ -41,6 +41,7 @@ public sealed class PlanCourse : ActionTask
     public SharedFloat SheafWeight = 2f;
     public SharedFloat TurnPenalty = 0.2f;
     public SharedFloat WallPenalty = 4f;
+    public SharedFloat WallHitPenalty = 6f;
     public SharedFloat ClosePenalty = 2f;
     public SharedFloat KeepBonus = 0.1f;
 
@@ -73,6 +74,7 @@ public sealed class PlanCourse : ActionTask
         _harvester = GetComponent<HarvesterMachine>();
         _turn = new TurnResponse(TurnGain.Value, TurnRate.Value);
         _planner.WallDistance = WallDistance;
+        _planner.HeldAt = HeldAt;
         _planner.CropAt = CropAt;
     }
 
@@ -133,6 +135,7 @@ public sealed class PlanCourse : ActionTask
         s.SheafWeight = SheafWeight.Value;
         s.TurnPenalty = TurnPenalty.Value;
         s.WallPenalty = WallPenalty.Value;
+        s.WallHitPenalty = WallHitPenalty.Value;
         s.ClosePenalty = ClosePenalty.Value;
         s.KeepBonus = KeepBonus.Value;
     }
@@ -193,6 +196,15 @@ public sealed class PlanCourse : ActionTask
         }
 
         return best;
+    }
+
+    /// <summary>Where the field's walls hold the harvester's body if it drives to <paramref name="p"/>.</summary>
+    private Vector2 HeldAt(Vector2 p)
+    {
+        var field = PlayField.Current;
+        if (field == null) return p;
+        var radius = _harvester != null ? _harvester._scanData.BodyRadius : 1f;
+        return field.CheckPointInBounds(new Vector3(p.X, 0f, p.Y), radius, out var held) ? p : new Vector2(held.X, held.Z);
     }
 
     private void CollectWalls(PlayField field)

@@ -52,8 +52,11 @@ public sealed class PlannerSettings
     /// <summary>Cost of turning a quarter turn off the present heading.</summary>
     public float TurnPenalty = 0.2f;
 
-    /// <summary>Cost of a path that runs into a wall at once (less when the wall is further off).</summary>
+    /// <summary>Cost of a path that keeps within the margin of a wall all the way, right up against it.</summary>
     public float WallPenalty = 4f;
+
+    /// <summary>Cost of a path that runs into a wall at once (less when the wall is further off).</summary>
+    public float WallHitPenalty = 6f;
 
     /// <summary>Cost of a path that only just keeps clear of trucks all the way.</summary>
     public float ClosePenalty = 2f;

@@ -1,3 +1,4 @@
+using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Mathematics;
 using Cropline.Game.AI;
 using Cropline.Game.Data;
@@ -51,6 +52,8 @@ public static class ContentLoader
         var worlds = ReadWorlds(directory, safeRadius, catalog, problems);
 
         var levels = Read(directory, LevelsFile, problems, r => LevelsReader.Read(r, catalog), () => new List<LevelDefinition>());
+        CheckTree(directory, BotTree.BotFile, problems);
+        CheckTree(directory, BotTree.AutopilotFile, problems);
 
         if (problems.Count > 0)
         {
@@ -77,6 +80,31 @@ public static class ContentLoader
         var file = new ContentFile(name, problems);
         var root = file.Open(Path.Combine(directory, name));
         return root == null ? fallback() : Guarded(file, () => reader(root), fallback);
+    }
+
+    // The trees are built when the scene is, from the files themselves; here they are only checked, so that a
+    // broken tree is named with the rest rather than stopping the game when a round is set up.
+    private static void CheckTree(string directory, string name, List<ContentProblem> problems)
+    {
+        var path = Path.Combine(directory, name);
+        if (!File.Exists(path))
+        {
+            problems.Add(new ContentProblem(name, "", "is missing"));
+            return;
+        }
+
+        try
+        {
+            BotTree.Parse(File.ReadAllText(path), name);
+        }
+        catch (BehaviorTreeFormatException e)
+        {
+            problems.Add(new ContentProblem(name, e.Location, e.Problem));
+        }
+        catch (IOException e)
+        {
+            problems.Add(new ContentProblem(name, "", $"could not be read ({e.Message})"));
+        }
     }
 
     // A reader fault on some unforeseen input still becomes a problem naming the file, not a crash.

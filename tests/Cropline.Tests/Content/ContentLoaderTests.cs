@@ -66,6 +66,7 @@ public class ContentLoaderTests
     [InlineData("config.json", "Harvest.LevelThresholds", "[5, 1]", "Harvest.LevelThresholds[1]", "above the threshold before it")]
     [InlineData("skins.json", "_skinGroups[1]._skins[0]._color", "\"red\"", "_skinGroups[1]._skins[0]._color", "expected a colour")]
     [InlineData("ai/difficulty.json", "hard", null, "hard", "is missing")]
+    [InlineData("ai/autopilot.json", "root.children[1].Horizon", "\"far\"", "$.root.children[1].Horizon", "expects a number")]
     [InlineData("ai/difficulty.json", "easy.ReactionTime", "0", "easy.ReactionTime", "greater than 0")]
     [InlineData("ai/difficulty.json", "hard.ReactionJitter", "0.5", "hard.ReactionJitter", "must be below ReactionTime")]
     [InlineData("ai/difficulty.json", "normal.TurnScale", "10", "normal.TurnScale", "between 0.25 and 4")]
