@@ -36,12 +36,12 @@ public sealed class CoursePlanner
     private const float QuickTurnCourse = 120f;
 
     /// <summary>Standing crop is looked for at every this many points of a path.</summary>
-    private const int CropEvery = 3;
+    private const int CropEvery = 5;
 
     /// <summary>Plants within <see cref="CropProbeRadius"/> of a point that count as full crop.</summary>
-    private const float FullCrop = 24f;
+    private const float FullCrop = 10f;
 
-    public const float CropProbeRadius = 2.5f;
+    public const float CropProbeRadius = 1.5f;
 
     /// <summary>A sheaf this close to a point of the path is picked up.</summary>
     private const float SheafReach = 4f;
@@ -53,6 +53,9 @@ public sealed class CoursePlanner
     private const int EscapePoints = 8;
 
     private const float EscapeTurn = 120f;
+
+    /// <summary>Degrees a path must have turned before it can come back to where it passed.</summary>
+    private const float SelfReachTurn = 100f;
 
     /// <summary>Seconds of driving before a wall, on top of the time to turn round, within which it is heeded.</summary>
     private const float WallReaction = 0.5f;
@@ -73,6 +76,8 @@ public sealed class CoursePlanner
     private int _sheafCount;
     private Vector2[] _path = new Vector2[64];
     private float[] _pathHeading = new float[64];
+    private float[] _turnedBy = new float[64];
+    private int _heldFrom = int.MaxValue;
     private int[] _near = new int[256];
     private int _nearCount;
     private bool[] _moverNear = new bool[16];
@@ -301,6 +306,7 @@ public sealed class CoursePlanner
         if (_path.Length >= length) return;
         _path = new Vector2[length];
         _pathHeading = new float[length];
+        _turnedBy = new float[length];
     }
 
     /// <summary>
@@ -317,6 +323,8 @@ public sealed class CoursePlanner
         _pathHeading[0] = h;
         var turning = side != 0f;
         _turned = 0f;
+        _turnedBy[0] = 0f;
+        _heldFrom = int.MaxValue;
         for (var j = 1; j <= steps; j++)
         {
             if (turning)
@@ -345,10 +353,16 @@ public sealed class CoursePlanner
                 p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * dt);
             }
 
-            if (HeldAt != null) p = HeldAt(p);
+            if (HeldAt != null)
+            {
+                var held = HeldAt(p);
+                if (held != p && _heldFrom == int.MaxValue) _heldFrom = j;
+                p = held;
+            }
 
             _path[j] = p;
             _turned += MathF.Abs(h - _pathHeading[j - 1]);
+            _turnedBy[j] = _turned;
             _pathHeading[j] = h;
         }
     }
@@ -385,12 +399,15 @@ public sealed class CoursePlanner
             for (var m = 0; m < _moverCount; m++)
             {
                 if (!_moverNear[m]) continue;
+                ref var mover = ref _movers[m];
+                if (Vector2.DistanceSquared(p, mover.Position) > mover.Reach * mover.Reach) continue;
                 gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
                 risk = MathF.Max(risk, weight * ReachRisk(m, p, t, radius));
             }
 
-            // Its own new path, once its harmful trucks have come round to it.
-            if (ownTrailSeconds > 0f)
+            // Its own new path, once its harmful trucks have come round to it: only a path that has turned
+            // well round, or been held at a wall, can come back to itself.
+            if (ownTrailSeconds > 0f && (_turnedBy[j] >= SelfReachTurn || j >= _heldFrom))
             {
                 for (var k = 0; k <= j - lagSteps; k++)
                 {
@@ -459,7 +476,8 @@ public sealed class CoursePlanner
         {
             ref var mover = ref _movers[m];
             // Its reach: as far as it drives in the prediction time, any way it may swing.
-            var r = reach + mover.Speed * s.PredictTime;
+            var r = reach + (mover.Speed + MathF.Max(0f, s.PredictSpread)) * s.PredictTime;
+            mover.Reach = r;
             _moverNear[m] = !(mover.Position.X + r < min.X || mover.Position.X - r > max.X ||
                               mover.Position.Y + r < min.Y || mover.Position.Y - r > max.Y);
         }
@@ -633,5 +651,6 @@ public sealed class CoursePlanner
         public int Predicted;
         public Vector2 Min;
         public Vector2 Max;
+        public float Reach;
     }
 }

@@ -52,6 +52,16 @@ public sealed class PlanCourse : ActionTask
     public SharedFloat TurnRate = 70f;
 
     private readonly CoursePlanner _planner = new();
+    // Crop counts by spot, kept for a few looks (see CropAt).
+    private const float CropCell = 4f;
+    private const int CropSlots = 2048;
+    private const int CropProbes = 8;
+    private const int CropKeepLooks = 8;
+    private readonly long[] _cropKey = new long[CropSlots];
+    private readonly int[] _cropCount = new int[CropSlots];
+    private readonly int[] _cropLook = Enumerable.Repeat(int.MinValue / 2, CropSlots).ToArray();
+    private int _look;
+
     private readonly List<Collider> _plants = new(64);
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
     private PlayField? _wallsOf;
@@ -100,6 +110,7 @@ public sealed class PlanCourse : ActionTask
             _turn.Observe(_lastHeading, heading, _lastCourse, now - _lastTime);
 
         ApplySettings();
+        _look++;
         var speed = me.Speed;
         Gather(me, speed);
         var pos = me.Position;
@@ -114,6 +125,7 @@ public sealed class PlanCourse : ActionTask
         _lastTime = now;
         return BehaviorStatus.Running;
     }
+
 
     private static bool NearWall(HarvesterMachine me) => me.IfHitBounds() || me.NearWalls is { HasAny: true };
 
@@ -221,10 +233,32 @@ public sealed class PlanCourse : ActionTask
         }
     }
 
+    /// <summary>
+    /// Plants standing within <paramref name="radius"/> of <paramref name="p"/>. The planner asks about the
+    /// same spots over and over (the courses it tries start alike, and each look is much like the last), so
+    /// counts are kept by spot, a cell of <see cref="CropCell"/> units, for a few looks.
+    /// </summary>
     private int CropAt(Vector2 p, float radius)
     {
         if (World.Current.Physics is not PhysicsWorld physics) return 0;
-        return physics.OverlapCircle(new Vector3(p.X, 0f, p.Y), radius, LayerMask.Of(Layers.Plant), _plants);
+        var ix = (int)MathF.Floor(p.X / CropCell);
+        var iz = (int)MathF.Floor(p.Y / CropCell);
+        var key = ((long)ix << 32) | (uint)iz;
+        var slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15L)) >> 53) & (CropSlots - 1);
+        for (var probe = 0; probe < CropProbes; probe++)
+        {
+            var i = (slot + probe) & (CropSlots - 1);
+            if (_cropLook[i] >= _look - CropKeepLooks && _cropKey[i] == key) return _cropCount[i];
+            if (_cropLook[i] >= _look - CropKeepLooks && probe < CropProbes - 1) continue;
+            var centre = new Vector3((ix + 0.5f) * CropCell, 0f, (iz + 0.5f) * CropCell);
+            var count = physics.OverlapCircle(centre, radius, LayerMask.Of(Layers.Plant), _plants);
+            _cropKey[i] = key;
+            _cropCount[i] = count;
+            _cropLook[i] = _look;
+            return count;
+        }
+
+        return 0;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
