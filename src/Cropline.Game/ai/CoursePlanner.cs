@@ -10,7 +10,7 @@ namespace Cropline.Game.AI;
 /// forward in time with the harvester's own turn answer and keeps the best: first one that meets no
 /// truck, trail or harvester within the horizon (or, if every one does, the one that meets it last), then
 /// the one worth most: crop and sheaves on the way, out of the reach of other harvesters, away from
-/// walls, with room to turn at its end, and little turning.
+/// walls, never into a corner it cannot turn out of, and with little turning.
 /// <para>
 /// Everything is on the ground plane, x and z of the world as a <see cref="Vector2"/> (X, Y = z); courses
 /// are degrees clockwise from +z. Nothing is allocated once the buffers have grown to the field's size.
@@ -41,6 +41,7 @@ public sealed class CoursePlanner
     /// <summary>Plants within <see cref="CropProbeRadius"/> of a point that count as full crop.</summary>
     private const float FullCrop = 10f;
 
+    /// <summary>Radius, in units, within which plants are counted at a point of a path.</summary>
     public const float CropProbeRadius = 1.5f;
 
     /// <summary>A sheaf this close to a point of the path is picked up.</summary>
@@ -49,7 +50,7 @@ public sealed class CoursePlanner
     /// <summary>Room a sheaf needs from the nearest wall to be worth going for.</summary>
     private const float SheafWallRoom = 5f;
 
-    /// <summary>Points of each way out tried at the end of a path, and how far round it turns.</summary>
+    /// <summary>Points of each way out tried from a path (see <see cref="Escape"/>), and how far round it turns.</summary>
     private const int EscapePoints = 8;
 
     private const float EscapeTurn = 120f;
@@ -208,6 +209,9 @@ public sealed class CoursePlanner
                 side = q % 2 == 0 ? -1f : 1f;
                 course = heading + side * QuickTurnCourse;
                 turnFor = QuickTurns[q / 2] / fastest;
+                // The turn is asked for until the next look: one shorter than that would turn too far,
+                // and asking for the heading it ends on (one of the courses above) gets it there anyway.
+                if (turnFor < s.LookInterval) continue;
             }
             else
             {
@@ -548,9 +552,9 @@ public sealed class CoursePlanner
     }
 
     /// <summary>
-    /// Cost of a path that leads into a trap: from a third, two thirds and the end of the way, a turn
-    /// to the left and one to the right are tried; where both run into a wall (or a standing trail) there
-    /// is no way out. Traps met sooner cost more.
+    /// Cost of a path that leads into a trap: from a third, two thirds and the end of the stretch in which
+    /// walls count, a turn to the left and one to the right are tried; where both run into a wall (or a
+    /// standing trail) there is no way out. Traps met sooner cost more.
     /// </summary>
     private float Escape(int steps, float step, float speed, TurnResponse turn)
     {

@@ -66,6 +66,7 @@ public sealed class PlanCourse : ActionTask
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
     private PlayField? _wallsOf;
     private HarvesterMachine? _harvester;
+    private TreeTicker? _ticker;
     private TurnResponse? _turn;
     private bool _hasLast;
     private float _lastHeading;
@@ -82,6 +83,7 @@ public sealed class PlanCourse : ActionTask
     public override void OnAwake()
     {
         _harvester = GetComponent<HarvesterMachine>();
+        _ticker = GetComponent<TreeTicker>();
         _turn = new TurnResponse(TurnGain.Value, TurnRate.Value);
         _planner.WallDistance = WallDistance;
         _planner.HeldAt = HeldAt;
@@ -150,6 +152,7 @@ public sealed class PlanCourse : ActionTask
         s.WallHitPenalty = WallHitPenalty.Value;
         s.ClosePenalty = ClosePenalty.Value;
         s.KeepBonus = KeepBonus.Value;
+        s.LookInterval = _ticker != null ? _ticker.TickEach + _ticker.ExtraRandom : s.Step;
     }
 
 

@@ -9,6 +9,9 @@ public sealed class PlannerSettings
     /// <summary>Seconds between two points of a looked-ahead path.</summary>
     public float Step = 0.1f;
 
+    /// <summary>Longest time between two looks: a course asked for now is held at least this long.</summary>
+    public float LookInterval = 0.12f;
+
     /// <summary>Distance from the harvester's centre to a truck, or another harvester, that counts as a crash.</summary>
     public float HazardRadius = 5f;
 
