@@ -51,12 +51,13 @@ public sealed class PlanCourse : ActionTask
     /// <summary>First guess of the fastest turn, degrees per second.</summary>
     public SharedFloat TurnRate = 70f;
 
-    private readonly CoursePlanner _planner = new();
     // Crop counts by spot, kept for a few looks (see CropAt).
     private const float CropCell = 4f;
     private const int CropSlots = 2048;
     private const int CropProbes = 8;
     private const int CropKeepLooks = 8;
+
+    private readonly CoursePlanner _planner = new();
     private readonly long[] _cropKey = new long[CropSlots];
     private readonly int[] _cropCount = new int[CropSlots];
     private readonly int[] _cropLook = Enumerable.Repeat(int.MinValue / 2, CropSlots).ToArray();
@@ -128,7 +129,6 @@ public sealed class PlanCourse : ActionTask
         return BehaviorStatus.Running;
     }
 
-
     private static bool NearWall(HarvesterMachine me) => me.IfHitBounds() || me.NearWalls is { HasAny: true };
 
     private void ApplySettings()
@@ -154,7 +154,6 @@ public sealed class PlanCourse : ActionTask
         s.KeepBonus = KeepBonus.Value;
         s.LookInterval = _ticker != null ? _ticker.TickEach + _ticker.ExtraRandom : s.Step;
     }
-
 
     /// <summary>Hands the planner everything on the field that can end a life, and the sheaves.</summary>
     private void Gather(HarvesterMachine me, float speed)
