@@ -10,7 +10,7 @@ namespace Cropline.Game.AI;
 /// forward in time with the harvester's own turn answer and keeps the best: first one that meets no
 /// truck, trail or harvester within the horizon (or, if every one does, the one that meets it last), then
 /// the one worth most: crop and sheaves on the way, out of the reach of other harvesters, away from
-/// walls, with room to turn at its end, and little turning.
+/// walls, never into a corner it cannot turn out of, and with little turning.
 /// <para>
 /// Everything is on the ground plane, x and z of the world as a <see cref="Vector2"/> (X, Y = z); courses
 /// are degrees clockwise from +z. Nothing is allocated once the buffers have grown to the field's size.
@@ -23,11 +23,11 @@ public sealed class CoursePlanner
         { 0f, -10f, 10f, -20f, 20f, -35f, 35f, -50f, 50f, -70f, 70f, -90f, 90f, -115f, 115f, -140f, 140f };
 
     /// <summary>
-    /// Quick turns tried besides: a full turn to one side for this long, then straight on. A harvester
-    /// that eases into its courses turns a little much faster this way than by asking for a little, and
-    /// only a long one brings a wide-turning harvester round.
+    /// Quick turns tried besides, in degrees: a turn to one side as fast as the harvester turns, by this
+    /// much, then straight on. A harvester that eases into its courses turns a little much sooner this way
+    /// than by asking for a little, and only a long one brings a wide-turning harvester round.
     /// </summary>
-    private static readonly float[] QuickTurns = { 0.2f, 0.4f, 0.7f, 1f, 1.5f, 2.2f };
+    private static readonly float[] QuickTurns = { 15f, 30f, 50f, 80f, 120f, 170f };
 
     /// <summary>
     /// What a quick turn asks for while it turns: more than the control takes at once, so it turns as
@@ -36,20 +36,33 @@ public sealed class CoursePlanner
     private const float QuickTurnCourse = 120f;
 
     /// <summary>Standing crop is looked for at every this many points of a path.</summary>
-    private const int CropEvery = 3;
+    private const int CropEvery = 5;
 
     /// <summary>Plants within <see cref="CropProbeRadius"/> of a point that count as full crop.</summary>
-    private const float FullCrop = 24f;
+    private const float FullCrop = 10f;
 
-    public const float CropProbeRadius = 2.5f;
+    /// <summary>Radius, in units, within which plants are counted at a point of a path.</summary>
+    public const float CropProbeRadius = 1.5f;
 
     /// <summary>A sheaf this close to a point of the path is picked up.</summary>
     private const float SheafReach = 4f;
 
-    /// <summary>Points of each way out tried at the end of a path, and how far round it turns.</summary>
+    /// <summary>Room a sheaf needs from the nearest wall to be worth going for.</summary>
+    private const float SheafWallRoom = 5f;
+
+    /// <summary>Points of each way out tried from a path (see <see cref="Escape"/>), and how far round it turns.</summary>
     private const int EscapePoints = 8;
 
     private const float EscapeTurn = 120f;
+
+    /// <summary>Degrees a path must have turned before it can come back to where it passed.</summary>
+    private const float SelfReachTurn = 100f;
+
+    /// <summary>Seconds of driving before a wall, on top of the time to turn round, within which it is heeded.</summary>
+    private const float WallReaction = 0.5f;
+
+    /// <summary>Largest share of the gap to the course a path's turn may close in one of its steps.</summary>
+    private const float MaxGainStep = 0.3f;
 
     /// <summary>Distance from a wall at which a harvester's body touches it.</summary>
     private const float WallContact = 2f;
@@ -64,12 +77,16 @@ public sealed class CoursePlanner
     private int _sheafCount;
     private Vector2[] _path = new Vector2[64];
     private float[] _pathHeading = new float[64];
+    private float[] _turnedBy = new float[64];
+    private int _heldFrom = int.MaxValue;
     private int[] _near = new int[256];
     private int _nearCount;
     private bool[] _moverNear = new bool[16];
 
     private float _lastCourse = float.NaN;
     private float _turnRadius;
+    private float _turned;
+    private int _wallSteps = 1;
 
     /// <summary>
     /// Distance from a point (world x, z) to the nearest wall, 0 or less where no harvester can be (beyond
@@ -78,6 +95,13 @@ public sealed class CoursePlanner
     public Func<Vector2, float>? WallDistance { get; set; }
 
     private bool IsOpen(Vector2 p, float margin) => WallDistance == null || WallDistance(p) >= margin;
+
+    /// <summary>
+    /// Where the walls hold a harvester that would drive to a point (world x, z): the point itself when it
+    /// is free, else the nearest free one along the wall. Paths are driven through it, so that sliding along
+    /// a wall, and what that does to one's own trail, is foreseen. Without one nothing holds a harvester.
+    /// </summary>
+    public Func<Vector2, Vector2>? HeldAt { get; set; }
 
     /// <summary>How many plants stand within a radius of a point; no crop is known without one.</summary>
     public Func<Vector2, float, int>? CropAt { get; set; }
@@ -136,8 +160,11 @@ public sealed class CoursePlanner
         };
     }
 
+    /// <summary>A sheaf lying at <paramref name="position"/>; one against a wall or inside an obstacle is left alone.</summary>
     public void AddSheaf(Vector2 position)
     {
+        // Gathering it would mean driving into the wall, held there while the trail piles up behind.
+        if (!IsOpen(position, SheafWallRoom)) return;
         if (_sheafCount == _sheaves.Length) Array.Resize(ref _sheaves, _sheaves.Length * 2);
         _sheaves[_sheafCount++] = position;
     }
@@ -157,8 +184,9 @@ public sealed class CoursePlanner
         var horizon = steps * step;
         EnsurePath(steps + 1);
         Predict(step);
-        var fullTurn = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad;
-        _turnRadius = speed / fullTurn;
+        var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
+        _turnRadius = speed / (fastest * Mathf.Deg2Rad);
+        _wallSteps = WallSteps(fastest, step, steps);
 
         var found = false;
         var bestClear = -1f;
@@ -180,7 +208,10 @@ public sealed class CoursePlanner
                 var q = c - Offsets.Length;
                 side = q % 2 == 0 ? -1f : 1f;
                 course = heading + side * QuickTurnCourse;
-                turnFor = QuickTurns[q / 2];
+                turnFor = QuickTurns[q / 2] / fastest;
+                // The turn is asked for until the next look: one shorter than that would turn too far,
+                // and asking for the heading it ends on (one of the courses above) gets it there anyway.
+                if (turnFor < s.LookInterval) continue;
             }
             else
             {
@@ -191,8 +222,8 @@ public sealed class CoursePlanner
             var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
             var esc = Escape(steps, step, speed, turn);
             worth -= esc;
-            var offset = MathF.Abs(Mathf.DeltaAngle(heading, course));
-            worth -= s.TurnPenalty * offset / 90f;
+            // What it costs is the turning the path does, however it is asked for: a weave turns a lot.
+            worth -= s.TurnPenalty * _turned / 90f;
             if (!float.IsNaN(_lastCourse) && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
 
             // Clear for the whole horizon beats everything; otherwise later is better. Within half a step
@@ -226,11 +257,21 @@ public sealed class CoursePlanner
         var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
         EnsurePath(steps + 1);
         Predict(step);
-        _turnRadius = speed / (MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep)) * Mathf.Deg2Rad);
+        var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
+        _turnRadius = speed / (fastest * Mathf.Deg2Rad);
+        _wallSteps = WallSteps(fastest, step, steps);
         Rollout(position, heading, speed, course, 0f, 0f, turn, step, steps);
         var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, out var worth);
         return (clear, worth - Escape(steps, step, speed, turn));
     }
+
+    /// <summary>
+    /// Points of a path within which walls count: as long as it takes to turn round, and a little more.
+    /// A wall further along a path is none of its business, since there is time to turn away from it
+    /// at a later look; a harvester that turns wide has to see it coming much sooner.
+    /// </summary>
+    private static int WallSteps(float fastest, float step, int steps) =>
+        Math.Clamp((int)MathF.Ceiling((WallReaction + 180f / fastest) / step), 1, steps);
 
     /// <summary>Where each other harvester will be if it holds its heading, up to the prediction time or a wall.</summary>
     private void Predict(float step)
@@ -269,6 +310,7 @@ public sealed class CoursePlanner
         if (_path.Length >= length) return;
         _path = new Vector2[length];
         _pathHeading = new float[length];
+        _turnedBy = new float[length];
     }
 
     /// <summary>
@@ -284,6 +326,9 @@ public sealed class CoursePlanner
         _path[0] = p;
         _pathHeading[0] = h;
         var turning = side != 0f;
+        _turned = 0f;
+        _turnedBy[0] = 0f;
+        _heldFrom = int.MaxValue;
         for (var j = 1; j <= steps; j++)
         {
             if (turning)
@@ -300,11 +345,28 @@ public sealed class CoursePlanner
                 }
             }
 
-            var rate = turn.RateFor(Mathf.DeltaAngle(h, course));
-            var mid = (h + rate * step * 0.5f) * Mathf.Deg2Rad;
-            h += rate * step;
-            p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * step);
+            // A quick answer closes most of the gap within one step: in smaller steps it is followed
+            // closely, instead of overshooting the course it is asked for.
+            var parts = Math.Clamp((int)MathF.Ceiling(turn.Gain * step / MaxGainStep), 1, 16);
+            var dt = step / parts;
+            for (var i = 0; i < parts; i++)
+            {
+                var rate = turn.RateFor(Mathf.DeltaAngle(h, course));
+                var mid = (h + rate * dt * 0.5f) * Mathf.Deg2Rad;
+                h += rate * dt;
+                p += new Vector2(MathF.Sin(mid), MathF.Cos(mid)) * (speed * dt);
+            }
+
+            if (HeldAt != null)
+            {
+                var held = HeldAt(p);
+                if (held != p && _heldFrom == int.MaxValue) _heldFrom = j;
+                p = held;
+            }
+
             _path[j] = p;
+            _turned += MathF.Abs(h - _pathHeading[j - 1]);
+            _turnedBy[j] = _turned;
             _pathHeading[j] = h;
         }
     }
@@ -324,6 +386,8 @@ public sealed class CoursePlanner
         var close = 0f;
         var weights = 0f;
         var walls = 0f;
+        var touch = horizon + step;
+        var wallWeights = 0f;
         var risk = 0f;
         var crop = 0f;
         var cropChecks = 0;
@@ -333,17 +397,21 @@ public sealed class CoursePlanner
             var p = _path[j];
             var weight = 1f - t / (horizon + step);
             weights += weight;
+            if (j <= _wallSteps) wallWeights += 1f - t / (_wallSteps * step + step);
             var gap = SegmentGap(p, t, reach, radius);
 
             for (var m = 0; m < _moverCount; m++)
             {
                 if (!_moverNear[m]) continue;
+                ref var mover = ref _movers[m];
+                if (Vector2.DistanceSquared(p, mover.Position) > mover.Reach * mover.Reach) continue;
                 gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
                 risk = MathF.Max(risk, weight * ReachRisk(m, p, t, radius));
             }
 
-            // Its own new path, once its harmful trucks have come round to it.
-            if (ownTrailSeconds > 0f)
+            // Its own new path, once its harmful trucks have come round to it: only a path that has turned
+            // well round, or been held at a wall, can come back to itself.
+            if (ownTrailSeconds > 0f && (_turnedBy[j] >= SelfReachTurn || j >= _heldFrom))
             {
                 for (var k = 0; k <= j - lagSteps; k++)
                 {
@@ -354,7 +422,12 @@ public sealed class CoursePlanner
 
             if (gap < 0f && clear > horizon) clear = t - step;
             close += weight * Math.Clamp(1f - gap / soft, 0f, 1f);
-            if (WallDistance != null) walls += weight * WallCost(WallDistance(p), wallMargin);
+            if (WallDistance != null && j <= _wallSteps)
+            {
+                var wall = WallDistance(p);
+                walls += (1f - t / (_wallSteps * step + step)) * WallCost(wall, wallMargin);
+                if (wall < WallContact && touch > horizon) touch = t;
+            }
 
             if (CropAt != null && j % CropEvery == 0)
             {
@@ -367,7 +440,9 @@ public sealed class CoursePlanner
         if (weights > 0f)
         {
             worth -= s.ClosePenalty * close / weights;
-            worth -= s.WallPenalty * walls / weights;
+            worth -= s.WallPenalty * walls / wallWeights;
+            // Held at a wall the harvester slides where it must and its trail piles up behind it.
+            if (touch <= horizon) worth -= s.WallHitPenalty * (1f - touch / (_wallSteps * step + step));
         }
 
         // Weights average one half: crop all the way is worth the full weight.
@@ -405,7 +480,8 @@ public sealed class CoursePlanner
         {
             ref var mover = ref _movers[m];
             // Its reach: as far as it drives in the prediction time, any way it may swing.
-            var r = reach + mover.Speed * s.PredictTime;
+            var r = reach + (mover.Speed + MathF.Max(0f, s.PredictSpread)) * s.PredictTime;
+            mover.Reach = r;
             _moverNear[m] = !(mover.Position.X + r < min.X || mover.Position.X - r > max.X ||
                               mover.Position.Y + r < min.Y || mover.Position.Y - r > max.Y);
         }
@@ -476,9 +552,9 @@ public sealed class CoursePlanner
     }
 
     /// <summary>
-    /// Cost of a path that leads into a trap: from a third, two thirds and the end of the way, a turn
-    /// to the left and one to the right are tried; where both run into a wall (or a standing trail) there
-    /// is no way out. Traps met sooner cost more.
+    /// Cost of a path that leads into a trap: from a third, two thirds and the end of the stretch in which
+    /// walls count, a turn to the left and one to the right are tried; where both run into a wall (or a
+    /// standing trail) there is no way out. Traps met sooner cost more.
     /// </summary>
     private float Escape(int steps, float step, float speed, TurnResponse turn)
     {
@@ -489,7 +565,7 @@ public sealed class CoursePlanner
         var cost = 0f;
         for (var third = 1; third <= 3; third++)
         {
-            var j = Math.Max(1, steps * third / 3);
+            var j = Math.Max(1, Math.Min(steps, _wallSteps) * third / 3);
             var blocked = 0;
             for (var side = -1; side <= 1; side += 2)
             {
@@ -579,5 +655,6 @@ public sealed class CoursePlanner
         public int Predicted;
         public Vector2 Min;
         public Vector2 Max;
+        public float Reach;
     }
 }

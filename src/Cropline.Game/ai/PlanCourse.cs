@@ -41,6 +41,7 @@ public sealed class PlanCourse : ActionTask
     public SharedFloat SheafWeight = 2f;
     public SharedFloat TurnPenalty = 0.2f;
     public SharedFloat WallPenalty = 4f;
+    public SharedFloat WallHitPenalty = 6f;
     public SharedFloat ClosePenalty = 2f;
     public SharedFloat KeepBonus = 0.1f;
 
@@ -50,11 +51,23 @@ public sealed class PlanCourse : ActionTask
     /// <summary>First guess of the fastest turn, degrees per second.</summary>
     public SharedFloat TurnRate = 70f;
 
+    // Crop counts by spot, kept for a few looks (see CropAt).
+    private const float CropCell = 4f;
+    private const int CropSlots = 2048;
+    private const int CropProbes = 8;
+    private const int CropKeepLooks = 8;
+
     private readonly CoursePlanner _planner = new();
+    private readonly long[] _cropKey = new long[CropSlots];
+    private readonly int[] _cropCount = new int[CropSlots];
+    private readonly int[] _cropLook = Enumerable.Repeat(int.MinValue / 2, CropSlots).ToArray();
+    private int _look;
+
     private readonly List<Collider> _plants = new(64);
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
     private PlayField? _wallsOf;
     private HarvesterMachine? _harvester;
+    private TreeTicker? _ticker;
     private TurnResponse? _turn;
     private bool _hasLast;
     private float _lastHeading;
@@ -71,8 +84,10 @@ public sealed class PlanCourse : ActionTask
     public override void OnAwake()
     {
         _harvester = GetComponent<HarvesterMachine>();
+        _ticker = GetComponent<TreeTicker>();
         _turn = new TurnResponse(TurnGain.Value, TurnRate.Value);
         _planner.WallDistance = WallDistance;
+        _planner.HeldAt = HeldAt;
         _planner.CropAt = CropAt;
     }
 
@@ -98,6 +113,7 @@ public sealed class PlanCourse : ActionTask
             _turn.Observe(_lastHeading, heading, _lastCourse, now - _lastTime);
 
         ApplySettings();
+        _look++;
         var speed = me.Speed;
         Gather(me, speed);
         var pos = me.Position;
@@ -133,10 +149,11 @@ public sealed class PlanCourse : ActionTask
         s.SheafWeight = SheafWeight.Value;
         s.TurnPenalty = TurnPenalty.Value;
         s.WallPenalty = WallPenalty.Value;
+        s.WallHitPenalty = WallHitPenalty.Value;
         s.ClosePenalty = ClosePenalty.Value;
         s.KeepBonus = KeepBonus.Value;
+        s.LookInterval = _ticker != null ? _ticker.TickEach + _ticker.ExtraRandom : s.Step;
     }
-
 
     /// <summary>Hands the planner everything on the field that can end a life, and the sheaves.</summary>
     private void Gather(HarvesterMachine me, float speed)
@@ -195,6 +212,15 @@ public sealed class PlanCourse : ActionTask
         return best;
     }
 
+    /// <summary>Where the field's walls hold the harvester's body if it drives to <paramref name="p"/>.</summary>
+    private Vector2 HeldAt(Vector2 p)
+    {
+        var field = PlayField.Current;
+        if (field == null) return p;
+        var radius = _harvester != null ? _harvester._scanData.BodyRadius : 1f;
+        return field.CheckPointInBounds(new Vector3(p.X, 0f, p.Y), radius, out var held) ? p : new Vector2(held.X, held.Z);
+    }
+
     private void CollectWalls(PlayField field)
     {
         _wallsOf = field;
@@ -209,10 +235,32 @@ public sealed class PlanCourse : ActionTask
         }
     }
 
+    /// <summary>
+    /// Plants standing within <paramref name="radius"/> of <paramref name="p"/>. The planner asks about the
+    /// same spots over and over (the courses it tries start alike, and each look is much like the last), so
+    /// counts are kept by spot, a cell of <see cref="CropCell"/> units, for a few looks.
+    /// </summary>
     private int CropAt(Vector2 p, float radius)
     {
         if (World.Current.Physics is not PhysicsWorld physics) return 0;
-        return physics.OverlapCircle(new Vector3(p.X, 0f, p.Y), radius, LayerMask.Of(Layers.Plant), _plants);
+        var ix = (int)MathF.Floor(p.X / CropCell);
+        var iz = (int)MathF.Floor(p.Y / CropCell);
+        var key = ((long)ix << 32) | (uint)iz;
+        var slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15L)) >> 53) & (CropSlots - 1);
+        for (var probe = 0; probe < CropProbes; probe++)
+        {
+            var i = (slot + probe) & (CropSlots - 1);
+            if (_cropLook[i] >= _look - CropKeepLooks && _cropKey[i] == key) return _cropCount[i];
+            if (_cropLook[i] >= _look - CropKeepLooks && probe < CropProbes - 1) continue;
+            var centre = new Vector3((ix + 0.5f) * CropCell, 0f, (iz + 0.5f) * CropCell);
+            var count = physics.OverlapCircle(centre, radius, LayerMask.Of(Layers.Plant), _plants);
+            _cropKey[i] = key;
+            _cropCount[i] = count;
+            _cropLook[i] = _look;
+            return count;
+        }
+
+        return 0;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

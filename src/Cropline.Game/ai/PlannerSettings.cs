@@ -9,6 +9,9 @@ public sealed class PlannerSettings
     /// <summary>Seconds between two points of a looked-ahead path.</summary>
     public float Step = 0.1f;
 
+    /// <summary>Longest time between two looks: a course asked for now is held at least this long.</summary>
+    public float LookInterval = 0.12f;
+
     /// <summary>Distance from the harvester's centre to a truck, or another harvester, that counts as a crash.</summary>
     public float HazardRadius = 5f;
 
@@ -52,8 +55,11 @@ public sealed class PlannerSettings
     /// <summary>Cost of turning a quarter turn off the present heading.</summary>
     public float TurnPenalty = 0.2f;
 
-    /// <summary>Cost of a path that runs into a wall at once (less when the wall is further off).</summary>
+    /// <summary>Cost of a path that keeps within the margin of a wall all the way, right up against it.</summary>
     public float WallPenalty = 4f;
+
+    /// <summary>Cost of a path that runs into a wall at once (less when the wall is further off).</summary>
+    public float WallHitPenalty = 6f;
 
     /// <summary>Cost of a path that only just keeps clear of trucks all the way.</summary>
     public float ClosePenalty = 2f;

@@ -102,6 +102,7 @@ public class ContentLoaderTests
     [InlineData("camera.json", "_inGameFOV", "0", "_inGameFOV", "between 1 and 179")]
     [InlineData("ai/difficulty.json", "hard", null, "hard", "is missing")]
     [InlineData("ai/difficulty.json", "easy.ReactionTime", "0", "easy.ReactionTime", "must be above 0")]
+    [InlineData("ai/autopilot.json", "root.children[1].Horizon", "\"far\"", "root.children[1].Horizon", "expects a number")]
     [InlineData("ai/difficulty.json", "hard.ReactionJitter", "0.5", "hard.ReactionJitter", "must be below ReactionTime")]
     [InlineData("ai/difficulty.json", "normal.TurnScale", "10", "normal.TurnScale", "between 0.25 and 4")]
     public void A_broken_file_is_rejected_with_its_file_place_and_problem(string file, string path, string? value,

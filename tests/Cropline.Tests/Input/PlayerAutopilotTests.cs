@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
 using Cropline.Game.AI;
 using Cropline.Game.Core;
 using Cropline.Game.Input;
@@ -23,5 +24,23 @@ public class PlayerAutopilotTests
 
         Assert.Contains(scene.Values, v => v.SwipeType == ESwipeType.Long && v.NormalizedAxis.Y > 0.99f);
         Assert.Equal(90f, scene.Steerer.TargetCourse, 1);
+    }
+
+    [Fact]
+    public void A_turn_almost_straight_back_keeps_turning_the_way_it_began()
+    {
+        using var scene = new InputScene();
+        scene.StartRound(course: 0f);
+        var pilot = scene.Player.GameObject.AddComponent<PlayerAutopilot>(p =>
+            p.Configure(new PlayerAutopilot.Settings { Input = scene.Input }));
+        Hub.CameraFwdChanged.Fire(new Vector3(0, -1, 1));
+
+        scene.Player.TurnTo(170f); // to the right
+        // The heading has swung a little left meanwhile: the shorter way to 170 is now the left.
+        scene.Steerer.SetCourse(345f, true);
+        for (var i = 0; i < 30; i++) scene.Flow.Scene.Step();
+
+        var asked = Mathf.DeltaAngle(scene.Steerer.Course, scene.Steerer.TargetCourse);
+        Assert.True(asked > 45f, $"asked for {scene.Steerer.TargetCourse} from {scene.Steerer.Course}");
     }
 }
