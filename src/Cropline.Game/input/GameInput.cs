@@ -71,6 +71,7 @@ public sealed class GameInput : Component
     private Vector2 _virtualAxis;
     private bool _virtualHeld;
     private int _radiusScreenHeight;
+    private bool _pressOnUi;
 
     private enum TouchSource
     {
@@ -134,6 +135,11 @@ public sealed class GameInput : Component
             _virtualHeld = false;
         }
 
+        // A press that lands on a button (the HUD's pause) belongs to the button, not to the steering.
+        if (input.PointerDown) _pressOnUi = World.Ui.IsPointerOverUi;
+        if (!pointerHeld) _pressOnUi = false;
+        if (_pressOnUi) pointerHeld = false;
+
         var held = _source switch
         {
             TouchSource.Pointer => pointerHeld,
@@ -142,7 +148,8 @@ public sealed class GameInput : Component
             _ => pointerHeld || keyHeld || stickHeld,
         };
 
-        if (held && _inputEnabled)
+        // While the game stands still (paused, or behind an ad) nothing steers, and a touch in progress ends.
+        if (held && _inputEnabled && World.Time.TimeScale > 0f)
         {
             if (!_isMoving) BeginTouch(input, pointerHeld, keyHeld);
             switch (_source)

@@ -57,6 +57,8 @@ public sealed class GameScreens
 
     public ReviveScreen Revive { get; private set; } = null!;
 
+    public PauseMenu Pause { get; private set; } = null!;
+
     public StartView Start { get; private set; } = null!;
 
     public LoadingScreen Loading { get; private set; } = null!;
@@ -92,6 +94,7 @@ public sealed class GameScreens
         screens.BuildPlates(world, platesLayer, root, camera);
         screens.BuildLevelUps(world, labelsLayer, camera);
         screens.BuildHud(root);
+        screens.BuildPause(root);
         screens.BuildResults(root);
         screens.BuildRevive(root);
         screens.BuildStart(root);
@@ -257,8 +260,32 @@ public sealed class GameScreens
         var hud = screenNode.GameObject.AddComponent<GamePlayUI>(h => h.Configure(new GamePlayUI.Settings { BestScore = sharePlate }));
         hud.rootView = view.GameObject;
         hud.timer = timerUi;
+        _pauseButton = BuildPauseButton(view);
         screenNode.GameObject.SetActive(true);
         Hud = hud;
+    }
+
+    // Under the share plate: a glass button with the two bars of a pause sign.
+    private static Button BuildPauseButton(RectTransform view)
+    {
+        var button = UiFactory.CreateButton(view, "Pause", Glass, new Vector2(110, 110));
+        Place(button.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36, -190));
+        if (button.TargetGraphic is Image image)
+        {
+            image.CornerRadius = 36f;
+            image.OutlineColor = GlassEdge;
+            image.OutlineWidth = 3f;
+        }
+
+        button.PressedTint = new Vector4(0.8f, 0.8f, 0.8f, 1f);
+        button.HoveredTint = new Vector4(1.25f, 1.25f, 1.25f, 1f);
+        for (var i = 0; i < 2; i++)
+        {
+            var bar = Panel(button.RectTransform, "Bar" + i, White, new Vector2(18, 52), 6f);
+            bar.RectTransform.AnchoredPosition = new Vector2(i == 0 ? -16 : 16, 0);
+        }
+
+        return button;
     }
 
     private static RankerManager BuildLeaderboard(RectTransform view)
@@ -306,6 +333,46 @@ public sealed class GameScreens
             InitialOffset = Vector2.Zero,
             PlateSpacing = 6f,
             SortDuration = 0.4f,
+        }));
+    }
+
+    // ---------------------------------------------------------------- pause
+
+    private Button? _pauseButton;
+
+    private void BuildPause(RectTransform root)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, "PauseMenu"));
+        var view = Stretch(UiFactory.CreateNode(node, "View"));
+        var dim = UiFactory.CreateImage(view, "Dim", Dim);
+        Stretch(dim.RectTransform);
+        var card = Panel(view, "Card", Cream, new Vector2(760, 640), 64f, Shadow);
+        card.OutlineColor = new Vector4(1f, 1f, 1f, 0.9f);
+        card.OutlineWidth = 6f;
+        var c = card.RectTransform;
+        var title = Text(c, "Title", "PAUSED", 100, Ink, new Vector2(700, 140), UIFonts.Heavy);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 190);
+        var resume = UiFactory.CreateButton(c, "Resume", Green, new Vector2(520, 150));
+        StyleButton(resume, 75f);
+        resume.RectTransform.AnchoredPosition = new Vector2(0, 10);
+        var resumeText = Text(resume.RectTransform, "Caption", "RESUME", 72, White, new Vector2(500, 130), UIFonts.Heavy);
+        resumeText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+        resumeText.OutlineWidth = 4f;
+        var end = UiFactory.CreateButton(c, "EndRound", Grey, new Vector2(440, 110));
+        StyleButton(end, 55f);
+        end.RectTransform.AnchoredPosition = new Vector2(0, -170);
+        Text(end.RectTransform, "Caption", "END ROUND", 52, White, new Vector2(420, 100), UIFonts.Heavy);
+        var keys = Text(view, "Keys", "Esc: resume", 36, White, new Vector2(900, 60), UIFonts.Regular);
+        keys.RectTransform.AnchoredPosition = new Vector2(0, -380);
+        keys.OutlineColor = new Vector4(0, 0, 0, 0.6f);
+        keys.OutlineWidth = 3f;
+
+        Pause = node.GameObject.AddComponent<PauseMenu>(m => m.Configure(new PauseMenu.Settings
+        {
+            Root = view.GameObject,
+            ResumeBtn = resume,
+            EndRoundBtn = end,
+            PauseBtn = _pauseButton,
         }));
     }
 

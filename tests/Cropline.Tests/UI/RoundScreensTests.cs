@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cropline.Game.Flow;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
@@ -6,9 +7,9 @@ namespace Cropline.Tests.UI;
 
 public class RoundScreensTests
 {
-    private static ScreensScene Playing(bool rewardedReady = true)
+    private static ScreensScene Playing(bool rewardedReady = true, bool autopilot = true)
     {
-        var s = new ScreensScene();
+        var s = new ScreensScene(autopilot: autopilot);
         AdsController.StandIn.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
         Assert.True(s.Screens.Start.IsActive);
@@ -79,5 +80,61 @@ public class RoundScreensTests
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GameOver, 3f));
         Assert.False(s.Screens.Revive.IsActive);
         Assert.True(s.Screens.Results.IsActive);
+    }
+
+    private static void Press(ScreensScene s, Cropline.Engine.Input.Key key)
+    {
+        s.World.Input.SetKey(key, true);
+        s.Step();
+        s.World.Input.SetKey(key, false);
+        s.Step();
+    }
+
+    [Fact]
+    public void Escape_in_play_stops_the_round_until_escape_again_and_only_in_play()
+    {
+        using var s = Playing();
+        var player = s.Scene.Player;
+        Press(s, Cropline.Engine.Input.Key.Escape);
+        Assert.True(s.Screens.Pause.IsPaused);
+        Assert.True(s.Screens.Pause.ResumeBtn!.GameObject.ActiveInHierarchy);
+        var time = s.Manager.RoundTime;
+        var position = player.Position;
+        s.StepSeconds(1f);
+        Assert.Equal(time, s.Manager.RoundTime);
+        Assert.Equal(position, player.Position);
+
+        Press(s, Cropline.Engine.Input.Key.Escape);
+        Assert.False(s.Screens.Pause.IsPaused);
+        s.StepSeconds(0.5f);
+        Assert.True(s.Manager.RoundTime < time);
+        Assert.NotEqual(position, player.Position);
+
+        // Once the round is over Escape takes the results' way out, never the pause.
+        s.Manager.ForceTimeout();
+        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Press(s, Cropline.Engine.Input.Key.Escape);
+        Assert.False(s.Screens.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_without_steering_and_end_round_shows_the_results()
+    {
+        using var s = Playing(autopilot: false);
+        var heading = s.Scene.Player.Transform.Forward;
+        s.Tap(s.Screens.Pause.PauseBtn!);
+        Assert.True(s.Screens.Pause.IsPaused);
+        s.Tap(s.Screens.Pause.ResumeBtn!);
+        Assert.False(s.Screens.Pause.IsPaused);
+        s.Step();
+        // The press on the button was not a tap on the field: nobody steers, so the course is the same.
+        Assert.True(Vector3.Dot(heading, s.Scene.Player.Transform.Forward) > 0.99f);
+
+        s.Tap(s.Screens.Pause.PauseBtn!);
+        s.Tap(s.Screens.Pause.EndRoundBtn!);
+        Assert.False(s.Screens.Pause.IsPaused);
+        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
+        Assert.Equal(1f, s.World.Time.TimeScale);
     }
 }

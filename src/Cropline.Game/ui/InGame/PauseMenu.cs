@@ -1,0 +1,127 @@
+using Cropline.Engine.Input;
+using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using R3;
+
+namespace Cropline.Game.UI.InGame;
+
+/// <summary>
+/// The round's pause: Escape (a pad's Start or B), or the HUD's pause button, stops the game while it is
+/// in play and no other screen is up, and shows a card with RESUME and END ROUND. Game time stands still
+/// the way it does behind a full-screen ad (through <see cref="Hub.PauseStateChanged"/>, which the sound
+/// hears too). Escape, Enter, Space or RESUME go on; END ROUND ends the round there and then as the timer
+/// would, so the results show and the share so far counts like any other.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    /// <summary>The menu's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        /// <summary>The card with its dimmed backdrop, hidden while the game runs.</summary>
+        public GameObject? Root { get; init; }
+
+        public Button? ResumeBtn { get; init; }
+
+        public Button? EndRoundBtn { get; init; }
+
+        /// <summary>The HUD's own button that pauses (and, pressed again, goes on).</summary>
+        public Button? PauseBtn { get; init; }
+    }
+
+    private GameObject? _root;
+    private Button? _resumeBtn;
+    private Button? _endRoundBtn;
+    private Button? _pauseBtn;
+    private bool _paused;
+    private long _pausedFrame = -1;
+
+    /// <summary>Wires the menu; call before it wakes.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _root = RequiredSetting.Check(this, settings.Root, nameof(Settings.Root));
+        _resumeBtn = settings.ResumeBtn;
+        _endRoundBtn = settings.EndRoundBtn;
+        _pauseBtn = settings.PauseBtn;
+    }
+
+    /// <summary>The round is paused by this menu.</summary>
+    public bool IsPaused => _paused;
+
+    public Button? ResumeBtn => _resumeBtn;
+
+    public Button? EndRoundBtn => _endRoundBtn;
+
+    public Button? PauseBtn => _pauseBtn;
+
+    protected override void Awake()
+    {
+        _root?.SetActive(false);
+        _resumeBtn?.OnClick.Subscribe(this, static (_, m) => m.Resume()).AddTo(this);
+        _endRoundBtn?.OnClick.Subscribe(this, static (_, m) => m.EndRound()).AddTo(this);
+        _pauseBtn?.OnClick.Subscribe(this, static (_, m) => m.Toggle()).AddTo(this);
+        // Whatever ends the play (a crash, the timer, the menu) takes the pause away with it.
+        Hub.GameplayExited.Subscribe(this, static (_, m) => m.Resume()).AddTo(this);
+    }
+
+    /// <summary>Can the round be paused now: in play, with no screen over the HUD.</summary>
+    public static bool CanPause
+    {
+        get
+        {
+            var manager = GameManager.Instance;
+            if (manager == null || manager.CurrentState != GameState.GamePlay) return false;
+            return UIManager.Instance?.TopScreen == null;
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (!_paused)
+        {
+            if (input.GetKeyDown(Key.Escape)) Pause();
+            return;
+        }
+
+        // The key that paused must not also go on in the same frame.
+        if (World.Time.FrameCount == _pausedFrame) return;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Resume();
+        else if (!CanPause) Resume();
+    }
+
+    /// <summary>Stops the round and shows the card, when the round can be paused.</summary>
+    public void Pause()
+    {
+        if (_paused || !CanPause) return;
+        _paused = true;
+        _pausedFrame = World.Time.FrameCount;
+        _root?.SetActive(true);
+        Hub.PauseStateChanged.Fire(true);
+    }
+
+    /// <summary>Hides the card and lets the round go on.</summary>
+    public void Resume()
+    {
+        if (!_paused) return;
+        _paused = false;
+        _root?.SetActive(false);
+        Hub.PauseStateChanged.Fire(false);
+    }
+
+    private void Toggle()
+    {
+        if (_paused) Resume();
+        else Pause();
+    }
+
+    private void EndRound()
+    {
+        if (!_paused) return;
+        Hub.PlayBtnClick.Fire();
+        Resume();
+        GameManager.Instance?.ForceTimeout();
+    }
+}
