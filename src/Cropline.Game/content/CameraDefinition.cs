@@ -19,7 +19,7 @@ public sealed class CameraDefinition
     /// <summary>(zoom, height) keys, by zoom; straight lines between them.</summary>
     public IReadOnlyList<(float Zoom, float Value)> HeightKeys { get; init; } = new[] { (0f, 25f), (1f, 90f) };
 
-    public float StartFramingHold { get; init; } = 0.8f;
+    public float StartFramingHold { get; init; } = 1.8f;
     public float StartFramingBlend { get; init; } = 1.2f;
     public float FramingMargin { get; init; } = 0.75f;
     public float EdgeOverhang { get; init; } = 0.15f;

@@ -15,7 +15,7 @@ namespace Cropline.Game.Input;
 /// <summary>
 /// Keeps the main camera behind and above the player's harvester, publishes its forward direction for
 /// camera-relative steering, and zooms out as the player's trail grows long. Three touches make the field
-/// readable: a round opens on a view of the player and the nearest other harvester that settles onto the
+/// readable: a round opens on a view of the player and the two nearest other harvesters that settles onto the
 /// player over its first seconds; near the outer walls the camera stops short so the view shows the field's
 /// edge rather than the land beyond; and a <see cref="CameraShake"/> beside it jolts the view. None of them
 /// turns the camera: where it looks (and so the steering) follows the zoom alone.
@@ -61,8 +61,8 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         public CameraShake? Shake { get; init; }
     }
 
-    /// <summary>Seconds a round opens on the view of the player and the nearest other harvester.</summary>
-    public float startFramingHold = 0.8f;
+    /// <summary>Seconds a round opens on the view of the player and the nearest other harvesters.</summary>
+    public float startFramingHold = 1.8f;
 
     /// <summary>Seconds that opening view then takes to settle onto the player.</summary>
     public float startFramingBlend = 1.2f;
@@ -90,6 +90,7 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     private IDisposable? _machineSubscription;
     private readonly List<HarvesterMachine> _others = new();
     private HarvesterMachine? _framed;
+    private HarvesterMachine? _framedSecond;
     private float _framingTime = float.MaxValue;
 
     public float ZoomNorm
@@ -223,14 +224,18 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     /// <summary>The round's opening view is still (partly) shown.</summary>
     public bool IsFraming => _framingTime < startFramingHold + startFramingBlend;
 
-    /// <summary>The other harvester the opening view keeps in sight, while it does.</summary>
+    /// <summary>The nearest other harvester the opening view keeps in sight, while it does.</summary>
     public HarvesterMachine? FramedHarvester => IsFraming ? _framed : null;
 
-    /// <summary>Opens the round on the player and the nearest other harvester (picked at the next follow step).</summary>
+    /// <summary>The second nearest, kept in sight too while the three fit the widest view.</summary>
+    public HarvesterMachine? SecondFramedHarvester => IsFraming ? _framedSecond : null;
+
+    /// <summary>Opens the round on the player and the two nearest other harvesters (picked at the next follow step).</summary>
     public void StartFraming()
     {
         _framingTime = 0f;
         _framed = null;
+        _framedSecond = null;
     }
 
     /// <summary>Smooth zoom step.</summary>
@@ -251,7 +256,7 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
 
     /// <summary>
     /// Follow step: behind and above the tracked node, looking at it, held back from the outer walls; early
-    /// in a round drawn back to keep the nearest other harvester in sight too; then the shake on top.
+    /// in a round drawn back to keep the nearest other harvesters in sight too; then the shake on top.
     /// </summary>
     public void OnSystemLateUpdate(float deltaTime)
     {
@@ -319,30 +324,54 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         return clamped - s;
     }
 
-    // The opening view: far enough back along the same line of sight to hold the player and the framed
-    // harvester inside the margin, blended into the follow view as the opening ends.
+    // The opening view: far enough back along the same line of sight to hold the player and the two nearest
+    // others inside the margin (or the nearest alone when the three do not fit the widest view), blended into
+    // the follow view as the opening ends. One that stops running on the way drops out of the picture.
     private Vector3 Framed(Vector3 follow, Vector3 player, float reach, in CameraView view, float deltaTime)
     {
         _framingTime += deltaTime;
-        var other = _framed ??= NearestOther(player);
+        if (_framed == null)
+        {
+            _framed = NearestOther(player, null);
+            _framedSecond = _framed == null ? null : NearestOther(player, _framed);
+        }
+
+        if (_framedSecond != null && (_framedSecond.IsDestroyed || !_framedSecond.IsRunning)) _framedSecond = null;
+        if (_framed != null && (_framed.IsDestroyed || !_framed.IsRunning))
+        {
+            _framed = _framedSecond;
+            _framedSecond = null;
+        }
+
+        var other = _framed;
         if (other == null || !IsFraming) return follow;
-        var centre = (player + other.Position) * 0.5f;
-        var back = MathF.Max(view.DistanceToHold(player - centre), view.DistanceToHold(other.Position - centre));
         // No farther back than the widest follow view: from there on a field shows its sky, not its bots.
         var widest = MathF.Max(reach, WidestReach);
-        if (back > widest)
+        Vector3 centre;
+        float back;
+        if (_framedSecond != null && HoldsAll(player, other.Position, _framedSecond.Position, view, out centre, out back) &&
+            back <= widest)
         {
-            // Too far apart to hold both: look from the player towards the other as far as the player stays held.
-            back = widest;
-            float lo = 0f, hi = 0.5f;
-            for (var i = 0; i < 10; i++)
+            // All three in sight.
+        }
+        else
+        {
+            centre = (player + other.Position) * 0.5f;
+            back = MathF.Max(view.DistanceToHold(player - centre), view.DistanceToHold(other.Position - centre));
+            if (back > widest)
             {
-                var mid = (lo + hi) * 0.5f;
-                if (view.DistanceToHold(player - Vector3.Lerp(player, other.Position, mid)) <= back) lo = mid;
-                else hi = mid;
-            }
+                // Too far apart to hold both: look from the player towards the other as far as the player stays held.
+                back = widest;
+                float lo = 0f, hi = 0.5f;
+                for (var i = 0; i < 10; i++)
+                {
+                    var mid = (lo + hi) * 0.5f;
+                    if (view.DistanceToHold(player - Vector3.Lerp(player, other.Position, mid)) <= back) lo = mid;
+                    else hi = mid;
+                }
 
-            centre = Vector3.Lerp(player, other.Position, lo);
+                centre = Vector3.Lerp(player, other.Position, lo);
+            }
         }
 
         back = MathF.Max(back, reach);
@@ -356,17 +385,41 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         return Vector3.Lerp(follow, wide, weight);
     }
 
+    // The centre of three points as the view sees them (the middle of their extent across and up the screen,
+    // on the ground) and how far back the camera must stand to hold them all.
+    private static bool HoldsAll(Vector3 a, Vector3 b, Vector3 c, in CameraView view, out Vector3 centre, out float back)
+    {
+        var right = Flat(view.Right);
+        var along = Flat(view.Forward);
+        if (right == Vector3.Zero || along == Vector3.Zero)
+        {
+            centre = a;
+            back = float.MaxValue;
+            return false;
+        }
+
+        right = Vector3.Normalize(right);
+        along = Vector3.Normalize(along);
+        float ra = Vector3.Dot(a, right), rb = Vector3.Dot(b, right), rc = Vector3.Dot(c, right);
+        float fa = Vector3.Dot(a, along), fb = Vector3.Dot(b, along), fc = Vector3.Dot(c, along);
+        var midRight = (MathF.Min(ra, MathF.Min(rb, rc)) + MathF.Max(ra, MathF.Max(rb, rc))) * 0.5f;
+        var midAlong = (MathF.Min(fa, MathF.Min(fb, fc)) + MathF.Max(fa, MathF.Max(fb, fc))) * 0.5f;
+        centre = right * midRight + along * midAlong + new Vector3(0f, (a.Y + b.Y + c.Y) / 3f, 0f);
+        back = MathF.Max(view.DistanceToHold(a - centre), MathF.Max(view.DistanceToHold(b - centre), view.DistanceToHold(c - centre)));
+        return true;
+    }
+
     // The camera's distance at the widest zoom.
     private float WidestReach => new Vector2(distanceCurve.Evaluate(maxZoom), heightCurve.Evaluate(maxZoom)).Length();
 
-    private HarvesterMachine? NearestOther(Vector3 from)
+    private HarvesterMachine? NearestOther(Vector3 from, HarvesterMachine? besides)
     {
         HarvesterMachine? best = null;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < _others.Count; i++)
         {
             var h = _others[i];
-            if (h == null || h.IsDestroyed || h == machine || !h.IsRunning) continue;
+            if (h == null || h.IsDestroyed || h == machine || h == besides || !h.IsRunning) continue;
             var d = Vector3.DistanceSquared(h.Position, from);
             if (d < bestDistance)
             {
@@ -388,6 +441,7 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     {
         _others.Clear();
         _framed = null;
+        _framedSecond = null;
         _framingTime = float.MaxValue;
     }
 

@@ -216,7 +216,7 @@ public sealed class GameScreens
         seconds.Alignment = TextAlignment.MiddleLeft;
         seconds.RectTransform.AnchoredPosition = new Vector2(128, 2);
 
-        var warning = Text(view, "LastSeconds", "", 64, Warning, new Vector2(420, 90), UIFonts.Heavy);
+        var warning = Text(view, "LastSeconds", "", 64, Warning, new Vector2(360, 90), UIFonts.Heavy);
         Place(warning.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -182));
         warning.OutlineColor = White;
         warning.OutlineWidth = 5f;

@@ -38,14 +38,20 @@ public class RoundCameraTests
         return (world, manager, scene);
     }
 
+    private static void PastTheOpening(World world, CameraController controller)
+    {
+        var frames = (int)MathF.Ceiling((controller.startFramingHold + controller.startFramingBlend) / Frame) + 1;
+        for (var i = 0; i < frames; i++) world.Step(Frame);
+    }
+
     private static bool OnScreen(GameScene scene, Vector3 point)
     {
         var p = scene.MainCamera.WorldToScreenPoint(point, Screen, out var inFront);
         return inFront && p.X >= 0 && p.X <= Screen.X && p.Y >= 0 && p.Y <= Screen.Y;
     }
 
-    [Fact]
-    public void Half_a_second_into_a_round_a_bot_is_in_view_on_most_fields()
+    // How many fields show at least `bots` bots (and the player) `seconds` into a round, seed 1.
+    private int FieldsShowing(int bots, float seconds)
     {
         var content = Content;
         var fields = content.LevelsSettings.LevelsCount;
@@ -55,25 +61,37 @@ public class RoundCameraTests
             var (world, _, scene) = StartRound(content, level, seed: 1);
             using (world)
             {
-                for (var i = 0; i < 30; i++) world.Step(Frame);
-                var bots = 0;
+                for (var i = 0; i < (int)(seconds * 60f); i++) world.Step(Frame);
                 var inView = 0;
-                var nearest = float.MaxValue;
+                var running = 0;
                 foreach (var p in HarvesterSpawner.AllPlayers)
                 {
                     if (p.Machine.IsPlayer || !p.Machine.IsRunning) continue;
-                    bots++;
-                    nearest = MathF.Min(nearest, Vector3.Distance(p.Machine.Position, scene.Player.Position));
+                    running++;
                     if (OnScreen(scene, p.Machine.Position)) inView++;
                 }
 
                 Assert.True(OnScreen(scene, scene.Player.Position), $"level {level}: the player is off screen");
-                _output.WriteLine($"level {level}: {inView} of {bots} bots in view, nearest {nearest:0} away");
-                if (inView > 0) seen++;
+                _output.WriteLine($"{seconds} s, level {level}: {inView} of {running} bots in view");
+                if (inView >= bots) seen++;
             }
         }
 
-        Assert.True(seen >= 6, $"a bot was in view on {seen} of {fields} fields");
+        return seen;
+    }
+
+    [Fact]
+    public void Half_a_second_into_a_round_a_bot_is_in_view_on_most_fields()
+    {
+        var seen = FieldsShowing(bots: 1, seconds: 0.5f);
+        Assert.True(seen >= 6, $"a bot was in view on {seen} of the fields");
+    }
+
+    [Fact]
+    public void Two_seconds_into_a_round_two_bots_are_in_view_on_most_fields()
+    {
+        var seen = FieldsShowing(bots: 2, seconds: 2f);
+        Assert.True(seen >= 6, $"two bots were in view on {seen} of the fields");
     }
 
     [Fact]
@@ -89,7 +107,7 @@ public class RoundCameraTests
         var opening = Vector3.Distance(scene.MainCamera.Transform.Position, scene.Player.Position);
         Assert.True(opening > controller.Distance * 1.5f, $"the opening view stands {opening:0} away");
 
-        for (var i = 0; i < 150; i++) world.Step(Frame);
+        PastTheOpening(world, controller);
 
         Assert.False(controller.IsFraming);
         var reach = new Vector2(controller.Distance, controller.Height).Length();
@@ -109,9 +127,9 @@ public class RoundCameraTests
     {
         var (world, _, scene) = StartRound(Content, level: 1, seed: 1);
         using var _w = world;
-        for (var i = 0; i < 150; i++) world.Step(Frame);
         var camera = scene.MainCamera;
         var controller = camera.GetComponent<CameraController>()!;
+        PastTheOpening(world, controller);
         scene.Player.Transform.Position = new Vector3(x, 0, z);
         controller.OnSystemLateUpdate(0f);
 
@@ -137,10 +155,10 @@ public class RoundCameraTests
         var content = Content;
         var (world, _, scene) = StartRound(content, level: 1, seed: 1);
         using var _w = world;
-        for (var i = 0; i < 150; i++) world.Step(Frame);
         var camera = scene.MainCamera;
         var shake = camera.GetComponent<CameraShake>()!;
         var controller = camera.GetComponent<CameraController>()!;
+        PastTheOpening(world, controller);
         Assert.False(shake.IsShaking);
 
         scene.Player.CheatDeath();

@@ -159,7 +159,13 @@ public sealed class PlayerOSDUI : Component
         SetOnScreen(onScreen);
         if (_root == null) return;
         var size = canvas.Size;
-        _root.AnchoredPosition = new Vector2((viewport.X - Center.X) * size.X, (viewport.Y - Center.Y) * size.Y) + _offset;
+        var position = new Vector2((viewport.X - Center.X) * size.X, (viewport.Y - Center.Y) * size.Y) + _offset;
+        // A harvester at the screen's edge keeps its whole plate on the screen.
+        var half = _root.Rect.Size * 0.5f;
+        var roomX = MathF.Max(0f, size.X * 0.5f - half.X);
+        var roomY = MathF.Max(0f, size.Y * 0.5f - half.Y);
+        position = new Vector2(Math.Clamp(position.X, -roomX, roomX), Math.Clamp(position.Y, -roomY, roomY));
+        _root.AnchoredPosition = position;
     }
 
     public void SetActive(bool active) => GameObject.SetActive(active);
