@@ -48,7 +48,15 @@ public static class Flags
     public static Option<string?> DataDir() =>
         OptionKit.OutputFolder("--data-dir", "folder for the saved game and the log, instead of the user's data folder");
 
-    public static Option<bool> Autoplay() => OptionKit.Switch("--autoplay", "let the bot logic drive the player's harvester and play round after round; a JSON line on standard output as each round starts and as its results are recorded");
+    /// <summary>The smallest and largest window side <c>--window-size</c> takes.</summary>
+    public const int MinWindowSide = 240;
+
+    public const int MaxWindowSide = 8192;
+
+    public static Option<PixelSize?> WindowSize() => OptionKit.Size("--window-size",
+        "open the window at this size in pixels, WIDTHxHEIGHT, instead of the size it had when last closed", MinWindowSide, MaxWindowSide);
+
+    public static Option<bool> Autoplay() => OptionKit.Switch("--autoplay", "the game plays itself: the player's harvester drives itself and the buttons are pressed through the pointer, round after round; a JSON line on standard output as each round starts and as its results are recorded");
 
     public static Option<bool> Stats() =>
         OptionKit.Switch("--stats", "run uncapped and print frame statistics as one JSON line at exit");

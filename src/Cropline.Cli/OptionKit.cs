@@ -38,6 +38,18 @@ public static class OptionKit
             CustomParser = r => ParseWhole(r, name, min, max),
         };
 
+    /// <summary>
+    /// A size in pixels written WIDTHxHEIGHT (as in 1080x1920), each side from <paramref name="min"/> to
+    /// <paramref name="max"/>, null when left out.
+    /// </summary>
+    public static Option<PixelSize?> Size(string name, string description, int min, int max) =>
+        new(name)
+        {
+            Description = $"{description} (each side {Range(min, max)})",
+            HelpName = "WxH",
+            CustomParser = r => ParseSize(r, name, min, max),
+        };
+
     /// <summary>A word that is not empty and not another flag, null when left out.</summary>
     public static Option<string?> Text(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, CustomParser = r => ParseText(r, name) };
@@ -149,6 +161,19 @@ public static class OptionKit
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
             return (int)n;
         r.AddError($"{name} needs {Needs(min, max)}, not '{text}'");
+        return null;
+    }
+
+    private static PixelSize? ParseSize(ArgumentResult r, string name, int min, int max)
+    {
+        if (ParseText(r, name) is not { } text) return null;
+        var cut = text.IndexOfAny(['x', 'X']);
+        if (cut > 0 &&
+            int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var width) &&
+            int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
+            width >= min && width <= max && height >= min && height <= max)
+            return new PixelSize(width, height);
+        r.AddError($"{name} needs a size such as 1080x1920, each side {Needs(min, max)}, not '{text}'");
         return null;
     }
 

@@ -103,6 +103,9 @@ public sealed class DesktopApp
     /// </summary>
     public Action<DesktopApp>? BeforeStep { get; set; }
 
+    /// <summary>Where the window's size is kept between runs; none keeps nothing.</summary>
+    public WindowMemory? WindowMemory { get; init; }
+
     /// <summary>The audio device; available from <see cref="Started"/> on.</summary>
     public AudioDevice Audio => _audio ?? throw new InvalidOperationException("The window is not open yet.");
 
@@ -140,7 +143,9 @@ public sealed class DesktopApp
             // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
-            FitToMonitor();
+            if (Options.WindowSize is { } asked) Raylib.SetWindowSize(asked.Width, asked.Height);
+            else if (WindowMemory?.Load() is { } remembered) OpenAtRemembered(remembered);
+            else FitToMonitor();
             Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
@@ -155,6 +160,7 @@ public sealed class DesktopApp
         {
             try
             {
+                KeepWindowSize();
                 Stopping?.Invoke(this);
             }
             finally
@@ -295,6 +301,27 @@ public sealed class DesktopApp
         n += w;
         " fps".CopyTo(span[n..]);
         return n + 4;
+    }
+
+    // The size it was closed at, as far as this screen has room for it, centred.
+    private static void OpenAtRemembered(Cli.PixelSize size)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var width = monitorWidth > 0 ? Math.Min(size.Width, monitorWidth) : size.Width;
+        var height = monitorHeight > 0 ? Math.Min(size.Height, monitorHeight) : size.Height;
+        Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+    }
+
+    // A window closed in full screen or minimised keeps the size it had before.
+    private void KeepWindowSize()
+    {
+        if (WindowMemory == null || Options.WindowSize != null || !Raylib.IsWindowReady()) return;
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        WindowMemory.Save(new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     /// <summary>Shrinks the portrait window on screens too short for it, keeping its shape.</summary>

@@ -52,6 +52,9 @@ public sealed record DesktopOptions
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }
 
+    /// <summary>The window's size in pixels for this run, or null for the size it was last closed at.</summary>
+    public PixelSize? WindowSize { get; init; }
+
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
@@ -73,12 +76,13 @@ public sealed record DesktopOptions
         public readonly Option<bool> FixedStep = Flags.FixedStep();
         public readonly Option<int?> CrashAt = Flags.CrashAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
+        public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, Difficulty })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, Difficulty, WindowSize })
                 top.Options.Add(option);
             return top;
         }
@@ -98,6 +102,7 @@ public sealed record DesktopOptions
             FixedStep = parsed.Get(FixedStep),
             CrashAt = parsed.Get(CrashAt),
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
+            WindowSize = parsed.Get(WindowSize),
         };
     }
 

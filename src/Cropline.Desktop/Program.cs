@@ -97,6 +97,7 @@ public static class Program
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {
+            WindowMemory = new WindowMemory(dataDir),
             Started = static a => a.Scene = new SceneRenderer(a.World),
             // Closing the window is the desktop's last chance to save.
             Stopping = static _ => Application.RaiseQuitting(),

@@ -31,6 +31,7 @@ public class DesktopOptionsTests
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
             "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "3", "--fixed-step", "--difficulty", "hard",
+            "--window-size", "1280X720",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -39,6 +40,7 @@ public class DesktopOptionsTests
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
             Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 3f, FixedStep = true, Difficulty = BotDifficulty.Hard,
+            WindowSize = new Cropline.Cli.PixelSize(1280, 720),
         }, o);
     }
 
@@ -62,5 +64,36 @@ public class DesktopOptionsTests
         if (OperatingSystem.IsWindows()) return; // the cases are written with Unix paths
         var resolved = DataPaths.Resolve(flag, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/pat");
         Assert.Equal(expected, resolved);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("{\"width\":720,\"height\":1280}", "720x1280")]
+    [InlineData("{\"width\":720}", null)]
+    [InlineData("{\"width\":99999,\"height\":1280}", null)]
+    [InlineData("{\"width\":720.5,\"height\":1280}", null)]
+    [InlineData("[720,1280]", null)]
+    [InlineData("{\"width\":72", null)]
+    public void The_window_comes_back_at_the_size_it_was_closed_at_and_a_bad_file_is_forgotten(string? file, string? expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cropline-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var memory = new WindowMemory(dir);
+            if (file != null)
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllText(memory.FilePath, file);
+            }
+
+            Assert.Equal(expected, memory.Load()?.ToString());
+            memory.Save(new Cropline.Cli.PixelSize(1280, 720));
+            Assert.Equal("1280x720", memory.Load()?.ToString());
+            Assert.False(File.Exists(memory.FilePath + ".tmp"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }
