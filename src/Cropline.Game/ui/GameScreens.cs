@@ -91,9 +91,10 @@ public sealed class GameScreens
         // Bottom to top: plates and labels in the world, then the HUD, then the popups and full screens.
         var platesLayer = Stretch(UiFactory.CreateNode(root, "Plates"));
         var labelsLayer = Stretch(UiFactory.CreateNode(root, "LevelUpLabels"));
+        screens.BuildHud(root);
+        // The plates' layer lies under the HUD; they are built after it to know what they keep out of.
         screens.BuildPlates(world, platesLayer, root, camera);
         screens.BuildLevelUps(world, labelsLayer, camera);
-        screens.BuildHud(root);
         screens.BuildPause(root);
         screens.BuildResults(root);
         screens.BuildRevive(root);
@@ -150,6 +151,7 @@ public sealed class GameScreens
             CanvasTrm = canvas,
             Camera = camera,
             TemplatesCount = 5,
+            KeepOut = _hudPieces,
         });
         Plates = plates;
     }
@@ -185,6 +187,9 @@ public sealed class GameScreens
     }
 
     // ---------------------------------------------------------------- HUD
+
+    // What the name plates are never drawn under.
+    private readonly List<RectTransform> _hudPieces = new();
 
     private void BuildHud(RectTransform root)
     {
@@ -255,12 +260,16 @@ public sealed class GameScreens
             Colorables = [shareBar.FillRect!.GameObject.GetComponent<Image>()!],
         }));
 
-        Leaderboard = BuildLeaderboard(view);
+        Leaderboard = BuildLeaderboard(view, _hudPieces);
+        _hudPieces.Add(timerPanel.RectTransform);
+        _hudPieces.Add(warning.RectTransform);
+        _hudPieces.Add(share.RectTransform);
 
         var hud = screenNode.GameObject.AddComponent<GamePlayUI>(h => h.Configure(new GamePlayUI.Settings { BestScore = sharePlate }));
         hud.rootView = view.GameObject;
         hud.timer = timerUi;
         _pauseButton = BuildPauseButton(view);
+        _hudPieces.Add(_pauseButton.RectTransform);
         screenNode.GameObject.SetActive(true);
         Hud = hud;
     }
@@ -288,24 +297,25 @@ public sealed class GameScreens
         return button;
     }
 
-    private static RankerManager BuildLeaderboard(RectTransform view)
+    private static RankerManager BuildLeaderboard(RectTransform view, List<RectTransform> rowsOut)
     {
         const int rows = 10;
         var board = UiFactory.CreateNode(view, "Leaderboard", new Vector2(320, 700));
         Place(board, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30, -36));
         board.Pivot = new Vector2(1f, 1f);
         board.AnchoredPosition = new Vector2(-30, -36);
-        var backgrounds = Stretch(UiFactory.CreateNode(board, "Backgrounds"));
         var texts = Stretch(UiFactory.CreateNode(board, "Rows"));
 
         var managerObject = board.GameObject;
         var plates = new List<RankPlateUI>();
         for (var i = 0; i < rows; i++)
         {
-            var back = Panel(backgrounds, "RowBack" + i, Glass, new Vector2(320, 60), 30f);
-            TopCentre(back.RectTransform);
             var row = UiFactory.CreateNode(texts, "Row" + i, new Vector2(320, 60));
             TopCentre(row);
+            rowsOut.Add(row);
+            // The row's glass under its own texts: a row sliding past another covers it rather than
+            // mixing the two rows' names.
+            Panel(row, "Back", Glass, new Vector2(320, 60), 30f);
             var name = Text(row, "Name", "", 34, White, new Vector2(190, 56), UIFonts.Regular);
             name.Alignment = TextAlignment.MiddleLeft;
             name.RectTransform.AnchoredPosition = new Vector2(-50, 0);
@@ -318,8 +328,6 @@ public sealed class GameScreens
             {
                 Root = row,
                 RectTransform = row,
-                Background = back.RectTransform,
-                BackgroundGO = back.GameObject,
                 PlayerText = name,
                 PercentageText = percent,
                 TextsToColor = [name],

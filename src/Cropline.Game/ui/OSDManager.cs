@@ -27,6 +27,9 @@ public sealed class OSDManager : Component
         public RectTransform? Root { get; init; }
         public RectTransform? CanvasTrm { get; init; }
         public Camera? Camera { get; init; }
+
+        /// <summary>Pieces of the HUD no plate is drawn under: a plate that would meet one is hidden.</summary>
+        public IReadOnlyList<RectTransform>? KeepOut { get; init; }
     }
 
     /// <summary>Wires the plate manager; unset settings keep their defaults.</summary>
@@ -38,7 +41,11 @@ public sealed class OSDManager : Component
         _root = settings.Root;
         _canvasTrm = settings.CanvasTrm;
         _camera = settings.Camera;
+        _keepOut.Clear();
+        if (settings.KeepOut != null) _keepOut.AddRange(settings.KeepOut);
     }
+
+    private readonly List<RectTransform> _keepOut = new();
 
     [SerializeField] private int _templatesCount = 5;
     [SerializeField] private GameObject? _plateTemplate;
@@ -179,7 +186,35 @@ public sealed class OSDManager : Component
         var camera = _camera;
         var canvas = _canvasTrm;
         if (camera == null || canvas == null) return;
-        foreach (var plate in _activePlayers.Values) plate.UpdateOSD(camera, canvas);
+        foreach (var plate in _activePlayers.Values) UpdatePlate(plate, camera, canvas);
+    }
+
+    /// <summary>Places one plate over its harvester now, hidden where it would lie under the HUD.</summary>
+    public void UpdatePlate(PlayerOSDUI plate)
+    {
+        if (_camera != null && _canvasTrm != null) UpdatePlate(plate, _camera, _canvasTrm);
+    }
+
+    private void UpdatePlate(PlayerOSDUI plate, Camera camera, RectTransform canvas)
+    {
+        plate.UpdateOSD(camera, canvas);
+        plate.SetCovered(plate.IsOnScreen && UnderHud(plate));
+    }
+
+    private bool UnderHud(PlayerOSDUI plate)
+    {
+        var root = plate.Root;
+        if (root == null || _keepOut.Count == 0) return false;
+        var r = root.GetScreenRect();
+        for (var i = 0; i < _keepOut.Count; i++)
+        {
+            var piece = _keepOut[i];
+            if (piece == null || !piece.GameObject.ActiveInHierarchy) continue;
+            var k = piece.GetScreenRect();
+            if (r.X < k.X + k.Width && k.X < r.X + r.Width && r.Y < k.Y + k.Height && k.Y < r.Y + r.Height) return true;
+        }
+
+        return false;
     }
 
     private void CreateBatch()

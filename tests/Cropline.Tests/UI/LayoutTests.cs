@@ -136,4 +136,39 @@ public class LayoutTests
         Assert.True(plate.IsOnScreen);
         AssertInside(plate.Root!.GetScreenRect(), 540, 960, "the plate");
     }
+
+    [Fact]
+    public void A_plate_that_would_lie_under_the_leaderboard_is_hidden()
+    {
+        using var s = Playing(540, 960);
+        var camera = s.Scene.MainCamera;
+        HarvesterMachine? bot = null;
+        foreach (var p in HarvesterSpawner.AllPlayers)
+        {
+            if (!p.Machine.IsPlayer && p.Machine.IsRunning) bot = p.Machine;
+        }
+
+        Assert.NotNull(bot);
+        var plate = s.Screens.Plates.ActivePlates[bot!.PlayerIndex];
+        var screen = new Vector2(540, 960);
+        var eye = camera.Transform.Position;
+
+        void PutAt(float x, float yFromTop)
+        {
+            var ray = camera.ScreenPointToDirection(new Vector2(x, yFromTop), screen);
+            bot.Transform.Position = eye + ray * ((s.Scene.Player.Position.Y - eye.Y) / ray.Y);
+            s.Screens.Plates.UpdatePlate(plate);
+        }
+
+        // The first row of the board, top right; the plate stands above its harvester.
+        PutAt(450f, 180f);
+        Assert.True(plate.IsOnScreen);
+        Assert.True(plate.IsCovered);
+        Assert.Equal(0f, plate.GetComponent<CanvasGroup>()!.Alpha);
+
+        PutAt(270f, 700f);
+        Assert.True(plate.IsOnScreen);
+        Assert.False(plate.IsCovered);
+        Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
+    }
 }

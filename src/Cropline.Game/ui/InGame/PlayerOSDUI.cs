@@ -177,12 +177,29 @@ public sealed class PlayerOSDUI : Component
         SetProgress(0f);
         _percentageTextGO?.SetActive(_showPercentage);
         SetOnScreen(true);
+        SetCovered(false);
+    }
+
+    /// <summary>The plate would lie under a piece of the HUD and is hidden for it.</summary>
+    public bool IsCovered { get; private set; }
+
+    /// <summary>Hides the plate while it would lie under a piece of the HUD (the timer, the leaderboard …).</summary>
+    public void SetCovered(bool covered)
+    {
+        if (IsCovered == covered) return;
+        IsCovered = covered;
+        RefreshVisibility();
     }
 
     private void SetOnScreen(bool onScreen)
     {
         if (IsOnScreen == onScreen) return;
         IsOnScreen = onScreen;
-        if (_visibility != null) _visibility.Alpha = onScreen ? 1f : 0f;
+        RefreshVisibility();
+    }
+
+    private void RefreshVisibility()
+    {
+        if (_visibility != null) _visibility.Alpha = IsOnScreen && !IsCovered ? 1f : 0f;
     }
 }
