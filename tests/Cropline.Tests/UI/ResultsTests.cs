@@ -1,3 +1,4 @@
+using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
@@ -104,6 +105,14 @@ public class ResultsTests
         }
 
         Assert.Equal(Math.Min(session.EarnedPlants?.Count ?? 0, results.harvestPanelUI.plantItems.Count), shown);
+        // The slots in use sit as a row centred on the card, however few they are.
+        var middle = 0f;
+        foreach (var slot in results.harvestPanelUI.plantItems)
+        {
+            if (slot.GameObject.ActiveSelf) middle += slot.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        }
+
+        Assert.Equal(0f, middle / Math.Max(1, shown), 2);
 
         // A worse round later leaves the best as it was.
         GameData.SetBestPercentLevel(level, 0.1f);

@@ -1,12 +1,20 @@
+using System.Numerics;
 using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
 using Cropline.Game.Flow;
 
 namespace Cropline.Game.UI.GameOver;
 
-/// <summary>The results' plants: one slot per plant type gathered in the round, as many as there are slots.</summary>
+/// <summary>
+/// The results' plants: one slot per plant type gathered in the round, as many as there are slots, the
+/// slots in use centred as a row with <see cref="slotSpacing"/> between their centres.
+/// </summary>
 public sealed class GOHarvestPanelUI : Component
 {
     public List<GOPlantItemUI> plantItems = new();
+
+    /// <summary>Distance between the centres of two neighbouring slots, in canvas units.</summary>
+    public float slotSpacing = 200f;
 
     public void Init()
     {
@@ -20,6 +28,12 @@ public sealed class GOHarvestPanelUI : Component
             var item = plantItems[slot++];
             item.GameObject.SetActive(true);
             item.Init(plant, count);
+        }
+
+        for (var i = 0; i < slot; i++)
+        {
+            var rect = plantItems[i].GameObject.GetComponent<RectTransform>();
+            if (rect != null) rect.AnchoredPosition = new Vector2((i - (slot - 1) / 2f) * slotSpacing, rect.AnchoredPosition.Y);
         }
     }
 }

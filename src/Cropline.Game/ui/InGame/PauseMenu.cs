@@ -79,6 +79,13 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
+        // The HUD's button looks pressable only while it would do something.
+        if (_pauseBtn != null)
+        {
+            var usable = _paused || CanPause;
+            if (_pauseBtn.Interactable != usable) _pauseBtn.Interactable = usable;
+        }
+
         var input = World.Input;
         if (!_paused)
         {
