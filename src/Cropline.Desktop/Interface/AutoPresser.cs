@@ -5,8 +5,8 @@ using Cropline.Game.UI;
 namespace Cropline.Desktop.Interface;
 
 /// <summary>
-/// <c>--autoplay</c>'s finger: it presses the start view's play button, the revive button and the results'
-/// collect button as a person would, by putting the pointer down on the button's centre for a few frames and
+/// <c>--autoplay</c>'s finger: it presses the start view's play button, the revive button, the results'
+/// collect button and the pause menu's resume button as a person would, by putting the pointer down on the button's centre for a few frames and
 /// lifting it there, so that the press goes through the interface's own pointer path. It waits a little
 /// on each screen first, as a person would take a moment to read it.
 /// </summary>
@@ -60,6 +60,8 @@ public sealed class AutoPresser
     private Button? Choose(out float wait)
     {
         wait = ReadTime;
+        // A round paused behind its back (the window lost the focus) is taken up again.
+        if (_screens.Pause.IsPaused) return _screens.Pause.ResumeBtn;
         if (_screens.Revive.IsActive) return _screens.Revive.reviveBtn;
         var results = _screens.Results;
         if (results.IsActive)

@@ -118,6 +118,19 @@ public class RoundScreensTests
     }
 
     [Fact]
+    public void Losing_the_focus_in_play_pauses_the_round()
+    {
+        using var s = Playing();
+        Cropline.Engine.Application.RaiseFocusChanged(false);
+        s.Step();
+        Assert.True(s.Screens.Pause.IsPaused);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Cropline.Engine.Application.RaiseFocusChanged(true);
+        s.Step();
+        Assert.True(s.Screens.Pause.IsPaused);
+    }
+
+    [Fact]
     public void The_pause_button_pauses_without_steering_and_end_round_shows_the_results()
     {
         using var s = Playing(autopilot: false);

@@ -1,3 +1,4 @@
+using Cropline.Engine;
 using Cropline.Engine.Input;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
@@ -9,7 +10,8 @@ namespace Cropline.Game.UI.InGame;
 
 /// <summary>
 /// The round's pause: Escape (a pad's Start or B), or the HUD's pause button, stops the game while it is
-/// in play and no other screen is up, and shows a card with RESUME and END ROUND. Game time stands still
+/// in play and no other screen is up, and so does the window losing the focus; it shows a card with RESUME
+/// and END ROUND. Game time stands still
 /// the way it does behind a full-screen ad (through <see cref="Hub.PauseStateChanged"/>, which the sound
 /// hears too). Escape, Enter, Space or RESUME go on; END ROUND ends the round there and then as the timer
 /// would, so the results show and the share so far counts like any other.
@@ -62,6 +64,11 @@ public sealed class PauseMenu : Component
         _resumeBtn?.OnClick.Subscribe(this, static (_, m) => m.Resume()).AddTo(this);
         _endRoundBtn?.OnClick.Subscribe(this, static (_, m) => m.EndRound()).AddTo(this);
         _pauseBtn?.OnClick.Subscribe(this, static (_, m) => m.Toggle()).AddTo(this);
+        // A player who turns to another window comes back to a round that waited.
+        Application.FocusChanged.Subscribe(this, static (hasFocus, m) =>
+        {
+            if (!hasFocus) m.Pause();
+        }).AddTo(this);
         // Whatever ends the play (a crash, the timer, the menu) takes the pause away with it.
         Hub.GameplayExited.Subscribe(this, static (_, m) => m.Resume()).AddTo(this);
     }
