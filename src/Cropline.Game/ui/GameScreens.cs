@@ -370,7 +370,7 @@ public sealed class GameScreens
         StyleButton(end, 55f);
         end.RectTransform.AnchoredPosition = new Vector2(0, -170);
         Text(end.RectTransform, "Caption", "END ROUND", 52, White, new Vector2(420, 100), UIFonts.Heavy);
-        var keys = Text(view, "Keys", "Esc: resume", 36, White, new Vector2(900, 60), UIFonts.Regular);
+        var keys = Text(view, "Keys", "Esc: resume   Up, Down and Enter: choose", 36, White, new Vector2(900, 60), UIFonts.Regular);
         keys.RectTransform.AnchoredPosition = new Vector2(0, -380);
         keys.OutlineColor = new Vector4(0, 0, 0, 0.6f);
         keys.OutlineWidth = 3f;

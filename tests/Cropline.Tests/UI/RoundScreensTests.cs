@@ -91,7 +91,7 @@ public class RoundScreensTests
     }
 
     [Fact]
-    public void Escape_in_play_stops_the_round_until_escape_again_and_only_in_play()
+    public void Escape_in_play_stops_the_round_until_escape_again_and_the_keys_reach_both_buttons()
     {
         using var s = Playing();
         var player = s.Scene.Player;
@@ -110,9 +110,18 @@ public class RoundScreensTests
         Assert.True(s.Manager.RoundTime < time);
         Assert.NotEqual(position, player.Position);
 
-        // Once the round is over Escape takes the results' way out, never the pause.
-        s.Manager.ForceTimeout();
+        // Down and Enter take the second button: the round ends with the results.
+        Press(s, Cropline.Engine.Input.Key.Escape);
+        Assert.True(s.Screens.Pause.IsPaused);
+        Assert.Equal(0, s.Screens.Pause.Choice);
+        Press(s, Cropline.Engine.Input.Key.Down);
+        Assert.Equal(1, s.Screens.Pause.Choice);
+        Assert.True(s.Screens.Pause.IsPaused);
+        Press(s, Cropline.Engine.Input.Key.Enter);
+        Assert.False(s.Screens.Pause.IsPaused);
         Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+
+        // Once the round is over Escape takes the results' way out, never the pause.
         Press(s, Cropline.Engine.Input.Key.Escape);
         Assert.False(s.Screens.Pause.IsPaused);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cropline.Engine;
 using Cropline.Engine.Input;
 using Cropline.Engine.Scene;
@@ -13,8 +14,9 @@ namespace Cropline.Game.UI.InGame;
 /// in play and no other screen is up, and so does the window losing the focus; it shows a card with RESUME
 /// and END ROUND. Game time stands still
 /// the way it does behind a full-screen ad (through <see cref="Hub.PauseStateChanged"/>, which the sound
-/// hears too). Escape, Enter, Space or RESUME go on; END ROUND ends the round there and then as the timer
-/// would, so the results show and the share so far counts like any other.
+/// hears too). Escape or RESUME go on; END ROUND ends the round there and then as the timer would, so the
+/// results show and the share so far counts like any other. Up and down choose between the two buttons (the
+/// chosen one has a gold outline, RESUME at first) and Enter or Space press it.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -36,7 +38,16 @@ public sealed class PauseMenu : Component
     private Button? _resumeBtn;
     private Button? _endRoundBtn;
     private Button? _pauseBtn;
+    private static readonly Vector4 ChosenOutline = new(1f, 0.85f, 0.25f, 1f);
+    private const float ChosenOutlineWidth = 9f;
+
     private bool _paused;
+    private int _choice;
+    private (Vector4 Color, float Width) _resumeLook;
+    private (Vector4 Color, float Width) _endRoundLook;
+
+    private static (Vector4, float) Look(Button? button) =>
+        button?.TargetGraphic is Image image ? (image.OutlineColor, image.OutlineWidth) : (Vector4.Zero, 0f);
     private long _pausedFrame = -1;
 
     /// <summary>Wires the menu; call before it wakes.</summary>
@@ -61,6 +72,8 @@ public sealed class PauseMenu : Component
     protected override void Awake()
     {
         _root?.SetActive(false);
+        _resumeLook = Look(_resumeBtn);
+        _endRoundLook = Look(_endRoundBtn);
         _resumeBtn?.OnClick.Subscribe(this, static (_, m) => m.Resume()).AddTo(this);
         _endRoundBtn?.OnClick.Subscribe(this, static (_, m) => m.EndRound()).AddTo(this);
         _pauseBtn?.OnClick.Subscribe(this, static (_, m) => m.Toggle()).AddTo(this);
@@ -102,8 +115,39 @@ public sealed class PauseMenu : Component
 
         // The key that paused must not also go on in the same frame.
         if (World.Time.FrameCount == _pausedFrame) return;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Resume();
-        else if (!CanPause) Resume();
+        if (!CanPause)
+        {
+            Resume();
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Escape))
+        {
+            Resume();
+            return;
+        }
+
+        // Up and down (a pad's D-pad) choose between the two buttons; Enter, Space (a pad's A) press the chosen one.
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) Choose(0);
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) Choose(1);
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) (_choice == 0 ? _resumeBtn : _endRoundBtn)?.Click();
+    }
+
+    /// <summary>Which button Enter presses: 0 RESUME, 1 END ROUND.</summary>
+    public int Choice => _choice;
+
+    private void Choose(int choice)
+    {
+        _choice = choice;
+        Highlight(_resumeBtn, _resumeLook, choice == 0);
+        Highlight(_endRoundBtn, _endRoundLook, choice == 1);
+    }
+
+    private static void Highlight(Button? button, (Vector4 Color, float Width) look, bool chosen)
+    {
+        if (button?.TargetGraphic is not Image image) return;
+        image.OutlineColor = chosen ? ChosenOutline : look.Color;
+        image.OutlineWidth = chosen ? ChosenOutlineWidth : look.Width;
     }
 
     /// <summary>Stops the round and shows the card, when the round can be paused.</summary>
@@ -112,6 +156,7 @@ public sealed class PauseMenu : Component
         if (_paused || !CanPause) return;
         _paused = true;
         _pausedFrame = World.Time.FrameCount;
+        Choose(0);
         _root?.SetActive(true);
         Hub.PauseStateChanged.Fire(true);
     }
