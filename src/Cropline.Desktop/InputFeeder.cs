@@ -32,14 +32,23 @@ internal static class InputFeeder
         var height = Raylib.GetScreenHeight();
         input.SetScreenSize(width, height);
 
-        // Raylib keeps button levels, not events: a press and release inside one frame (only
+        // Raylib keeps button levels, not events: a mouse press and release inside one frame (only
         // synthetic clicks are that quick at playable frame rates) is not seen.
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
 
+        // Keys do have a queue of presses: a key tapped and let go within one frame (a quick tap on a slow
+        // frame) still counts as down for this frame, and is up again the next.
+        Span<bool> tapped = stackalloc bool[_keys.Length];
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var index = Array.IndexOf(_raylibKeys, (KeyboardKey)key);
+            if (index >= 0) tapped[index] = true;
+        }
+
         for (var i = 0; i < _keys.Length; i++)
         {
-            input.SetKey(_keys[i], Raylib.IsKeyDown(_raylibKeys[i]));
+            input.SetKey(_keys[i], tapped[i] || Raylib.IsKeyDown(_raylibKeys[i]));
         }
 
         // Keypad Enter does what Enter does.
