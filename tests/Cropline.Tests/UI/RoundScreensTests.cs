@@ -33,6 +33,8 @@ public class RoundScreensTests
         Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
         Assert.True(s.Screens.Hud.IsActive);
+        // The HUD's share plate, still on show behind the results, reads what the results read.
+        Assert.Equal(s.Screens.Results.percentBar!.valueText!.Text, s.Screens.Hud.BestScore!.PercentageText!.Text);
         s.StepSeconds(s.Screens.Results.showCollectBtnTimeout + 0.1f);
 
         s.Tap(s.Screens.Results.CollectBtn!);

@@ -34,6 +34,9 @@ public sealed class GamePlayUI : WindowUI
 
     public override EScreenType ScreenType => EScreenType.GamePlayHUD;
 
+    /// <summary>The player's own share plate.</summary>
+    public PlayerOSDUI? BestScore => _bestScore;
+
     /// <summary>The match is running and the HUD follows it.</summary>
     public bool MatchRunning => _matchRunning;
 
@@ -41,7 +44,7 @@ public sealed class GamePlayUI : WindowUI
     {
         _gameManager = GameManager.Instance;
         Hub.GameplayEntered.Subscribe(this, static (_, ui) => ui.OnGameplayEntered()).AddTo(this);
-        Hub.GameplayExited.Subscribe(this, static (_, ui) => ui._matchRunning = false).AddTo(this);
+        Hub.GameplayExited.Subscribe(this, static (_, ui) => ui.OnGameplayExited()).AddTo(this);
     }
 
     protected override void OnShowBegin() => timer?.SetTimer(GameConfig.Instance?.RoundTime ?? new GameConfig().RoundTime);
@@ -54,6 +57,18 @@ public sealed class GamePlayUI : WindowUI
         timer?.UpdateTime(manager.RoundTime);
         var player = manager.Player;
         if (player != null) _bestScore?.SetProgress((float)player.HarvestedAmount);
+    }
+
+    // The share the round ended with, so that the plate agrees with the results drawn over it.
+    private void OnGameplayExited()
+    {
+        if (_matchRunning)
+        {
+            var player = (_gameManager ??= GameManager.Instance)?.Player;
+            if (player != null) _bestScore?.SetProgress((float)player.HarvestedAmount);
+        }
+
+        _matchRunning = false;
     }
 
     private void OnGameplayEntered()
