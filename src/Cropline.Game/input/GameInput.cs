@@ -2,6 +2,7 @@ using System.Numerics;
 using Cropline.Engine.Input;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
@@ -136,7 +137,7 @@ public sealed class GameInput : Component
         }
 
         // A press that lands on a button (the HUD's pause) belongs to the button, not to the steering.
-        if (input.PointerDown) _pressOnUi = World.Ui.IsPointerOverUi;
+        if (input.PointerDown) _pressOnUi = World.Ui.PointerTarget?.GetComponentInParent<Selectable>() is { } control && control.IsInteractable();
         if (!pointerHeld) _pressOnUi = false;
         if (_pressOnUi) pointerHeld = false;
 

@@ -29,6 +29,24 @@ public class GameInputTests
     }
 
     [Theory]
+    [InlineData(true, 0)]    // pressed on a button: the button's, the steering hears nothing
+    [InlineData(false, 2)]   // the same button greyed out takes no press: the finger steers
+    public void A_press_that_lands_on_a_button_does_not_steer(bool interactable, int values)
+    {
+        using var scene = new InputScene();
+        var canvas = Cropline.Engine.UI.UiFactory.CreateCanvas(scene.Flow.Scene.World, "hud");
+        var button = Cropline.Engine.UI.UiFactory.CreateButton(canvas.RectTransform, "pause", Vector4.One, new Vector2(200, 200), "II");
+        button.Interactable = interactable;
+        scene.StartRound();
+        // The pointer pass that finds what lies under the finger runs with the frame's canvases.
+        scene.Flow.Scene.World.Ui.GetCanvasesInDrawOrder();
+
+        scene.Swipe(new Vector2(300, 0), 0.5f);
+
+        Assert.Equal(values, scene.Values.Count);
+    }
+
+    [Theory]
     [InlineData(6f, 6f, false)]       // under 5 % of the radius on both axes
     [InlineData(4f, 8f, true)]        // one axis out of the dead zone is enough
     [InlineData(270f, 0f, true)]

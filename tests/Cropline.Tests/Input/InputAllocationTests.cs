@@ -20,7 +20,9 @@ public class InputAllocationTests
         timer.Type = ImageType.Filled;
         timer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
         UiFactory.CreateLabel(timer.RectTransform, "seconds", "1:59", 40);
-        UiFactory.CreateButton(hud.RectTransform, "pause", Vector4.One, new Vector2(120, 120), "II");
+        // In its corner, as the HUD has it: a press on a button is the button's, not the steering's.
+        var pause = UiFactory.CreateButton(hud.RectTransform, "pause", Vector4.One, new Vector2(120, 120), "II");
+        pause.RectTransform.AnchoredPosition = new Vector2(-400, 800);
         scene.StartRound();
         var joystickBase = world.Find("JoystickBase")!;
 
