@@ -50,7 +50,8 @@ window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Cropline' 2>/de
 # Where the buttons are in a 540 x 960 window: the layout's 1080 x 1920 positions at half size.
 play=(270 570)
 no_thanks=(270 630)
-collect=(270 695)
+collect_standings=(270 752)   # the round ran to the timer: the standings
+collect_crashed=(270 695)     # a crash: the share bar
 
 # A press and a release over a point, a moment apart, as a finger or a mouse button does.
 click() {
@@ -89,10 +90,12 @@ xdotool mouseup 1
 
 # The results record the field's best share as they open; a crash before the end offers the revive.
 sleep "$round_seconds"
+collect=("${collect_standings[@]}")
 if ! wait_change best_of_first_field 0 4; then
     echo "no results yet: answering the revive offer"
     click "${no_thanks[@]}"
     wait_change best_of_first_field 0 5 || fail "the round ended with no best share recorded"
+    collect=("${collect_crashed[@]}")
 fi
 best=$(best_of_first_field)
 echo "results up, best share $best"

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cropline.Engine.UI;
 using Cropline.Game.UI;
+using Cropline.Game.UI.GameOver;
 
 namespace Cropline.Desktop.Interface;
 
@@ -63,8 +64,8 @@ public sealed class AutoPresser
         // A round paused behind its back (the window lost the focus) is taken up again.
         if (_screens.Pause.IsPaused) return _screens.Pause.ResumeBtn;
         if (_screens.Revive.IsActive) return _screens.Revive.reviveBtn;
-        var results = _screens.Results;
-        if (results.IsActive)
+        ResultsPopup? results = _screens.Timeout.IsActive ? _screens.Timeout : _screens.Results.IsActive ? _screens.Results : null;
+        if (results != null)
         {
             wait = ResultsReadTime;
             return results.IsCollectShown ? results.CollectBtn : null;

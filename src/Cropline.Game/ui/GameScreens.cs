@@ -55,6 +55,9 @@ public sealed class GameScreens
 
     public GameOverUI Results { get; private set; } = null!;
 
+    /// <summary>The results of a round that ran to the timer, with the final standings.</summary>
+    public TimeoutUI Timeout { get; private set; } = null!;
+
     public ReviveScreen Revive { get; private set; } = null!;
 
     public PauseMenu Pause { get; private set; } = null!;
@@ -97,6 +100,7 @@ public sealed class GameScreens
         screens.BuildLevelUps(world, labelsLayer, camera);
         screens.BuildPause(root);
         screens.BuildResults(root);
+        screens.BuildTimeout(root);
         screens.BuildRevive(root);
         screens.BuildStart(root);
         screens.BuildLoading(root);
@@ -388,22 +392,7 @@ public sealed class GameScreens
 
     private void BuildResults(RectTransform root)
     {
-        var node = Stretch(UiFactory.CreateNode(root, "GameOverUI"));
-        node.GameObject.SetActive(false);
-        var view = Stretch(UiFactory.CreateNode(node, "Root"));
-        var dim = UiFactory.CreateImage(view, "Dim", Dim);
-        Stretch(dim.RectTransform);
-
-        var card = Panel(view, "Card", Cream, new Vector2(920, 1180), 64f, Shadow);
-        card.OutlineColor = new Vector4(1f, 1f, 1f, 0.9f);
-        card.OutlineWidth = 6f;
-        card.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        var c = card.RectTransform;
-
-        var ribbon = Panel(c, "Ribbon", Orange, new Vector2(760, 150), 40f, Shadow);
-        Place(ribbon.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
-        var title = Text(ribbon.RectTransform, "Title", "TIME'S UP!", 92, White, new Vector2(740, 140), UIFonts.Heavy);
-        title.Wrap = false;
+        var (node, view, c, title) = ResultsCard(root, "GameOverUI", new Vector2(920, 1180), 40f);
 
         var shareCaption = Text(c, "ShareCaption", "YOUR SHARE OF THE FIELD", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
         shareCaption.RectTransform.AnchoredPosition = new Vector2(0, 370);
@@ -415,42 +404,152 @@ public sealed class GameScreens
         var value = Text(barBack.RectTransform, "Value", "0.0%", 72, White, new Vector2(740, 100), UIFonts.Heavy);
         value.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
         value.OutlineWidth = 4f;
-        var crown = UiFactory.CreateImage(c, "Crown", White, new Sprite("crown", Gold), new Vector2(60, 60));
-        crown.RaycastTarget = false;
-        crown.RectTransform.AnchoredPosition = new Vector2(-150, 168);
-        var best = Text(c, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
-        best.Alignment = TextAlignment.MiddleLeft;
-        best.RectTransform.AnchoredPosition = new Vector2(70, 166);
-        var bar = card.GameObject.AddComponent<PercentBar>(b => b.Configure(new PercentBar.Settings { BestText = best }));
+        var best = BestLine(c, 168f);
+        var bar = c.GameObject.AddComponent<PercentBar>(b => b.Configure(new PercentBar.Settings { BestText = best }));
         bar.valueImage = fill;
         bar.valueText = value;
         bar.imagesForColorize.Add(fill);
         bar.outlineTextForColorize.Add(value);
 
-        var harvestCaption = Text(c, "HarvestCaption", "HARVESTED", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
-        harvestCaption.RectTransform.AnchoredPosition = new Vector2(0, 70);
-        var slotsNode = UiFactory.CreateNode(c, "Plants", new Vector2(800, 220));
-        slotsNode.AnchoredPosition = new Vector2(0, -70);
+        var panel = PlantsPanel(c, 70f, -70f, 210f);
+        var (multi, multiText, collect) = ResultButtons(c, -300f, -470f);
+
+        var results = node.GameObject.AddComponent<GameOverUI>(r => r.Configure(ResultSettings(view, multi, multiText, collect)));
+        results.percentBar = bar;
+        FinishResults(results, panel, title, node);
+        Results = results;
+    }
+
+    // The round ran to the timer: the final standings take the share bar's place.
+    private void BuildTimeout(RectTransform root)
+    {
+        var (node, view, c, title) = ResultsCard(root, "TimeoutUI", new Vector2(920, 1280), 0f);
+
+        const int rows = 10;
+        const float rowHeight = 54f;
+        var tableNode = UiFactory.CreateNode(c, "Standings", new Vector2(760, rows * rowHeight));
+        tableNode.AnchoredPosition = new Vector2(0, 545f - rows * rowHeight / 2f);
+        var confetti = UiFactory.CreateImage(c, "Confetti", White, new Sprite("crown", Gold), new Vector2(90, 90));
+        confetti.RaycastTarget = false;
+        confetti.RectTransform.AnchoredPosition = new Vector2(-380, 560);
+        var items = new List<PlayerTableItem>();
+        for (var i = 0; i < rows; i++)
+        {
+            var row = UiFactory.CreateNode(tableNode, "Row" + i, new Vector2(760, rowHeight - 4f));
+            TopCentre(row);
+            row.AnchoredPosition = new Vector2(0, -i * rowHeight);
+            var glow = Panel(row, "Highlight", new Vector4(1f, 0.85f, 0.35f, 0.55f), new Vector2(760, rowHeight - 4f), 25f);
+            var place = Text(row, "Place", "1", 40, Ink, new Vector2(80, rowHeight), UIFonts.Heavy);
+            place.RectTransform.AnchoredPosition = new Vector2(-320, 0);
+            var name = Text(row, "Name", "", 38, Ink, new Vector2(440, rowHeight), UIFonts.Regular);
+            name.Alignment = TextAlignment.MiddleLeft;
+            name.Overflow = TextOverflow.Ellipsis;
+            name.RectTransform.AnchoredPosition = new Vector2(-40, 0);
+            var share = Text(row, "Share", "", 40, Ink, new Vector2(160, rowHeight), UIFonts.Heavy);
+            share.Alignment = TextAlignment.MiddleRight;
+            share.RectTransform.AnchoredPosition = new Vector2(280, 0);
+            var badge = UiFactory.CreateImage(row, "TopThree", White, new Sprite("crown", Gold), new Vector2(44, 44));
+            badge.RaycastTarget = false;
+            badge.RectTransform.AnchoredPosition = new Vector2(-262, 4);
+            items.Add(row.GameObject.AddComponent<PlayerTableItem>(t => t.Configure(new PlayerTableItem.Settings
+            {
+                PlaceText = place,
+                NameText = name,
+                ShareText = share,
+                Highlights = [glow.GameObject],
+                TopThreeBadge = badge.GameObject,
+                HighlightPlaceMaterial = UnderlayMaterial(place, new Vector4(1f, 0.75f, 0.1f, 0.9f)),
+                HighlightNameMaterial = UnderlayMaterial(name, new Vector4(1f, 0.75f, 0.1f, 0.6f)),
+            })));
+        }
+
+        var table = tableNode.GameObject.AddComponent<PlayerTable>(t => t.Configure(new PlayerTable.Settings
+        {
+            Rows = items,
+            Confetti = confetti.GameObject,
+        }));
+
+        var best = BestLine(c, -30f);
+        var panel = PlantsPanel(c, -95f, -200f, 150f);
+        var (multi, multiText, collect) = ResultButtons(c, -400f, -545f);
+
+        var results = node.GameObject.AddComponent<TimeoutUI>(r => r.Configure(ResultSettings(view, multi, multiText, collect)));
+        results.playerTable = table;
+        results.bestText = best;
+        FinishResults(results, panel, title, node);
+        Results.showOnTimeout = false;
+        Timeout = results;
+    }
+
+    // A results popup's frame: the dimmed field, the cream card and its ribbon with the title.
+    private static (RectTransform Node, RectTransform View, RectTransform Card, Label Title) ResultsCard(RectTransform root,
+        string name, Vector2 size, float centreY)
+    {
+        var node = Stretch(UiFactory.CreateNode(root, name));
+        node.GameObject.SetActive(false);
+        var view = Stretch(UiFactory.CreateNode(node, "Root"));
+        var dim = UiFactory.CreateImage(view, "Dim", Dim);
+        Stretch(dim.RectTransform);
+
+        var card = Panel(view, "Card", Cream, size, 64f, Shadow);
+        card.OutlineColor = new Vector4(1f, 1f, 1f, 0.9f);
+        card.OutlineWidth = 6f;
+        card.RectTransform.AnchoredPosition = new Vector2(0, centreY);
+        var c = card.RectTransform;
+
+        var ribbon = Panel(c, "Ribbon", Orange, new Vector2(760, 150), 40f, Shadow);
+        Place(ribbon.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
+        var title = Text(ribbon.RectTransform, "Title", "TIME'S UP!", 92, White, new Vector2(740, 140), UIFonts.Heavy);
+        title.Wrap = false;
+        return (node, view, c, title);
+    }
+
+    // "Best 12.3%" with a crown, centred on the card at the given height.
+    private static Label BestLine(RectTransform card, float y)
+    {
+        var crown = UiFactory.CreateImage(card, "Crown", White, new Sprite("crown", Gold), new Vector2(60, 60));
+        crown.RaycastTarget = false;
+        crown.RectTransform.AnchoredPosition = new Vector2(-150, y);
+        var best = Text(card, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
+        best.Alignment = TextAlignment.MiddleLeft;
+        best.RectTransform.AnchoredPosition = new Vector2(70, y - 2f);
+        return best;
+    }
+
+    // The caption and a row of four plant slots (icon and count) under it.
+    private static GOHarvestPanelUI PlantsPanel(RectTransform card, float captionY, float slotsY, float slotHeight)
+    {
+        var harvestCaption = Text(card, "HarvestCaption", "HARVESTED", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
+        harvestCaption.RectTransform.AnchoredPosition = new Vector2(0, captionY);
+        var slotsNode = UiFactory.CreateNode(card, "Plants", new Vector2(800, slotHeight + 10f));
+        slotsNode.AnchoredPosition = new Vector2(0, slotsY);
         var panel = slotsNode.GameObject.AddComponent<GOHarvestPanelUI>();
         const int slots = 4;
+        var iconSize = slotHeight * 0.57f;
         for (var i = 0; i < slots; i++)
         {
-            var slot = Panel(slotsNode, "Slot" + i, new Vector4(0.92f, 0.88f, 0.75f, 1f), new Vector2(180, 210), 36f);
+            var slot = Panel(slotsNode, "Slot" + i, new Vector4(0.92f, 0.88f, 0.75f, 1f), new Vector2(180, slotHeight), 36f);
             slot.RectTransform.AnchoredPosition = new Vector2((i - (slots - 1) / 2f) * 200f, 0);
-            var icon = UiFactory.CreateImage(slot.RectTransform, "Icon", White, null, new Vector2(120, 120));
+            var icon = UiFactory.CreateImage(slot.RectTransform, "Icon", White, null, new Vector2(iconSize, iconSize));
             icon.RaycastTarget = false;
-            icon.RectTransform.AnchoredPosition = new Vector2(0, 26);
+            icon.RectTransform.AnchoredPosition = new Vector2(0, slotHeight * 0.124f);
             var count = Text(slot.RectTransform, "Count", "x0", 48, Ink, new Vector2(170, 64), UIFonts.Heavy);
-            count.RectTransform.AnchoredPosition = new Vector2(0, -66);
+            count.RectTransform.AnchoredPosition = new Vector2(0, -slotHeight * 0.314f);
             var item = slot.GameObject.AddComponent<GOPlantItemUI>();
             item.plantIcon = icon;
             item.earnedCountText = count;
             panel.plantItems.Add(item);
         }
 
-        var multi = UiFactory.CreateButton(c, "MultiCollect", Orange, new Vector2(640, 150));
+        return panel;
+    }
+
+    // The multiplied collect (a video, GET X3) and the plain COLLECT under it.
+    private static (Button Multi, Label MultiText, Button Collect) ResultButtons(RectTransform card, float multiY, float collectY)
+    {
+        var multi = UiFactory.CreateButton(card, "MultiCollect", Orange, new Vector2(640, 150));
         StyleButton(multi, 75f);
-        multi.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        multi.RectTransform.AnchoredPosition = new Vector2(0, multiY);
         var video = UiFactory.CreateImage(multi.RectTransform, "Video", White, new Sprite("video", White), new Vector2(90, 90));
         video.RaycastTarget = false;
         video.RectTransform.AnchoredPosition = new Vector2(-220, 0);
@@ -459,28 +558,38 @@ public sealed class GameScreens
         multiText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         multiText.OutlineWidth = 4f;
 
-        var collect = UiFactory.CreateButton(c, "Collect", Green, new Vector2(520, 140));
+        var collect = UiFactory.CreateButton(card, "Collect", Green, new Vector2(520, 140));
         StyleButton(collect, 70f);
-        collect.RectTransform.AnchoredPosition = new Vector2(0, -470);
+        collect.RectTransform.AnchoredPosition = new Vector2(0, collectY);
         var collectText = Text(collect.RectTransform, "Caption", "COLLECT", 68, White, new Vector2(500, 130), UIFonts.Heavy);
         collectText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         collectText.OutlineWidth = 4f;
+        return (multi, multiText, collect);
+    }
 
-        var results = node.GameObject.AddComponent<GameOverUI>(r => r.Configure(new GameOverUI.Settings
-        {
-            Root = view.GameObject,
-            CollectBtn = collect,
-            MultiCollectBtn = multi,
-            RewardMultiplierText = multiText,
-            ElementsColor = Green,
-        }));
-        results.percentBar = bar;
+    private static ResultsPopup.Settings ResultSettings(RectTransform view, Button multi, Label multiText, Button collect) => new()
+    {
+        Root = view.GameObject,
+        CollectBtn = collect,
+        MultiCollectBtn = multi,
+        RewardMultiplierText = multiText,
+        ElementsColor = Green,
+    };
+
+    private static void FinishResults(ResultsPopup results, GOHarvestPanelUI panel, Label title, RectTransform node)
+    {
         results.harvestPanelUI = panel;
         results.titleText = title;
         results.titleUnderlayColor = new Vector4(0.55f, 0.25f, 0f, 0.8f);
         results.GameObject.AddComponent<ResultsKeys>().Results = results;
         node.GameObject.SetActive(true);
-        Results = results;
+    }
+
+    private static Material UnderlayMaterial(Label label, Vector4 color)
+    {
+        var material = Pool.MaterialColorCache.GetUnderlayInstance(color, label);
+        material.SetColor(Pool.ShaderConst.UnderlayColor, color);
+        return material;
     }
 
     // ---------------------------------------------------------------- revive (stand-in)
@@ -675,12 +784,7 @@ public sealed class GameScreens
         button.HoveredTint = new Vector4(1.1f, 1.1f, 1.1f, 1f);
     }
 
-    private static Material TitleMaterial(Label label)
-    {
-        var material = Pool.MaterialColorCache.GetUnderlayInstance(new Vector4(0.25f, 0.15f, 0f, 0.6f), label);
-        material.SetColor(Pool.ShaderConst.UnderlayColor, new Vector4(0.25f, 0.15f, 0f, 0.6f));
-        return material;
-    }
+    private static Material TitleMaterial(Label label) => UnderlayMaterial(label, new Vector4(0.25f, 0.15f, 0f, 0.6f));
 
     /// <summary>Starts a looping scaler whenever its screen shows.</summary>
     private sealed class StartBob : Component
@@ -693,7 +797,7 @@ public sealed class GameScreens
     /// <summary>Enter, Space and Escape take the results' way out that is showing.</summary>
     private sealed class ResultsKeys : Component
     {
-        public GameOverUI? Results;
+        public ResultsPopup? Results;
 
         protected override void Update()
         {

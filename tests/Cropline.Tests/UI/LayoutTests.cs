@@ -100,7 +100,21 @@ public class LayoutTests
         s.Screens.Pause.Resume();
 
         s.Manager.ForceTimeout();
-        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
+        s.StepSeconds(s.Screens.Timeout.showCollectBtnTimeout + 0.5f);
+        AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card")), width, height, "the standings card");
+        AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card", "Ribbon")), width, height, "the standings ribbon");
+        AssertTextReadable(s, "standings");
+        s.Tap(s.Screens.Timeout.CollectBtn!);
+        Assert.True(s.StepUntil(() => s.Screens.Start.IsActive, 2f));
+
+        // A crash's popup, the share bar, on the next round.
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Start.playButton!);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
+        Cropline.Game.Service.AdsController.StandIn.RewardedReady = false;
+        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 3f));
         s.StepSeconds(s.Screens.Results.showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card")), width, height, "the results card");
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card", "Ribbon")), width, height, "the results ribbon");

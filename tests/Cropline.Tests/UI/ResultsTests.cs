@@ -10,27 +10,46 @@ namespace Cropline.Tests.UI;
 
 public class ResultsTests
 {
-    /// <summary>A round played for a few seconds on <paramref name="level"/> and ended by the clock.</summary>
-    private static ScreensScene RoundEnded(float chance, string? level = null, bool rewardedReady = true)
+    /// <summary>
+    /// A round played for a few seconds on <paramref name="level"/> and ended by the clock (the standings
+    /// popup shows) or by a crash with no revive (the share bar popup shows).
+    /// </summary>
+    private static ScreensScene RoundEnded(float chance, string? level = null, bool rewardedReady = true, bool crash = false)
     {
         var s = new ScreensScene();
         s.Screens.Start.LevelChoice = level;
         s.Screens.Results.MultiplierRewardChance = chance;
+        s.Screens.Timeout.MultiplierRewardChance = chance;
         AdsController.StandIn.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
         s.Tap(s.Screens.Start.playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(4f);
-        s.Manager.ForceTimeout();
-        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 2f));
+        if (crash)
+        {
+            // No video, no revive offer: the crash ends the round at once.
+            AdsController.StandIn.RewardedReady = false;
+            s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
+            Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 3f));
+            AdsController.StandIn.RewardedReady = rewardedReady;
+        }
+        else
+        {
+            s.Manager.ForceTimeout();
+            Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 2f));
+            Assert.False(s.Screens.Results.IsActive);
+        }
+
         return s;
     }
+
+    private static ResultsPopup Shown(ScreensScene s) => s.Screens.Timeout.IsActive ? s.Screens.Timeout : s.Screens.Results;
 
     [Fact]
     public void The_multiplied_collect_is_offered_first_and_the_plain_one_joins_it_after_the_timeout()
     {
         using var s = RoundEnded(chance: 1f);
-        var results = s.Screens.Results;
+        var results = Shown(s);
         var session = IngameManager.Instance!;
         Assert.True(results.IsMultiplierOffered);
         Assert.False(results.IsCollectShown);
@@ -55,22 +74,23 @@ public class ResultsTests
         using var s = RoundEnded(chance: 1f);
         var watched = new List<string>();
         using var sub = Hub.TrackAdWatched.Subscribe(d => watched.Add(d.Placement + " " + d.Result));
-        s.Tap(s.Screens.Results.MultiCollectBtn!);
+        s.Tap(s.Screens.Timeout.MultiCollectBtn!);
         Assert.True(IngameManager.Instance!.HasRewardMultiplier);
         Assert.Equal(["collect_x2 watched"], watched);
-        Assert.False(s.Screens.Results.IsActive);
+        Assert.False(s.Screens.Timeout.IsActive);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
         Assert.True(s.StepUntil(() => s.Screens.Start.IsActive, 1f));
     }
 
     [Theory]
-    [InlineData(1f, false)] // no video ready when the popup opens
-    [InlineData(0f, true)]  // the draw says no
-    public void Without_an_offer_only_the_plain_collect_shows(float chance, bool rewardedReady)
+    [InlineData(1f, false, false)] // no video ready when the popup opens
+    [InlineData(0f, true, false)]  // the draw says no
+    [InlineData(0f, true, true)]   // the same on the crash's popup
+    public void Without_an_offer_only_the_plain_collect_shows(float chance, bool rewardedReady, bool crash)
     {
-        using var s = RoundEnded(chance, rewardedReady: rewardedReady);
-        Assert.False(s.Screens.Results.IsMultiplierOffered);
-        Assert.True(s.Screens.Results.IsCollectShown);
+        using var s = RoundEnded(chance, rewardedReady: rewardedReady, crash: crash);
+        Assert.False(Shown(s).IsMultiplierOffered);
+        Assert.True(Shown(s).IsCollectShown);
     }
 
     [Fact]
@@ -79,13 +99,13 @@ public class ResultsTests
         var last = Cropline.Tests.Fields.RealContent.Content.LevelsSettings.LevelsCount.ToString();
         using var s = RoundEnded(chance: 1f, level: last);
         Assert.Equal(last, IngameManager.Instance!.CurrentLevelId);
-        Assert.False(s.Screens.Results.IsMultiplierOffered);
+        Assert.False(s.Screens.Timeout.IsMultiplierOffered);
     }
 
     [Fact]
     public void The_popup_records_the_best_share_and_shows_the_round_and_its_plants()
     {
-        using var s = RoundEnded(chance: 0f);
+        using var s = RoundEnded(chance: 0f, crash: true);
         var session = IngameManager.Instance!;
         var level = session.CurrentLevelId!;
         var results = s.Screens.Results;
@@ -123,7 +143,7 @@ public class ResultsTests
     public void Collect_runs_once_and_other_screens_videos_do_nothing_here()
     {
         using var s = RoundEnded(chance: 0f);
-        var results = s.Screens.Results;
+        var results = Shown(s);
         var rateUs = 0;
         using var sub = Hub.ShowRateUs.Subscribe(_ => rateUs++);
         Hub.AdsRewardedVideoWatched.Fire();   // the revive's or the menu's video
@@ -141,7 +161,7 @@ public class ResultsTests
     public void More_plant_types_than_slots_fill_only_the_slots()
     {
         using var s = RoundEnded(chance: 0f);
-        var panel = s.Screens.Results.harvestPanelUI!;
+        var panel = Shown(s).harvestPanelUI!;
         var many = new Dictionary<PlantData, int>();
         foreach (var plant in Cropline.Tests.Fields.RealContent.Content.Plants) many[plant] = 3;
         Assert.True(many.Count > panel.plantItems.Count);
@@ -149,5 +169,43 @@ public class ResultsTests
         panel.Init();
         Assert.All(panel.plantItems, slot => Assert.True(slot.GameObject.ActiveSelf));
         Assert.Equal("x3", panel.plantItems[0].earnedCountText!.Text);
+    }
+
+    [Fact]
+    public void The_standings_follow_the_last_ranking_skip_the_wrecked_and_light_the_players_row()
+    {
+        using var s = RoundEnded(chance: 0f);
+        var timeout = s.Screens.Timeout;
+        var table = timeout.playerTable!;
+        var ranking = timeout.LastRanking;
+        Assert.True(ranking.Count >= 3);
+        Assert.Equal("Best " + Cropline.Game.Util.StringCache.GetPercentageString(
+            GameData.GetBestPercentOfLevel(IngameManager.Instance!.CurrentLevelId!)), timeout.bestText!.Text);
+
+        void AssertRows()
+        {
+            var row = 0;
+            foreach (var p in ranking)
+            {
+                if (p.Machine.IsDead) continue;
+                var item = table.Rows[row++];
+                Assert.True(item.GameObject.ActiveSelf);
+                Assert.Equal(row.ToString(), item.PlaceText!.Text);
+                Assert.Equal(p.Name, item.NameText!.Text);
+                Assert.Equal(p.IsPlayer, item.IsHighlighted);
+                Assert.Equal(p.IsPlayer && row <= 3, item.TopThreeBadge!.ActiveSelf);
+            }
+
+            for (; row < table.Rows.Count; row++) Assert.False(table.Rows[row].GameObject.ActiveSelf);
+            Assert.Equal(ranking[0].IsPlayer, table.Confetti!.ActiveSelf);
+        }
+
+        AssertRows();
+
+        // A wrecked participant takes no place: those below it move up.
+        var wrecked = ranking[0].IsPlayer ? ranking[1] : ranking[0];
+        wrecked.Machine.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
+        table.Fill(ranking);
+        AssertRows();
     }
 }

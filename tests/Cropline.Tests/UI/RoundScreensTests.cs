@@ -30,17 +30,19 @@ public class RoundScreensTests
     {
         using var s = Playing();
         s.Manager.ForceTimeout();
-        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
+        Assert.False(s.Screens.Results.IsActive);
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
         Assert.True(s.Screens.Hud.IsActive);
-        // The HUD's share plate, still on show behind the results, reads what the results read.
-        Assert.Equal(s.Screens.Results.percentBar!.valueText!.Text, s.Screens.Hud.BestScore!.PercentageText!.Text);
-        s.StepSeconds(s.Screens.Results.showCollectBtnTimeout + 0.1f);
+        // The HUD's share plate, still on show behind the results, reads what the player's row reads.
+        var own = s.Screens.Timeout.playerTable!.Rows.First(r => r.IsHighlighted);
+        Assert.Equal(own.ShareText!.Text, s.Screens.Hud.BestScore!.PercentageText!.Text);
+        s.StepSeconds(s.Screens.Timeout.showCollectBtnTimeout + 0.1f);
 
-        s.Tap(s.Screens.Results.CollectBtn!);
+        s.Tap(s.Screens.Timeout.CollectBtn!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
         Assert.False(s.Screens.Hud.IsActive);
-        Assert.False(s.Screens.Results.IsActive);
+        Assert.False(s.Screens.Timeout.IsActive);
         Assert.True(s.StepUntil(() => s.Screens.Start.IsActive, 1f));
         Assert.Same(s.Screens.Start, s.Screens.Manager.TopScreen);
         Assert.Single(s.Screens.Manager.ScreenStack);
@@ -121,7 +123,7 @@ public class RoundScreensTests
         Assert.True(s.Screens.Pause.IsPaused);
         Press(s, Cropline.Engine.Input.Key.Enter);
         Assert.False(s.Screens.Pause.IsPaused);
-        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
 
         // Once the round is over Escape takes the results' way out, never the pause.
         Press(s, Cropline.Engine.Input.Key.Escape);
@@ -157,7 +159,7 @@ public class RoundScreensTests
         s.Tap(s.Screens.Pause.PauseBtn!);
         s.Tap(s.Screens.Pause.EndRoundBtn!);
         Assert.False(s.Screens.Pause.IsPaused);
-        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
