@@ -429,9 +429,7 @@ public sealed class GameScreens
         const float rowHeight = 54f;
         var tableNode = UiFactory.CreateNode(c, "Standings", new Vector2(760, rows * rowHeight));
         tableNode.AnchoredPosition = new Vector2(0, 545f - rows * rowHeight / 2f);
-        var confetti = UiFactory.CreateImage(c, "Confetti", White, new Sprite("crown", Gold), new Vector2(90, 90));
-        confetti.RaycastTarget = false;
-        confetti.RectTransform.AnchoredPosition = new Vector2(-380, 560);
+        var confetti = Confetti(c);
         var items = new List<PlayerTableItem>();
         for (var i = 0; i < rows; i++)
         {
@@ -441,16 +439,16 @@ public sealed class GameScreens
             var glow = Panel(row, "Highlight", new Vector4(1f, 0.85f, 0.35f, 0.55f), new Vector2(760, rowHeight - 4f), 25f);
             var place = Text(row, "Place", "1", 40, Ink, new Vector2(80, rowHeight), UIFonts.Heavy);
             place.RectTransform.AnchoredPosition = new Vector2(-320, 0);
-            var name = Text(row, "Name", "", 38, Ink, new Vector2(440, rowHeight), UIFonts.Regular);
+            var name = Text(row, "Name", "", 38, Ink, new Vector2(400, rowHeight), UIFonts.Regular);
             name.Alignment = TextAlignment.MiddleLeft;
             name.Overflow = TextOverflow.Ellipsis;
-            name.RectTransform.AnchoredPosition = new Vector2(-40, 0);
+            name.RectTransform.AnchoredPosition = new Vector2(-60, 0);
             var share = Text(row, "Share", "", 40, Ink, new Vector2(160, rowHeight), UIFonts.Heavy);
             share.Alignment = TextAlignment.MiddleRight;
             share.RectTransform.AnchoredPosition = new Vector2(280, 0);
             var badge = UiFactory.CreateImage(row, "TopThree", White, new Sprite("crown", Gold), new Vector2(44, 44));
             badge.RaycastTarget = false;
-            badge.RectTransform.AnchoredPosition = new Vector2(-262, 4);
+            badge.RectTransform.AnchoredPosition = new Vector2(172, 4);
             items.Add(row.GameObject.AddComponent<PlayerTableItem>(t => t.Configure(new PlayerTableItem.Settings
             {
                 PlaceText = place,
@@ -466,7 +464,7 @@ public sealed class GameScreens
         var table = tableNode.GameObject.AddComponent<PlayerTable>(t => t.Configure(new PlayerTable.Settings
         {
             Rows = items,
-            Confetti = confetti.GameObject,
+            Confetti = confetti,
         }));
 
         var best = BestLine(c, -30f);
@@ -479,6 +477,24 @@ public sealed class GameScreens
         FinishResults(results, panel, title, node);
         Results.showOnTimeout = false;
         Timeout = results;
+    }
+
+    // Bright flecks strewn over the card's top corners, beside the ribbon: the player won.
+    private static GameObject Confetti(RectTransform card)
+    {
+        var node = UiFactory.CreateNode(card, "Confetti", new Vector2(920, 200));
+        node.AnchoredPosition = new Vector2(0, 560);
+        Vector4[] colours = [Gold, Orange, Green, new(0.3f, 0.6f, 1f, 1f), new(0.95f, 0.35f, 0.55f, 1f)];
+        for (var i = 0; i < 14; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var k = i / 2;
+            var fleck = Panel(node, "Fleck" + i, colours[i % colours.Length], new Vector2(i % 3 == 0 ? 26 : 18, i % 3 == 0 ? 12 : 18), 4f);
+            fleck.RectTransform.AnchoredPosition = new Vector2(side * (395f + (k * 37 % 55)), 70f - k * 23f + (k % 2) * 9f);
+            fleck.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i * 47 % 90) * MathF.PI / 180f);
+        }
+
+        return node.GameObject;
     }
 
     // A results popup's frame: the dimmed field, the cream card and its ribbon with the title.
