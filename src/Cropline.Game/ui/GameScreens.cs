@@ -370,14 +370,8 @@ public sealed class GameScreens
         var resumeText = Text(resume.RectTransform, "Caption", "RESUME", 72, White, new Vector2(500, 130), UIFonts.Heavy);
         resumeText.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         resumeText.OutlineWidth = 4f;
-        var end = UiFactory.CreateButton(c, "EndRound", Grey, new Vector2(440, 110));
-        StyleButton(end, 55f);
-        end.RectTransform.AnchoredPosition = new Vector2(0, -170);
-        Text(end.RectTransform, "Caption", "END ROUND", 52, White, new Vector2(420, 100), UIFonts.Heavy);
-        var keys = Text(view, "Keys", "Esc: resume   Up, Down and Enter: choose", 36, White, new Vector2(900, 60), UIFonts.Regular);
-        keys.RectTransform.AnchoredPosition = new Vector2(0, -380);
-        keys.OutlineColor = new Vector4(0, 0, 0, 0.6f);
-        keys.OutlineWidth = 3f;
+        var end = PlainButton(c, "EndRound", "END ROUND", new Vector2(440, 110), 52, -170f);
+        KeysHint(view, "Esc: resume   Up, Down and Enter: choose", -380f);
 
         Pause = node.GameObject.AddComponent<PauseMenu>(m => m.Configure(new PauseMenu.Settings
         {
@@ -638,14 +632,8 @@ public sealed class GameScreens
         video.RaycastTarget = false;
         video.RectTransform.AnchoredPosition = new Vector2(-190, 0);
         Text(revive.RectTransform, "Caption", "REVIVE", 72, White, new Vector2(360, 130), UIFonts.Heavy).RectTransform.AnchoredPosition = new Vector2(40, 0);
-        var decline = UiFactory.CreateButton(c, "NoThanks", Grey, new Vector2(400, 100));
-        StyleButton(decline, 50f);
-        decline.RectTransform.AnchoredPosition = new Vector2(0, -300);
-        Text(decline.RectTransform, "Caption", "No thanks", 48, White, new Vector2(380, 90), UIFonts.Heavy);
-        var keys = Text(view, "Keys", "R: revive   Enter: give up", 36, White, new Vector2(900, 60), UIFonts.Regular);
-        keys.RectTransform.AnchoredPosition = new Vector2(0, -480);
-        keys.OutlineColor = new Vector4(0, 0, 0, 0.6f);
-        keys.OutlineWidth = 3f;
+        var decline = PlainButton(c, "NoThanks", "No thanks", new Vector2(400, 100), 48, -300f);
+        KeysHint(view, "R: revive   Enter: give up", -480f);
 
         var screen = node.GameObject.AddComponent<ReviveScreen>();
         screen.rootView = view.GameObject;
@@ -786,6 +774,25 @@ public sealed class GameScreens
         label.Font = font;
         label.Wrap = false;
         return label;
+    }
+
+    // A grey button with its caption, for the quieter way out of a card.
+    private static Button PlainButton(RectTransform card, string name, string caption, Vector2 size, float fontSize, float y)
+    {
+        var button = UiFactory.CreateButton(card, name, Grey, size);
+        StyleButton(button, size.Y / 2f);
+        button.RectTransform.AnchoredPosition = new Vector2(0, y);
+        Text(button.RectTransform, "Caption", caption, fontSize, White, new Vector2(size.X - 20f, size.Y - 10f), UIFonts.Heavy);
+        return button;
+    }
+
+    // The keys a card answers to, in small print under it.
+    private static void KeysHint(RectTransform view, string text, float y)
+    {
+        var keys = Text(view, "Keys", text, 36, White, new Vector2(900, 60), UIFonts.Regular);
+        keys.RectTransform.AnchoredPosition = new Vector2(0, y);
+        keys.OutlineColor = new Vector4(0, 0, 0, 0.6f);
+        keys.OutlineWidth = 3f;
     }
 
     private static void StyleButton(Button button, float radius)
