@@ -12,9 +12,8 @@ namespace Cropline.Game.UI.InGame;
 /// <summary>
 /// The round's pause: Escape (a pad's Start or B), or the HUD's pause button, stops the game while it is
 /// in play and no other screen is up, and so does the window losing the focus; it shows a card with RESUME
-/// and END ROUND. Game time stands still
-/// the way it does behind a full-screen ad (through <see cref="Hub.PauseStateChanged"/>, which the sound
-/// hears too). Escape or RESUME go on; END ROUND ends the round there and then as the timer would, so the
+/// and END ROUND. Game time stands still the way it does behind a full-screen ad (through
+/// <see cref="Hub.PauseStateChanged"/>, which the sound hears too). Escape or RESUME go on; END ROUND ends the round there and then as the timer would, so the
 /// results show and the share so far counts like any other. Up and down choose between the two buttons (the
 /// chosen one has a gold outline, RESUME at first) and Enter or Space press it.
 /// </summary>
@@ -34,21 +33,19 @@ public sealed class PauseMenu : Component
         public Button? PauseBtn { get; init; }
     }
 
+    // The chosen button's outline; the other keeps the outline it was built with.
+    private static readonly Vector4 ChosenOutline = new(1f, 0.85f, 0.25f, 1f);
+    private const float ChosenOutlineWidth = 9f;
+
     private GameObject? _root;
     private Button? _resumeBtn;
     private Button? _endRoundBtn;
     private Button? _pauseBtn;
-    private static readonly Vector4 ChosenOutline = new(1f, 0.85f, 0.25f, 1f);
-    private const float ChosenOutlineWidth = 9f;
-
     private bool _paused;
+    private long _pausedFrame = -1;
     private int _choice;
     private (Vector4 Color, float Width) _resumeLook;
     private (Vector4 Color, float Width) _endRoundLook;
-
-    private static (Vector4, float) Look(Button? button) =>
-        button?.TargetGraphic is Image image ? (image.OutlineColor, image.OutlineWidth) : (Vector4.Zero, 0f);
-    private long _pausedFrame = -1;
 
     /// <summary>Wires the menu; call before it wakes.</summary>
     public void Configure(Settings settings)
@@ -142,6 +139,9 @@ public sealed class PauseMenu : Component
         Highlight(_resumeBtn, _resumeLook, choice == 0);
         Highlight(_endRoundBtn, _endRoundLook, choice == 1);
     }
+
+    private static (Vector4, float) Look(Button? button) =>
+        button?.TargetGraphic is Image image ? (image.OutlineColor, image.OutlineWidth) : (Vector4.Zero, 0f);
 
     private static void Highlight(Button? button, (Vector4 Color, float Width) look, bool chosen)
     {
