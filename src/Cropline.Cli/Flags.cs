@@ -74,9 +74,9 @@ public static class Flags
         OptionKit.Switch("--fixed-step",
             "for testing: every drawn frame moves the game on by 1/60 s, whatever the clock says, so frame N of a seeded run always shows the same moment");
 
-    public static Option<int?> CrashAt() =>
-        OptionKit.OptionalWholeNumber("--crash-at",
-            "for testing: the player's harvester is destroyed S seconds into every round, to look at the wreck", 1, 600, "S");
+    public static Option<double?> CrashAt() =>
+        OptionKit.OptionalDecimal("--crash-at",
+            "for testing: the player's harvester is destroyed S seconds into every round, to look at the wreck", 0.1, 600, "S");
 
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");

@@ -50,6 +50,18 @@ public static class OptionKit
             CustomParser = r => ParseSize(r, name, min, max),
         };
 
+    /// <summary>
+    /// A decimal number (a point, not a comma, before the decimals) from <paramref name="min"/> to
+    /// <paramref name="max"/>, null when left out.
+    /// </summary>
+    public static Option<double?> OptionalDecimal(string name, string description, double min, double max, string helpName = "X") =>
+        new(name)
+        {
+            Description = string.Create(CultureInfo.InvariantCulture, $"{description} ({min} to {max})"),
+            HelpName = helpName,
+            CustomParser = r => ParseDecimal(r, name, min, max),
+        };
+
     /// <summary>A word that is not empty and not another flag, null when left out.</summary>
     public static Option<string?> Text(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, CustomParser = r => ParseText(r, name) };
@@ -161,6 +173,17 @@ public static class OptionKit
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
             return (int)n;
         r.AddError($"{name} needs {Needs(min, max)}, not '{text}'");
+        return null;
+    }
+
+    private static double? ParseDecimal(ArgumentResult r, string name, double min, double max)
+    {
+        if (Single(r, name) is not { } text) return null;
+        // Digits, one optional point and a sign only: no exponents, no "NaN" or "Infinity", no thousands.
+        if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var x) &&
+            double.IsFinite(x) && x >= min && x <= max)
+            return x;
+        r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} needs a number from {min} to {max}, not '{text}'"));
         return null;
     }
 

@@ -74,7 +74,7 @@ public sealed record DesktopOptions
         public readonly Option<bool> Demo = Flags.Demo();
         public readonly Option<int?> Trail = Flags.Trail();
         public readonly Option<bool> FixedStep = Flags.FixedStep();
-        public readonly Option<int?> CrashAt = Flags.CrashAt();
+        public readonly Option<double?> CrashAt = Flags.CrashAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
 
@@ -100,7 +100,7 @@ public sealed record DesktopOptions
             Demo = parsed.Get(Demo),
             Trail = parsed.Get(Trail),
             FixedStep = parsed.Get(FixedStep),
-            CrashAt = parsed.Get(CrashAt),
+            CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
         };
