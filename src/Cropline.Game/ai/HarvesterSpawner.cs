@@ -12,10 +12,10 @@ namespace Cropline.Game.AI;
 
 /// <summary>
 /// The roster of a round and the placing of its harvesters: the player on a random start spot when play
-/// begins, bots up to the level's count on the free spots farthest from the player, and every destroyed
-/// bot back under a new name as soon as its wreck is gone. Every start faces the way that keeps the most
-/// room from the others (<see cref="SpawnHeading"/>) and is shielded for a moment
-/// (<see cref="HarvesterMachine.StartShield"/>).
+/// begins, bots up to the level's count on the free spots farthest from the player among those that leave
+/// a start enough room, and every destroyed bot back under a new name as soon as its wreck is gone. Every
+/// start faces the way that keeps the most room from the others (<see cref="SpawnHeading"/>) and is shielded
+/// for a moment (<see cref="HarvesterMachine.StartShield"/>).
 /// </summary>
 public sealed class HarvesterSpawner : Component
 {
@@ -132,8 +132,17 @@ public sealed class HarvesterSpawner : Component
     private PlayerData GenerateBotData(HarvesterMachine bot) =>
         GenerateGenericPlayer(bot, _playerNames?.Roll ?? "", SkinSystem.GetRandomSkinNoRepeat);
 
-    /// <summary>The free spot farthest from the player, or null when every spot is taken.</summary>
-    public Transform? SpawnSpotSelector(IReadOnlyList<Transform>? points)
+    /// <summary>
+    /// The free spot farthest from the player that leaves a start there enough room
+    /// (<see cref="SpawnHeading.EnoughRoom"/>), else the free spot that leaves the most; null when every spot
+    /// is taken.
+    /// </summary>
+    public Transform? SpawnSpotSelector(IReadOnlyList<Transform>? points) => SpawnSpotSelector(points, null);
+
+    // Far from the player alone put the bots of a round all on the far side, two of them on spots that face
+    // each other across a lane, with no heading left that kept them apart; so a spot is taken for the room
+    // it leaves first, and for its distance from the player among spots with enough.
+    private Transform? SpawnSpotSelector(IReadOnlyList<Transform>? points, HarvesterMachine? machine)
     {
         if (points == null) return null;
         _buffer.Clear();
@@ -155,7 +164,12 @@ public sealed class HarvesterSpawner : Component
 
         if (_buffer.Count == 0) return null;
         _buffer.Sort(_sortByDistFromPlayer!);
-        return _buffer[0];
+        // Every harvester is built to one size; a bot not yet taken from its pool is measured by the player's.
+        var like = machine ?? _playerMachine;
+        var speed = GameConfig.Instance?.Controls.MaxSpeed ?? like?.Speed ?? 0f;
+        var radius = like?._scanData.BodyRadius ?? 1f;
+        var chosen = SpawnHeading.ChooseSpot(machine, radius, _buffer, _spawnedHarvesters, Field, speed);
+        return chosen >= 0 ? _buffer[chosen] : null;
     }
 
     public void SetupMachine(PlayerData data, Transform spawnSpot, bool reset)
@@ -223,7 +237,7 @@ public sealed class HarvesterSpawner : Component
         var field = Field;
         if (field == null || !PlayerIndexLookup.TryGetValue(aiPlayer.PlayerIndex, out var data)) return;
         data.Name = _playerNames?.Roll ?? data.Name;
-        var spot = SpawnSpotSelector(field.HarvesterSpawnDots);
+        var spot = SpawnSpotSelector(field.HarvesterSpawnDots, aiPlayer);
         if (spot == null) return;
         SetupMachine(data, spot, true);
     }

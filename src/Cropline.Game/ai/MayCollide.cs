@@ -6,9 +6,9 @@ using Cropline.Game.Harvester;
 namespace Cropline.Game.AI;
 
 /// <summary>
-/// The danger scan: harvester parts near the bot that are close, in front, and either very close or
-/// heading across its path. Found dangers go to the shared <see cref="CollisionData"/>, and any sheaf
-/// being chased is dropped, since getting away matters more.
+/// The danger scan: harvester parts near the bot that are close, in front, and either very close, heading
+/// across its path, or coming the other way along it. Found dangers go to the shared
+/// <see cref="CollisionData"/>, and any sheaf being chased is dropped, since getting away matters more.
 /// </summary>
 public sealed class MayCollide : AIConditional
 {
@@ -89,7 +89,7 @@ public sealed class MayCollide : AIConditional
             _courseAngle = BotMath.SignedAngle(forward, part.Transform.Forward, _up);
             var crossing = MathF.Abs(_courseAngle) > HarmlessAngle.Value &&
                            ((_fromLeft && _courseAngle > 0f) || (!_fromLeft && _courseAngle < 0f));
-            if (sqr > unconditionalSqr && !crossing) continue;
+            if (sqr > unconditionalSqr && !crossing && !Oncoming(sqr, unconditionalSqr)) continue;
 
             data.DangerCollisionCount++;
             if (data.DangerCollisionCount < CollisionData.MAX_COLLISION_COUNT)
@@ -99,6 +99,16 @@ public sealed class MayCollide : AIConditional
         if (data.DangerCollisionCount <= 0) return BehaviorStatus.Failure;
         SelectedSheaf.Value = null;
         return BehaviorStatus.Success;
+    }
+
+    // Coming the other way in the bot's own lane (no farther to the side than the unconditional distance):
+    // which side it is on and which way it leans are then a matter of a degree or two (of float noise for one
+    // dead ahead), and the crossing test above let a head-on meeting through whenever the lean was the other way.
+    private bool Oncoming(float sqr, float unconditionalSqr)
+    {
+        if (MathF.Abs(_courseAngle) < 180f - HarmlessAngle.Value) return false;
+        var side = MathF.Sin(_signedAngle * (MathF.PI / 180f));
+        return sqr * side * side <= unconditionalSqr;
     }
 
     /// <summary>Whether <paramref name="obj"/> lies within the scan sector ahead; keeps the signed angle to it.</summary>

@@ -33,6 +33,10 @@ public class HazardAvoidanceTests
     [InlineData(107f, 5f, 0f, false)] // just behind the border
     [InlineData(180f, 5f, 270f, false)] // behind: never
     [InlineData(0f, 25f, 180f, false)] // beyond the harmless distance
+    [InlineData(0f, 15f, 180f, true)] // coming the other way in its lane, beyond the unconditional distance
+    [InlineData(3f, 15f, 177f, true)] // the same, a hair to the right and leaning right
+    [InlineData(-3f, 15f, 183f, true)]
+    [InlineData(60f, 15f, 175f, false)] // the other way in the next lane: passes by
     public void Parts_ahead_are_dangers_when_close_or_crossing(float bearing, float distance, float heading, bool danger)
     {
         using var field = new HarvesterField(half: 100f);
