@@ -25,6 +25,7 @@ public sealed class MeshGeometry
         Colors = colors;
         Indices = indices;
         (BoundsCentre, BoundsRadius) = SphereAround(positions);
+        BoundsExtents = ExtentsAround(positions);
     }
 
     public Vector3[] Positions { get; }
@@ -46,6 +47,9 @@ public sealed class MeshGeometry
     public Vector3 BoundsCentre { get; }
 
     public float BoundsRadius { get; }
+
+    /// <summary>Half the size of the box around the vertices, along each mesh axis, about <see cref="BoundsCentre"/>.</summary>
+    public Vector3 BoundsExtents { get; }
 
     /// <summary>
     /// The geometry of a mesh the game registered. Without normals, smooth normals are made from the
@@ -106,6 +110,20 @@ public sealed class MeshGeometry
         var a = new T[count];
         Array.Fill(a, value);
         return a;
+    }
+
+    private static Vector3 ExtentsAround(Vector3[] positions)
+    {
+        if (positions.Length == 0) return Vector3.Zero;
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (max - min) * 0.5f;
     }
 
     private static (Vector3 Centre, float Radius) SphereAround(Vector3[] positions)

@@ -37,7 +37,12 @@ public sealed class SceneBatcher
         _meshes = meshes;
     }
 
-    /// <summary>Opaque groups with instances this frame.</summary>
+    /// <summary>
+    /// Opaque groups with instances this frame, the smallest things first. Seen from above, small things (plants,
+    /// vehicles) stand in front of the big ones (the cut ground under them, the land beneath all), so drawn
+    /// first they fill the depth buffer and the big surfaces behind them skip the shading of every hidden
+    /// pixel: on a software rasteriser that is a good part of the frame.
+    /// </summary>
     public IReadOnlyList<DrawGroup> Opaque => _opaque;
 
     /// <summary>Shadow casters by mesh (no material) with instances this frame.</summary>
@@ -71,6 +76,24 @@ public sealed class SceneBatcher
     /// triangles, which software GL pays for one by one.
     /// </summary>
     public int PlantThinning { get; set; }
+
+    /// <summary>The sunlight's direction (from the sun into the scene), for where shadows can fall.</summary>
+    public Vector3 SunDirection { get; set; } = -Vector3.UnitY;
+
+    /// <summary>Height of the ground shadows are projected onto.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>
+    /// How far from its surface a receiver may look its shadow up (the shaders' offsets and filter taps): the
+    /// margin by which <see cref="ShadowFootprints"/> widens every surface it tests.
+    /// </summary>
+    public float ShadowLookupReach { get; set; }
+
+    /// <summary>Where this frame's casters can throw a shadow.</summary>
+    public ShadowFootprints Footprints { get; } = new();
+
+    /// <summary>Opaque instances in view that may lie in a shadow and look the shadow map up.</summary>
+    public int ShadowReceivers { get; private set; }
 
     /// <summary>Number of groups currently kept (used or waiting to go stale).</summary>
     public int GroupCount => _groups.Count;
@@ -107,6 +130,7 @@ public sealed class SceneBatcher
         _shadows = shadows;
         _shadowBox = box;
         _thinning = Math.Clamp(PlantThinning, 0, 2);
+        if (shadows) Footprints.Begin(SunDirection, GroundHeight, ShadowLookupReach);
         var considered = renderers.Length;
         foreach (var renderer in renderers) Consider(renderer, view, eye, forward);
 
@@ -117,7 +141,7 @@ public sealed class SceneBatcher
             considered += members.Length;
             var bounds = cluster.WorldBounds;
             var seen = view.Intersects(bounds.Position, bounds.Radius);
-            var mayCast = shadows && box.Intersects(bounds.Position, bounds.Radius);
+            var mayCast = shadows && cluster.HasShadowCasters && box.Intersects(bounds.Position, bounds.Radius);
             if (!seen && !mayCast)
             {
                 _culled += members.Length;
@@ -125,6 +149,20 @@ public sealed class SceneBatcher
             }
 
             foreach (var renderer in members) Consider(renderer, view, eye, forward);
+        }
+
+        SortOpaqueBySize();
+        ShadowReceivers = 0;
+        if (shadows)
+        {
+            Footprints.Seal();
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                var g = _opaque[i];
+                if (!g.Key.ReceiveShadows) continue;
+                g.SplitByShadow(Footprints);
+                ShadowReceivers += g.ShadowedCount;
+            }
         }
 
         culled = _culled;
@@ -175,7 +213,14 @@ public sealed class SceneBatcher
         }
 
         var world = cache.World;
-        if (plant && _thinning > 0) Widen(ref world, _thinning == 1 ? 1.41421356f : 2f);
+        var radius = sphere.Radius;
+        if (plant && _thinning > 0)
+        {
+            var k = _thinning == 1 ? 1.41421356f : 2f;
+            Widen(ref world, k);
+            radius *= k;
+        }
+
         var color = cache.Color;
         var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
 
@@ -186,6 +231,7 @@ public sealed class SceneBatcher
             caster.Add(new InstanceData(world, color));
             _lastCaster = caster;
             _castersCount++;
+            Footprints.AddCaster(world, geometry.BoundsCentre, geometry.BoundsExtents);
         }
 
         if (!seen || color.W <= 0f)
@@ -201,7 +247,24 @@ public sealed class SceneBatcher
         _lastGroup = group;
         _drawn++;
         if (transparent) AddTransparent(new InstanceData(world, color), group, Vector3.Dot(sphere.Position - eye, forward));
-        else group.Add(new InstanceData(world, color));
+        else group.Add(new InstanceData(world, color), sphere.Position, radius);
+    }
+
+    // A few dozen groups: an insertion sort, stable (equal sizes keep the order they were met in) and allocation-free.
+    private void SortOpaqueBySize()
+    {
+        for (var i = 1; i < _opaque.Count; i++)
+        {
+            var g = _opaque[i];
+            var j = i - 1;
+            while (j >= 0 && _opaque[j].LargestRadius > g.LargestRadius)
+            {
+                _opaque[j + 1] = _opaque[j];
+                j--;
+            }
+
+            _opaque[j + 1] = g;
+        }
     }
 
     // Scales a mesh's two ground axes (the rows of x and z), leaving its height.

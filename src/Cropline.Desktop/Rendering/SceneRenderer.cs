@@ -105,8 +105,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The figures of the last drawn frame.</summary>
     public RenderStats LastFrame { get; private set; }
 
-    /// <summary>Draws the scene through <see cref="Camera.Main"/>; with no main camera it draws nothing.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws the scene through <see cref="Camera.Main"/>, over the whole window (it clears the window to the sky
+    /// first); with no main camera it draws nothing and returns false.
+    /// </summary>
+    public bool Draw()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
@@ -116,12 +119,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera == null || camera.World != _world)
         {
             LastFrame = default;
-            return;
+            return false;
         }
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return false;
         camera.Aspect = width / (float)height; // the game's own screen-point maths reads it too
 
         _catalog.Refresh();
@@ -153,8 +156,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _batcher.PlantThinning = viewDistance >= ThinPlantsMoreFrom ? 2 : viewDistance >= ThinPlantsFrom ? 1 : 0;
+        _batcher.SunDirection = Lighting.SunDirection;
+        _batcher.GroundHeight = Lighting.GroundHeight;
+        // A receiver looks up a little towards the sun and off its surface (plants further), over taps
+        // either side, on texels the casters were rounded to.
+        _batcher.ShadowLookupReach = Lighting.FoliageShadowOffset + 4f * texel;
         _batcher.Build(RendererRegistry.For(_world).Active, RendererRegistry.For(_world).Clusters, new ViewFrustum(viewProjection), eye, t.Forward,
             shadows ? new ViewFrustum(lightViewProjection) : null);
+        // Nothing casts: nothing to draw into the map, nothing to look up.
+        if (shadows && _batcher.ShadowCasters == 0) shadows = false;
 
         Rlgl.DrawRenderBatchActive();
         if (shadows) DrawShadowMap(lightViewProjection);
@@ -183,7 +193,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < opaque.Count; i++)
         {
             var g = opaque[i];
-            DrawBatch(g, g.Instances, viewProjection, eye, shadows, lightViewProjection, texel);
+            if (shadows && g.Key.ReceiveShadows)
+            {
+                // The instances out of every shadow's reach skip the look-up, which software GL pays per pixel.
+                var split = g.ShadowedCount;
+                DrawBatch(g, g.Instances[..split], viewProjection, eye, true, lightViewProjection, texel);
+                DrawBatch(g, g.Instances[split..], viewProjection, eye, false, lightViewProjection, texel);
+            }
+            else DrawBatch(g, g.Instances, viewProjection, eye, false, lightViewProjection, texel);
         }
 
         // Blended with raylib's usual alpha blending, tested against the opaque depth but not writing it.
@@ -194,8 +211,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            DrawBatch(run.Group, transparent.Slice(run.Start, run.Count), viewProjection, eye, shadows,
-                lightViewProjection, texel);
+            DrawBatch(run.Group, transparent.Slice(run.Start, run.Count), viewProjection, eye,
+                shadows && run.Group.Key.ReceiveShadows, lightViewProjection, texel);
         }
 
         RestoreRaylibState(shadows);
@@ -218,6 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowCasters = _batcher.ShadowCasters,
             Triangles = _triangles,
         };
+        return true;
     }
 
     public void Dispose()
@@ -238,11 +256,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void DrawBatch(DrawGroup group, ReadOnlySpan<InstanceData> instances, in Matrix4x4 viewProjection,
-        Vector3 eye, bool shadows, in Matrix4x4 lightViewProjection, float texel)
+        Vector3 eye, bool shadowed, in Matrix4x4 lightViewProjection, float texel)
     {
         if (instances.Length == 0 || !_meshes.TryGet(group.Key.Mesh, out var mesh)) return;
         var material = group.Key.Material!;
-        var shadowed = shadows && group.Key.ReceiveShadows;
         var program = material.ShaderKind switch
         {
             ShaderKind.Lit => shadowed ? _litShadowed! : _lit,
