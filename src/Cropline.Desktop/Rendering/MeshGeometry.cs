@@ -43,6 +43,9 @@ public sealed class MeshGeometry
     /// <summary>A closed shape wound outward: drawn one-sided even where its kind is drawn from both sides.</summary>
     public bool Closed { get; init; }
 
+    /// <summary>Shades across the mesh along z, drawn per pixel (see <see cref="MeshData.Stripes"/>); null for none.</summary>
+    public float[]? Stripes { get; init; }
+
     /// <summary>Centre of the bounding sphere in mesh space (the middle of the box around the vertices).</summary>
     public Vector3 BoundsCentre { get; }
 
@@ -93,7 +96,11 @@ public sealed class MeshGeometry
         }
 
         var colors = data.Colors != null ? (Vector4[])data.Colors.Clone() : Filled(n, Vector4.One);
-        return new MeshGeometry(positions, normals, new Vector2[n], colors, indices) { Closed = data.Closed };
+        return new MeshGeometry(positions, normals, new Vector2[n], colors, indices)
+        {
+            Closed = data.Closed,
+            Stripes = data.Stripes,
+        };
     }
 
     /// <summary>Outward normal (not normalised) of the triangle at <paramref name="first"/>, wound clockwise from the front.</summary>
