@@ -272,8 +272,9 @@ public sealed class DesktopApp
 
     private void DrawFrame()
     {
-        Raylib.ClearBackground(_background);
-        Scene?.Draw();
+        // The scene clears the window to its sky itself. Clearing it here as well would cost software GL a pass
+        // over every pixel, since the scene's shadow pass in between makes the two clears two passes.
+        if (Scene?.Draw() != true) Raylib.ClearBackground(_background);
         Draw?.Invoke(this);
 
         var scale = UiScale;

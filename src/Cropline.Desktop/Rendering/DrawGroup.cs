@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cropline.Engine.Rendering;
 
 namespace Cropline.Desktop.Rendering;
@@ -9,6 +10,7 @@ namespace Cropline.Desktop.Rendering;
 public sealed class DrawGroup
 {
     private InstanceData[] _instances = new InstanceData[16];
+    private Vector4[] _spheres = new Vector4[16];
 
     internal DrawGroup(DrawGroupKey key, MeshGeometry geometry)
     {
@@ -37,9 +39,55 @@ public sealed class DrawGroup
 
     internal int LastUsedFrame;
 
+    /// <summary>Radius of the largest instance gathered this frame: what the opaque pass orders by.</summary>
+    public float LargestRadius { get; private set; }
+
+    /// <summary>
+    /// How many of the first <see cref="Instances"/> look the shadow map up when shadows are drawn; the rest lie
+    /// where no caster's shadow can reach and are drawn without it.
+    /// </summary>
+    public int ShadowedCount { get; private set; }
+
     internal InstanceData[] Buffer => _instances;
 
-    internal void Clear() => Count = 0;
+    internal void Clear()
+    {
+        Count = 0;
+        ShadowedCount = 0;
+        LargestRadius = 0f;
+    }
+
+    /// <summary>Adds an instance with its world bounding sphere, which sorting and shadow reach read.</summary>
+    internal void Add(in InstanceData instance, Vector3 centre, float radius)
+    {
+        if (Count == _spheres.Length) Array.Resize(ref _spheres, _spheres.Length * 2);
+        _spheres[Count] = new Vector4(centre, radius);
+        Add(instance);
+        if (radius > LargestRadius) LargestRadius = radius;
+    }
+
+    /// <summary>
+    /// Moves the instances that may lie in a shadow to the front and counts them in <see cref="ShadowedCount"/>.
+    /// Only for groups filled through the sphere overload of Add.
+    /// </summary>
+    internal void SplitByShadow(ShadowFootprints footprints)
+    {
+        var front = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            var s = _spheres[i];
+            if (!footprints.MayBeShadowed(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
+            if (i != front)
+            {
+                (_instances[front], _instances[i]) = (_instances[i], _instances[front]);
+                (_spheres[front], _spheres[i]) = (_spheres[i], _spheres[front]);
+            }
+
+            front++;
+        }
+
+        ShadowedCount = front;
+    }
 
     internal void Add(in InstanceData instance)
     {

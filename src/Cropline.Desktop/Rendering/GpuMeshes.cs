@@ -1,3 +1,4 @@
+using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
 using Raylib_cs;
 
@@ -5,13 +6,14 @@ namespace Cropline.Desktop.Rendering;
 
 /// <summary>
 /// The meshes on the GPU, uploaded once from the <see cref="MeshCatalog"/>; custom meshes are uploaded
-/// again when the catalog's version moves.
+/// again when the catalog's version moves. A mesh with stripes gets them as a one-row texture beside it.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private readonly MeshCatalog _catalog;
     private readonly Mesh?[] _builtIn = new Mesh?[(int)MeshKind.Custom];
     private readonly List<Mesh?> _custom = new();
+    private readonly List<uint> _customStripes = new();
     private int _customVersion = -1;
 
     public GpuMeshes(MeshCatalog catalog)
@@ -28,14 +30,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         if (_catalog.Version == _customVersion) return;
         _customVersion = _catalog.Version;
-        foreach (var m in _custom)
-        {
-            if (m is { } mesh) Raylib.UnloadMesh(mesh);
-        }
-
-        _custom.Clear();
+        UnloadCustom();
         for (var i = 0; i < _catalog.CustomCount; i++)
-            _custom.Add(_catalog.TryGet(MeshId.Custom(i), out var g) ? Upload(g) : null);
+        {
+            var known = _catalog.TryGet(MeshId.Custom(i), out var g);
+            _custom.Add(known ? Upload(g) : null);
+            _customStripes.Add(known && g.Stripes != null ? UploadStripes(g.Stripes) : 0);
+        }
+    }
+
+    /// <summary>The texture of a mesh's stripes (<see cref="MeshGeometry.Stripes"/>); false when it has none.</summary>
+    public bool TryGetStripes(MeshId id, out uint texture)
+    {
+        texture = id.IsCustom && (uint)id.CustomIndex < (uint)_customStripes.Count ? _customStripes[id.CustomIndex] : 0;
+        return texture != 0;
     }
 
     public bool TryGet(MeshId id, out Mesh mesh)
@@ -55,12 +63,46 @@ internal sealed unsafe class GpuMeshes : IDisposable
             _builtIn[k] = null;
         }
 
+        UnloadCustom();
+    }
+
+    private void UnloadCustom()
+    {
         foreach (var m in _custom)
         {
             if (m is { } mesh) Raylib.UnloadMesh(mesh);
         }
 
+        foreach (var t in _customStripes)
+        {
+            if (t != 0) Rlgl.UnloadTexture(t);
+        }
+
         _custom.Clear();
+        _customStripes.Clear();
+    }
+
+    /// <summary>
+    /// One texel a stripe, in bytes as vertex colours are, read nearest: each pixel takes exactly the shade of the
+    /// stripe its centre lies in, as it would take the colour of the strip it lay on.
+    /// </summary>
+    private static uint UploadStripes(float[] stripes)
+    {
+        var bytes = new byte[stripes.Length];
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = ToByte(stripes[i]);
+        uint id;
+        fixed (byte* data = bytes) id = Rlgl.LoadTexture(data, bytes.Length, 1, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0)
+        {
+            Log.Warning("A mesh's stripes could not be uploaded: it is drawn in its plain colour.");
+            return 0;
+        }
+
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return id;
     }
 
     /// <summary>Copies the geometry into raylib-owned memory (freed by UnloadMesh) and uploads it.</summary>

@@ -25,6 +25,7 @@ public sealed class MeshGeometry
         Colors = colors;
         Indices = indices;
         (BoundsCentre, BoundsRadius) = SphereAround(positions);
+        BoundsExtents = ExtentsAround(positions);
     }
 
     public Vector3[] Positions { get; }
@@ -42,10 +43,16 @@ public sealed class MeshGeometry
     /// <summary>A closed shape wound outward: drawn one-sided even where its kind is drawn from both sides.</summary>
     public bool Closed { get; init; }
 
+    /// <summary>Shades across the mesh along z, drawn per pixel (see <see cref="MeshData.Stripes"/>); null for none.</summary>
+    public float[]? Stripes { get; init; }
+
     /// <summary>Centre of the bounding sphere in mesh space (the middle of the box around the vertices).</summary>
     public Vector3 BoundsCentre { get; }
 
     public float BoundsRadius { get; }
+
+    /// <summary>Half the size of the box around the vertices, along each mesh axis, about <see cref="BoundsCentre"/>.</summary>
+    public Vector3 BoundsExtents { get; }
 
     /// <summary>
     /// The geometry of a mesh the game registered. Without normals, smooth normals are made from the
@@ -89,7 +96,11 @@ public sealed class MeshGeometry
         }
 
         var colors = data.Colors != null ? (Vector4[])data.Colors.Clone() : Filled(n, Vector4.One);
-        return new MeshGeometry(positions, normals, new Vector2[n], colors, indices) { Closed = data.Closed };
+        return new MeshGeometry(positions, normals, new Vector2[n], colors, indices)
+        {
+            Closed = data.Closed,
+            Stripes = data.Stripes,
+        };
     }
 
     /// <summary>Outward normal (not normalised) of the triangle at <paramref name="first"/>, wound clockwise from the front.</summary>
@@ -106,6 +117,20 @@ public sealed class MeshGeometry
         var a = new T[count];
         Array.Fill(a, value);
         return a;
+    }
+
+    private static Vector3 ExtentsAround(Vector3[] positions)
+    {
+        if (positions.Length == 0) return Vector3.Zero;
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (max - min) * 0.5f;
     }
 
     private static (Vector3 Centre, float Radius) SphereAround(Vector3[] positions)

@@ -37,7 +37,12 @@ public sealed class SceneBatcher
         _meshes = meshes;
     }
 
-    /// <summary>Opaque groups with instances this frame.</summary>
+    /// <summary>
+    /// Opaque groups with instances this frame, the smallest things first. Seen from above, small things (plants,
+    /// vehicles) stand in front of the big ones (the cut ground under them, the land beneath all), so drawn
+    /// first they fill the depth buffer and the big surfaces behind them skip the shading of every hidden
+    /// pixel: on a software rasteriser that is a good part of the frame.
+    /// </summary>
     public IReadOnlyList<DrawGroup> Opaque => _opaque;
 
     /// <summary>Shadow casters by mesh (no material) with instances this frame.</summary>
@@ -72,6 +77,24 @@ public sealed class SceneBatcher
     /// </summary>
     public int PlantThinning { get; set; }
 
+    /// <summary>The sunlight's direction (from the sun into the scene), for where shadows can fall.</summary>
+    public Vector3 SunDirection { get; set; } = -Vector3.UnitY;
+
+    /// <summary>Height of the ground shadows are projected onto.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>
+    /// How far from its surface a receiver may look its shadow up (the shaders' offsets and filter taps): the
+    /// margin by which <see cref="ShadowFootprints"/> widens every surface it tests.
+    /// </summary>
+    public float ShadowLookupReach { get; set; }
+
+    /// <summary>Where this frame's casters can throw a shadow.</summary>
+    public ShadowFootprints Footprints { get; } = new();
+
+    /// <summary>Opaque instances in view that may lie in a shadow and look the shadow map up.</summary>
+    public int ShadowReceivers { get; private set; }
+
     /// <summary>Number of groups currently kept (used or waiting to go stale).</summary>
     public int GroupCount => _groups.Count;
 
@@ -86,54 +109,96 @@ public sealed class SceneBatcher
     public void Build(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters, in ViewFrustum view,
         Vector3 eye, Vector3 forward, ViewFrustum? shadowBox)
     {
+        BuildCasters(renderers, clusters, shadowBox);
+        BuildView(renderers, clusters, view, eye, forward);
+    }
+
+    /// <summary>
+    /// The first half of a frame's build: the shadow casters inside <paramref name="shadowBox"/> (none when it
+    /// is null) and where their shadows can fall. The window draws the shadow map from these and builds the
+    /// view (<see cref="BuildView"/>) while software GL rasterises it.
+    /// </summary>
+    public void BuildCasters(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters,
+        ViewFrustum? shadowBox)
+    {
         _frame++;
-        for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
         for (var i = 0; i < _casters.Count; i++) _casters[i].Clear();
-        _opaque.Clear();
         _casters.Clear();
+        _lastCaster = null;
+        _castersCount = 0;
+        _shadows = shadowBox.HasValue;
+        _shadowBox = shadowBox.GetValueOrDefault();
+        _thinning = Math.Clamp(PlantThinning, 0, 2);
+        if (_shadows)
+        {
+            Footprints.Begin(SunDirection, GroundHeight, ShadowLookupReach);
+            foreach (var renderer in renderers) ConsiderCaster(renderer);
+
+            // Only clusters with a caster in them and in the sun's box are walked: a field's tiles cast nothing.
+            foreach (var cluster in clusters)
+            {
+                if (!cluster.HasShadowCasters) continue;
+                var bounds = cluster.WorldBounds;
+                if (!_shadowBox.Intersects(bounds.Position, bounds.Radius)) continue;
+                foreach (var renderer in cluster.Renderers) ConsiderCaster(renderer);
+            }
+
+            Footprints.Seal();
+        }
+
+        ShadowCasters = _castersCount;
+    }
+
+    /// <summary>
+    /// The second half of a frame's build, after <see cref="BuildCasters"/>: what the camera sees, grouped,
+    /// sorted, and split by the casters' reach.
+    /// </summary>
+    public void BuildView(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters, in ViewFrustum view,
+        Vector3 eye, Vector3 forward)
+    {
+        for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
+        _opaque.Clear();
         _runs.Clear();
         _transparentCount = 0;
-        var culled = 0;
-        var drawn = 0;
-        var casters = 0;
-        var shadows = shadowBox.HasValue;
-        var box = shadowBox.GetValueOrDefault();
-
         _lastGroup = null;
-        _lastCaster = null;
         _culled = 0;
         _drawn = 0;
-        _castersCount = 0;
-        _shadows = shadows;
-        _shadowBox = box;
-        _thinning = Math.Clamp(PlantThinning, 0, 2);
         var considered = renderers.Length;
-        foreach (var renderer in renderers) Consider(renderer, view, eye, forward);
+        foreach (var renderer in renderers) ConsiderView(renderer, view, eye, forward, false);
 
-        // A cluster out of view (and out of the sun's box) is skipped whole, members unread.
+        // A cluster out of view is skipped whole, members unread.
         foreach (var cluster in clusters)
         {
             var members = cluster.Renderers;
             considered += members.Length;
             var bounds = cluster.WorldBounds;
-            var seen = view.Intersects(bounds.Position, bounds.Radius);
-            var mayCast = shadows && box.Intersects(bounds.Position, bounds.Radius);
-            if (!seen && !mayCast)
+            if (!view.Intersects(bounds.Position, bounds.Radius))
             {
                 _culled += members.Length;
                 continue;
             }
 
-            foreach (var renderer in members) Consider(renderer, view, eye, forward);
+            // A tile wholly in view needs no test of its plants one by one.
+            var inside = view.Contains(bounds.Position, bounds.Radius);
+            foreach (var renderer in members) ConsiderView(renderer, view, eye, forward, inside);
         }
 
-        culled = _culled;
-        drawn = _drawn;
-        casters = _castersCount;
+        SortOpaqueBySize();
+        ShadowReceivers = 0;
+        if (_shadows)
+        {
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                var g = _opaque[i];
+                if (!g.Key.ReceiveShadows) continue;
+                g.SplitByShadow(Footprints);
+                ShadowReceivers += g.ShadowedCount;
+            }
+        }
+
         Considered = considered;
-        Culled = culled;
-        Drawn = drawn;
-        ShadowCasters = casters;
+        Culled = _culled;
+        Drawn = _drawn;
         SortTransparent();
         PlantsDrawn = CountPlants();
         if (_frame % StaleAfterFrames == 0) DropStaleGroups();
@@ -148,7 +213,29 @@ public sealed class SceneBatcher
     private ViewFrustum _shadowBox;
     private int _thinning;
 
-    private void Consider(Renderer renderer, in ViewFrustum view, Vector3 eye, Vector3 forward)
+    private void ConsiderCaster(Renderer renderer)
+    {
+        if (!renderer.CastShadows || renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry)) return;
+        var material = mr.SharedMaterial ?? _missingMaterial;
+        var plant = material.ShaderKind == ShaderKind.Foliage;
+        if (plant && Thinned(mr)) return;
+        var cache = Placement(mr, material, geometry);
+        var sphere = cache.Sphere;
+        if (!_shadowBox.Intersects(sphere.Position, sphere.Radius)) return;
+        var color = cache.Color;
+        if (IsTransparent(material, color)) return; // casts nothing
+
+        var world = cache.World;
+        if (plant) Widen(ref world);
+        var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
+        var caster = _lastCaster != null && _lastCaster.Key == casterKey ? _lastCaster : GroupFor(casterKey, geometry, _casters);
+        caster.Add(new InstanceData(world, color));
+        _lastCaster = caster;
+        _castersCount++;
+        Footprints.AddCaster(world, geometry.BoundsCentre, geometry.BoundsExtents);
+    }
+
+    private void ConsiderView(Renderer renderer, in ViewFrustum view, Vector3 eye, Vector3 forward, bool insideView)
     {
         if (renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry))
         {
@@ -157,43 +244,27 @@ public sealed class SceneBatcher
         }
 
         var material = mr.SharedMaterial ?? _missingMaterial;
-        var cache = Placement(mr, material, geometry);
-        var sphere = cache.Sphere;
         var plant = material.ShaderKind == ShaderKind.Foliage;
-        if (plant && _thinning > 0 && mr.DetailRank >= 3 - _thinning)
+        // Before the placement: a thinned plant's matrix is not even looked at.
+        if (plant && Thinned(mr))
         {
             _culled++;
             return;
         }
 
-        var seen = view.Intersects(sphere.Position, sphere.Radius);
-        var mayCast = _shadows && mr.CastShadows && _shadowBox.Intersects(sphere.Position, sphere.Radius);
-        if (!seen && !mayCast)
+        var cache = Placement(mr, material, geometry);
+        var sphere = cache.Sphere;
+        var color = cache.Color;
+        if (!(insideView || view.Intersects(sphere.Position, sphere.Radius)) || color.W <= 0f)
         {
             _culled++;
             return;
         }
 
         var world = cache.World;
-        if (plant && _thinning > 0) Widen(ref world, _thinning == 1 ? 1.41421356f : 2f);
-        var color = cache.Color;
-        var transparent = material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
-
-        if (mayCast && !transparent)
-        {
-            var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
-            var caster = _lastCaster != null && _lastCaster.Key == casterKey ? _lastCaster : GroupFor(casterKey, geometry, _casters);
-            caster.Add(new InstanceData(world, color));
-            _lastCaster = caster;
-            _castersCount++;
-        }
-
-        if (!seen || color.W <= 0f)
-        {
-            _culled++;
-            return;
-        }
-
+        var radius = sphere.Radius;
+        if (plant) radius *= Widen(ref world);
+        var transparent = IsTransparent(material, color);
         var key = new DrawGroupKey(mr.Mesh, material, transparent, mr.ReceiveShadows);
         var group = _lastGroup != null && _lastGroup.Key == key
             ? _lastGroup
@@ -201,7 +272,38 @@ public sealed class SceneBatcher
         _lastGroup = group;
         _drawn++;
         if (transparent) AddTransparent(new InstanceData(world, color), group, Vector3.Dot(sphere.Position - eye, forward));
-        else group.Add(new InstanceData(world, color));
+        else group.Add(new InstanceData(world, color), sphere.Position, radius);
+    }
+
+    private bool Thinned(MeshRenderer plant) => _thinning > 0 && plant.DetailRank >= 3 - _thinning;
+
+    private static bool IsTransparent(Material material, Vector4 color) =>
+        material.IsTransparent || material.ShaderKind == ShaderKind.Particle || color.W < 0.999f;
+
+    // The plants left after thinning are drawn wider, to cover the ground as before; returns the factor.
+    private float Widen(ref Matrix4x4 world)
+    {
+        if (_thinning == 0) return 1f;
+        var k = _thinning == 1 ? 1.41421356f : 2f;
+        Widen(ref world, k);
+        return k;
+    }
+
+    // A few dozen groups: an insertion sort, stable (equal sizes keep the order they were met in) and allocation-free.
+    private void SortOpaqueBySize()
+    {
+        for (var i = 1; i < _opaque.Count; i++)
+        {
+            var g = _opaque[i];
+            var j = i - 1;
+            while (j >= 0 && _opaque[j].LargestRadius > g.LargestRadius)
+            {
+                _opaque[j + 1] = _opaque[j];
+                j--;
+            }
+
+            _opaque[j + 1] = g;
+        }
     }
 
     // Scales a mesh's two ground axes (the rows of x and z), leaving its height.

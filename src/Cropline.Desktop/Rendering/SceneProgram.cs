@@ -8,7 +8,7 @@ internal sealed unsafe class SceneProgram : IDisposable
 {
     private readonly int _viewProjection, _cameraPosition, _lightViewProjection, _sunToward, _shadowOffset;
     private readonly int _foliageShadowOffset;
-    private readonly int _sunColor, _ambientColor, _fogColor, _fogRange, _shadowMap, _shadowTexel;
+    private readonly int _sunColor, _ambientColor, _fogColor, _fogRange, _shadowMap, _shadowTexel, _stripes;
 
     public SceneProgram(string name, string vertex, string fragment)
     {
@@ -28,6 +28,7 @@ internal sealed unsafe class SceneProgram : IDisposable
         _fogRange = Location("fogRange");
         _shadowMap = Location("shadowMap");
         _shadowTexel = Location("shadowTexel");
+        _stripes = Location("stripes");
     }
 
     public string Name { get; }
@@ -52,6 +53,12 @@ internal sealed unsafe class SceneProgram : IDisposable
         {
             Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         }
+    }
+
+    /// <summary>The texture unit the stripes are bound to, for the striped variants. Call with the program in use.</summary>
+    public void SetStripes(int textureUnit)
+    {
+        if (_stripes >= 0) Rlgl.SetUniform(_stripes, &textureUnit, (int)ShaderUniformDataType.Int, 1);
     }
 
     /// <summary>The sun's matrix, the shadow map's texture unit and its texel size. Call with the program in use.</summary>

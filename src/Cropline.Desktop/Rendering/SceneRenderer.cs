@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public const int MaxInstancesPerDraw = 16384;
 
     private const int ShadowTextureUnit = 2;
+    private const int StripesTextureUnit = 3;
 
     // Raylib's face names: it culls with glCullFace(GL_FRONT) for 0 and GL_BACK for 1.
     private const int CullGlFront = 0, CullGlBack = 1;
@@ -29,8 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCatalog _catalog = new();
     private readonly SceneBatcher _batcher;
     private readonly GpuMeshes _meshes;
-    private readonly SceneProgram _lit, _foliage, _unlit;
-    private readonly SceneProgram? _litShadowed, _foliageShadowed, _depth;
+    private readonly SceneProgram _lit, _litStriped, _foliage, _unlit;
+    private readonly SceneProgram? _litShadowed, _litStripedShadowed, _foliageShadowed, _depth;
     private readonly Action _onQualityChanged;
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
@@ -38,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _drawCalls;
     private long _triangles;
     private Vector2 _fogRange;
+    private bool _stripesBound;
     private bool _disposed;
 
     public SceneRenderer(World world)
@@ -49,6 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         try
         {
             _lit = Compile(made, "lit", "LIT");
+            _litStriped = Compile(made, "lit, striped", "LIT", "STRIPES");
             _foliage = Compile(made, "foliage", "FOLIAGE");
             _unlit = Compile(made, "unlit", "UNLIT");
         }
@@ -64,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         try
         {
             _litShadowed = Compile(made, "lit, shadowed", "LIT", "SHADOWS");
+            _litStripedShadowed = Compile(made, "lit, striped, shadowed", "LIT", "STRIPES", "SHADOWS");
             _foliageShadowed = Compile(made, "foliage, shadowed", "FOLIAGE", "SHADOWS");
             _depth = new SceneProgram("shadow depth", SceneShaderSource.Variant(SceneShaderSource.DepthVertex),
                 SceneShaderSource.Variant(SceneShaderSource.DepthFragment));
@@ -71,7 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         catch (InvalidOperationException ex)
         {
             foreach (var p in made) p.Dispose();
-            _litShadowed = _foliageShadowed = null;
+            _litShadowed = _litStripedShadowed = _foliageShadowed = null;
             _shadowMapFailed = true;
             Log.Warning($"{ex.Message} Shadows are off.");
         }
@@ -80,14 +84,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         QualitySettings.Changed += _onQualityChanged;
     }
 
-    private static SceneProgram Compile(List<SceneProgram> made, string name, string define, string? second = null)
+    private static SceneProgram Compile(List<SceneProgram> made, string name, params ReadOnlySpan<string> defines)
     {
-        var vertex = second == null
-            ? SceneShaderSource.Variant(SceneShaderSource.Vertex, define)
-            : SceneShaderSource.Variant(SceneShaderSource.Vertex, define, second);
-        var fragment = second == null
-            ? SceneShaderSource.Variant(SceneShaderSource.Fragment, define)
-            : SceneShaderSource.Variant(SceneShaderSource.Fragment, define, second);
+        var vertex = SceneShaderSource.Variant(SceneShaderSource.Vertex, defines);
+        var fragment = SceneShaderSource.Variant(SceneShaderSource.Fragment, defines);
         var program = new SceneProgram(name, vertex, fragment);
         made.Add(program);
         return program;
@@ -105,8 +105,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The figures of the last drawn frame.</summary>
     public RenderStats LastFrame { get; private set; }
 
-    /// <summary>Draws the scene through <see cref="Camera.Main"/>; with no main camera it draws nothing.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws the scene through <see cref="Camera.Main"/>, over the whole window (it clears the window to the sky
+    /// first); with no main camera it draws nothing and returns false.
+    /// </summary>
+    public bool Draw()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
@@ -116,12 +119,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera == null || camera.World != _world)
         {
             LastFrame = default;
-            return;
+            return false;
         }
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return false;
         camera.Aspect = width / (float)height; // the game's own screen-point maths reads it too
 
         _catalog.Refresh();
@@ -153,11 +156,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _batcher.PlantThinning = viewDistance >= ThinPlantsMoreFrom ? 2 : viewDistance >= ThinPlantsFrom ? 1 : 0;
-        _batcher.Build(RendererRegistry.For(_world).Active, RendererRegistry.For(_world).Clusters, new ViewFrustum(viewProjection), eye, t.Forward,
-            shadows ? new ViewFrustum(lightViewProjection) : null);
+        _batcher.SunDirection = Lighting.SunDirection;
+        _batcher.GroundHeight = Lighting.GroundHeight;
+        // A receiver looks up a little towards the sun and off its surface (plants further), over taps
+        // either side, on texels the casters were rounded to.
+        _batcher.ShadowLookupReach = Lighting.FoliageShadowOffset + 4f * texel;
+        var registry = RendererRegistry.For(_world);
+        _batcher.BuildCasters(registry.Active, registry.Clusters, shadows ? new ViewFrustum(lightViewProjection) : null);
+        // Nothing casts: nothing to draw into the map, nothing to look up.
+        if (shadows && _batcher.ShadowCasters == 0) shadows = false;
 
         Rlgl.DrawRenderBatchActive();
+        // The casters alone decide the map, so it is drawn before the view's lists are gathered: a driver that
+        // rasterises in the background has it done by the first draw that reads it.
         if (shadows) DrawShadowMap(lightViewProjection);
+        _batcher.BuildView(registry.Active, registry.Clusters, new ViewFrustum(viewProjection), eye, t.Forward);
 
         var sky = Lighting.SkyColor;
         Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
@@ -183,7 +196,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < opaque.Count; i++)
         {
             var g = opaque[i];
-            DrawBatch(g, g.Instances, viewProjection, eye, shadows, lightViewProjection, texel);
+            if (shadows && g.Key.ReceiveShadows)
+            {
+                // The instances out of every shadow's reach skip the look-up, which software GL pays per pixel.
+                var split = g.ShadowedCount;
+                DrawBatch(g, g.Instances[..split], viewProjection, eye, true, lightViewProjection, texel);
+                DrawBatch(g, g.Instances[split..], viewProjection, eye, false, lightViewProjection, texel);
+            }
+            else DrawBatch(g, g.Instances, viewProjection, eye, false, lightViewProjection, texel);
         }
 
         // Blended with raylib's usual alpha blending, tested against the opaque depth but not writing it.
@@ -194,8 +214,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            DrawBatch(run.Group, transparent.Slice(run.Start, run.Count), viewProjection, eye, shadows,
-                lightViewProjection, texel);
+            DrawBatch(run.Group, transparent.Slice(run.Start, run.Count), viewProjection, eye,
+                shadows && run.Group.Key.ReceiveShadows, lightViewProjection, texel);
         }
 
         RestoreRaylibState(shadows);
@@ -218,6 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowCasters = _batcher.ShadowCasters,
             Triangles = _triangles,
         };
+        return true;
     }
 
     public void Dispose()
@@ -231,6 +252,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _litShadowed?.Dispose();
+        _litStriped.Dispose();
+        _litStripedShadowed?.Dispose();
         _foliage.Dispose();
         _foliageShadowed?.Dispose();
         _unlit.Dispose();
@@ -238,13 +261,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void DrawBatch(DrawGroup group, ReadOnlySpan<InstanceData> instances, in Matrix4x4 viewProjection,
-        Vector3 eye, bool shadows, in Matrix4x4 lightViewProjection, float texel)
+        Vector3 eye, bool shadowed, in Matrix4x4 lightViewProjection, float texel)
     {
         if (instances.Length == 0 || !_meshes.TryGet(group.Key.Mesh, out var mesh)) return;
         var material = group.Key.Material!;
-        var shadowed = shadows && group.Key.ReceiveShadows;
+        var stripes = 0u;
+        var striped = material.ShaderKind == ShaderKind.Lit && _meshes.TryGetStripes(group.Key.Mesh, out stripes);
         var program = material.ShaderKind switch
         {
+            ShaderKind.Lit when striped => shadowed ? _litStripedShadowed! : _litStriped,
             ShaderKind.Lit => shadowed ? _litShadowed! : _lit,
             ShaderKind.Foliage => shadowed ? _foliageShadowed! : _foliage,
             _ => _unlit,
@@ -257,6 +282,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (shadowed)
                 program.SetShadow(lightViewProjection, ShadowTextureUnit, 1f / _shadowMap!.Size, texel * 1.5f,
                     Lighting.FoliageShadowOffset);
+            if (striped) program.SetStripes(StripesTextureUnit);
+        }
+
+        if (striped)
+        {
+            Rlgl.ActiveTextureSlot(StripesTextureUnit);
+            Rlgl.EnableTexture(stripes);
+            Rlgl.ActiveTextureSlot(0);
+            _stripesBound = true;
         }
 
         if (group.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -319,13 +353,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Leaves GL as raylib's 2D drawing expects it.</summary>
-    private static void RestoreRaylibState(bool shadows)
+    private void RestoreRaylibState(bool shadows)
     {
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureUnit);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
+        }
+
+        if (_stripesBound)
+        {
+            Rlgl.ActiveTextureSlot(StripesTextureUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            _stripesBound = false;
         }
 
         Rlgl.DisableShader();

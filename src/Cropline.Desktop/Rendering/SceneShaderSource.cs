@@ -2,7 +2,8 @@ namespace Cropline.Desktop.Rendering;
 
 /// <summary>
 /// GLSL 330 of the scene's instanced shaders. One source, compiled in variants by defines: LIT (sun
-/// and ambient), FOLIAGE (lit as if facing up), UNLIT, and SHADOWS (look up the sun's shadow map).
+/// and ambient), FOLIAGE (lit as if facing up), UNLIT, SHADOWS (look up the sun's shadow map) and
+/// STRIPES (shades across the mesh along its z axis, from a one-row texture).
 /// Raylib binds the vertex inputs by name (position 0, texcoord 1, normal 2, colour 3); the per-instance
 /// inputs sit at fixed locations from <see cref="InstanceLocation"/> on.
 /// </summary>
@@ -33,9 +34,15 @@ public static class SceneShaderSource
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        #ifdef STRIPES
+        out float fragStripe;
+        #endif
 
         void main()
         {
+        #ifdef STRIPES
+            fragStripe = vertexPosition.z + 0.5;
+        #endif
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p));
         #ifdef FOLIAGE
@@ -78,6 +85,10 @@ public static class SceneShaderSource
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef STRIPES
+        in float fragStripe;
+        uniform sampler2D stripes;
+        #endif
         #ifdef SHADOWS
         in vec3 fragShadow;
         uniform sampler2D shadowMap;
@@ -103,14 +114,20 @@ public static class SceneShaderSource
 
         void main()
         {
+            vec3 base = fragColor.rgb;
+        #ifdef STRIPES
+            // Nearest texel: each pixel takes the shade of the stripe its centre lies in, as it would take the
+            // colour of a strip drawn there.
+            base *= texture(stripes, vec2(fragStripe, 0.5)).r;
+        #endif
         #ifdef UNLIT
-            vec3 rgb = fragColor.rgb;
+            vec3 rgb = base;
         #else
             float light = max(dot(normalize(fragNormal), sunToward), 0.0);
         #ifdef SHADOWS
             if (light > 0.0) light *= sunlit();
         #endif
-            vec3 rgb = fragColor.rgb * (ambientColor + sunColor * light);
+            vec3 rgb = base * (ambientColor + sunColor * light);
         #endif
             // Per fragment: the ground is a few huge triangles, across which a distance would not interpolate.
             float fog = clamp((distance(fragWorld, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

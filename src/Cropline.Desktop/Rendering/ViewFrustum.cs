@@ -35,6 +35,15 @@ public readonly struct ViewFrustum
                && Vector4.Dot(_near, p) >= -radius && Vector4.Dot(_far, p) >= -radius;
     }
 
+    /// <summary>True when the whole sphere lies inside the volume.</summary>
+    public bool Contains(Vector3 centre, float radius)
+    {
+        var p = new Vector4(centre, 1f);
+        return Vector4.Dot(_left, p) >= radius && Vector4.Dot(_right, p) >= radius
+               && Vector4.Dot(_bottom, p) >= radius && Vector4.Dot(_top, p) >= radius
+               && Vector4.Dot(_near, p) >= radius && Vector4.Dot(_far, p) >= radius;
+    }
+
     private static Vector4 Normalise(Vector4 plane)
     {
         var length = new Vector3(plane.X, plane.Y, plane.Z).Length();

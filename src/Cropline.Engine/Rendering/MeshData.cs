@@ -8,6 +8,10 @@ namespace Cropline.Engine.Rendering;
 /// </summary>
 public sealed class MeshData
 {
+    /// <summary>Most shades <see cref="Stripes"/> may hold (a texture row every OpenGL 3.3 driver takes).</summary>
+    public const int MaxStripes = 1024;
+
+    private readonly float[]? _stripes;
     public MeshData(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector4[]? colors = null)
     {
         ArgumentNullException.ThrowIfNull(vertices);
@@ -46,4 +50,21 @@ public sealed class MeshData
     /// may skip the faces turned away even where it would draw a mesh of its kind from both sides (plants).
     /// </summary>
     public bool Closed { get; init; }
+
+    /// <summary>
+    /// Shades laid across the mesh along its z axis in equal steps, from its −0.5 edge to its +0.5 edge, each
+    /// multiplying the colour where it lies (0 to 1, as vertex colours); null for none. A front end shades
+    /// them per pixel, so a surface of many thin strips (a cut field's rows) can be a single quad, which
+    /// software GL draws for a fraction of the strips' cost. For lit meshes.
+    /// </summary>
+    public float[]? Stripes
+    {
+        get => _stripes;
+        init
+        {
+            if (value != null && (value.Length == 0 || value.Length > MaxStripes))
+                throw new ArgumentException($"A mesh takes 1 to {MaxStripes} stripes; got {value.Length}.", nameof(Stripes));
+            _stripes = value == null ? null : (float[])value.Clone();
+        }
+    }
 }

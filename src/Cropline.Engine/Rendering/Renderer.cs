@@ -69,7 +69,12 @@ public abstract class Renderer : Component
     public bool CastShadows
     {
         get => _castShadows;
-        set => _castShadows = value;
+        set
+        {
+            if (_castShadows == value) return;
+            _castShadows = value;
+            if (Cluster != null) Cluster.CasterCount += value ? 1 : -1;
+        }
     }
 
     public bool ReceiveShadows

@@ -20,9 +20,16 @@ public sealed class RendererCluster : Component
     private Renderer[] _items = Array.Empty<Renderer>();
     private int _count;
     internal int ClusterIndex = -1;
+    internal int CasterCount;
 
     /// <summary>The enabled renderers of the cluster.</summary>
     public ReadOnlySpan<Renderer> Renderers => _items.AsSpan(0, _count);
+
+    /// <summary>
+    /// Whether any of its renderers casts shadows: a field's tile casts none, so a tile the camera does not see
+    /// is skipped whole even where the sun's box takes it in.
+    /// </summary>
+    public bool HasShadowCasters => CasterCount > 0;
 
     /// <summary>World-space bounding sphere.</summary>
     public BoundingSphere WorldBounds
@@ -57,6 +64,7 @@ public sealed class RendererCluster : Component
         r.ClusterSlot = _count;
         r.Cluster = this;
         _items[_count++] = r;
+        if (r.CastShadows) CasterCount++;
     }
 
     internal void Remove(Renderer r)
@@ -69,5 +77,6 @@ public sealed class RendererCluster : Component
         _items[_count] = null!;
         r.ClusterSlot = -1;
         r.Cluster = null;
+        if (r.CastShadows) CasterCount--;
     }
 }

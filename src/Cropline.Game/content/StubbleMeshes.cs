@@ -15,8 +15,11 @@ public static class StubbleMeshes
 
     private const string Prefix = "ground.stubble.";
 
+    /// <summary>A row's band in stripes of equal width: its furrow takes the first 7 of 25 (28 %), its straw the rest.</summary>
+    private const int StripesPerRow = 25, FurrowStripes = 7;
+
     /// <summary>Share of a row's band taken by its furrow.</summary>
-    private const float FurrowShare = 0.28f;
+    private const float FurrowShare = FurrowStripes / (float)StripesPerRow;
 
     private static readonly float[] _rowShades = { 1f, 0.93f, 1.04f, 0.96f, 1.02f, 0.91f, 1.05f, 0.97f };
 
@@ -38,8 +41,37 @@ public static class StubbleMeshes
         return MeshLibrary.Register(name, Build(rows));
     }
 
-    /// <summary>The geometry behind <see cref="For"/>: four triangles a row.</summary>
+    /// <summary>
+    /// The geometry behind <see cref="For"/>: one quad, its rows laid on it as stripes, which the window shades
+    /// per pixel. Thin strips cost software GL several times the pixels they cover, and a field's tiles hold
+    /// thousands of them. More rows than the stripes can hold are built as strips, four triangles a row.
+    /// </summary>
     public static MeshData Build(int rows)
+    {
+        rows = Math.Clamp(rows, 1, 256);
+        if (rows * StripesPerRow > MeshData.MaxStripes) return BuildStrips(rows);
+        var stripes = new float[rows * StripesPerRow];
+        for (var j = 0; j < rows; j++)
+        {
+            for (var k = 0; k < StripesPerRow; k++)
+                stripes[j * StripesPerRow + k] = k < FurrowStripes ? FurrowShade(j) : RowShade(j);
+        }
+
+        var v = new List<Vector3>(4);
+        var c = new List<Vector4>(4);
+        var idx = new List<int>(6);
+        Quad(v, c, idx, -0.5f, 0.5f, 1f);
+        var normals = new Vector3[v.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new MeshData(v.ToArray(), idx.ToArray(), normals, c.ToArray()) { Stripes = stripes };
+    }
+
+    private static float FurrowShade(int row) => 0.68f + 0.04f * (row & 1);
+
+    private static float RowShade(int row) => _rowShades[row % _rowShades.Length];
+
+    /// <summary>The rows as strips of their own: a furrow and a straw strip, four triangles a row.</summary>
+    public static MeshData BuildStrips(int rows)
     {
         rows = Math.Clamp(rows, 1, 256);
         var v = new List<Vector3>(rows * 8);
@@ -51,9 +83,8 @@ public static class StubbleMeshes
             var z0 = -0.5f + j * band;
             var z1 = z0 + band;
             var zf = z0 + band * FurrowShare;
-            var furrow = 0.68f + 0.04f * (j & 1);
-            Quad(v, c, idx, z0, zf, furrow);
-            Quad(v, c, idx, zf, z1, _rowShades[j % _rowShades.Length]);
+            Quad(v, c, idx, z0, zf, FurrowShade(j));
+            Quad(v, c, idx, zf, z1, RowShade(j));
         }
 
         var normals = new Vector3[v.Count];

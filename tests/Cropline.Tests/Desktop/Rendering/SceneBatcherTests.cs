@@ -145,6 +145,41 @@ public class SceneBatcherTests
     }
 
     [Fact]
+    public void Small_things_are_drawn_before_big_ones_and_only_what_a_shadow_can_reach_looks_it_up()
+    {
+        using var f = new Fixture();
+        var ground = f.Add(new Vector3(0, -1, 40), f.Paint);
+        ground.LocalScale = new Vector3(80, 0.1f, 80);
+        ground.CastShadows = false;
+        var crate = f.Add(new Vector3(0, 0, 10), f.Paint, MeshId.Sphere); // the one caster
+        crate.LocalScale = new Vector3(2, 2, 2);
+        var near = f.Add(new Vector3(0.5f, -0.5f, 10.5f), f.Crop, MeshId.CrossQuads); // under the crate
+        var far = f.Add(new Vector3(8, 0, 30), f.Crop, MeshId.CrossQuads);
+        near.CastShadows = far.CastShadows = false;
+        var shaded = f.Add(new Vector3(-3, 0, 20), f.Crop, MeshId.CrossQuads);
+        shaded.ReceiveShadows = shaded.CastShadows = false;
+
+        f.Build(shadows: true);
+
+        var radii = f.Batcher.Opaque.Select(g => g.LargestRadius).ToArray();
+        Assert.Equal(radii.OrderBy(r => r), radii);
+        Assert.Equal(MeshId.CrossQuads, f.Batcher.Opaque[0].Key.Mesh);
+        Assert.Equal(MeshId.Box, f.Batcher.Opaque[^1].Key.Mesh);
+
+        var plants = f.Batcher.Opaque.Single(g => g.IsPlant && g.Key.ReceiveShadows);
+        Assert.Equal(1, plants.ShadowedCount);
+        Assert.Equal(10.5f, plants.Instances[0].Apply(Vector3.Zero).Z, 4);
+        Assert.Equal(0, f.Batcher.Opaque.Single(g => g.IsPlant && !g.Key.ReceiveShadows).ShadowedCount);
+        Assert.Equal(1, f.Batcher.Opaque.Single(g => g.Key.Mesh == MeshId.Sphere).ShadowedCount); // itself
+        Assert.Equal(1, f.Batcher.Opaque[^1].ShadowedCount); // the ground takes the crate's shadow
+        Assert.Equal(3, f.Batcher.ShadowReceivers);
+
+        crate.CastShadows = false;
+        f.Build(shadows: true);
+        Assert.Equal(0, f.Batcher.ShadowReceivers);
+    }
+
+    [Fact]
     public void A_frame_allocates_nothing_once_the_lists_have_grown()
     {
         using var f = new Fixture();

@@ -33,4 +33,37 @@ public class RendererClusterTests
         tile.SetActive(false);
         Assert.Equal(0, registry.TotalCount);
     }
+
+    [Fact]
+    public void A_cluster_knows_whether_a_member_casts_shadows_as_members_come_go_and_change()
+    {
+        using var scene = new TestScene();
+        var tile = scene.Create("tile");
+        var cluster = tile.AddComponent<RendererCluster>();
+        MeshRenderer Member(bool casts)
+        {
+            var go = scene.Create("member");
+            go.Transform.SetParent(tile.Transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.CastShadows = casts;
+            return r;
+        }
+
+        var plant = Member(casts: false);
+        Assert.False(cluster.HasShadowCasters);
+
+        var post = Member(casts: true);
+        Assert.True(cluster.HasShadowCasters);
+        post.CastShadows = false;
+        post.CastShadows = false; // set twice: counted once
+        Assert.False(cluster.HasShadowCasters);
+
+        plant.CastShadows = true;
+        Assert.True(cluster.HasShadowCasters);
+        plant.GameObject.SetActive(false);
+        Assert.False(cluster.HasShadowCasters);
+        plant.CastShadows = false; // changed while out of the cluster
+        plant.GameObject.SetActive(true);
+        Assert.False(cluster.HasShadowCasters);
+    }
 }

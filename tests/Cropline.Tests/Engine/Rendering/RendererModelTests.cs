@@ -149,5 +149,7 @@ public class RendererModelTests
 
         Assert.Throws<ArgumentException>(() => new MeshData(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
         Assert.Throws<ArgumentException>(() => new MeshData(new[] { Vector3.Zero }, new[] { 0, 0 }));
+        Assert.Throws<ArgumentException>(() => new MeshData(new[] { Vector3.Zero }, []) { Stripes = [] });
+        Assert.Throws<ArgumentException>(() => new MeshData(new[] { Vector3.Zero }, []) { Stripes = new float[MeshData.MaxStripes + 1] });
     }
 }
