@@ -109,84 +109,50 @@ public sealed class SceneBatcher
     public void Build(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters, in ViewFrustum view,
         Vector3 eye, Vector3 forward, ViewFrustum? shadowBox)
     {
-        BuildCasters(renderers, clusters, shadowBox);
-        BuildView(renderers, clusters, view, eye, forward);
-    }
-
-    /// <summary>
-    /// The first half of a frame's build: the shadow casters inside <paramref name="shadowBox"/> (none when it
-    /// is null) and where their shadows can fall. The window draws the shadow map from these and builds the
-    /// view (<see cref="BuildView"/>) while software GL rasterises it.
-    /// </summary>
-    public void BuildCasters(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters,
-        ViewFrustum? shadowBox)
-    {
         _frame++;
+        for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
         for (var i = 0; i < _casters.Count; i++) _casters[i].Clear();
+        _opaque.Clear();
         _casters.Clear();
+        _runs.Clear();
+        _transparentCount = 0;
+        _lastGroup = null;
         _lastCaster = null;
+        _culled = 0;
+        _drawn = 0;
         _castersCount = 0;
         _shadows = shadowBox.HasValue;
         _shadowBox = shadowBox.GetValueOrDefault();
         _thinning = Math.Clamp(PlantThinning, 0, 2);
-        if (_shadows)
-        {
-            Footprints.Begin(SunDirection, GroundHeight, ShadowLookupReach);
-            foreach (var renderer in renderers) ConsiderCaster(renderer);
-
-            // Only clusters with a caster in them and in the sun's box are walked: a field's tiles cast nothing.
-            foreach (var cluster in clusters)
-            {
-                if (!cluster.HasShadowCasters) continue;
-                var bounds = cluster.WorldBounds;
-                if (!_shadowBox.Intersects(bounds.Position, bounds.Radius)) continue;
-                foreach (var renderer in cluster.Renderers) ConsiderCaster(renderer);
-            }
-
-            Footprints.Seal();
-        }
-
-        ShadowCasters = _castersCount;
-    }
-
-    /// <summary>
-    /// The second half of a frame's build, after <see cref="BuildCasters"/>: what the camera sees, grouped,
-    /// sorted, and split by the casters' reach.
-    /// </summary>
-    public void BuildView(ReadOnlySpan<Renderer> renderers, ReadOnlySpan<RendererCluster> clusters, in ViewFrustum view,
-        Vector3 eye, Vector3 forward)
-    {
-        for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
-        _opaque.Clear();
-        _runs.Clear();
-        _transparentCount = 0;
-        _lastGroup = null;
-        _culled = 0;
-        _drawn = 0;
+        if (_shadows) Footprints.Begin(SunDirection, GroundHeight, ShadowLookupReach);
         var considered = renderers.Length;
-        foreach (var renderer in renderers) ConsiderView(renderer, view, eye, forward, false);
+        foreach (var renderer in renderers) Consider(renderer, view, eye, forward, false);
 
-        // A cluster out of view is skipped whole, members unread.
+        // A cluster out of view is skipped whole, members unread, unless the sun's box takes in one of its
+        // casters (a field's tiles have none).
         foreach (var cluster in clusters)
         {
             var members = cluster.Renderers;
             considered += members.Length;
             var bounds = cluster.WorldBounds;
-            if (!view.Intersects(bounds.Position, bounds.Radius))
+            var seen = view.Intersects(bounds.Position, bounds.Radius);
+            var mayCast = _shadows && cluster.HasShadowCasters && _shadowBox.Intersects(bounds.Position, bounds.Radius);
+            if (!seen && !mayCast)
             {
                 _culled += members.Length;
                 continue;
             }
 
             // A tile wholly in view needs no test of its plants one by one.
-            var inside = view.Contains(bounds.Position, bounds.Radius);
-            foreach (var renderer in members) ConsiderView(renderer, view, eye, forward, inside);
+            var inside = seen && view.Contains(bounds.Position, bounds.Radius);
+            foreach (var renderer in members) Consider(renderer, view, eye, forward, inside);
         }
 
         SortOpaqueBySize();
         ShadowReceivers = 0;
         if (_shadows)
         {
+            Footprints.Seal();
             for (var i = 0; i < _opaque.Count; i++)
             {
                 var g = _opaque[i];
@@ -199,6 +165,7 @@ public sealed class SceneBatcher
         Considered = considered;
         Culled = _culled;
         Drawn = _drawn;
+        ShadowCasters = _castersCount;
         SortTransparent();
         PlantsDrawn = CountPlants();
         if (_frame % StaleAfterFrames == 0) DropStaleGroups();
@@ -213,29 +180,7 @@ public sealed class SceneBatcher
     private ViewFrustum _shadowBox;
     private int _thinning;
 
-    private void ConsiderCaster(Renderer renderer)
-    {
-        if (!renderer.CastShadows || renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry)) return;
-        var material = mr.SharedMaterial ?? _missingMaterial;
-        var plant = material.ShaderKind == ShaderKind.Foliage;
-        if (plant && Thinned(mr)) return;
-        var cache = Placement(mr, material, geometry);
-        var sphere = cache.Sphere;
-        if (!_shadowBox.Intersects(sphere.Position, sphere.Radius)) return;
-        var color = cache.Color;
-        if (IsTransparent(material, color)) return; // casts nothing
-
-        var world = cache.World;
-        if (plant) Widen(ref world);
-        var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
-        var caster = _lastCaster != null && _lastCaster.Key == casterKey ? _lastCaster : GroupFor(casterKey, geometry, _casters);
-        caster.Add(new InstanceData(world, color));
-        _lastCaster = caster;
-        _castersCount++;
-        Footprints.AddCaster(world, geometry.BoundsCentre, geometry.BoundsExtents);
-    }
-
-    private void ConsiderView(Renderer renderer, in ViewFrustum view, Vector3 eye, Vector3 forward, bool insideView)
+    private void Consider(Renderer renderer, in ViewFrustum view, Vector3 eye, Vector3 forward, bool insideView)
     {
         if (renderer is not MeshRenderer mr || !_meshes.TryGet(mr.Mesh, out var geometry))
         {
@@ -254,8 +199,9 @@ public sealed class SceneBatcher
 
         var cache = Placement(mr, material, geometry);
         var sphere = cache.Sphere;
-        var color = cache.Color;
-        if (!(insideView || view.Intersects(sphere.Position, sphere.Radius)) || color.W <= 0f)
+        var seen = insideView || view.Intersects(sphere.Position, sphere.Radius);
+        var mayCast = _shadows && mr.CastShadows && _shadowBox.Intersects(sphere.Position, sphere.Radius);
+        if (!seen && !mayCast)
         {
             _culled++;
             return;
@@ -264,7 +210,25 @@ public sealed class SceneBatcher
         var world = cache.World;
         var radius = sphere.Radius;
         if (plant) radius *= Widen(ref world);
+        var color = cache.Color;
         var transparent = IsTransparent(material, color);
+
+        if (mayCast && !transparent)
+        {
+            var casterKey = new DrawGroupKey(mr.Mesh, null, false, false);
+            var caster = _lastCaster != null && _lastCaster.Key == casterKey ? _lastCaster : GroupFor(casterKey, geometry, _casters);
+            caster.Add(new InstanceData(world, color));
+            _lastCaster = caster;
+            _castersCount++;
+            Footprints.AddCaster(world, geometry.BoundsCentre, geometry.BoundsExtents);
+        }
+
+        if (!seen || color.W <= 0f)
+        {
+            _culled++;
+            return;
+        }
+
         var key = new DrawGroupKey(mr.Mesh, material, transparent, mr.ReceiveShadows);
         var group = _lastGroup != null && _lastGroup.Key == key
             ? _lastGroup

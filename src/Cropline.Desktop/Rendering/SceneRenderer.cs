@@ -162,15 +162,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // either side, on texels the casters were rounded to.
         _batcher.ShadowLookupReach = Lighting.FoliageShadowOffset + 4f * texel;
         var registry = RendererRegistry.For(_world);
-        _batcher.BuildCasters(registry.Active, registry.Clusters, shadows ? new ViewFrustum(lightViewProjection) : null);
+        _batcher.Build(registry.Active, registry.Clusters, new ViewFrustum(viewProjection), eye, t.Forward,
+            shadows ? new ViewFrustum(lightViewProjection) : null);
         // Nothing casts: nothing to draw into the map, nothing to look up.
         if (shadows && _batcher.ShadowCasters == 0) shadows = false;
 
         Rlgl.DrawRenderBatchActive();
-        // The casters alone decide the map, so it is drawn before the view's lists are gathered: a driver that
-        // rasterises in the background has it done by the first draw that reads it.
         if (shadows) DrawShadowMap(lightViewProjection);
-        _batcher.BuildView(registry.Active, registry.Clusters, new ViewFrustum(viewProjection), eye, t.Forward);
 
         var sky = Lighting.SkyColor;
         Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
