@@ -17,7 +17,7 @@ public sealed class BotSkillTable
         _skills[(int)BotDifficulty.Hard] = hard;
     }
 
-    /// <summary>The difficulties by the names used in content, saves and command lines.</summary>
+    /// <summary>The difficulties by the names used in content, saves and command lines (a constant list, never changed).</summary>
     public static IReadOnlyList<string> Names { get; } = new[] { "easy", "normal", "hard" };
 
     public BotSkill For(BotDifficulty difficulty) =>
