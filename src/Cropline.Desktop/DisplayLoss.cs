@@ -13,7 +13,8 @@ public static unsafe partial class DisplayLoss
 {
     private const string X11Library = "libX11.so.6";
 
-    // The X library keeps one handler for the whole process, so its target is process-wide as well.
+    // Not a round's state: the X library keeps one error handler for the whole process (one display
+    // connection), so the target it calls is process-wide as well, set once when the window opens.
     private static Target? _target;
 
     private sealed record Target(Action OnLost, int ExitCode);

@@ -17,8 +17,9 @@ public sealed class BotSkillTable
         _skills[(int)BotDifficulty.Hard] = hard;
     }
 
-    /// <summary>The difficulties by the names used in content, saves and command lines (a constant list, never changed).</summary>
-    public static IReadOnlyList<string> Names { get; } = new[] { "easy", "normal", "hard" };
+    /// <summary>The difficulties by the names used in content, saves and command lines.</summary>
+    // A constant: a read-only wrapper, so no caller can change it by casting it back to an array.
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[] { "easy", "normal", "hard" });
 
     public BotSkill For(BotDifficulty difficulty) =>
         (uint)difficulty < (uint)_skills.Length ? _skills[(int)difficulty] : _skills[(int)BotDifficulty.Normal];
