@@ -119,10 +119,12 @@ public static class Program
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
             screens.Start.LevelChoice = levelId;
+            var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Pause, pauseAt) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
             app.Draw = a =>
             {
                 crash?.Invoke();
+                pause?.Invoke();
                 Interface.CanvasDrawer.Draw(a.World, a.Fonts);
             };
         }
@@ -179,6 +181,22 @@ public static class Program
             if (world.Time.Time < due) return;
             due = double.MaxValue;
             if (scene.Player.IsRunning) scene.Player.CheatDeath();
+        };
+    }
+
+    /// <summary>
+    /// A testing aid for looking at the pause card: <paramref name="seconds"/> into every round the HUD's
+    /// pause button is pressed. Returns the check to run once a frame.
+    /// </summary>
+    private static Action PauseEveryRound(World world, Game.UI.InGame.PauseMenu menu, float seconds)
+    {
+        var due = double.MaxValue;
+        Hub.GameStarted.Subscribe(() => due = world.Time.Time + seconds);
+        return () =>
+        {
+            if (world.Time.Time < due) return;
+            due = double.MaxValue;
+            if (!menu.IsPaused) menu.PauseBtn?.Click();
         };
     }
 
