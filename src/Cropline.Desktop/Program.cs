@@ -94,6 +94,8 @@ public static class Program
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
         using var world = new World(seed);
+        // The outside services: local stand-ins until the services are connected.
+        Game.Platform.LocalServices.Register(world);
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {

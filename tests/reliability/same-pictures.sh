@@ -74,18 +74,28 @@ TABLE
 rig_content 4
 mkdir -p "$rig/as-is"
 ln -s "$(realpath content)" "$rig/as-is/content"
-rig_start_x
 
+# Each picture has an X server of its own: windows sharing one take the focus from each other, and a
+# window that loses the focus pauses its round.
 shoot() {
     local name=$1 frames=$2 round=$3 more=$4 size=$5
     local where="$rig/as-is"
     [[ "$round" != - ]] && where="$rig/play"
     local data="$rig/data-$name-$size"
     rm -rf "$data"
+    mkdir -p "$data"
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$data/display" >/dev/null 2>&1 &
+    local xvfb=$!
+    for _ in $(seq 100); do [[ -s "$data/display" ]] && break; sleep 0.05; done
+    local status=0
     # shellcheck disable=SC2086
-    (cd "$where" && dotnet "$game" --autoplay --fixed-step --seed 1 --level 1 --window-size "$size" --data-dir "$data" \
-        --frames "$frames" --screenshot "$out/shots/$name-$size.png" $more >/dev/null 2>"$data.err") ||
-        { echo "same-pictures: $name at $size failed: $(tail -n1 "$data.err")" >&2; return 1; }
+    (cd "$where" && DISPLAY=":$(head -n1 "$data/display")" dotnet "$game" --autoplay --fixed-step --seed 1 --level 1 \
+        --window-size "$size" --data-dir "$data" --frames "$frames" --screenshot "$out/shots/$name-$size.png" $more \
+        >/dev/null 2>"$data/err") || status=1
+    kill "$xvfb" 2>/dev/null
+    wait "$xvfb" 2>/dev/null
+    ((status)) && { echo "same-pictures: $name at $size failed: $(tail -n1 "$data/err")" >&2; return 1; }
+    return 0
 }
 export -f shoot
 export game rig out

@@ -6,6 +6,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.UI;
 using R3;
+using Cropline.Game.Platform;
 
 namespace Cropline.Game.Service;
 
@@ -30,6 +31,7 @@ public sealed class ReviveScreen : WindowUI
 
     protected override void OnAwake()
     {
+        RequiredService.Get<IAdMediation>(this);
         reviveBtn?.OnClick.Subscribe(this, static (_, s) => s.OnReviveBtnClick()).AddTo(this);
         noThanksBtn?.OnClick.Subscribe(this, static (_, s) => s.OnNoThanksBtnClick()).AddTo(this);
         Hub.AdsRewardedVideoWatched.Subscribe(this, static (_, s) => s.OnRewardedWatched()).AddTo(this);

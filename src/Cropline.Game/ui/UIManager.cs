@@ -4,6 +4,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Service;
 using Cropline.Game.UI.InGame;
 using R3;
+using Cropline.Game.Platform;
 
 namespace Cropline.Game.UI;
 
@@ -57,6 +58,8 @@ public sealed class UIManager : Component
 
     protected override void Awake()
     {
+        // Whether the revive offer can be made is the ads' answer.
+        RequiredService.Get<IAdMediation>(this);
         World.Services.TrySet(this);
         Hub.SkinSystemReady.Subscribe(this, static (_, m) => m.OnSkinSystemReady()).AddTo(this);
         Hub.SettingsReady.Subscribe(this, static (_, m) => m.OnSettingsReady()).AddTo(this);

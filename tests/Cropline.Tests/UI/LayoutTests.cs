@@ -112,7 +112,7 @@ public class LayoutTests
         s.StepSeconds(1f);
         s.Tap(s.Screens.Start.playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
-        Cropline.Game.Service.AdsController.StandIn.RewardedReady = false;
+        Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
         Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 3f));
         s.StepSeconds(s.Screens.Results.showCollectBtnTimeout + 0.5f);

@@ -1,3 +1,4 @@
+using Cropline.Tests.Harness;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
@@ -20,7 +21,7 @@ public class ResultsTests
         s.Screens.Start.LevelChoice = level;
         s.Screens.Results.MultiplierRewardChance = chance;
         s.Screens.Timeout.MultiplierRewardChance = chance;
-        AdsController.StandIn.RewardedReady = rewardedReady;
+        StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
         s.Tap(s.Screens.Start.playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
@@ -28,10 +29,10 @@ public class ResultsTests
         if (crash)
         {
             // No video, no revive offer: the crash ends the round at once.
-            AdsController.StandIn.RewardedReady = false;
+            StandIns.Ads.RewardedReady = false;
             s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
             Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 3f));
-            AdsController.StandIn.RewardedReady = rewardedReady;
+            StandIns.Ads.RewardedReady = rewardedReady;
         }
         else
         {
@@ -62,7 +63,7 @@ public class ResultsTests
         Assert.True(results.IsMultiplierOffered);
 
         // The video stops being ready: the offer goes at once.
-        AdsController.StandIn.RewardedReady = false;
+        StandIns.Ads.RewardedReady = false;
         s.Step();
         Assert.False(results.IsMultiplierOffered);
         Assert.True(results.IsCollectShown);

@@ -1,3 +1,4 @@
+using Cropline.Tests.Harness;
 using System.Numerics;
 using Cropline.Game.Flow;
 using Cropline.Game.Service;
@@ -10,7 +11,7 @@ public class RoundScreensTests
     private static ScreensScene Playing(bool rewardedReady = true, bool autopilot = true)
     {
         var s = new ScreensScene(autopilot: autopilot);
-        AdsController.StandIn.RewardedReady = rewardedReady;
+        StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
         Assert.True(s.Screens.Start.IsActive);
         Assert.Equal(GameState.MainMenu, s.Manager.CurrentState);

@@ -9,6 +9,7 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Pool;
 using Cropline.Game.Service;
 using R3;
+using Cropline.Game.Platform;
 
 namespace Cropline.Game.UI.GameOver;
 
@@ -113,6 +114,9 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     protected override void Awake()
     {
+        // Offers and reports ads: both services are needed from the start.
+        RequiredService.Get<IAdMediation>(this);
+        RequiredService.Get<IMetricsService>(this);
         _root?.SetActive(false);
         _collectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectBtnClick()).AddTo(this);
         _multiCollectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectMultiRewardBtnClick()).AddTo(this);
