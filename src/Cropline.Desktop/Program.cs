@@ -120,9 +120,9 @@ public static class Program
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Start.LevelChoice = levelId;
-            var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Pause, pauseAt) : null;
-            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
+            screens.Get<StartView>().LevelChoice = levelId;
+            var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
+            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             app.Draw = a =>
             {
                 crash?.Invoke();

@@ -37,9 +37,9 @@ public class WholeRoundAllocationTests
         }
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
-        Assert.True(screens.Hud.IsActive);
-        Assert.True(screens.Plates.ActivePlates.Count >= 3);
-        Assert.True(screens.Leaderboard.SortedPlates.Count >= 3);
+        Assert.True(screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
+        Assert.True(screens.Get<Cropline.Game.UI.OSDManager>().ActivePlates.Count >= 3);
+        Assert.True(screens.Get<Cropline.Game.UI.InGame.RankerManager>().SortedPlates.Count >= 3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;
