@@ -95,7 +95,7 @@ public static class Program
 
         using var world = new World(seed);
         // The outside services: local stand-ins until the services are connected.
-        Game.Platform.LocalServices.Register(world);
+        Engine.Services.LocalServices.Register(world);
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {

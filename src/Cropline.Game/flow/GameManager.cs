@@ -13,7 +13,7 @@ using Cropline.Game.Harvester;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
 using R3;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Flow;
 
@@ -161,7 +161,7 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         // The crash of the player's harvester is felt.
-        RequiredService.Get<IHaptics>(this);
+        RequiredService.Get<IHaptics>(World, GetType().Name);
         // The game's own warnings are not wanted in play; errors still reach the sinks that ask for them.
         Log.Enabled = false;
 

@@ -6,7 +6,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.UI;
 using R3;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Service;
 
@@ -60,7 +60,7 @@ public sealed class ReviveScreen : WindowUI
 
     protected override void OnAwake()
     {
-        RequiredService.Get<IAdMediation>(this);
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
         _reviveBtn?.OnClick.Subscribe(this, static (_, s) => s.OnReviveBtnClick()).AddTo(this);
         _noThanksBtn?.OnClick.Subscribe(this, static (_, s) => s.OnNoThanksBtnClick()).AddTo(this);
         Hub.AdsRewardedVideoWatched.Subscribe(this, static (_, s) => s.OnRewardedWatched()).AddTo(this);

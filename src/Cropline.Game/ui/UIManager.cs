@@ -4,7 +4,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Service;
 using Cropline.Game.UI.InGame;
 using R3;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.UI;
 
@@ -91,7 +91,7 @@ public sealed class UIManager : Component
     protected override void Awake()
     {
         // Whether the revive offer can be made is the ads' answer.
-        RequiredService.Get<IAdMediation>(this);
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
         World.Services.TrySet(this);
         Hub.SkinSystemReady.Subscribe(this, static (_, m) => m.OnSkinSystemReady()).AddTo(this);
         Hub.SettingsReady.Subscribe(this, static (_, m) => m.OnSettingsReady()).AddTo(this);

@@ -117,7 +117,7 @@ public static class RoundsCommand
     private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
     {
         using var world = new World(seed);
-        Game.Platform.LocalServices.Register(world);
+        Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);

@@ -28,7 +28,7 @@ public class FairStartTests
     {
         var content = _content.Value;
         using var world = new World(seed);
-        Cropline.Game.Platform.LocalServices.Register(world);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);

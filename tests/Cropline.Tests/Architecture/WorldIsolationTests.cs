@@ -29,7 +29,7 @@ public class WorldIsolationTests
         public Round(GameContent content, int seed)
         {
             _world = new World(seed);
-            Cropline.Game.Platform.LocalServices.Register(_world);
+            Cropline.Engine.Services.LocalServices.Register(_world);
             var (manager, scene) = GameBootstrap.Start(_world, null, content);
             _manager = manager;
             Autopilot.Attach(scene);

@@ -9,7 +9,7 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Pool;
 using Cropline.Game.Service;
 using R3;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.UI.GameOver;
 
@@ -131,9 +131,8 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     protected override void Awake()
     {
-        // Offers and reports ads: both services are needed from the start.
-        RequiredService.Get<IAdMediation>(this);
-        RequiredService.Get<IMetricsService>(this);
+        // Offers ads: the mediation is needed from the start.
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
         _root?.SetActive(false);
         _collectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectBtnClick()).AddTo(this);
         _multiCollectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectMultiRewardBtnClick()).AddTo(this);

@@ -1,6 +1,4 @@
-using Cropline.Game.Audio;
-
-namespace Cropline.Game.Platform;
+namespace Cropline.Engine.Services;
 
 /// <summary>
 /// TEMPORARY stand-in for the sound output until the sound work lands: it plays nothing and says so
@@ -10,7 +8,7 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     public bool IsReady => false;
 
-    public void Play(AudioEvent sound, float volume)
+    public void Play(string sound, float volume)
     {
     }
 
