@@ -12,6 +12,7 @@ using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 
 namespace Cropline.Desktop;

@@ -13,6 +13,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 
