@@ -5,8 +5,8 @@ using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Setup;
-using Cropline.Game.UI.InGame;
 using Cropline.Game.UI;
+using Cropline.Game.UI.InGame;
 
 namespace Cropline.Tests.UI;
 
