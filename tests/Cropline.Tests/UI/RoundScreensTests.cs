@@ -52,6 +52,39 @@ public class RoundScreensTests
     }
 
     [Fact]
+    public void The_results_have_no_warning_over_them_and_the_next_round_starts_with_a_clean_hud()
+    {
+        using var s = Playing();
+        var hud = s.Screens.Get<GamePlayUI>();
+        s.Step(120);
+        hud.timer!.ShowThreshold(10f);
+        Assert.True(hud.timer.IsWarningShown);
+        s.Manager.ForceTimeout();
+        Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        Assert.False(hud.timer.IsWarningShown);
+        var board = s.Screens.Get<RankerManager>();
+        Assert.NotEmpty(board.SortedPlates);
+        Assert.NotEqual("0.0%", hud.BestScore!.PercentageText!.Text);
+
+        s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.1f);
+        s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
+        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
+        Assert.True(s.Screens.Get<LoadingScreen>().IsActive);
+        Assert.True(hud.IsActive);
+        // Under the loading screen: the new round's time, an empty share, and none of the last round's rows.
+        Assert.Equal("0.0%", hud.BestScore.PercentageText.Text);
+        Assert.Equal("00", hud.timer.SecondsText!.Text);
+        Assert.False(hud.timer.IsWarningShown);
+        Assert.Empty(board.SortedPlates);
+        var rows = new List<RankPlateUI>();
+        board.GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        Assert.NotEmpty(rows);
+        Assert.All(rows, row => Assert.False(row.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_crash_offers_the_revive_and_taking_it_plays_on()
     {
         using var s = Playing();
