@@ -196,10 +196,12 @@ public class ResultsTests
                 Assert.Equal(p.Name, item.NameText!.Text);
                 Assert.Equal(p.IsPlayer, item.IsHighlighted);
                 Assert.Equal(p.IsPlayer && row <= 3, item.TopThreeBadge!.ActiveSelf);
+                Assert.Equal(p.IsPlayer && row == 1, item.Crown!.ActiveSelf);
             }
 
             for (; row < table.Rows.Count; row++) Assert.False(table.Rows[row].GameObject.ActiveSelf);
-            Assert.Equal(ranking[0].IsPlayer, table.Confetti!.ActiveSelf);
+            // Confetti for a win: the player first among the harvesters still running.
+            Assert.Equal(ranking.First(p => !p.Machine.IsDead).IsPlayer, table.Confetti!.ActiveSelf);
         }
 
         AssertRows();
@@ -209,5 +211,46 @@ public class ResultsTests
         wrecked.Machine.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
         table.Fill(ranking);
         AssertRows();
+    }
+
+    // The badge of the player's row is a medal of its place; the crown (with the confetti) is a win's alone.
+    [Theory]
+    [InlineData(1, true, "gold", true)]
+    [InlineData(2, true, "silver", false)]
+    [InlineData(3, true, "bronze", false)]
+    [InlineData(4, true, null, false)]
+    [InlineData(9, true, null, false)]
+    [InlineData(1, false, null, false)]
+    [InlineData(3, false, null, false)]
+    public void A_players_row_in_the_top_three_shows_its_places_medal_and_only_a_win_the_crown(int place, bool isPlayer,
+        string? medal, bool crowned)
+    {
+        using var scene = new TestScene();
+        var canvas = UiFactory.CreateCanvas(scene.World, "c");
+        var badge = UiFactory.CreateImage(canvas.RectTransform, "medal", System.Numerics.Vector4.One);
+        var crown = UiFactory.CreateImage(canvas.RectTransform, "crown", System.Numerics.Vector4.One);
+        var row = scene.Add<PlayerTableItem>("row");
+        row.Configure(new PlayerTableItem.Settings
+        {
+            PlaceText = UiFactory.CreateLabel(canvas.RectTransform, "p", "", 40),
+            TopThreeBadge = badge.GameObject,
+            MedalImage = badge,
+            Crown = crown.GameObject,
+        });
+        // A row used before keeps nothing of its last fill.
+        row.Set(1, "Someone", 50f, true);
+        row.Set(place, "Someone", 12.5f, isPlayer);
+
+        Assert.Equal(medal != null, badge.GameObject.ActiveSelf);
+        Assert.Equal(crowned, crown.GameObject.ActiveSelf);
+        var expected = medal switch
+        {
+            "gold" => PlayerTableItem.Gold,
+            "silver" => PlayerTableItem.Silver,
+            "bronze" => PlayerTableItem.Bronze,
+            _ => (System.Numerics.Vector4?)null,
+        };
+        if (isPlayer) Assert.Equal(expected, PlayerTableItem.MedalColor(place));
+        if (expected != null) Assert.Equal(expected.Value, badge.Color);
     }
 }

@@ -28,12 +28,12 @@ internal static class ResultsCardParts
         return (node, view, c, title);
     }
 
-    /// <summary>"Best 12.3%" with a crown, centred on the card at the given height.</summary>
+    /// <summary>"Best 12.3%" with a star (a crown is for a win only), centred on the card at the given height.</summary>
     public static Label BestLine(RectTransform card, float y)
     {
-        var crown = UiFactory.CreateImage(card, "Crown", White, new Sprite("crown", Gold), new Vector2(60, 60));
-        crown.RaycastTarget = false;
-        crown.RectTransform.AnchoredPosition = new Vector2(-150, y);
+        var star = UiFactory.CreateImage(card, "Star", White, new Sprite("star", Gold), new Vector2(60, 60));
+        star.RaycastTarget = false;
+        star.RectTransform.AnchoredPosition = new Vector2(-150, y);
         var best = Text(card, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
         best.Alignment = TextAlignment.MiddleLeft;
         best.RectTransform.AnchoredPosition = new Vector2(70, y - 2f);

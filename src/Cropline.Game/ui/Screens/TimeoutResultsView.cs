@@ -58,7 +58,8 @@ public sealed class TimeoutResultsView : ScreenView
         node.GameObject.AddComponent<ResultsKeys>(k => k.Configure(new ResultsKeys.Settings { Results = results }));
     }
 
-    // One row of the standings: the place, the name, the share, a glow for the player and a crown for the top three.
+    // One row of the standings: the place, the name, the share, a glow for the player, a medal of the place
+    // when the player made the top three and a crown beside it when the player won.
     private static PlayerTableItem Row(RectTransform table, int i)
     {
         var row = UiFactory.CreateNode(table, "Row" + i, new Vector2(760, RowHeight - 4f));
@@ -74,9 +75,12 @@ public sealed class TimeoutResultsView : ScreenView
         var share = Text(row, "Share", "", 40, Ink, new Vector2(160, RowHeight), UIFonts.Heavy);
         share.Alignment = TextAlignment.MiddleRight;
         share.RectTransform.AnchoredPosition = new Vector2(280, 0);
-        var badge = UiFactory.CreateImage(row, "TopThree", White, new Sprite("crown", Gold), new Vector2(44, 44));
+        var badge = UiFactory.CreateImage(row, "TopThree", White, new Sprite("medal", White), new Vector2(48, 48));
         badge.RaycastTarget = false;
-        badge.RectTransform.AnchoredPosition = new Vector2(172, 4);
+        badge.RectTransform.AnchoredPosition = new Vector2(172, 0);
+        var crown = UiFactory.CreateImage(row, "Crown", White, new Sprite("crown", Gold), new Vector2(46, 46));
+        crown.RaycastTarget = false;
+        crown.RectTransform.AnchoredPosition = new Vector2(118, 4);
         return row.GameObject.AddComponent<PlayerTableItem>(t => t.Configure(new PlayerTableItem.Settings
         {
             PlaceText = place,
@@ -84,6 +88,8 @@ public sealed class TimeoutResultsView : ScreenView
             ShareText = share,
             Highlights = [glow.GameObject],
             TopThreeBadge = badge.GameObject,
+            MedalImage = badge,
+            Crown = crown.GameObject,
             HighlightPlaceMaterial = UnderlayMaterial(place, new Vector4(1f, 0.75f, 0.1f, 0.9f)),
             HighlightNameMaterial = UnderlayMaterial(name, new Vector4(1f, 0.75f, 0.1f, 0.6f)),
         }));
