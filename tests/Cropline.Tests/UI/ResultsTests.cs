@@ -42,6 +42,17 @@ public class ResultsTests
             Assert.False(s.Screens.Get<GameOverUI>().IsActive);
         }
 
+        // A few seconds may gather no plant, and a round without plants offers nothing to multiply: the
+        // round is given one, as the results are shown again.
+        var session = IngameManager.Instance!;
+        if (session.EarnedPlants == null || session.EarnedPlants.Count == 0)
+        {
+            session.SetLevelResult(session.EarnedScore,
+                new Dictionary<PlantData, int> { [Cropline.Tests.Fields.RealContent.Content.Plants[0]] = 2 });
+            Shown(s).SetupInitialState();
+            s.Step();
+        }
+
         return s;
     }
 
@@ -252,5 +263,49 @@ public class ResultsTests
         };
         if (isPlayer) Assert.Equal(expected, PlayerTableItem.MedalColor(place));
         if (expected != null) Assert.Equal(expected.Value, badge.Color);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.3f, 1, 3, true, 12, true)]
+    [InlineData(0.3f, 0.3f, 2, 3, true, 1, true)]   // the chance's edge is in
+    [InlineData(0.31f, 0.3f, 1, 3, true, 12, false)]
+    [InlineData(0.2f, 0.3f, 3, 3, true, 12, false)] // the last level
+    [InlineData(0.2f, 0.3f, 1, 3, false, 12, false)] // no video
+    [InlineData(0.2f, 0.3f, 1, 3, true, 0, false)]  // nothing to multiply
+    public void The_multiplied_collect_is_offered_by_chance_before_the_last_level_with_a_video_and_plants(float draw,
+        float chance, int level, int levels, bool video, int plants, bool offered) =>
+        Assert.Equal(offered, ResultsPopup.OffersMultiplier(draw, chance, level, levels, video, plants));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_round_without_plants_shows_no_empty_harvest_and_no_offer_and_draws_the_same(bool crash)
+    {
+        using var s = RoundEnded(chance: 1f, crash: crash);
+        var results = Shown(s);
+        var session = IngameManager.Instance!;
+        var plant = Cropline.Tests.Fields.RealContent.Content.Plants[0];
+        var random = s.World.Random;
+
+        (bool Offered, int Multiplier, uint Next, bool Harvest) Run(Dictionary<PlantData, int> plants)
+        {
+            session.SetLevelResult(session.EarnedScore, plants);
+            random.Reseed(77);
+            results.SetupInitialState();
+            return (results.IsMultiplierOffered, session.RewardMultiplier, random.NextUInt(),
+                results.harvestPanelUI!.GameObject.Transform.Parent!.GameObject.ActiveSelf);
+        }
+
+        var some = Run(new Dictionary<PlantData, int> { [plant] = 4 });
+        var none = Run(new Dictionary<PlantData, int>());
+        Assert.True(some.Offered);
+        Assert.True(some.Harvest);
+        Assert.False(none.Offered);
+        Assert.True(results.IsCollectShown);
+        Assert.False(none.Harvest);
+        Assert.Equal(0, results.harvestPanelUI!.ShownSlots);
+        // The chance and the multiplier are drawn all the same: what comes after does not shift.
+        Assert.Equal(some.Multiplier, none.Multiplier);
+        Assert.Equal(some.Next, none.Next);
     }
 }

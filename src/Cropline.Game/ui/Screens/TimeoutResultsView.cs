@@ -23,11 +23,11 @@ public sealed class TimeoutResultsView : ScreenView
 
     protected override void Build(ScreenBuild build)
     {
-        var (node, view, c, title) = Frame(build, Name, new Vector2(920, 1280), 0f);
+        var (node, view, c, title) = Frame(build, Name);
         Root = view.GameObject;
 
-        var tableNode = UiFactory.CreateNode(c, "Standings", new Vector2(760, Rows * RowHeight));
-        tableNode.AnchoredPosition = new Vector2(0, 545f - Rows * RowHeight / 2f);
+        // As tall as the rows shown: a field with three harvesters leaves no room for ten.
+        var tableNode = Section(c, "Standings", Rows * RowHeight);
         var confetti = Confetti(c);
         var items = new List<PlayerTableItem>();
         for (var i = 0; i < Rows; i++) items.Add(Row(tableNode, i));
@@ -38,9 +38,13 @@ public sealed class TimeoutResultsView : ScreenView
             Confetti = confetti,
         }));
 
-        var best = BestLine(c, -30f);
-        var plants = PlantsPanel(c, -95f, -200f, 150f);
-        var (multi, multiText, collect) = WaysOut(c, -400f, -545f);
+        var (bestSection, best) = BestLine(c);
+        var (harvest, plants) = PlantsPanel(c, 150f);
+        var (waysOut, multi, multiText, collect) = WaysOut(c);
+        FitCard(view, c,
+        [
+            new(tableNode, () => RowsShown(items) * RowHeight), new(bestSection), new(harvest), new(waysOut),
+        ], waysOut, multi, collect);
 
         var results = build.Keep(node.GameObject.AddComponent<TimeoutUI>(r => r.Configure(new TimeoutUI.Settings
         {
@@ -56,6 +60,17 @@ public sealed class TimeoutResultsView : ScreenView
             BestText = best,
         })));
         node.GameObject.AddComponent<ResultsKeys>(k => k.Configure(new ResultsKeys.Settings { Results = results }));
+    }
+
+    private static int RowsShown(List<PlayerTableItem> rows)
+    {
+        var shown = 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].GameObject.ActiveSelf) shown++;
+        }
+
+        return shown;
     }
 
     // One row of the standings: the place, the name, the share, a glow for the player, a medal of the place
@@ -99,7 +114,7 @@ public sealed class TimeoutResultsView : ScreenView
     private static GameObject Confetti(RectTransform card)
     {
         var node = UiFactory.CreateNode(card, "Confetti", new Vector2(920, 200));
-        node.AnchoredPosition = new Vector2(0, 560);
+        Place(node, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
         Vector4[] colours = [Gold, Orange, Green, new(0.3f, 0.6f, 1f, 1f), new(0.95f, 0.35f, 0.55f, 1f)];
         for (var i = 0; i < 14; i++)
         {
