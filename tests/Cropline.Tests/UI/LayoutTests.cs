@@ -2,6 +2,7 @@ using System.Numerics;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.AI;
+using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.UI;
@@ -104,9 +105,11 @@ public class LayoutTests
 
         s.Manager.ForceTimeout();
         Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        OfferTheMultiplier(s, s.Screens.Get<TimeoutUI>());
         s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card")), width, height, "the standings card");
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card", "Ribbon")), width, height, "the standings ribbon");
+        AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
         AssertTextReadable(s, "standings");
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
         Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
@@ -118,10 +121,47 @@ public class LayoutTests
         Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
         Assert.True(s.StepUntil(() => s.Screens.Get<GameOverUI>().IsActive, 3f));
+        Cropline.Tests.Harness.StandIns.Ads.RewardedReady = true;
+        OfferTheMultiplier(s, s.Screens.Get<GameOverUI>());
         s.StepSeconds(s.Screens.Get<GameOverUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card")), width, height, "the results card");
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card", "Ribbon")), width, height, "the results ribbon");
+        AssertCardClearOfTheTimerWithItsButtonsApart(s, "GameOverUI", width, height);
         AssertTextReadable(s, "results");
+    }
+
+    // Both ways out on show, as after a round that gathered plants when the draw offers the video.
+    private static void OfferTheMultiplier(ScreensScene s, ResultsPopup results)
+    {
+        var session = IngameManager.Instance!;
+        session.SetLevelResult(session.EarnedScore,
+            new Dictionary<Cropline.Game.GameWorld.PlantData, int> { [Cropline.Tests.Fields.RealContent.Content.Plants[0]] = 3 });
+        results.MultiplierRewardChance = 1f;
+        results.SetupInitialState();
+        Assert.True(results.IsMultiplierOffered);
+    }
+
+    // The card's ribbon leaves the HUD's timer readable; its two buttons have clear space between them,
+    // their shadows counted in; every label on it is whole inside the window.
+    private static void AssertCardClearOfTheTimerWithItsButtonsApart(ScreensScene s, string screen, int width, int height)
+    {
+        var ribbon = ScreenRect(Node(s, screen, "Root", "Card", "Ribbon"));
+        var timer = ScreenRect(Node(s, "GamePlayHUD", "View", "Timer"));
+        Assert.False(Overlap(ribbon, timer), $"{screen}: the ribbon {ribbon} covers the timer {timer}");
+        var multi = ScreenRect(Node(s, screen, "Root", "Card", "WaysOut", "MultiCollect"));
+        var collect = ScreenRect(Node(s, screen, "Root", "Card", "WaysOut", "Collect"));
+        var scale = s.Screens.Canvas.ScaleFactor;
+        var shadow = 10f * scale;
+        // Screen rectangles have y up: the multiplied collect is above the plain one.
+        var clear = multi.Y - shadow - collect.Max.Y;
+        Assert.True(clear >= 24f * scale, $"{screen}: {clear:0.#} px between the buttons");
+        var labels = new List<Label>();
+        Node(s, screen, "Root", "Card").GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            if (!label.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Text)) continue;
+            AssertInside(label.RectTransform.GetScreenRect(), width, height, $"{screen}: \"{label.Text}\"");
+        }
     }
 
     [Theory]
