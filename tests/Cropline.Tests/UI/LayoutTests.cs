@@ -228,4 +228,19 @@ public class LayoutTests
         Assert.False(plate.IsCovered);
         Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
     }
+
+    // A level-up label near an edge moves in just enough to stay whole; one well inside stays put.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(150f, -500f, 150f, -500f)]
+    [InlineData(480f, 0f, 540f - 380f, 0f)]     // past the right edge of a 1080 x 1920 view
+    [InlineData(-530f, 950f, -540f + 380f, 960f - 100f)]
+    [InlineData(900f, -2000f, 540f - 380f, -960f + 100f)]
+    [InlineData(100f, 0f, 0f, 0f)]              // wider than the view: centred
+    public void A_label_is_kept_whole_inside_the_view(float x, float y, float expectedX, float expectedY)
+    {
+        var half = x == 100f ? new Vector2(700f, 100f) : new Vector2(380f, 100f);
+        var at = Cropline.Game.UI.InGame.LevelUp.LevelUpItem.KeepInside(new Vector2(x, y), half, new Vector2(1080f, 1920f));
+        Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
 }
