@@ -52,9 +52,10 @@ public class LayoutTests
         }
     }
 
-    private static ScreensScene Playing(int width, int height)
+    private static ScreensScene Playing(int width, int height, string? level = null)
     {
         var s = new ScreensScene(autopilot: true);
+        s.Screens.Get<StartView>().LevelChoice = level;
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
         s.Tap(s.Screens.Get<StartView>().playButton!);
@@ -242,5 +243,45 @@ public class LayoutTests
         var half = x == 100f ? new Vector2(700f, 100f) : new Vector2(380f, 100f);
         var at = Cropline.Game.UI.InGame.LevelUp.LevelUpItem.KeepInside(new Vector2(x, y), half, new Vector2(1080f, 1920f));
         Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    // The largest field: every living harvester has its row, the nine rows are a strip at the top right that
+    // leaves most of the window to the field, and each row's background is opaque so a row sliding over
+    // another hides its text.
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_leaderboard_of_the_largest_field_keeps_a_row_for_everyone_and_the_field_in_view(int width, int height)
+    {
+        using var s = Playing(width, height, "8");
+        var living = HarvesterSpawner.AllPlayers.Count(p => !p.Machine.IsDead);
+        Assert.Equal(9, living);
+        var board = s.Screens.Get<RankerManager>();
+        Assert.Equal(living, board.SortedPlates.Count);
+        var top = float.MaxValue;
+        var bottom = float.MinValue;
+        var left = float.MaxValue;
+        foreach (var row in board.SortedPlates)
+        {
+            var rect = row.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            AssertInside(rect, width, height, "a leaderboard row");
+            top = MathF.Min(top, height - rect.Max.Y);
+            bottom = MathF.Max(bottom, height - rect.Y);
+            left = MathF.Min(left, rect.X);
+            var back = row.Transform.Find("Back")!.GameObject.GetComponent<Image>()!;
+            Assert.Equal(1f, back.Color.W);
+        }
+
+        // Rows laid out apart once settled (they cross only while sliding).
+        s.StepSeconds(1f);
+        var rects = board.SortedPlates.Select(r => r.GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
+        }
+
+        var covered = (width - left) * (bottom - top) / (width * (float)height);
+        Assert.True(covered <= 0.075f, $"the board covers {covered:P0} of the {width} x {height} window");
+        Assert.True(width - left <= width * 0.3f, $"the board is {width - left:0} px wide in {width}");
+        Assert.True(bottom <= height * 0.55f, $"the board reaches {bottom:0} px down in {height}");
     }
 }
