@@ -93,6 +93,7 @@ public sealed class HudView : ScreenView
         pieces.Add(warning.RectTransform);
         pieces.Add(share.RectTransform);
 
+        BuildSteerHint(view);
         var pauseButton = BuildPauseButton(view);
         build.Keep(screenNode.GameObject.AddComponent<GamePlayUI>(h => h.Configure(new GamePlayUI.Settings
         {
@@ -101,6 +102,22 @@ public sealed class HudView : ScreenView
             BestScore = sharePlate,
         })));
         pieces.Add(pauseButton.RectTransform);
+    }
+
+    // A fresh profile's first round: how to steer, low over the field, until the first steer.
+    private static void BuildSteerHint(RectTransform view)
+    {
+        var pill = Panel(view, "SteerHint", Glass, new Vector2(860, 150), 50f);
+        Place(pill.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 220));
+        pill.OutlineColor = GlassEdge;
+        pill.OutlineWidth = 3f;
+        var drag = Text(pill.RectTransform, "Drag", "Drag to steer", 64, White, new Vector2(820, 76), UIFonts.Heavy);
+        drag.RectTransform.AnchoredPosition = new Vector2(0, 26);
+        drag.OutlineWidth = 3f;
+        var keys = Text(pill.RectTransform, "Keys", "or use the arrow keys", 44, new Vector4(1f, 0.95f, 0.8f, 1f),
+            new Vector2(820, 56), UIFonts.Regular);
+        keys.RectTransform.AnchoredPosition = new Vector2(0, -38);
+        view.GameObject.AddComponent<SteerHint>(h => h.Configure(new SteerHint.Settings { Root = pill.GameObject }));
     }
 
     // Under the share plate: a glass button with the two bars of a pause sign.
