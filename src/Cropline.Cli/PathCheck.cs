@@ -11,6 +11,7 @@ public static class PathCheck
     public static string? InputFile(string value, string? extension, out string path)
     {
         if (Problem(value, out path) is { } bad) return bad;
+        if (LinkProblem(path) is { } link) return $"'{value}' {link}";
         if (Directory.Exists(path)) return $"'{value}' is a folder, not a file";
         if (!File.Exists(path)) return $"'{value}' does not exist";
         return WrongExtension(value, path, extension);
@@ -20,6 +21,7 @@ public static class PathCheck
     public static string? InputFolder(string value, out string path)
     {
         if (Problem(value, out path) is { } bad) return bad;
+        if (LinkProblem(path) is { } link) return $"'{value}' {link}";
         if (File.Exists(path)) return $"'{value}' is a file, not a folder";
         if (!Directory.Exists(path)) return $"'{value}' does not exist";
         return null;
@@ -32,6 +34,7 @@ public static class PathCheck
     public static string? OutputFile(string value, string? extension, out string path)
     {
         if (Problem(value, out path) is { } bad) return bad;
+        if (LinkProblem(path) is { } link) return $"'{value}' {link}";
         if (Directory.Exists(path)) return $"'{value}' is a folder, not a file";
         if (WrongExtension(value, path, extension) is { } wrong) return wrong;
         return BlockedBy(value, Path.GetDirectoryName(path));
@@ -41,6 +44,7 @@ public static class PathCheck
     public static string? OutputFolder(string value, out string path)
     {
         if (Problem(value, out path) is { } bad) return bad;
+        if (LinkProblem(path) is { } link) return $"'{value}' {link}";
         if (File.Exists(path)) return $"'{value}' is a file, not a folder";
         return BlockedBy(value, path);
     }
@@ -60,6 +64,28 @@ public static class PathCheck
         }
     }
 
+    // A symbolic link that loops or leads nowhere is neither a file nor a folder, whatever the system's
+    // first look at it says; name it for what it is.
+    private static string? LinkProblem(string path)
+    {
+        string? final;
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null) return null;
+            final = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName;
+        }
+        catch (IOException)
+        {
+            return "is a symbolic link that loops back on itself";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null; // what lies behind it is for the next check to meet
+        }
+
+        return final == null || Path.Exists(final) ? null : $"is a symbolic link to '{final}', which does not exist";
+    }
+
     private static string? WrongExtension(string value, string path, string? extension) =>
         extension == null || string.Equals(Path.GetExtension(path), extension, StringComparison.OrdinalIgnoreCase)
             ? null
@@ -71,6 +97,7 @@ public static class PathCheck
         for (var dir = folder; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
             if (Directory.Exists(dir)) return null;
+            if (LinkProblem(dir) is { } link) return $"'{value}' lies under '{dir}', which {link}";
             if (File.Exists(dir)) return $"'{value}' lies under '{dir}', which is a file";
         }
 

@@ -28,6 +28,22 @@ public static class Program
 
         using var console = Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
         var dataDir = DataPaths.Resolve(options.DataDir);
+        // The default folder is checked as --data-dir is: a file or a loop where it should be would
+        // otherwise fail every save of the session in silence.
+        if (options.DataDir == null && PathCheck.OutputFolder(dataDir, out _) is { } badDefault)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"the data folder {badDefault} ({DataPaths.Source()}); give another with --data-dir", Console.Error);
+            return CliParser.UsageExitCode;
+        }
+
+        // One game per data folder: a second one would save its progress over the first one's.
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"the game is already running with the data folder {dataDir}; close it first, or give another with --data-dir", Console.Error);
+            return WindowExitCode;
+        }
+
         // Disposed in reverse: the sink leaves the log before its file is closed.
         using var logFile = OpenLogFile(dataDir);
         using var logFileEntry = logFile == null ? null : Log.AddSink(logFile, alwaysErrors: true);
@@ -191,6 +207,13 @@ public static class Program
         try
         {
             var path = Path.Combine(dataDir, "cropline.log");
+            // A FIFO there would hold the start until someone read it; a device is no log either.
+            if (RegularFile.KindProblem(path) is { } kind)
+            {
+                Log.Warning($"No log file in {dataDir}: {path} is {kind}, not a plain file");
+                return null;
+            }
+
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 1_000_000) File.Move(path, path + ".1", overwrite: true);
             return new FileLogSink(path);

@@ -29,7 +29,7 @@ public sealed class GameDataSaveObjectTests : IDisposable
     }
 
     [Fact]
-    public void Missing_keys_keep_their_defaults_unknown_keys_are_ignored_and_the_next_save_writes_the_whole_record()
+    public void Missing_keys_keep_their_defaults_unknown_keys_are_kept_as_they_were_and_the_next_save_writes_the_whole_record()
     {
         var data = _folder.Start("{\"playerName\":\"Ann\",\"addedLater\":{\"x\":[1,2]},\"GDPRData\":{\"GDPRShown\":true,\"other\":1}," +
                                  "\"CurrentSkinGroup\":null}");
@@ -42,7 +42,10 @@ public sealed class GameDataSaveObjectTests : IDisposable
 
         var saved = _folder.SaveAndRead();
         Assert.Equal(1, saved.GetProperty("lastOpenLevel").GetInt32());
-        Assert.False(saved.TryGetProperty("addedLater", out _));
+        // A newer build's key goes back as it came, so that build finds it again.
+        Assert.Equal("{\"x\":[1,2]}", saved.GetProperty("addedLater").GetRawText());
+        _folder.Restart();
+        Assert.Equal("{\"x\":[1,2]}", _folder.SaveAndRead().GetProperty("addedLater").GetRawText());
     }
 
     [Theory]
@@ -129,7 +132,8 @@ public sealed class GameDataSaveObjectTests : IDisposable
     [Fact]
     public void Strings_with_quotes_and_letters_outside_ascii_survive_a_write_and_a_read()
     {
-        const string name = "Jörg \"Ährenkönig\" \\ Ñandú 🌾";
+        // Twenty characters, the longest name the content allows: the wheat is a pair of UTF-16 halves.
+        const string name = "Jörg \"Äh\" \\ Ñandú 🌾";
         _folder.Start();
         GameData.PlayerName = name;
         var saved = _folder.SaveAndRead();
