@@ -134,6 +134,12 @@ public class ContentLoaderTests
             data.Add(file, "cut in half", file, "malformed JSON");
             data.Add(file, "an array", file, $"{file}: expected a JSON object at the top, found an array");
             data.Add(file, "nested 5000 deep", file, $"{file}: line 1, position 65: objects and arrays are nested more than 64 deep");
+            data.Add(file, "a key twice", file, $"{file}: the key \"twice\" is given twice in one object");
+            data.Add(file, "not UTF-8", file, $"{file}: is not UTF-8 text");
+            data.Add(file, "a lone surrogate", file, $"{file}: odd: holds a \\u escape of half a UTF-16 pair");
+            if (!OperatingSystem.IsLinux()) continue;
+            data.Add(file, "a FIFO", file, $"{file}: is a FIFO (named pipe), not a plain file");
+            data.Add(file, "a link to /dev/zero", file, $"{file}: is a character device, not a plain file");
         }
 
         // A world is known by the id inside its file, so a lost world file shows where the world is named.
@@ -152,11 +158,21 @@ public class ContentLoaderTests
         using var copy = new ContentCopy();
         var path = Path.Combine(copy.Directory, file);
         var text = Directory.Exists(path) ? "" : File.ReadAllText(path);
-        if (damage is "missing" or "a folder")
+        if (damage is "missing" or "a folder" or "a FIFO" or "a link to /dev/zero")
         {
             if (Directory.Exists(path)) Directory.Delete(path, true);
             else File.Delete(path);
             if (damage == "a folder") Directory.CreateDirectory(path);
+            if (damage == "a link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
+            if (damage == "a FIFO")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+                mkfifo.WaitForExit();
+            }
+        }
+        else if (damage == "not UTF-8")
+        {
+            File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(text), 0xFF]);
         }
         else
         {
@@ -165,6 +181,8 @@ public class ContentLoaderTests
                 "empty" => "",
                 "cut in half" => text[..(text.Length / 2)],
                 "an array" => "[1, 2]",
+                "a key twice" => "{\"twice\": 1, \"twice\": 2}",
+                "a lone surrogate" => "{\"odd\": \"\\ud800\"}",
                 _ => new string('[', 5000) + new string(']', 5000),
             });
         }
