@@ -37,7 +37,8 @@ public static class PathCheck
         if (LinkProblem(path) is { } link) return $"'{value}' {link}";
         if (Directory.Exists(path)) return $"'{value}' is a folder, not a file";
         if (WrongExtension(value, path, extension) is { } wrong) return wrong;
-        return BlockedBy(value, Path.GetDirectoryName(path));
+        if (TooLong(value, path) is { } tooLong) return tooLong;
+        return BlockedBy(value, Path.GetDirectoryName(path)) ?? NotWritable(value, Path.GetDirectoryName(path));
     }
 
     /// <summary>A folder to be written into: not a file, and either there or one that can be made.</summary>
@@ -84,6 +85,37 @@ public static class PathCheck
         }
 
         return final == null || Path.Exists(final) ? null : $"is a symbolic link to '{final}', which does not exist";
+    }
+
+    // The system's limits: 255 bytes a name, 4,095 a path. Found only when the file is made, after the run.
+    private static string? TooLong(string value, string path)
+    {
+        if (System.Text.Encoding.UTF8.GetByteCount(path) > 4095) return $"'{value}' is a path longer than the system takes (4,095 bytes)";
+        foreach (var part in path.Split(Path.DirectorySeparatorChar))
+            if (System.Text.Encoding.UTF8.GetByteCount(part) > 255) return $"'{value}' has a name longer than the system takes (255 bytes)";
+        return null;
+    }
+
+    // The nearest folder of the path that exists must take a new file: tried with one that goes at once.
+    private static string? NotWritable(string value, string? folder)
+    {
+        var dir = folder;
+        while (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) dir = Path.GetDirectoryName(dir);
+        if (string.IsNullOrEmpty(dir)) return null;
+        try
+        {
+            using var probe = new FileStream(Path.Combine(dir, $".cropline-probe-{Environment.ProcessId}"), FileMode.CreateNew,
+                FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"'{value}' cannot be written: the folder '{dir}' is read-only";
+        }
+        catch (IOException ex)
+        {
+            return $"'{value}' cannot be written in '{dir}': {ex.Message}";
+        }
     }
 
     private static string? WrongExtension(string value, string path, string? extension) =>

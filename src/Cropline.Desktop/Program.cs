@@ -26,6 +26,21 @@ public static class Program
         var parsed = DesktopOptions.Parse(args, out var options);
         if (parsed.Finish(DesktopOptions.Program, Console.Out, Console.Error) is { } exit) return exit;
 
+        // With --autoplay or --stats standard output carries lines for a program: a line that cannot be
+        // written is an error, and a reader that has gone (| head) ends the game as the close button does.
+        string? closed = null;
+        using var output = options.Autoplay || options.Stats ? MachineOutput.OpenStandardOutput(out closed) : null;
+        if (options.Autoplay || options.Stats)
+        {
+            if (output == null)
+            {
+                CliParser.Fail(DesktopOptions.Program, closed!, Console.Error);
+                return CliParser.UsageExitCode;
+            }
+
+            Console.SetOut(output);
+        }
+
         using var console = Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
         var dataDir = DataPaths.Resolve(options.DataDir);
         // The default folder is checked as --data-dir is: a file or a loop where it should be would
@@ -49,7 +64,13 @@ public static class Program
         using var logFileEntry = logFile == null ? null : Log.AddSink(logFile, alwaysErrors: true);
         try
         {
-            return Run(options, dataDir);
+            return Run(options, dataDir, output);
+        }
+        catch (MachineOutputException ex)
+        {
+            if (ex.ReaderGone) return 0;
+            CliParser.Fail(DesktopOptions.Program, ex.Message, Console.Error);
+            return WindowExitCode;
         }
         catch (Exception ex)
         {
@@ -69,7 +90,7 @@ public static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, string dataDir)
+    private static int Run(DesktopOptions options, string dataDir, MachineOutput? output)
     {
         GameContent? content = null;
         string? levelId = null;
@@ -143,8 +164,18 @@ public static class Program
             };
         }
 
-        using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) : null;
-        return RunUntilStopped(app);
+        using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) { Failed = app.RequestQuit } : null;
+        output?.WatchReader(app.RequestQuit);
+        var code = RunUntilStopped(app);
+        // A round's line that could not be written ends the game (saved) as an error, unless nobody reads.
+        if (report?.Failure is { } failure)
+        {
+            if (failure.ReaderGone) return code;
+            CliParser.Fail(DesktopOptions.Program, failure.Message, Console.Error);
+            return WindowExitCode;
+        }
+
+        return code;
     }
 
     /// <summary>
