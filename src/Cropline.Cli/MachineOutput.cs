@@ -51,7 +51,7 @@ public sealed partial class MachineOutput : TextWriter
                 return null;
             }
 
-            return new MachineOutput(new FileStream(handle, FileAccess.Write, bufferSize: 0), 1);
+            return new MachineOutput(new DescriptorStream(1), 1);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -132,6 +132,46 @@ public sealed partial class MachineOutput : TextWriter
             throw new MachineOutputException(false, ex);
         }
     }
+
+    /// <summary>
+    /// Writes straight to a descriptor with write(2), at its own offset: a FileStream would write a file at
+    /// positions of its own (pwrite), over what a shell appends to the same file, and the console's stream
+    /// drops a broken pipe without a word.
+    /// </summary>
+    private sealed class DescriptorStream(int descriptor) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override unsafe void Write(ReadOnlySpan<byte> buffer)
+        {
+            while (!buffer.IsEmpty)
+            {
+                nint written;
+                fixed (byte* p = buffer) written = WriteBytes(descriptor, p, (nuint)buffer.Length);
+                if (written < 0)
+                {
+                    var errno = Marshal.GetLastPInvokeError();
+                    if (errno == 4) continue; // EINTR
+                    throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+                }
+
+                buffer = buffer[(int)written..];
+            }
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static unsafe partial nint WriteBytes(int fd, byte* buffer, nuint count);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct PollFd
