@@ -19,6 +19,13 @@ public static class Program
 
         Console.SetOut(output);
         output.WatchReader(static () => Environment.Exit(0));
+        return Execute(args);
+    }
+
+    /// <summary>The runner on a line, with standard output as it is set (tests catch it in a writer of their own).</summary>
+    public static int Execute(string[] args)
+    {
+        var where = args.Length > 0 ? $"{SimCommandLine.Name} {args[0]}" : SimCommandLine.Name;
         try
         {
             return Run(args);

@@ -73,13 +73,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
 
         Assert.Equal((2, ""), (code, output));
         Assert.Equal($"cropline: {message}" + Environment.NewLine, error);
-        var (_, _, runnerError) = _paths.Capture(() => Cropline.Sim.Program.Main(["rounds", .. _paths.Split(commandLine)]));
+        var (_, _, runnerError) = _paths.Capture(() => Cropline.Sim.Program.Execute(["rounds", .. _paths.Split(commandLine)]));
         Assert.Equal($"cropline-sim rounds: {message}" + Environment.NewLine, runnerError);
     }
 
     [Theory]
-    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info (see cropline-sim --help)")]
-    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info)")]
+    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, steering (see cropline-sim --help)")]
+    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, steering)")]
     [InlineData("--rounds 3", "cropline-sim: unknown option '--rounds'")]
     [InlineData("rounds --rounds 0", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '0'")]
     [InlineData("rounds --rounds 100001", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '100001'")]
@@ -108,7 +108,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("png-info {missing}", "cropline-sim png-info: FILE: '{missing}' does not exist")]
     public void The_runner_refuses_a_bad_line_in_one_line_with_exit_code_2(string commandLine, string message)
     {
-        var (code, output, error) = _paths.Capture(() => Cropline.Sim.Program.Main(_paths.Split(commandLine)));
+        var (code, output, error) = _paths.Capture(() => Cropline.Sim.Program.Execute(_paths.Split(commandLine)));
 
         Assert.Equal((2, ""), (code, output));
         Assert.Equal(_paths.Fill(message) + Environment.NewLine, error);
@@ -126,7 +126,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         {
             var words = program.Split(' ').Skip(1).Append(help).ToArray();
             var (code, output, error) = _paths.Capture(() =>
-                program == "cropline" ? Cropline.Desktop.Program.Main(words) : Cropline.Sim.Program.Main(words));
+                program == "cropline" ? Cropline.Desktop.Program.Main(words) : Cropline.Sim.Program.Execute(words));
 
             Assert.Equal((0, ""), (code, error));
             Assert.Contains($"Usage:{Environment.NewLine}  {program} ", output);
