@@ -153,7 +153,7 @@ public sealed class KeyValueStore
         }
 
         LastKeptAside = copy;
-        Log.Error($"Saved data could not be read ({reason}); kept a copy at {copy}.");
+        Log.Error($"Saved data in {FilePath} could not be read ({reason}); kept a copy at {copy}.");
         return copy;
     }
 

@@ -72,7 +72,9 @@ public class ContentLoaderTests
     [InlineData("config.json", "Controls.MaxSpeed", "\"NaN\"", "Controls.MaxSpeed", "expected a number, found the string \"NaN\"")]
     [InlineData("config.json", "Controls.MinSpeed", "0", "Controls.MinSpeed", "must be above 0 and at most 250, found 0")]
     [InlineData("config.json", "Harvest.AmountPerTruck", "1e12", "Harvest.AmountPerTruck", "expected a whole number")]
-    [InlineData("config.json", "Harvest.AmountPerTruck", "100000000000", "Harvest.AmountPerTruck", "must be between 1 and 10000000")]
+    [InlineData("config.json", "Harvest.AmountPerTruck", "100000000000", "Harvest.AmountPerTruck", "must be between 500 and 10000000")]
+    [InlineData("config.json", "Harvest.AmountPerTruck", "1", "Harvest.AmountPerTruck", "must be between 500 and 10000000, found 1")] // trails of thousands
+    [InlineData("plants.json", "plants[7]._plantCost", "50", "config.json: Harvest.AmountPerTruck", "must hold at least 100 of the dearest plant ('pumpkin', plants.json, cost 50), so at least 5000; found 1500")]
     [InlineData("config.json", "DeathSettings.ExplosionTime", "1e39", "DeathSettings.ExplosionTime", "1e39 is too large")]
     [InlineData("spawner.json", "m_SafeSpawnRadius", "1e9", "m_SafeSpawnRadius", "must be above 0 and at most 500")]
     [InlineData("names.json", "_maxLength", "1000", "_maxLength", "must be between 1 and 64, found 1000")]
