@@ -4,6 +4,7 @@
 #   - damaged and hostile saved files (the files in tests/reliability/hostile/, FIFOs, links to /dev/zero, a
 #     profile too large, a name far too long): the game starts within the time a clean start takes and 2 s
 #     more, exits 0, says what it did in one line naming the file, and holds the repaired values;
+#   - a full disk (a small tmpfs, where one can be mounted): nothing left behind, the old profile intact;
 #   - the runner's output: a broken pipe ends it within 1 s of its reader, a full disk or a closed output is
 #     an error exit in one line, a round longer than 600 s plays to its end, a FIFO in the content is
 #     refused in one line.
@@ -130,6 +131,28 @@ if ((code != 0)) || [[ "$size" != 1280x1024 ]] || [[ "$kept" != '{"width":600,"h
     fail "a window closed in full screen: exit $code, opened at $size (the screen is 1280x1024), window.json now $kept"
 else
     echo "  ok: reopened full screen ($size), window.json still $kept"
+fi
+
+echo "a full disk:"
+# A small file system of its own, filled up: needs the right to mount one (root), else it is skipped.
+full="$rig/full-disk"
+mkdir -p "$full"
+if mount -t tmpfs -o size=64k tmpfs "$full" 2>/dev/null; then
+    trap 'umount "$full" 2>/dev/null; rig_cleanup' EXIT
+    mkdir "$full/data"
+    python3 -c 'import json, sys; open(sys.argv[1], "w").write(json.dumps({"gamedata": "{\"playerName\":" + "x" * 30000 + "}"}))' "$full/data/profile.json"
+    cp "$full/data/profile.json" "$rig/damaged.json"
+    head -c 100000 /dev/zero >"$full/filler" 2>/dev/null
+    run_window "$full/data" "$rig/full-disk.png"
+    left=$(cd "$full/data" && ls -A | grep -vE '^(profile\.json|cropline\.log|cropline\.lock)$')
+    if ((code != 0)) || [[ -n "$left" ]] || ! cmp -s "$full/data/profile.json" "$rig/damaged.json"; then
+        fail "a full disk: exit $code; left behind: ${left:-nothing}; the damaged profile $(cmp -s "$full/data/profile.json" "$rig/damaged.json" && echo "is intact" || echo "was changed")"
+    else
+        echo "  ok: nothing left behind, the damaged profile untouched, exit 0 in ${took} ms"
+    fi
+    umount "$full"
+else
+    echo "  (skipped: no tmpfs can be mounted here)"
 fi
 
 echo "the runner's output:"
