@@ -298,8 +298,16 @@ public sealed class GameDataSaveObject
             case "ABTestName": ABTestName = ReadText(value, key); break;
             case "CombinedAB": CombinedAB = ReadText(value, key); break;
             case "botDifficulty": botDifficulty = ReadText(value, key); break;
-            default: UnknownKeys.Add(new KeyValuePair<string, string>(key, value.GetRawText())); break;
+            default: KeepUnknown(key, value.GetRawText()); break;
         }
+    }
+
+    // A key given twice is read as the later one, as the known keys are: it goes back once.
+    private void KeepUnknown(string key, string raw)
+    {
+        var at = UnknownKeys.FindIndex(k => k.Key == key);
+        if (at >= 0) UnknownKeys.RemoveAt(at);
+        UnknownKeys.Add(new KeyValuePair<string, string>(key, raw));
     }
 
     private PlantMetaData ReadPlant(JsonElement value, string key)
