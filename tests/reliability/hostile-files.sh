@@ -5,6 +5,7 @@
 #     profile too large, a name far too long): the game starts within the time a clean start takes and 2 s
 #     more, exits 0, says what it did in one line naming the file, and holds the repaired values;
 #   - a full disk (a small tmpfs, where one can be mounted): nothing left behind, the old profile intact;
+#     a damaged profile on a read-only one: named as damaged, left as it is;
 #   - the runner's output: a broken pipe ends it within 1 s of its reader, a full disk or a closed output is
 #     an error exit in one line, a round longer than 600 s plays to its end, a FIFO in the content is
 #     refused in one line.
@@ -133,7 +134,7 @@ else
     echo "  ok: reopened full screen ($size), window.json still $kept"
 fi
 
-echo "a full disk:"
+echo "a full disk, a read-only disk:"
 # A small file system of its own, filled up: needs the right to mount one (root), else it is skipped.
 full="$rig/full-disk"
 mkdir -p "$full"
@@ -149,6 +150,18 @@ if mount -t tmpfs -o size=64k tmpfs "$full" 2>/dev/null; then
         fail "a full disk: exit $code; left behind: ${left:-nothing}; the damaged profile $(cmp -s "$full/data/profile.json" "$rig/damaged.json" && echo "is intact" || echo "was changed")"
     else
         echo "  ok: nothing left behind, the damaged profile untouched, exit 0 in ${took} ms"
+    fi
+    umount "$full"
+
+    # A damaged profile on a read-only file system: named as damaged, not only as read-only, and left as it is.
+    mount -t tmpfs -o size=64k tmpfs "$full" && mkdir "$full/data" && echo '{"gamedata":' >"$full/data/profile.json"
+    mount -o remount,ro "$full"
+    run_window "$full/data" "$rig/read-only.png"
+    if ((code != 0)) || ! grep -q "could not be read" <<<"$lines" || ! grep -q "Read-only" <<<"$lines" ||
+        [[ $(cat "$full/data/profile.json") != '{"gamedata":' ]]; then
+        fail "a damaged profile on a read-only file system: exit $code: $lines"
+    else
+        echo "  ok: a damaged profile on a read-only file system: $(grep "could not be read" <<<"$lines" | cut -c1-100)…"
     fi
     umount "$full"
 else
