@@ -82,7 +82,7 @@ public class ContentLoaderTests
     [InlineData("levels.json", "levels[0].botsCount", "1000000", "levels[0].botsCount", "must be between 0 and 64")]
     [InlineData("plants.json", "plants[0]._plantTileTemplate.sizeX", "1e6", "plants[0]._plantTileTemplate.sizeX", "must be above 0 and at most 100")]
     [InlineData("plants.json", "plants[0]._plantTileTemplate", """{ "sizeX": 6, "sizeZ": 6, "plantsCountX": 100, "plantsCountZ": 100, "delta": 0 }""",
-        "levels.json: levels[0].levelWorldTemplate", "3600000 plants, more than the 2000000 a field may hold")]
+        "levels.json: levels[0].levelWorldTemplate", "3600000 plants, more than the 240000 a field may hold")]
     [InlineData("skins.json", "_skinGroups[0].model.reel.radius", "[1]", "_skinGroups[0].model.reel.radius", "expected a number, found an array")]
     [InlineData("skins.json", "_skinGroups[0].model.trailAnchor", "[0, 0, -1e9]", "_skinGroups[0].model.trailAnchor", "every component must be between -50 and 50")]
     [InlineData("worlds/08_great_plains.json", "size", "[1e9, 1e9]", "size", "both sides must be above 0 and at most 2000")]
