@@ -41,7 +41,6 @@ mkdir -p "$data"
 launch() {
     (cd "$rig/play" && exec dotnet "$game" --autoplay --level 1 --data-dir "$data" --seed "$2" </dev/null >"$1.out" 2>"$1.err") &
     pid=$!
-    disown "$pid" # a SIGKILL below is the point, not news for the shell to print
 }
 
 # Waits up to $2 ms for process $1 to end; sets $code (124 when it did not) and $took.
@@ -50,7 +49,12 @@ await() {
     start=$(now_ms)
     while kill -0 "$1" 2>/dev/null && (($(now_ms) - start < $2)); do sleep 0.01; done
     took=$(($(now_ms) - start))
-    if kill -0 "$1" 2>/dev/null; then code=124; kill -KILL "$1"; return; fi
+    if kill -0 "$1" 2>/dev/null; then
+        code=124
+        kill -KILL "$1"
+        { wait "$1"; } 2>/dev/null # reaped here, so the shell prints no "Killed"
+        return
+    fi
     wait "$1" 2>/dev/null
     code=$?
 }
@@ -134,7 +138,7 @@ echo "a start right after a SIGKILL:"
 launch "$rig/killed" 30
 wait_for_line "$rig/killed.out" '"event":"roundStart"' 60 || fail "the game to kill did not start a round"
 kill -KILL "$pid"
-await "$pid" 5000
+{ wait "$pid"; } 2>/dev/null # reaped at once, so the shell prints no "Killed"
 launch "$rig/after" 31
 wait_for_line "$rig/after.out" '"event":"roundStart"' 30 || { fail "a start after a SIGKILL did not play"; sed 's/^/    | /' "$rig/after.err" | head -5 >&2; }
 kill -TERM "$pid"
