@@ -130,6 +130,27 @@ public sealed class GameDataSaveObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_fails_in_any_other_way_is_logged_once_as_well_and_the_old_file_stays()
+    {
+        var data = _folder.Start("{\"TotalSessionsPlayed\":17}");
+        var before = File.ReadAllText(Path.Combine(_folder.Directory, "profile.json"));
+        // A value the writer refuses: a fault outside the disk's, which used to escape the frame loop.
+        GameData.Record.UnknownKeys.Add(new KeyValuePair<string, string>("broken", "{not json"));
+
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            data.Save();
+            data.Save();
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("could not be saved", line.Message);
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_folder.Directory, "profile.json")));
+    }
+
+    [Fact]
     public void Strings_with_quotes_and_letters_outside_ascii_survive_a_write_and_a_read()
     {
         // Twenty characters, the longest name the content allows: the wheat is a pair of UTF-16 halves.
