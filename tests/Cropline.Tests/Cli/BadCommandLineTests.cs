@@ -32,6 +32,9 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--screenshot {pngdir}", "--screenshot: '{pngdir}' is a folder, not a file")]
     [InlineData("--screenshot {file}/x.png", "--screenshot: '{file}/x.png' lies under '{file}', which is a file")]
     [InlineData("--data-dir {file}", "--data-dir: '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {loop}", "--data-dir: '{loop}' is a symbolic link that loops back on itself")]
+    [InlineData("--data-dir {dangling}", "--data-dir: '{dangling}' is a symbolic link to '{missing}', which does not exist")]
+    [InlineData("--screenshot {loop}/x.png", "--screenshot: '{loop}/x.png' lies under '{loop}', which is a symbolic link that loops back on itself")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--level=", "--level needs a value")]
     [InlineData("--level --autoplay", "--level needs a value, not the flag '--autoplay'")]
@@ -145,7 +148,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         {
             File.WriteAllText(FilePath, "");
             Directory.CreateDirectory(PngFolder);
+            File.CreateSymbolicLink(Loop, Loop);
+            File.CreateSymbolicLink(Dangling, Missing);
         }
+
+        private string Loop => Path.Combine(Folder, "loop");
+
+        private string Dangling => Path.Combine(Folder, "dangling");
 
         public string Folder => _root.FullName;
 
@@ -156,7 +165,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         private string Missing => Path.Combine(Folder, "missing");
 
         public string Fill(string text) => text.Replace("{pngdir}", PngFolder).Replace("{file}", FilePath)
-            .Replace("{dir}", Folder).Replace("{missing}", Missing);
+            .Replace("{dir}", Folder).Replace("{missing}", Missing).Replace("{loop}", Loop).Replace("{dangling}", Dangling);
 
         public string[] Split(string commandLine) =>
             commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Fill).ToArray();
