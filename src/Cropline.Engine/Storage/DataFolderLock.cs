@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Cropline.Engine.Storage;
 
 /// <summary>
@@ -7,8 +9,11 @@ namespace Cropline.Engine.Storage;
 /// ends (a SIGKILL, a crash), so a lock left by a dead game never blocks a start; the file itself stays and
 /// means nothing on its own.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
+    private const int Exclusive = 2; // LOCK_EX
+    private const int NonBlocking = 4; // LOCK_NB
+
     public const string FileName = "cropline.lock";
 
     private readonly FileStream? _stream;
@@ -37,6 +42,16 @@ public sealed class DataFolderLock : IDisposable
             Directory.CreateDirectory(directory);
             // On Linux and macOS .NET backs FileShare.None with flock(LOCK_EX | LOCK_NB) on the descriptor.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Taken again in so many words, so that it holds where .NET's own locking is switched off
+            // (DOTNET_SYSTEM_IO_DISABLEFILELOCKING); on the same descriptor it is the same lock.
+            if (OperatingSystem.IsLinux() && Flock(stream.SafeFileHandle, Exclusive | NonBlocking) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                stream.Dispose();
+                if (errno == 11) return null; // EWOULDBLOCK: another game holds it
+                return new DataFolderLock(null, path);
+            }
+
             return new DataFolderLock(stream, path);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
@@ -50,6 +65,9 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => _stream?.Dispose();
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(Microsoft.Win32.SafeHandles.SafeFileHandle fd, int operation);
 
     // .NET reports a lock another descriptor holds with the system's own error: EWOULDBLOCK on Linux (11)
     // and macOS (35), ERROR_SHARING_VIOLATION (32) on Windows.
