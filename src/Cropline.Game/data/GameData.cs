@@ -34,6 +34,10 @@ public sealed class GameData
     private string? _unknownLastOpenLevelWarned;
     private string? _lastSaveFailure;
 
+    // A damaged saved text whose copy could not be written (a full disk): no save may replace the file
+    // until the copy is made, which every save tries first.
+    private string? _damagedNotKept;
+
     private GameData(KeyValueStore? store, int maxNameLength)
     {
         _store = store;
@@ -313,6 +317,12 @@ public sealed class GameData
         if (_store == null) return;
         try
         {
+            if (_damagedNotKept != null)
+            {
+                _store.KeepAside(_damagedNotKept);
+                _damagedNotKept = null;
+            }
+
             _store.SetString(SaveKey, data.ToJson());
             _store.Save();
             if (_lastSaveFailure != null) Log.Warning($"The game is saved to {_store.FilePath} again.");
@@ -556,7 +566,9 @@ public sealed class GameData
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The saved game under \"{SaveKey}\" is damaged ({problem}) and no copy could be kept ({ex.Message}); the game starts from defaults.");
+            // Nothing is saved over it before the copy is made: the old record may yet be mended by hand.
+            _damagedNotKept = $"the saved game under \"{SaveKey}\" is damaged: {problem}";
+            Log.Error($"The saved game under \"{SaveKey}\" is damaged ({problem}) and no copy could be kept ({ex.Message}); the game starts from defaults and saves over it only once a copy is kept.");
         }
     }
 }

@@ -130,6 +130,33 @@ public sealed class GameDataSaveObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_that_could_not_be_copied_aside_is_not_saved_over_until_the_copy_is_made()
+    {
+        _folder.Store("{\"TotalSessionsPlayed\":17,\"playerName\":");
+        var profile = Path.Combine(_folder.Directory, "profile.json");
+        var damaged = File.ReadAllText(profile);
+        Directory.CreateDirectory(_folder.DamagedCopyPath); // the copy cannot be written, as on a full disk
+
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            var data = _folder.Start();
+            data.Save();
+            data.Save();
+            Assert.Equal(damaged, File.ReadAllText(profile));
+
+            Directory.Delete(_folder.DamagedCopyPath);
+            data.Save();
+        }
+
+        // Said at the start, once for the saves it held back, and once when the copy was made and the save went on.
+        Assert.Equal(4, log.Lines.Count);
+        Assert.Contains("no copy could be kept", log.Lines[0].Message);
+        Assert.Equal(damaged, File.ReadAllText(_folder.DamagedCopyPath));
+        Assert.Equal(0, _folder.SaveAndRead().GetProperty("TotalSessionsPlayed").GetInt32());
+    }
+
+    [Fact]
     public void A_save_that_fails_in_any_other_way_is_logged_once_as_well_and_the_old_file_stays()
     {
         var data = _folder.Start("{\"TotalSessionsPlayed\":17}");
