@@ -39,7 +39,11 @@ public sealed class DesktopApp
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
     private readonly WindowStateFeeder _windowState = new();
+    private readonly MissedPressCounter _missedPresses = new();
+    private X11ButtonPresses? _buttonPresses;
     private int _framesSinceRestored = FramesCarryingTheGap;
+    // The frame counter is a developer's overlay: on with --stats, F3 switches it.
+    private bool _showDiagnostics;
     // Set by a signal handler on another thread as well as by the game's own thread.
     private volatile bool _quitRequested;
 
@@ -47,6 +51,7 @@ public sealed class DesktopApp
     {
         Options = options;
         World = world;
+        _showDiagnostics = options.Stats;
     }
 
     public DesktopOptions Options { get; }
@@ -147,6 +152,7 @@ public sealed class DesktopApp
             else if (WindowMemory?.Load() is { } remembered) OpenAtRemembered(remembered);
             else FitToMonitor();
             Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
+            _buttonPresses = X11ButtonPresses.Open();
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
@@ -170,6 +176,7 @@ public sealed class DesktopApp
                 _fonts?.Dispose();
                 _text?.Dispose();
                 _audio?.Dispose();
+                _buttonPresses?.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -199,8 +206,9 @@ public sealed class DesktopApp
                 continue;
             }
 
-            InputFeeder.Feed(Input);
+            InputFeeder.Feed(Input, _buttonPresses, _missedPresses);
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Input.GetKeyDown(Key.F3)) _showDiagnostics = !_showDiagnostics;
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
 
@@ -222,6 +230,9 @@ public sealed class DesktopApp
     private void WaitWhileMinimised()
     {
         Raylib.PollInputEvents();
+        // Presses out of sight were another window's.
+        _buttonPresses?.TakePresses();
+        _missedPresses.Forget();
         Thread.Sleep(MinimisedPollMilliseconds);
         _framesSinceRestored = 0;
         _frameStart = Stopwatch.GetTimestamp(); // --stats times frames, not the time out of sight
@@ -282,6 +293,7 @@ public sealed class DesktopApp
         var height = Raylib.GetScreenHeight();
         Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, _ink);
 
+        if (!_showDiagnostics) return;
         var size = 16 * scale;
         var written = FormatDiagnostics();
         Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
