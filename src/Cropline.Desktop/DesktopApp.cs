@@ -147,7 +147,7 @@ public sealed class DesktopApp
             Log.Info($"[Graphics] Device: {GraphicsDevice.Name}");
             // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetWindowMinSize(Cli.Flags.MinWindowSize.Width, Cli.Flags.MinWindowSize.Height);
             if (Options.WindowSize is { } asked) Raylib.SetWindowSize(asked.Width, asked.Height);
             else if (WindowMemory?.Load() is { } remembered) OpenAtRemembered(remembered);
             else FitToMonitor();

@@ -41,6 +41,7 @@ cases=$(cat <<'TABLE'
 2|game|-|--quality 2
 2|game|-|--trail 301
 2|game|-|--window-size 100x100
+2|game|-|--window-size 240x240
 2|game|-|--level
 2|game|-|--level 999
 2|game|-|--level=-1
