@@ -31,6 +31,10 @@ public static class Flags
 
     // ---- both programs ----
 
+    public static Option<string?> Content() =>
+        OptionKit.InputFolder("--content",
+            "play the content in DIR (a copy to change, say) instead of the content folder found in the current folder, the program's folder or their parents");
+
     public static Option<int?> Seed(string description) =>
         OptionKit.OptionalWholeNumber("--seed", description, int.MinValue, int.MaxValue, "S");
 

@@ -50,6 +50,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--screenshot @TMP@/folder.png
 2|game|-|--screenshot @TMP@/file.txt/x.png
 2|game|-|--data-dir @TMP@/file.txt
+2|game|-|--content @TMP@/file.txt
+2|game|-|--content @TMP@/missing
 2|game|-|--fullscreen
 2|game|-|120
 2|game|-|@args.txt
@@ -70,6 +72,7 @@ cases=$(cat <<'TABLE'
 2|sim|-|rounds --level 999
 2|sim|-|rounds --level=-1
 2|sim|-|rounds --frames 3
+2|sim|-|rounds --content @TMP@/missing
 2|sim|-|bench-frame --trucks 100000000
 2|sim|-|bench-frame --harvesters 100000
 2|sim|-|bench-frame --harvesters 0
