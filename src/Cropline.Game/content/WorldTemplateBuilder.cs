@@ -28,6 +28,15 @@ public static class WorldTemplateBuilder
 
     /// <summary>How far the field's ground reaches under the fence, hiding its seam with the land beyond.</summary>
     private const float FenceOverlap = 0.5f;
+
+    /// <summary>
+    /// Where two pieces of land meet past the fence, one reaches this far over the other, lying this much
+    /// lower: enough that the depth buffer keeps them apart up to the camera's far plane (600 units away,
+    /// where it tells some 0.02 units apart), too little to see.
+    /// </summary>
+    private const float SeamOverlap = 1f;
+
+    private const float SeamDrop = 0.05f;
     private const float PadThickness = 0.04f;
     private const float FieldPadThickness = 0.01f;
 
@@ -103,20 +112,24 @@ public static class WorldTemplateBuilder
         right += under;
         bottom -= under;
         top += under;
-        GroundPiece(ground, "Outside", land, -halfX, left, -halfZ, halfZ);
-        GroundPiece(ground, "Outside", land, right, halfX, -halfZ, halfZ);
-        GroundPiece(ground, "Outside", land, left, right, -halfZ, bottom);
-        GroundPiece(ground, "Outside", land, left, right, top, halfZ);
+        // The strips beside the field run its whole length a hair lower; the strips before and behind it
+        // reach over them a little, so where the pieces meet past the fence's corners no pixel falls
+        // between them (edges that meet end to end leave gaps of single pixels in the rasteriser).
+        GroundPiece(ground, "Outside", land, -halfX, left, -halfZ, halfZ, -SeamDrop);
+        GroundPiece(ground, "Outside", land, right, halfX, -halfZ, halfZ, -SeamDrop);
+        GroundPiece(ground, "Outside", land, left - SeamOverlap, right + SeamOverlap, -halfZ, bottom);
+        GroundPiece(ground, "Outside", land, left - SeamOverlap, right + SeamOverlap, top, halfZ);
     }
 
-    // One flat box of the ground, its top at the ground's height.
-    private static void GroundPiece(GameObject ground, string name, Material material, float minX, float maxX, float minZ, float maxZ)
+    // One flat box of the ground, its top at the ground's height (or that much lower).
+    private static void GroundPiece(GameObject ground, string name, Material material, float minX, float maxX, float minZ,
+        float maxZ, float top = 0f)
     {
         if (maxX <= minX || maxZ <= minZ) return;
         var piece = Child(ground, name, new Vector3((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
         var r = piece.AddComponent<MeshRenderer>();
         r.Mesh = MeshId.Box;
-        r.LocalOffset = new Vector3(0, -GroundThickness / 2, 0);
+        r.LocalOffset = new Vector3(0, top - GroundThickness / 2, 0);
         r.LocalScale = new Vector3(maxX - minX, GroundThickness, maxZ - minZ);
         r.SharedMaterial = material;
         r.CastShadows = false;

@@ -6,7 +6,7 @@ namespace Cropline.Tests.Fields;
 
 public class GroundTests
 {
-    private readonly record struct Piece(string Name, float MinX, float MaxX, float MinZ, float MaxZ)
+    private readonly record struct Piece(string Name, float MinX, float MaxX, float MinZ, float MaxZ, float Top)
     {
         public bool Holds(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
     }
@@ -20,19 +20,20 @@ public class GroundTests
         {
             var c = r.Transform.Position + r.LocalOffset;
             var half = r.LocalScale * 0.5f;
-            Assert.Equal(0f, c.Y + half.Y, 4); // every piece's top is the ground's height
-            return new Piece(r.GameObject.Name, c.X - half.X, c.X + half.X, c.Z - half.Z, c.Z + half.Z);
+            Assert.InRange(c.Y + half.Y, -0.1f, 0f); // every piece's top at the ground's height or a hair below
+            return new Piece(r.GameObject.Name, c.X - half.X, c.X + half.X, c.Z - half.Z, c.Z + half.Z, c.Y + half.Y);
         }).ToList();
     }
 
     [Theory]
     [MemberData(nameof(TemplateTests.WorldIds), MemberType = typeof(TemplateTests))]
-    public void The_ground_lies_in_pieces_side_by_side_never_one_over_another(string worldId)
+    public void The_ground_lies_in_pieces_that_never_lie_one_over_another_closer_than_the_depth_buffer_tells(string worldId)
     {
         using var content = new RealContent();
         var pieces = Pieces(content.Templates.Worlds[worldId]);
 
-        // Two faces at one height, or a hair apart, flicker in stripes once the camera stands far back.
+        // Two faces where one lies over the other at one height, or 0.01 apart, flicker in stripes once the
+        // camera stands far back; 0.05 apart the depth buffer tells them apart out to the far plane.
         for (var i = 0; i < pieces.Count; i++)
         for (var j = i + 1; j < pieces.Count; j++)
         {
@@ -40,7 +41,8 @@ public class GroundTests
             var b = pieces[j];
             var overlapX = MathF.Min(a.MaxX, b.MaxX) - MathF.Max(a.MinX, b.MinX);
             var overlapZ = MathF.Min(a.MaxZ, b.MaxZ) - MathF.Max(a.MinZ, b.MinZ);
-            Assert.False(overlapX > 1e-3f && overlapZ > 1e-3f, $"{worldId}: {a} lies over {b}");
+            if (overlapX > 1e-3f && overlapZ > 1e-3f)
+                Assert.True(MathF.Abs(a.Top - b.Top) >= 0.05f - 1e-4f, $"{worldId}: {a} lies over {b}");
         }
 
         // Inside the fence the field's own ground.
