@@ -59,6 +59,9 @@ public static class Flags
     /// </summary>
     public static readonly PixelSize MinWindowSize = new(270, 480);
 
+    /// <summary>The shorter side of the smallest window: no side of a window is ever smaller.</summary>
+    public const int MinWindowSide = 270;
+
     /// <summary>The largest window side <c>--window-size</c> takes.</summary>
     public const int MaxWindowSide = 8192;
 

@@ -33,7 +33,7 @@ public sealed class WindowMemory
             if (root.ValueKind == JsonValueKind.Object &&
                 root.TryGetProperty("width", out var w) && w.TryGetInt32(out var width) &&
                 root.TryGetProperty("height", out var h) && h.TryGetInt32(out var height) &&
-                Fits(new PixelSize(width, height)))
+                Fits(width) && Fits(height))
                 return new PixelSize(width, height);
             Log.Warning($"[Window] {_path} holds no usable size; the window opens at its default size.");
         }
@@ -48,7 +48,7 @@ public sealed class WindowMemory
     /// <summary>Writes <paramref name="size"/> through a temporary file, so a crash leaves the old one or the new one.</summary>
     public void Save(PixelSize size)
     {
-        if (!Fits(size)) return;
+        if (!Fits(size.Width) || !Fits(size.Height)) return;
         var temp = _path + ".tmp";
         try
         {
@@ -62,7 +62,5 @@ public sealed class WindowMemory
         }
     }
 
-    private static bool Fits(PixelSize size) =>
-        size.Width >= Flags.MinWindowSize.Width && size.Height >= Flags.MinWindowSize.Height &&
-        size.Width <= Flags.MaxWindowSide && size.Height <= Flags.MaxWindowSide;
+    private static bool Fits(int side) => side >= Flags.MinWindowSide && side <= Flags.MaxWindowSide;
 }
