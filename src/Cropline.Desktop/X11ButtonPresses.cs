@@ -33,16 +33,25 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }) return null;
+        nint display = 0;
         try
         {
-            var display = XOpenDisplay(0);
+            display = XOpenDisplay(0);
             if (display == 0) return null;
-            if (Listen(display) is { } opcode) return new X11ButtonPresses(display, opcode);
-            _ = XCloseDisplay(display);
+            if (Listen(display) is { } opcode)
+            {
+                var presses = new X11ButtonPresses(display, opcode);
+                display = 0;
+                return presses;
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Info($"[Input] No raw X button events ({ex.Message}): a click within one frame may be missed.");
+        }
+        finally
+        {
+            if (display != 0) _ = XCloseDisplay(display);
         }
 
         return null;
