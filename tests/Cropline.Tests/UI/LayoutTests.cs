@@ -110,7 +110,7 @@ public class LayoutTests
         s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card")), width, height, "the standings card");
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card", "Ribbon")), width, height, "the standings ribbon");
-        AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
+        var standingsCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
         AssertTextReadable(s, "standings");
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
         Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
@@ -127,7 +127,9 @@ public class LayoutTests
         s.StepSeconds(s.Screens.Get<GameOverUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card")), width, height, "the results card");
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card", "Ribbon")), width, height, "the results ribbon");
-        AssertCardClearOfTheTimerWithItsButtonsApart(s, "GameOverUI", width, height);
+        var crashCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "GameOverUI", width, height);
+        // Where the window has room for both cards whole, COLLECT is in the same place on either.
+        if (height > width) Assert.Equal(standingsCollect.Center, crashCollect.Center);
         AssertTextReadable(s, "results");
     }
 
@@ -144,7 +146,7 @@ public class LayoutTests
 
     // The card's ribbon leaves the HUD's timer readable; its two buttons have clear space between them,
     // their shadows counted in; every label on it is whole inside the window.
-    private static void AssertCardClearOfTheTimerWithItsButtonsApart(ScreensScene s, string screen, int width, int height)
+    private static Rect AssertCardClearOfTheTimerWithItsButtonsApart(ScreensScene s, string screen, int width, int height)
     {
         var ribbon = ScreenRect(Node(s, screen, "Root", "Card", "Ribbon"));
         var timer = ScreenRect(Node(s, "GamePlayHUD", "View", "Timer"));
@@ -163,6 +165,8 @@ public class LayoutTests
             if (!label.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Text)) continue;
             AssertInside(label.RectTransform.GetScreenRect(), width, height, $"{screen}: \"{label.Text}\"");
         }
+
+        return collect;
     }
 
     [Theory]

@@ -7,9 +7,10 @@ namespace Cropline.Game.UI.Screens;
 /// <summary>
 /// Fits a results card to what it shows: its sections, stacked from under the ribbon down, take the room
 /// they need now (a hidden one none), the card is as tall as they are, and the ways out hold the multiplied
-/// collect above the plain one only while it is offered. The card then sits below the HUD's timer band and
-/// above the window's bottom, shrunk as a whole when the window is too small for it, so its ribbon never
-/// covers the timer and nothing of it leaves the view.
+/// collect above the plain one only while it is offered. The card grows upwards from a fixed bottom edge, so
+/// COLLECT stays in one place whatever the card shows, as far as the HUD's timer band allows: a card too tall
+/// for that moves down towards the window's bottom and, when still too tall, is shrunk as a whole, so its
+/// ribbon never covers the timer and nothing of it leaves the view.
 /// </summary>
 public sealed class ResultsCardLayout : Component
 {
@@ -41,6 +42,9 @@ public sealed class ResultsCardLayout : Component
     /// <summary>What the card keeps clear of at the view's top: the HUD's timer band and a margin.</summary>
     public const float TopReserve = Theme.EdgeMargin + 130f + 24f;
     public const float BottomReserve = 30f;
+
+    /// <summary>Where the card's bottom edge sits when the view has room, in units below the view's centre.</summary>
+    public const float PreferredBottom = 520f;
     public const float SideReserve = 24f;
 
     private RectTransform? _view;
@@ -130,7 +134,7 @@ public sealed class ResultsCardLayout : Component
         scale = MathF.Min(scale, (view.X - 2f * SideReserve) / MathF.Max(1f, _card.SizeDelta.X));
         Scale = MathF.Max(0.1f, scale);
         _card.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
-        // Centred in the room between the reserves, the ribbon's overhang counted in.
-        _card.AnchoredPosition = new Vector2(0f, (top + bottom) / 2f - Scale * RibbonOverhang / 2f);
+        var cardBottom = MathF.Max(bottom, MathF.Min(-PreferredBottom, top - Scale * whole));
+        _card.AnchoredPosition = new Vector2(0f, cardBottom + Scale * CardHeight / 2f);
     }
 }
