@@ -186,7 +186,7 @@ public static class RoundsCommand
         finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         // Shares are taken of the field's total, which the return to the menu empties: read them now.
         var rows = new List<(string Name, bool IsPlayer, double Share, int Level, int Kills, Tally Tally)>();
-        foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.TotalKills, TallyOf(p.Machine)));
+        foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.RoundKills, TallyOf(p.Machine)));
         var totalPlantCost = ResourcesSystem.TotalPlantCost;
         var simSeconds = frames * FrameDelta;
 

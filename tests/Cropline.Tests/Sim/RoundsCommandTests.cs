@@ -33,7 +33,13 @@ public class RoundsCommandTests
             var participants = round.GetProperty("participants").EnumerateArray().ToList();
             Assert.Equal(round.GetProperty("bots").GetInt32() + 1, participants.Count);
             Assert.Single(participants, p => p.GetProperty("isPlayer").GetBoolean());
+            // Every destruction by another harvester is somebody's kill, also when the killer's life ended later.
+            Assert.Equal(participants.Sum(p => p.GetProperty("deaths").GetInt32() - p.GetProperty("suicides").GetInt32()),
+                participants.Sum(p => p.GetProperty("kills").GetInt32()));
         }
+
+        Assert.True(rounds.Sum(r => r.GetProperty("participants").EnumerateArray().Sum(p => p.GetProperty("kills").GetInt32())) > 0,
+            first.ToString());
 
         // Every round is played in a scene of its own from the one loaded content; loads lost in crashes
         // must fall as sheaves in the later rounds as well as in the first.
