@@ -91,6 +91,13 @@ public static class Flags
             "bots in each round instead of the field's own number, up to the room the field has (a start spot and a colour each)",
             0, int.MaxValue);
 
+    /// <summary>The most worlds <c>rounds --jobs</c> plays side by side.</summary>
+    public const int MaxJobs = 256;
+
+    public static Option<int> Jobs() =>
+        OptionKit.WholeNumber("--jobs", "rounds played side by side, each in a world of its own on a thread of its own; the lines stay those of one job, in round order",
+            1, MaxJobs, 1);
+
     public static Option<bool> Split() =>
         OptionKit.Switch("--split", "also write, per round on standard error, where its wall time went");
 

@@ -82,6 +82,7 @@ public sealed class CoursePlanner
     private int[] _near = new int[256];
     private int _nearCount;
     private bool[] _moverNear = new bool[16];
+    private Vector2 _pathMin, _pathMax;
 
     private float _lastCourse = float.NaN;
     private float _turnRadius;
@@ -463,6 +464,8 @@ public sealed class CoursePlanner
             max = Vector2.Max(max, _path[j]);
         }
 
+        _pathMin = min;
+        _pathMax = max;
         min -= new Vector2(reach);
         max += new Vector2(reach);
         if (_near.Length < _segmentCount) _near = new int[_segments.Length];
@@ -606,9 +609,12 @@ public sealed class CoursePlanner
         if (_sheafCount == 0) return 0f;
         var total = 0f;
         var reach2 = SheafReach * SheafReach;
+        var min = _pathMin - new Vector2(SheafReach);
+        var max = _pathMax + new Vector2(SheafReach);
         for (var i = 0; i < _sheafCount; i++)
         {
             var sheaf = _sheaves[i];
+            if (sheaf.X < min.X || sheaf.X > max.X || sheaf.Y < min.Y || sheaf.Y > max.Y) continue;
             for (var j = 1; j <= steps; j++)
             {
                 if (Vector2.DistanceSquared(_path[j], sheaf) > reach2) continue;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Engine.Physics;
@@ -63,12 +64,12 @@ public sealed class PlanCourse : ActionTask
     private readonly int[] _cropLook = Enumerable.Repeat(int.MinValue / 2, CropSlots).ToArray();
     private int _look;
 
-    private readonly List<Collider> _plants = new(64);
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
     private PlayField? _wallsOf;
     private HarvesterMachine? _harvester;
     private TreeTicker? _ticker;
     private TurnResponse? _turn;
+    private PlannerClock? _clock;
     private bool _hasLast;
     private float _lastHeading;
     private float _lastCourse;
@@ -112,6 +113,7 @@ public sealed class PlanCourse : ActionTask
         if (_hasLast && now - _runningSince > SettleTime && !NearWall(me))
             _turn.Observe(_lastHeading, heading, _lastCourse, now - _lastTime);
 
+        var began = Stopwatch.GetTimestamp();
         ApplySettings();
         _look++;
         var speed = me.Speed;
@@ -121,6 +123,7 @@ public sealed class PlanCourse : ActionTask
         var lag = speed > 0f ? (me.HarvesterLength + HarmlessOwnTrucks * MathF.Max(me.TruckLength, 1f)) / speed : 0.2f;
         var course = _planner.Plan(new Vector2(pos.X, pos.Z), heading, speed, _turn, own, lag);
         me.TurnTo(course);
+        (_clock ??= PlannerClock.Of(World.Current)).Add(Stopwatch.GetTimestamp() - began);
 
         _hasLast = true;
         _lastHeading = heading;
@@ -253,7 +256,7 @@ public sealed class PlanCourse : ActionTask
             if (_cropLook[i] >= _look - CropKeepLooks && _cropKey[i] == key) return _cropCount[i];
             if (_cropLook[i] >= _look - CropKeepLooks && probe < CropProbes - 1) continue;
             var centre = new Vector3((ix + 0.5f) * CropCell, 0f, (iz + 0.5f) * CropCell);
-            var count = physics.OverlapCircle(centre, radius, LayerMask.Of(Layers.Plant), _plants);
+            var count = physics.CountCircle(centre, radius, LayerMask.Of(Layers.Plant));
             _cropKey[i] = key;
             _cropCount[i] = count;
             _cropLook[i] = _look;

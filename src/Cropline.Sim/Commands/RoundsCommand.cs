@@ -40,11 +40,12 @@ public static class RoundsCommand
         public readonly Option<int?> Bots = Flags.Bots();
         public readonly Option<bool> Split = Flags.Split();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
+        public readonly Option<int> Jobs = Flags.Jobs();
 
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty,
+                Level, Rounds, Seed, Bots, Split, Difficulty, Jobs,
             };
     }
 
@@ -63,6 +64,7 @@ public static class RoundsCommand
         var seed = parsed.Get(line.Seed) ?? 1;
         var bots = parsed.Get(line.Bots);
         var split = parsed.Get(line.Split);
+        var jobs = parsed.Get(line.Jobs);
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
@@ -94,13 +96,97 @@ public static class RoundsCommand
         Log.MinimumLevel = LogLevel.Warning;
         // --split writes its own line per round on standard error; a progress line would only get in its way.
         using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
-        for (var r = 0; r < rounds; r++)
+        if (jobs <= 1 || rounds == 1)
         {
-            progress.Report(r);
-            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null));
+            for (var r = 0; r < rounds; r++)
+            {
+                progress.Report(r);
+                var played = PlayRound(content, levelData, unchecked(seed + r), difficulty, split, collect: true);
+                if (played.Split != null) Console.Error.WriteLine(played.Split);
+                output.WriteLine(played.Line);
+            }
+        }
+        else
+        {
+            PlaySideBySide(content, levelData, seed, rounds, Math.Min(jobs, rounds), difficulty, split, output, progress);
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Plays the rounds in <paramref name="jobs"/> worlds on as many threads, each thread taking the next
+    /// round not yet begun; the lines are written in round order as soon as all before them are, so the
+    /// output is that of one job. The progress counts the rounds finished.
+    /// </summary>
+    private static void PlaySideBySide(GameContent content, LevelData level, int seed, int rounds, int jobs,
+        BotDifficulty difficulty, bool split, TextWriter output, Progress progress)
+    {
+        var results = new (string Line, string? Split)?[rounds];
+        var gate = new object();
+        var next = -1;
+        var finished = 0;
+        Exception? failure = null;
+        var threads = new Thread[jobs];
+        for (var j = 0; j < jobs; j++)
+        {
+            threads[j] = new Thread(() =>
+            {
+                try
+                {
+                    while (Volatile.Read(ref failure) == null)
+                    {
+                        var r = Interlocked.Increment(ref next);
+                        if (r >= rounds) return;
+                        var played = PlayRound(content, level, unchecked(seed + r), difficulty, split, collect: false);
+                        lock (gate)
+                        {
+                            results[r] = played;
+                            finished++;
+                            Monitor.PulseAll(gate);
+                        }
+                    }
+                }
+                catch (Exception ex)
+                {
+                    lock (gate)
+                    {
+                        failure ??= ex;
+                        Monitor.PulseAll(gate);
+                    }
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "round job " + (j + 1).ToString(CultureInfo.InvariantCulture),
+            };
+            threads[j].Start();
+        }
+
+        for (var r = 0; r < rounds; r++)
+        {
+            (string Line, string? Split) played;
+            lock (gate)
+            {
+                while (results[r] == null && failure == null)
+                {
+                    progress.Report(finished);
+                    Monitor.Wait(gate, 250);
+                }
+
+                if (failure != null) break;
+                played = results[r]!.Value;
+                // Written lines are not kept: a long run holds only those waiting for an earlier round.
+                results[r] = null;
+                progress.Report(finished);
+            }
+
+            if (played.Split != null) Console.Error.WriteLine(played.Split);
+            output.WriteLine(played.Line);
+        }
+
+        foreach (var t in threads) t.Join();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
     private sealed class Tally
@@ -114,9 +200,17 @@ public static class RoundsCommand
         public readonly List<double> DeathTimes = new();
     }
 
-    private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
+    /// <summary>
+    /// Plays one round in a world of its own, made and disposed on the calling thread; returns its line and,
+    /// with <paramref name="split"/>, the line of where its time went.
+    /// </summary>
+    private static (string Line, string? Split) PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, bool split,
+        bool collect)
     {
+        var cost = new CostSplit();
+        var watch = Stopwatch.StartNew();
         using var world = new World(seed);
+        if (!collect) CleanupSystem.SetCollects(world, false);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);
@@ -156,10 +250,12 @@ public static class RoundsCommand
         using var placed = Hub.PlayerPlaceUpdated.Subscribe(p => place = p);
 
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
-        var cost = new CostSplit();
-        var watch = Stopwatch.StartNew();
+        var planner = PlannerClock.Of(world);
+        cost.Mark(watch);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         manager.StartGame();
         cost.Mark(watch);
+        cost.StartBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         var frames = 0;
         var lastSheafCount = 0;
@@ -168,8 +264,13 @@ public static class RoundsCommand
         {
             world.Step(FrameDelta);
             frames++;
-            if (frames == 1) cost.Mark(watch);
-            if (splitOut != null && world.Physics is PhysicsWorld physics) cost.Count(physics.LastStep);
+            if (frames == 1)
+            {
+                cost.Mark(watch);
+                cost.PlanMs = -planner.Milliseconds;
+            }
+
+            if (split && world.Physics is PhysicsWorld physics) cost.Count(physics.LastStep);
             if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
             foreach (var p in HarvesterSpawner.AllPlayers)
             {
@@ -191,13 +292,16 @@ public static class RoundsCommand
         var simSeconds = frames * FrameDelta;
 
         cost.Mark(watch);
+        cost.PlanMs += planner.Milliseconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread();
         // Back to the menu as the screens would take it: results, rate-us, main menu and its cleanup.
         manager.ShowRateUs();
         manager.ShowMainMenu();
         for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
+        cost.EndBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var wall = watch.Elapsed.TotalSeconds;
         cost.Mark(watch);
-        splitOut?.WriteLine(cost.Format(seed, frames));
+        var splitLine = split ? cost.Format(seed, frames) : null;
 
         var sb = new StringBuilder(512);
         var inv = CultureInfo.InvariantCulture;
@@ -218,7 +322,7 @@ public static class RoundsCommand
         }
 
         sb.Append("]}");
-        return sb.ToString();
+        return (sb.ToString(), splitLine);
     }
 
     /// <summary>
@@ -232,6 +336,12 @@ public static class RoundsCommand
         private readonly int[] _gc0 = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
 
         private long _steps, _candidates, _pairs, _contacts, _moving;
+
+        /// <summary>The autopilot's planning over the frames of play after the first.</summary>
+        public double PlanMs;
+
+        /// <summary>Bytes allocated on the round's thread by starting it, and by the return to the menu.</summary>
+        public long StartBytes, EndBytes;
 
         public void Mark(Stopwatch watch) => _marks.Add(watch.Elapsed.TotalMilliseconds);
 
@@ -251,10 +361,11 @@ public static class RoundsCommand
         {
             var inv = CultureInfo.InvariantCulture;
             double At(int i) => i < _marks.Count ? _marks[i] : _marks[^1];
-            var play = At(2) - At(1);
+            var play = At(3) - At(2);
             return string.Create(inv,
-                $"{{\"seed\":{seed},\"startMs\":{At(0):0.0},\"firstFrameMs\":{At(1) - At(0):0.0},\"playMs\":{play:0.0}," +
-                $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"endMs\":{At(3) - At(2):0.0}," +
+                $"{{\"seed\":{seed},\"createMs\":{At(0):0.0},\"startMs\":{At(1) - At(0):0.0},\"firstFrameMs\":{At(2) - At(1):0.0},\"playMs\":{play:0.0}," +
+                $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"planMs\":{PlanMs:0.0},\"planShare\":{(play > 0 ? PlanMs / play : 0):0.000}," +
+                $"\"endMs\":{At(4) - At(3):0.0},\"startBytes\":{StartBytes},\"endBytes\":{EndBytes}," +
                 $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
                 $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]," +
                 $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}," +

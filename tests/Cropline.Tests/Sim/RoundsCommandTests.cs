@@ -41,6 +41,13 @@ public class RoundsCommandTests
         Assert.True(rounds.Sum(r => r.GetProperty("participants").EnumerateArray().Sum(p => p.GetProperty("kills").GetInt32())) > 0,
             first.ToString());
 
+        // Side by side, each round in a world of its own on a thread of its own, the lines are the same and
+        // come in round order.
+        var sideBySide = new StringWriter();
+        Assert.Equal(0, RoundsCommand.Run([.. args, "--jobs", "3"], sideBySide));
+        Assert.Equal(lines.Select(l => WallFigures.Replace(l, "")),
+            sideBySide.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => WallFigures.Replace(l, "")));
+
         // Every round is played in a scene of its own from the one loaded content; loads lost in crashes
         // must fall as sheaves in the later rounds as well as in the first.
         Assert.True(rounds.Skip(1).Sum(r => r.GetProperty("sheavesDropped").GetInt32()) > 0, first.ToString());
