@@ -55,6 +55,9 @@ public sealed class CoursePlanner
 
     private const float EscapeTurn = 120f;
 
+    /// <summary>Worth a kept course may lose against the last full look before the whole fan is tried again.</summary>
+    private const float KeepSlack = 0.25f;
+
     /// <summary>Degrees a path must have turned before it can come back to where it passed.</summary>
     private const float SelfReachTurn = 100f;
 
@@ -85,6 +88,9 @@ public sealed class CoursePlanner
     private Vector2 _pathMin, _pathMax;
 
     private float _lastCourse = float.NaN;
+    private bool _lastWasCourse;
+    private float _planWorth;
+    private int _keptFor;
     private float _turnRadius;
     private float _turned;
     private int _wallSteps = 1;
@@ -124,7 +130,11 @@ public sealed class CoursePlanner
     }
 
     /// <summary>Forgets the course chosen last (a new life, a new round).</summary>
-    public void ForgetCourse() => _lastCourse = float.NaN;
+    public void ForgetCourse()
+    {
+        _lastCourse = float.NaN;
+        _keptFor = 0;
+    }
 
     /// <summary>
     /// A stretch of truck (or harvester body) from <paramref name="a"/> to <paramref name="b"/>, there for
@@ -189,12 +199,32 @@ public sealed class CoursePlanner
         _turnRadius = speed / (fastest * Mathf.Deg2Rad);
         _wallSteps = WallSteps(fastest, step, steps);
 
+        // The course chosen at the last full look is kept, and only checked again, while it stays clear all
+        // the way and worth about as much: a look is then one path driven instead of the whole fan.
+        if (_keptFor < s.KeepLooks && _lastWasCourse && !float.IsNaN(_lastCourse))
+        {
+            Rollout(position, heading, speed, _lastCourse, 0f, 0f, turn, step, steps);
+            var keptClear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var keptWorth);
+            keptWorth -= Escape(steps, step, speed, turn) + s.TurnPenalty * _turned / 90f - s.KeepBonus;
+            if (keptClear >= horizon - step * 0.5f && keptWorth >= _planWorth - KeepSlack)
+            {
+                _keptFor++;
+                LastClearTime = keptClear;
+                LastWorth = keptWorth;
+                return _lastCourse;
+            }
+        }
+
+        _keptFor = 0;
         var found = false;
         var bestClear = -1f;
         var bestWorth = float.NegativeInfinity;
         var bestCourse = heading;
+        var bestIsCourse = true;
         var quick = QuickTurns.Length * 2;
-        var candidates = Offsets.Length + quick + (float.IsNaN(_lastCourse) ? 0 : 1);
+        var hasLast = !float.IsNaN(_lastCourse);
+        var plain = Offsets.Length + (hasLast ? 1 : 0);
+        var candidates = plain + quick;
         for (var c = 0; c < candidates; c++)
         {
             float course;
@@ -204,9 +234,13 @@ public sealed class CoursePlanner
             {
                 course = heading + Offsets[c];
             }
-            else if (c < Offsets.Length + quick)
+            else if (c < plain)
             {
-                var q = c - Offsets.Length;
+                course = _lastCourse;
+            }
+            else
+            {
+                var q = c - plain;
                 side = q % 2 == 0 ? -1f : 1f;
                 course = heading + side * QuickTurnCourse;
                 turnFor = QuickTurns[q / 2] / fastest;
@@ -214,33 +248,32 @@ public sealed class CoursePlanner
                 // and asking for the heading it ends on (one of the courses above) gets it there anyway.
                 if (turnFor < s.LookInterval) continue;
             }
-            else
-            {
-                course = _lastCourse;
-            }
 
             Rollout(position, heading, speed, course, side, turnFor, turn, step, steps);
             var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
-            var esc = Escape(steps, step, speed, turn);
-            worth -= esc;
             // What it costs is the turning the path does, however it is asked for: a weave turns a lot.
             worth -= s.TurnPenalty * _turned / 90f;
-            if (!float.IsNaN(_lastCourse) && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
+            if (hasLast && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
 
             // Clear for the whole horizon beats everything; otherwise later is better. Within half a step
-            // two clear times are the same, and the worth decides.
-            var better = !found ||
-                         clear > bestClear + step * 0.5f ||
-                         (clear >= bestClear - step * 0.5f && worth > bestWorth);
-            if (!better) continue;
+            // two clear times are the same, and the worth decides. A trap only takes worth away, so a path
+            // that cannot win before it is counted is not searched for one.
+            var later = !found || clear > bestClear + step * 0.5f;
+            if (!later && (clear < bestClear - step * 0.5f || worth <= bestWorth)) continue;
+            worth -= Escape(steps, step, speed, turn);
+            if (!later && worth <= bestWorth) continue;
             found = true;
             bestClear = clear;
             bestWorth = worth;
             bestCourse = course;
+            bestIsCourse = side == 0f;
         }
 
         LastClearTime = bestClear;
         LastWorth = bestWorth;
+        _planWorth = bestWorth;
+        // A quick turn asks for more than it means to turn: it is never kept past its look.
+        _lastWasCourse = bestIsCourse;
         _lastCourse = Mathf.Repeat(bestCourse, 360f);
         return _lastCourse;
     }

@@ -45,6 +45,7 @@ public sealed class PlanCourse : ActionTask
     public SharedFloat WallHitPenalty = 6f;
     public SharedFloat ClosePenalty = 2f;
     public SharedFloat KeepBonus = 0.1f;
+    public SharedInt KeepLooks = 0;
 
     /// <summary>First guess of the turn answer: heading change per second per degree of difference.</summary>
     public SharedFloat TurnGain = 0.8f;
@@ -66,6 +67,16 @@ public sealed class PlanCourse : ActionTask
 
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
     private PlayField? _wallsOf;
+
+    // The walls' distance grid (see WallDistance): nodes WallCell apart, in blocks of WallBlock × WallBlock.
+    private const float WallCell = 2f;
+    private const int WallBlock = 16;
+    private const float MaxWallGrid = 2048f;
+    private const float HeldClearance = 2f * WallCell;
+    private float[] _wallNodes = Array.Empty<float>();
+    private bool[] _wallBlockDone = Array.Empty<bool>();
+    private Vector2 _wallOrigin;
+    private int _wallNodesX, _wallNodesZ, _wallBlocksX;
     private HarvesterMachine? _harvester;
     private TreeTicker? _ticker;
     private TurnResponse? _turn;
@@ -155,6 +166,7 @@ public sealed class PlanCourse : ActionTask
         s.WallHitPenalty = WallHitPenalty.Value;
         s.ClosePenalty = ClosePenalty.Value;
         s.KeepBonus = KeepBonus.Value;
+        s.KeepLooks = Math.Max(0, KeepLooks.Value);
         s.LookInterval = _ticker != null ? _ticker.TickEach + _ticker.ExtraRandom : s.Step;
     }
 
@@ -195,12 +207,50 @@ public sealed class PlanCourse : ActionTask
         for (var i = 0; i < sheaves.Count; i++) _planner.AddSheaf(Flat(sheaves[i].Position));
     }
 
-    /// <summary>Distance to the nearest wall box of the field in play; 0 beyond the fence or inside an obstacle.</summary>
+    /// <summary>
+    /// Distance to the nearest wall box of the field in play; 0 beyond the fence or inside an obstacle. Read
+    /// from a grid of the exact distances, 2 units apart, each block of it worked out when first asked for:
+    /// the planner asks thousands of times a look, and the walls never move.
+    /// </summary>
     private float WallDistance(Vector2 p)
     {
         var field = PlayField.Current;
         if (field == null) return float.PositiveInfinity;
         if (!ReferenceEquals(field, _wallsOf)) CollectWalls(field);
+        var fx = (p.X - _wallOrigin.X) * (1f / WallCell);
+        var fz = (p.Y - _wallOrigin.Y) * (1f / WallCell);
+        if (!(fx >= 0f && fz >= 0f && fx < _wallNodesX - 1 && fz < _wallNodesZ - 1)) return ExactWallDistance(field, p);
+        var ix = (int)fx;
+        var iz = (int)fz;
+        var tx = fx - ix;
+        var tz = fz - iz;
+        var d00 = WallNode(field, ix, iz);
+        var d10 = WallNode(field, ix + 1, iz);
+        var d01 = WallNode(field, ix, iz + 1);
+        var d11 = WallNode(field, ix + 1, iz + 1);
+        return (d00 + (d10 - d00) * tx) + ((d01 + (d11 - d01) * tx) - (d00 + (d10 - d00) * tx)) * tz;
+    }
+
+    private float WallNode(PlayField field, int ix, int iz)
+    {
+        var bx = ix / WallBlock;
+        var bz = iz / WallBlock;
+        var b = bz * _wallBlocksX + bx;
+        if (!_wallBlockDone[b])
+        {
+            _wallBlockDone[b] = true;
+            var x1 = Math.Min(_wallNodesX, (bx + 1) * WallBlock);
+            var z1 = Math.Min(_wallNodesZ, (bz + 1) * WallBlock);
+            for (var z = bz * WallBlock; z < z1; z++)
+            for (var x = bx * WallBlock; x < x1; x++)
+                _wallNodes[z * _wallNodesX + x] = ExactWallDistance(field, _wallOrigin + new Vector2(x * WallCell, z * WallCell));
+        }
+
+        return _wallNodes[iz * _wallNodesX + ix];
+    }
+
+    private float ExactWallDistance(PlayField field, Vector2 p)
+    {
         var at = new Vector3(p.X, 0f, p.Y);
         if (!field.CheckPointInBounds(at, 0f, out _)) return 0f;
         var best = float.PositiveInfinity;
@@ -221,6 +271,8 @@ public sealed class PlanCourse : ActionTask
         var field = PlayField.Current;
         if (field == null) return p;
         var radius = _harvester != null ? _harvester._scanData.BodyRadius : 1f;
+        // Well clear of every wall nothing holds it (the grid's distances are within a cell of the truth).
+        if (WallDistance(p) > radius + HeldClearance) return p;
         return field.CheckPointInBounds(new Vector3(p.X, 0f, p.Y), radius, out var held) ? p : new Vector2(held.X, held.Z);
     }
 
@@ -229,13 +281,36 @@ public sealed class PlanCourse : ActionTask
         _wallsOf = field;
         _walls.Clear();
         var zones = field._bounds?.BoundZones;
-        if (zones == null) return;
-        for (var z = 0; z < zones.Count; z++)
+        if (zones != null)
         {
-            var walls = zones[z].Walls;
-            for (var i = 0; i < walls.Count; i++)
-                _walls.Add((new Vector2(walls[i].Min.X, walls[i].Min.Z), new Vector2(walls[i].Max.X, walls[i].Max.Z)));
+            for (var z = 0; z < zones.Count; z++)
+            {
+                var walls = zones[z].Walls;
+                for (var i = 0; i < walls.Count; i++)
+                    _walls.Add((new Vector2(walls[i].Min.X, walls[i].Min.Z), new Vector2(walls[i].Max.X, walls[i].Max.Z)));
+            }
         }
+
+        // The grid covers the walls' extent and a little more; beyond it distances are worked out exactly.
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var (a, b) in _walls)
+        {
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+        }
+
+        _wallNodesX = _wallNodesZ = 0;
+        if (_walls.Count == 0 || !(max.X - min.X < MaxWallGrid && max.Y - min.Y < MaxWallGrid)) return;
+        // Made whole here, filled a block at a time as the planner gets there: play allocates nothing.
+        _wallOrigin = min - new Vector2(2f * WallCell);
+        _wallNodesX = (int)MathF.Ceiling((max.X - _wallOrigin.X) / WallCell) + 3;
+        _wallNodesZ = (int)MathF.Ceiling((max.Y - _wallOrigin.Y) / WallCell) + 3;
+        _wallBlocksX = (_wallNodesX + WallBlock - 1) / WallBlock;
+        var blocks = _wallBlocksX * ((_wallNodesZ + WallBlock - 1) / WallBlock);
+        if (_wallNodes.Length < _wallNodesX * _wallNodesZ) _wallNodes = new float[_wallNodesX * _wallNodesZ];
+        if (_wallBlockDone.Length < blocks) _wallBlockDone = new bool[blocks];
+        Array.Clear(_wallBlockDone);
     }
 
     /// <summary>
