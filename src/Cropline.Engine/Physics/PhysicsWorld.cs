@@ -92,6 +92,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     // Layers that have ever had a static volume; a moving volume that touches none of them skips the statics.
     private int _staticLayerBits;
 
+    private readonly int[] _movingPerLayer = new int[LayerMask.LayerCount];
+    private readonly int[] _seeksMoving = new int[LayerMask.LayerCount];
     private int[] _moving = new int[64];
     private int _movingCount;
     private int[] _overflow = new int[16];
@@ -633,19 +635,52 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private static int LayerBitOf(Collider c) => 1 << LayerCollisionMatrix.Index(c.GameObject.Layer);
 
+    /// <summary>
+    /// Which moving layers each moving layer looks for. A pair of different layers is looked for from one
+    /// side only, the layer with fewer moving volumes (the lower layer on a tie): forty harvesters find their
+    /// pairs with twelve thousand trucks, and the trucks, which touch nothing but harvesters, look for nothing.
+    /// A layer that touches itself looks for its own kind from both sides (the lower id handles the pair).
+    /// </summary>
+    private void ChooseSeekers()
+    {
+        Array.Clear(_movingPerLayer);
+        for (var i = 0; i < _movingCount; i++)
+            _movingPerLayer[BitOperations.TrailingZeroCount(_proxies[_moving[i]].LayerBit)]++;
+        for (var a = 0; a < LayerMask.LayerCount; a++)
+        {
+            var seeks = 0;
+            if (_movingPerLayer[a] > 0)
+            {
+                var row = LayerCollisions.RowBits(a);
+                for (var b = 0; b < LayerMask.LayerCount; b++)
+                {
+                    if ((row & (1u << b)) == 0 || _movingPerLayer[b] == 0) continue;
+                    if (a == b || _movingPerLayer[a] < _movingPerLayer[b] || (_movingPerLayer[a] == _movingPerLayer[b] && a < b))
+                        seeks |= 1 << b;
+                }
+            }
+
+            _seeksMoving[a] = seeks;
+        }
+    }
+
     private void FindContacts()
     {
         _freshCount = 0;
+        ChooseSeekers();
         for (var i = 0; i < _movingCount; i++)
         {
             var id = _moving[i];
-            var stamp = ++_stamp;
             ref var self = ref _proxies[id];
-            self.Stamp = stamp;
+            var layer = BitOperations.TrailingZeroCount(self.LayerBit);
             // The layers this volume makes contacts with; entries of other layers are passed over unread.
-            var touches = (int)LayerCollisions.RowBits(BitOperations.TrailingZeroCount(self.LayerBit));
-            if (touches == 0) continue;
+            var touches = (int)LayerCollisions.RowBits(layer);
             var withStatics = (touches & _staticLayerBits) != 0;
+            var seeks = _seeksMoving[layer];
+            // A truck among a hundred others, say: its pairs are found from the other side.
+            if (!withStatics && seeks == 0 && _overflowCount == 0) continue;
+            var stamp = ++_stamp;
+            self.Stamp = stamp;
             float minX = self.MinX, minZ = self.MinZ, maxX = self.MaxX, maxZ = self.MaxZ;
             CellRange(minX, minZ, maxX, maxZ, out var x0, out var z0, out var x1, out var z1);
             var entries = _entries;
@@ -659,6 +694,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
                         for (var e = _cellHead[cell]; e >= 0;)
                         {
                             ref var entry = ref entries[e];
+                            _stats.EntriesWalked++;
                             if ((entry.LayerBit & touches) != 0 && entry.MaxX >= minX && entry.MinX <= maxX &&
                                 entry.MaxZ >= minZ && entry.MinZ <= maxZ)
                                 Candidate(id, entry.Proxy, stamp);
@@ -667,14 +703,22 @@ public sealed partial class PhysicsWorld : IPhysicsStep
                         }
                     }
 
-                    for (var e = _cellHeadMoving[cell]; e >= 0; e = _entries[e].Next)
+                    if (seeks == 0) continue;
+                    for (var e = _cellHeadMoving[cell]; e >= 0; e = entries[e].Next)
                     {
-                        if ((_entries[e].LayerBit & touches) != 0) Candidate(id, _entries[e].Proxy, stamp);
+                        _stats.EntriesWalked++;
+                        if ((entries[e].LayerBit & seeks) != 0) Candidate(id, entries[e].Proxy, stamp);
                     }
                 }
             }
 
-            for (var k = 0; k < _overflowCount; k++) Candidate(id, _overflow[k], stamp);
+            for (var k = 0; k < _overflowCount; k++)
+            {
+                var other = _overflow[k];
+                // A moving volume off the grid is met here by every moving one: from the seeking side only.
+                if (_proxies[other].MovingIndex >= 0 && (_proxies[other].LayerBit & seeks) == 0) continue;
+                Candidate(id, other, stamp);
+            }
         }
     }
 
@@ -683,8 +727,26 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         ref var o = ref _proxies[other];
         if (o.Stamp == stamp) return;
         o.Stamp = stamp;
-        // Two moving volumes meet in both queries; the lower id handles the pair.
-        if (o.MovingIndex >= 0 && other < id) return;
+        if (o.MovingIndex >= 0)
+        {
+            // Two moving volumes of one layer meet in both queries; the lower id handles the pair. A pair of
+            // two layers is met from one side only, and is tested as the lower id sees it, as both did before.
+            if ((o.LayerBit & _proxies[id].LayerBit) != 0)
+            {
+                if (other < id) return;
+            }
+            else if (other < id)
+            {
+                (id, other) = (other, id);
+            }
+        }
+
+        PairCandidate(id, other);
+    }
+
+    private void PairCandidate(int id, int other)
+    {
+        ref var o = ref _proxies[other];
         _stats.CandidateChecks++;
         ref var s = ref _proxies[id];
         if (o.MaxX < s.MinX || o.MinX > s.MaxX || o.MaxZ < s.MinZ || o.MinZ > s.MaxZ) return;

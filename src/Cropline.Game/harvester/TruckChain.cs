@@ -26,7 +26,8 @@ public sealed class TruckChain
     /// </summary>
     public void GetTruckPositions(List<float> trailDistances, List<Vector3> resultPoints)
     {
-        _buffer.Clear();
+        ArgumentNullException.ThrowIfNull(resultPoints);
+        // Written straight into the result: a long trail's positions copied once more each frame showed up.
         resultPoints.Clear();
         var a = _points.Count - 1;
         var c = 0f;
@@ -42,7 +43,7 @@ public sealed class TruckChain
                 var len = seg.Length();
                 if (d - len <= 0)
                 {
-                    _buffer.Add(p + Unit(seg, len) * d);
+                    resultPoints.Add(p + Unit(seg, len) * d);
                     c = d;
                     break;
                 }
@@ -52,8 +53,6 @@ public sealed class TruckChain
                 if (a < 1) break; // the path is used up; this and every later spacing find nothing
             }
         }
-
-        resultPoints.AddRange(_buffer);
     }
 
     /// <summary>Keeps only the newest <paramref name="totalLength"/> units of the path.</summary>
