@@ -87,6 +87,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     // Each cell keeps its static and its moving volumes in two lists: a moving volume whose layer touches no
     // static layer (a truck among a hundred crops a cell) walks only the short moving list.
     private int[] _cellHead = Array.Empty<int>();
+    // Static volumes of the counted layer per cell (see CountedLayer): how much crop stands there, at a glance.
+    private int[] _cellCounts = Array.Empty<int>();
+    private int _countedBit;
     private int[] _cellHeadMoving = Array.Empty<int>();
 
     // Layers that have ever had a static volume; a moving volume that touches none of them skips the statics.
@@ -161,6 +164,42 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     public Bounds Area { get; private set; }
 
     public float CellSize => _cellSize;
+
+    /// <summary>
+    /// The layer whose static volumes each grid cell keeps a count of (the crop, in the game), read with
+    /// <see cref="CountInCell"/>; −1 (the default) for none.
+    /// </summary>
+    public int CountedLayer
+    {
+        get => _countedBit == 0 ? -1 : BitOperations.TrailingZeroCount(_countedBit);
+        set
+        {
+            var bit = value < 0 ? 0 : 1 << LayerCollisionMatrix.Index(value);
+            if (bit == _countedBit) return;
+            _countedBit = bit;
+            Array.Clear(_cellCounts);
+            if (bit == 0) return;
+            for (var id = 0; id < _proxyCount; id++)
+            {
+                ref var q = ref _proxies[id];
+                if (q.Collider == null || q.MovingIndex >= 0 || (q.LayerBit & bit) == 0) continue;
+                for (var e = q.FirstEntry; e >= 0; e = _entries[e].NextOfProxy) _cellCounts[_entries[e].Cell]++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Static volumes of <see cref="CountedLayer"/> in the grid cell under <paramref name="position"/> (a volume
+    /// across a cell edge counts in each cell it reaches); 0 off the grid. Volumes enabled since the last step
+    /// count from the next one.
+    /// </summary>
+    public int CountInCell(Vector3 position)
+    {
+        var fx = (position.X - _originX) * _invCell;
+        var fz = (position.Z - _originZ) * _invCell;
+        if (!(fx >= 0f && fz >= 0f && fx < _cellsX && fz < _cellsZ)) return 0;
+        return _cellCounts[(int)fz * _cellsX + (int)fx];
+    }
 
     public int CellsX => _cellsX;
 
@@ -467,6 +506,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         _cellsZ = Math.Max(1, (int)MathF.Ceiling(sz / cellSize));
         _cellHead = new int[_cellsX * _cellsZ];
         Array.Fill(_cellHead, -1);
+        _cellCounts = new int[_cellsX * _cellsZ];
         _cellHeadMoving = new int[_cellsX * _cellsZ];
         Array.Fill(_cellHeadMoving, -1);
     }
@@ -549,17 +589,20 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         if (head >= 0) _entries[head].Prev = e;
         heads[cell] = e;
         p.FirstEntry = e;
+        if (p.MovingIndex < 0 && (p.LayerBit & _countedBit) != 0) _cellCounts[cell]++;
     }
 
     private void Unbin(int id)
     {
         ref var p = ref _proxies[id];
         var heads = p.MovingIndex >= 0 ? _cellHeadMoving : _cellHead;
+        var counted = p.MovingIndex < 0 && (p.LayerBit & _countedBit) != 0;
         var e = p.FirstEntry;
         while (e >= 0)
         {
             ref var entry = ref _entries[e];
             var nextOwn = entry.NextOfProxy;
+            if (counted) _cellCounts[entry.Cell]--;
             if (entry.Prev >= 0) _entries[entry.Prev].Next = entry.Next;
             else heads[entry.Cell] = entry.Next;
             if (entry.Next >= 0) _entries[entry.Next].Prev = entry.Prev;

@@ -55,9 +55,6 @@ public sealed class CoursePlanner
 
     private const float EscapeTurn = 120f;
 
-    /// <summary>Worth a kept course may lose against the last full look before the whole fan is tried again.</summary>
-    private const float KeepSlack = 0.25f;
-
     /// <summary>Degrees a path must have turned before it can come back to where it passed.</summary>
     private const float SelfReachTurn = 100f;
 
@@ -86,6 +83,19 @@ public sealed class CoursePlanner
     private int _nearCount;
     private bool[] _moverNear = new bool[16];
     private Vector2 _pathMin, _pathMax;
+    private Vector2 _nearMin, _nearMax;
+
+    // The segments' grid, made at the first look that needs it in a plan (see SegmentGap).
+    private const int GridFrom = 24;
+    private const float GridCell = 8f;
+    private const int MaxGridSide = 64;
+    private int[] _gridHead = Array.Empty<int>();
+    private int[] _gridNext = new int[256];
+    private int[] _gridSegment = new int[256];
+    private bool _gridBuilt;
+    private Vector2 _gridOrigin;
+    private float _gridSpan, _gridCell;
+    private int _gridSide;
 
     private float _lastCourse = float.NaN;
     private bool _lastWasCourse;
@@ -110,8 +120,8 @@ public sealed class CoursePlanner
     /// </summary>
     public Func<Vector2, Vector2>? HeldAt { get; set; }
 
-    /// <summary>How many plants stand within a radius of a point; no crop is known without one.</summary>
-    public Func<Vector2, float, int>? CropAt { get; set; }
+    /// <summary>How many plants stand within a radius of a point (an estimate will do); no crop is known without one.</summary>
+    public Func<Vector2, float, float>? CropAt { get; set; }
 
     public PlannerSettings Settings { get; set; } = new();
 
@@ -195,6 +205,7 @@ public sealed class CoursePlanner
         var horizon = steps * step;
         EnsurePath(steps + 1);
         Predict(step);
+        FrameGrid(position, speed * horizon);
         var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
         _turnRadius = speed / (fastest * Mathf.Deg2Rad);
         _wallSteps = WallSteps(fastest, step, steps);
@@ -206,7 +217,7 @@ public sealed class CoursePlanner
             Rollout(position, heading, speed, _lastCourse, 0f, 0f, turn, step, steps);
             var keptClear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var keptWorth);
             keptWorth -= Escape(steps, step, speed, turn) + s.TurnPenalty * _turned / 90f - s.KeepBonus;
-            if (keptClear >= horizon - step * 0.5f && keptWorth >= _planWorth - KeepSlack)
+            if (keptClear >= horizon - step * 0.5f && keptWorth >= _planWorth - s.KeepSlack)
             {
                 _keptFor++;
                 LastClearTime = keptClear;
@@ -291,6 +302,7 @@ public sealed class CoursePlanner
         var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
         EnsurePath(steps + 1);
         Predict(step);
+        FrameGrid(position, speed * steps * step);
         var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
         _turnRadius = speed / (fastest * Mathf.Deg2Rad);
         _wallSteps = WallSteps(fastest, step, steps);
@@ -337,6 +349,14 @@ public sealed class CoursePlanner
 
             mover.Predicted = n;
         }
+    }
+
+    /// <summary>Centres the segments' grid of this plan on where its paths start; it is binned when first needed.</summary>
+    private void FrameGrid(Vector2 position, float drive)
+    {
+        _gridBuilt = false;
+        _gridSpan = MathF.Max(GridCell, drive + Settings.HazardRadius + Settings.SoftMargin + GridCell);
+        _gridOrigin = position - new Vector2(_gridSpan);
     }
 
     private void EnsurePath(int length)
@@ -501,6 +521,8 @@ public sealed class CoursePlanner
         _pathMax = max;
         min -= new Vector2(reach);
         max += new Vector2(reach);
+        _nearMin = min;
+        _nearMax = max;
         if (_near.Length < _segmentCount) _near = new int[_segments.Length];
         _nearCount = 0;
         for (var i = 0; i < _segmentCount; i++)
@@ -527,6 +549,28 @@ public sealed class CoursePlanner
     private float SegmentGap(Vector2 p, float t, float reach, float radius)
     {
         var gap = float.PositiveInfinity;
+        if (_nearCount > GridFrom)
+        {
+            // Many trucks near the path (its own long trail, a crowd): only those in the grid's cells
+            // around the point are looked at, the same ones the walk below would find.
+            if (!_gridBuilt) BuildGrid();
+            GridRange(p - new Vector2(reach), p + new Vector2(reach), out var x0, out var z0, out var x1, out var z1);
+            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var e = _gridHead[z * _gridSide + x]; e >= 0; e = _gridNext[e])
+                {
+                    ref var seg = ref _segments[_gridSegment[e]];
+                    if (t > seg.Until) continue;
+                    if (seg.Max.X < _nearMin.X || seg.Min.X > _nearMax.X || seg.Max.Y < _nearMin.Y || seg.Min.Y > _nearMax.Y) continue;
+                    if (p.X < seg.Min.X - reach || p.X > seg.Max.X + reach || p.Y < seg.Min.Y - reach || p.Y > seg.Max.Y + reach) continue;
+                    gap = MathF.Min(gap, DistanceToSegment(p, seg.A, seg.B) - radius);
+                }
+            }
+
+            return gap;
+        }
+
         for (var n = 0; n < _nearCount; n++)
         {
             ref var seg = ref _segments[_near[n]];
@@ -536,6 +580,56 @@ public sealed class CoursePlanner
         }
 
         return gap;
+    }
+
+    /// <summary>
+    /// Bins every segment into a square grid around where the paths start, a segment into each cell its box
+    /// covers; one beyond the grid goes to the cells at its edge, so a look anywhere finds it as the walk would.
+    /// </summary>
+    private void BuildGrid()
+    {
+        _gridBuilt = true;
+        var side = _gridSpan * 2f;
+        _gridCell = MathF.Max(GridCell, side / MaxGridSide);
+        _gridSide = Math.Clamp((int)MathF.Ceiling(side / _gridCell), 1, MaxGridSide);
+        var cells = _gridSide * _gridSide;
+        if (_gridHead.Length < cells) _gridHead = new int[MaxGridSide * MaxGridSide];
+        Array.Fill(_gridHead, -1, 0, cells);
+        var entries = 0;
+        for (var i = 0; i < _segmentCount; i++)
+        {
+            ref var seg = ref _segments[i];
+            GridRange(seg.Min, seg.Max, out var x0, out var z0, out var x1, out var z1);
+            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                if (entries == _gridNext.Length)
+                {
+                    Array.Resize(ref _gridNext, entries * 2);
+                    Array.Resize(ref _gridSegment, entries * 2);
+                }
+
+                var cell = z * _gridSide + x;
+                _gridSegment[entries] = i;
+                _gridNext[entries] = _gridHead[cell];
+                _gridHead[cell] = entries++;
+            }
+        }
+    }
+
+    private void GridRange(Vector2 min, Vector2 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        var inv = 1f / _gridCell;
+        x0 = GridIndex((min.X - _gridOrigin.X) * inv);
+        z0 = GridIndex((min.Y - _gridOrigin.Y) * inv);
+        x1 = GridIndex((max.X - _gridOrigin.X) * inv);
+        z1 = GridIndex((max.Y - _gridOrigin.Y) * inv);
+    }
+
+    private int GridIndex(float f)
+    {
+        if (!(f > 0f)) return 0;
+        return f >= _gridSide ? _gridSide - 1 : (int)f;
     }
 
     /// <summary>

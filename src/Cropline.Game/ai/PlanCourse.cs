@@ -46,6 +46,7 @@ public sealed class PlanCourse : ActionTask
     public SharedFloat ClosePenalty = 2f;
     public SharedFloat KeepBonus = 0.1f;
     public SharedInt KeepLooks = 0;
+    public SharedFloat KeepSlack = 0.25f;
 
     /// <summary>First guess of the turn answer: heading change per second per degree of difference.</summary>
     public SharedFloat TurnGain = 0.8f;
@@ -53,17 +54,8 @@ public sealed class PlanCourse : ActionTask
     /// <summary>First guess of the fastest turn, degrees per second.</summary>
     public SharedFloat TurnRate = 70f;
 
-    // Crop counts by spot, kept for a few looks (see CropAt).
-    private const float CropCell = 4f;
-    private const int CropSlots = 2048;
-    private const int CropProbes = 8;
-    private const int CropKeepLooks = 8;
 
     private readonly CoursePlanner _planner = new();
-    private readonly long[] _cropKey = new long[CropSlots];
-    private readonly int[] _cropCount = new int[CropSlots];
-    private readonly int[] _cropLook = Enumerable.Repeat(int.MinValue / 2, CropSlots).ToArray();
-    private int _look;
 
     private readonly List<(Vector2 Min, Vector2 Max)> _walls = new(16);
     private PlayField? _wallsOf;
@@ -126,7 +118,6 @@ public sealed class PlanCourse : ActionTask
 
         var began = Stopwatch.GetTimestamp();
         ApplySettings();
-        _look++;
         var speed = me.Speed;
         Gather(me, speed);
         var pos = me.Position;
@@ -167,6 +158,7 @@ public sealed class PlanCourse : ActionTask
         s.ClosePenalty = ClosePenalty.Value;
         s.KeepBonus = KeepBonus.Value;
         s.KeepLooks = Math.Max(0, KeepLooks.Value);
+        s.KeepSlack = MathF.Max(0f, KeepSlack.Value);
         s.LookInterval = _ticker != null ? _ticker.TickEach + _ticker.ExtraRandom : s.Step;
     }
 
@@ -174,6 +166,12 @@ public sealed class PlanCourse : ActionTask
     private void Gather(HarvesterMachine me, float speed)
     {
         _planner.Clear();
+        var s = _planner.Settings;
+        var at = Flat(me.Position);
+        // The planner's paths reach no further than a horizon's drive: a truck well beyond that, or another
+        // harvester that cannot get within it in its prediction time, is left out, as the planner would pass
+        // over it anyway.
+        var reach = speed * MathF.Max(s.Horizon, s.Step) * 1.5f + 2f * (s.HazardRadius + s.SoftMargin);
         foreach (var player in HarvesterSpawner.AllPlayers)
         {
             var h = player.Machine;
@@ -184,18 +182,24 @@ public sealed class PlanCourse : ActionTask
             var spacing = MathF.Max(h.TruckLength, 0.5f);
             var count = trucks.Count;
             var pace = moving ? h.Speed : 0f;
+            var p = Flat(h.Position);
+            var far = Vector2.Distance(p, at) - reach;
+            // The trucks follow the harvester along its path, a truck's length apart: none is nearer than this.
+            if (far - (count + 2) * MathF.Max(spacing, h.HarvesterLength) > 0f &&
+                (!moving || far > (h.Speed + MathF.Max(0f, s.PredictSpread)) * s.PredictTime)) continue;
 
             if (!self)
             {
-                var p = Flat(h.Position);
                 var back = count > 0 ? Flat(trucks[0].Position) : p - Flat(h.Forward) * MathF.Max(h.HarvesterLength, 1f);
                 _planner.AddSegment(p, back, moving ? (count + 1) * spacing / pace + TailSlack : float.PositiveInfinity);
                 if (moving) _planner.AddMover(p, Flat(h.Forward), h.Speed, count * spacing / h.Speed);
             }
 
+            var limit = reach + 2f * spacing;
             for (var i = self ? HarmlessOwnTrucks : 0; i < count; i++)
             {
                 var front = Flat(trucks[i].Position);
+                if (Vector2.DistanceSquared(front, at) > limit * limit) continue;
                 var end = i + 1 < count ? Flat(trucks[i + 1].Position) : front - Flat(trucks[i].Forward) * spacing;
                 var until = moving ? (count - i) * spacing / pace + TailSlack : float.PositiveInfinity;
                 _planner.AddSegment(front, end, until);
@@ -314,31 +318,15 @@ public sealed class PlanCourse : ActionTask
     }
 
     /// <summary>
-    /// Plants standing within <paramref name="radius"/> of <paramref name="p"/>. The planner asks about the
-    /// same spots over and over (the courses it tries start alike, and each look is much like the last), so
-    /// counts are kept by spot, a cell of <see cref="CropCell"/> units, for a few looks.
+    /// Plants standing within <paramref name="radius"/> of <paramref name="p"/>, as the physics grid's count of
+    /// the crop in the cell under it spreads over the circle: the planner asks thousands of times a look, and
+    /// the count is kept up to date as plants are cut.
     /// </summary>
-    private int CropAt(Vector2 p, float radius)
+    private float CropAt(Vector2 p, float radius)
     {
-        if (World.Current.Physics is not PhysicsWorld physics) return 0;
-        var ix = (int)MathF.Floor(p.X / CropCell);
-        var iz = (int)MathF.Floor(p.Y / CropCell);
-        var key = ((long)ix << 32) | (uint)iz;
-        var slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15L)) >> 53) & (CropSlots - 1);
-        for (var probe = 0; probe < CropProbes; probe++)
-        {
-            var i = (slot + probe) & (CropSlots - 1);
-            if (_cropLook[i] >= _look - CropKeepLooks && _cropKey[i] == key) return _cropCount[i];
-            if (_cropLook[i] >= _look - CropKeepLooks && probe < CropProbes - 1) continue;
-            var centre = new Vector3((ix + 0.5f) * CropCell, 0f, (iz + 0.5f) * CropCell);
-            var count = physics.CountCircle(centre, radius, LayerMask.Of(Layers.Plant));
-            _cropKey[i] = key;
-            _cropCount[i] = count;
-            _cropLook[i] = _look;
-            return count;
-        }
-
-        return 0;
+        if (World.Current.Physics is not PhysicsWorld physics) return 0f;
+        var cell = physics.CellSize;
+        return physics.CountInCell(new Vector3(p.X, 0f, p.Y)) * (MathF.PI * radius * radius / (cell * cell));
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

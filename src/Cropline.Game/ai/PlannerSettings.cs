@@ -72,4 +72,7 @@ public sealed class PlannerSettings
     /// clear all the way and worth about as much; 0 weighs the whole fan at every look.
     /// </summary>
     public int KeepLooks;
+
+    /// <summary>Worth a kept course may lose against what it was worth when chosen before the whole fan is weighed again.</summary>
+    public float KeepSlack = 0.25f;
 }
