@@ -215,7 +215,7 @@ public sealed class CoursePlanner
         if (_keptFor < s.KeepLooks && _lastWasCourse && !float.IsNaN(_lastCourse))
         {
             Rollout(position, heading, speed, _lastCourse, 0f, 0f, turn, step, steps);
-            var keptClear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var keptWorth);
+            var keptClear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, horizon - step * 0.5f, out var keptWorth);
             keptWorth -= Escape(steps, step, speed, turn) + s.TurnPenalty * _turned / 90f - s.KeepBonus;
             if (keptClear >= horizon - step * 0.5f && keptWorth >= _planWorth - s.KeepSlack)
             {
@@ -261,7 +261,8 @@ public sealed class CoursePlanner
             }
 
             Rollout(position, heading, speed, course, side, turnFor, turn, step, steps);
-            var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
+            var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag,
+                found ? bestClear - step * 0.5f : float.NegativeInfinity, out var worth);
             // What it costs is the turning the path does, however it is asked for: a weave turns a lot.
             worth -= s.TurnPenalty * _turned / 90f;
             if (hasLast && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
@@ -307,7 +308,7 @@ public sealed class CoursePlanner
         _turnRadius = speed / (fastest * Mathf.Deg2Rad);
         _wallSteps = WallSteps(fastest, step, steps);
         Rollout(position, heading, speed, course, 0f, 0f, turn, step, steps);
-        var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, out var worth);
+        var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, float.NegativeInfinity, out var worth);
         return (clear, worth - Escape(steps, step, speed, turn));
     }
 
@@ -426,7 +427,12 @@ public sealed class CoursePlanner
     }
 
     /// <summary>Seconds the path stays clear of every danger (the horizon when it does all the way), and its worth.</summary>
-    private float Evaluate(int steps, float step, float horizon, float ownTrailSeconds, float ownTrailLag, out float worth)
+    /// <remarks>
+    /// A path that meets a danger sooner than <paramref name="beaten"/> loses to a path already weighed,
+    /// whatever it is worth: it is given up there, its worth left at minus infinity.
+    /// </remarks>
+    private float Evaluate(int steps, float step, float horizon, float ownTrailSeconds, float ownTrailLag, float beaten,
+        out float worth)
     {
         var s = Settings;
         var radius = s.HazardRadius;
@@ -474,7 +480,16 @@ public sealed class CoursePlanner
                 }
             }
 
-            if (gap < 0f && clear > horizon) clear = t - step;
+            if (gap < 0f && clear > horizon)
+            {
+                clear = t - step;
+                if (clear < beaten)
+                {
+                    worth = float.NegativeInfinity;
+                    return clear;
+                }
+            }
+
             close += weight * Math.Clamp(1f - gap / soft, 0f, 1f);
             if (WallDistance != null && j <= _wallSteps)
             {
