@@ -441,6 +441,7 @@ public sealed class CoursePlanner
         CullNear(steps, reach);
 
         var lagSteps = Math.Max(1, (int)MathF.Ceiling(ownTrailLag / step));
+        var spread = MathF.Max(0f, s.PredictSpread);
         var wallMargin = s.WallMargin + MathF.Max(0f, s.WallTurnShare) * _turnRadius;
         var clear = horizon + step;
         var close = 0f;
@@ -465,7 +466,12 @@ public sealed class CoursePlanner
                 if (!_moverNear[m]) continue;
                 ref var mover = ref _movers[m];
                 if (Vector2.DistanceSquared(p, mover.Position) > mover.Reach * mover.Reach) continue;
-                gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
+                // A gap of the soft margin or more counts for nothing: a point that far from everywhere the
+                // other is expected (its trail's widening included) need not look at each place.
+                var dx = MathF.Max(0f, MathF.Max(mover.Min.X - p.X, p.X - mover.Max.X));
+                var dz = MathF.Max(0f, MathF.Max(mover.Min.Y - p.Y, p.Y - mover.Max.Y));
+                if (MathF.Sqrt(dx * dx + dz * dz) - radius - spread * mover.Predicted * step < soft)
+                    gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
                 risk = MathF.Max(risk, weight * ReachRisk(m, p, t, radius));
             }
 
