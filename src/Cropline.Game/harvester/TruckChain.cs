@@ -10,7 +10,6 @@ namespace Cropline.Game.Harvester;
 public sealed class TruckChain
 {
     private readonly List<Vector3> _points = new();
-    private readonly List<Vector3> _buffer = new();
 
     /// <summary>The recorded path, oldest first; the last point is the newest.</summary>
     public List<Vector3> Points => _points;
@@ -58,7 +57,6 @@ public sealed class TruckChain
     /// <summary>Keeps only the newest <paramref name="totalLength"/> units of the path.</summary>
     public void TrimToLength(float totalLength)
     {
-        _buffer.Clear();
         if (_points.Count < 2) return;
         var r = totalLength;
         var i = _points.Count - 1;
@@ -69,16 +67,16 @@ public sealed class TruckChain
             p = _points[i];
             q = _points[i - 1];
             len = (q - p).Length();
-            _buffer.Add(p);
             r -= len;
             i--;
             if (r <= 0) break;
             if (i == 0) return; // the whole path is no longer than asked: keep it
         }
 
-        _buffer.Add(p + Unit(q - p, len) * (len + r));
-        _points.Clear();
-        for (var j = _buffer.Count - 1; j >= 0; j--) _points.Add(_buffer[j]);
+        // Points i + 1 onwards stay; point i becomes the path's new end, where the length runs out. Cut in
+        // place: a long trail's path copied twice a frame showed up.
+        _points.RemoveRange(0, i);
+        _points[0] = p + Unit(q - p, len) * (len + r);
     }
 
     private static Vector3 Unit(Vector3 v, float length) => length > 0 ? v / length : Vector3.Zero;
