@@ -53,6 +53,42 @@ public static class RoundsCommand
 
     public static int Run(string[] args) => Run(args, Console.Out);
 
+    /// <summary>Set in the runner it starts again for rounds side by side (see <see cref="OnServerCollector"/>).</summary>
+    private const string RestartedMarker = "CROPLINE_SIM_ROUNDS_RESTARTED";
+
+    /// <summary>
+    /// Rounds side by side plant a field in every world at once, and the workstation collector, one thread for
+    /// the whole process, then stops them all for most of their time; the server collector works on every core.
+    /// The collector is chosen when a process starts, and one round alone plays faster on the workstation one,
+    /// so the runner starts itself once more with the server collector for <c>--jobs</c> above 1, its output
+    /// and exit code passed straight through. Null when it runs on here (a test's output, the server collector
+    /// already, or a process that cannot be started).
+    /// </summary>
+    private static int? OnServerCollector(string[] args)
+    {
+        if (System.Runtime.GCSettings.IsServerGC || Environment.GetEnvironmentVariable(RestartedMarker) != null) return null;
+        var host = Environment.ProcessPath;
+        var entry = Environment.GetCommandLineArgs();
+        if (host == null || entry.Length == 0) return null;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Started through the dotnet host, the program's own file comes first; through its own launcher it does not.
+        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(entry[0]);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment[RestartedMarker] = "1";
+        try
+        {
+            using var child = Process.Start(start);
+            if (child == null) return null;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     public static int Run(string[] args, TextWriter output)
     {
         var line = new Line();
@@ -65,6 +101,7 @@ public static class RoundsCommand
         var bots = parsed.Get(line.Bots);
         var split = parsed.Get(line.Split);
         var jobs = parsed.Get(line.Jobs);
+        if (jobs > 1 && rounds > 1 && ReferenceEquals(output, Console.Out) && OnServerCollector(args) is { } restarted) return restarted;
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
