@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Cropline.Cli;
 using Cropline.Engine.Logging;
@@ -76,16 +77,39 @@ public static class RoundsCommand
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DOTNET_gcServer"] = "1";
         start.Environment[RestartedMarker] = "1";
+        Process? child;
         try
         {
-            using var child = Process.Start(start);
-            if (child == null) return null;
-            child.WaitForExit();
-            return child.ExitCode;
+            child = Process.Start(start);
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             return null;
+        }
+
+        if (child == null) return null;
+        using (child)
+        {
+            // A signal that ends this runner (a terminal's Ctrl+C reaches both, a kill only this one) ends the
+            // rounds it started too, rather than leaving them writing to the same output.
+            void Stop(PosixSignalContext _)
+            {
+                try
+                {
+                    child.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // Already gone.
+                }
+            }
+
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+            using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
+            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            child.WaitForExit();
+            return child.ExitCode;
         }
     }
 
