@@ -64,8 +64,10 @@ public sealed class PlanCourse : ActionTask
     private const float WallCell = 2f;
     private const int WallBlock = 16;
     private const float MaxWallGrid = 2048f;
-    private const float HeldClearance = 2f * WallCell;
+    // A node's free flag: the body fits there with this much to spare, the farthest a point of its cell can be.
+    private const float FreeMargin = 1.5f * WallCell;
     private float[] _wallNodes = Array.Empty<float>();
+    private bool[] _wallNodeFree = Array.Empty<bool>();
     private bool[] _wallBlockDone = Array.Empty<bool>();
     private Vector2 _wallOrigin;
     private int _wallNodesX, _wallNodesZ, _wallBlocksX;
@@ -245,12 +247,36 @@ public sealed class PlanCourse : ActionTask
             _wallBlockDone[b] = true;
             var x1 = Math.Min(_wallNodesX, (bx + 1) * WallBlock);
             var z1 = Math.Min(_wallNodesZ, (bz + 1) * WallBlock);
+            var clear = BodyRadius + FreeMargin;
             for (var z = bz * WallBlock; z < z1; z++)
             for (var x = bx * WallBlock; x < x1; x++)
-                _wallNodes[z * _wallNodesX + x] = ExactWallDistance(field, _wallOrigin + new Vector2(x * WallCell, z * WallCell));
+            {
+                var at = _wallOrigin + new Vector2(x * WallCell, z * WallCell);
+                _wallNodes[z * _wallNodesX + x] = ExactWallDistance(field, at);
+                _wallNodeFree[z * _wallNodesX + x] = field.CheckPointInBounds(new Vector3(at.X, 0f, at.Y), clear, out _);
+            }
         }
 
         return _wallNodes[iz * _wallNodesX + ix];
+    }
+
+    private float BodyRadius => _harvester != null ? _harvester._scanData.BodyRadius : 1f;
+
+    private bool FreeAround(PlayField field, Vector2 p)
+    {
+        if (!ReferenceEquals(field, _wallsOf)) CollectWalls(field);
+        var fx = (p.X - _wallOrigin.X) * (1f / WallCell);
+        var fz = (p.Y - _wallOrigin.Y) * (1f / WallCell);
+        if (!(fx >= 0f && fz >= 0f && fx < _wallNodesX - 1 && fz < _wallNodesZ - 1)) return false;
+        var ix = (int)fx;
+        var iz = (int)fz;
+        // Reading a node's distance fills its block, the free flags with it.
+        WallNode(field, ix, iz);
+        WallNode(field, ix + 1, iz);
+        WallNode(field, ix, iz + 1);
+        WallNode(field, ix + 1, iz + 1);
+        var row = iz * _wallNodesX + ix;
+        return _wallNodeFree[row] && _wallNodeFree[row + 1] && _wallNodeFree[row + _wallNodesX] && _wallNodeFree[row + _wallNodesX + 1];
     }
 
     private float ExactWallDistance(PlayField field, Vector2 p)
@@ -274,10 +300,10 @@ public sealed class PlanCourse : ActionTask
     {
         var field = PlayField.Current;
         if (field == null) return p;
-        var radius = _harvester != null ? _harvester._scanData.BodyRadius : 1f;
-        // Well clear of every wall nothing holds it (the grid's distances are within a cell of the truth).
-        if (WallDistance(p) > radius + HeldClearance) return p;
-        return field.CheckPointInBounds(new Vector3(p.X, 0f, p.Y), radius, out var held) ? p : new Vector2(held.X, held.Z);
+        // Where the body, and more, fits at the four grid nodes around the point, it fits at the point: each
+        // node is within FreeMargin of it. Only near a wall is the field asked.
+        if (FreeAround(field, p)) return p;
+        return field.CheckPointInBounds(new Vector3(p.X, 0f, p.Y), BodyRadius, out var held) ? p : new Vector2(held.X, held.Z);
     }
 
     private void CollectWalls(PlayField field)
@@ -312,7 +338,12 @@ public sealed class PlanCourse : ActionTask
         _wallNodesZ = (int)MathF.Ceiling((max.Y - _wallOrigin.Y) / WallCell) + 3;
         _wallBlocksX = (_wallNodesX + WallBlock - 1) / WallBlock;
         var blocks = _wallBlocksX * ((_wallNodesZ + WallBlock - 1) / WallBlock);
-        if (_wallNodes.Length < _wallNodesX * _wallNodesZ) _wallNodes = new float[_wallNodesX * _wallNodesZ];
+        if (_wallNodes.Length < _wallNodesX * _wallNodesZ)
+        {
+            _wallNodes = new float[_wallNodesX * _wallNodesZ];
+            _wallNodeFree = new bool[_wallNodesX * _wallNodesZ];
+        }
+
         if (_wallBlockDone.Length < blocks) _wallBlockDone = new bool[blocks];
         Array.Clear(_wallBlockDone);
     }
