@@ -14,6 +14,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 
@@ -32,6 +33,12 @@ public static class RoundsCommand
     private const int MenuFrames = 3;
 
     public const string Name = "rounds";
+
+    /// <summary>Seconds of play past the round's timer after which a round that has not ended is stuck.</summary>
+    private const float StuckAfterSeconds = 60;
+
+    /// <summary>A round that did not end: no line is written for it, and the run ends in an error.</summary>
+    private sealed class RoundNotEndedException(string message) : Exception(message);
 
     private sealed class Line
     {
@@ -162,14 +169,30 @@ public static class RoundsCommand
             for (var r = 0; r < rounds; r++)
             {
                 progress.Report(r);
-                var played = PlayRound(content, levelData, unchecked(seed + r), difficulty, split, collect: true);
+                (string Line, string? Split) played;
+                try
+                {
+                    played = PlayRound(content, levelData, unchecked(seed + r), difficulty, split, collect: true);
+                }
+                catch (RoundNotEndedException ex)
+                {
+                    return SimCommandLine.Fail(command, ex.Message, 1);
+                }
+
                 if (played.Split != null) Console.Error.WriteLine(played.Split);
                 output.WriteLine(played.Line);
             }
         }
         else
         {
-            PlaySideBySide(content, levelData, seed, rounds, Math.Min(jobs, rounds), difficulty, split, output, progress);
+            try
+            {
+                PlaySideBySide(content, levelData, seed, rounds, Math.Min(jobs, rounds), difficulty, split, output, progress);
+            }
+            catch (RoundNotEndedException ex)
+            {
+                return SimCommandLine.Fail(command, ex.Message, 1);
+            }
         }
 
         return 0;
@@ -188,17 +211,18 @@ public static class RoundsCommand
         var next = -1;
         var finished = 0;
         Exception? failure = null;
+        var failedRound = rounds;
         var threads = new Thread[jobs];
         for (var j = 0; j < jobs; j++)
         {
             threads[j] = new Thread(() =>
             {
-                try
+                while (Volatile.Read(ref failure) == null)
                 {
-                    while (Volatile.Read(ref failure) == null)
+                    var r = Interlocked.Increment(ref next);
+                    if (r >= rounds) return;
+                    try
                     {
-                        var r = Interlocked.Increment(ref next);
-                        if (r >= rounds) return;
                         var played = PlayRound(content, level, unchecked(seed + r), difficulty, split, collect: false);
                         lock (gate)
                         {
@@ -207,13 +231,21 @@ public static class RoundsCommand
                             Monitor.PulseAll(gate);
                         }
                     }
-                }
-                catch (Exception ex)
-                {
-                    lock (gate)
+                    catch (Exception ex)
                     {
-                        failure ??= ex;
-                        Monitor.PulseAll(gate);
+                        lock (gate)
+                        {
+                            // The earliest round that failed is the one reported, as one job would have.
+                            if (failure == null || r < failedRound)
+                            {
+                                failure = ex;
+                                failedRound = r;
+                            }
+
+                            Monitor.PulseAll(gate);
+                        }
+
+                        return;
                     }
                 }
             })
@@ -224,30 +256,40 @@ public static class RoundsCommand
             threads[j].Start();
         }
 
-        for (var r = 0; r < rounds; r++)
+        var written = 0;
+        for (; written < rounds; written++)
         {
             (string Line, string? Split) played;
             lock (gate)
             {
-                while (results[r] == null && failure == null)
+                while (results[written] == null && failure == null)
                 {
                     progress.Report(finished);
                     Monitor.Wait(gate, 250);
                 }
 
-                if (failure != null) break;
-                played = results[r]!.Value;
+                if (results[written] == null) break;
+                played = results[written]!.Value;
                 // Written lines are not kept: a long run holds only those waiting for an earlier round.
-                results[r] = null;
+                results[written] = null;
                 progress.Report(finished);
             }
 
-            if (played.Split != null) Console.Error.WriteLine(played.Split);
-            output.WriteLine(played.Line);
+            Write(played);
         }
 
         foreach (var t in threads) t.Join();
-        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        if (failure == null) return;
+        // The rounds handed out before the one that failed have finished by now: their lines come first, as
+        // one job would have written them.
+        for (; written < rounds && results[written] is { } done; written++) Write(done);
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+
+        void Write((string Line, string? Split) played)
+        {
+            if (played.Split != null) Console.Error.WriteLine(played.Split);
+            output.WriteLine(played.Line);
+        }
     }
 
     private sealed class Tally
@@ -271,6 +313,7 @@ public static class RoundsCommand
         var cost = new CostSplit();
         var watch = Stopwatch.StartNew();
         using var world = new World(seed);
+        Engine.Services.LocalServices.Register(world);
         if (!collect) CleanupSystem.SetCollects(world, false);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
@@ -321,7 +364,10 @@ public static class RoundsCommand
         var frames = 0;
         var lastSheafCount = 0;
         List<PlayerData>? finalPlayers = null;
-        while (manager.CurrentState != GameState.GameOver && frames < 60 * 60 * 10)
+        // A round ends on its timer at the latest, some seconds of revive and wreck after it; one that has not
+        // ended a minute past that never will, and is reported as a fault, not as a round.
+        var frameLimit = (int)Math.Ceiling((content.Config.RoundTime + StuckAfterSeconds) / FrameDelta);
+        while (manager.CurrentState != GameState.GameOver && frames < frameLimit)
         {
             world.Step(FrameDelta);
             frames++;
@@ -343,6 +389,9 @@ public static class RoundsCommand
             if (sheaves > lastSheafCount) sheavesDropped += sheaves - lastSheafCount;
             lastSheafCount = sheaves;
         }
+
+        if (manager.CurrentState != GameState.GameOver || result.Length == 0)
+            throw new RoundNotEndedException($"round {seed} had not ended after {frames * FrameDelta:0} s of play (its timer is {content.Config.RoundTime:0.##} s)");
 
         finalPlayers = new List<PlayerData>(HarvesterSpawner.AllPlayers);
         finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));
