@@ -34,7 +34,13 @@ public sealed class DesktopApp
 
     private readonly char[] _diagnostics = new char[64];
     private FrameStatsRecorder? _stats;
+    private WindowBench? _bench;
     private long _frameStart;
+    private long _stepDone, _sceneDone, _interfaceDone;
+    private long _frameAllocated;
+    private int _frameCollections;
+    private long _atlasesMade;
+    private int _renderersVersion;
     private TextRenderer? _text;
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
@@ -88,6 +94,12 @@ public sealed class DesktopApp
     /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Whether the frame just stepped is one the figures of <c>--stats</c> and <c>--window-bench</c> count (the
+    /// game: a round in play, not its menus); null counts every frame.
+    /// </summary>
+    public Func<bool>? CountsFrame { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -126,7 +138,7 @@ public sealed class DesktopApp
         // Raylib would stop the loop inside its own calls while the window is minimised, before the game
         // could hear of it (no pause, no save) and deaf to a stop request; the loop below stands still itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
-        if (!Options.Stats) flags |= ConfigFlags.VSyncHint;
+        if (!Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -146,7 +158,13 @@ public sealed class DesktopApp
             if (Options.WindowSize is { } asked) Raylib.SetWindowSize(asked.Width, asked.Height);
             else if (WindowMemory?.Load() is { } remembered) OpenAtRemembered(remembered);
             else FitToMonitor();
-            Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
+            Raylib.SetTargetFPS(Options.Uncapped ? 0 : TargetFrameRate);
+            if (Options.WindowBench is { } benchFrames)
+            {
+                _bench = new WindowBench(benchFrames);
+                RunEmptyWindow(_bench);
+            }
+
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
@@ -154,6 +172,7 @@ public sealed class DesktopApp
             if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
             var code = Loop();
             if (_stats != null) Console.WriteLine(_stats.Summary(FramesDrawn));
+            if (_bench != null) ReportBench(_bench);
             return code;
         }
         finally
@@ -199,15 +218,17 @@ public sealed class DesktopApp
                 continue;
             }
 
+            if (_bench != null) BeginCost();
             InputFeeder.Feed(Input);
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
+            _stepDone = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             DrawFrame();
             FramesDrawn++;
-            var last = _quitRequested || (Options.Frames is { } n && FramesDrawn >= n);
+            var last = _quitRequested || (Options.Frames is { } n && FramesDrawn >= n) || _bench is { PlayDone: true };
             // The last frame ends in the screenshot, whose encoding is no part of a frame's cost.
             if (last) return EndWithScreenshot();
             Raylib.EndDrawing();
@@ -262,12 +283,73 @@ public sealed class DesktopApp
 
     private void RecordFrame()
     {
-        if (_stats == null) return;
+        if (_stats == null && _bench == null) return;
         var now = Stopwatch.GetTimestamp();
+        var counted = CountsFrame?.Invoke() ?? true;
         var figures = Scene?.LastFrame ?? default;
-        _stats.Record(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds, figures.DrawCalls,
-            figures.PlantsDrawn);
+        var total = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+        if (counted) _stats?.Record(total, figures.DrawCalls, figures.PlantsDrawn);
+        if (_bench != null && counted)
+        {
+            var atlases = _fonts?.AtlasesMade ?? 0;
+            var renderers = Engine.Rendering.RendererRegistry.For(World).Version;
+            _bench.RecordPlay(new FrameCost
+            {
+                Frame = World.Time.FrameCount,
+                TotalMs = total,
+                StepMs = Stopwatch.GetElapsedTime(_frameStart, _stepDone).TotalMilliseconds,
+                SceneMs = Stopwatch.GetElapsedTime(_stepDone, _sceneDone).TotalMilliseconds,
+                InterfaceMs = Stopwatch.GetElapsedTime(_sceneDone, _interfaceDone).TotalMilliseconds,
+                PresentMs = Stopwatch.GetElapsedTime(_interfaceDone, now).TotalMilliseconds,
+                AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _frameAllocated,
+                Collections = CollectionCount() - _frameCollections,
+                DrawCalls = figures.DrawCalls,
+                Triangles = figures.Triangles,
+                Uploads = figures.Uploads,
+                ShadowMapMade = figures.ShadowMapMade,
+                AtlasesMade = (int)(atlases - _atlasesMade),
+                RenderersChanged = renderers != _renderersVersion,
+            });
+        }
+
         _frameStart = now;
+    }
+
+    // Taken before the frame's first call, so whatever the frame does is inside the figures.
+    private void BeginCost()
+    {
+        _frameAllocated = GC.GetAllocatedBytesForCurrentThread();
+        _frameCollections = CollectionCount();
+        _atlasesMade = _fonts?.AtlasesMade ?? 0;
+        _renderersVersion = Engine.Rendering.RendererRegistry.For(World).Version;
+    }
+
+    private static int CollectionCount() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
+    /// <summary>
+    /// The benchmark's first half: the window as raylib opens it, cleared and swapped and nothing else, timed
+    /// frame by frame as the game's frames are.
+    /// </summary>
+    private void RunEmptyWindow(WindowBench bench)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (!bench.EmptyDone && !_quitRequested && !Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_background);
+            Raylib.EndDrawing();
+            var now = Stopwatch.GetTimestamp();
+            bench.RecordEmpty(Stopwatch.GetElapsedTime(start, now).TotalMilliseconds);
+            start = now;
+        }
+    }
+
+    private static void ReportBench(WindowBench bench)
+    {
+        Console.Error.WriteLine(bench.Split());
+        Console.Error.WriteLine("slowest frames of play:");
+        foreach (var frame in bench.Slowest()) Console.Error.WriteLine("  " + frame.Describe());
+        Console.WriteLine(bench.Summary());
     }
 
     private void DrawFrame()
@@ -275,6 +357,7 @@ public sealed class DesktopApp
         // The scene clears the window to its sky itself. Clearing it here as well would cost software GL a pass
         // over every pixel, since the scene's shadow pass in between makes the two clears two passes.
         if (Scene?.Draw() != true) Raylib.ClearBackground(_background);
+        _sceneDone = Stopwatch.GetTimestamp();
         Draw?.Invoke(this);
 
         var scale = UiScale;
@@ -285,6 +368,7 @@ public sealed class DesktopApp
         var size = 16 * scale;
         var written = FormatDiagnostics();
         Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
+        _interfaceDone = Stopwatch.GetTimestamp();
     }
 
     /// <summary>"frame N · F fps" into a reused buffer, so the overlay allocates nothing.</summary>

@@ -120,6 +120,8 @@ public static class Program
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
             screens.Start.LevelChoice = levelId;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
+            // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
+            app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
             app.Draw = a =>
             {
                 crash?.Invoke();

@@ -20,4 +20,10 @@ public readonly record struct RenderStats
 
     /// <summary>Triangles sent to the GPU, both passes.</summary>
     public long Triangles { get; init; }
+
+    /// <summary>GPU buffers and textures made or grown this frame (meshes, stripes, instance buffers, the shadow map).</summary>
+    public int Uploads { get; init; }
+
+    /// <summary>The shadow map was made this frame.</summary>
+    public bool ShadowMapMade { get; init; }
 }

@@ -38,6 +38,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private int _drawCalls;
     private long _triangles;
+    private int _uploads;
+    private bool _shadowMapMade;
     private Vector2 _fogRange;
     private bool _stripesBound;
     private bool _disposed;
@@ -115,6 +117,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _drawCalls = 0;
         _triangles = 0;
+        _uploads = 0;
+        _shadowMapMade = false;
         var camera = Camera.Main;
         if (camera == null || camera.World != _world)
         {
@@ -128,7 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         camera.Aspect = width / (float)height; // the game's own screen-point maths reads it too
 
         _catalog.Refresh();
-        _meshes.Refresh();
+        _uploads += _meshes.Refresh();
 
         var t = camera.Transform;
         var eye = t.Position;
@@ -235,6 +239,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             PlantsDrawn = _batcher.PlantsDrawn,
             ShadowCasters = _batcher.ShadowCasters,
             Triangles = _triangles,
+            Uploads = _uploads,
+            ShadowMapMade = _shadowMapMade,
         };
         return true;
     }
@@ -384,6 +390,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _shadowMap = ShadowMap.Create(size);
         _shadowMapFailed = _shadowMap == null;
+        _shadowMapMade = !_shadowMapFailed;
+        if (_shadowMapMade) _uploads++;
         return !_shadowMapFailed;
     }
 

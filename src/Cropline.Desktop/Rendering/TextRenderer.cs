@@ -45,6 +45,9 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>The font shipped with the game, beside the executable.</summary>
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Roboto-Regular.ttf");
 
+    /// <summary>Glyph atlases rasterised so far: one more each time a text size is drawn that has none kept.</summary>
+    public long AtlasesMade { get; private set; }
+
     /// <summary>Size of the text in screen units at <paramref name="size"/> (lines split at '\n').</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
@@ -133,6 +136,7 @@ public sealed unsafe class TextRenderer : IDisposable
         // Rungs are close together, so glyphs are at most slightly shrunk: bilinear keeps them smooth.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _atlases[rung] = new Atlas { Font = font, LastUse = _useCounter };
+        AtlasesMade++;
         return font;
     }
 
