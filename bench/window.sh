@@ -6,23 +6,27 @@
 # error, where a median frame goes and the slowest frames with what they did. Build first
 # (dotnet build -c Release); without a display it runs under xvfb-run.
 #
-#   bench/window.sh [--frames N] [--configuration Release|Debug] [any other flag of the game, as --trail 100]
+#   bench/window.sh [--frames N] [--configuration Release|Debug] [--game DLL] [any other flag of the game, as --trail 100]
+#
+# --game runs another build's cropline.dll (a copy of an older build, to set two builds side by side).
 set -euo pipefail
 
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 frames=2000
 configuration=Release
 extra=()
+game=""
 while (($# > 0)); do
     case "$1" in
         --frames) frames="${2:?--frames needs a value}"; shift 2 ;;
         --configuration) configuration="${2:?--configuration needs a value}"; shift 2 ;;
-        -h|--help) sed -n '2,9p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        --game) game="${2:?--game needs a value}"; shift 2 ;;
+        -h|--help) sed -n '2,11p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) extra+=("$1"); shift ;;
     esac
 done
 
-game=src/Cropline.Desktop/bin/$configuration/net10.0/cropline.dll
+[[ -n "$game" ]] || game=src/Cropline.Desktop/bin/$configuration/net10.0/cropline.dll
 [[ -f "$game" ]] || { echo "window.sh: $game is not built (dotnet build -c $configuration)" >&2; exit 2; }
 
 data=$(mktemp -d)

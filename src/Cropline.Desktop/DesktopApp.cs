@@ -172,7 +172,7 @@ public sealed class DesktopApp
             if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
             var code = Loop();
             if (_stats != null) Console.WriteLine(_stats.Summary(FramesDrawn));
-            if (_bench != null) ReportBench(_bench);
+            if (_bench != null) ReportBench(_bench, Scene);
             return code;
         }
         finally
@@ -299,6 +299,9 @@ public sealed class DesktopApp
                 TotalMs = total,
                 StepMs = Stopwatch.GetElapsedTime(_frameStart, _stepDone).TotalMilliseconds,
                 SceneMs = Stopwatch.GetElapsedTime(_stepDone, _sceneDone).TotalMilliseconds,
+                BatchMs = figures.BatchMs,
+                ShadowPassMs = figures.ShadowPassMs,
+                MainPassMs = figures.MainPassMs,
                 InterfaceMs = Stopwatch.GetElapsedTime(_sceneDone, _interfaceDone).TotalMilliseconds,
                 PresentMs = Stopwatch.GetElapsedTime(_interfaceDone, now).TotalMilliseconds,
                 AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _frameAllocated,
@@ -344,9 +347,15 @@ public sealed class DesktopApp
         }
     }
 
-    private static void ReportBench(WindowBench bench)
+    private static void ReportBench(WindowBench bench, SceneRenderer? scene)
     {
         Console.Error.WriteLine(bench.Split());
+        if (scene != null)
+        {
+            Console.Error.WriteLine("the last frame's draw groups, heaviest first:");
+            foreach (var line in scene.DescribeGroups()) Console.Error.WriteLine("  " + line);
+        }
+
         Console.Error.WriteLine("slowest frames of play:");
         foreach (var frame in bench.Slowest()) Console.Error.WriteLine("  " + frame.Describe());
         Console.WriteLine(bench.Summary());

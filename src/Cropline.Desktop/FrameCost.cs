@@ -21,6 +21,15 @@ public readonly record struct FrameCost
     /// <summary>The 3D scene: batching, the shadow map and the draw calls.</summary>
     public double SceneMs { get; init; }
 
+    /// <summary>Of the scene: gathering the draw lists.</summary>
+    public double BatchMs { get; init; }
+
+    /// <summary>Of the scene: the shadow pass's calls.</summary>
+    public double ShadowPassMs { get; init; }
+
+    /// <summary>Of the scene: the camera's passes' calls.</summary>
+    public double MainPassMs { get; init; }
+
     /// <summary>The interface and the overlay text.</summary>
     public double InterfaceMs { get; init; }
 
@@ -53,7 +62,7 @@ public readonly record struct FrameCost
     public string Describe()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"frame {Frame}: {TotalMs:0.00} ms (step {StepMs:0.00}, scene {SceneMs:0.00}, interface {InterfaceMs:0.00}, present {PresentMs:0.00}), {DrawCalls} draws, {Triangles} triangles");
+            $"frame {Frame}: {TotalMs:0.00} ms (step {StepMs:0.00}, scene {SceneMs:0.00} [lists {BatchMs:0.00}, shadow {ShadowPassMs:0.00}, view {MainPassMs:0.00}], interface {InterfaceMs:0.00}, present {PresentMs:0.00}), {DrawCalls} draws, {Triangles} triangles");
         if (AllocatedBytes > 0) line += string.Create(CultureInfo.InvariantCulture, $", {AllocatedBytes} B allocated");
         if (Collections > 0) line += string.Create(CultureInfo.InvariantCulture, $", {Collections} collection(s)");
         if (Uploads > 0) line += string.Create(CultureInfo.InvariantCulture, $", {Uploads} GPU upload(s)");

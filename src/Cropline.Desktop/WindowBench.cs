@@ -21,7 +21,7 @@ public sealed class WindowBench
     private readonly List<double> _playMs;
     private readonly List<int> _drawCalls;
     private readonly List<long> _triangles;
-    private readonly List<double> _stepMs, _sceneMs, _interfaceMs, _presentMs;
+    private readonly List<double> _stepMs, _sceneMs, _interfaceMs, _presentMs, _batchMs, _shadowMs, _mainMs;
     private readonly FrameCost[] _slowest = new FrameCost[SlowestKept];
     private int _slowestCount;
     private long _steadyBytes;
@@ -41,6 +41,9 @@ public sealed class WindowBench
         _sceneMs = new List<double>(frames);
         _interfaceMs = new List<double>(frames);
         _presentMs = new List<double>(frames);
+        _batchMs = new List<double>(frames);
+        _shadowMs = new List<double>(frames);
+        _mainMs = new List<double>(frames);
     }
 
     /// <summary>Frames timed of each half.</summary>
@@ -66,6 +69,9 @@ public sealed class WindowBench
         _sceneMs.Add(cost.SceneMs);
         _interfaceMs.Add(cost.InterfaceMs);
         _presentMs.Add(cost.PresentMs);
+        _batchMs.Add(cost.BatchMs);
+        _shadowMs.Add(cost.ShadowPassMs);
+        _mainMs.Add(cost.MainPassMs);
         _collections += cost.Collections;
         if (_playMs.Count > SettlingFrames)
         {
@@ -102,7 +108,7 @@ public sealed class WindowBench
 
     /// <summary>Where a median frame of play goes: the median of each part, for the log.</summary>
     public string Split() => string.Create(CultureInfo.InvariantCulture,
-        $"median frame of play: step {FrameStatsRecorder.Percentile(_stepMs, 0.5):0.00} ms, scene {FrameStatsRecorder.Percentile(_sceneMs, 0.5):0.00} ms, interface {FrameStatsRecorder.Percentile(_interfaceMs, 0.5):0.00} ms, present {FrameStatsRecorder.Percentile(_presentMs, 0.5):0.00} ms");
+        $"median frame of play: step {FrameStatsRecorder.Percentile(_stepMs, 0.5):0.00} ms, scene {FrameStatsRecorder.Percentile(_sceneMs, 0.5):0.00} ms (lists {FrameStatsRecorder.Percentile(_batchMs, 0.5):0.00}, shadow pass {FrameStatsRecorder.Percentile(_shadowMs, 0.5):0.00}, view passes {FrameStatsRecorder.Percentile(_mainMs, 0.5):0.00}), interface {FrameStatsRecorder.Percentile(_interfaceMs, 0.5):0.00} ms, present {FrameStatsRecorder.Percentile(_presentMs, 0.5):0.00} ms");
 
     private void KeepIfSlow(in FrameCost cost)
     {

@@ -39,6 +39,9 @@ public sealed class DrawGroup
 
     internal int LastUsedFrame;
 
+    /// <summary>Where this frame's instances start in the renderer's instance buffer, in instances.</summary>
+    internal int BufferStart;
+
     /// <summary>Radius of the largest instance gathered this frame: what the opaque pass orders by.</summary>
     public float LargestRadius { get; private set; }
 

@@ -26,4 +26,13 @@ public readonly record struct RenderStats
 
     /// <summary>The shadow map was made this frame.</summary>
     public bool ShadowMapMade { get; init; }
+
+    /// <summary>Milliseconds gathering the draw lists (culling, placement, grouping, sorting): the game's own CPU.</summary>
+    public double BatchMs { get; init; }
+
+    /// <summary>Milliseconds handing the shadow pass to the driver (which, in software GL, transforms and bins its triangles here).</summary>
+    public double ShadowPassMs { get; init; }
+
+    /// <summary>Milliseconds handing the camera's passes (opaque, blended, particles) to the driver.</summary>
+    public double MainPassMs { get; init; }
 }

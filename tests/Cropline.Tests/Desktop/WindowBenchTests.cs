@@ -62,7 +62,7 @@ public class WindowBenchTests
             RenderersChanged = true,
         }.Describe();
 
-        Assert.Equal("frame 7: 4.00 ms (step 0.00, scene 0.00, interface 0.00, present 0.00), 30 draws, 1000 triangles", quiet);
+        Assert.Equal("frame 7: 4.00 ms (step 0.00, scene 0.00 [lists 0.00, shadow 0.00, view 0.00], interface 0.00, present 0.00), 30 draws, 1000 triangles", quiet);
         foreach (var part in new[] { "512 B allocated", "1 collection(s)", "2 GPU upload(s)", "shadow map made", "1 glyph atlas(es) made", "renderers joined or left" })
             Assert.Contains(part, busy);
     }
