@@ -37,6 +37,7 @@ public sealed class DesktopApp
     private WindowBench? _bench;
     private long _frameStart;
     private long _stepDone, _sceneDone, _interfaceDone;
+    private long _stepAllocated, _sceneAllocated, _interfaceAllocated;
     private long _frameAllocated;
     private int _frameCollections;
     private long _atlasesMade;
@@ -224,6 +225,7 @@ public sealed class DesktopApp
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
             _stepDone = Stopwatch.GetTimestamp();
+            _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
             DrawFrame();
@@ -305,6 +307,9 @@ public sealed class DesktopApp
                 InterfaceMs = Stopwatch.GetElapsedTime(_sceneDone, _interfaceDone).TotalMilliseconds,
                 PresentMs = Stopwatch.GetElapsedTime(_interfaceDone, now).TotalMilliseconds,
                 AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _frameAllocated,
+                StepBytes = _stepAllocated - _frameAllocated,
+                SceneBytes = _sceneAllocated - _stepAllocated,
+                InterfaceBytes = _interfaceAllocated - _sceneAllocated,
                 Collections = CollectionCount() - _frameCollections,
                 DrawCalls = figures.DrawCalls,
                 Triangles = figures.Triangles,
@@ -367,6 +372,7 @@ public sealed class DesktopApp
         // over every pixel, since the scene's shadow pass in between makes the two clears two passes.
         if (Scene?.Draw() != true) Raylib.ClearBackground(_background);
         _sceneDone = Stopwatch.GetTimestamp();
+        _sceneAllocated = GC.GetAllocatedBytesForCurrentThread();
         Draw?.Invoke(this);
 
         var scale = UiScale;
@@ -378,6 +384,7 @@ public sealed class DesktopApp
         var written = FormatDiagnostics();
         Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
         _interfaceDone = Stopwatch.GetTimestamp();
+        _interfaceAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>"frame N · F fps" into a reused buffer, so the overlay allocates nothing.</summary>

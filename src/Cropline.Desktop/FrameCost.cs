@@ -39,6 +39,13 @@ public readonly record struct FrameCost
     /// <summary>Bytes the frame allocated on the game's thread.</summary>
     public long AllocatedBytes { get; init; }
 
+    /// <summary>Of those, the step's, the scene's and the interface's (the rest came with the hand-over).</summary>
+    public long StepBytes { get; init; }
+
+    public long SceneBytes { get; init; }
+
+    public long InterfaceBytes { get; init; }
+
     /// <summary>Garbage collections (any generation) that ran during the frame.</summary>
     public int Collections { get; init; }
 
@@ -63,7 +70,7 @@ public readonly record struct FrameCost
     {
         var line = string.Create(CultureInfo.InvariantCulture,
             $"frame {Frame}: {TotalMs:0.00} ms (step {StepMs:0.00}, scene {SceneMs:0.00} [lists {BatchMs:0.00}, shadow {ShadowPassMs:0.00}, view {MainPassMs:0.00}], interface {InterfaceMs:0.00}, present {PresentMs:0.00}), {DrawCalls} draws, {Triangles} triangles");
-        if (AllocatedBytes > 0) line += string.Create(CultureInfo.InvariantCulture, $", {AllocatedBytes} B allocated");
+        if (AllocatedBytes > 0) line += string.Create(CultureInfo.InvariantCulture, $", {AllocatedBytes} B allocated (step {StepBytes}, scene {SceneBytes}, interface {InterfaceBytes})");
         if (Collections > 0) line += string.Create(CultureInfo.InvariantCulture, $", {Collections} collection(s)");
         if (Uploads > 0) line += string.Create(CultureInfo.InvariantCulture, $", {Uploads} GPU upload(s)");
         if (ShadowMapMade) line += ", shadow map made";

@@ -24,7 +24,7 @@ public sealed class WindowBench
     private readonly List<double> _stepMs, _sceneMs, _interfaceMs, _presentMs, _batchMs, _shadowMs, _mainMs;
     private readonly FrameCost[] _slowest = new FrameCost[SlowestKept];
     private int _slowestCount;
-    private long _steadyBytes;
+    private long _steadyBytes, _steadyStepBytes, _steadySceneBytes, _steadyInterfaceBytes;
     private int _steadyFrames;
     private int _framesAllocating;
     private int _collections;
@@ -77,6 +77,9 @@ public sealed class WindowBench
         {
             _steadyFrames++;
             _steadyBytes += cost.AllocatedBytes;
+            _steadyStepBytes += cost.StepBytes;
+            _steadySceneBytes += cost.SceneBytes;
+            _steadyInterfaceBytes += cost.InterfaceBytes;
             if (cost.AllocatedBytes > 0) _framesAllocating++;
         }
 
@@ -102,13 +105,15 @@ public sealed class WindowBench
         var ratio = emptyFps > 0 ? playFps / emptyFps : 0;
         var spread = playMedian > 0 ? playP95 / playMedian : 0;
         var bytesPerFrame = _steadyFrames > 0 ? (double)_steadyBytes / _steadyFrames : 0;
+        // The window's own share: all but the world's step (the renderer, the interface, the hand-over).
+        var windowBytesPerFrame = _steadyFrames > 0 ? (double)(_steadyBytes - _steadyStepBytes) / _steadyFrames : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $$"""{"bench":"window","frames":{{Frames}},"emptyFpsMedian":{{Math.Round(emptyFps, 1)}},"emptyFrameMsP95":{{Math.Round(FrameStatsRecorder.Percentile(_emptyMs, 0.95), 3)}},"playFpsMedian":{{Math.Round(playFps, 1)}},"playFrameMsP95":{{Math.Round(playP95, 2)}},"fpsRatio":{{Math.Round(ratio, 4)}},"playP95OverMedian":{{Math.Round(spread, 3)}},"playFramesCounted":{{_playMs.Count}},"drawCallsMedian":{{FrameStatsRecorder.Percentile(_drawCalls, 0.5)}},"trianglesMedian":{{FrameStatsRecorder.Percentile(_triangles, 0.5)}},"steadyBytesPerFrame":{{Math.Round(bytesPerFrame, 1)}},"steadyFramesAllocating":{{_framesAllocating}},"collections":{{_collections}}}""");
+            $$"""{"bench":"window","frames":{{Frames}},"emptyFpsMedian":{{Math.Round(emptyFps, 1)}},"emptyFrameMsP95":{{Math.Round(FrameStatsRecorder.Percentile(_emptyMs, 0.95), 3)}},"playFpsMedian":{{Math.Round(playFps, 1)}},"playFrameMsP95":{{Math.Round(playP95, 2)}},"fpsRatio":{{Math.Round(ratio, 4)}},"playP95OverMedian":{{Math.Round(spread, 3)}},"playFramesCounted":{{_playMs.Count}},"drawCallsMedian":{{FrameStatsRecorder.Percentile(_drawCalls, 0.5)}},"trianglesMedian":{{FrameStatsRecorder.Percentile(_triangles, 0.5)}},"steadyBytesPerFrame":{{Math.Round(bytesPerFrame, 1)}},"steadyWindowBytesPerFrame":{{Math.Round(windowBytesPerFrame, 1)}},"steadyFramesAllocating":{{_framesAllocating}},"collections":{{_collections}}}""");
     }
 
     /// <summary>Where a median frame of play goes: the median of each part, for the log.</summary>
     public string Split() => string.Create(CultureInfo.InvariantCulture,
-        $"median frame of play: step {FrameStatsRecorder.Percentile(_stepMs, 0.5):0.00} ms, scene {FrameStatsRecorder.Percentile(_sceneMs, 0.5):0.00} ms (lists {FrameStatsRecorder.Percentile(_batchMs, 0.5):0.00}, shadow pass {FrameStatsRecorder.Percentile(_shadowMs, 0.5):0.00}, view passes {FrameStatsRecorder.Percentile(_mainMs, 0.5):0.00}), interface {FrameStatsRecorder.Percentile(_interfaceMs, 0.5):0.00} ms, present {FrameStatsRecorder.Percentile(_presentMs, 0.5):0.00} ms");
+        $"median frame of play: step {FrameStatsRecorder.Percentile(_stepMs, 0.5):0.00} ms, scene {FrameStatsRecorder.Percentile(_sceneMs, 0.5):0.00} ms (lists {FrameStatsRecorder.Percentile(_batchMs, 0.5):0.00}, shadow pass {FrameStatsRecorder.Percentile(_shadowMs, 0.5):0.00}, view passes {FrameStatsRecorder.Percentile(_mainMs, 0.5):0.00}), interface {FrameStatsRecorder.Percentile(_interfaceMs, 0.5):0.00} ms, present {FrameStatsRecorder.Percentile(_presentMs, 0.5):0.00} ms; steady play allocated {_steadyBytes} B in {_steadyFrames} frames (step {_steadyStepBytes}, scene {_steadySceneBytes}, interface {_steadyInterfaceBytes})");
 
     private void KeepIfSlow(in FrameCost cost)
     {

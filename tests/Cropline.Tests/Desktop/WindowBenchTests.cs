@@ -40,12 +40,15 @@ public class WindowBenchTests
             var settling = i < WindowBench.SettlingFrames;
             // The round's start allocates a lot; in steady play one frame in ten allocates 50 bytes.
             var bytes = settling ? 1_000_000 : i % 10 == 0 ? 50 : 0;
+            // The world's step allocates 20 of those 50.
+            var step = bytes == 50 ? 20 : 0;
             // Times a shuffle of 0 … frames-1 ms (7919 is prime to the count), so the slowest come in any order.
-            bench.RecordPlay(Frame(i, i * 7919L % frames, bytes));
+            bench.RecordPlay(Frame(i, i * 7919L % frames, bytes) with { StepBytes = step });
         }
 
         using var json = JsonDocument.Parse(bench.Summary());
         Assert.Equal(5.0, json.RootElement.GetProperty("steadyBytesPerFrame").GetDouble());
+        Assert.Equal(3.0, json.RootElement.GetProperty("steadyWindowBytesPerFrame").GetDouble());
         Assert.Equal(10, json.RootElement.GetProperty("steadyFramesAllocating").GetInt32());
 
         var expected = Enumerable.Range(0, WindowBench.SlowestKept).Select(k => (double)(frames - 1 - k));
