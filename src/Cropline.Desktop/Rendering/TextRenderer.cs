@@ -15,7 +15,8 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    private const int MaxAtlases = 10;
+    // Every size the interface shows, its pops included, stays made: making one again costs a frame a stutter.
+    private const int MaxAtlases = 40;
     private const int SmallestSize = 8;
     private const int LargestSize = 400;
 
@@ -107,17 +108,40 @@ public sealed unsafe class TextRenderer : IDisposable
         _atlases.Clear();
     }
 
-    private Font FontFor(float size)
+    /// <summary>Atlases kept now.</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>
+    /// Makes the atlases that text from <paramref name="smallest"/> to <paramref name="largest"/> (screen units) is
+    /// drawn with, ahead of the frame that first shows it: a glyph atlas takes a millisecond or more to rasterise.
+    /// </summary>
+    public void Prepare(float smallest, float largest)
     {
-        var pixels = size * Raylib.GetWindowScaleDPI().Y;
-        var rung = _ladder[^1];
-        foreach (var s in _ladder)
+        if (!(smallest > 0f) || largest < smallest) return;
+        var dpi = Raylib.GetWindowScaleDPI().Y;
+        var first = RungIndex(smallest * dpi);
+        var last = RungIndex(largest * dpi);
+        for (var i = first; i <= last && _atlases.Count < MaxAtlases; i++)
         {
-            if (s < pixels) continue;
-            rung = s;
-            break;
+            if (!_atlases.ContainsKey(_ladder[i])) AtlasFor(_ladder[i]);
+        }
+    }
+
+    // The smallest rung at least as large as the pixels asked for (the largest rung past it).
+    private int RungIndex(float pixels)
+    {
+        for (var i = 0; i < _ladder.Length; i++)
+        {
+            if (_ladder[i] >= pixels) return i;
         }
 
+        return _ladder.Length - 1;
+    }
+
+    private Font FontFor(float size) => AtlasFor(_ladder[RungIndex(size * Raylib.GetWindowScaleDPI().Y)]);
+
+    private Font AtlasFor(int rung)
+    {
         _useCounter++;
         if (_atlases.TryGetValue(rung, out var atlas))
         {
