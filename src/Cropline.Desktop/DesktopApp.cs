@@ -39,6 +39,7 @@ public sealed class DesktopApp
     private long _stepDone, _sceneDone, _interfaceDone;
     private long _stepAllocated, _sceneAllocated, _interfaceAllocated;
     private long _frameAllocated;
+    private double _frameThreadCpu, _frameProcessCpu;
     private int _frameCollections;
     private long _atlasesMade;
     private int _renderersVersion;
@@ -307,6 +308,8 @@ public sealed class DesktopApp
                 InterfaceMs = Stopwatch.GetElapsedTime(_sceneDone, _interfaceDone).TotalMilliseconds,
                 PresentMs = Stopwatch.GetElapsedTime(_interfaceDone, now).TotalMilliseconds,
                 AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _frameAllocated,
+                MainCpuMs = CpuClock.ThreadMs() - _frameThreadCpu,
+                ProcessCpuMs = CpuClock.ProcessMs() - _frameProcessCpu,
                 StepBytes = _stepAllocated - _frameAllocated,
                 SceneBytes = _sceneAllocated - _stepAllocated,
                 InterfaceBytes = _interfaceAllocated - _sceneAllocated,
@@ -327,6 +330,8 @@ public sealed class DesktopApp
     private void BeginCost()
     {
         _frameAllocated = GC.GetAllocatedBytesForCurrentThread();
+        _frameThreadCpu = CpuClock.ThreadMs();
+        _frameProcessCpu = CpuClock.ProcessMs();
         _frameCollections = CollectionCount();
         _atlasesMade = _fonts?.AtlasesMade ?? 0;
         _renderersVersion = Engine.Rendering.RendererRegistry.For(World).Version;

@@ -36,6 +36,12 @@ public readonly record struct FrameCost
     /// <summary>The end of drawing: raylib's last batch, the buffer swap (where software GL finishes the frame).</summary>
     public double PresentMs { get; init; }
 
+    /// <summary>CPU milliseconds the game's thread used in the frame (the game, the renderer, the driver's calls).</summary>
+    public double MainCpuMs { get; init; }
+
+    /// <summary>CPU milliseconds every thread used in the frame (software GL's rasteriser threads included).</summary>
+    public double ProcessCpuMs { get; init; }
+
     /// <summary>Bytes the frame allocated on the game's thread.</summary>
     public long AllocatedBytes { get; init; }
 

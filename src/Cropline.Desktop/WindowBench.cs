@@ -21,6 +21,7 @@ public sealed class WindowBench
     private readonly List<double> _playMs;
     private readonly List<int> _drawCalls;
     private readonly List<long> _triangles;
+    private readonly List<double> _mainCpuMs, _processCpuMs;
     private readonly List<double> _stepMs, _sceneMs, _interfaceMs, _presentMs, _batchMs, _shadowMs, _mainMs;
     private readonly FrameCost[] _slowest = new FrameCost[SlowestKept];
     private int _slowestCount;
@@ -38,6 +39,8 @@ public sealed class WindowBench
         _drawCalls = new List<int>(frames);
         _triangles = new List<long>(frames);
         _stepMs = new List<double>(frames);
+        _mainCpuMs = new List<double>(frames);
+        _processCpuMs = new List<double>(frames);
         _sceneMs = new List<double>(frames);
         _interfaceMs = new List<double>(frames);
         _presentMs = new List<double>(frames);
@@ -66,6 +69,8 @@ public sealed class WindowBench
         _drawCalls.Add(cost.DrawCalls);
         _triangles.Add(cost.Triangles);
         _stepMs.Add(cost.StepMs);
+        _mainCpuMs.Add(cost.MainCpuMs);
+        _processCpuMs.Add(cost.ProcessCpuMs);
         _sceneMs.Add(cost.SceneMs);
         _interfaceMs.Add(cost.InterfaceMs);
         _presentMs.Add(cost.PresentMs);
@@ -108,7 +113,7 @@ public sealed class WindowBench
         // The window's own share: all but the world's step (the renderer, the interface, the hand-over).
         var windowBytesPerFrame = _steadyFrames > 0 ? (double)(_steadyBytes - _steadyStepBytes) / _steadyFrames : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $$"""{"bench":"window","frames":{{Frames}},"emptyFpsMedian":{{Math.Round(emptyFps, 1)}},"emptyFrameMsP95":{{Math.Round(FrameStatsRecorder.Percentile(_emptyMs, 0.95), 3)}},"playFpsMedian":{{Math.Round(playFps, 1)}},"playFrameMsP95":{{Math.Round(playP95, 2)}},"fpsRatio":{{Math.Round(ratio, 4)}},"playP95OverMedian":{{Math.Round(spread, 3)}},"playFramesCounted":{{_playMs.Count}},"drawCallsMedian":{{FrameStatsRecorder.Percentile(_drawCalls, 0.5)}},"trianglesMedian":{{FrameStatsRecorder.Percentile(_triangles, 0.5)}},"steadyBytesPerFrame":{{Math.Round(bytesPerFrame, 1)}},"steadyWindowBytesPerFrame":{{Math.Round(windowBytesPerFrame, 1)}},"steadyFramesAllocating":{{_framesAllocating}},"collections":{{_collections}}}""");
+            $$"""{"bench":"window","frames":{{Frames}},"emptyFpsMedian":{{Math.Round(emptyFps, 1)}},"emptyFrameMsP95":{{Math.Round(FrameStatsRecorder.Percentile(_emptyMs, 0.95), 3)}},"playFpsMedian":{{Math.Round(playFps, 1)}},"playFrameMsP95":{{Math.Round(playP95, 2)}},"fpsRatio":{{Math.Round(ratio, 4)}},"playP95OverMedian":{{Math.Round(spread, 3)}},"playFramesCounted":{{_playMs.Count}},"drawCallsMedian":{{FrameStatsRecorder.Percentile(_drawCalls, 0.5)}},"trianglesMedian":{{FrameStatsRecorder.Percentile(_triangles, 0.5)}},"steadyBytesPerFrame":{{Math.Round(bytesPerFrame, 1)}},"steadyWindowBytesPerFrame":{{Math.Round(windowBytesPerFrame, 1)}},"steadyFramesAllocating":{{_framesAllocating}},"collections":{{_collections}},"playMainCpuMsMedian":{{Math.Round(FrameStatsRecorder.Percentile(_mainCpuMs, 0.5), 3)}},"playProcessCpuMsMedian":{{Math.Round(FrameStatsRecorder.Percentile(_processCpuMs, 0.5), 3)}}}""");
     }
 
     /// <summary>Where a median frame of play goes: the median of each part, for the log.</summary>
