@@ -28,7 +28,7 @@ public sealed class SceneBatcher
     private readonly List<DrawGroup> _opaque = new(256);
     private readonly List<DrawGroup> _casters = new(64);
     private readonly List<TransparentRun> _runs = new(64);
-    private readonly List<DrawGroupKey> _stale = new();
+    private readonly List<DrawGroupKey> _stale = new(64);
     // Groups dropped for going unused, kept with the arrays they had grown: a harvester that drives out of
     // view and back, or the next round's materials, take them up again instead of growing new ones.
     private readonly List<DrawGroup> _spareGroups = new();
@@ -352,11 +352,19 @@ public sealed class SceneBatcher
     /// <summary>Placement records kept ready for renderers that join during play; topped up when a field is planted.</summary>
     public const int SpareCaches = 4096;
 
+    /// <summary>
+    /// Groups kept ready for the meshes and materials first met during play (a bot's colours coming back into
+    /// view, a faded copy); topped up when a field is planted.
+    /// </summary>
+    public const int SpareGroups = 48;
+
     private RendererCache NewCache() => _spareCaches.TryPop(out var cache) ? cache : new RendererCache();
 
     private void TopUpCaches()
     {
         while (_spareCaches.Count < SpareCaches) _spareCaches.Push(new RendererCache());
+        if (_spareGroups.Count >= SpareGroups || !_meshes.TryGet(MeshId.Box, out var any)) return;
+        while (_spareGroups.Count < SpareGroups) _spareGroups.Add(new DrawGroup(default, any));
     }
 
     private DrawGroup TakeSpareGroup(in DrawGroupKey key, MeshGeometry geometry)
