@@ -356,7 +356,7 @@ public sealed class SceneBatcher
     /// Groups kept ready for the meshes and materials first met during play (a bot's colours coming back into
     /// view, a faded copy); topped up when a field is planted.
     /// </summary>
-    public const int SpareGroups = 48;
+    public const int SpareGroups = 128;
 
     private RendererCache NewCache() => _spareCaches.TryPop(out var cache) ? cache : new RendererCache();
 
