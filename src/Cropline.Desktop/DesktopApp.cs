@@ -406,10 +406,13 @@ public sealed class DesktopApp
         var height = Raylib.GetScreenHeight();
         Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, _ink);
 
-        if (!_showDiagnostics) return;
-        var size = 16 * scale;
-        var written = FormatDiagnostics();
-        Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
+        if (_showDiagnostics)
+        {
+            var size = 16 * scale;
+            var written = FormatDiagnostics();
+            Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
+        }
+
         _interfaceDone = Stopwatch.GetTimestamp();
         _interfaceAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
