@@ -26,6 +26,12 @@ public static class Flags
     public const int MaxBenchTrucks = 300;
     public const int MaxBenchFrames = 10_000;
 
+    /// <summary>
+    /// The most scripted wall requests steering makes: a thousand take under a second, so the cap's run
+    /// stays near a minute.
+    /// </summary>
+    public const int MaxWallRequests = 100_000;
+
     /// <summary>The most plantings bench-field repeats.</summary>
     public const int MaxBenchRepeat = 1_000;
 
@@ -90,6 +96,10 @@ public static class Flags
         OptionKit.OptionalDecimal("--crash-at",
             "for testing: the player's harvester is destroyed S seconds into every round, to look at the wreck", 0.1, 600, "S");
 
+    public static Option<double?> PauseAt() =>
+        OptionKit.OptionalDecimal("--pause-at",
+            "for testing: every round is paused S seconds into play, as the pause button would pause it, to look at the pause card", 0.1, 600, "S");
+
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");
 
@@ -117,6 +127,9 @@ public static class Flags
 
     public static Option<int> Repeat() =>
         OptionKit.WholeNumber("--repeat", "times the field is planted and removed", 1, MaxBenchRepeat, 10);
+
+    public static Option<int> WallRequests(int byDefault) =>
+        OptionKit.WholeNumber("--wall-requests", "scripted key and stick requests at walls and in corners", 1, MaxWallRequests, byDefault);
 
     public static Option<bool> Details() =>
         OptionKit.Switch("--details", "also print a line per level: its world, bots, crop areas, plants and unlock");

@@ -5,7 +5,9 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
+using Cropline.Game.UI.InGame;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.CoreTests;
@@ -19,6 +21,7 @@ public class WholeRoundAllocationTests
     {
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         using var world = new World(5);
+        Cropline.Engine.Services.LocalServices.Register(world);
         world.Input.SetScreenSize(540, 960);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
@@ -36,9 +39,9 @@ public class WholeRoundAllocationTests
         }
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
-        Assert.True(screens.Hud.IsActive);
-        Assert.True(screens.Plates.ActivePlates.Count >= 3);
-        Assert.True(screens.Leaderboard.SortedPlates.Count >= 3);
+        Assert.True(screens.Get<GamePlayUI>().IsActive);
+        Assert.True(screens.Get<OSDManager>().ActivePlates.Count >= 3);
+        Assert.True(screens.Get<RankerManager>().SortedPlates.Count >= 3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
@@ -20,15 +21,19 @@ namespace Cropline.Game.UI.GameOver;
 /// withdrawn at once if the video stops being ready. A plain collect is followed by an interstitial when one
 /// is ready. Either way out leads to the rate-us step.
 /// </summary>
-public abstract class ResultsPopup : Component, IUpdatable
+public abstract partial class ResultsPopup : Component, IUpdatable
 {
     public const string CollectPlacement = "collect";
     public const string CollectMultipliedPlacement = "collect_x2";
 
     /// <summary>The results popup's wiring, given once by its builder (the design's field names, without the prefix).</summary>
-    public sealed class Settings
+    public class Settings
     {
         public GameObject? Root { get; init; }
+        public GOHarvestPanelUI? HarvestPanelUI { get; init; }
+        public float ShowCollectBtnTimeout { get; init; } = 1.5f;
+        public Label? TitleText { get; init; }
+        public Vector4 TitleUnderlayColor { get; init; } = new(0f, 0f, 0f, 0.5f);
         public float MultiplierRewardChance { get; init; } = 0.3f;
         public int[] RewardMultipliers { get; init; } = [3, 5, 10];
         public Label? RewardMultiplierText { get; init; }
@@ -45,6 +50,10 @@ public abstract class ResultsPopup : Component, IUpdatable
     {
         ArgumentNullException.ThrowIfNull(settings);
         _root = settings.Root;
+        _harvestPanelUI = settings.HarvestPanelUI;
+        _showCollectBtnTimeout = settings.ShowCollectBtnTimeout;
+        _titleText = settings.TitleText;
+        _titleUnderlayColor = settings.TitleUnderlayColor;
         _multiplierRewardChance = settings.MultiplierRewardChance;
         _rewardMultipliers = settings.RewardMultipliers;
         _rewardMultiplierText = settings.RewardMultiplierText;
@@ -56,12 +65,24 @@ public abstract class ResultsPopup : Component, IUpdatable
         _collisionTitle = settings.CollisionTitle;
     }
 
+    [SerializeField] private GameObject? _root;
+    [SerializeField] private GOHarvestPanelUI? _harvestPanelUI;
+    [SerializeField] private float _showCollectBtnTimeout = 1.5f;
+    [SerializeField] private Label? _titleText;
+    [SerializeField] private Vector4 _titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
+    [SerializeField] private float _multiplierRewardChance = 0.3f;
+    [SerializeField] private int[] _rewardMultipliers = [3, 5, 10];
+    [SerializeField] private Label? _rewardMultiplierText;
+    [SerializeField] private string _rewardMultiplierStr = "GET X{0}";
+    [SerializeField] private Button? _collectBtn;
+    [SerializeField] private Button? _multiCollectBtn;
+    [SerializeField] private Vector4 _elementsColor = Vector4.One;
+    // Titles by the way the round ended.
+    [SerializeField] private string _timeoutTitle = "TIME'S UP!";
+    [SerializeField] private string _collisionTitle = "CRASHED!";
+
     /// <summary>The chance, 0 to 1, that a round's end offers a multiplied reward.</summary>
-    public float MultiplierRewardChance
-    {
-        get => _multiplierRewardChance;
-        set => _multiplierRewardChance = value;
-    }
+    public float MultiplierRewardChance { get => _multiplierRewardChance; set => _multiplierRewardChance = value; }
 
     /// <summary>The multipliers one is drawn from.</summary>
     public IReadOnlyList<int> RewardMultipliers => _rewardMultipliers;
@@ -69,25 +90,17 @@ public abstract class ResultsPopup : Component, IUpdatable
     /// <summary>The caption of the multiplied reward's button.</summary>
     public Label? RewardMultiplierText => _rewardMultiplierText;
 
-    [SerializeField] private GameObject? _root;
-    [SerializeField] private float _multiplierRewardChance = 0.3f;
-    [SerializeField] private int[] _rewardMultipliers = [3, 5, 10];
-    [SerializeField] private Label? _rewardMultiplierText;
-    [SerializeField] private string _rewardMultiplierStr = "GET X{0}";
-    [SerializeField] private Button? _collectBtn;
-    [SerializeField] private Button? _multiCollectBtn;
-    public GOHarvestPanelUI? harvestPanelUI;
-    public float showCollectBtnTimeout = 1.5f;
-    public Label? titleText;
-    public Vector4 titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
-    [SerializeField] private Vector4 _elementsColor = Vector4.One;
+    /// <summary>The plants gathered.</summary>
+    public GOHarvestPanelUI? harvestPanelUI => _harvestPanelUI;
+
+    /// <summary>Seconds before the plain collect shows beside an offered multiplied one.</summary>
+    public float showCollectBtnTimeout => _showCollectBtnTimeout;
+
+    /// <summary>The ribbon's title.</summary>
+    public Label? titleText => _titleText;
 
     /// <summary>The colour the popup's bars and highlights are tinted with.</summary>
     protected Vector4 ElementsColor => _elementsColor;
-
-    /// <summary>Titles by the way the round ended.</summary>
-    [SerializeField] private string _timeoutTitle = "TIME'S UP!";
-    [SerializeField] private string _collisionTitle = "CRASHED!";
 
     [SerializeField] private float _btnTimeoutTimer;
     private bool _rewardedRequested;
@@ -113,6 +126,8 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     protected override void Awake()
     {
+        // Offers ads: the mediation is needed from the start.
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
         _root?.SetActive(false);
         _collectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectBtnClick()).AddTo(this);
         _multiCollectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectMultiRewardBtnClick()).AddTo(this);
@@ -134,10 +149,10 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     protected override void Start()
     {
-        if (titleText == null) return;
-        var material = MaterialColorCache.GetUnderlayOutlineInstance(titleUnderlayColor, titleText);
-        material.SetColor(ShaderConst.UnderlayColor, titleUnderlayColor);
-        titleText.FontSharedMaterial = material;
+        if (_titleText == null) return;
+        var material = MaterialColorCache.GetUnderlayOutlineInstance(_titleUnderlayColor, _titleText);
+        material.SetColor(ShaderConst.UnderlayColor, _titleUnderlayColor);
+        _titleText.FontSharedMaterial = material;
     }
 
     protected override void OnDisable() => Unregister();
@@ -153,7 +168,7 @@ public abstract class ResultsPopup : Component, IUpdatable
     public void Show(GameOverData data)
     {
         _isActive = true;
-        if (titleText != null) titleText.Text = data.Reason == GameOverReason.Collision ? _collisionTitle : _timeoutTitle;
+        if (_titleText != null) _titleText.Text = data.Reason == GameOverReason.Collision ? _collisionTitle : _timeoutTitle;
         _root?.SetActive(true);
         SetupInitialState();
         Hub.GameOverPopupShown.Fire();
@@ -180,7 +195,7 @@ public abstract class ResultsPopup : Component, IUpdatable
         GameData.SetBestPercentLevel(levelId, earned);
         ShowShare(levelId, earned, GameData.GetBestPercentOfLevel(levelId));
 
-        harvestPanelUI?.Init();
+        _harvestPanelUI?.Init();
 
         var random = World.Random;
         var r = random.ValueInclusive;
@@ -193,7 +208,7 @@ public abstract class ResultsPopup : Component, IUpdatable
                 _rewardMultiplierText.Text = string.Format(CultureInfo.InvariantCulture, _rewardMultiplierStr, multiplier);
             _multiCollectBtn?.GameObject.SetActive(true);
             _collectBtn?.GameObject.SetActive(false);
-            _btnTimeoutTimer = showCollectBtnTimeout;
+            _btnTimeoutTimer = _showCollectBtnTimeout;
             Register();
         }
         else
@@ -221,61 +236,6 @@ public abstract class ResultsPopup : Component, IUpdatable
 
         _btnTimeoutTimer -= deltaTime;
         if (_btnTimeoutTimer <= 0f && _collectBtn != null && !_collectBtn.GameObject.ActiveSelf) ShowCollectBtn();
-    }
-
-    public void OnCollectBtnClick()
-    {
-        if (_rewardedRequested || !_isActive) return;
-        Hub.PlayBtnClick.Fire();
-        if (AdsController.IsInterstitialReady)
-        {
-            AnalyticsManager.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "success");
-            AdsController.ShowInterstitial(OnInterstitialEnd);
-        }
-        else
-        {
-            AnalyticsManager.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "not_available");
-        }
-
-        GotoMainMenuOrRateUs();
-    }
-
-    public void OnInterstitialEnd(bool success, string text) =>
-        Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Interstitial, CollectPlacement,
-            success ? AdsWatchedTrackingData.Watched : AdsWatchedTrackingData.Cancelled));
-
-    public void OnCollectMultiRewardBtnClick()
-    {
-        if (_rewardedRequested || !_isActive || !AdsController.IsRewardedReady) return;
-        _rewardedRequested = true;
-        Hub.PlayBtnClick.Fire();
-        AnalyticsManager.VideoAdsAvailableEvent(AdsType.Reward, CollectMultipliedPlacement, "success");
-        AdsController.ShowRewarded(CollectMultipliedPlacement);
-    }
-
-    public void OnRewardedWatched()
-    {
-        if (!_rewardedRequested) return;
-        Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Reward, CollectMultipliedPlacement,
-            AdsWatchedTrackingData.Watched));
-        var session = IngameManager.Instance;
-        if (session != null) session.HasRewardMultiplier = true;
-        GotoMainMenuOrRateUs();
-    }
-
-    public void OnRewardedCancelled()
-    {
-        if (!_rewardedRequested) return;
-        _rewardedRequested = false;
-        Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Reward, CollectMultipliedPlacement,
-            AdsWatchedTrackingData.Cancelled));
-        GotoMainMenuOrRateUs();
-    }
-
-    public void GotoMainMenuOrRateUs()
-    {
-        Hide();
-        GameManager.Instance?.ShowRateUs();
     }
 
     private void Register()
