@@ -200,13 +200,13 @@ public class LayoutTests
         var camera = s.Scene.MainCamera;
         var controller = camera.GetComponent<Cropline.Game.Input.CameraController>()!;
         var player = s.Scene.Player;
-        var plate = s.Screens.Plates.ActivePlates[player.PlayerIndex];
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[player.PlayerIndex];
         var screen = new Vector2(width, height);
         foreach (var zoom in new[] { controller.minZoom, controller.maxZoom })
         {
             controller.ZoomNorm = zoom;
             controller.OnSystemLateUpdate(0f);
-            s.Screens.Plates.UpdatePlate(plate);
+            s.Screens.Get<OSDManager>().UpdatePlate(plate);
             var at = camera.WorldToScreenPoint(player.Position, screen, out _);
             var rect = plate.Root!.GetScreenRect();
             var gap = rect.Y - (height - at.Y); // from the harvester's ground point up to the plate's lower edge (rows from the bottom)
