@@ -42,11 +42,11 @@ public sealed class DesktopApp
     private readonly MissedPressCounter _missedPresses = new();
     private X11ButtonPresses? _buttonPresses;
     private int _framesSinceRestored = FramesCarryingTheGap;
-    // The frame counter is a developer's overlay: on with --stats, F3 switches it.
-    private bool _showDiagnostics;
 
     // The size the window last had in a window of its own (not full screen, not minimised): what window.json keeps.
     private Cli.PixelSize? _windowedSize;
+    // The frame counter is a developer's overlay: on with --stats, F3 switches it.
+    private bool _showDiagnostics;
     // Set by a signal handler on another thread as well as by the game's own thread.
     private volatile bool _quitRequested;
 

@@ -55,8 +55,6 @@ cases=$(cat <<'TABLE'
 2|game|-|--screenshot @TMP@/folder.png
 2|game|-|--screenshot @TMP@/file.txt/x.png
 2|game|-|--data-dir @TMP@/file.txt
-2|game|-|--content @TMP@/file.txt
-2|game|-|--content @TMP@/missing
 2|game|-|--data-dir @TMP@/loop
 2|game|-|--data-dir @TMP@/dangling
 2|game|-|--screenshot @TMP@/loop/x.png
@@ -64,6 +62,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--screenshot /proc/x.png
 2|game|xdgfile|--frames 3
 2|game|xdgloop|--frames 3
+2|game|-|--content @TMP@/file.txt
+2|game|-|--content @TMP@/missing
 2|game|-|--fullscreen
 2|game|-|120
 2|game|-|@args.txt
