@@ -1,0 +1,67 @@
+using Cropline.Engine.Scene;
+using Cropline.Game.Audio.Music;
+using Cropline.Game.Content;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
+
+namespace Cropline.Game.Audio;
+
+/// <summary>
+/// Puts the sound into a game scene: the sound-player template for the auto pooler, the sound system with
+/// the game's own sounds, the music player with its table, each plant's gather sound by its content name,
+/// and the player's gathering sound player.
+/// </summary>
+public static class SoundSetup
+{
+    private static readonly Lazy<SoundBank> _bank = new(() => new SoundBank());
+
+    /// <summary>The game's own sounds (made once per process, shared by every world).</summary>
+    public static SoundBank Bank => _bank.Value;
+
+    public static void Add(World world, GameContent content, Transform listener, HarvesterMachine player)
+    {
+        var bank = Bank;
+        var template = new GameObject(world, "AudioObject") { IsTemplate = true };
+        template.AddComponent<AudioObject>();
+        var pooler = PoolingExt.AutoPooler;
+        if (pooler != null && pooler.AudioObjectTemplate == null) pooler.AudioObjectTemplate = template;
+
+        foreach (var plant in content.Plants)
+        {
+            plant._gatherSound ??= bank.Gather(content.GetDefinition(plant).GatherSound);
+        }
+
+        new GameObject(world, "SoundSystem").AddComponent<SoundSystem>(s =>
+            s.Configure(new SoundSystem.Settings { SfxSettings = bank.Sfx, CameraTrm = listener }));
+
+        var music = new MusicSettings();
+        void Row(GameState state, AudioEvent tune) => music.MusicSceneList.Add(new MusicScene { SceneId = MusicPlayer.SceneIdOf(state), MusicTrack = tune });
+        Row(GameState.MainMenu, bank.MenuMusic);
+        Row(GameState.GamePrepare, bank.RoundMusic);
+        Row(GameState.GamePlay, bank.RoundMusic);
+        Row(GameState.Revive, bank.RoundMusic);
+        Row(GameState.GameOver, bank.MenuMusic);
+        Row(GameState.RateUs, bank.MenuMusic);
+        new GameObject(world, "MusicPlayer").AddComponent<MusicPlayer>(m =>
+            m.Configure(new MusicPlayer.Settings { MusicSettings = music }));
+
+        var gathering = new GameObject(world, "GatheringAO");
+        gathering.Transform.SetParent(player.Transform, keepWorld: false);
+        player.GatheringAO = gathering.AddComponent<AudioObject>(a => a.SoundProducer = "gather");
+    }
+
+    /// <summary>
+    /// The player's gather sound for <paramref name="plant"/> on <paramref name="player"/>, if that is free,
+    /// at the plant's own pitch offset.
+    /// </summary>
+    public static void PlayGatherSound(AudioObject? player, GameWorld.PlantData plant)
+    {
+        var sound = plant.GatherSound;
+        if (player == null || sound == null || player.Source.IsPlaying) return;
+        if (SoundSystem.Instance is not { IsSfxOn: true }) return;
+        player.SetupAndPlay(sound);
+        player.AddPitchModifier(SoundSystem.GetPitchAdjustmentFor(plant));
+    }
+}
