@@ -79,6 +79,13 @@ cases=$(cat <<'TABLE'
 2|sim|-|bench-field --level no-such-level
 2|sim|-|check-content @TMP@/file.txt
 2|sim|-|check-content @TMP@/missing
+2|sim|-|render-audio
+2|sim|-|render-audio --out round.mp3
+2|sim|-|render-audio --out @TMP@/folder.png
+2|sim|-|render-audio --out @TMP@/file.txt/x.wav
+2|sim|-|render-audio --out x.wav --level 999
+2|sim|-|render-audio --out x.wav --seed 1 --seed 2
+2|sim|-|render-audio --out x.wav --music=1
 2|sim|-|png-info
 2|sim|-|png-info @TMP@/folder.png
 2|sim|-|png-info @TMP@/missing.png

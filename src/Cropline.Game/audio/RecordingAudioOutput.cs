@@ -10,12 +10,14 @@ namespace Cropline.Game.Audio;
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
-    private readonly List<AudioPlay> _plays = new(1024);
+    private readonly List<AudioPlay> _plays;
     private float[] _samples = [];
     private double _carry;
 
-    public RecordingAudioOutput(bool keepSamples = false, int expectedSeconds = 0)
+    /// <summary>Room is made up front for <paramref name="expectedSeconds"/> of samples (when kept) and <paramref name="expectedPlays"/> plays.</summary>
+    public RecordingAudioOutput(bool keepSamples = false, int expectedSeconds = 0, int expectedPlays = 1024)
     {
+        _plays = new List<AudioPlay>(expectedPlays);
         KeepSamples = keepSamples;
         if (keepSamples) _samples = new float[Math.Max(1, expectedSeconds) * AudioClip.SampleRate];
     }

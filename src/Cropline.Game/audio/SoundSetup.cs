@@ -23,18 +23,12 @@ public static class SoundSetup
     public static void Add(World world, GameContent content, Transform listener, HarvesterMachine player)
     {
         var bank = Bank;
-        var template = new GameObject(world, "AudioObject") { IsTemplate = true };
-        template.AddComponent<AudioObject>();
-        var pooler = PoolingExt.AutoPooler;
-        if (pooler != null && pooler.AudioObjectTemplate == null) pooler.AudioObjectTemplate = template;
-
         foreach (var plant in content.Plants)
         {
             plant._gatherSound ??= bank.Gather(content.GetDefinition(plant).GatherSound);
         }
 
-        new GameObject(world, "SoundSystem").AddComponent<SoundSystem>(s =>
-            s.Configure(new SoundSystem.Settings { SfxSettings = bank.Sfx, CameraTrm = listener }));
+        AddSoundSystem(world, listener);
 
         var music = new MusicSettings();
         void Row(GameState state, AudioEvent tune) => music.MusicSceneList.Add(new MusicScene { SceneId = MusicPlayer.SceneIdOf(state), MusicTrack = tune });
@@ -50,6 +44,17 @@ public static class SoundSetup
         var gathering = new GameObject(world, "GatheringAO");
         gathering.Transform.SetParent(player.Transform, keepWorld: false);
         player.GatheringAO = gathering.AddComponent<AudioObject>(a => a.SoundProducer = "gather");
+    }
+
+    /// <summary>The sound-player template (given to the auto pooler when it has none) and the sound system with the game's sounds.</summary>
+    public static SoundSystem AddSoundSystem(World world, Transform? listener)
+    {
+        var template = new GameObject(world, "AudioObject") { IsTemplate = true };
+        template.AddComponent<AudioObject>();
+        var pooler = PoolingExt.AutoPooler;
+        if (pooler != null && pooler.AudioObjectTemplate == null) pooler.AudioObjectTemplate = template;
+        return new GameObject(world, "SoundSystem").AddComponent<SoundSystem>(s =>
+            s.Configure(new SoundSystem.Settings { SfxSettings = Bank.Sfx, CameraTrm = listener }));
     }
 
     /// <summary>

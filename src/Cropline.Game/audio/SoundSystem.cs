@@ -148,15 +148,14 @@ public sealed class SoundSystem : Component
     /// <summary>
     /// Plants that share a gather sound get different pitches: in a random order, the first plant of each
     /// sound keeps its pitch, each later one takes an offset drawn (without putting back) from the settings'
-    /// offsets, which are refilled once used up.
+    /// non-zero offsets, which are refilled once used up.
     /// </summary>
     public void AdjustSounds(HashSet<PlantData> plants)
     {
         _pitchAdjustments.Clear();
         _eventSet.Clear();
         var offsets = _sfxSettings?.PitchAdjustments ?? SFXSettings.DefaultPitchAdjustments;
-        _floatBuffer.Clear();
-        for (var i = 0; i < offsets.Count; i++) _floatBuffer.Add(offsets[i]);
+        Refill(offsets);
         _plantBuffer.Clear();
         foreach (var p in plants) _plantBuffer.Add(p);
         var random = Random;
@@ -168,12 +167,10 @@ public sealed class SoundSystem : Component
             _plantBuffer.RemoveAt(at);
             var sound = plant.GatherSound;
             if (sound == null) continue;
-            if (_eventSet.Contains(sound) && offsets.Count > 0)
+            if (_eventSet.Contains(sound))
             {
-                if (_floatBuffer.Count == 0)
-                {
-                    for (var i = 0; i < offsets.Count; i++) _floatBuffer.Add(offsets[i]);
-                }
+                if (_floatBuffer.Count == 0) Refill(offsets);
+                if (_floatBuffer.Count == 0) continue;
 
                 var pick = random.Range(0, _floatBuffer.Count);
                 _pitchAdjustments[plant] = _floatBuffer[pick];
@@ -181,6 +178,17 @@ public sealed class SoundSystem : Component
             }
 
             _eventSet.Add(sound);
+        }
+    }
+
+    // An offset of 0 would leave a later plant sounding just like the first of its sound (the default list
+    // holds one), so the draws leave it out: the first plant is the one unchanged.
+    private void Refill(IReadOnlyList<float> offsets)
+    {
+        _floatBuffer.Clear();
+        for (var i = 0; i < offsets.Count; i++)
+        {
+            if (offsets[i] != 0f) _floatBuffer.Add(offsets[i]);
         }
     }
 

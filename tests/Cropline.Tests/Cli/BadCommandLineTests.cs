@@ -79,8 +79,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     }
 
     [Theory]
-    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, png-diff (see cropline-sim --help)")]
-    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, png-diff)")]
+    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, png-diff, render-audio (see cropline-sim --help)")]
+    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, png-diff, render-audio)")]
     [InlineData("--rounds 3", "cropline-sim: unknown option '--rounds'")]
     [InlineData("rounds --rounds 0", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '0'")]
     [InlineData("rounds --rounds 100001", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '100001'")]
@@ -104,6 +104,12 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("check-content {missing}", "cropline-sim check-content: DIR: '{missing}' does not exist")]
     [InlineData("check-content {dir} {dir}", "cropline-sim check-content: unexpected argument '{dir}'")]
     [InlineData("check-content --details=yes", "cropline-sim check-content: --details takes no value")]
+    [InlineData("render-audio", "cropline-sim render-audio: --out FILE.wav is needed: where to write the sound")]
+    [InlineData("render-audio --out round.mp3", "cropline-sim render-audio: --out: 'round.mp3' must end in .wav")]
+    [InlineData("render-audio --out {dir}", "cropline-sim render-audio: --out: '{dir}' is a folder, not a file")]
+    [InlineData("render-audio --out x.wav --seed 1.5", "cropline-sim render-audio: --seed needs a 32-bit whole number, not '1.5'")]
+    [InlineData("render-audio --out x.wav --level 99", "cropline-sim render-audio: --level: no field '99' (numbers 1 to 8, or the ids 1, 2, 3, 4, 5, 6, 7, 8)")]
+    [InlineData("render-audio --out x.wav --music=yes", "cropline-sim render-audio: --music takes no value")]
     [InlineData("png-info", "cropline-sim png-info: FILE is missing")]
     [InlineData("png-info {dir}", "cropline-sim png-info: FILE: '{dir}' is a folder, not a file")]
     [InlineData("png-info {missing}", "cropline-sim png-info: FILE: '{missing}' does not exist")]

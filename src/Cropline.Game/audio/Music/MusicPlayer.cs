@@ -11,7 +11,8 @@ namespace Cropline.Game.Audio.Music;
 /// whole run, so the music table is looked up by game state: a calm tune in the menu and on the results, a
 /// livelier one in the round. A change waits (looking every 0.1 s) for a running fade to end, then fades the
 /// old tune out and the new one in, over <see cref="MusicSettings.TrackFadeoutTime"/> each. The music switch
-/// (<c>isMusicOn</c> in the saved game) stops the music alone; the game's pause holds it.
+/// (<c>isMusicOn</c> in the saved game) stops the music alone, the sound switch stops it with everything
+/// else; the game's pause holds it.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -104,7 +105,8 @@ public sealed class MusicPlayer : Component
     protected override void Update()
     {
         var data = GameData.Instance;
-        var on = data == null || data.IsMusicOn;
+        // The sound switch silences everything; the music switch the music alone.
+        var on = data == null || (data.IsMusicOn && data.IsSfxOn);
         if (on != _musicOn)
         {
             _musicOn = on;
