@@ -100,9 +100,17 @@ public static class Program
         var app = new DesktopApp(options, world)
         {
             WindowMemory = new WindowMemory(dataDir),
-            Started = static a => a.Scene = new SceneRenderer(a.World),
+            Started = static a =>
+            {
+                a.Scene = new SceneRenderer(a.World);
+                Audio.DesktopSound.Start(a);
+            },
             // Closing the window is the desktop's last chance to save.
-            Stopping = static _ => Application.RaiseQuitting(),
+            Stopping = static a =>
+            {
+                Application.RaiseQuitting();
+                Audio.DesktopSound.Stop(a);
+            },
         };
         if (content == null)
         {
