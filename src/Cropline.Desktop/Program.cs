@@ -12,6 +12,7 @@ using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 
 namespace Cropline.Desktop;
@@ -95,7 +96,7 @@ public static class Program
 
         using var world = new World(seed);
         // The outside services: local stand-ins until the services are connected.
-        Game.Platform.LocalServices.Register(world);
+        Engine.Services.LocalServices.Register(world);
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {
@@ -128,9 +129,9 @@ public static class Program
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Start.LevelChoice = levelId;
-            var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Pause, pauseAt) : null;
-            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
+            screens.Get<StartView>().LevelChoice = levelId;
+            var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
+            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             app.Draw = a =>
             {
                 crash?.Invoke();

@@ -1,5 +1,5 @@
 using Cropline.Game.Audio;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 using Raylib_cs;
 
 namespace Cropline.Desktop.Audio;

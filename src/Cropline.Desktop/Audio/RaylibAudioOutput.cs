@@ -1,5 +1,5 @@
 using Cropline.Game.Audio;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 using Raylib_cs;
 
 namespace Cropline.Desktop.Audio;
@@ -52,7 +52,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Pump();
     }
 
-    public void Played(AudioSource source, double unscaledTime)
+    public void Played(in AudioPlay play)
     {
     }
 

@@ -1,17 +1,14 @@
 namespace Cropline.Engine.Scene;
 
 /// <summary>
-/// The check of a service a component cannot work without: an outside service (ads, analytics, haptics,
-/// sound) is registered in <see cref="World.Services"/> by the host that runs the world, and a component
-/// that finds none refuses to wake, naming the service, rather than going quiet where the service is used.
+/// The lookup of an outside service the host registered in <see cref="World.Services"/>: one that is
+/// missing is refused at once, naming the service and who needs it, rather than a part of the game that
+/// silently does nothing.
 /// </summary>
 public static class RequiredService
 {
-    /// <summary>
-    /// The service of type <typeparamref name="T"/> in <paramref name="owner"/>'s world, or an
-    /// <see cref="InvalidOperationException"/> that names the service and the owner's type.
-    /// </summary>
-    public static T Get<T>(Component owner) where T : class =>
-        owner.World.Services.Get<T>() ?? throw new InvalidOperationException(
-            $"{owner.GetType().Name} needs the service {typeof(T).Name}, and the host registered none in the world.");
+    /// <summary>The <typeparamref name="T"/> registered in <paramref name="world"/>, or an error naming it and <paramref name="neededBy"/>.</summary>
+    public static T Get<T>(World world, string neededBy) where T : class =>
+        world.Services.Get<T>() ?? throw new InvalidOperationException(
+            $"{neededBy} needs the service {typeof(T).Name}, which the host did not register in World.Services.");
 }

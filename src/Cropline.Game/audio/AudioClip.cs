@@ -7,7 +7,7 @@ namespace Cropline.Game.Audio;
 public sealed class AudioClip
 {
     /// <summary>Sample rate of every clip and of the mixer's output, in frames a second.</summary>
-    public const int SampleRate = 44100;
+    public const int SampleRate = Engine.Services.IAudioOutput.SampleRate;
 
     public AudioClip(string name, float[] samples)
     {

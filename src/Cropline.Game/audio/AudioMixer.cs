@@ -1,6 +1,6 @@
 using Cropline.Engine.Mathematics;
 using Cropline.Engine.Scene;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Audio;
 
@@ -139,7 +139,7 @@ public sealed class AudioMixer : ILoopHook
             {
                 // Told at the first block it is heard in, as it sounds then (its delay over, its pitch set).
                 source.Announced = true;
-                _output?.Played(source, _world.Time.UnscaledTime);
+                _output?.Played(new AudioPlay(_world.Time.UnscaledTime, 0, source.Clip.Name, source.Producer, source.Volume, source.Pitch, source.Position));
             }
 
             if (MixVoice(source, buffer)) continue;

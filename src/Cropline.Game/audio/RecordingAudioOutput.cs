@@ -1,4 +1,4 @@
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Audio;
 
@@ -67,9 +67,5 @@ public sealed class RecordingAudioOutput : IAudioOutput
         Frames += frames.Length;
     }
 
-    public void Played(AudioSource source, double unscaledTime)
-    {
-        if (source.Clip == null) return;
-        _plays.Add(new AudioPlay(unscaledTime, Frames, source.Clip.Name, source.Producer, source.Volume, source.Pitch, source.Position));
-    }
+    public void Played(in AudioPlay play) => _plays.Add(play with { Frame = Frames });
 }

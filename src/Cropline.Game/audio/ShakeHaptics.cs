@@ -1,6 +1,6 @@
 using Cropline.Engine.Logging;
 using Cropline.Game.Input;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Audio;
 

@@ -1,6 +1,6 @@
 using Cropline.Engine.Scene;
 using Cropline.Game.Core;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Service;
 

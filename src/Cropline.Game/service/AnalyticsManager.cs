@@ -1,6 +1,5 @@
 using Cropline.Engine.Scene;
 using Cropline.Game.Data;
-using Cropline.Game.Platform;
 
 namespace Cropline.Game.Service;
 
@@ -26,16 +25,9 @@ public sealed class AnalyticsManager : Component
     public static void EnqueueABData(ABData data) => ABDataQueue.Add(data);
 
     /// <summary>
-    /// Reports whether an ad could be offered at a placement ("success", "not_available"). Temporary: sent
-    /// straight to the world's metrics service, until the analytics work gives it its sinks. A world without
-    /// the service reports nothing.
+    /// Reports whether an ad could be offered at a placement ("success", "not_available"). Temporary: written
+    /// to the log only, until the analytics work gives it its sinks.
     /// </summary>
     public static void VideoAdsAvailableEvent(AdsType adsType, string placement, string result) =>
-        World.CurrentOrNull?.Services.Get<IMetricsService>()?.ReportEvent("video_ads_available", new Dictionary<string, object>
-        {
-            ["ad_type"] = adsType.ToString(),
-            ["placement"] = placement,
-            ["result"] = result,
-            ["connection"] = AdsController.IsConnected ? "1" : "0",
-        });
+        Cropline.Engine.Logging.Log.Info($"[Analytics] video_ads_available {adsType} {placement} {result}");
 }

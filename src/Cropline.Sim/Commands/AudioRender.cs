@@ -3,6 +3,7 @@ using Cropline.Game.AI;
 using Cropline.Game.Audio;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Setup;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
@@ -42,9 +43,9 @@ public sealed class AudioRender
     public static AudioRender Play(GameContent content, LevelData level, int seed, bool music, bool sfxOn = true)
     {
         using var world = new World(seed);
-        Game.Platform.LocalServices.Register(world);
+        Engine.Services.LocalServices.Register(world);
         var output = new RecordingAudioOutput(keepSamples: true, expectedSeconds: 240);
-        world.Services.Set<Game.Platform.IAudioOutput>(output);
+        world.Services.Set<Engine.Services.IAudioOutput>(output);
         // The phone's portrait screen: what is on screen, and so heard, is what a player in the window sees.
         world.Input.SetScreenSize(540, 960);
         var render = new AudioRender(output);

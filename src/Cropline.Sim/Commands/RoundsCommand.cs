@@ -13,6 +13,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 
@@ -117,7 +118,7 @@ public static class RoundsCommand
     private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
     {
         using var world = new World(seed);
-        Game.Platform.LocalServices.Register(world);
+        Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);

@@ -10,6 +10,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 
@@ -116,7 +117,7 @@ public static class SteeringCommand
             config.RoundTime = 1e6f;
             config.Harvest.AmountPerTruck = long.MaxValue / 4;
             using var world = new World(seed);
-            Game.Platform.LocalServices.Register(world);
+            Engine.Services.LocalServices.Register(world);
             var rig = new Rig(world, content, level);
             return rig.MeasureAll(wallRequests, seed);
         }

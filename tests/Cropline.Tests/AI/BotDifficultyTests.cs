@@ -6,6 +6,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 
 namespace Cropline.Tests.AI;
 
@@ -20,7 +21,7 @@ public class BotDifficultyTests
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         var skill = content.BotSkills.For(difficulty);
         using var world = new World(3);
-        Cropline.Game.Platform.LocalServices.Register(world);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, _) = GameBootstrap.Start(world, null, content);
         world.Step(1f / 60f);
 

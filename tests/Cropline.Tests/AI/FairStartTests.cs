@@ -5,6 +5,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Tests.Harvester;
 
 namespace Cropline.Tests.AI;
@@ -28,7 +29,7 @@ public class FairStartTests
     {
         var content = _content.Value;
         using var world = new World(seed);
-        Cropline.Game.Platform.LocalServices.Register(world);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);

@@ -6,6 +6,7 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Tests.Content;
 
 namespace Cropline.Tests.Architecture;
@@ -29,7 +30,7 @@ public class WorldIsolationTests
         public Round(GameContent content, int seed)
         {
             _world = new World(seed);
-            Cropline.Game.Platform.LocalServices.Register(_world);
+            Cropline.Engine.Services.LocalServices.Register(_world);
             var (manager, scene) = GameBootstrap.Start(_world, null, content);
             _manager = manager;
             Autopilot.Attach(scene);

@@ -1,7 +1,7 @@
 using Cropline.Game.Audio;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Tests.Audio;
 

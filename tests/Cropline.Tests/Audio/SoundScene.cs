@@ -4,9 +4,10 @@ using Cropline.Game.AI;
 using Cropline.Game.Audio;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Setup;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harness;
 

@@ -4,6 +4,7 @@ using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
+using Cropline.Game.Setup;
 
 namespace Cropline.Tests.CoreTests;
 
@@ -34,7 +35,7 @@ public class SceneLifetimeTests
     {
         var content = _content.Value;
         var world = new World(seed);
-        Cropline.Game.Platform.LocalServices.Register(world);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
         for (var i = 0; i < 3; i++) world.Step(1f / 60f);

@@ -5,6 +5,8 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Setup;
+using Cropline.Game.UI.InGame;
 using Cropline.Game.UI;
 using Cropline.Tests.Harness;
 
@@ -19,10 +21,10 @@ public class WholeRoundAllocationTests
     {
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         using var world = new World(5);
-        Cropline.Game.Platform.LocalServices.Register(world);
+        Cropline.Engine.Services.LocalServices.Register(world);
         // Every sound of the round is mixed, into a recording, as the window would play it.
         var sound = new Cropline.Game.Audio.RecordingAudioOutput();
-        world.Services.Set<Cropline.Game.Platform.IAudioOutput>(sound);
+        world.Services.Set<Cropline.Engine.Services.IAudioOutput>(sound);
         world.Input.SetScreenSize(540, 960);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
@@ -40,9 +42,9 @@ public class WholeRoundAllocationTests
         }
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
-        Assert.True(screens.Hud.IsActive);
-        Assert.True(screens.Plates.ActivePlates.Count >= 3);
-        Assert.True(screens.Leaderboard.SortedPlates.Count >= 3);
+        Assert.True(screens.Get<GamePlayUI>().IsActive);
+        Assert.True(screens.Get<OSDManager>().ActivePlates.Count >= 3);
+        Assert.True(screens.Get<RankerManager>().SortedPlates.Count >= 3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;

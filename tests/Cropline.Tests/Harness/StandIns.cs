@@ -1,5 +1,5 @@
 using Cropline.Engine.Scene;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Tests.Harness;
 

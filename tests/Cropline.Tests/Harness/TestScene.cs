@@ -2,7 +2,7 @@ using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 
 namespace Cropline.Tests.Harness;
 

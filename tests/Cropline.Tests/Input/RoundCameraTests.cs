@@ -7,6 +7,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.Input;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Setup;
 using Xunit.Abstractions;
 
 namespace Cropline.Tests.Input;
@@ -27,7 +28,7 @@ public class RoundCameraTests
     private static (World World, GameManager Manager, GameScene Scene) StartRound(GameContent content, int level, int seed)
     {
         var world = new World(seed);
-        Cropline.Game.Platform.LocalServices.Register(world);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         for (var i = 0; i < 3; i++) world.Step(Frame);
         IngameManager.Instance!.CurrentLevelId = content.LevelsSettings.GetLevelDataAt(level)!.LevelId;

@@ -7,6 +7,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 using Cropline.Tests.Fields;
 
@@ -23,7 +24,7 @@ internal sealed class ScreensScene : IDisposable
         _previousConfig = GameConfig.Instance;
         GameConfig.RestoreInstance(RealContent.Content.Config);
         World = new World(seed);
-        Cropline.Game.Platform.LocalServices.Register(World);
+        Cropline.Engine.Services.LocalServices.Register(World);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
         (Manager, Scene) = GameBootstrap.Start(World, null, content);

@@ -1,4 +1,4 @@
-namespace Cropline.Game.Platform;
+namespace Cropline.Engine.Services;
 
 /// <summary>The platform's haptic patterns the game plays.</summary>
 public enum HapticPattern

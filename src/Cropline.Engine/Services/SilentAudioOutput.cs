@@ -1,6 +1,4 @@
-using Cropline.Game.Audio;
-
-namespace Cropline.Game.Platform;
+namespace Cropline.Engine.Services;
 
 /// <summary>
 /// The sound output of a machine without an audio device, and of runs that need no sound (the runner's
@@ -16,7 +14,7 @@ public sealed class SilentAudioOutput : IAudioOutput
     {
     }
 
-    public void Played(AudioSource source, double unscaledTime)
+    public void Played(in AudioPlay play)
     {
     }
 }

@@ -2,16 +2,16 @@ using Cropline.Engine.Scene;
 using Cropline.Game.Audio;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
-using Cropline.Game.Platform;
+using Cropline.Engine.Services;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
 using Cropline.Game.UI.GameOver;
 using Cropline.Tests.Harness;
 
-namespace Cropline.Tests.Platform;
+namespace Cropline.Tests.Services;
 
 /// <summary>The outside services are the host's to register; a component that needs one and finds none refuses to wake.</summary>
-public class ServicesTests
+public class PlatformServicesTests
 {
     private static readonly Dictionary<string, Action<GameObject>> Components = new()
     {
@@ -24,14 +24,12 @@ public class ServicesTests
     private static readonly Dictionary<string, Action<WorldServices>> Removals = new()
     {
         [nameof(IAdMediation)] = s => s.Set<IAdMediation>(null),
-        [nameof(IMetricsService)] = s => s.Set<IMetricsService>(null),
         [nameof(IHaptics)] = s => s.Set<IHaptics>(null),
     };
 
     [Theory]
     [InlineData("revive", nameof(IAdMediation))]
     [InlineData("results", nameof(IAdMediation))]
-    [InlineData("results", nameof(IMetricsService))]
     [InlineData("screen manager", nameof(IAdMediation))]
     [InlineData("game manager", nameof(IHaptics))]
     public void A_component_that_finds_no_service_it_needs_fails_at_wake_naming_it(string component, string service)

@@ -1,4 +1,4 @@
-namespace Cropline.Game.Platform;
+namespace Cropline.Engine.Services;
 
 /// <summary>
 /// TEMPORARY stand-in for the platform's haptics until the haptics work plays patterns on a device: it

@@ -1,8 +1,8 @@
-namespace Cropline.Game.Platform;
+namespace Cropline.Engine.Services;
 
 /// <summary>
 /// The ad mediation service as the game needs it: whether a rewarded video or an interstitial can be
-/// shown now, and showing one. <see cref="Service.AdsController"/> is the game's side of it.
+/// shown now, and showing one. The game reaches it through its ads controller.
 /// </summary>
 public interface IAdMediation
 {

@@ -1,4 +1,4 @@
-namespace Cropline.Game.Platform;
+namespace Cropline.Engine.Services;
 
 /// <summary>
 /// TEMPORARY stand-in for the ad mediation service until the ads work lands: a rewarded video is always

@@ -1,7 +1,0 @@
-namespace Cropline.Game.Platform;
-
-/// <summary>A social network's app-events service, which only needs starting.</summary>
-public interface ISocialAppEvents
-{
-    void Start();
-}
