@@ -18,7 +18,7 @@ internal sealed class SoundScene : IDisposable
 {
     private static readonly Lazy<GameContent> _content = new(() => ContentLoader.LoadOrThrow(ContentCopy.RealContent));
 
-    public SoundScene(int seed = 1, string? storeDirectory = null, bool keepSamples = false, bool music = false)
+    public SoundScene(int seed = 1, string? storeDirectory = null, bool keepSamples = false, bool music = false, bool screens = false)
     {
         Scene = new TestScene(seed);
         Output = new RecordingAudioOutput(keepSamples, expectedSeconds: 200);
@@ -26,6 +26,7 @@ internal sealed class SoundScene : IDisposable
         World.Input.SetScreenSize(540, 960);
         var store = storeDirectory != null ? new KeyValueStore(storeDirectory) : null;
         (Manager, Game) = GameBootstrap.Start(World, store, Content);
+        if (screens) Screens = GameScreens.Build(World, Game.MainCamera);
         // The tunes would be in every recording; a test that listens for them asks for them.
         Cropline.Game.Data.GameData.Instance!.IsMusicOn = music;
         Step();
@@ -44,6 +45,9 @@ internal sealed class SoundScene : IDisposable
     public GameScene Game { get; }
 
     public HarvesterMachine Player => Game.Player;
+
+    /// <summary>The screens, when asked for.</summary>
+    public GameScreens? Screens { get; }
 
     public SoundSystem Sound => SoundSystem.Instance!;
 

@@ -1,0 +1,115 @@
+using Cropline.Engine.Logging;
+using Cropline.Game.Core;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
+using Cropline.Game.Util;
+using Cropline.Tests.Audio;
+using Cropline.Tests.Harness;
+
+namespace Cropline.Tests.Util;
+
+public class DebugOptionsTests
+{
+    // where: no screens at all, the screens with the start view on top, or the waiting screen over it
+    [Theory]
+    [InlineData(nameof(DebugOptions.UnlockNextLevel), "none", "no screen is open")]
+    [InlineData(nameof(DebugOptions.LevelUnlockDebug), "none", "no screen is open")]
+    [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "none", "no screen is open")]
+    [InlineData(nameof(DebugOptions.UnlockNextLevel), "menu", "the main menu's carousel and unlock are not built yet")]
+    [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "menu", "the main menu's carousel and unlock are not built yet")]
+    [InlineData(nameof(DebugOptions.LevelUnlockDebug), "waiting", ", not the main menu")]
+    [InlineData(nameof(DebugOptions.TriggerTimeout), "menu", "No round is being played.")]
+    [InlineData(nameof(DebugOptions.KillAllBots), "none", "No bot is running.")]
+    [InlineData(nameof(DebugOptions.MaxMediationInfo), "none", "has no debug screen in this build")]
+    public void An_action_that_cannot_work_here_says_why_and_changes_nothing(string action, string where, string says)
+    {
+        using var s = new SoundScene(screens: where != "none");
+        s.Step(10);
+        if (where == "waiting") Cropline.Game.UI.UIManager.ShowScreen(Cropline.Game.UI.EScreenType.WaitingScreen);
+        var options = DebugOptions.Current;
+        var changed = new List<string>();
+        options.PropertyChanged += (_, e) => changed.Add(e.PropertyName!);
+        var unlocked = s.Manager.CurrentState;
+
+        typeof(DebugOptions).GetMethod(action)!.Invoke(options, null);
+
+        Assert.Contains(says, options.LastMessage);
+        Assert.Equal([nameof(DebugOptions.LastMessage)], changed);
+        Assert.Equal(unlocked, s.Manager.CurrentState);
+    }
+
+    [Fact]
+    public void The_log_actions_write_with_the_log_switched_off_and_leave_it_off()
+    {
+        using var s = new SoundScene();
+        var sink = new MemoryLogSink();
+        using var _ = Log.AddSink(sink);
+        Log.Enabled = false;
+
+        DebugOptions.Current.OutputABGroup();
+        DebugOptions.Current.OutputRemoteConfigSingleLine();
+        DebugOptions.Current.OutputRemoteConfigMultiLine();
+        Log.Info("not written");
+
+        Assert.False(Log.Enabled);
+        Assert.Equal(3, sink.Lines.Count);
+        Assert.StartsWith("--- AB group: ", sink.Lines[0].Message);
+        Assert.All(sink.Lines.Skip(1), l => Assert.StartsWith("--- Current config: ", l.Message));
+    }
+
+    [Fact]
+    public void Bots_die_at_once_and_the_round_ends_on_demand()
+    {
+        using var s = new SoundScene();
+        s.StartRound();
+        s.Step(30);
+        var options = DebugOptions.Current;
+
+        options.KillAllBots();
+        Assert.All(Cropline.Game.AI.HarvesterSpawner.AllPlayers.Where(p => !p.IsPlayer), p => Assert.True(p.Machine.IsDead));
+        Assert.False(s.Player.IsDead);
+
+        options.TriggerTimeout();
+        s.Step(3);
+        Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
+    }
+
+    [Fact]
+    public void The_time_scale_holds_through_a_pause_and_one_set_while_paused_is_what_the_resume_gives_back()
+    {
+        using var s = new SoundScene();
+        var options = DebugOptions.Current;
+        options.TimeScale = 0.5f;
+        options.SetTimeScale();
+        Assert.Equal(0.5f, s.World.Time.TimeScale);
+
+        Hub.PauseStateChanged.Fire(true);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Hub.PauseStateChanged.Fire(false);
+        Assert.Equal(0.5f, s.World.Time.TimeScale);
+
+        Hub.PauseStateChanged.Fire(true);
+        options.TimeScale = 2f;
+        options.SetTimeScale();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Hub.PauseStateChanged.Fire(false);
+        Assert.Equal(2f, s.World.Time.TimeScale);
+
+        options.ResetTimeScale();
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        options.TimeScale = float.NaN;
+        Assert.Equal(1f, options.TimeScale);
+    }
+
+    [Fact]
+    public void Set_vibro_type_leaves_the_configured_crash_response_in_play()
+    {
+        using var s = new SoundScene();
+        var configured = GameConfig.Instance!.HapticResponse;
+        DebugOptions.Current.VibroType = Cropline.Game.Audio.VibroTypes.HeavyImpact;
+        DebugOptions.Current.SetVibroType();
+        Assert.Equal(configured, GameConfig.Instance.HapticResponse);
+        Assert.Contains("handed to the configuration", DebugOptions.Current.LastMessage);
+    }
+}
