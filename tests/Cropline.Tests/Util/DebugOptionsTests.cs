@@ -11,14 +11,14 @@ namespace Cropline.Tests.Util;
 
 public class DebugOptionsTests
 {
-    // where: no screens at all, the screens with the start view on top, or the waiting screen over it
+    // where: no screens at all, the screens with the start view on top, or the revive offer over it
     [Theory]
     [InlineData(nameof(DebugOptions.UnlockNextLevel), "none", "no screen is open")]
     [InlineData(nameof(DebugOptions.LevelUnlockDebug), "none", "no screen is open")]
     [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "none", "no screen is open")]
     [InlineData(nameof(DebugOptions.UnlockNextLevel), "menu", "the main menu's carousel and unlock are not built yet")]
     [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "menu", "the main menu's carousel and unlock are not built yet")]
-    [InlineData(nameof(DebugOptions.LevelUnlockDebug), "waiting", ", not the main menu")]
+    [InlineData(nameof(DebugOptions.LevelUnlockDebug), "revive", "the top screen is ReviveScreen, not the main menu")]
     [InlineData(nameof(DebugOptions.TriggerTimeout), "menu", "No round is being played.")]
     [InlineData(nameof(DebugOptions.KillAllBots), "none", "No bot is running.")]
     [InlineData(nameof(DebugOptions.MaxMediationInfo), "none", "has no debug screen in this build")]
@@ -26,7 +26,7 @@ public class DebugOptionsTests
     {
         using var s = new SoundScene(screens: where != "none");
         s.Step(10);
-        if (where == "waiting") Cropline.Game.UI.UIManager.ShowScreen(Cropline.Game.UI.EScreenType.WaitingScreen);
+        if (where == "revive") Cropline.Game.UI.UIManager.ShowScreen(Cropline.Game.UI.EScreenType.ReviveScreen);
         var options = DebugOptions.Current;
         var changed = new List<string>();
         options.PropertyChanged += (_, e) => changed.Add(e.PropertyName!);
@@ -34,7 +34,7 @@ public class DebugOptionsTests
 
         typeof(DebugOptions).GetMethod(action)!.Invoke(options, null);
 
-        Assert.Contains(says, options.LastMessage);
+        Assert.True(options.LastMessage.Contains(says, StringComparison.Ordinal), options.LastMessage);
         Assert.Equal([nameof(DebugOptions.LastMessage)], changed);
         Assert.Equal(unlocked, s.Manager.CurrentState);
     }
