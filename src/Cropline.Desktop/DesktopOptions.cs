@@ -61,6 +61,12 @@ public sealed record DesktopOptions
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The debug panel shows from the start (F1 shows and hides it either way).</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>The bots' test scene instead of the game.</summary>
+    public bool AiDebug { get; init; }
+
     /// <summary>The usage text was asked for.</summary>
     public bool Help { get; init; }
 
@@ -81,12 +87,14 @@ public sealed record DesktopOptions
         public readonly Option<double?> PauseAt = Flags.PauseAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
+        public readonly Option<bool> Debug = Flags.Debug();
+        public readonly Option<bool> AiDebug = Flags.AiDebug();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Debug, AiDebug })
                 top.Options.Add(option);
             return top;
         }
@@ -108,6 +116,8 @@ public sealed record DesktopOptions
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
+            Debug = parsed.Get(Debug),
+            AiDebug = parsed.Get(AiDebug),
         };
     }
 

@@ -141,6 +141,8 @@ public static class Program
         }
 
         using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) : null;
+        // The testers' panel: F1 shows and hides it, --debug shows it from the start.
+        DebugPanel.DebugWindow.Attach(app, options.Debug);
         return RunUntilStopped(app);
     }
 

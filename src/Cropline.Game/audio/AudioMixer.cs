@@ -56,6 +56,12 @@ public sealed class AudioMixer : ILoopHook
     /// </summary>
     public bool ListenerPaused { get; set; }
 
+    /// <summary>
+    /// The world's output takes sound. Without one ready (no audio device, the runner's rounds) nothing is
+    /// played at all: a sound that is never mixed would never end.
+    /// </summary>
+    public bool IsHeard => _world.Services.Get<IAudioOutput>() is { IsReady: true };
+
     /// <summary>Sources playing now (paused ones included).</summary>
     public int PlayingCount => _playing.Count;
 

@@ -65,7 +65,7 @@ public static class SoundSetup
     {
         var sound = plant.GatherSound;
         if (player == null || sound == null || player.Source.IsPlaying) return;
-        if (SoundSystem.Instance is not { IsSfxOn: true }) return;
+        if (SoundSystem.Instance is not { IsSfxOn: true } || !AudioMixer.Of(player.World).IsHeard) return;
         player.SetupAndPlay(sound);
         player.AddPitchModifier(SoundSystem.GetPitchAdjustmentFor(plant));
     }

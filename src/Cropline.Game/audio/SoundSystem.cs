@@ -110,11 +110,12 @@ public sealed class SoundSystem : Component
 
     /// <summary>
     /// Plays <paramref name="ae"/> hanging on <paramref name="parent"/>, or at the listener when none. Nothing
-    /// plays while sound is off: a sound started then would only wait, paused, for the switch.
+    /// plays while sound is off (a sound started then would only wait, paused, for the switch) or where
+    /// nothing is heard.
     /// </summary>
     public AudioObject? PlaySFX(AudioEvent? ae, bool ignoreTimeScale, Transform? parent = null)
     {
-        if (ae == null || !_isSfxOn) return null;
+        if (ae == null || !_isSfxOn || !AudioMixer.Of(World).IsHeard) return null;
         var atListener = parent == null;
         parent ??= _cameraTrm;
         var player = ae.PoolPlay(parent?.Position ?? Vector3.Zero, parent, out _);
@@ -125,7 +126,7 @@ public sealed class SoundSystem : Component
     /// <summary>Plays <paramref name="ae"/> at <paramref name="position"/>, hanging on nothing.</summary>
     public AudioObject? PlaySFX(AudioEvent? ae, Vector3 position, bool ignoreTimeScale)
     {
-        if (ae == null || !_isSfxOn) return null;
+        if (ae == null || !_isSfxOn || !AudioMixer.Of(World).IsHeard) return null;
         var player = ae.PoolPlay(position, null, out _);
         if (player != null) Ready(player, ignoreTimeScale, atListener: false);
         return player;

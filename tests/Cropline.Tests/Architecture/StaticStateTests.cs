@@ -25,6 +25,7 @@ public class StaticStateTests
         ["Cropline.Game.AI.BotSkill.<Normal>k__BackingField"] = "constant: the bots as authored",
         ["Cropline.Game.AI.CoursePlanner.Offsets"] = "constant: the courses the autopilot weighs",
         ["Cropline.Game.AI.CoursePlanner.QuickTurns"] = "constant: the quick turns the autopilot weighs",
+        ["Cropline.Desktop.DebugPanel.ImGuiRenderer.Keys"] = "constant: the keys the debug panel reads",
         ["Cropline.Desktop.InputFeeder._keys"] = "constant: the keys the window reads",
         ["Cropline.Desktop.InputFeeder._raylibKeys"] = "constant: the window library's codes of those keys",
         ["Cropline.Desktop.RaylibLog._vsnprintf"] = "the C library's formatter, bound once per process",

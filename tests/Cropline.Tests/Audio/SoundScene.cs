@@ -18,11 +18,12 @@ internal sealed class SoundScene : IDisposable
 {
     private static readonly Lazy<GameContent> _content = new(() => ContentLoader.LoadOrThrow(ContentCopy.RealContent));
 
-    public SoundScene(int seed = 1, string? storeDirectory = null, bool keepSamples = false, bool music = false, bool screens = false)
+    public SoundScene(int seed = 1, string? storeDirectory = null, bool keepSamples = false, bool music = false, bool screens = false, bool silent = false)
     {
         Scene = new TestScene(seed);
         Output = new RecordingAudioOutput(keepSamples, expectedSeconds: 200);
-        World.Services.Set<IAudioOutput>(Output);
+        // Silent: the machine has no audio device, as under Xvfb.
+        if (!silent) World.Services.Set<IAudioOutput>(Output);
         World.Input.SetScreenSize(540, 960);
         var store = storeDirectory != null ? new KeyValueStore(storeDirectory) : null;
         (Manager, Game) = GameBootstrap.Start(World, store, Content);

@@ -191,6 +191,23 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void Where_nothing_is_heard_nothing_is_played_and_no_player_waits_for_a_mix_that_never_comes()
+    {
+        using var s = new SoundScene(seed: 8, silent: true, music: true);
+        s.StartRound();
+        for (var i = 0; i < 600; i++)
+        {
+            Hub.PlayBtnClick.Fire();
+            Hub.SheafCollected.Fire(s.Player, Vector3.Zero);
+            s.Step();
+        }
+
+        Assert.Equal(0, s.Mixer.PlayingCount);
+        Assert.Equal(0, s.Mixer.SteppingCount);
+        Assert.Null(Cropline.Game.Pool.PoolingExt.AutoPooler!.GetPool(Cropline.Game.Pool.PoolingExt.AutoPooler.AudioObjectTemplate!));
+    }
+
+    [Fact]
     public void The_music_cross_fades_from_the_menu_tune_to_the_round_tune_and_back()
     {
         using var s = new SoundScene(music: true);

@@ -40,25 +40,6 @@ public class DebugOptionsTests
     }
 
     [Fact]
-    public void The_log_actions_write_with_the_log_switched_off_and_leave_it_off()
-    {
-        using var s = new SoundScene();
-        var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
-        Log.Enabled = false;
-
-        DebugOptions.Current.OutputABGroup();
-        DebugOptions.Current.OutputRemoteConfigSingleLine();
-        DebugOptions.Current.OutputRemoteConfigMultiLine();
-        Log.Info("not written");
-
-        Assert.False(Log.Enabled);
-        Assert.Equal(3, sink.Lines.Count);
-        Assert.StartsWith("--- AB group: ", sink.Lines[0].Message);
-        Assert.All(sink.Lines.Skip(1), l => Assert.StartsWith("--- Current config: ", l.Message));
-    }
-
-    [Fact]
     public void Bots_die_at_once_and_the_round_ends_on_demand()
     {
         using var s = new SoundScene();

@@ -106,7 +106,7 @@ public sealed class MusicPlayer : Component
     {
         var data = GameData.Instance;
         // The sound switch silences everything; the music switch the music alone.
-        var on = data == null || (data.IsMusicOn && data.IsSfxOn);
+        var on = (data == null || (data.IsMusicOn && data.IsSfxOn)) && AudioMixer.Of(World).IsHeard;
         if (on != _musicOn)
         {
             _musicOn = on;
