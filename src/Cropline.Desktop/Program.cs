@@ -121,6 +121,15 @@ public static class Program
         else
         {
             var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
+            if (options.AiDebug)
+            {
+                // The bots' test scene instead of the game: no screens, no round.
+                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                DebugPanel.AIDebugHost.Attach(app, scene);
+                DebugPanel.DebugWindow.Attach(app, options.Debug);
+                return RunUntilStopped(app);
+            }
+
             // A setting like any other: it is saved with the game and holds until changed again.
             if (options.Difficulty is { } difficulty) GameData.BotDifficulty = difficulty;
             if (options.Autoplay) Autopilot.Attach(scene);
