@@ -37,6 +37,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--frames 3 --frames 4
 2|game|-|--autoplay --autoplay
 2|game|-|--demo=1
+2|game|-|--debug=1
+2|game|-|--ai-debug --ai-debug
 2|game|-|--seed 1.5
 2|game|-|--quality 2
 2|game|-|--trail 301

@@ -38,6 +38,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--autoplay=yes", "--autoplay takes no value")]
     [InlineData("--autoplay --autoplay", "--autoplay is given more than once")]
     [InlineData("--demo=1", "--demo takes no value")]
+    [InlineData("--debug=1", "--debug takes no value")]
+    [InlineData("--ai-debug --ai-debug", "--ai-debug is given more than once")]
     [InlineData("--quality 2", "--quality needs a whole number from 0 to 1, not '2'")]
     [InlineData("--quality -1", "--quality needs a whole number from 0 to 1, not '-1'")]
     [InlineData("--trail 301", "--trail needs a whole number from 0 to 300, not '301'")]
