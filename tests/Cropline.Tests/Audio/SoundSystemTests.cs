@@ -306,6 +306,27 @@ public class SoundSystemTests
         Assert.Single(s.Output.Plays);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void A_round_heard_plays_out_exactly_as_the_same_round_unheard(int seed)
+    {
+        string Play(bool heard)
+        {
+            using var s = new SoundScene(seed: seed, silent: !heard);
+            var deaths = new List<string>();
+            using var _ = Hub.HarvesterExploded.Subscribe(h => deaths.Add($"{s.World.Time.FrameCount}:{h.Position.X:0.000}"));
+            s.StartRound();
+            var frames = s.PlayToEnd();
+            Assert.Equal(heard, s.Output.Plays.Count > 100);
+            var rows = Cropline.Game.AI.HarvesterSpawner.AllPlayers
+                .Select(p => $"{p.Name} {p.Score:0.0} {p.Machine.TotalKills} {p.Machine.Position.X:0.000}").Order();
+            return frames + "|" + string.Join(",", rows) + "|" + string.Join(",", deaths);
+        }
+
+        Assert.Equal(Play(heard: false), Play(heard: true));
+    }
+
     [Fact]
     public void What_the_sound_draws_never_moves_the_world_s_generator()
     {
