@@ -78,6 +78,9 @@ public sealed class SoundBank
 
     private static Dictionary<string, AudioClip> MakeClips()
     {
+        // The tunes are most of the work and need nothing of the rest: made beside it.
+        var menu = Task.Run(Tune.Menu);
+        var round = Task.Run(Tune.Round);
         var s = new Synth(0x1234567u);
         var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         void Add(string name, float[] samples) => all[name] = new AudioClip(name, samples);
@@ -101,8 +104,8 @@ public sealed class SoundBank
         Add("gather_crunch_2", Crunch(s, 0.09f));
         Add("gather_soft", SoftPluck(s, 55));
         Add("gather_soft_2", SoftPluck(s, 57));
-        Add(MenuTune, Tune.Menu());
-        Add(RoundTune, Tune.Round());
+        Add(MenuTune, menu.GetAwaiter().GetResult());
+        Add(RoundTune, round.GetAwaiter().GetResult());
         return all;
     }
 

@@ -44,13 +44,29 @@ internal sealed class Synth
             if (f >= Rate * 0.45f) continue;
             var level = partials[p + 1] * amp;
             var d = decay * partials[p + 2];
-            var w = MathF.Tau * f / Rate;
+            // A sine by recurrence and the decay as a running product: no sine or exponential a sample.
+            var w = Math.Tau * f / Rate;
+            var k = 2.0 * Math.Cos(w);
+            double y1 = 0.0, y2 = -Math.Sin(w);
+            var attackSamples = Math.Max(1, (int)(attack * Rate));
+            var fall = Math.Exp(-1.0 / (d * Rate));
+            var env = 1.0;
             for (var i = 0; i < n && s0 + i < buf.Length; i++)
             {
-                var t = i / (float)Rate;
-                var env = t < attack ? t / attack : MathF.Exp(-(t - attack) / d);
-                if (i > n - release) env *= (n - i) / (float)release;
-                buf[s0 + i] += MathF.Sin(w * i) * env * level;
+                var y = k * y1 - y2;
+                y2 = y1;
+                y1 = y;
+                double e;
+                if (i < attackSamples) e = i / (double)attackSamples;
+                else
+                {
+                    e = env;
+                    env *= fall;
+                    if (env < 1e-5) break; // below anything a 16-bit sample holds
+                }
+
+                if (i > n - release) e *= (n - i) / (double)release;
+                buf[s0 + i] += (float)(y2 * e * level);
             }
         }
     }
