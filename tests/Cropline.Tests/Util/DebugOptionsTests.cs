@@ -93,4 +93,19 @@ public class DebugOptionsTests
         Assert.Equal(configured, GameConfig.Instance.HapticResponse);
         Assert.Contains("handed to the configuration", DebugOptions.Current.LastMessage);
     }
+
+    [Fact]
+    public void Every_value_and_action_stands_under_one_of_the_panel_s_categories_and_each_category_has_some()
+    {
+        string[] categories = ["GameSettings", "GameSettings.Vibro", "Gameplay", "Gameplay. Time", "Gameplay. Spawn", "Info", "Progress"];
+        var members = typeof(DebugOptions).GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+            .Where(m => m is System.Reflection.PropertyInfo || m is System.Reflection.MethodInfo { IsSpecialName: false } mi && mi.GetParameters().Length == 0 && mi.ReturnType == typeof(void) && mi.Name != nameof(DebugOptions.OnPropertyChanged))
+            .ToList();
+        var placed = members.ToDictionary(m => m.Name, m => (System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.ComponentModel.CategoryAttribute>(m))?.Category);
+        Assert.All(placed, p => Assert.Contains(p.Value, categories));
+        Assert.All(categories, c => Assert.Contains(c, placed.Values));
+        foreach (var name in new[] { "VibroType", "SetVibroType", "TimeScale", "SetTimeScale", "ResetTimeScale", "SheafAmount", "KillAllBots", "TriggerTimeout",
+                     "MaxMediationInfo", "OutputABGroup", "OutputRemoteConfigSingleLine", "OutputRemoteConfigMultiLine", "UnlockNextLevel", "LevelUnlockDebug", "LevelUnlockRandomDebug" })
+            Assert.Contains(name, placed.Keys);
+    }
 }
