@@ -12,13 +12,9 @@ namespace Cropline.Desktop.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private const int Block = 1024;
-    private const int TargetFill = Block * 2;
+    private const int Block = StreamFeed.Block;
 
-    private readonly float[] _ring = new float[Block * 16];
-    private int _read;
-    private int _count;
-    private double _carry;
+    private readonly StreamFeed _feed = new(AudioClip.SampleRate);
     private AudioStream _stream;
     private bool _open;
 
@@ -33,22 +29,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool IsReady => _open;
 
-    public int FramesWanted(float unscaledDelta)
-    {
-        var exact = unscaledDelta * (double)AudioClip.SampleRate + _carry + (TargetFill - _count) * 0.1;
-        var whole = (int)Math.Max(0, Math.Floor(exact));
-        _carry = Math.Clamp(exact - whole, 0, 1);
-        return Math.Min(whole, _ring.Length - _count);
-    }
+    public int FramesWanted(float unscaledDelta) => _feed.FramesWanted(unscaledDelta);
 
     public void Write(ReadOnlySpan<float> frames)
     {
-        for (var i = 0; i < frames.Length && _count < _ring.Length; i++)
-        {
-            _ring[(_read + _count) % _ring.Length] = frames[i];
-            _count++;
-        }
-
+        _feed.Write(frames);
         Pump();
     }
 
@@ -60,11 +45,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_open) return;
         Span<float> block = stackalloc float[Block];
-        while (_count >= Block && Raylib.IsAudioStreamProcessed(_stream))
+        while (_feed.Waiting >= Block && Raylib.IsAudioStreamProcessed(_stream))
         {
-            for (var i = 0; i < Block; i++) block[i] = _ring[(_read + i) % _ring.Length];
-            _read = (_read + Block) % _ring.Length;
-            _count -= Block;
+            _feed.TakeBlock(block);
             fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, Block);
         }
     }
