@@ -1,5 +1,5 @@
-using Cropline.Game.Audio;
 using Cropline.Engine.Services;
+using Cropline.Game.Audio;
 using Raylib_cs;
 
 namespace Cropline.Desktop.Audio;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
 using Cropline.Engine.Input;
 using Cropline.Game.AI;
 using Cropline.Game.Harvester;
 using Cropline.Game.Setup;
+using Raylib_cs;
 
 namespace Cropline.Desktop.DebugPanel;
 

@@ -1,6 +1,6 @@
 using Cropline.Engine.Logging;
-using Cropline.Game.Input;
 using Cropline.Engine.Services;
+using Cropline.Game.Input;
 
 namespace Cropline.Game.Audio;
 

@@ -3,10 +3,10 @@ using Cropline.Game.AI;
 using Cropline.Game.Audio;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
-using Cropline.Game.Setup;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 

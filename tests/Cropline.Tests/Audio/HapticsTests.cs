@@ -1,7 +1,7 @@
+using Cropline.Engine.Services;
 using Cropline.Game.Audio;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
-using Cropline.Engine.Services;
 
 namespace Cropline.Tests.Audio;
 

@@ -1,13 +1,13 @@
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Audio;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
-using Cropline.Game.Setup;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
-using Cropline.Engine.Services;
+using Cropline.Game.Setup;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harness;
 

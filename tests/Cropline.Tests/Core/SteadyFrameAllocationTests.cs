@@ -1,12 +1,12 @@
 using System.Numerics;
 using Cropline.Engine.Scene;
-using Cropline.Game.Audio;
 using Cropline.Engine.Services;
-using Cropline.Game.Pool;
+using Cropline.Game.Audio;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
 using Cropline.Game.Setup;
 using Cropline.Tests.Harness;
 using R3;
