@@ -2,8 +2,10 @@ using System.ComponentModel;
 using System.Numerics;
 using System.Reflection;
 using Cropline.Engine.Input;
+using Cropline.Game.AI;
 using Cropline.Game.Audio;
 using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
 using Cropline.Game.Util;
 using ImGuiNET;
 using Raylib_cs;
@@ -106,6 +108,7 @@ public sealed class DebugWindow : IDisposable
         if (ImGui.Begin("Debug (F1)"))
         {
             Figures();
+            BotScene();
             var options = DebugOptions.Current;
             foreach (var (category, members) in _groups)
             {
@@ -126,6 +129,23 @@ public sealed class DebugWindow : IDisposable
         var mixer = AudioMixer.Of(world);
         ImGui.Text($"sounds playing {mixer.PlayingCount}  listener {(mixer.ListenerPaused ? "paused" : "on")}  sound time scale {AudioObject.TimeScale:0.#}");
         if (_lastChange.Length > 0) ImGui.TextDisabled("changed: " + _lastChange);
+        ImGui.Separator();
+    }
+
+    // The bots' test scene's own controls, while it is the scene.
+    private static void BotScene()
+    {
+        if (AIDebugManager.Instance is not { } debug || !ImGui.CollapsingHeader("AI debug", ImGuiTreeNodeFlags.DefaultOpen)) return;
+        ImGui.Text($"bots {debug.SpawnedAI.Count}  sheaves {SheafManager.Instance?.SpawnedSheaves.Count ?? 0}");
+        if (ImGui.Button("SpawnAI")) debug.SpawnAI();
+        ImGui.SameLine();
+        if (ImGui.Button("KillAI")) debug.KillLastAI();
+        ImGui.SameLine();
+        if (ImGui.Button("SpawnSheaf")) debug.SpawnSheaf(debug.m_SheafType, debug.m_SpawnCount);
+        ImGui.InputInt("m_SpawnCount", ref debug.m_SpawnCount, 1, 5);
+        debug.m_SpawnCount = Math.Clamp(debug.m_SpawnCount, 1, 100);
+        ImGui.SliderFloat("m_SpawnRadius", ref debug.m_SpawnRadius, 0f, 20f, "%.1f");
+        ImGui.SliderFloat("m_MaxSheafSpawnRadius", ref debug.m_MaxSheafSpawnRadius, debug.m_MinSheafSpawnRadius, 30f, "%.1f");
         ImGui.Separator();
     }
 
