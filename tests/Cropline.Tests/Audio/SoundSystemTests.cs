@@ -235,6 +235,33 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void The_pause_holds_the_music_and_the_sound_switch_stops_it_with_everything_else()
+    {
+        using var s = new SoundScene(music: true);
+        var music = Cropline.Game.Audio.Music.MusicPlayer.Instance!;
+        s.StepSeconds(1.5f);
+        var before = music.Source.TimeSamples;
+
+        Hub.PauseStateChanged.Fire(true);
+        s.StepSeconds(0.5f);
+        Assert.True(music.Source.IsPaused);
+        Assert.Equal(before, music.Source.TimeSamples, 0);
+
+        Hub.PauseStateChanged.Fire(false);
+        s.StepSeconds(0.5f);
+        Assert.True(music.Source.TimeSamples > before + 0.4 * AudioClip.SampleRate);
+
+        GameData.Instance!.IsSfxOn = false;
+        s.Step();
+        Assert.False(music.Source.IsPlaying);
+        var frames = s.Output.Frames;
+        var audible = s.Output.AudibleFrames;
+        s.StepSeconds(1f);
+        Assert.True(s.Output.Frames > frames);
+        Assert.Equal(audible, s.Output.AudibleFrames);
+    }
+
+    [Fact]
     public void Two_clips_never_play_the_same_one_twice_in_a_row_when_the_last_is_passed()
     {
         var e = new SimpleAudioEvent();
