@@ -19,7 +19,8 @@ public static class AIDebugHost
 
     public static void Attach(DesktopApp app, GameScene scene)
     {
-        var debug = AIDebugScene.Build(app.World, scene);
+        var plants = scene.Content.Plants;
+        var debug = AIDebugScene.Build(app.World, scene.MainCamera, plants.Count > 0 ? plants[0] : null);
         var before = app.BeforeStep;
         app.BeforeStep = a =>
         {

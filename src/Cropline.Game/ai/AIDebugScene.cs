@@ -2,9 +2,9 @@ using System.Numerics;
 using Cropline.Engine.Mathematics;
 using Cropline.Engine.Scene;
 using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Input;
-using Cropline.Game.Setup;
 
 namespace Cropline.Game.AI;
 
@@ -15,23 +15,24 @@ namespace Cropline.Game.AI;
 /// </summary>
 public static class AIDebugScene
 {
-    public static AIDebugManager Build(World world, GameScene scene)
+    /// <summary>The scene in <paramref name="world"/>, seen through <paramref name="camera"/>, dropping sheaves of <paramref name="sheafType"/>.</summary>
+    public static AIDebugManager Build(World world, Engine.Rendering.Camera camera, PlantData? sheafType)
     {
-        var follow = scene.MainCamera.GetComponent<CameraController>();
+        var follow = camera.GetComponent<CameraController>();
         if (follow != null) follow.Enabled = false;
         var manager = new GameObject(world, "AIDebugManager").AddComponent<AIDebugManager>(m => m.Configure(new AIDebugManager.Settings
         {
             AIManager = FindManager(world),
             IngameManager = IngameManager.Instance,
             SheafManager = SheafManager.Instance,
-            Camera = scene.MainCamera,
-            SheafType = scene.Content.Plants.Count > 0 ? scene.Content.Plants[0] : null,
+            Camera = camera,
+            SheafType = sheafType,
         }));
         manager.m_SpawnCount = 6;
         manager.m_SpawnRadius = 3f;
         manager.m_MinSheafSpawnRadius = 2f;
         manager.m_MaxSheafSpawnRadius = 8f;
-        new GameObject(world, "AIDebugView").AddComponent<OverheadView>(v => v.Camera = scene.MainCamera);
+        new GameObject(world, "AIDebugView").AddComponent<OverheadView>(v => v.Camera = camera);
         return manager;
     }
 

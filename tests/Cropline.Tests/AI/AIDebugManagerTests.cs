@@ -11,7 +11,7 @@ public class AIDebugManagerTests
     public void Bots_are_put_on_field_1_and_taken_off_by_hand_and_drive_in_between()
     {
         using var s = new SoundScene();
-        var debug = AIDebugScene.Build(s.World, s.Game);
+        var debug = AIDebugScene.Build(s.World, s.Game.MainCamera, SoundScene.Content.Plants[0]);
         s.Step(3);
         Assert.NotNull(Cropline.Game.Flow.IngameManager.Instance!.PlayField);
         Assert.True(debug.WorldBounds.Extents.X > 10f);
@@ -32,7 +32,7 @@ public class AIDebugManagerTests
     public void A_held_pointer_drops_a_burst_of_sheaves_every_half_second_where_it_points_and_random_drops_land_on_the_field()
     {
         using var s = new SoundScene();
-        var debug = AIDebugScene.Build(s.World, s.Game);
+        var debug = AIDebugScene.Build(s.World, s.Game.MainCamera, SoundScene.Content.Plants[0]);
         s.Step(3);
         var sheaves = SheafManager.Instance!;
         var burst = debug.m_SpawnCount;
