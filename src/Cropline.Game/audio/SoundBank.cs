@@ -23,6 +23,7 @@ public sealed class SoundBank
     public const string Gift = "gift";
     public const string HarvesterFell = "harvester_fell";
     public const string PlantFlied = "plant_flied";
+    public const string Engine = "engine";
     public const string MenuTune = "music_menu";
     public const string RoundTune = "music_round";
 
@@ -46,6 +47,8 @@ public sealed class SoundBank
             GiftOpen = Make(Gift, 0.75f, 0.8f, 1f, 1f, Clip(Gift)),
         };
         foreach (var name in GatherNames) _gather[name] = Make(name, 0.22f, 0.3f, 0.96f, 1.04f, Clip(name), Clip(name + "_2"));
+        EngineLoop = new SimpleAudioEvent { Name = Engine, _isLooping = true, _audioMixerGroup = "sfx", Volume = new(0.12f, 0.12f) };
+        EngineLoop.Clips.Add(Clip(Engine));
         MenuMusic = new SimpleAudioEvent { Name = MenuTune, _isLooping = true, _audioMixerGroup = "music", Volume = new(0.5f, 0.5f) };
         MenuMusic.Clips.Add(Clip(MenuTune));
         RoundMusic = new SimpleAudioEvent { Name = RoundTune, _isLooping = true, _audioMixerGroup = "music", Volume = new(0.42f, 0.42f) };
@@ -54,6 +57,9 @@ public sealed class SoundBank
 
     /// <summary>The events of the game's moments, and the default pitch offsets.</summary>
     public SFXSettings Sfx { get; }
+
+    /// <summary>The player's engine, a low loop under the round.</summary>
+    public SimpleAudioEvent EngineLoop { get; }
 
     public SimpleAudioEvent MenuMusic { get; }
 
@@ -104,6 +110,7 @@ public sealed class SoundBank
         Add("gather_crunch_2", Crunch(s, 0.09f));
         Add("gather_soft", SoftPluck(s, 55));
         Add("gather_soft_2", SoftPluck(s, 57));
+        Add(Engine, EngineClip());
         Add(MenuTune, menu.GetAwaiter().GetResult());
         Add(RoundTune, round.GetAwaiter().GetResult());
         return all;
@@ -111,6 +118,26 @@ public sealed class SoundBank
 
     private static ReadOnlySpan<float> Bell => [1f, 1f, 1f, 2f, 0.45f, 0.6f, 3.01f, 0.22f, 0.4f, 4.2f, 0.1f, 0.3f];
     private static ReadOnlySpan<float> Marimba => [1f, 1f, 1f, 3.99f, 0.3f, 0.25f, 9.9f, 0.06f, 0.1f];
+
+    // One second of a low diesel drone: 55 Hz and its harmonics, their mix breathing six times a second. Every
+    // part repeats a whole number of times a second, so the loop has no seam.
+    private static float[] EngineClip()
+    {
+        var b = Synth.Buffer(1f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / (float)Synth.Rate;
+            var x = 0f;
+            for (var h = 1; h <= 9; h++) x += MathF.Sin(MathF.Tau * 55f * h * t) / (h * 1.3f);
+            var throb = 0.8f + 0.2f * MathF.Sin(MathF.Tau * 6f * t);
+            b[i] = x * throb;
+        }
+
+        var max = 0f;
+        foreach (var v in b) max = MathF.Max(max, MathF.Abs(v));
+        for (var i = 0; i < b.Length; i++) b[i] *= 0.8f / max;
+        return b;
+    }
 
     private static float[] ClickClip(Synth s)
     {

@@ -44,6 +44,24 @@ public static class SoundSetup
         var gathering = new GameObject(world, "GatheringAO");
         gathering.Transform.SetParent(player.Transform, keepWorld: false);
         player.GatheringAO = gathering.AddComponent<AudioObject>(a => a.SoundProducer = "gather");
+        var engine = new GameObject(world, "EngineAO");
+        engine.Transform.SetParent(player.Transform, keepWorld: false);
+        player.EngineAO = engine.AddComponent<AudioObject>(a => a.SoundProducer = "engine");
+    }
+
+    /// <summary>Starts the player's engine loop on <paramref name="player"/> if it is not running already.</summary>
+    public static void KeepEngineRunning(AudioObject? player)
+    {
+        if (player == null || player.Source.IsPlaying) return;
+        if (SoundSystem.Instance is not { IsSfxOn: true } || !AudioMixer.Of(player.World).IsHeard) return;
+        player.SetupAndPlay(Bank.EngineLoop);
+    }
+
+    /// <summary>A harvester that stops falls silent: its engine and its gathering.</summary>
+    public static void StopHarvesterSounds(AudioObject? engine, AudioObject? gathering)
+    {
+        engine?.Stop();
+        gathering?.Stop();
     }
 
     /// <summary>The sound-player template (given to the auto pooler when it has none) and the sound system with the game's sounds.</summary>

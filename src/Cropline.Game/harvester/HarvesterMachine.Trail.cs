@@ -188,6 +188,9 @@ public partial class HarvesterMachine
     /// <summary>The player's gathering sound player (given by the sound set-up); none for a bot.</summary>
     public Audio.AudioObject? GatheringAO { get; set; }
 
+    /// <summary>The player's engine sound player (given by the sound set-up); none for a bot.</summary>
+    public Audio.AudioObject? EngineAO { get; set; }
+
     public void ClearGatheredCrops()
     {
         _gatheredCrops.Clear();

@@ -262,6 +262,22 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void The_player_s_engine_hums_while_it_drives_and_falls_silent_when_it_stops()
+    {
+        using var s = new SoundScene();
+        Assert.False(s.Player.EngineAO!.Source.IsPlaying);
+        s.StartRound();
+        s.StepSeconds(1f);
+        Assert.True(s.Player.EngineAO.Source.IsPlaying);
+        Assert.Single(s.Output.Plays, p => p.Clip == SoundBank.Engine);
+
+        s.Player.CheatDeath();
+        s.Step();
+        Assert.False(s.Player.EngineAO.Source.IsPlaying);
+        Assert.Single(s.Output.Plays, p => p.Clip == SoundBank.Engine);
+    }
+
+    [Fact]
     public void Two_clips_never_play_the_same_one_twice_in_a_row_when_the_last_is_passed()
     {
         var e = new SimpleAudioEvent();
