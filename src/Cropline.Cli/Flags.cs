@@ -26,6 +26,12 @@ public static class Flags
     public const int MaxBenchTrucks = 300;
     public const int MaxBenchFrames = 10_000;
 
+    /// <summary>
+    /// The most scripted wall requests steering makes: a thousand take under a second, so the cap's run
+    /// stays near a minute.
+    /// </summary>
+    public const int MaxWallRequests = 100_000;
+
     /// <summary>The most plantings bench-field repeats.</summary>
     public const int MaxBenchRepeat = 1_000;
 
@@ -109,6 +115,9 @@ public static class Flags
 
     public static Option<int> Repeat() =>
         OptionKit.WholeNumber("--repeat", "times the field is planted and removed", 1, MaxBenchRepeat, 10);
+
+    public static Option<int> WallRequests(int byDefault) =>
+        OptionKit.WholeNumber("--wall-requests", "scripted key and stick requests at walls and in corners", 1, MaxWallRequests, byDefault);
 
     public static Option<string?> WavOut() =>
         OptionKit.OutputFile("--out", "write the round's sound to FILE as 16-bit PCM (the name must end in .wav)", ".wav");

@@ -40,6 +40,9 @@ public sealed class DesktopApp
     private AudioDevice? _audio;
     private readonly WindowStateFeeder _windowState = new();
     private int _framesSinceRestored = FramesCarryingTheGap;
+
+    // The size the window last had in a window of its own (not full screen, not minimised): what window.json keeps.
+    private Cli.PixelSize? _windowedSize;
     // Set by a signal handler on another thread as well as by the game's own thread.
     private volatile bool _quitRequested;
 
@@ -144,7 +147,13 @@ public sealed class DesktopApp
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             if (Options.WindowSize is { } asked) Raylib.SetWindowSize(asked.Width, asked.Height);
-            else if (WindowMemory?.Load() is { } remembered) OpenAtRemembered(remembered);
+            else if (WindowMemory?.LoadWindow() is { } remembered)
+            {
+                OpenAtRemembered(remembered.Size);
+                _windowedSize = remembered.Size;
+                // Closed in full screen, it comes back in full screen; F11 still returns it to its size.
+                if (remembered.FullScreen) Raylib.ToggleBorderlessWindowed();
+            }
             else FitToMonitor();
             Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
             _audio = AudioDevice.Open();
@@ -200,6 +209,7 @@ public sealed class DesktopApp
             }
 
             InputFeeder.Feed(Input);
+            if (!InFullScreen()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
@@ -317,12 +327,16 @@ public sealed class DesktopApp
             Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
     }
 
-    // A window closed in full screen or minimised keeps the size it had before.
+    private static bool InFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // A window closed in full screen keeps that, with the size it had in a window before; a minimised one
+    // keeps its size too.
     private void KeepWindowSize()
     {
         if (WindowMemory == null || Options.WindowSize != null || !Raylib.IsWindowReady()) return;
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
-        WindowMemory.Save(new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var fullScreen = InFullScreen();
+        if (!fullScreen && !Raylib.IsWindowMinimized()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_windowedSize is { } size) WindowMemory.Save(size, fullScreen);
     }
 
     /// <summary>Shrinks the portrait window on screens too short for it, keeping its shape.</summary>

@@ -36,7 +36,7 @@ public static class GameBootstrap
     {
         // Content may have been read before this world existed: its tuning record is this world's.
         GameConfig.Install(world, content.Config);
-        RunStartupHooks(world, store);
+        RunStartupHooks(world, store, content.MaxNameLength);
         // Components run in the order they were made: the input is read before anything drives on it.
         var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
@@ -62,12 +62,12 @@ public static class GameBootstrap
         }
     }
 
-    private static void RunStartupHooks(World world, KeyValueStore? store)
+    private static void RunStartupHooks(World world, KeyValueStore? store, int maxNameLength = GameDataSaveObject.DefaultMaxNameLength)
     {
         // Before any scene object: material changers read the device when they are created.
         GPUMaterialChanger.CheckMali();
         UpdateSystem.Init(world);
-        GameData.Create(store);
+        GameData.Create(store, maxNameLength);
         HarvesterObjSystem.Init();
         // Until content provides the tuning record, the defaults stand in.
         if (GameConfig.Instance == null) _ = new GameConfig();

@@ -33,6 +33,12 @@ public static class RoundsCommand
 
     public const string Name = "rounds";
 
+    /// <summary>Seconds of play past the round's timer after which a round that has not ended is stuck.</summary>
+    private const float StuckAfterSeconds = 60;
+
+    /// <summary>A round that did not end: no line is written for it, and the run ends in an error.</summary>
+    private sealed class RoundNotEndedException(string message) : Exception(message);
+
     private sealed class Line
     {
         public readonly Option<string?> Level = Flags.Level("field to play (default: the first)");
@@ -98,7 +104,17 @@ public static class RoundsCommand
         for (var r = 0; r < rounds; r++)
         {
             progress.Report(r);
-            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null));
+            string round;
+            try
+            {
+                round = PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null);
+            }
+            catch (RoundNotEndedException ex)
+            {
+                return SimCommandLine.Fail(command, ex.Message, 1);
+            }
+
+            output.WriteLine(round);
         }
 
         return 0;
@@ -166,7 +182,10 @@ public static class RoundsCommand
         var frames = 0;
         var lastSheafCount = 0;
         List<PlayerData>? finalPlayers = null;
-        while (manager.CurrentState != GameState.GameOver && frames < 60 * 60 * 10)
+        // A round ends on its timer at the latest, some seconds of revive and wreck after it; one that has not
+        // ended a minute past that never will, and is reported as a fault, not as a round.
+        var frameLimit = (int)Math.Ceiling((content.Config.RoundTime + StuckAfterSeconds) / FrameDelta);
+        while (manager.CurrentState != GameState.GameOver && frames < frameLimit)
         {
             world.Step(FrameDelta);
             frames++;
@@ -183,6 +202,9 @@ public static class RoundsCommand
             if (sheaves > lastSheafCount) sheavesDropped += sheaves - lastSheafCount;
             lastSheafCount = sheaves;
         }
+
+        if (manager.CurrentState != GameState.GameOver || result.Length == 0)
+            throw new RoundNotEndedException($"round {seed} had not ended after {frames * FrameDelta:0} s of play (its timer is {content.Config.RoundTime:0.##} s)");
 
         finalPlayers = new List<PlayerData>(HarvesterSpawner.AllPlayers);
         finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));

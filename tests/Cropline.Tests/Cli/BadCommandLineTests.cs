@@ -32,6 +32,9 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--screenshot {pngdir}", "--screenshot: '{pngdir}' is a folder, not a file")]
     [InlineData("--screenshot {file}/x.png", "--screenshot: '{file}/x.png' lies under '{file}', which is a file")]
     [InlineData("--data-dir {file}", "--data-dir: '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {loop}", "--data-dir: '{loop}' is a symbolic link that loops back on itself")]
+    [InlineData("--data-dir {dangling}", "--data-dir: '{dangling}' is a symbolic link to '{missing}', which does not exist")]
+    [InlineData("--screenshot {loop}/x.png", "--screenshot: '{loop}/x.png' lies under '{loop}', which is a symbolic link that loops back on itself")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--level=", "--level needs a value")]
     [InlineData("--level --autoplay", "--level needs a value, not the flag '--autoplay'")]
@@ -76,13 +79,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
 
         Assert.Equal((2, ""), (code, output));
         Assert.Equal($"cropline: {message}" + Environment.NewLine, error);
-        var (_, _, runnerError) = _paths.Capture(() => Cropline.Sim.Program.Main(["rounds", .. _paths.Split(commandLine)]));
+        var (_, _, runnerError) = _paths.Capture(() => Cropline.Sim.Program.Execute(["rounds", .. _paths.Split(commandLine)]));
         Assert.Equal($"cropline-sim rounds: {message}" + Environment.NewLine, runnerError);
     }
 
     [Theory]
-    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, png-diff, render-audio (see cropline-sim --help)")]
-    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, png-diff, render-audio)")]
+    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio (see cropline-sim --help)")]
+    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio)")]
     [InlineData("--rounds 3", "cropline-sim: unknown option '--rounds'")]
     [InlineData("rounds --rounds 0", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '0'")]
     [InlineData("rounds --rounds 100001", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '100001'")]
@@ -117,7 +120,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("png-info {missing}", "cropline-sim png-info: FILE: '{missing}' does not exist")]
     public void The_runner_refuses_a_bad_line_in_one_line_with_exit_code_2(string commandLine, string message)
     {
-        var (code, output, error) = _paths.Capture(() => Cropline.Sim.Program.Main(_paths.Split(commandLine)));
+        var (code, output, error) = _paths.Capture(() => Cropline.Sim.Program.Execute(_paths.Split(commandLine)));
 
         Assert.Equal((2, ""), (code, output));
         Assert.Equal(_paths.Fill(message) + Environment.NewLine, error);
@@ -135,7 +138,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         {
             var words = program.Split(' ').Skip(1).Append(help).ToArray();
             var (code, output, error) = _paths.Capture(() =>
-                program == "cropline" ? Cropline.Desktop.Program.Main(words) : Cropline.Sim.Program.Main(words));
+                program == "cropline" ? Cropline.Desktop.Program.Main(words) : Cropline.Sim.Program.Execute(words));
 
             Assert.Equal((0, ""), (code, error));
             Assert.Contains($"Usage:{Environment.NewLine}  {program} ", output);
@@ -154,7 +157,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         {
             File.WriteAllText(FilePath, "");
             Directory.CreateDirectory(PngFolder);
+            File.CreateSymbolicLink(Loop, Loop);
+            File.CreateSymbolicLink(Dangling, Missing);
         }
+
+        private string Loop => Path.Combine(Folder, "loop");
+
+        private string Dangling => Path.Combine(Folder, "dangling");
 
         public string Folder => _root.FullName;
 
@@ -165,7 +174,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         private string Missing => Path.Combine(Folder, "missing");
 
         public string Fill(string text) => text.Replace("{pngdir}", PngFolder).Replace("{file}", FilePath)
-            .Replace("{dir}", Folder).Replace("{missing}", Missing);
+            .Replace("{dir}", Folder).Replace("{missing}", Missing).Replace("{loop}", Loop).Replace("{dangling}", Dangling);
 
         public string[] Split(string commandLine) =>
             commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Fill).ToArray();

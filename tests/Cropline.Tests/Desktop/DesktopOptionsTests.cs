@@ -74,6 +74,10 @@ public class DesktopOptionsTests
     [InlineData("{\"width\":720.5,\"height\":1280}", null)]
     [InlineData("[720,1280]", null)]
     [InlineData("{\"width\":72", null)]
+    [InlineData("{\"width\":\"720\",\"height\":1280}", null)]
+    [InlineData("{\"width\":720,\"height\":true}", null)]
+    [InlineData("{\"width\":null,\"height\":1280}", null)]
+    [InlineData("{\"width\":720,\"height\":1280,\"fullScreen\":\"yes\"}", "720x1280")]
     public void The_window_comes_back_at_the_size_it_was_closed_at_and_a_bad_file_is_forgotten(string? file, string? expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cropline-window-" + Guid.NewGuid().ToString("N"));
