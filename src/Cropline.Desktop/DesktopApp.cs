@@ -39,10 +39,14 @@ public sealed class DesktopApp
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
     private readonly WindowStateFeeder _windowState = new();
+    private readonly MissedPressCounter _missedPresses = new();
+    private X11ButtonPresses? _buttonPresses;
     private int _framesSinceRestored = FramesCarryingTheGap;
 
     // The size the window last had in a window of its own (not full screen, not minimised): what window.json keeps.
     private Cli.PixelSize? _windowedSize;
+    // The frame counter is a developer's overlay: on with --stats, F3 switches it.
+    private bool _showDiagnostics;
     // Set by a signal handler on another thread as well as by the game's own thread.
     private volatile bool _quitRequested;
 
@@ -50,6 +54,7 @@ public sealed class DesktopApp
     {
         Options = options;
         World = world;
+        _showDiagnostics = options.Stats;
     }
 
     public DesktopOptions Options { get; }
@@ -145,7 +150,7 @@ public sealed class DesktopApp
             Log.Info($"[Graphics] Device: {GraphicsDevice.Name}");
             // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetWindowMinSize(Cli.Flags.MinWindowSize.Width, Cli.Flags.MinWindowSize.Height);
             if (Options.WindowSize is { } asked) Raylib.SetWindowSize(asked.Width, asked.Height);
             else if (WindowMemory?.LoadWindow() is { } remembered)
             {
@@ -156,6 +161,7 @@ public sealed class DesktopApp
             }
             else FitToMonitor();
             Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
+            _buttonPresses = X11ButtonPresses.Open();
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
@@ -179,6 +185,7 @@ public sealed class DesktopApp
                 _fonts?.Dispose();
                 _text?.Dispose();
                 _audio?.Dispose();
+                _buttonPresses?.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -208,9 +215,10 @@ public sealed class DesktopApp
                 continue;
             }
 
-            InputFeeder.Feed(Input);
+            InputFeeder.Feed(Input, _buttonPresses, _missedPresses);
             if (!InFullScreen()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Input.GetKeyDown(Key.F3)) _showDiagnostics = !_showDiagnostics;
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
 
@@ -232,6 +240,9 @@ public sealed class DesktopApp
     private void WaitWhileMinimised()
     {
         Raylib.PollInputEvents();
+        // Presses out of sight were another window's.
+        _buttonPresses?.TakePresses();
+        _missedPresses.Forget();
         Thread.Sleep(MinimisedPollMilliseconds);
         _framesSinceRestored = 0;
         _frameStart = Stopwatch.GetTimestamp(); // --stats times frames, not the time out of sight
@@ -292,6 +303,7 @@ public sealed class DesktopApp
         var height = Raylib.GetScreenHeight();
         Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, _ink);
 
+        if (!_showDiagnostics) return;
         var size = 16 * scale;
         var written = FormatDiagnostics();
         Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);

@@ -58,6 +58,9 @@ public sealed record DesktopOptions
     /// <summary>The window's size in pixels for this run, or null for the size it was last closed at.</summary>
     public PixelSize? WindowSize { get; init; }
 
+    /// <summary>Absolute path of the content folder given on the command line, or null to look for one.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
@@ -87,6 +90,7 @@ public sealed record DesktopOptions
         public readonly Option<double?> PauseAt = Flags.PauseAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
+        public readonly Option<string?> Content = Flags.Content();
         public readonly Option<bool> Debug = Flags.Debug();
         public readonly Option<bool> AiDebug = Flags.AiDebug();
 
@@ -94,7 +98,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Debug, AiDebug })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, Debug, AiDebug })
                 top.Options.Add(option);
             return top;
         }
@@ -116,6 +120,7 @@ public sealed record DesktopOptions
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
+            ContentDir = parsed.Get(Content),
             Debug = parsed.Get(Debug),
             AiDebug = parsed.Get(AiDebug),
         };

@@ -97,7 +97,7 @@ public static class Program
         string? levelId = null;
         if (!options.Demo)
         {
-            var contentDir = ContentPaths.Find();
+            var contentDir = options.ContentDir ?? ContentPaths.Find();
             var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
             if (loaded?.Content == null)
             {

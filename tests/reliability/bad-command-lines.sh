@@ -48,6 +48,7 @@ cases=$(cat <<'TABLE'
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
 2|game|-|--window-size 100x100
+2|game|-|--window-size 240x240
 2|game|-|--level
 2|game|-|--level 999
 2|game|-|--level=-1
@@ -63,6 +64,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--screenshot /proc/x.png
 2|game|xdgfile|--frames 3
 2|game|xdgloop|--frames 3
+2|game|-|--content @TMP@/file.txt
+2|game|-|--content @TMP@/missing
 2|game|-|--fullscreen
 2|game|-|120
 2|game|-|@args.txt
@@ -83,6 +86,7 @@ cases=$(cat <<'TABLE'
 2|sim|-|rounds --level 999
 2|sim|-|rounds --level=-1
 2|sim|-|rounds --frames 3
+2|sim|-|rounds --content @TMP@/missing
 2|sim|-|bench-frame --trucks 100000000
 2|sim|-|bench-frame --harvesters 100000
 2|sim|-|bench-frame --harvesters 0

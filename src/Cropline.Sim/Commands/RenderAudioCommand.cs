@@ -8,7 +8,7 @@ using Cropline.Game.Content;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>render-audio --out FILE.wav [--level ID|N] [--seed S] [--music]</c>: plays one headless round as
+/// <c>render-audio --out FILE.wav [--level ID|N] [--seed S] [--music] [--content DIR]</c>: plays one headless round as
 /// <c>rounds</c> does and writes every sound it triggers, mixed at the moment it fires, to a 16-bit mono WAV.
 /// One JSON line: the seconds written, the plays, the explosions and sheaves heard, the peak and the share
 /// of samples at full scale.
@@ -23,11 +23,12 @@ public static class RenderAudioCommand
         public readonly Option<int?> Seed = Flags.Seed("seed of the round; 1 when left out");
         public readonly Option<string?> Out = Flags.WavOut();
         public readonly Option<bool> Music = Flags.Music();
+        public readonly Option<string?> Content = Flags.Content();
 
         public Command Command() =>
             new(Name, "play one round with no window and write the sound it makes to a WAV file; one JSON line")
             {
-                Level, Seed, Out, Music,
+                Level, Seed, Out, Music, Content,
             };
     }
 
@@ -46,7 +47,7 @@ public static class RenderAudioCommand
         var seed = parsed.Get(line.Seed) ?? 1;
         var level = parsed.Get(line.Level);
 
-        var dir = ContentPaths.Find();
+        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
         if (dir == null)
             return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
         var loaded = ContentLoader.Load(dir);

@@ -41,6 +41,7 @@ public static class RoundsCommand
 
     private sealed class Line
     {
+        public readonly Option<string?> Content = Flags.Content();
         public readonly Option<string?> Level = Flags.Level("field to play (default: the first)");
         public readonly Option<int> Rounds = Flags.Rounds();
         public readonly Option<int?> Seed = Flags.Seed("seed of the first round, the next rounds count on from it; 1 when left out");
@@ -51,7 +52,7 @@ public static class RoundsCommand
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty,
+                Level, Rounds, Seed, Bots, Split, Difficulty, Content,
             };
     }
 
@@ -73,7 +74,7 @@ public static class RoundsCommand
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
-        var dir = ContentPaths.Find();
+        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
         if (dir == null)
             return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
 

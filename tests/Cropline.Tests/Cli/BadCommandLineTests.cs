@@ -52,10 +52,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--crash-at NaN", "--crash-at needs a number from 0.1 to 600, not 'NaN'")]
     [InlineData("--crash-at 1e2", "--crash-at needs a number from 0.1 to 600, not '1e2'")]
     [InlineData("--pause-at 601", "--pause-at needs a number from 0.1 to 600, not '601'")]
-    [InlineData("--window-size 1080", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '1080'")]
-    [InlineData("--window-size 100x200", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '100x200'")]
-    [InlineData("--window-size 1080x-1920", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '1080x-1920'")]
-    [InlineData("--window-size x960", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not 'x960'")]
+    [InlineData("--window-size 1080", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '1080'")]
+    [InlineData("--window-size 240x240", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '240x240'")]
+    [InlineData("--window-size 100x200", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '100x200'")]
+    [InlineData("--window-size 1080x-1920", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '1080x-1920'")]
+    [InlineData("--window-size x960", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not 'x960'")]
+    [InlineData("--content {file}", "--content: '{file}' is a file, not a folder")]
+    [InlineData("--content {missing}", "--content: '{missing}' does not exist")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("-x", "unknown option '-x'")]
     [InlineData("120", "unexpected argument '120'")]
@@ -83,6 +86,23 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         Assert.Equal($"cropline-sim rounds: {message}" + Environment.NewLine, runnerError);
     }
 
+    // A folder named with --content is checked as the content found by looking is: a folder that is no
+    // content (here one with a text file in it) is refused with its problems, code 2, by both programs.
+    [Fact]
+    public void Content_named_on_the_command_line_is_checked_like_the_content_found()
+    {
+        var (code, output, error) = _paths.Capture(() =>
+            Cropline.Desktop.Program.Main(["--content", _paths.Folder, "--data-dir", _paths.Folder]));
+        Assert.Equal((2, ""), (code, output));
+        Assert.StartsWith("cropline: the content is broken:" + Environment.NewLine, error);
+        Assert.Contains("levels.json: file is missing", error);
+
+        var (simCode, simOutput, simError) = _paths.Capture(() =>
+            Cropline.Sim.Program.Main(["rounds", "--content", _paths.Folder]));
+        Assert.Equal((2, ""), (simCode, simOutput));
+        Assert.Contains("levels.json: file is missing", simError);
+    }
+
     [Theory]
     [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio (see cropline-sim --help)")]
     [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio)")]
@@ -96,6 +116,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("rounds --bots 1000", "cropline-sim rounds: --bots: field 1 has room for 7 bots, not 1000")]
     [InlineData("rounds --level 8 --bots 10", "cropline-sim rounds: --bots: field 8 has room for 9 bots, not 10")]
     [InlineData("rounds --frames 3", "cropline-sim rounds: unknown option '--frames'")]
+    [InlineData("rounds --content {missing}", "cropline-sim rounds: --content: '{missing}' does not exist")]
+    [InlineData("bench-field --content {file}", "cropline-sim bench-field: --content: '{file}' is a file, not a folder")]
     [InlineData("rounds 3", "cropline-sim rounds: unexpected argument '3'")]
     [InlineData("bench-frame --trucks 100000000", "cropline-sim bench-frame: --trucks needs a whole number from 0 to 300, not '100000000'")]
     [InlineData("bench-frame --harvesters 100000", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 50, not '100000'")]
@@ -128,6 +150,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
 
     [Theory]
     [InlineData("cropline", "--frames <N>", "--trail <N>", "(0 to 300)")]
+    [InlineData("cropline", "--window-size <WxH>", "at least 270 wide and 480 high", "--stats")]
     [InlineData("cropline-sim", "rounds", "png-info <FILE>", "Commands:")]
     [InlineData("cropline-sim rounds", "--bots <N>", "--split", "(1 to 100000) [default: 1]")]
     [InlineData("cropline-sim bench-frame", "--harvesters <N>", "--trucks <N>", "(0 to 300) [default: 100]")]
