@@ -146,6 +146,19 @@ public static class Flags
     public static Option<int> WallRequests(int byDefault) =>
         OptionKit.WholeNumber("--wall-requests", "scripted key and stick requests at walls and in corners", 1, MaxWallRequests, byDefault);
 
+    public static Option<string?> WavOut() =>
+        OptionKit.OutputFile("--out", "write the round's sound to FILE as 16-bit PCM (the name must end in .wav)", ".wav");
+
+    public static Option<bool> Music() =>
+        OptionKit.Switch("--music", "mix the music in as well (left out by default, so the effects stand alone)");
+
+    /// <summary>The window's debug panel and scenes.</summary>
+    public static Option<bool> Debug() =>
+        OptionKit.Switch("--debug", "open the debug panel at start (F1 shows and hides it)");
+
+    public static Option<bool> AiDebug() =>
+        OptionKit.Switch("--ai-debug", "open the bots' test scene instead of the game: level 1, bots placed and removed by hand, sheaves dropped under the held pointer");
+
     public static Option<bool> Details() =>
         OptionKit.Switch("--details", "also print a line per level: its world, bots, crop areas, plants and unlock");
 }

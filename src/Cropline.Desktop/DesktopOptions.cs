@@ -70,6 +70,12 @@ public sealed record DesktopOptions
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The debug panel shows from the start (F1 shows and hides it either way).</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>The bots' test scene instead of the game.</summary>
+    public bool AiDebug { get; init; }
+
     /// <summary>The usage text was asked for.</summary>
     public bool Help { get; init; }
 
@@ -92,12 +98,14 @@ public sealed record DesktopOptions
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
         public readonly Option<string?> Content = Flags.Content();
+        public readonly Option<bool> Debug = Flags.Debug();
+        public readonly Option<bool> AiDebug = Flags.AiDebug();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, Debug, AiDebug })
                 top.Options.Add(option);
             return top;
         }
@@ -121,6 +129,8 @@ public sealed record DesktopOptions
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
             ContentDir = parsed.Get(Content),
+            Debug = parsed.Get(Debug),
+            AiDebug = parsed.Get(AiDebug),
         };
     }
 

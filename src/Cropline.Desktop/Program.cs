@@ -138,9 +138,17 @@ public static class Program
         var app = new DesktopApp(options, world)
         {
             WindowMemory = new WindowMemory(dataDir),
-            Started = static a => a.Scene = new SceneRenderer(a.World),
+            Started = static a =>
+            {
+                a.Scene = new SceneRenderer(a.World);
+                Audio.DesktopSound.Start(a);
+            },
             // Closing the window is the desktop's last chance to save.
-            Stopping = static _ => Application.RaiseQuitting(),
+            Stopping = static a =>
+            {
+                Application.RaiseQuitting();
+                Audio.DesktopSound.Stop(a);
+            },
         };
         if (content == null)
         {
@@ -150,6 +158,15 @@ public static class Program
         else
         {
             var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
+            if (options.AiDebug)
+            {
+                // The bots' test scene instead of the game: no screens, no round.
+                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                DebugPanel.AIDebugHost.Attach(app, scene);
+                DebugPanel.DebugWindow.Attach(app, options.Debug);
+                return RunUntilStopped(app);
+            }
+
             // A setting like any other: it is saved with the game and holds until changed again.
             if (options.Difficulty is { } difficulty) GameData.BotDifficulty = difficulty;
             if (options.Autoplay) Autopilot.Attach(scene);
@@ -182,6 +199,8 @@ public static class Program
 
         using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) { Failed = app.RequestQuit } : null;
         output?.WatchReader(app.RequestQuit);
+        // The testers' panel: F1 shows and hides it, --debug shows it from the start.
+        DebugPanel.DebugWindow.Attach(app, options.Debug);
         var code = RunUntilStopped(app);
         // A round's line that could not be written ends the game (saved) as an error, unless nobody reads.
         if (report?.Failure is { } failure)

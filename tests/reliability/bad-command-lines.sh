@@ -40,6 +40,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--frames 3 --frames 4
 2|game|-|--autoplay --autoplay
 2|game|-|--demo=1
+2|game|-|--debug=1
+2|game|-|--ai-debug --ai-debug
 2|game|-|--seed 1.5
 2|game|-|--quality 2
 2|game|-|--trail 301
@@ -105,6 +107,13 @@ cases=$(cat <<'TABLE'
 2|sim|-|steering --jobs 3
 2|sim|-|check-content @TMP@/file.txt
 2|sim|-|check-content @TMP@/missing
+2|sim|-|render-audio
+2|sim|-|render-audio --out round.mp3
+2|sim|-|render-audio --out @TMP@/folder.png
+2|sim|-|render-audio --out @TMP@/file.txt/x.wav
+2|sim|-|render-audio --out x.wav --level 999
+2|sim|-|render-audio --out x.wav --seed 1 --seed 2
+2|sim|-|render-audio --out x.wav --music=1
 2|sim|-|png-info
 2|sim|-|png-info @TMP@/folder.png
 2|sim|-|png-info @TMP@/missing.png

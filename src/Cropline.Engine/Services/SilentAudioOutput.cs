@@ -1,18 +1,20 @@
 namespace Cropline.Engine.Services;
 
 /// <summary>
-/// TEMPORARY stand-in for the sound output until the sound work lands: it plays nothing and says so
-/// (<see cref="IsReady"/> is false), as a machine without an audio device does.
+/// The sound output of a machine without an audio device, and of runs that need no sound (the runner's
+/// rounds): it takes nothing (<see cref="IsReady"/> is false), so nothing is mixed.
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
     public bool IsReady => false;
 
-    public void Play(string sound, float volume)
+    public int FramesWanted(float unscaledDelta) => 0;
+
+    public void Write(ReadOnlySpan<float> frames)
     {
     }
 
-    public void StopAll()
+    public void Played(in AudioPlay play)
     {
     }
 }

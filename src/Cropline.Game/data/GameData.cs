@@ -90,6 +90,13 @@ public sealed class GameData
         }
     }
 
+    /// <summary>Music on: the music player stops while it is off, the sound effects go on.</summary>
+    public bool IsMusicOn
+    {
+        get => _record.isMusicOn;
+        set => Changing()._record.isMusicOn = value;
+    }
+
     /// <summary>The no-ads purchase is owned. Setting it raises <see cref="OnNoAdsStateChanged"/> even when the value stays.</summary>
     public bool IsNoAds
     {

@@ -18,7 +18,7 @@ public sealed class GameDataSaveObject
 {
     public bool isSfxOn = true;
 
-    /// <summary>Stored; the game does not switch music itself.</summary>
+    /// <summary>Music on (the music player's switch).</summary>
     public bool isMusicOn = true;
 
     public bool isVibroOn = true;

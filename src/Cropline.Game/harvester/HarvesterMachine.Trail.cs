@@ -181,8 +181,15 @@ public partial class HarvesterMachine
         CheckLevelUp();
 
         if (resource.IsSheaf) Hub.SheafCollected.Fire(this, resource.Position);
+        else if (_isPlayer) Audio.SoundSetup.PlayGatherSound(GatheringAO, plant);
         resource.Decommission();
     }
+
+    /// <summary>The player's gathering sound player (given by the sound set-up); none for a bot.</summary>
+    public Audio.AudioObject? GatheringAO { get; set; }
+
+    /// <summary>The player's engine sound player (given by the sound set-up); none for a bot.</summary>
+    public Audio.AudioObject? EngineAO { get; set; }
 
     public void ClearGatheredCrops()
     {

@@ -531,6 +531,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         for (var i = 0; i < _trails.Count; i++) _trails[i].SetCanMove(false);
         UI.OSDManager.UnregisterPlayer(this);
         _skinObject?.StopCurrentReel(false);
+        Audio.SoundSetup.StopHarvesterSounds(EngineAO, GatheringAO);
         HarvesterObjSystem.RemoveObject(this);
     }
 
@@ -612,6 +613,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     protected override void Update()
     {
         if (!GameManager.MatchRunning || !IsRunning) return;
+        if (_isPlayer) Audio.SoundSetup.KeepEngineRunning(EngineAO);
         var position = Transform.Position + Transform.Forward * (speed * World.Time.DeltaTime);
         SetPosition(position);
         UpdateTrucks();

@@ -111,6 +111,7 @@ public sealed class GameScene
         new GameObject(world, "VisibilitySystem").AddComponent<VisibilitySystem>(v =>
             v.Configure(new VisibilitySystem.Settings { VisibilityTestCamera = camera }));
 
+        Audio.SoundSetup.Add(world, content, camera.Transform, player);
         var autopilotTree = content.AutopilotTree;
         return new GameScene(content, templates, player, camera, botTree, autopilotTree);
     }

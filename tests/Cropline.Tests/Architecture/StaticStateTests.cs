@@ -25,6 +25,7 @@ public class StaticStateTests
         ["Cropline.Game.AI.BotSkill.<Normal>k__BackingField"] = "constant: the bots as authored",
         ["Cropline.Game.AI.CoursePlanner.Offsets"] = "constant: the courses the autopilot weighs",
         ["Cropline.Game.AI.CoursePlanner.QuickTurns"] = "constant: the quick turns the autopilot weighs",
+        ["Cropline.Desktop.DebugPanel.ImGuiRenderer.Keys"] = "constant: the keys the debug panel reads",
         ["Cropline.Desktop.InputFeeder._keys"] = "constant: the keys the window reads",
         ["Cropline.Desktop.InputFeeder._raylibKeys"] = "constant: the window library's codes of those keys",
         ["Cropline.Desktop.RaylibLog._vsnprintf"] = "the C library's formatter, bound once per process",
@@ -69,6 +70,9 @@ public class StaticStateTests
         ["Cropline.Game.Content.WorldReader.Sides"] = "constant: the names of a zone's four walls",
         ["Cropline.Game.GameWorld.RenderData._alphaOnly"] = "per thread: scratch block, its values are copied by the renderers",
         ["Cropline.Game.Harvester.HarvesterMachine._punchDelays"] = "constant: the trucks' punch delays",
+        ["Cropline.Game.Audio.SoundBank._clips"] = "the game's synthesised clips, made once per process and never changed",
+        ["Cropline.Game.Audio.SoundSetup._bank"] = "the game's sound events over those clips, keeping nothing of a play",
+        ["Cropline.Game.Audio.SoundSystem.EmptyAdjustments.Value"] = "constant: the empty offsets of a world without a sound system",
         ["Cropline.Game.Pool.GPUMaterialChanger._isMali"] = "the machine's graphics device, read once at start-up",
     };
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
+using Cropline.Game.Audio;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Pool;
 using Cropline.Game.Setup;
 using Cropline.Tests.Harness;
 using R3;
@@ -81,6 +84,12 @@ public class SteadyFrameAllocationTests
         GameConfig.ClearInstance();
         _ = new GameConfig { RoundTime = 1000f };
         var manager = GameBootstrap.Start(scene.World);
+        // The sound hears the ticker's sheaves (the player's, so each one plays, sixty a second) and mixes them
+        // into a recording; its players are taken back often enough that as many come back as go out.
+        var sound = new RecordingAudioOutput(expectedPlays: 4096);
+        scene.World.Services.Set<IAudioOutput>(sound);
+        scene.Create("AutoPools").AddComponent<AutoPooler>().MoveBackToPoolEachX = 0.5f;
+        SoundSetup.AddSoundSystem(scene.World, null);
         var crop = scene.Add<HarvestResource>("crop");
         crop.Configure(new HarvestResource.Settings { PlantData = new PlantData { _id = "wheat" } });
         var listener = scene.Add<Listener>("listener");
@@ -90,7 +99,9 @@ public class SteadyFrameAllocationTests
 
         scene.Step();
         manager.StartGame();
-        scene.StepSeconds(6f); // into play, past the start-up delays, every list at its working size
+        // Into play, past the start-up delays, every list at its working size; the sound players' pool, which
+        // the auto pooler refills in batches, reaches its largest within some fifteen seconds.
+        scene.StepSeconds(21f);
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -99,6 +110,7 @@ public class SteadyFrameAllocationTests
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
         Assert.True(listener.Sum > 0);
+        Assert.True(sound.Plays.Count > 600 && sound.AudibleFrames > 0, $"{sound.Plays.Count} plays");
         Assert.Equal(0, allocated);
         GameConfig.ClearInstance();
     }

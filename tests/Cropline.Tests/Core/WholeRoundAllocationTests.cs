@@ -22,6 +22,9 @@ public class WholeRoundAllocationTests
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         using var world = new World(5);
         Cropline.Engine.Services.LocalServices.Register(world);
+        // Every sound of the round is mixed, into a recording, as the window would play it.
+        var sound = new Cropline.Game.Audio.RecordingAudioOutput();
+        world.Services.Set<Cropline.Engine.Services.IAudioOutput>(sound);
         world.Input.SetScreenSize(540, 960);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
@@ -54,6 +57,7 @@ public class WholeRoundAllocationTests
         }
 
         Assert.True(frames > 60, $"the round ended after {frames} measured frames");
+        Assert.True(sound.Plays.Count > 0 && sound.AudibleFrames > 0, $"{sound.Plays.Count} plays");
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
 
         // Deaths, wrecks and respawns copy objects now and then; steady driving, gathering, trucks, bots,
