@@ -36,6 +36,9 @@ public static class GameBootstrap
         // Content may have been read before this world existed: its tuning record is this world's.
         GameConfig.Install(world, content.Config);
         RunStartupHooks(world, store);
+        // The runtime settings are published before any other scene object starts.
+        new GameObject(world, "SettingsManager").AddComponent<SettingsManager>(m =>
+            m.Configure(content.RuntimeSettings.CreateManagerSettings()));
         // Components run in the order they were made: the input is read before anything drives on it.
         var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
