@@ -17,7 +17,7 @@ internal static class SettingsReader
     private sealed record Rule(string Record, SettingType Type, long Min = 0, long Max = 0, Func<string, string?>? Form = null, bool LocalOnly = false);
 
     // The settings the game reads by name: where they live, their type and what they may hold.
-    private static readonly Dictionary<string, Rule> Required = new(StringComparer.Ordinal)
+    private static Dictionary<string, Rule> RequiredSettings() => new(StringComparer.Ordinal)
     {
         [SettingKeys.AdsInterstitialTimer] = new("MonetizationSettings", SettingType.Int, 0, 3600),
         [SettingKeys.AdsInterstitialSessions] = new("MonetizationSettings", SettingType.Int, 0, 1000),
@@ -35,10 +35,11 @@ internal static class SettingsReader
     public static RuntimeSettingsDefinition Read(ContentObject root)
     {
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        var game = ReadRecord(root, "GameSettings", seen);
-        var ui = ReadRecord(root, "UISettings", seen);
+        var required = RequiredSettings();
+        var game = ReadRecord(root, "GameSettings", seen, required);
+        var ui = ReadRecord(root, "UISettings", seen, required);
         var money = root.Object("MonetizationSettings");
-        var monetization = money == null ? new List<LocalSettingsData>() : ReadEntries(money, "MonetizationSettings", seen);
+        var monetization = money == null ? new List<LocalSettingsData>() : ReadEntries(money, "MonetizationSettings", seen, required);
         IReadOnlyList<float> percentages = MonetizationSettings.DefaultBonusPlantPercentages;
         if (money != null)
         {
@@ -56,21 +57,23 @@ internal static class SettingsReader
         }
 
         root.End();
-        foreach (var (key, rule) in Required)
+        foreach (var (key, rule) in required)
             if (!seen.ContainsKey(key)) root.Report(rule.Record, $"has no setting \"{key}\" (the game reads it)");
         return new RuntimeSettingsDefinition { GameSettings = game, UISettings = ui, MonetizationSettings = monetization, BonusPlantPercentages = percentages };
     }
 
-    private static List<LocalSettingsData> ReadRecord(ContentObject root, string record, Dictionary<string, string> seen)
+    private static List<LocalSettingsData> ReadRecord(ContentObject root, string record, Dictionary<string, string> seen,
+        Dictionary<string, Rule> required)
     {
         var o = root.Object(record);
         if (o == null) return new List<LocalSettingsData>();
-        var entries = ReadEntries(o, record, seen);
+        var entries = ReadEntries(o, record, seen, required);
         o.End();
         return entries;
     }
 
-    private static List<LocalSettingsData> ReadEntries(ContentObject record, string recordName, Dictionary<string, string> seen)
+    private static List<LocalSettingsData> ReadEntries(ContentObject record, string recordName, Dictionary<string, string> seen,
+        Dictionary<string, Rule> required)
     {
         var result = new List<LocalSettingsData>();
         var items = record.Objects("_localProperties");
@@ -78,14 +81,15 @@ internal static class SettingsReader
         if (items.Count > MaxEntries) record.Report("_localProperties", $"holds {items.Count} settings; at most {MaxEntries}");
         foreach (var item in items)
         {
-            var entry = ReadEntry(item, recordName, seen);
+            var entry = ReadEntry(item, recordName, seen, required);
             if (entry != null) result.Add(entry);
         }
 
         return result;
     }
 
-    private static LocalSettingsData? ReadEntry(ContentObject o, string recordName, Dictionary<string, string> seen)
+    private static LocalSettingsData? ReadEntry(ContentObject o, string recordName, Dictionary<string, string> seen,
+        Dictionary<string, Rule> required)
     {
         var id = o.String("Id");
         var type = o.Enum<SettingType>("SettingType");
@@ -149,7 +153,7 @@ internal static class SettingsReader
         o.End();
         if (id == null) return null;
         seen.TryAdd(id, $"{recordName}");
-        if (Required.TryGetValue(id, out var rule))
+        if (required.TryGetValue(id, out var rule))
         {
             if (rule.Record != recordName) ok = o.Check(false, "Id", $"\"{id}\" belongs in {rule.Record}, not {recordName}");
             if (rule.Type != type) ok = o.Check(false, "SettingType", $"\"{id}\" is read as {rule.Type}, not {type}");
@@ -167,7 +171,7 @@ internal static class SettingsReader
         };
     }
 
-    private static readonly string[] ValueFields = ["FloatValue", "IntValue", "LongValue", "BoolValue", "StringValue"];
+    private static string[] ValueFields => ["FloatValue", "IntValue", "LongValue", "BoolValue", "StringValue"];
 
     private static string ValueField(SettingType type) => type switch
     {
