@@ -826,6 +826,8 @@ public sealed class GameScreens
         {
             var results = Results;
             if (results == null || !results.IsActive) return;
+            // The key that ended the round (END ROUND's Enter) must not also take the way out in the same frame.
+            if (World.Time.FrameCount == results.ShownFrame) return;
             var input = World.Input;
             if (!input.GetKeyDown(Engine.Input.Key.Enter) && !input.GetKeyDown(Engine.Input.Key.Space) &&
                 !input.GetKeyDown(Engine.Input.Key.Escape)) return;

@@ -159,8 +159,13 @@ public class RoundScreensTests
         s.Tap(s.Screens.Pause.PauseBtn!);
         s.Tap(s.Screens.Pause.EndRoundBtn!);
         Assert.False(s.Screens.Pause.IsPaused);
-        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
+        // Ended by the player, and said so: the standings at once, under their own title, never the crash's bar.
+        Assert.True(s.Screens.Timeout.IsActive);
+        Assert.False(s.Screens.Results.IsActive);
+        Assert.Equal("ROUND ENDED", s.Screens.Timeout.titleText!.Text);
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
+        Assert.Equal(GameOverReason.EndRound, s.Manager.LastGameOverReason);
+        Assert.True(s.Manager.RoundTime > 0f);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
 }

@@ -14,7 +14,8 @@ public sealed class GameOverUI : ResultsPopup
     /// <summary>Rounds ended by the timer show here too; false when a <see cref="TimeoutUI"/> shows them.</summary>
     public bool showOnTimeout = true;
 
-    protected override bool ShowsFor(GameOverReason reason) => reason != GameOverReason.Timeout || showOnTimeout;
+    protected override bool ShowsFor(GameOverReason reason) =>
+        reason is not (GameOverReason.Timeout or GameOverReason.EndRound) || showOnTimeout;
 
     protected override void ShowShare(string levelId, float earned, float best)
     {

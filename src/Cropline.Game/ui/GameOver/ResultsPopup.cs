@@ -38,6 +38,7 @@ public abstract class ResultsPopup : Component, IUpdatable
         public Vector4 ElementsColor { get; init; } = Vector4.One;
         public string TimeoutTitle { get; init; } = "TIME'S UP!";
         public string CollisionTitle { get; init; } = "CRASHED!";
+        public string EndRoundTitle { get; init; } = "ROUND ENDED";
     }
 
     /// <summary>Wires the results popup; unset settings keep their defaults.</summary>
@@ -54,6 +55,7 @@ public abstract class ResultsPopup : Component, IUpdatable
         _elementsColor = settings.ElementsColor;
         _timeoutTitle = settings.TimeoutTitle;
         _collisionTitle = settings.CollisionTitle;
+        _endRoundTitle = settings.EndRoundTitle;
     }
 
     /// <summary>The chance, 0 to 1, that a round's end offers a multiplied reward.</summary>
@@ -88,6 +90,7 @@ public abstract class ResultsPopup : Component, IUpdatable
     /// <summary>Titles by the way the round ended.</summary>
     [SerializeField] private string _timeoutTitle = "TIME'S UP!";
     [SerializeField] private string _collisionTitle = "CRASHED!";
+    [SerializeField] private string _endRoundTitle = "ROUND ENDED";
 
     [SerializeField] private float _btnTimeoutTimer;
     private bool _rewardedRequested;
@@ -98,6 +101,9 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     /// <summary>The popup is shown.</summary>
     public bool IsActive => _isActive;
+
+    /// <summary>The frame in which the popup was last shown (-1 before).</summary>
+    public long ShownFrame { get; private set; } = -1;
 
     /// <summary>The button that takes the plain reward.</summary>
     public Button? CollectBtn => _collectBtn;
@@ -153,7 +159,14 @@ public abstract class ResultsPopup : Component, IUpdatable
     public void Show(GameOverData data)
     {
         _isActive = true;
-        if (titleText != null) titleText.Text = data.Reason == GameOverReason.Collision ? _collisionTitle : _timeoutTitle;
+        ShownFrame = World.Time.FrameCount;
+        if (titleText != null)
+            titleText.Text = data.Reason switch
+            {
+                GameOverReason.Collision => _collisionTitle,
+                GameOverReason.EndRound => _endRoundTitle,
+                _ => _timeoutTitle,
+            };
         _root?.SetActive(true);
         SetupInitialState();
         Hub.GameOverPopupShown.Fire();
