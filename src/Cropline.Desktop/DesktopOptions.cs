@@ -55,6 +55,12 @@ public sealed record DesktopOptions
     /// <summary>The window's size in pixels for this run, or null for the size it was last closed at.</summary>
     public PixelSize? WindowSize { get; init; }
 
+    /// <summary>Where the remote configuration comes from (a file's absolute path or an http(s) address), or null for the content's setting.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Analytics switched on or off (kept in the saved game), or null to keep what it holds.</summary>
+    public bool? Analytics { get; init; }
+
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
@@ -77,12 +83,14 @@ public sealed record DesktopOptions
         public readonly Option<double?> CrashAt = Flags.CrashAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
+        public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
+        public readonly Option<string?> Analytics = Flags.Analytics();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, Difficulty, WindowSize })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, Difficulty, WindowSize, RemoteConfig, Analytics })
                 top.Options.Add(option);
             return top;
         }
@@ -103,6 +111,8 @@ public sealed record DesktopOptions
             CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
+            RemoteConfig = parsed.Get(RemoteConfig),
+            Analytics = parsed.Get(Analytics) is { } analytics ? analytics == "on" : null,
         };
     }
 

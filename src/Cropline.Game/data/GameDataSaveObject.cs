@@ -20,6 +20,9 @@ public sealed class GameDataSaveObject
     public bool isMusicOn = true;
 
     public bool isVibroOn = true;
+
+    /// <summary>Analytics events are kept (on this machine: written to the data folder's analytics files).</summary>
+    public bool isAnalyticsOn = true;
     public bool isNoAds;
     public string playerName = "Player";
 
@@ -104,6 +107,7 @@ public sealed class GameDataSaveObject
         w.WriteBoolean("isSfxOn", isSfxOn);
         w.WriteBoolean("isMusicOn", isMusicOn);
         w.WriteBoolean("isVibroOn", isVibroOn);
+        w.WriteBoolean("isAnalyticsOn", isAnalyticsOn);
         w.WriteBoolean("isNoAds", isNoAds);
         w.WriteString("playerName", playerName ?? "");
 
@@ -228,6 +232,7 @@ public sealed class GameDataSaveObject
             case "isSfxOn": isSfxOn = ReadBool(value, key); break;
             case "isMusicOn": isMusicOn = ReadBool(value, key); break;
             case "isVibroOn": isVibroOn = ReadBool(value, key); break;
+            case "isAnalyticsOn": isAnalyticsOn = ReadBool(value, key); break;
             case "isNoAds": isNoAds = ReadBool(value, key); break;
             case "playerName": playerName = ReadString(value, key); break;
             case "bestPercentLevels":

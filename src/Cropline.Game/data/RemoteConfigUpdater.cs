@@ -59,12 +59,20 @@ public static class RemoteConfigUpdater
     /// <summary>True once the current world's fetch has ended and its answer was taken in (for tests and tools).</summary>
     public static bool IsDone => World.CurrentOrNull?.Services.Get<Fetch>()?.Taken ?? false;
 
+    /// <summary>
+    /// A fetch of <paramref name="world"/> is still under way (its answer not yet back). A tool that wants
+    /// the same events on every run waits for it before it plays; the game does not.
+    /// </summary>
+    public static bool IsFetching(World world) => world.Services.Get<Fetch>() is { HasAnswer: false };
+
     private sealed class Fetch(IRemoteConfigSource source, RemoteConfigRequest request)
     {
         private RemoteConfigAnswer? _answer;
 
         public IDisposable? Watch;
         public bool Taken;
+
+        public bool HasAnswer => Volatile.Read(ref _answer) != null;
 
         public void Run()
         {

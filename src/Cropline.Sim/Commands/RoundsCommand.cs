@@ -6,6 +6,7 @@ using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
@@ -13,6 +14,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Service;
 
 namespace Cropline.Sim.Commands;
 
@@ -40,11 +42,13 @@ public static class RoundsCommand
         public readonly Option<int?> Bots = Flags.Bots();
         public readonly Option<bool> Split = Flags.Split();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
+        public readonly Option<string?> AnalyticsDir = Flags.AnalyticsDir();
+        public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
 
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty,
+                Level, Rounds, Seed, Bots, Split, Difficulty, AnalyticsDir, RemoteConfig,
             };
     }
 
@@ -63,6 +67,8 @@ public static class RoundsCommand
         var seed = parsed.Get(line.Seed) ?? 1;
         var bots = parsed.Get(line.Bots);
         var split = parsed.Get(line.Split);
+        var analyticsDir = parsed.Get(line.AnalyticsDir);
+        var remoteConfig = parsed.Get(line.RemoteConfig);
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
@@ -92,12 +98,24 @@ public static class RoundsCommand
         }
 
         Log.MinimumLevel = LogLevel.Warning;
+        var source = RemoteConfigSources.From(remoteConfig ?? content.RuntimeSettings.GameSettingText(SettingKeys.RemoteConfigSource), content.Directory);
+        using var files = analyticsDir == null ? null : new AnalyticsFiles(analyticsDir);
         // --split writes its own line per round on standard error; a progress line would only get in its way.
         using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
         for (var r = 0; r < rounds; r++)
         {
             progress.Report(r);
-            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null));
+            var services = new HostServices
+            {
+                RemoteConfig = source,
+                Device = new DeviceIdentity(DeviceId),
+                // Without a folder the events are counted (the --split line shows how many) and dropped.
+                Metrics = files != null ? files.Metrics : new CountingMetricsService(),
+                Attribution = files != null ? files.Attribution : new CountingAttributionService(),
+                Social = new LocalSocialService(),
+                Cloud = new LocalCloudServices(),
+            };
+            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null, services));
         }
 
         return 0;
@@ -114,10 +132,31 @@ public static class RoundsCommand
         public readonly List<double> DeathTimes = new();
     }
 
-    private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
+    /// <summary>The user id the runner's rounds ask the remote configuration with.</summary>
+    public const string DeviceId = "cropline-sim";
+
+    /// <summary>The analytics files of <c>--analytics-dir</c>, shared by every round of the run.</summary>
+    private sealed class AnalyticsFiles(string folder) : IDisposable
+    {
+        public readonly JsonLinesMetricsService Metrics = new(new JsonLinesEventLog(Path.Combine(folder, "metrics.jsonl")));
+        public readonly JsonLinesAttributionService Attribution = new(new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl")));
+
+        public void Dispose()
+        {
+            Metrics.Dispose();
+            Attribution.Dispose();
+        }
+    }
+
+    private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut,
+        HostServices services)
     {
         using var world = new World(seed);
-        var (manager, scene) = GameBootstrap.Start(world, null, content);
+        var (manager, scene) = GameBootstrap.Start(world, null, content, services);
+        // The same arguments give the same events: the round waits for the remote configuration's answer
+        // (it is taken in at the first menu frame), where the window plays on without it.
+        var waited = Stopwatch.StartNew();
+        while (RemoteConfigUpdater.IsFetching(world) && waited.Elapsed < RemoteConfigUpdater.FetchTimeout + TimeSpan.FromSeconds(1)) Thread.Sleep(1);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);
         // A few frames in the menu first, as a player would spend: the start-up cleanup (a full collection)
@@ -197,7 +236,7 @@ public static class RoundsCommand
         for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
         var wall = watch.Elapsed.TotalSeconds;
         cost.Mark(watch);
-        splitOut?.WriteLine(cost.Format(seed, frames));
+        splitOut?.WriteLine(cost.Format(seed, frames, services.Metrics is CountingMetricsService counted ? counted.Events : -1));
 
         var sb = new StringBuilder(512);
         var inv = CultureInfo.InvariantCulture;
@@ -247,7 +286,7 @@ public static class RoundsCommand
 
         private long Avg(long total) => _steps > 0 ? total / _steps : 0;
 
-        public string Format(int seed, int frames)
+        public string Format(int seed, int frames, int analyticsEvents)
         {
             var inv = CultureInfo.InvariantCulture;
             double At(int i) => i < _marks.Count ? _marks[i] : _marks[^1];
@@ -258,7 +297,8 @@ public static class RoundsCommand
                 $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
                 $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]," +
                 $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}," +
-                $"\"perStep\":{{\"moving\":{Avg(_moving)},\"candidates\":{Avg(_candidates)},\"pairs\":{Avg(_pairs)},\"contacts\":{Avg(_contacts)}}}}}");
+                $"\"perStep\":{{\"moving\":{Avg(_moving)},\"candidates\":{Avg(_candidates)},\"pairs\":{Avg(_pairs)},\"contacts\":{Avg(_contacts)}}}") +
+                (analyticsEvents >= 0 ? string.Create(inv, $",\"analyticsEventsDropped\":{analyticsEvents}}}") : "}");
         }
     }
 
