@@ -14,7 +14,7 @@ public sealed class JsonLinesAttributionService(JsonLinesEventLog log) : IAttrib
     public void Start(string developerKey, string? appId)
     {
         IsStarted = true;
-        Logging.Log.Info($"[Analytics] attribution started (app id {(string.IsNullOrEmpty(appId) ? "unset" : appId)}).");
+        Logging.Log.Debug($"[Analytics] attribution started (app id {(string.IsNullOrEmpty(appId) ? "unset" : appId)}).");
     }
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, string> values)

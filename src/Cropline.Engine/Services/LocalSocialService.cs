@@ -8,6 +8,6 @@ public sealed class LocalSocialService : ISocialService
     public void Start()
     {
         IsStarted = true;
-        Logging.Log.Info("[Analytics] social app events started (kept nowhere on this machine).");
+        Logging.Log.Debug("[Analytics] social app events started (kept nowhere on this machine).");
     }
 }
