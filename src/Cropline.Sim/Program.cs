@@ -32,6 +32,7 @@ public static class Program
             case "rounds": return Commands.RoundsCommand.Run(args);
             case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
             case "steering": return Commands.SteeringCommand.Run(args);
+            case "analytics": return Commands.AnalyticsCommand.Run(args);
             default: return SimCommandLine.RunWithoutCommand(args, Console.Out, Console.Error);
         }
     }

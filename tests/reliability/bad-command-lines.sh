@@ -49,6 +49,9 @@ cases=$(cat <<'TABLE'
 2|game|-|--screenshot @TMP@/folder.png
 2|game|-|--screenshot @TMP@/file.txt/x.png
 2|game|-|--data-dir @TMP@/file.txt
+2|game|-|--remote-config @TMP@/missing.json
+2|game|-|--remote-config ftp://127.0.0.1/c.json
+2|game|-|--analytics maybe
 2|game|-|--fullscreen
 2|game|-|120
 2|game|-|@args.txt
@@ -69,6 +72,11 @@ cases=$(cat <<'TABLE'
 2|sim|-|rounds --level 999
 2|sim|-|rounds --level=-1
 2|sim|-|rounds --frames 3
+2|sim|-|rounds --analytics-dir @TMP@/file.txt
+2|sim|-|rounds --remote-config @TMP@/missing.json
+2|sim|-|analytics
+2|sim|-|analytics @TMP@/file.txt
+2|sim|-|analytics @TMP@/empty
 2|sim|-|bench-frame --trucks 100000000
 2|sim|-|bench-frame --harvesters 100000
 2|sim|-|bench-frame --harvesters 0
