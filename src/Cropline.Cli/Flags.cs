@@ -85,6 +85,10 @@ public static class Flags
         OptionKit.OptionalDecimal("--crash-at",
             "for testing: the player's harvester is destroyed S seconds into every round, to look at the wreck", 0.1, 600, "S");
 
+    public static Option<double?> PauseAt() =>
+        OptionKit.OptionalDecimal("--pause-at",
+            "for testing: every round is paused S seconds into play, as the pause button would pause it, to look at the pause card", 0.1, 600, "S");
+
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");
 

@@ -49,6 +49,9 @@ public sealed record DesktopOptions
     /// <summary>Seconds into every round at which the player's harvester is destroyed (a testing aid), or null.</summary>
     public float? CrashAt { get; init; }
 
+    /// <summary>Seconds into every round at which the round is paused as by the pause button (a testing aid), or null.</summary>
+    public float? PauseAt { get; init; }
+
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }
 
@@ -81,6 +84,7 @@ public sealed record DesktopOptions
         public readonly Option<int?> Trail = Flags.Trail();
         public readonly Option<bool> FixedStep = Flags.FixedStep();
         public readonly Option<double?> CrashAt = Flags.CrashAt();
+        public readonly Option<double?> PauseAt = Flags.PauseAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
         public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
@@ -90,7 +94,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, Difficulty, WindowSize, RemoteConfig, Analytics })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, RemoteConfig, Analytics })
                 top.Options.Add(option);
             return top;
         }
@@ -109,6 +113,7 @@ public sealed record DesktopOptions
             Trail = parsed.Get(Trail),
             FixedStep = parsed.Get(FixedStep),
             CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
+            PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
             RemoteConfig = parsed.Get(RemoteConfig),

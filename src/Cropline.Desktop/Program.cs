@@ -96,6 +96,8 @@ public static class Program
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
         using var world = new World(seed);
+        // The platform's outside services: local stand-ins until they are connected.
+        Engine.Services.LocalServices.Register(world);
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         LocalServices? services = null;
@@ -125,11 +127,13 @@ public static class Program
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Start.LevelChoice = levelId;
-            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens).Press;
+            screens.Get<StartView>().LevelChoice = levelId;
+            var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
+            if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             app.Draw = a =>
             {
                 crash?.Invoke();
+                pause?.Invoke();
                 Interface.CanvasDrawer.Draw(a.World, a.Fonts);
             };
         }
@@ -239,6 +243,22 @@ public static class Program
             if (world.Time.Time < due) return;
             due = double.MaxValue;
             if (scene.Player.IsRunning) scene.Player.CheatDeath();
+        };
+    }
+
+    /// <summary>
+    /// A testing aid for looking at the pause card: <paramref name="seconds"/> into every round the HUD's
+    /// pause button is pressed. Returns the check to run once a frame.
+    /// </summary>
+    private static Action PauseEveryRound(World world, Game.UI.InGame.PauseMenu menu, float seconds)
+    {
+        var due = double.MaxValue;
+        Hub.GameStarted.Subscribe(() => due = world.Time.Time + seconds);
+        return () =>
+        {
+            if (world.Time.Time < due) return;
+            due = double.MaxValue;
+            if (!menu.IsPaused) menu.PauseBtn?.Click();
         };
     }
 

@@ -27,6 +27,7 @@ public static class Program
         switch (args[0])
         {
             case "png-info": return Commands.PngInfoCommand.Run(args.AsSpan(1));
+            case "png-diff": return Commands.PngDiffCommand.Run(args.AsSpan(1));
             case "check-content": return Commands.CheckContentCommand.Run(args);
             case "bench-field": return Commands.BenchFieldCommand.Run(args);
             case "rounds": return Commands.RoundsCommand.Run(args);

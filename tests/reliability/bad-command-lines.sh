@@ -40,6 +40,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--seed 1.5
 2|game|-|--quality 2
 2|game|-|--trail 301
+2|game|-|--pause-at 0
+2|game|-|--pause-at 1.5 --pause-at 2
 2|game|-|--window-size 100x100
 2|game|-|--level
 2|game|-|--level 999

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Cropline.Engine.UI;
 using Cropline.Game.UI;
-using Cropline.Game.UI.GameOver;
 
 namespace Cropline.Desktop.Interface;
 
 /// <summary>
-/// <c>--autoplay</c>'s finger: it presses the start view's play button, the revive button, the results'
-/// collect button and the pause menu's resume button as a person would, by putting the pointer down on the button's centre for a few frames and
-/// lifting it there, so that the press goes through the interface's own pointer path. It waits a little
-/// on each screen first, as a person would take a moment to read it.
+/// <c>--autoplay</c>'s finger: on the top screen that has buttons with a role, it presses the one a person
+/// playing on would (resume, revive, collect, play, in that order of preference) as a person would, by
+/// putting the pointer down on the button's centre for a few frames and lifting it there, so that the
+/// press goes through the interface's own pointer path. It knows the screens only by their roles. It waits
+/// a little on each screen first, as a person would take a moment to read it, and longer on the results.
 /// </summary>
 public sealed class AutoPresser
 {
@@ -17,12 +17,16 @@ public sealed class AutoPresser
     private const float ReadTime = 0.5f;
     private const float ResultsReadTime = 2.5f;
 
-    private readonly GameScreens _screens;
+    // What autoplay presses, the first one found winning; a screen's other buttons are left alone.
+    private readonly ButtonRole[] _pressed = [ButtonRole.Resume, ButtonRole.Revive, ButtonRole.Collect, ButtonRole.Play];
+
+    private readonly IReadOnlyList<ScreenView> _screens;
     private Button? _target;
     private float _seenFor;
     private int _held;
 
-    public AutoPresser(GameScreens screens)
+    /// <param name="screens">The screens in drawing order, bottom first.</param>
+    public AutoPresser(IReadOnlyList<ScreenView> screens)
     {
         _screens = screens;
     }
@@ -58,21 +62,32 @@ public sealed class AutoPresser
         _seenFor = -1f;
     }
 
+    /// <summary>
+    /// The button to press now: on the topmost showing screen that has buttons with a role (covers without
+    /// any, such as the loading screen, are passed over), the first live one of the roles autoplay presses.
+    /// None while that screen does not take presses yet.
+    /// </summary>
     private Button? Choose(out float wait)
     {
         wait = ReadTime;
-        // A round paused behind its back (the window lost the focus) is taken up again.
-        if (_screens.Pause.IsPaused) return _screens.Pause.ResumeBtn;
-        if (_screens.Revive.IsActive) return _screens.Revive.reviveBtn;
-        ResultsPopup? results = _screens.Timeout.IsActive ? _screens.Timeout : _screens.Results.IsActive ? _screens.Results : null;
-        if (results != null)
+        for (var i = _screens.Count - 1; i >= 0; i--)
         {
-            wait = ResultsReadTime;
-            return results.IsCollectShown ? results.CollectBtn : null;
+            var screen = _screens[i];
+            if (!screen.IsShowing || screen.RoleButtons.Count == 0) continue;
+            if (!screen.TakesPresses) return null;
+            foreach (var role in _pressed)
+            {
+                foreach (var button in screen.RoleButtons)
+                {
+                    if (button.Role != role || !button.GameObject.ActiveInHierarchy) continue;
+                    if (role == ButtonRole.Collect) wait = ResultsReadTime;
+                    return button;
+                }
+            }
+
+            return null;
         }
 
-        var start = _screens.Start;
-        if (start.IsReady && !_screens.Loading.IsActive) return start.playButton;
         return null;
     }
 }

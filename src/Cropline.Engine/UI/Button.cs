@@ -10,6 +10,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     private readonly Subject<Unit> _onClick = new();
 
+    /// <summary>What the button is for, as its screen declares it; <see cref="ButtonRole.None"/> unless it does.</summary>
+    public ButtonRole Role { get; set; }
+
     /// <summary>Fires once per click.</summary>
     public Observable<Unit> OnClick => _onClick;
 

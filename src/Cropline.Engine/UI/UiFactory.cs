@@ -76,15 +76,13 @@ public static class UiFactory
         bar.RaycastTarget = false;
         bar.RectTransform.Stretch();
 
-        var go = back.GameObject;
-        go.SetActive(false);
-        var slider = go.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = bar.RectTransform;
-        go.SetActive(true);
-        // Display-only: the background keeps its own colour.
-        slider.TargetGraphic = null;
-        return slider;
+        // Display-only: not interactable, so its track (the target graphic it finds as it wakes) shows the
+        // disabled look, whether the slider is built on a live object or on one that wakes later.
+        return back.GameObject.AddComponent<Slider>(s =>
+        {
+            s.Interactable = false;
+            s.FillRect = bar.RectTransform;
+        });
     }
 
     /// <summary>A text label.</summary>

@@ -1,15 +1,14 @@
-using Cropline.Game.Data;
-
 using Cropline.Engine.Scene;
+using Cropline.Game.Data;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Audio;
 
 /// <summary>
-/// The one entry point for vibration.
-/// <para>
-/// First cut: honours the player's vibration setting and remembers the last pattern asked for.
-/// Completed with the haptics work, which plays the pattern on the platform.
-/// </para>
+/// The one entry point for vibration: honours the player's vibration setting and plays the feedback
+/// type's pattern on the world's <see cref="IHaptics"/> service (<see cref="VibroTypes.Failure"/> feels
+/// like <see cref="VibroTypes.Warning"/>; <see cref="VibroTypes.Unknown"/> plays nothing). A world without
+/// the service vibrates nothing; the game manager refuses to wake without it.
 /// </summary>
 public static class VibroWrapper
 {
@@ -24,6 +23,20 @@ public static class VibroWrapper
     public static void Vibrate(VibroTypes type)
     {
         if (!GameData.IsVibroOn) return;
-        World.Current.Services.GetOrAdd<Last>().Type = type;
+        var services = World.Current.Services;
+        services.GetOrAdd<Last>().Type = type;
+        if (PatternOf(type) is { } pattern) services.Get<IHaptics>()?.Play(pattern);
     }
+
+    /// <summary>The platform pattern a feedback type plays, none for a type outside the table.</summary>
+    public static HapticPattern? PatternOf(VibroTypes type) => type switch
+    {
+        VibroTypes.Selection => HapticPattern.Selection,
+        VibroTypes.Success => HapticPattern.Success,
+        VibroTypes.Warning or VibroTypes.Failure => HapticPattern.Warning,
+        VibroTypes.LightImpact => HapticPattern.LightImpact,
+        VibroTypes.MediumImpact => HapticPattern.MediumImpact,
+        VibroTypes.HeavyImpact => HapticPattern.HeavyImpact,
+        _ => null,
+    };
 }

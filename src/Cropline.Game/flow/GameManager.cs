@@ -13,6 +13,7 @@ using Cropline.Game.Harvester;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
 using R3;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Flow;
 
@@ -167,6 +168,8 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
+        // The crash of the player's harvester is felt.
+        RequiredService.Get<IHaptics>(World, GetType().Name);
         // The game's own warnings are not wanted in play; errors still reach the sinks that ask for them.
         Log.Enabled = false;
 

@@ -1,48 +1,60 @@
 using Cropline.Engine.Scene;
 using Cropline.Game.Core;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Service;
 
 /// <summary>
-/// The ads as the screens see them. TEMPORARY stand-in until the ads work lands: a rewarded video is
-/// always ready and reports itself watched the moment it is asked for; an interstitial is never ready.
-/// Tests may change what is ready for their own world through <see cref="StandIn"/>.
+/// The ads as the screens see them, in front of the world's <see cref="IAdMediation"/> service. A world
+/// without the service (a test of one part alone) has no ads: nothing is ready and a request is cancelled.
+/// The screens that offer ads refuse to wake without the service (<see cref="RequiredService"/>).
 /// </summary>
 public static class AdsController
 {
-    /// <summary>What the stand-in offers in the current world.</summary>
-    public sealed class Availability
-    {
-        public bool RewardedReady = true;
-        public bool InterstitialReady;
-        public bool RewardedWatches = true;
-    }
+    private static IAdMediation? Mediation => World.CurrentOrNull?.Services.Get<IAdMediation>();
 
-    /// <summary>The current world's stand-in settings.</summary>
-    public static Availability StandIn => World.Current.Services.GetOrAdd<Availability>();
+    public static bool IsConnected => Mediation?.IsConnected ?? false;
 
-    private static Availability? Current => World.CurrentOrNull?.Services.Get<Availability>();
+    /// <summary>A rewarded video can be shown now.</summary>
+    public static bool IsRewardedReady => Mediation?.IsRewardedReady ?? false;
 
-    /// <summary>Always connected here.</summary>
-    public static bool IsConnected => true;
-
-    /// <summary>A rewarded video can be shown now. The stand-in has one unless a test said otherwise.</summary>
-    public static bool IsRewardedReady => Current?.RewardedReady ?? true;
-
-    /// <summary>An interstitial can be shown now. The stand-in has none unless a test said otherwise.</summary>
-    public static bool IsInterstitialReady => Current?.InterstitialReady ?? false;
+    /// <summary>An interstitial can be shown now.</summary>
+    public static bool IsInterstitialReady => Mediation?.IsInterstitialReady ?? false;
 
     /// <summary>
-    /// Shows a rewarded video for <paramref name="placement"/>. The stand-in fires
-    /// <see cref="Hub.AdsRewardedVideoWatched"/> at once, as the real service does as soon as its ad has started.
+    /// Shows a rewarded video for <paramref name="placement"/> and reports its end through the Hub:
+    /// <see cref="Hub.AdsRewardedVideoWatched"/> when the reward was earned, <see cref="Hub.AdsRewardedVideoCancelled"/> otherwise.
     /// </summary>
     public static void ShowRewarded(string placement)
     {
-        if (IsRewardedReady && (Current?.RewardedWatches ?? true)) Hub.AdsRewardedVideoWatched.Fire();
-        else Hub.AdsRewardedVideoCancelled.Fire();
+        var mediation = Mediation;
+        if (mediation == null || !mediation.IsRewardedReady)
+        {
+            Hub.AdsRewardedVideoCancelled.Fire();
+            return;
+        }
+
+        mediation.ShowRewarded(placement, static watched =>
+        {
+            if (watched) Hub.AdsRewardedVideoWatched.Fire();
+            else Hub.AdsRewardedVideoCancelled.Fire();
+        });
     }
 
-    /// <summary>Shows an interstitial and reports its end; the stand-in has none, so it reports a failure.</summary>
-    public static void ShowInterstitial(Action<bool, string>? onResult) =>
-        onResult?.Invoke(IsInterstitialReady, IsInterstitialReady ? "shown" : "not_available");
+    /// <summary>Shows an interstitial and reports its end; without one ready it reports a failure at once.</summary>
+    public static void ShowInterstitial(Action<bool, string>? onResult)
+    {
+        var mediation = Mediation;
+        if (mediation == null || !mediation.IsInterstitialReady)
+        {
+            onResult?.Invoke(false, "not_available");
+            return;
+        }
+
+        mediation.ShowInterstitial("", onResult ?? IgnoreResult);
+    }
+
+    private static void IgnoreResult(bool shown, string result)
+    {
+    }
 }

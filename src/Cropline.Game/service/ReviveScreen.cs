@@ -6,6 +6,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.UI;
 using R3;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.Service;
 
@@ -18,10 +19,39 @@ public sealed class ReviveScreen : WindowUI
 {
     public const string RevivePlacement = "revive";
 
-    public Button? reviveBtn;
-    public Button? noThanksBtn;
-    public Slider? timerBar;
-    public float reviveTime = 5f;
+    /// <summary>The screen's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        public GameObject? RootView { get; init; }
+        public Button? ReviveBtn { get; init; }
+        public Button? NoThanksBtn { get; init; }
+        public Slider? TimerBar { get; init; }
+    }
+
+    /// <summary>Wires the screen; call before it wakes.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ConfigureRoot(settings.RootView);
+        _reviveBtn = settings.ReviveBtn;
+        _noThanksBtn = settings.NoThanksBtn;
+        _timerBar = settings.TimerBar;
+    }
+
+    [SerializeField] private Button? _reviveBtn;
+    [SerializeField] private Button? _noThanksBtn;
+    [SerializeField] private Slider? _timerBar;
+
+    public Button? reviveBtn => _reviveBtn;
+
+    public Button? noThanksBtn => _noThanksBtn;
+
+    public Slider? timerBar => _timerBar;
+
+    [SerializeField] private float _reviveTime = 5f;
+
+    /// <summary>Seconds the offer runs, the game's revive time-out once the screen has shown.</summary>
+    public float reviveTime => _reviveTime;
 
     private bool _rewardedRequested;
     private float _timerCounter;
@@ -30,25 +60,26 @@ public sealed class ReviveScreen : WindowUI
 
     protected override void OnAwake()
     {
-        reviveBtn?.OnClick.Subscribe(this, static (_, s) => s.OnReviveBtnClick()).AddTo(this);
-        noThanksBtn?.OnClick.Subscribe(this, static (_, s) => s.OnNoThanksBtnClick()).AddTo(this);
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
+        _reviveBtn?.OnClick.Subscribe(this, static (_, s) => s.OnReviveBtnClick()).AddTo(this);
+        _noThanksBtn?.OnClick.Subscribe(this, static (_, s) => s.OnNoThanksBtnClick()).AddTo(this);
         Hub.AdsRewardedVideoWatched.Subscribe(this, static (_, s) => s.OnRewardedWatched()).AddTo(this);
         Hub.AdsRewardedVideoCancelled.Subscribe(this, static (_, s) => s.OnRewardedCancelled()).AddTo(this);
     }
 
     protected override void OnShowBegin()
     {
-        reviveTime = GameConfig.Instance?.Global.ReviveTimeout ?? reviveTime;
-        _timerCounter = reviveTime;
-        if (timerBar != null)
+        _reviveTime = GameConfig.Instance?.Global.ReviveTimeout ?? _reviveTime;
+        _timerCounter = _reviveTime;
+        if (_timerBar != null)
         {
-            timerBar.MinValue = 0f;
-            timerBar.MaxValue = 1f;
-            timerBar.Value = 1f;
+            _timerBar.MinValue = 0f;
+            _timerBar.MaxValue = 1f;
+            _timerBar.Value = 1f;
         }
 
-        if (reviveBtn != null) reviveBtn.Interactable = true;
-        if (noThanksBtn != null) noThanksBtn.Interactable = true;
+        if (_reviveBtn != null) _reviveBtn.Interactable = true;
+        if (_noThanksBtn != null) _noThanksBtn.Interactable = true;
     }
 
     protected override void OnHideBegin() => _rewardedRequested = false;
@@ -57,11 +88,11 @@ public sealed class ReviveScreen : WindowUI
     {
         if (!IsActive) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.R)) reviveBtn?.Click();
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) noThanksBtn?.Click();
+        if (input.GetKeyDown(Key.R)) _reviveBtn?.Click();
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) _noThanksBtn?.Click();
         if (_rewardedRequested) return;
         _timerCounter -= World.Time.DeltaTime;
-        if (timerBar != null) timerBar.Value = reviveTime > 0f ? MathF.Max(0f, _timerCounter / reviveTime) : 0f;
+        if (_timerBar != null) _timerBar.Value = _reviveTime > 0f ? MathF.Max(0f, _timerCounter / _reviveTime) : 0f;
     }
 
     public void OnReviveBtnClick()
@@ -69,8 +100,8 @@ public sealed class ReviveScreen : WindowUI
         if (_rewardedRequested) return;
         _rewardedRequested = true;
         Hub.PlayBtnClick.Fire();
-        if (reviveBtn != null) reviveBtn.Interactable = false;
-        if (noThanksBtn != null) noThanksBtn.Interactable = false;
+        if (_reviveBtn != null) _reviveBtn.Interactable = false;
+        if (_noThanksBtn != null) _noThanksBtn.Interactable = false;
         GameManager.Instance?.StopReviveTimer();
         Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Reward, RevivePlacement, AdsWatchedTrackingData.Clicked));
         AdsController.ShowRewarded(RevivePlacement);

@@ -26,12 +26,14 @@ public sealed class SplashOverlayBlocker : Component, IUpdatable
     [SerializeField] private GameObject? _root;
 
     /// <summary>Seconds of real time the cover stays at least.</summary>
-    public float minimumShowTime = 0.6f;
+    [SerializeField] private float _minimumShowTime = 0.6f;
+
+    public float minimumShowTime => _minimumShowTime;
 
     private bool _registered;
 
     /// <summary>Whether the start-up splash is over.</summary>
-    public bool IsSplashFinished => World.Time.UnscaledTime >= minimumShowTime;
+    public bool IsSplashFinished => World.Time.UnscaledTime >= _minimumShowTime;
 
     protected override void OnEnable()
     {

@@ -16,11 +16,35 @@ namespace Cropline.Game.UI;
 /// </summary>
 public sealed class StartView : WindowUI
 {
-    public Button? playButton;
-    public Label? fieldText;
+    /// <summary>The view's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        public GameObject? RootView { get; init; }
+        public Button? PlayButton { get; init; }
+        public Label? FieldText { get; init; }
+    }
+
+    /// <summary>Wires the view; call before it wakes.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ConfigureRoot(settings.RootView);
+        _playButton = settings.PlayButton;
+        _fieldText = settings.FieldText;
+    }
+
+    [SerializeField] private Button? _playButton;
+    [SerializeField] private Label? _fieldText;
+
+    public Button? playButton => _playButton;
+
+    public Label? fieldText => _fieldText;
 
     /// <summary>Seconds after appearing before a press counts: the click that closed the results is not a play.</summary>
-    public float inputDelay = 0.3f;
+    [SerializeField] private float _inputDelay = 0.3f;
+
+    /// <summary>Seconds after appearing before a press counts.</summary>
+    public float inputDelay => _inputDelay;
 
     private float _shownAt;
 
@@ -30,17 +54,17 @@ public sealed class StartView : WindowUI
     public string? LevelChoice { get; set; }
 
     /// <summary>Presses count now.</summary>
-    public bool IsReady => IsActive && World.Time.UnscaledTime - _shownAt >= inputDelay;
+    public bool IsReady => IsActive && World.Time.UnscaledTime - _shownAt >= _inputDelay;
 
     protected override void OnAwake() =>
-        playButton?.OnClick.Subscribe(this, static (_, v) => v.Play()).AddTo(this);
+        _playButton?.OnClick.Subscribe(this, static (_, v) => v.Play()).AddTo(this);
 
     protected override void OnShowBegin()
     {
         _shownAt = (float)World.Time.UnscaledTime;
         Hub.MainMenuEntered.Fire();
         var level = ChosenLevel();
-        if (fieldText != null) fieldText.Text = level == null ? "" : FieldName(level);
+        if (_fieldText != null) _fieldText.Text = level == null ? "" : FieldName(level);
     }
 
     protected override void Update()

@@ -4,26 +4,26 @@ using Cropline.Game.Flow;
 using Cropline.Game.Service;
 using Cropline.Game.UI.InGame;
 using R3;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.UI;
 
 /// <summary>
-/// Decides which full-screen panel is visible. Keeps every screen that can be opened by type
-/// (<see cref="_allScreens"/>), a stack of the opened ones (the last is on top, the ones below it hidden),
-/// and the HUD, the waiting screen and the loading screen, which live outside the stack. It starts once both
+/// Decides which full-screen panel is visible. It is given every screen it runs (<see cref="Settings.Screens"/>)
+/// and sorts them by their type: the HUD, the waiting screen and the loading screen live outside the stack,
+/// every other screen can be opened by type (<see cref="_allScreens"/>); a stack holds the opened ones (the
+/// last is on top, the ones below it hidden). It starts once both
 /// the runtime settings and the skin system have announced themselves, and from then on follows the game's
 /// states: what belonged to the state left is closed, what belongs to the state entered is opened.
 /// The results, skin and rate-us screens show and hide themselves; they only hear <see cref="Hub.HideAllScreens"/>.
 /// </summary>
 public sealed class UIManager : Component
 {
-    public GamePlayUI? gamePlayHUD;
-    public WindowUI? waitingScreen;
-    public WindowUI? loadingScreen;
-    /// <summary>The screen manager's wiring, given once by its builder (the design's field names, without the prefix).</summary>
+    /// <summary>The screen manager's wiring, given once by its builder.</summary>
     public sealed class Settings
     {
-        public IReadOnlyList<WindowUI>? AllScreens { get; init; }
+        /// <summary>Every screen the manager runs, in drawing order; each is placed by its <see cref="WindowUI.ScreenType"/>.</summary>
+        public IReadOnlyList<WindowUI>? Screens { get; init; }
     }
 
     /// <summary>Wires the screen manager; unset settings keep their defaults.</summary>
@@ -31,9 +31,33 @@ public sealed class UIManager : Component
     {
         ArgumentNullException.ThrowIfNull(settings);
         _allScreens.Clear();
-        if (settings.AllScreens != null) _allScreens.AddRange(settings.AllScreens);
+        _gamePlayHUD = null;
+        _waitingScreen = null;
+        _loadingScreen = null;
+        if (settings.Screens == null) return;
+        foreach (var screen in settings.Screens)
+        {
+            switch (screen.ScreenType)
+            {
+                case EScreenType.GamePlayHUD when screen is GamePlayUI hud:
+                    _gamePlayHUD ??= hud;
+                    break;
+                case EScreenType.WaitingScreen:
+                    _waitingScreen ??= screen;
+                    break;
+                case EScreenType.LoadingScreen:
+                    _loadingScreen ??= screen;
+                    break;
+                default:
+                    _allScreens.Add(screen);
+                    break;
+            }
+        }
     }
 
+    [SerializeField] private GamePlayUI? _gamePlayHUD;
+    [SerializeField] private WindowUI? _waitingScreen;
+    [SerializeField] private WindowUI? _loadingScreen;
     [SerializeField] private List<WindowUI> _allScreens = new();
 
     private readonly List<WindowUI> _screenStack = new();
@@ -47,7 +71,16 @@ public sealed class UIManager : Component
     /// <summary>The screen on top of the stack, or none.</summary>
     public WindowUI? TopScreen => _screenStack.Count > 0 ? _screenStack[^1] : null;
 
-    public GamePlayUI? GamePlayHUD => gamePlayHUD;
+    public GamePlayUI? GamePlayHUD => _gamePlayHUD;
+
+    /// <summary>The screen shown while a purchase is in progress.</summary>
+    public WindowUI? WaitingScreen => _waitingScreen;
+
+    /// <summary>The screen shown between pressing play and the start of the round.</summary>
+    public WindowUI? LoadingScreen => _loadingScreen;
+
+    /// <summary>The screens that are opened by type, in drawing order.</summary>
+    public IReadOnlyList<WindowUI> AllScreens => _allScreens;
 
     /// <summary>The opened screens, bottom first.</summary>
     public IReadOnlyList<WindowUI> ScreenStack => _screenStack;
@@ -57,6 +90,8 @@ public sealed class UIManager : Component
 
     protected override void Awake()
     {
+        // Whether the revive offer can be made is the ads' answer.
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
         World.Services.TrySet(this);
         Hub.SkinSystemReady.Subscribe(this, static (_, m) => m.OnSkinSystemReady()).AddTo(this);
         Hub.SettingsReady.Subscribe(this, static (_, m) => m.OnSettingsReady()).AddTo(this);
@@ -81,23 +116,23 @@ public sealed class UIManager : Component
     /// <summary>Forgets the stack without hiding anything.</summary>
     public static void EmptyStack() => Instance?._screenStack.Clear();
 
-    public static void ShowWaitingScreen() => Instance?.waitingScreen?.Show();
+    public static void ShowWaitingScreen() => Instance?._waitingScreen?.Show();
 
-    public static void HideWaitingScreen() => Instance?.waitingScreen?.Hide();
+    public static void HideWaitingScreen() => Instance?._waitingScreen?.Hide();
 
     public static void ShowLoadingScreen()
     {
-        var screen = Instance?.loadingScreen;
+        var screen = Instance?._loadingScreen;
         if (screen != null && !screen.IsActive) screen.Show();
     }
 
-    public static void HideLoadingScreen() => Instance?.loadingScreen?.Hide();
+    public static void HideLoadingScreen() => Instance?._loadingScreen?.Hide();
 
     // ---- Instance operations ----
 
-    public void GamePlayHUDShow() => gamePlayHUD?.Show();
+    public void GamePlayHUDShow() => _gamePlayHUD?.Show();
 
-    public void GamePlayHUDHide() => gamePlayHUD?.Hide();
+    public void GamePlayHUDHide() => _gamePlayHUD?.Hide();
 
     /// <summary>Starts following the game: everything hidden, then the main menu. Runs once.</summary>
     public void Init()
@@ -115,8 +150,8 @@ public sealed class UIManager : Component
         HideAllScreensInternal();
         for (var i = 0; i < _allScreens.Count; i++) _allScreens[i].ForceHide();
         GamePlayHUDHide();
-        waitingScreen?.Hide();
-        loadingScreen?.Hide();
+        _waitingScreen?.Hide();
+        _loadingScreen?.Hide();
     }
 
     /// <summary>Closes what belonged to the state left, then opens what belongs to the state entered.</summary>

@@ -16,7 +16,28 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
     public float upTime = 0.5f;
     public float downTime = 0.5f;
     public float upScale = 1.3f;
-    public List<RectTransform> columnList = new();
+    /// <summary>The screen's wiring, given once by its builder.</summary>
+    public sealed class Settings
+    {
+        public GameObject? RootView { get; init; }
+
+        /// <summary>The columns that are animated.</summary>
+        public IReadOnlyList<RectTransform>? ColumnList { get; init; }
+    }
+
+    /// <summary>Wires the screen; call before it wakes.</summary>
+    public void Configure(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ConfigureRoot(settings.RootView);
+        _columnList.Clear();
+        if (settings.ColumnList != null) _columnList.AddRange(settings.ColumnList);
+    }
+
+    [SerializeField] private List<RectTransform> _columnList = new();
+
+    /// <summary>The columns that are animated.</summary>
+    public IReadOnlyList<RectTransform> columnList => _columnList;
 
     [SerializeField] private bool _isWaitingWork;
     public int lastIndex = -1;
@@ -55,13 +76,13 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
     /// <summary>Picks the next column (a second pick when the first repeats the last) and stretches it.</summary>
     public int RaiseNextColumn()
     {
-        var count = columnList.Count;
+        var count = _columnList.Count;
         if (count == 0) return -1;
         var random = World.Random;
         var pick = random.Range(0, count);
         if (pick == lastIndex) pick = random.Range(0, count);
         lastIndex = pick;
-        var column = columnList[pick].Transform;
+        var column = _columnList[pick].Transform;
         var down = downTime;
         column.ScaleTo(new Vector3(1f, upScale, 1f), upTime).SetEase(Ease.Linear)
             .OnComplete(() => column.ScaleTo(Vector3.One, down).SetEase(Ease.Linear));

@@ -10,8 +10,13 @@ namespace Cropline.Game.UI;
 /// </summary>
 public abstract class WindowUI : Component
 {
+    [SerializeField] private GameObject? _rootView;
+
     /// <summary>The object holding the screen's visible content.</summary>
-    public GameObject? rootView;
+    public GameObject? rootView => _rootView;
+
+    /// <summary>Gives the screen its content; a screen's own Configure calls it before the screen wakes.</summary>
+    protected void ConfigureRoot(GameObject? root) => _rootView = root;
 
     /// <summary>Which screen this is.</summary>
     public abstract EScreenType ScreenType { get; }
@@ -21,7 +26,7 @@ public abstract class WindowUI : Component
 
     protected sealed override void Awake()
     {
-        rootView?.SetActive(false);
+        _rootView?.SetActive(false);
         OnAwake();
     }
 

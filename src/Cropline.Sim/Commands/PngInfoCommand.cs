@@ -49,7 +49,8 @@ public static class PngInfoCommand
         return 0;
     }
 
-    private static byte[] ReadAtMost(string path, int limit)
+    /// <summary>Reads a file of at most <paramref name="limit"/> bytes; a longer one (a device that never ends) is refused.</summary>
+    public static byte[] ReadAtMost(string path, int limit)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         using var bytes = new MemoryStream();

@@ -152,6 +152,7 @@ public static class RoundsCommand
         HostServices services)
     {
         using var world = new World(seed);
+        Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content, services);
         // The same arguments give the same events: the round waits for the remote configuration's answer
         // (it is taken in at the first menu frame), where the window plays on without it.

@@ -116,6 +116,7 @@ public static class SteeringCommand
             config.RoundTime = 1e6f;
             config.Harvest.AmountPerTruck = long.MaxValue / 4;
             using var world = new World(seed);
+            Engine.Services.LocalServices.Register(world);
             var rig = new Rig(world, content, level);
             return rig.MeasureAll(wallRequests, seed);
         }

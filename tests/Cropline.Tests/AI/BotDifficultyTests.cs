@@ -20,6 +20,7 @@ public class BotDifficultyTests
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         var skill = content.BotSkills.For(difficulty);
         using var world = new World(3);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, _) = GameBootstrap.Start(world, null, content);
         world.Step(1f / 60f);
 

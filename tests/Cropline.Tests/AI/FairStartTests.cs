@@ -28,6 +28,7 @@ public class FairStartTests
     {
         var content = _content.Value;
         using var world = new World(seed);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);

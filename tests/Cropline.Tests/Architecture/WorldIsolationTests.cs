@@ -29,6 +29,7 @@ public class WorldIsolationTests
         public Round(GameContent content, int seed)
         {
             _world = new World(seed);
+            Cropline.Engine.Services.LocalServices.Register(_world);
             var (manager, scene) = GameBootstrap.Start(_world, null, content);
             _manager = manager;
             Autopilot.Attach(scene);

@@ -46,6 +46,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--crash-at 2,5", "--crash-at needs a number from 0.1 to 600, not '2,5'")]
     [InlineData("--crash-at NaN", "--crash-at needs a number from 0.1 to 600, not 'NaN'")]
     [InlineData("--crash-at 1e2", "--crash-at needs a number from 0.1 to 600, not '1e2'")]
+    [InlineData("--pause-at 601", "--pause-at needs a number from 0.1 to 600, not '601'")]
     [InlineData("--window-size 1080", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '1080'")]
     [InlineData("--window-size 100x200", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '100x200'")]
     [InlineData("--window-size 1080x-1920", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '1080x-1920'")]
@@ -85,8 +86,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     }
 
     [Theory]
-    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, analytics (see cropline-sim --help)")]
-    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, analytics)")]
+    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, png-diff, analytics (see cropline-sim --help)")]
+    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, png-diff, analytics)")]
     [InlineData("--rounds 3", "cropline-sim: unknown option '--rounds'")]
     [InlineData("rounds --rounds 0", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '0'")]
     [InlineData("rounds --rounds 100001", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '100001'")]

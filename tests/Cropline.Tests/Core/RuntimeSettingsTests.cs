@@ -75,6 +75,7 @@ public class RuntimeSettingsTests
         using var world = new World();
         var content = ContentLoader.LoadOrThrow(ContentCopy.RealContent);
         Assert.False(SettingsManager.IsReady);
+        Cropline.Engine.Services.LocalServices.Register(world);
         GameBootstrap.Start(world, null, content);
 
         Assert.True(SettingsManager.IsReady);

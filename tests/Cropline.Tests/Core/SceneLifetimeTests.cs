@@ -34,6 +34,7 @@ public class SceneLifetimeTests
     {
         var content = _content.Value;
         var world = new World(seed);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
         for (var i = 0; i < 3; i++) world.Step(1f / 60f);

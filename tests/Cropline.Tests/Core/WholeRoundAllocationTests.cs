@@ -19,6 +19,7 @@ public class WholeRoundAllocationTests
     {
         var content = ContentLoader.LoadOrThrow(ContentPaths.Find()!);
         using var world = new World(5);
+        Cropline.Engine.Services.LocalServices.Register(world);
         world.Input.SetScreenSize(540, 960);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         Autopilot.Attach(scene);
@@ -36,9 +37,9 @@ public class WholeRoundAllocationTests
         }
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
-        Assert.True(screens.Hud.IsActive);
-        Assert.True(screens.Plates.ActivePlates.Count >= 3);
-        Assert.True(screens.Leaderboard.SortedPlates.Count >= 3);
+        Assert.True(screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
+        Assert.True(screens.Get<Cropline.Game.UI.OSDManager>().ActivePlates.Count >= 3);
+        Assert.True(screens.Get<Cropline.Game.UI.InGame.RankerManager>().SortedPlates.Count >= 3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;

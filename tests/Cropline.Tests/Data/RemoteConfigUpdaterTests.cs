@@ -60,6 +60,7 @@ public class RemoteConfigUpdaterTests
         File.WriteAllText(file, """{"ABTestName":"speed","ABTestGroup":"B","Ads_InterstitialTimer":"15"}""");
         var metrics = new RecordingMetrics();
         using var world = new World();
+        LocalServices.Register(world);
         var content = ContentLoader.LoadOrThrow(ContentCopy.RealContent);
         GameBootstrap.Start(world, null, content, Services(new FileRemoteConfigSource(file), metrics));
 

@@ -30,7 +30,7 @@ public class DesktopOptionsTests
         var args = new[]
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
-            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "2.5", "--fixed-step", "--difficulty", "hard",
+            "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "2.5", "--pause-at", "4", "--fixed-step", "--difficulty", "hard",
             "--window-size", "1280X720",
         };
 
@@ -39,7 +39,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
-            Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 2.5f, FixedStep = true, Difficulty = BotDifficulty.Hard,
+            Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 2.5f, PauseAt = 4f, FixedStep = true, Difficulty = BotDifficulty.Hard,
             WindowSize = new Cropline.Cli.PixelSize(1280, 720),
         }, o);
     }

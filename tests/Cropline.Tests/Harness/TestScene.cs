@@ -2,6 +2,7 @@ using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 
 namespace Cropline.Tests.Harness;
 
@@ -17,6 +18,8 @@ public sealed class TestScene : IDisposable
         // Everything a test's game sets up (the log switch, the application's events, the quality level,
         // the Hub, the saved game ...) belongs to this world: nothing an earlier test left reaches it.
         World = new World(seed);
+        // The outside services as every host has them; a test of a missing one takes it out again.
+        LocalServices.Register(World);
     }
 
     public World World { get; }

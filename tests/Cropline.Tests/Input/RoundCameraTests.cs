@@ -27,6 +27,7 @@ public class RoundCameraTests
     private static (World World, GameManager Manager, GameScene Scene) StartRound(GameContent content, int level, int seed)
     {
         var world = new World(seed);
+        Cropline.Engine.Services.LocalServices.Register(world);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         for (var i = 0; i < 3; i++) world.Step(Frame);
         IngameManager.Instance!.CurrentLevelId = content.LevelsSettings.GetLevelDataAt(level)!.LevelId;

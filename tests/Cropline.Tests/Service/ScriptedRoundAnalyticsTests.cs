@@ -29,6 +29,7 @@ public class ScriptedRoundAnalyticsTests
         var content = ContentLoader.LoadOrThrow(ContentCopy.RealContent);
         using (var world = new World(1))
         {
+            LocalServices.Register(world);
             var (manager, scene) = GameBootstrap.Start(world, null, content, new HostServices
             {
                 RemoteConfig = new FileRemoteConfigSource(remote), Device = new DeviceIdentity("test"), Metrics = metrics,

@@ -1,3 +1,4 @@
+using Cropline.Tests.Harness;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
@@ -17,33 +18,33 @@ public class ResultsTests
     private static ScreensScene RoundEnded(float chance, string? level = null, bool rewardedReady = true, bool crash = false)
     {
         var s = new ScreensScene();
-        s.Screens.Start.LevelChoice = level;
-        s.Screens.Results.MultiplierRewardChance = chance;
-        s.Screens.Timeout.MultiplierRewardChance = chance;
-        AdsController.StandIn.RewardedReady = rewardedReady;
+        s.Screens.Get<Cropline.Game.UI.StartView>().LevelChoice = level;
+        s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().MultiplierRewardChance = chance;
+        s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().MultiplierRewardChance = chance;
+        StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Start.playButton!);
+        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(4f);
         if (crash)
         {
             // No video, no revive offer: the crash ends the round at once.
-            AdsController.StandIn.RewardedReady = false;
+            StandIns.Ads.RewardedReady = false;
             s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
-            Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 3f));
-            AdsController.StandIn.RewardedReady = rewardedReady;
+            Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive, 3f));
+            StandIns.Ads.RewardedReady = rewardedReady;
         }
         else
         {
             s.Manager.ForceTimeout();
-            Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 2f));
-            Assert.False(s.Screens.Results.IsActive);
+            Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive, 2f));
+            Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive);
         }
 
         return s;
     }
 
-    private static ResultsPopup Shown(ScreensScene s) => s.Screens.Timeout.IsActive ? s.Screens.Timeout : s.Screens.Results;
+    private static ResultsPopup Shown(ScreensScene s) => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive ? s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>() : s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>();
 
     [Fact]
     public void The_multiplied_collect_is_offered_first_and_the_plain_one_joins_it_after_the_timeout()
@@ -62,7 +63,7 @@ public class ResultsTests
         Assert.True(results.IsMultiplierOffered);
 
         // The video stops being ready: the offer goes at once.
-        AdsController.StandIn.RewardedReady = false;
+        StandIns.Ads.RewardedReady = false;
         s.Step();
         Assert.False(results.IsMultiplierOffered);
         Assert.True(results.IsCollectShown);
@@ -74,12 +75,12 @@ public class ResultsTests
         using var s = RoundEnded(chance: 1f);
         var watched = new List<string>();
         using var sub = Hub.TrackAdWatched.Subscribe(d => watched.Add(d.Placement + " " + d.Result));
-        s.Tap(s.Screens.Timeout.MultiCollectBtn!);
+        s.Tap(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().MultiCollectBtn!);
         Assert.True(IngameManager.Instance!.HasRewardMultiplier);
         Assert.Equal(["collect_x2 watched"], watched);
-        Assert.False(s.Screens.Timeout.IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
-        Assert.True(s.StepUntil(() => s.Screens.Start.IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.StartView>().IsActive, 1f));
     }
 
     [Theory]
@@ -99,7 +100,7 @@ public class ResultsTests
         var last = Cropline.Tests.Fields.RealContent.Content.LevelsSettings.LevelsCount.ToString();
         using var s = RoundEnded(chance: 1f, level: last);
         Assert.Equal(last, IngameManager.Instance!.CurrentLevelId);
-        Assert.False(s.Screens.Timeout.IsMultiplierOffered);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsMultiplierOffered);
     }
 
     [Fact]
@@ -108,7 +109,7 @@ public class ResultsTests
         using var s = RoundEnded(chance: 0f, crash: true);
         var session = IngameManager.Instance!;
         var level = session.CurrentLevelId!;
-        var results = s.Screens.Results;
+        var results = s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>();
         Assert.True(session.EarnedScore > 0f);
         Assert.Equal(session.EarnedScore, GameData.GetBestPercentOfLevel(level));
         var bar = results.percentBar!;
@@ -175,7 +176,7 @@ public class ResultsTests
     public void The_standings_follow_the_last_ranking_skip_the_wrecked_and_light_the_players_row()
     {
         using var s = RoundEnded(chance: 0f);
-        var timeout = s.Screens.Timeout;
+        var timeout = s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>();
         var table = timeout.playerTable!;
         var ranking = timeout.LastRanking;
         Assert.True(ranking.Count >= 3);

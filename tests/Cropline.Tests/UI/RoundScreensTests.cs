@@ -1,3 +1,4 @@
+using Cropline.Tests.Harness;
 using System.Numerics;
 using Cropline.Game.Flow;
 using Cropline.Game.Service;
@@ -10,17 +11,17 @@ public class RoundScreensTests
     private static ScreensScene Playing(bool rewardedReady = true, bool autopilot = true)
     {
         var s = new ScreensScene(autopilot: autopilot);
-        AdsController.StandIn.RewardedReady = rewardedReady;
+        StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
-        Assert.True(s.Screens.Start.IsActive);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.StartView>().IsActive);
         Assert.Equal(GameState.MainMenu, s.Manager.CurrentState);
-        s.Tap(s.Screens.Start.playButton!);
+        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
         Assert.Equal(GameState.GamePrepare, s.Manager.CurrentState);
-        Assert.True(s.Screens.Loading.IsActive);
-        Assert.True(s.Screens.Hud.IsActive);
-        Assert.False(s.Screens.Start.IsActive);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.LoadingScreen>().IsActive);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.StartView>().IsActive);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
-        Assert.False(s.Screens.Loading.IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.LoadingScreen>().IsActive);
         s.StepSeconds(3f);
         return s;
     }
@@ -30,21 +31,21 @@ public class RoundScreensTests
     {
         using var s = Playing();
         s.Manager.ForceTimeout();
-        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
-        Assert.False(s.Screens.Results.IsActive);
+        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive, 1f));
+        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive);
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
-        Assert.True(s.Screens.Hud.IsActive);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
         // The HUD's share plate, still on show behind the results, reads what the player's row reads.
-        var own = s.Screens.Timeout.playerTable!.Rows.First(r => r.IsHighlighted);
-        Assert.Equal(own.ShareText!.Text, s.Screens.Hud.BestScore!.PercentageText!.Text);
-        s.StepSeconds(s.Screens.Timeout.showCollectBtnTimeout + 0.1f);
+        var own = s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().playerTable!.Rows.First(r => r.IsHighlighted);
+        Assert.Equal(own.ShareText!.Text, s.Screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().BestScore!.PercentageText!.Text);
+        s.StepSeconds(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().showCollectBtnTimeout + 0.1f);
 
-        s.Tap(s.Screens.Timeout.CollectBtn!);
+        s.Tap(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().CollectBtn!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
-        Assert.False(s.Screens.Hud.IsActive);
-        Assert.False(s.Screens.Timeout.IsActive);
-        Assert.True(s.StepUntil(() => s.Screens.Start.IsActive, 1f));
-        Assert.Same(s.Screens.Start, s.Screens.Manager.TopScreen);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive);
+        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.StartView>().IsActive, 1f));
+        Assert.Same(s.Screens.Get<Cropline.Game.UI.StartView>(), s.Screens.Manager.TopScreen);
         Assert.Single(s.Screens.Manager.ScreenStack);
     }
 
@@ -54,13 +55,13 @@ public class RoundScreensTests
         using var s = Playing();
         s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
-        Assert.True(s.Screens.Revive.IsActive);
-        Assert.Same(s.Screens.Revive, s.Screens.Manager.TopScreen);
-        s.Tap(s.Screens.Revive.reviveBtn!);
+        Assert.True(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().IsActive);
+        Assert.Same(s.Screens.Get<Cropline.Game.Service.ReviveScreen>(), s.Screens.Manager.TopScreen);
+        s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
         Assert.Equal(GameState.GamePlay, s.Manager.CurrentState);
-        Assert.False(s.Screens.Revive.IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().IsActive);
         Assert.Empty(s.Screens.Manager.ScreenStack);
-        Assert.True(s.Screens.Hud.IsActive);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
     }
 
     [Fact]
@@ -68,12 +69,12 @@ public class RoundScreensTests
     {
         using var s = Playing();
         s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
-        Assert.True(s.StepUntil(() => s.Screens.Revive.IsActive, 3f));
-        s.Tap(s.Screens.Revive.noThanksBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Results.IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.Service.ReviveScreen>().IsActive, 3f));
+        s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().noThanksBtn!);
+        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive, 1f));
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
-        Assert.Equal("CRASHED!", s.Screens.Results.titleText!.Text);
-        Assert.False(s.Screens.Revive.IsActive);
+        Assert.Equal("CRASHED!", s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().titleText!.Text);
+        Assert.False(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().IsActive);
     }
 
     [Fact]
@@ -82,8 +83,8 @@ public class RoundScreensTests
         using var s = Playing(rewardedReady: false);
         s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GameOver, 3f));
-        Assert.False(s.Screens.Revive.IsActive);
-        Assert.True(s.Screens.Results.IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().IsActive);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive);
     }
 
     private static void Press(ScreensScene s, Cropline.Engine.Input.Key key)
@@ -100,8 +101,8 @@ public class RoundScreensTests
         using var s = Playing();
         var player = s.Scene.Player;
         Press(s, Cropline.Engine.Input.Key.Escape);
-        Assert.True(s.Screens.Pause.IsPaused);
-        Assert.True(s.Screens.Pause.ResumeBtn!.GameObject.ActiveInHierarchy);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().ResumeBtn!.GameObject.ActiveInHierarchy);
         var time = s.Manager.RoundTime;
         var position = player.Position;
         s.StepSeconds(1f);
@@ -109,25 +110,25 @@ public class RoundScreensTests
         Assert.Equal(position, player.Position);
 
         Press(s, Cropline.Engine.Input.Key.Escape);
-        Assert.False(s.Screens.Pause.IsPaused);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
         s.StepSeconds(0.5f);
         Assert.True(s.Manager.RoundTime < time);
         Assert.NotEqual(position, player.Position);
 
         // Down and Enter take the second button: the round ends with the results.
         Press(s, Cropline.Engine.Input.Key.Escape);
-        Assert.True(s.Screens.Pause.IsPaused);
-        Assert.Equal(0, s.Screens.Pause.Choice);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
+        Assert.Equal(0, s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().Choice);
         Press(s, Cropline.Engine.Input.Key.Down);
-        Assert.Equal(1, s.Screens.Pause.Choice);
-        Assert.True(s.Screens.Pause.IsPaused);
+        Assert.Equal(1, s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().Choice);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
         Press(s, Cropline.Engine.Input.Key.Enter);
-        Assert.False(s.Screens.Pause.IsPaused);
-        Assert.True(s.StepUntil(() => s.Screens.Timeout.IsActive, 1f));
+        Assert.False(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
+        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive, 1f));
 
         // Once the round is over Escape takes the results' way out, never the pause.
         Press(s, Cropline.Engine.Input.Key.Escape);
-        Assert.False(s.Screens.Pause.IsPaused);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
     }
 
     [Fact]
@@ -136,11 +137,11 @@ public class RoundScreensTests
         using var s = Playing();
         Cropline.Engine.Application.RaiseFocusChanged(false);
         s.Step();
-        Assert.True(s.Screens.Pause.IsPaused);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
         Assert.Equal(0f, s.World.Time.TimeScale);
         Cropline.Engine.Application.RaiseFocusChanged(true);
         s.Step();
-        Assert.True(s.Screens.Pause.IsPaused);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
     }
 
     [Fact]
@@ -148,21 +149,23 @@ public class RoundScreensTests
     {
         using var s = Playing(autopilot: false);
         var heading = s.Scene.Player.Transform.Forward;
-        s.Tap(s.Screens.Pause.PauseBtn!);
-        Assert.True(s.Screens.Pause.IsPaused);
-        s.Tap(s.Screens.Pause.ResumeBtn!);
-        Assert.False(s.Screens.Pause.IsPaused);
+        s.Tap(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().PauseBtn!);
+        Assert.True(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
+        s.Tap(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().ResumeBtn!);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().IsPaused);
         s.Step();
         // The press on the button was not a tap on the field: nobody steers, so the course is the same.
         Assert.True(Vector3.Dot(heading, s.Scene.Player.Transform.Forward) > 0.99f);
 
-        s.Tap(s.Screens.Pause.PauseBtn!);
-        s.Tap(s.Screens.Pause.EndRoundBtn!);
-        Assert.False(s.Screens.Pause.IsPaused);
+        var pause = s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>();
+        var timeout = s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>();
+        s.Tap(pause.PauseBtn!);
+        s.Tap(pause.EndRoundBtn!);
+        Assert.False(pause.IsPaused);
         // Ended by the player, and said so: the standings at once, under their own title, never the crash's bar.
-        Assert.True(s.Screens.Timeout.IsActive);
-        Assert.False(s.Screens.Results.IsActive);
-        Assert.Equal("ROUND ENDED", s.Screens.Timeout.titleText!.Text);
+        Assert.True(timeout.IsActive);
+        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive);
+        Assert.Equal("ROUND ENDED", timeout.titleText!.Text);
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
         Assert.Equal(GameOverReason.EndRound, s.Manager.LastGameOverReason);
         Assert.True(s.Manager.RoundTime > 0f);

@@ -16,6 +16,8 @@ public class ScreenManagerTests
 
         public override EScreenType ScreenType => Type;
 
+        public void Use(GameObject root) => ConfigureRoot(root);
+
         protected override void OnShowBegin() => Shown++;
 
         protected override void OnHideBegin() => Hidden++;
@@ -38,22 +40,20 @@ public class ScreenManagerTests
             Revive = Screen(EScreenType.ReviveScreen);
             Loading = Screen(EScreenType.LoadingScreen);
             Manager = Scene.Add<UIManager>("UIManager");
-            Manager.Configure(new UIManager.Settings { AllScreens = [Menu, Revive] });
-            Manager.loadingScreen = Loading;
+            Manager.Configure(new UIManager.Settings { Screens = [Menu, Revive, Loading] });
             _sub = Hub.HideAllScreens.Subscribe(() => HideAllSignals++);
         }
 
         private CountingScreen Screen(EScreenType type)
         {
             var go = Scene.Create(type.ToString());
-            go.SetActive(false);
             var root = Scene.Create("root");
             root.Transform.SetParent(go.Transform, false);
-            var screen = go.AddComponent<CountingScreen>();
-            screen.Type = type;
-            screen.rootView = root;
-            go.SetActive(true);
-            return screen;
+            return go.AddComponent<CountingScreen>(s =>
+            {
+                s.Type = type;
+                s.Use(root);
+            });
         }
 
         public void Dispose()
@@ -167,15 +167,13 @@ public class ScreenManagerTests
     {
         using var scene = new TestScene();
         UpdateSystem.Init();
-        var go = scene.Create("waiting");
-        go.SetActive(false);
-        var screen = go.AddComponent<WaitingScreen>();
         var canvas = Cropline.Engine.UI.UiFactory.CreateCanvas(scene.World, "c");
-        screen.columnList.Add(Cropline.Engine.UI.UiFactory.CreateNode(canvas.RectTransform, "only"));
-        go.SetActive(true);
+        var columns = new List<Cropline.Engine.UI.RectTransform> { Cropline.Engine.UI.UiFactory.CreateNode(canvas.RectTransform, "only") };
+        var screen = scene.Create("waiting").AddComponent<WaitingScreen>(w => w.Configure(new WaitingScreen.Settings { ColumnList = columns }));
         for (var i = 0; i < 5; i++) Assert.Equal(0, screen.RaiseNextColumn());
 
-        for (var i = 0; i < 4; i++) screen.columnList.Add(Cropline.Engine.UI.UiFactory.CreateNode(canvas.RectTransform, "c" + i));
+        for (var i = 0; i < 4; i++) columns.Add(Cropline.Engine.UI.UiFactory.CreateNode(canvas.RectTransform, "c" + i));
+        screen.Configure(new WaitingScreen.Settings { ColumnList = columns });
         var repeats = 0;
         var last = screen.RaiseNextColumn();
         for (var i = 0; i < 400; i++)

@@ -23,6 +23,7 @@ internal sealed class ScreensScene : IDisposable
         _previousConfig = GameConfig.Instance;
         GameConfig.RestoreInstance(RealContent.Content.Config);
         World = new World(seed);
+        Cropline.Engine.Services.LocalServices.Register(World);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
         (Manager, Scene) = GameBootstrap.Start(World, null, content);

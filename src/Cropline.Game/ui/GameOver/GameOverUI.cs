@@ -1,3 +1,4 @@
+using Cropline.Engine.Scene;
 using Cropline.Game.Flow;
 
 namespace Cropline.Game.UI.GameOver;
@@ -9,18 +10,38 @@ namespace Cropline.Game.UI.GameOver;
 /// </summary>
 public sealed class GameOverUI : ResultsPopup
 {
-    public PercentBar? percentBar;
+    /// <summary>The crash popup's wiring: the shared results settings and the share bar.</summary>
+    public new sealed class Settings : ResultsPopup.Settings
+    {
+        public PercentBar? PercentBar { get; init; }
+
+        /// <summary>Rounds ended by the timer show here too; false when a <see cref="TimeoutUI"/> shows them.</summary>
+        public bool ShowOnTimeout { get; init; } = true;
+    }
+
+    /// <summary>Wires the popup; call before it wakes.</summary>
+    public void Configure(Settings settings)
+    {
+        base.Configure(settings);
+        _percentBar = settings.PercentBar;
+        _showOnTimeout = settings.ShowOnTimeout;
+    }
+
+    [SerializeField] private PercentBar? _percentBar;
+    [SerializeField] private bool _showOnTimeout = true;
+
+    public PercentBar? percentBar => _percentBar;
 
     /// <summary>Rounds ended by the timer show here too; false when a <see cref="TimeoutUI"/> shows them.</summary>
-    public bool showOnTimeout = true;
+    public bool showOnTimeout => _showOnTimeout;
 
     protected override bool ShowsFor(GameOverReason reason) =>
-        reason is not (GameOverReason.Timeout or GameOverReason.EndRound) || showOnTimeout;
+        reason is not (GameOverReason.Timeout or GameOverReason.EndRound) || _showOnTimeout;
 
     protected override void ShowShare(string levelId, float earned, float best)
     {
-        if (percentBar == null) return;
-        percentBar.Colorize(ElementsColor);
-        percentBar.Init(earned, best);
+        if (_percentBar == null) return;
+        _percentBar.Colorize(ElementsColor);
+        _percentBar.Init(earned, best);
     }
 }

@@ -12,39 +12,55 @@ public sealed class PercentBar : Component
     private const string BestPrefix = "Best ";
     private const string FullShare = "100%";
 
-    public Image? valueImage;
-    public Label? valueText;
     /// <summary>The bar's wiring, given once by its builder (the design's field names, without the prefix).</summary>
     public sealed class Settings
     {
+        public Image? ValueImage { get; init; }
+        public Label? ValueText { get; init; }
         public Label? BestText { get; init; }
+        public IReadOnlyList<Label>? OutlineTextForColorize { get; init; }
+        public IReadOnlyList<Image>? ImagesForColorize { get; init; }
     }
 
     /// <summary>Wires the bar; unset settings keep their defaults.</summary>
     public void Configure(Settings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        _valueImage = settings.ValueImage;
+        _valueText = settings.ValueText;
         _bestText = settings.BestText;
+        _outlineTextForColorize.Clear();
+        if (settings.OutlineTextForColorize != null) _outlineTextForColorize.AddRange(settings.OutlineTextForColorize);
+        _imagesForColorize.Clear();
+        if (settings.ImagesForColorize != null) _imagesForColorize.AddRange(settings.ImagesForColorize);
     }
+
+    [SerializeField] private Image? _valueImage;
+    [SerializeField] private Label? _valueText;
+
+    /// <summary>The bar's fill.</summary>
+    public Image? valueImage => _valueImage;
+
+    public Label? valueText => _valueText;
 
     /// <summary>The best share of the level.</summary>
     public Label? BestText => _bestText;
 
     [SerializeField] private Label? _bestText;
-    public List<Label> outlineTextForColorize = new();
-    public List<Image> imagesForColorize = new();
+    [SerializeField] private List<Label> _outlineTextForColorize = new();
+    [SerializeField] private List<Image> _imagesForColorize = new();
 
     public void Init(float share, float best)
     {
-        if (valueImage != null) valueImage.FillAmount = share / 100f;
-        if (valueText != null) valueText.Text = Percentage(share);
+        if (_valueImage != null) _valueImage.FillAmount = share / 100f;
+        if (_valueText != null) _valueText.Text = Percentage(share);
         if (_bestText != null) _bestText.Text = BestPrefix + Percentage(best);
     }
 
     public void Colorize(Vector4 color)
     {
-        for (var i = 0; i < outlineTextForColorize.Count; i++) MaterialColorCache.SetUnderlayColor(outlineTextForColorize[i], color);
-        for (var i = 0; i < imagesForColorize.Count; i++) imagesForColorize[i].Color = color;
+        for (var i = 0; i < _outlineTextForColorize.Count; i++) MaterialColorCache.SetUnderlayColor(_outlineTextForColorize[i], color);
+        for (var i = 0; i < _imagesForColorize.Count; i++) _imagesForColorize[i].Color = color;
     }
 
     private static string Percentage(float share) => share >= 100f ? FullShare : StringCache.GetPercentageString(share);

@@ -9,6 +9,7 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Pool;
 using Cropline.Game.Service;
 using R3;
+using Cropline.Engine.Services;
 
 namespace Cropline.Game.UI.GameOver;
 
@@ -26,9 +27,13 @@ public abstract class ResultsPopup : Component, IUpdatable
     public const string CollectMultipliedPlacement = "collect_x2";
 
     /// <summary>The results popup's wiring, given once by its builder (the design's field names, without the prefix).</summary>
-    public sealed class Settings
+    public class Settings
     {
         public GameObject? Root { get; init; }
+        public GOHarvestPanelUI? HarvestPanelUI { get; init; }
+        public float ShowCollectBtnTimeout { get; init; } = 1.5f;
+        public Label? TitleText { get; init; }
+        public Vector4 TitleUnderlayColor { get; init; } = new(0f, 0f, 0f, 0.5f);
         public float MultiplierRewardChance { get; init; } = 0.3f;
         public int[] RewardMultipliers { get; init; } = [3, 5, 10];
         public Label? RewardMultiplierText { get; init; }
@@ -46,6 +51,10 @@ public abstract class ResultsPopup : Component, IUpdatable
     {
         ArgumentNullException.ThrowIfNull(settings);
         _root = settings.Root;
+        _harvestPanelUI = settings.HarvestPanelUI;
+        _showCollectBtnTimeout = settings.ShowCollectBtnTimeout;
+        _titleText = settings.TitleText;
+        _titleUnderlayColor = settings.TitleUnderlayColor;
         _multiplierRewardChance = settings.MultiplierRewardChance;
         _rewardMultipliers = settings.RewardMultipliers;
         _rewardMultiplierText = settings.RewardMultiplierText;
@@ -78,10 +87,19 @@ public abstract class ResultsPopup : Component, IUpdatable
     [SerializeField] private string _rewardMultiplierStr = "GET X{0}";
     [SerializeField] private Button? _collectBtn;
     [SerializeField] private Button? _multiCollectBtn;
-    public GOHarvestPanelUI? harvestPanelUI;
-    public float showCollectBtnTimeout = 1.5f;
-    public Label? titleText;
-    public Vector4 titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
+    [SerializeField] private GOHarvestPanelUI? _harvestPanelUI;
+    [SerializeField] private float _showCollectBtnTimeout = 1.5f;
+    [SerializeField] private Label? _titleText;
+    [SerializeField] private Vector4 _titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The plants gathered.</summary>
+    public GOHarvestPanelUI? harvestPanelUI => _harvestPanelUI;
+
+    /// <summary>Seconds before the plain collect shows beside an offered multiplied one.</summary>
+    public float showCollectBtnTimeout => _showCollectBtnTimeout;
+
+    /// <summary>The ribbon's title.</summary>
+    public Label? titleText => _titleText;
     [SerializeField] private Vector4 _elementsColor = Vector4.One;
 
     /// <summary>The colour the popup's bars and highlights are tinted with.</summary>
@@ -119,6 +137,8 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     protected override void Awake()
     {
+        // Offers ads: the mediation is needed from the start.
+        RequiredService.Get<IAdMediation>(World, GetType().Name);
         _root?.SetActive(false);
         _collectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectBtnClick()).AddTo(this);
         _multiCollectBtn?.OnClick.Subscribe(this, static (_, ui) => ui.OnCollectMultiRewardBtnClick()).AddTo(this);
@@ -140,10 +160,10 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     protected override void Start()
     {
-        if (titleText == null) return;
-        var material = MaterialColorCache.GetUnderlayOutlineInstance(titleUnderlayColor, titleText);
-        material.SetColor(ShaderConst.UnderlayColor, titleUnderlayColor);
-        titleText.FontSharedMaterial = material;
+        if (_titleText == null) return;
+        var material = MaterialColorCache.GetUnderlayOutlineInstance(_titleUnderlayColor, _titleText);
+        material.SetColor(ShaderConst.UnderlayColor, _titleUnderlayColor);
+        _titleText.FontSharedMaterial = material;
     }
 
     protected override void OnDisable() => Unregister();
@@ -160,8 +180,8 @@ public abstract class ResultsPopup : Component, IUpdatable
     {
         _isActive = true;
         ShownFrame = World.Time.FrameCount;
-        if (titleText != null)
-            titleText.Text = data.Reason switch
+        if (_titleText != null)
+            _titleText.Text = data.Reason switch
             {
                 GameOverReason.Collision => _collisionTitle,
                 GameOverReason.EndRound => _endRoundTitle,
@@ -193,7 +213,7 @@ public abstract class ResultsPopup : Component, IUpdatable
         GameData.SetBestPercentLevel(levelId, earned);
         ShowShare(levelId, earned, GameData.GetBestPercentOfLevel(levelId));
 
-        harvestPanelUI?.Init();
+        _harvestPanelUI?.Init();
 
         var random = World.Random;
         var r = random.ValueInclusive;
@@ -206,7 +226,7 @@ public abstract class ResultsPopup : Component, IUpdatable
                 _rewardMultiplierText.Text = string.Format(CultureInfo.InvariantCulture, _rewardMultiplierStr, multiplier);
             _multiCollectBtn?.GameObject.SetActive(true);
             _collectBtn?.GameObject.SetActive(false);
-            _btnTimeoutTimer = showCollectBtnTimeout;
+            _btnTimeoutTimer = _showCollectBtnTimeout;
             Register();
         }
         else

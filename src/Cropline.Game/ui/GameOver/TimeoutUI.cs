@@ -17,10 +17,30 @@ public sealed class TimeoutUI : ResultsPopup
 {
     private const string BestPrefix = "Best ";
 
-    public PlayerTable? playerTable;
+    /// <summary>The timeout popup's wiring: the shared results settings, the standings and the best line.</summary>
+    public new sealed class Settings : ResultsPopup.Settings
+    {
+        public PlayerTable? PlayerTable { get; init; }
+
+        /// <summary>"Best " and the level's best share, this round included.</summary>
+        public Label? BestText { get; init; }
+    }
+
+    /// <summary>Wires the popup; call before it wakes.</summary>
+    public void Configure(Settings settings)
+    {
+        base.Configure(settings);
+        _playerTable = settings.PlayerTable;
+        _bestText = settings.BestText;
+    }
+
+    [SerializeField] private PlayerTable? _playerTable;
+    [SerializeField] private Label? _bestText;
+
+    public PlayerTable? playerTable => _playerTable;
 
     /// <summary>"Best " and the level's best share, this round included.</summary>
-    public Label? bestText;
+    public Label? bestText => _bestText;
 
     // The matchmaker's list is valid only until its next update: the standings keep their own copy.
     private readonly List<PlayerData> _lastRanking = new();
@@ -41,7 +61,7 @@ public sealed class TimeoutUI : ResultsPopup
 
     protected override void ShowShare(string levelId, float earned, float best)
     {
-        if (bestText != null) bestText.Text = BestPrefix + StringCache.GetPercentageString(best);
-        playerTable?.Fill(_lastRanking);
+        if (_bestText != null) _bestText.Text = BestPrefix + StringCache.GetPercentageString(best);
+        _playerTable?.Fill(_lastRanking);
     }
 }

@@ -13,10 +13,11 @@ namespace Cropline.Game.UI.InGame;
 /// </summary>
 public sealed class GamePlayUI : WindowUI
 {
-    public GameTimerUI? timer;
     /// <summary>The HUD's wiring, given once by its builder (the design's field names, without the prefix).</summary>
     public sealed class Settings
     {
+        public GameObject? RootView { get; init; }
+        public GameTimerUI? Timer { get; init; }
         public PlayerOSDUI? BestScore { get; init; }
     }
 
@@ -24,10 +25,16 @@ public sealed class GamePlayUI : WindowUI
     public void Configure(Settings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ConfigureRoot(settings.RootView);
+        _timer = settings.Timer;
         _bestScore = settings.BestScore;
     }
 
+    [SerializeField] private GameTimerUI? _timer;
     [SerializeField] private PlayerOSDUI? _bestScore;
+
+    /// <summary>The round timer.</summary>
+    public GameTimerUI? timer => _timer;
 
     private GameManager? _gameManager;
     private bool _matchRunning;
@@ -47,14 +54,14 @@ public sealed class GamePlayUI : WindowUI
         Hub.GameplayExited.Subscribe(this, static (_, ui) => ui.OnGameplayExited()).AddTo(this);
     }
 
-    protected override void OnShowBegin() => timer?.SetTimer(GameConfig.Instance?.RoundTime ?? new GameConfig().RoundTime);
+    protected override void OnShowBegin() => _timer?.SetTimer(GameConfig.Instance?.RoundTime ?? new GameConfig().RoundTime);
 
     protected override void Update()
     {
         if (!_matchRunning) return;
         var manager = _gameManager ??= GameManager.Instance;
         if (manager == null) return;
-        timer?.UpdateTime(manager.RoundTime);
+        _timer?.UpdateTime(manager.RoundTime);
         var player = manager.Player;
         if (player != null) _bestScore?.SetProgress((float)player.HarvestedAmount);
     }

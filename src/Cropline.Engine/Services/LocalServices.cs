@@ -1,0 +1,21 @@
+using Cropline.Engine.Scene;
+
+namespace Cropline.Engine.Services;
+
+/// <summary>
+/// The platform's services a world reaches through its <see cref="World.Services"/> (ad mediation, haptics,
+/// sound output), registered by the host that runs it: the window, the runner and the tests each register
+/// theirs before they build the game. Until the services are connected, every host registers these local
+/// stand-ins.
+/// </summary>
+public static class LocalServices
+{
+    /// <summary>Registers a local stand-in for ad mediation, haptics and sound output in <paramref name="world"/>.</summary>
+    public static void Register(World world)
+    {
+        var services = world.Services;
+        services.Set<IAdMediation>(new LocalAdMediation());
+        services.Set<IHaptics>(new LocalHaptics());
+        services.Set<IAudioOutput>(new SilentAudioOutput());
+    }
+}

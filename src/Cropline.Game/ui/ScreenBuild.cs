@@ -1,0 +1,86 @@
+using Cropline.Engine.Rendering;
+using Cropline.Engine.Scene;
+using Cropline.Engine.UI;
+
+namespace Cropline.Game.UI;
+
+/// <summary>
+/// What the screens are built with: the world, the canvas, the game camera, and what earlier screens made
+/// that a later one uses (the HUD's pieces the name plates keep out of, the HUD's pause button). Steps that
+/// need every screen built run at the end (<see cref="WhenAllBuilt"/>).
+/// </summary>
+public sealed class ScreenBuild
+{
+    private readonly List<Component> _parts = new();
+    private readonly List<Action> _atEnd = new();
+
+    internal ScreenBuild(World world, Canvas canvas, Camera camera)
+    {
+        World = world;
+        Canvas = canvas;
+        Camera = camera;
+    }
+
+    public World World { get; }
+
+    public Canvas Canvas { get; }
+
+    /// <summary>The canvas's root rectangle, which every screen's node hangs under in drawing order.</summary>
+    public RectTransform Root => Canvas.RectTransform;
+
+    /// <summary>The game camera the plates and labels are placed through.</summary>
+    public Camera Camera { get; }
+
+    /// <summary>What the name plates are never drawn under: the HUD adds its pieces.</summary>
+    public List<RectTransform> HudPieces { get; } = new();
+
+    /// <summary>Makes a component built by one screen findable by the screens after it and by the hosts.</summary>
+    public T Keep<T>(T part) where T : Component
+    {
+        _parts.Add(part);
+        return part;
+    }
+
+    /// <summary>The first kept component of type <typeparamref name="T"/>, or null.</summary>
+    public T? Find<T>() where T : Component
+    {
+        foreach (var part in _parts)
+        {
+            if (part is T found) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>The kept components, in the order they were kept.</summary>
+    public IReadOnlyList<Component> Parts => _parts;
+
+    /// <summary>The first button of <paramref name="role"/> among the kept components' objects, or null.</summary>
+    public Button? FindButton(ButtonRole role)
+    {
+        var buttons = new List<Button>();
+        foreach (var part in _parts)
+        {
+            buttons.Clear();
+            part.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var button in buttons)
+            {
+                if (button.Role == role) return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs <paramref name="step"/> once every screen is built, in the order the steps were given.</summary>
+    public void WhenAllBuilt(Action step) => _atEnd.Add(step);
+
+    internal void Finish()
+    {
+        foreach (var step in _atEnd) step();
+        _atEnd.Clear();
+    }
+
+    /// <summary>A new stretched node under the canvas, for a screen's root.</summary>
+    public RectTransform Node(string name) => Theme.Stretch(UiFactory.CreateNode(Root, name));
+}
