@@ -100,7 +100,7 @@ public static class Program
         Engine.Services.LocalServices.Register(world);
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
-        LocalServices? services = null;
+        DesktopServiceSet? services = null;
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {
@@ -144,7 +144,7 @@ public static class Program
     }
 
     /// <summary>The window's outside services and the files they write, disposed together.</summary>
-    private sealed record LocalServices(HostServices Host, JsonLinesMetricsService Metrics, JsonLinesAttributionService Attribution) : IDisposable
+    private sealed record DesktopServiceSet(HostServices Host, JsonLinesMetricsService Metrics, JsonLinesAttributionService Attribution) : IDisposable
     {
         public void Dispose()
         {
@@ -170,7 +170,7 @@ public static class Program
     /// the saved game has analytics on), the remote configuration from <c>--remote-config</c> or the
     /// content's setting, asked with the installation's random user id.
     /// </summary>
-    private static LocalServices DesktopServices(DesktopOptions options, string dataDir, GameContent content)
+    private static DesktopServiceSet DesktopServices(DesktopOptions options, string dataDir, GameContent content)
     {
         var folder = Path.Combine(dataDir, AnalyticsFolder);
         static bool On() => GameData.IsAnalyticsOn;
@@ -186,7 +186,7 @@ public static class Program
             Social = new LocalSocialService(),
             Cloud = new LocalCloudServices(),
         };
-        return new LocalServices(host, metrics, attribution);
+        return new DesktopServiceSet(host, metrics, attribution);
     }
 
     /// <summary>The data folder's folder of analytics files, and the files of the services that get events.</summary>
