@@ -83,17 +83,21 @@ public class RemoteConfigUpdaterTests
     [InlineData("closed port", "refused")]
     [InlineData("404", "answered 404")]
     [InlineData("no answer", "no answer within 0.5 s")]
+    [InlineData("fifo", "no answer within 0.5 s")] // a named pipe nobody writes: the read would block for good
     public void A_failed_source_leaves_the_defaults_and_writes_one_line(string kind, string problem)
     {
+        if (kind == "fifo" && !File.Exists("/usr/bin/mkfifo")) return;
         using var folder = new TempFolder();
         using var server = new SilentServer();
+        using var notFound = LoopbackServer.Start(HttpStatusCode.NotFound, "{}", out _);
         IRemoteConfigSource source = kind switch
         {
             "missing" => new FileRemoteConfigSource(Path.Combine(folder.Path, "none.json")),
             "folder" => new FileRemoteConfigSource(folder.Path),
             "malformed" => new FileRemoteConfigSource(folder.Write("bad.json", """{"ABTestName": """)),
             "closed port" => new HttpRemoteConfigSource(new Uri($"http://127.0.0.1:{SilentServer.ClosedPort()}/c.json")),
-            "404" => new HttpRemoteConfigSource(new Uri(LoopbackServer.Start(HttpStatusCode.NotFound, "{}", out _).Address)),
+            "404" => new HttpRemoteConfigSource(new Uri(notFound.Address)),
+            "fifo" => new FileRemoteConfigSource(Fifo(Path.Combine(folder.Path, "pipe.json"))),
             _ => new HttpRemoteConfigSource(new Uri($"http://127.0.0.1:{server.Port}/c.json")),
         };
 
@@ -129,6 +133,13 @@ public class RemoteConfigUpdaterTests
         Assert.True(answer.Succeeded, answer.Problem);
         Assert.Equal("g", answer.Values["ABTestGroup"]);
         Assert.Equal(("user-42", "Android"), (seen.Value.UserId, seen.Value.Platform));
+    }
+
+    private static string Fifo(string path)
+    {
+        using var make = System.Diagnostics.Process.Start("/usr/bin/mkfifo", [path]);
+        make.WaitForExit();
+        return path;
     }
 
     private static HostServices Services(IRemoteConfigSource source, IMetricsService metrics) => new()
