@@ -189,6 +189,24 @@ public class AnalyticsManagerTests
         Assert.Contains("MetricsAnalyticsController", (e.InnerException ?? e).Message);
     }
 
+    [Theory]
+    [InlineData("available", true)]
+    [InlineData("unavailable_missing", false)]
+    public void The_cloud_sdk_is_kept_when_available_and_any_other_status_is_logged(string status, bool kept)
+    {
+        var log = new MemoryLogSink();
+        using var entry = Log.AddSink(log);
+        using var world = new World();
+        world.Services.Set<ICloudServices>(new LocalCloudServices(status));
+
+        var cloud = new GameObject(world, "Cloud").AddComponent<CloudServicesIntegration>();
+
+        Assert.Equal(kept, cloud.App != null);
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        if (kept) Assert.Empty(errors);
+        else Assert.Equal(["Could not resolve all cloud services dependencies: unavailable_missing"], errors);
+    }
+
     private sealed class RecordingAttribution : IAttributionService
     {
         public readonly List<string> Lines = new();
