@@ -14,6 +14,7 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
 using Cropline.Game.Service;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 
 namespace Cropline.Desktop;

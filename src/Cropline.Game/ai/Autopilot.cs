@@ -1,5 +1,6 @@
 using Cropline.Engine.BehaviourTrees;
 using Cropline.Game.Core;
+using Cropline.Game.Setup;
 
 namespace Cropline.Game.AI;
 

@@ -19,11 +19,12 @@ namespace Cropline.Game.Flow;
 
 /// <summary>
 /// The flow of the game: main menu, round preparation, play, the revive offer, the round's end, the
-/// rate-us step and back. Holds the round timer and <see cref="MatchRunning"/>, counts the truck loads
-/// gathered per harvester and plant type, decides between a revive offer and the end of the round when the
-/// player's harvester is destroyed, reports the round's result, saves the game when the application loses
-/// focus, is paused or quits and at the end of every frame in which the saved record changed, and lowers
-/// the rendering quality when the frame rate stays too low.
+/// rate-us step and back. Holds the round timer and <see cref="MatchRunning"/> and decides between a revive
+/// offer and the end of the round when the player's harvester is destroyed. Its side jobs are components of
+/// their own beside it, told at the state changes they follow: the round's result report
+/// (<see cref="RoundResultReport"/>, inside the game-over enter), the frame-rate watchdog
+/// (<see cref="FrameRateWatchdog"/>), the lights (<see cref="RoundLights"/>); the saved game's timing
+/// (<see cref="SaveTiming"/>) needs no word from it.
 /// One per scene, reached through <see cref="Instance"/>.
 /// </summary>
 public sealed class GameManager : Component
@@ -43,14 +44,8 @@ public sealed class GameManager : Component
         public override string ToString() => lastGameState + " -> " + newGameState;
     }
 
-    /// <summary>Seconds between frame-rate samples.</summary>
-    private const float FPSIntervalTime = 1.0f;
-
     /// <summary>Seconds between entering preparation and the start of play.</summary>
     private const float RunGameDelay = 0.5f;
-
-    private const int LowQualityLevel = 0;
-    private const int NormalQualityLevel = 1;
 
     private static readonly Vector3 OutOfFieldPosition = new(0, 100, 0);
 
@@ -63,11 +58,14 @@ public sealed class GameManager : Component
         /// <summary>The player's harvester, which exists for the whole process (required).</summary>
         public HarvesterMachine? PlayerMachine { get; init; }
 
-        /// <summary>Light set-up for play, active only while a round is prepared or played.</summary>
-        public GameObject? IngameLight { get; init; }
+        /// <summary>The round's result report, told as the round ends.</summary>
+        public RoundResultReport? Report { get; init; }
 
-        /// <summary>Light set-up for the menus, active whenever the play light is not.</summary>
-        public GameObject? UiLight { get; init; }
+        /// <summary>The frame-rate watchdog, told as play starts and as the round ends.</summary>
+        public FrameRateWatchdog? Watchdog { get; init; }
+
+        /// <summary>The lights, switched as a round starts and as the menu returns.</summary>
+        public RoundLights? Lights { get; init; }
     }
 
     /// <summary>Wires the game manager; it may be called at any time before the first round.</summary>
@@ -75,31 +73,22 @@ public sealed class GameManager : Component
     {
         ArgumentNullException.ThrowIfNull(settings);
         playerMachine = RequiredSetting.Check(this, settings.PlayerMachine, nameof(Settings.PlayerMachine));
-        _ingameLight = settings.IngameLight;
-        _uiLight = settings.UiLight;
+        _report = settings.Report;
+        _watchdog = settings.Watchdog;
+        _lights = settings.Lights;
     }
 
     /// <summary>Delay in seconds before the main menu may offer the bonus-plant reward again.</summary>
     public float bonusPlantTimeout = 5f;
 
-    /// <summary>Length in seconds of one frame-rate measuring window.</summary>
-    public float averageFpsTime = 20f;
-
-    /// <summary>A window average below this many frames per second switches to low quality for good.</summary>
-    public float fpsLimit = 15f;
-
-    /// <summary>Light set-up for play; active only while a round is prepared or played (scene content).</summary>
-    [SerializeField] private GameObject? _ingameLight;
-
-    /// <summary>Light set-up for the menus; active whenever the play light is not (scene content).</summary>
-    [SerializeField] private GameObject? _uiLight;
+    [SerializeField] private RoundResultReport? _report;
+    [SerializeField] private FrameRateWatchdog? _watchdog;
+    [SerializeField] private RoundLights? _lights;
 
     /// <summary>The round timer is raised to at least this many seconds on a revive.</summary>
     [SerializeField] private float _minimumTimerAfterRevive = 10f;
 
-    private readonly Dictionary<HarvesterMachine, Dictionary<PlantData, int>> _gatheredResources = new();
     private readonly Subject<StateChange> _changeStateSubj = new();
-    private readonly List<float> _fpsIntervalsList = new();
 
     // Pending delayed calls, so that they die with the manager; each removes itself when it has run.
     private readonly CompositeDisposable _delayedCalls = new();
@@ -109,13 +98,6 @@ public sealed class GameManager : Component
     private IDisposable? _bonusPlantTimer;
     private bool _isBonusPlantTimeoutEnd;
     private float _timer;
-    private bool _isCheckFPSLimit;
-    private bool _isShadowsOff;
-    private float _lastAverageFps;
-    private float _fpsAverageTimeCounter;
-    private float _fpsIntervalTimeCounter;
-    private bool _savedThisFrame;
-    private int _currentPlayerPlace;
     private int _totalRevives;
     private LevelsSettings? _levelsSettings;
     private GameOverReason _gameOverReason;
@@ -123,9 +105,6 @@ public sealed class GameManager : Component
     // The player's last death reason in this run of the application: a round that ends on time after an
     // earlier crash still reports that crash's reason (the harvester itself forgets it on every new life).
     private string _playerDeathReason = "";
-
-    /// <summary>The result reported for a round the player ended from the pause card.</summary>
-    public const string ResultEndRound = "quit";
 
     /// <summary>The manager in use: the first one created.</summary>
     public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
@@ -160,9 +139,6 @@ public sealed class GameManager : Component
     /// <summary>True once the bonus-plant delay has passed.</summary>
     public bool IsBonusPlantTimeoutEnd => _isBonusPlantTimeoutEnd;
 
-    /// <summary>The last completed frame-rate window's average, 0 before the first.</summary>
-    public float LastAverageFps => _lastAverageFps;
-
     // The tuning record loaded from content; a default one stands in until content has been loaded.
     private static GameConfig Config => GameConfig.Instance ?? new GameConfig();
 
@@ -180,22 +156,7 @@ public sealed class GameManager : Component
         _changeStateSubj.AddTo(this);
         _delayedCalls.AddTo(this);
 
-        Hub.ResourceGathered.Subscribe(OnResourceGathered).AddTo(this);
-        Observable.EveryUpdate(World.FrameProvider)
-            .Subscribe(this, static (_, manager) => manager._savedThisFrame = false)
-            .AddTo(this);
-        Application.FocusChanged
-            .Subscribe(this, static (hasFocus, manager) => manager.OnApplicationFocus(hasFocus))
-            .AddTo(this);
-        Application.PauseChanged
-            .Subscribe(this, static (paused, manager) => manager.OnApplicationPause(paused))
-            .AddTo(this);
-        // On a desktop, closing the window is the last chance to write the save.
-        Application.Quitting
-            .Subscribe(this, static (_, manager) => manager.SaveOnQuit())
-            .AddTo(this);
         Hub.HarvesterExploded.Subscribe(TestPlayerGameOver).AddTo(this);
-        Hub.PlayerPlaceUpdated.Subscribe(OnPlayerPlaceUpdated).AddTo(this);
     }
 
     protected override void Start()
@@ -212,13 +173,6 @@ public sealed class GameManager : Component
         _fsm.Update();
     }
 
-    protected override void LateUpdate()
-    {
-        _savedThisFrame = false;
-        SaveWhenChanged();
-        if (_isCheckFPSLimit) CheckFpsLimit(World.Time.DeltaTime);
-    }
-
     protected override void OnDestroy()
     {
         _fsm.Changed -= OnFsmChanged;
@@ -233,7 +187,7 @@ public sealed class GameManager : Component
     public void StartGame()
     {
         _fsm.ChangeState(GameState.GamePrepare);
-        SetLights(inGame: true);
+        _lights?.SetLights(inGame: true);
     }
 
     /// <summary>The results screens are done: pass through the rate-us step.</summary>
@@ -243,7 +197,7 @@ public sealed class GameManager : Component
     public void ShowMainMenu()
     {
         _fsm.ChangeState(GameState.MainMenu);
-        SetLights(inGame: false);
+        _lights?.SetLights(inGame: false);
         IngameManager.Instance?.RemoveField();
     }
 
@@ -325,7 +279,7 @@ public sealed class GameManager : Component
     {
         ResetData();
         _timer = Config.RoundTime;
-        _gatheredResources.Clear();
+        _report?.Clear();
         Hub.GamePrepareEntered.Fire();
         After(RunGameDelay, RunGame);
     }
@@ -333,16 +287,7 @@ public sealed class GameManager : Component
     private void GamePlay_Enter()
     {
         MatchRunning = true;
-        if (_isShadowsOff)
-        {
-            QualitySettings.SetQualityLevel(LowQualityLevel, true);
-            QualitySettings.VSyncCount = 0;
-        }
-        else
-        {
-            ChangeStateCheckFpsLimit(true);
-        }
-
+        _watchdog?.PlayStarted();
         Hub.GameplayEntered.Fire(GameState.GamePlay);
     }
 
@@ -367,10 +312,10 @@ public sealed class GameManager : Component
 
     private void GameOver_Enter()
     {
-        ChangeStateCheckFpsLimit(false);
-        QualitySettings.SetQualityLevel(NormalQualityLevel, true);
-        QualitySettings.VSyncCount = 0;
-        ReportLevelResult();
+        _watchdog?.RoundEnded();
+        var levelNumber = CurrentLevelNumber();
+        _report?.Report(playerMachine, levelNumber, LevelName(levelNumber), Config.RoundTime, _timer, _totalRevives,
+            _gameOverReason, _playerDeathReason);
     }
 
     private void GameOver_Exit() => ResetData();
@@ -445,50 +390,6 @@ public sealed class GameManager : Component
         Hub.StopAllMachines.Fire();
     }
 
-    private void OnResourceGathered(NonAllocTuple<HarvesterMachine, HarvestResource> gathered)
-    {
-        var harvester = gathered.X1;
-        var plant = gathered.X2?.PlantData;
-        if (harvester == null || plant == null) return;
-        if (!_gatheredResources.TryGetValue(harvester, out var loads))
-        {
-            loads = new Dictionary<PlantData, int>();
-            _gatheredResources.Add(harvester, loads);
-        }
-
-        loads.TryGetValue(plant, out var count);
-        loads[plant] = count + 1;
-    }
-
-    private void ReportLevelResult()
-    {
-        var player = playerMachine;
-        Dictionary<PlantData, int>? earnedPlants = null;
-        if (player != null) _gatheredResources.TryGetValue(player, out earnedPlants);
-        var harvested = (float)(player?.HarvestedAmount ?? 0d);
-        var session = IngameManager.Instance;
-        session?.SetLevelResult(harvested, earnedPlants);
-        var progress = session != null ? session.EarnedScore : harvested;
-
-        var levelNumber = CurrentLevelNumber();
-        var played = (int)(Config.RoundTime - _timer);
-        var invariant = CultureInfo.InvariantCulture;
-        Hub.TrackLevelFinish.Fire(new LevelFinishTrackingData
-        {
-            LevelName = LevelName(levelNumber),
-            CurrentLevel = levelNumber.ToString(invariant),
-            MaxUnlockedLevel = "",
-            TotalSessionCount = "",
-            Result = _gameOverReason == GameOverReason.EndRound ? ResultEndRound : _timer > 0f ? "lose" : "normal",
-            DeathReason = _playerDeathReason,
-            Time = played.ToString(invariant),
-            Place = _currentPlayerPlace.ToString(invariant),
-            Revives = _totalRevives.ToString(invariant),
-            Kills = (player?.TotalKills ?? 0).ToString(invariant),
-            Progress = progress.ToString(invariant),
-        });
-    }
-
     private int CurrentLevelNumber()
     {
         var levelId = IngameManager.Instance?.CurrentLevelId;
@@ -498,15 +399,7 @@ public sealed class GameManager : Component
 
     private string LevelName(int levelNumber) => _levelsSettings?.GetLevelDataAt(levelNumber)?.CombinedName ?? "";
 
-    private void SetLights(bool inGame)
-    {
-        _ingameLight?.SetActive(inGame);
-        _uiLight?.SetActive(!inGame);
-    }
-
     private void OnSetupLevelSettings(LevelsSettings settings) => _levelsSettings = settings;
-
-    private void OnPlayerPlaceUpdated(int place) => _currentPlayerPlace = place;
 
     private void OnBonusPlantTimeout()
     {
@@ -516,90 +409,6 @@ public sealed class GameManager : Component
 
     private void OnFsmChanged(GameState newState) =>
         _changeStateSubj.OnNext(new StateChange(newState, _fsm.LastState));
-
-    // ---- Saving ----
-
-    private void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus) SaveOncePerFrame();
-    }
-
-    private void OnApplicationPause(bool paused)
-    {
-        if (paused) SaveOncePerFrame();
-    }
-
-    // A desktop is closed, killed or logged out of without ever being paused, so the single save point of
-    // a phone (focus loss and pause) would lose whole sessions there. Progress is written at the end of any
-    // frame in which it changed instead: a round's results once recorded, the round's plants once booked by
-    // the menu (an unlock with them), a round started, a setting switched. Those are a handful of frames per
-    // round, each save a few kilobytes.
-    private void SaveWhenChanged()
-    {
-        if (GameData.Instance is { HasUnsavedChanges: true }) SaveOncePerFrame();
-    }
-
-    // The last chance to write: a change made after this frame's save (an interface click handled after the
-    // frame's step) goes too.
-    private void SaveOnQuit()
-    {
-        if (_savedThisFrame && GameData.Instance is not { HasUnsavedChanges: true }) return;
-        GameData.GetOrCreateInstance().Save();
-        _savedThisFrame = true;
-    }
-
-    private void SaveOncePerFrame()
-    {
-        if (_savedThisFrame) return;
-        GameData.GetOrCreateInstance().Save();
-        _savedThisFrame = true;
-    }
-
-    // ---- Frame-rate watchdog ----
-
-    private void ChangeStateCheckFpsLimit(bool on)
-    {
-        if (!on)
-        {
-            _isCheckFPSLimit = false;
-            return;
-        }
-
-        // Once low quality has been chosen it stays for the rest of the process.
-        if (_isShadowsOff) return;
-        _fpsIntervalsList.Clear();
-        // Room for a whole window of samples, so that measuring allocates nothing frame to frame.
-        _fpsIntervalsList.EnsureCapacity(Math.Clamp((int)(averageFpsTime / FPSIntervalTime) + 2, 4, 4096));
-        _fpsAverageTimeCounter = 0f;
-        _fpsIntervalTimeCounter = 0f;
-        _isCheckFPSLimit = true;
-    }
-
-    private void CheckFpsLimit(float dt)
-    {
-        _fpsAverageTimeCounter += dt;
-        _fpsIntervalTimeCounter += dt;
-        if (_fpsIntervalTimeCounter >= FPSIntervalTime)
-        {
-            _fpsIntervalsList.Add(1f / dt);
-            _fpsIntervalTimeCounter = 0f;
-        }
-
-        if (_fpsAverageTimeCounter < averageFpsTime) return;
-        _fpsAverageTimeCounter = 0f;
-        if (_fpsIntervalsList.Count == 0) return;
-        var sum = 0f;
-        for (var i = 0; i < _fpsIntervalsList.Count; i++) sum += _fpsIntervalsList[i];
-        _lastAverageFps = sum / _fpsIntervalsList.Count;
-        _fpsIntervalsList.Clear();
-        if (fpsLimit > _lastAverageFps)
-        {
-            QualitySettings.SetQualityLevel(LowQualityLevel, true);
-            _isShadowsOff = true;
-            QualitySettings.VSyncCount = 0;
-            ChangeStateCheckFpsLimit(false);
-        }
-    }
 
     // ---- Delayed calls in game time ----
 

@@ -6,7 +6,7 @@ namespace Cropline.Game.UI;
 /// <summary>
 /// One screen of the game as its own room: it builds its view on the canvas from the shared
 /// <see cref="Theme"/>, wires its components through their settings, and says what opens it. Its place in
-/// <see cref="GameScreens.InDrawingOrder"/> is its place in the drawing order. Once built, it tells the
+/// the screens' list (GameScreens) is its place in the drawing order. Once built, it tells the
 /// interface's helpers whether it shows (<see cref="IsShowing"/>), whether it takes presses now, and which
 /// of its buttons have a role.
 /// </summary>

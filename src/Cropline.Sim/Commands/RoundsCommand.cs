@@ -15,6 +15,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Service;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 

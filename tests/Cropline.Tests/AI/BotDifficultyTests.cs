@@ -6,6 +6,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 
 namespace Cropline.Tests.AI;
 

@@ -5,6 +5,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Tests.Harvester;
 
 namespace Cropline.Tests.AI;

@@ -6,6 +6,7 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Tests.Content;
 
 namespace Cropline.Tests.Architecture;

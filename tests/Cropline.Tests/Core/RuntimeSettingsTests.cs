@@ -2,6 +2,7 @@ using Cropline.Engine.Logging;
 using Cropline.Engine.Scene;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Setup;
 using Cropline.Game.Data;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harness;

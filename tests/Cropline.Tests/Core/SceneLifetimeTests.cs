@@ -4,6 +4,7 @@ using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
+using Cropline.Game.Setup;
 
 namespace Cropline.Tests.CoreTests;
 

@@ -4,6 +4,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Tests.Harness;
 using R3;
 

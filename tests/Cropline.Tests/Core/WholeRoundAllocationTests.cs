@@ -5,6 +5,7 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 using Cropline.Tests.Harness;
 

@@ -5,6 +5,7 @@ using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Service;
+using Cropline.Game.Setup;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.SaveData;

@@ -8,6 +8,7 @@ using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Service;
+using Cropline.Game.Setup;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harness;
 

@@ -3,6 +3,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.Service;
+using Cropline.Game.Setup;
 using Cropline.Tests.Harness;
 using R3;
 

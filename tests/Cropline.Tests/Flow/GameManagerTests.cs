@@ -283,11 +283,12 @@ public class GameManagerTests
     public void A_frame_rate_below_the_limit_over_a_window_switches_to_low_quality_for_every_later_round(float frameDelta, bool low)
     {
         using var flow = new FlowScene(roundTime: 100f);
-        flow.Manager.fpsLimit = 16f;
+        var watchdog = flow.Manager.GetComponent<FrameRateWatchdog>()!;
+        watchdog.Configure(new FrameRateWatchdog.Settings { FpsLimit = 16f });
         flow.StartRound(frameDelta);
-        flow.StepSeconds(flow.Manager.averageFpsTime + frameDelta, frameDelta);
+        flow.StepSeconds(watchdog.averageFpsTime + frameDelta, frameDelta);
 
-        Assert.Equal(1f / frameDelta, flow.Manager.LastAverageFps);
+        Assert.Equal(1f / frameDelta, watchdog.LastAverageFps);
         Assert.Equal(low ? 0 : 1, QualitySettings.QualityLevel);
 
         flow.Manager.ForceTimeout();

@@ -7,6 +7,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.Input;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Setup;
 using Xunit.Abstractions;
 
 namespace Cropline.Tests.Input;

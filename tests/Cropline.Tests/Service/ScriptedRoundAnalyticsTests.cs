@@ -6,6 +6,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Data;
 using Cropline.Game.Service;
+using Cropline.Game.Setup;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harness;
 

@@ -3,6 +3,7 @@ using Cropline.Engine;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 
 namespace Cropline.Tests.UI;

@@ -7,6 +7,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Setup;
 using Cropline.Game.UI;
 using Cropline.Tests.Fields;
 

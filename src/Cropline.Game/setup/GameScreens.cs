@@ -4,8 +4,9 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Service;
 using Cropline.Game.UI.Screens;
+using Cropline.Game.UI;
 
-namespace Cropline.Game.UI;
+namespace Cropline.Game.Setup;
 
 /// <summary>
 /// The game's screens on one canvas at the 1080 × 1920 reference (1080 × 1440 in a landscape window), in

@@ -3,6 +3,7 @@ using Cropline.Engine.Logging;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Storage;
 using Cropline.Game.Content;
+using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
@@ -10,7 +11,7 @@ using Cropline.Game.Input;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
 
-namespace Cropline.Game.Core;
+namespace Cropline.Game.Setup;
 
 /// <summary>
 /// Starts the game's runtime on a world: first the start-up hooks, then the long-lived scene managers.
@@ -56,9 +57,7 @@ public static class GameBootstrap
         var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
         scene.Input = TouchSteering.Create(world, scene.Player, scene.MainCamera, input).input;
-        var manager = new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
-            m.Configure(new GameManager.Settings { PlayerMachine = scene.Player }));
-        return (manager, scene);
+        return (CreateGameManager(world, scene.Player), scene);
     }
 
     /// <summary>
@@ -117,7 +116,24 @@ public static class GameBootstrap
             h.Configure(new HarvesterMachine.Settings { IsPlayer = true }));
         TouchSteering.Create(world, player, null, input);
 
-        return new GameObject(world, "GameManager").AddComponent<GameManager>(m =>
-            m.Configure(new GameManager.Settings { PlayerMachine = player }));
+        return CreateGameManager(world, player);
+    }
+
+    // The flow manager with its side jobs beside it, made just before it so that they keep its place in the
+    // frame (the saving first, then the frame-rate watchdog, at the end of each frame).
+    private static GameManager CreateGameManager(World world, HarvesterMachine player)
+    {
+        var go = new GameObject(world, "GameManager");
+        go.AddComponent<SaveTiming>();
+        var watchdog = go.AddComponent<FrameRateWatchdog>();
+        var report = go.AddComponent<RoundResultReport>();
+        var lights = go.AddComponent<RoundLights>();
+        return go.AddComponent<GameManager>(m => m.Configure(new GameManager.Settings
+        {
+            PlayerMachine = player,
+            Report = report,
+            Watchdog = watchdog,
+            Lights = lights,
+        }));
     }
 }

@@ -7,6 +7,7 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
+using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
@@ -15,7 +16,7 @@ using Cropline.Game.Input;
 using Cropline.Game.Pool;
 using Cropline.Game.UI;
 
-namespace Cropline.Game.Core;
+namespace Cropline.Game.Setup;
 
 /// <summary>
 /// The game scene built from content: templates, pools, the level session, the roster and spawner, the
