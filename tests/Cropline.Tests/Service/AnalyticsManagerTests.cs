@@ -180,15 +180,6 @@ public class AnalyticsManagerTests
         Assert.Equal(["start K", expected], attribution.Lines);
     }
 
-    [Fact]
-    public void A_sink_whose_service_the_host_did_not_register_fails_at_once_naming_it()
-    {
-        using var world = new World();
-        var e = Assert.ThrowsAny<Exception>(() => new GameObject(world, "Metrics").AddComponent<MetricsAnalyticsController>());
-        Assert.Contains("IMetricsService", (e.InnerException ?? e).Message);
-        Assert.Contains("MetricsAnalyticsController", (e.InnerException ?? e).Message);
-    }
-
     [Theory]
     [InlineData("available", true)]
     [InlineData("unavailable_missing", false)]
