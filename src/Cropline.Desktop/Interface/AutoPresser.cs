@@ -34,7 +34,7 @@ public sealed class AutoPresser
     /// <summary>Runs before each step, after the window's own input was read.</summary>
     public void Press(DesktopApp app)
     {
-        var target = Choose(out var wait);
+        var target = Target(out var wait);
         if (target != _target)
         {
             _target = target;
@@ -67,7 +67,7 @@ public sealed class AutoPresser
     /// any, such as the loading screen, are passed over), the first live one of the roles autoplay presses.
     /// None while that screen does not take presses yet.
     /// </summary>
-    private Button? Choose(out float wait)
+    internal Button? Target(out float wait)
     {
         wait = ReadTime;
         for (var i = _screens.Count - 1; i >= 0; i--)

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
+using Cropline.Game.GameWorld;
+using Cropline.Game.Service;
 
 namespace Cropline.Game.UI;
 
@@ -13,6 +16,7 @@ public sealed class ScreenBuild
 {
     private readonly List<Component> _parts = new();
     private readonly List<Action> _atEnd = new();
+    private readonly List<ScreenView> _views = new();
 
     internal ScreenBuild(World world, Canvas canvas, Camera camera)
     {
@@ -75,10 +79,47 @@ public sealed class ScreenBuild
     /// <summary>Runs <paramref name="step"/> once every screen is built, in the order the steps were given.</summary>
     public void WhenAllBuilt(Action step) => _atEnd.Add(step);
 
-    internal void Finish()
+    /// <summary>The screens built, bottom first.</summary>
+    public IReadOnlyList<ScreenView> Views => _views;
+
+    /// <summary>The screen manager, given the screens that are windows once all are built.</summary>
+    public UIManager? Manager { get; private set; }
+
+    /// <summary>
+    /// Builds <paramref name="views"/> in drawing order on a new canvas of <paramref name="world"/>, then the
+    /// screen manager with the windows among them and the rate-us stand-in. <paramref name="plants"/> get
+    /// their interface icons (an ear of grain in the plant's colour) when they have none.
+    /// </summary>
+    internal static ScreenBuild Run(World world, Camera camera, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
+        IEnumerable<ScreenView> views)
     {
-        foreach (var step in _atEnd) step();
-        _atEnd.Clear();
+        if (plants != null)
+        {
+            foreach (var (plant, color) in plants) plant._uiIcon ??= new Sprite("plant", color);
+        }
+
+        var canvas = UiFactory.CreateCanvas(world, "GameCanvas", sortOrder: 10);
+        // Landscape windows: the tallest panel (the results card) still fits in 1440 units.
+        canvas.LandscapeReferenceResolution = new Vector2(1080f, 1440f);
+        var build = new ScreenBuild(world, canvas, camera);
+        foreach (var view in views)
+        {
+            view.BuildOn(build);
+            build._views.Add(view);
+        }
+
+        foreach (var step in build._atEnd) step();
+        build._atEnd.Clear();
+
+        var windows = new List<WindowUI>();
+        foreach (var part in build._parts)
+        {
+            if (part is WindowUI window) windows.Add(window);
+        }
+
+        build.Manager = new GameObject(world, "UIManager").AddComponent<UIManager>(m => m.Configure(new UIManager.Settings { Screens = windows }));
+        new GameObject(world, "RateUsScreen").AddComponent<RateUsScreen>();
+        return build;
     }
 
     /// <summary>A new stretched node under the canvas, for a screen's root.</summary>

@@ -6,6 +6,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Setup;
+using Cropline.Game.UI.InGame;
 using Cropline.Game.UI;
 using Cropline.Tests.Harness;
 
@@ -38,9 +39,9 @@ public class WholeRoundAllocationTests
         }
 
         Assert.Equal(GameState.GamePlay, manager.CurrentState);
-        Assert.True(screens.Get<Cropline.Game.UI.InGame.GamePlayUI>().IsActive);
-        Assert.True(screens.Get<Cropline.Game.UI.OSDManager>().ActivePlates.Count >= 3);
-        Assert.True(screens.Get<Cropline.Game.UI.InGame.RankerManager>().SortedPlates.Count >= 3);
+        Assert.True(screens.Get<GamePlayUI>().IsActive);
+        Assert.True(screens.Get<OSDManager>().ActivePlates.Count >= 3);
+        Assert.True(screens.Get<RankerManager>().SortedPlates.Count >= 3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;

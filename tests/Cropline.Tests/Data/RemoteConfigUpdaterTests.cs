@@ -102,7 +102,9 @@ public class RemoteConfigUpdaterTests
             _ => new HttpRemoteConfigSource(new Uri($"http://127.0.0.1:{server.Port}/c.json")),
         };
 
-        var answer = source.Fetch(new RemoteConfigRequest("id", null, RemoteConfigUpdater.AppPlatform), TimeSpan.FromSeconds(0.5));
+        // Only the sources that never answer wait out their time-out; the others have all the time they need.
+        var timeout = TimeSpan.FromSeconds(kind is "no answer" or "fifo" ? 0.5 : 10);
+        var answer = source.Fetch(new RemoteConfigRequest("id", null, RemoteConfigUpdater.AppPlatform), timeout);
         Assert.False(answer.Succeeded);
         Assert.Contains(problem, answer.Problem);
 

@@ -154,11 +154,11 @@ public class HudTests
     {
         using var s = new ScreensScene();
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(3f);
 
-        var board = s.Screens.Get<Cropline.Game.UI.InGame.RankerManager>();
+        var board = s.Screens.Get<RankerManager>();
         var ranking = Matchmaker.Instance!.Ranking;
         Assert.Equal(ranking.Count, board.SortedPlates.Count);
         // The ranking changes as the harvesters gather: look once every row has finished sliding.
@@ -190,10 +190,10 @@ public class HudTests
     {
         using var s = new ScreensScene();
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.Step(2);
-        var plates = s.Screens.Get<Cropline.Game.UI.OSDManager>();
+        var plates = s.Screens.Get<OSDManager>();
         var running = 0;
         foreach (var p in HarvesterSpawner.AllPlayers) if (p.Machine.IsRunning) running++;
         Assert.Equal(running, plates.ActivePlates.Count);

@@ -4,6 +4,9 @@ using Cropline.Engine.UI;
 using Cropline.Game.AI;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.UI.GameOver;
+using Cropline.Game.UI.InGame;
+using Cropline.Game.UI;
 using Rect = Cropline.Engine.UI.Rect;
 
 namespace Cropline.Tests.UI;
@@ -53,7 +56,7 @@ public class LayoutTests
         var s = new ScreensScene(autopilot: true);
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(2f);
         return s;
@@ -93,29 +96,29 @@ public class LayoutTests
     public void The_pause_and_results_cards_fit_the_window_with_readable_text(int width, int height)
     {
         using var s = Playing(width, height);
-        s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().Pause();
+        s.Screens.Get<PauseMenu>().Pause();
         s.Step();
         AssertInside(ScreenRect(Node(s, "PauseMenu", "View", "Card")), width, height, "the pause card");
         AssertTextReadable(s, "paused");
-        s.Screens.Get<Cropline.Game.UI.InGame.PauseMenu>().Resume();
+        s.Screens.Get<PauseMenu>().Resume();
 
         s.Manager.ForceTimeout();
-        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive, 1f));
-        s.StepSeconds(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().showCollectBtnTimeout + 0.5f);
+        Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card")), width, height, "the standings card");
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card", "Ribbon")), width, height, "the standings ribbon");
         AssertTextReadable(s, "standings");
-        s.Tap(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().CollectBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.StartView>().IsActive, 2f));
+        s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
+        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
 
         // A crash's popup, the share bar, on the next round.
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
-        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive, 3f));
-        s.StepSeconds(s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().showCollectBtnTimeout + 0.5f);
+        Assert.True(s.StepUntil(() => s.Screens.Get<GameOverUI>().IsActive, 3f));
+        s.StepSeconds(s.Screens.Get<GameOverUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card")), width, height, "the results card");
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card", "Ribbon")), width, height, "the results ribbon");
         AssertTextReadable(s, "results");
@@ -144,7 +147,7 @@ public class LayoutTests
         var ray = camera.ScreenPointToDirection(target, screen);
         var eye = camera.Transform.Position;
         bot!.Transform.Position = eye + ray * ((player.Position.Y - eye.Y) / ray.Y);
-        var plate = s.Screens.Get<Cropline.Game.UI.OSDManager>().ActivePlates[bot.PlayerIndex];
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[bot.PlayerIndex];
         plate.UpdateOSD(camera, s.Screens.Canvas.RectTransform);
 
         Assert.True(plate.IsOnScreen);
@@ -163,7 +166,7 @@ public class LayoutTests
         }
 
         Assert.NotNull(bot);
-        var plate = s.Screens.Get<Cropline.Game.UI.OSDManager>().ActivePlates[bot!.PlayerIndex];
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[bot!.PlayerIndex];
         var screen = new Vector2(540, 960);
         var eye = camera.Transform.Position;
 
@@ -171,7 +174,7 @@ public class LayoutTests
         {
             var ray = camera.ScreenPointToDirection(new Vector2(x, yFromTop), screen);
             bot.Transform.Position = eye + ray * ((s.Scene.Player.Position.Y - eye.Y) / ray.Y);
-            s.Screens.Get<Cropline.Game.UI.OSDManager>().UpdatePlate(plate);
+            s.Screens.Get<OSDManager>().UpdatePlate(plate);
         }
 
         // The first row of the board, top right; the plate stands above its harvester.

@@ -6,6 +6,7 @@ using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Service;
 using Cropline.Game.UI.GameOver;
+using Cropline.Game.UI;
 
 namespace Cropline.Tests.UI;
 
@@ -18,12 +19,12 @@ public class ResultsTests
     private static ScreensScene RoundEnded(float chance, string? level = null, bool rewardedReady = true, bool crash = false)
     {
         var s = new ScreensScene();
-        s.Screens.Get<Cropline.Game.UI.StartView>().LevelChoice = level;
-        s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().MultiplierRewardChance = chance;
-        s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().MultiplierRewardChance = chance;
+        s.Screens.Get<StartView>().LevelChoice = level;
+        s.Screens.Get<GameOverUI>().MultiplierRewardChance = chance;
+        s.Screens.Get<TimeoutUI>().MultiplierRewardChance = chance;
         StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.StartView>().playButton!);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(4f);
         if (crash)
@@ -31,20 +32,20 @@ public class ResultsTests
             // No video, no revive offer: the crash ends the round at once.
             StandIns.Ads.RewardedReady = false;
             s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
-            Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive, 3f));
+            Assert.True(s.StepUntil(() => s.Screens.Get<GameOverUI>().IsActive, 3f));
             StandIns.Ads.RewardedReady = rewardedReady;
         }
         else
         {
             s.Manager.ForceTimeout();
-            Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive, 2f));
-            Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>().IsActive);
+            Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 2f));
+            Assert.False(s.Screens.Get<GameOverUI>().IsActive);
         }
 
         return s;
     }
 
-    private static ResultsPopup Shown(ScreensScene s) => s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive ? s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>() : s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>();
+    private static ResultsPopup Shown(ScreensScene s) => s.Screens.Get<TimeoutUI>().IsActive ? s.Screens.Get<TimeoutUI>() : s.Screens.Get<GameOverUI>();
 
     [Fact]
     public void The_multiplied_collect_is_offered_first_and_the_plain_one_joins_it_after_the_timeout()
@@ -75,12 +76,12 @@ public class ResultsTests
         using var s = RoundEnded(chance: 1f);
         var watched = new List<string>();
         using var sub = Hub.TrackAdWatched.Subscribe(d => watched.Add(d.Placement + " " + d.Result));
-        s.Tap(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().MultiCollectBtn!);
+        s.Tap(s.Screens.Get<TimeoutUI>().MultiCollectBtn!);
         Assert.True(IngameManager.Instance!.HasRewardMultiplier);
         Assert.Equal(["collect_x2 watched"], watched);
-        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsActive);
+        Assert.False(s.Screens.Get<TimeoutUI>().IsActive);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
-        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.StartView>().IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 1f));
     }
 
     [Theory]
@@ -100,7 +101,7 @@ public class ResultsTests
         var last = Cropline.Tests.Fields.RealContent.Content.LevelsSettings.LevelsCount.ToString();
         using var s = RoundEnded(chance: 1f, level: last);
         Assert.Equal(last, IngameManager.Instance!.CurrentLevelId);
-        Assert.False(s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>().IsMultiplierOffered);
+        Assert.False(s.Screens.Get<TimeoutUI>().IsMultiplierOffered);
     }
 
     [Fact]
@@ -109,7 +110,7 @@ public class ResultsTests
         using var s = RoundEnded(chance: 0f, crash: true);
         var session = IngameManager.Instance!;
         var level = session.CurrentLevelId!;
-        var results = s.Screens.Get<Cropline.Game.UI.GameOver.GameOverUI>();
+        var results = s.Screens.Get<GameOverUI>();
         Assert.True(session.EarnedScore > 0f);
         Assert.Equal(session.EarnedScore, GameData.GetBestPercentOfLevel(level));
         var bar = results.percentBar!;
@@ -176,7 +177,7 @@ public class ResultsTests
     public void The_standings_follow_the_last_ranking_skip_the_wrecked_and_light_the_players_row()
     {
         using var s = RoundEnded(chance: 0f);
-        var timeout = s.Screens.Get<Cropline.Game.UI.GameOver.TimeoutUI>();
+        var timeout = s.Screens.Get<TimeoutUI>();
         var table = timeout.playerTable!;
         var ranking = timeout.LastRanking;
         Assert.True(ranking.Count >= 3);

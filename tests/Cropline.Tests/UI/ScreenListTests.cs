@@ -4,6 +4,7 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Setup;
+using Cropline.Game.UI.InGame;
 using Cropline.Game.UI;
 
 namespace Cropline.Tests.UI;
@@ -93,7 +94,7 @@ public class ScreenListTests
         using var s = new ScreensScene(autopilot: false);
         var manager = s.Screens.Manager;
 
-        Assert.Same(s.Screens.Get<Cropline.Game.UI.InGame.GamePlayUI>(), manager.GamePlayHUD);
+        Assert.Same(s.Screens.Get<GamePlayUI>(), manager.GamePlayHUD);
         Assert.Same(s.Screens.Get<LoadingScreen>(), manager.LoadingScreen);
         Assert.Equal([EScreenType.ReviveScreen, EScreenType.MainMenuScreen], manager.AllScreens.Select(w => w.ScreenType));
     }

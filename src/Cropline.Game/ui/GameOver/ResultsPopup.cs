@@ -21,7 +21,7 @@ namespace Cropline.Game.UI.GameOver;
 /// withdrawn at once if the video stops being ready. A plain collect is followed by an interstitial when one
 /// is ready. Either way out leads to the rate-us step.
 /// </summary>
-public abstract class ResultsPopup : Component, IUpdatable
+public abstract partial class ResultsPopup : Component, IUpdatable
 {
     public const string CollectPlacement = "collect";
     public const string CollectMultipliedPlacement = "collect_x2";
@@ -67,30 +67,31 @@ public abstract class ResultsPopup : Component, IUpdatable
         _endRoundTitle = settings.EndRoundTitle;
     }
 
-    /// <summary>The chance, 0 to 1, that a round's end offers a multiplied reward.</summary>
-    public float MultiplierRewardChance
-    {
-        get => _multiplierRewardChance;
-        set => _multiplierRewardChance = value;
-    }
-
-    /// <summary>The multipliers one is drawn from.</summary>
-    public IReadOnlyList<int> RewardMultipliers => _rewardMultipliers;
-
-    /// <summary>The caption of the multiplied reward's button.</summary>
-    public Label? RewardMultiplierText => _rewardMultiplierText;
-
     [SerializeField] private GameObject? _root;
+    [SerializeField] private GOHarvestPanelUI? _harvestPanelUI;
+    [SerializeField] private float _showCollectBtnTimeout = 1.5f;
+    [SerializeField] private Label? _titleText;
+    [SerializeField] private Vector4 _titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
     [SerializeField] private float _multiplierRewardChance = 0.3f;
     [SerializeField] private int[] _rewardMultipliers = [3, 5, 10];
     [SerializeField] private Label? _rewardMultiplierText;
     [SerializeField] private string _rewardMultiplierStr = "GET X{0}";
     [SerializeField] private Button? _collectBtn;
     [SerializeField] private Button? _multiCollectBtn;
-    [SerializeField] private GOHarvestPanelUI? _harvestPanelUI;
-    [SerializeField] private float _showCollectBtnTimeout = 1.5f;
-    [SerializeField] private Label? _titleText;
-    [SerializeField] private Vector4 _titleUnderlayColor = new(0f, 0f, 0f, 0.5f);
+    [SerializeField] private Vector4 _elementsColor = Vector4.One;
+    // Titles by the way the round ended.
+    [SerializeField] private string _timeoutTitle = "TIME'S UP!";
+    [SerializeField] private string _collisionTitle = "CRASHED!";
+    [SerializeField] private string _endRoundTitle = "ROUND ENDED";
+
+    /// <summary>The chance, 0 to 1, that a round's end offers a multiplied reward.</summary>
+    public float MultiplierRewardChance { get => _multiplierRewardChance; set => _multiplierRewardChance = value; }
+
+    /// <summary>The multipliers one is drawn from.</summary>
+    public IReadOnlyList<int> RewardMultipliers => _rewardMultipliers;
+
+    /// <summary>The caption of the multiplied reward's button.</summary>
+    public Label? RewardMultiplierText => _rewardMultiplierText;
 
     /// <summary>The plants gathered.</summary>
     public GOHarvestPanelUI? harvestPanelUI => _harvestPanelUI;
@@ -100,15 +101,9 @@ public abstract class ResultsPopup : Component, IUpdatable
 
     /// <summary>The ribbon's title.</summary>
     public Label? titleText => _titleText;
-    [SerializeField] private Vector4 _elementsColor = Vector4.One;
 
     /// <summary>The colour the popup's bars and highlights are tinted with.</summary>
     protected Vector4 ElementsColor => _elementsColor;
-
-    /// <summary>Titles by the way the round ended.</summary>
-    [SerializeField] private string _timeoutTitle = "TIME'S UP!";
-    [SerializeField] private string _collisionTitle = "CRASHED!";
-    [SerializeField] private string _endRoundTitle = "ROUND ENDED";
 
     [SerializeField] private float _btnTimeoutTimer;
     private bool _rewardedRequested;
@@ -254,61 +249,6 @@ public abstract class ResultsPopup : Component, IUpdatable
 
         _btnTimeoutTimer -= deltaTime;
         if (_btnTimeoutTimer <= 0f && _collectBtn != null && !_collectBtn.GameObject.ActiveSelf) ShowCollectBtn();
-    }
-
-    public void OnCollectBtnClick()
-    {
-        if (_rewardedRequested || !_isActive) return;
-        Hub.PlayBtnClick.Fire();
-        if (AdsController.IsInterstitialReady)
-        {
-            AnalyticsManager.Instance?.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "success");
-            AdsController.ShowInterstitial(OnInterstitialEnd);
-        }
-        else
-        {
-            AnalyticsManager.Instance?.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "not_available");
-        }
-
-        GotoMainMenuOrRateUs();
-    }
-
-    public void OnInterstitialEnd(bool success, string text) =>
-        Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Interstitial, CollectPlacement,
-            success ? AdsWatchedTrackingData.Watched : AdsWatchedTrackingData.Cancelled));
-
-    public void OnCollectMultiRewardBtnClick()
-    {
-        if (_rewardedRequested || !_isActive || !AdsController.IsRewardedReady) return;
-        _rewardedRequested = true;
-        Hub.PlayBtnClick.Fire();
-        AnalyticsManager.Instance?.VideoAdsAvailableEvent(AdsType.Reward, CollectMultipliedPlacement, "success");
-        AdsController.ShowRewarded(CollectMultipliedPlacement);
-    }
-
-    public void OnRewardedWatched()
-    {
-        if (!_rewardedRequested) return;
-        Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Reward, CollectMultipliedPlacement,
-            AdsWatchedTrackingData.Watched));
-        var session = IngameManager.Instance;
-        if (session != null) session.HasRewardMultiplier = true;
-        GotoMainMenuOrRateUs();
-    }
-
-    public void OnRewardedCancelled()
-    {
-        if (!_rewardedRequested) return;
-        _rewardedRequested = false;
-        Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Reward, CollectMultipliedPlacement,
-            AdsWatchedTrackingData.Cancelled));
-        GotoMainMenuOrRateUs();
-    }
-
-    public void GotoMainMenuOrRateUs()
-    {
-        Hide();
-        GameManager.Instance?.ShowRateUs();
     }
 
     private void Register()

@@ -1,0 +1,65 @@
+using Cropline.Desktop.Interface;
+using Cropline.Engine.UI;
+using Cropline.Game.Flow;
+using Cropline.Game.Harvester;
+using Cropline.Game.Service;
+using Cropline.Game.UI;
+using Cropline.Game.UI.GameOver;
+using Cropline.Game.UI.InGame;
+using Cropline.Tests.UI;
+
+namespace Cropline.Tests.Desktop;
+
+/// <summary>Autoplay's finger finds what to press by the buttons' roles on the top screen, through a whole round.</summary>
+public class AutoPresserTests
+{
+    [Fact]
+    public void It_presses_play_then_resume_revive_and_collect_as_each_screen_comes_up_and_nothing_in_between()
+    {
+        using var s = new ScreensScene();
+        var presser = new AutoPresser(s.Screens.Views);
+        var start = s.Screens.Get<StartView>();
+
+        // The start view, once it takes presses: PLAY, after the short read.
+        Assert.True(s.StepUntil(() => start.IsActive, 2f));
+        Assert.Null(presser.Target(out _));
+        Assert.True(s.StepUntil(() => start.IsReady, 1f));
+        Assert.Same(start.playButton, Expect(presser, ButtonRole.Play, 0.5f));
+        s.StepSeconds(0.5f); // the read, in which the start-up cover goes
+        s.Tap(start.playButton!);
+
+        // In play the HUD is on top, and its pause button is not autoplay's to press.
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
+        s.Step(30);
+        Assert.Null(presser.Target(out _));
+
+        var pause = s.Screens.Get<PauseMenu>();
+        pause.Pause();
+        s.Step();
+        Assert.Same(pause.ResumeBtn, Expect(presser, ButtonRole.Resume, 0.5f));
+        pause.Resume();
+        s.Step();
+
+        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        var revive = s.Screens.Get<ReviveScreen>();
+        Assert.True(s.StepUntil(() => revive.IsActive, 3f));
+        Assert.Same(revive.reviveBtn, Expect(presser, ButtonRole.Revive, 0.5f));
+
+        // Declined: the crash's results, where only the plain collect is pressed, and only once it shows.
+        s.Tap(revive.noThanksBtn!);
+        var results = s.Screens.Get<GameOverUI>();
+        Assert.True(s.StepUntil(() => results.IsActive, 2f));
+        if (!results.IsCollectShown) Assert.Null(presser.Target(out _));
+        Assert.True(s.StepUntil(() => results.IsCollectShown, results.showCollectBtnTimeout + 1f));
+        Assert.Same(results.CollectBtn, Expect(presser, ButtonRole.Collect, 2.5f));
+    }
+
+    private static Button Expect(AutoPresser presser, ButtonRole role, float wait)
+    {
+        var target = presser.Target(out var read);
+        Assert.NotNull(target);
+        Assert.Equal(role, target.Role);
+        Assert.Equal(wait, read);
+        return target;
+    }
+}
