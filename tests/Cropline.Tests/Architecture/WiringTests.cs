@@ -38,6 +38,28 @@ public class WiringTests
         Assert.True(found.Count == 0, "public underscored fields on components:\n" + string.Join("\n", found.OrderBy(x => x)));
     }
 
+    // The screens are wired the same way: every component of a built screen (the game's own ones) has no
+    // public field a builder could write.
+    [Fact]
+    public void No_component_of_a_screen_has_a_public_field_that_can_be_written()
+    {
+        using var s = new Cropline.Tests.UI.ScreensScene(autopilot: false);
+        var components = new List<Component>();
+        s.Screens.Canvas.GameObject.GetComponentsInChildren(components, includeInactive: true);
+        foreach (var view in s.Screens.Views)
+        {
+            if (view.Root != null) view.Root.GetComponentsInChildren(components, includeInactive: true);
+        }
+
+        components.AddRange(s.Screens.Parts);
+        var game = typeof(Hub).Assembly;
+        var found = components.Select(c => c.GetType()).Where(t => t.Assembly == game).Distinct()
+            .SelectMany(t => t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).Select(f => t.Name + "." + f.Name))
+            .Distinct().OrderBy(x => x).ToList();
+
+        Assert.True(found.Count == 0, "public fields on screens' components:\n" + string.Join("\n", found));
+    }
+
     // Each component configured with empty settings, on a template (which never wakes).
     private static readonly Dictionary<string, Action<GameObject>> EmptySettings = new()
     {
@@ -58,6 +80,7 @@ public class WiringTests
         ["game manager"] = go => go.AddComponent<GameManager>().Configure(new GameManager.Settings()),
         ["material changer"] = go => go.AddComponent<GPUMaterialChanger>().Configure(new GPUMaterialChanger.Settings()),
         ["autopilot"] = go => go.AddComponent<PlayerAutopilot>().Configure(new PlayerAutopilot.Settings()),
+        ["pause card"] = go => go.AddComponent<Cropline.Game.UI.InGame.PauseMenu>().Configure(new Cropline.Game.UI.InGame.PauseMenu.Settings()),
     };
 
     [Theory]
@@ -78,6 +101,7 @@ public class WiringTests
     [InlineData("game manager", "PlayerMachine")]
     [InlineData("material changer", "Rend")]
     [InlineData("autopilot", "Input")]
+    [InlineData("pause card", "Root")]
     public void A_missing_required_setting_is_refused_by_name(string component, string setting)
     {
         using var scene = new TestScene();

@@ -98,24 +98,4 @@ public class ScreenListTests
         Assert.Same(s.Screens.Get<LoadingScreen>(), manager.LoadingScreen);
         Assert.Equal([EScreenType.ReviveScreen, EScreenType.MainMenuScreen], manager.AllScreens.Select(w => w.ScreenType));
     }
-
-    [Fact]
-    public void No_component_of_a_screen_has_a_public_field_that_can_be_written()
-    {
-        using var s = new ScreensScene(autopilot: false);
-        var components = new List<Component>();
-        s.Screens.Canvas.GameObject.GetComponentsInChildren(components, includeInactive: true);
-        foreach (var view in s.Screens.Views)
-        {
-            if (view.Root != null) view.Root.GetComponentsInChildren(components, includeInactive: true);
-        }
-
-        components.AddRange(s.Screens.Parts);
-        var game = typeof(GameScreens).Assembly;
-        var found = components.Select(c => c.GetType()).Where(t => t.Assembly == game).Distinct()
-            .SelectMany(t => t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).Select(f => t.Name + "." + f.Name))
-            .Distinct().OrderBy(x => x).ToList();
-
-        Assert.True(found.Count == 0, "public fields on screens' components:\n" + string.Join("\n", found));
-    }
 }

@@ -46,6 +46,25 @@ public class ToolkitTests
     }
 
     [Fact]
+    public void A_slider_looks_the_same_built_on_a_live_object_or_on_one_that_wakes_later()
+    {
+        using var scene = new TestScene();
+        var canvas = UiFactory.CreateCanvas(scene.World, "canvas");
+        var live = UiFactory.CreateSlider(canvas.RectTransform, "live", new Vector2(400, 40), Vector4.One, Vector4.One);
+        var holder = UiFactory.CreateNode(canvas.RectTransform, "holder");
+        holder.GameObject.SetActive(false);
+        var later = UiFactory.CreateSlider(holder, "later", new Vector2(400, 40), Vector4.One, Vector4.One);
+        holder.GameObject.SetActive(true);
+        scene.Step();
+
+        var liveTrack = live.GameObject.GetComponent<Image>()!;
+        var laterTrack = later.GameObject.GetComponent<Image>()!;
+        Assert.Same(liveTrack, live.TargetGraphic);
+        Assert.Same(laterTrack, later.TargetGraphic);
+        Assert.Equal(laterTrack.TintedColor, liveTrack.TintedColor);
+    }
+
+    [Fact]
     public void A_button_shows_hovered_pressed_and_disabled_looks()
     {
         using var scene = new TestScene();
