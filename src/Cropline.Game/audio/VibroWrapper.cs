@@ -1,6 +1,6 @@
 using Cropline.Engine.Scene;
-using Cropline.Game.Data;
 using Cropline.Engine.Services;
+using Cropline.Game.Data;
 
 namespace Cropline.Game.Audio;
 

@@ -4,6 +4,7 @@ using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Engine.StateMachines;
 using Cropline.Game.Audio;
 using Cropline.Game.Core;
@@ -13,7 +14,6 @@ using Cropline.Game.Harvester;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
 using R3;
-using Cropline.Engine.Services;
 
 namespace Cropline.Game.Flow;
 

@@ -1,6 +1,6 @@
 using Cropline.Engine.Scene;
-using Cropline.Game.Core;
 using Cropline.Engine.Services;
+using Cropline.Game.Core;
 
 namespace Cropline.Game.Service;
 

@@ -1,12 +1,12 @@
 using Cropline.Engine.Input;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.UI;
 using R3;
-using Cropline.Engine.Services;
 
 namespace Cropline.Game.Service;
 

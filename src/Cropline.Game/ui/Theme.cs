@@ -35,6 +35,9 @@ public static class Theme
     public const float TitleSize = 170f;
     public const float KeysSize = 36f;
 
+    // Spacing at the reference resolution: the HUD's distance from the canvas's edges.
+    public const float EdgeMargin = 36f;
+
     // ---- layout ----
 
     public static RectTransform Stretch(RectTransform rt)

@@ -1,10 +1,10 @@
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Service;
 using Cropline.Game.UI.InGame;
 using R3;
-using Cropline.Engine.Services;
 
 namespace Cropline.Game.UI;
 

@@ -6,8 +6,8 @@ using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Setup;
-using Cropline.Game.UI.InGame;
 using Cropline.Game.UI;
+using Cropline.Game.UI.InGame;
 using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.CoreTests;

@@ -4,9 +4,9 @@ using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Flow;
+using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Input;
-using Cropline.Game.GameWorld;
 using Cropline.Game.Setup;
 using Xunit.Abstractions;
 

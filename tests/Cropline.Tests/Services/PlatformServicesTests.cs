@@ -1,8 +1,8 @@
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Game.Audio;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
-using Cropline.Engine.Services;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
 using Cropline.Game.UI.GameOver;

@@ -4,9 +4,9 @@ using Cropline.Engine.UI;
 using Cropline.Game.AI;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
+using Cropline.Game.UI;
 using Cropline.Game.UI.GameOver;
 using Cropline.Game.UI.InGame;
-using Cropline.Game.UI;
 using Rect = Cropline.Engine.UI.Rect;
 
 namespace Cropline.Tests.UI;

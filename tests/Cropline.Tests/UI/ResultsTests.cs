@@ -1,12 +1,12 @@
-using Cropline.Tests.Harness;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Service;
-using Cropline.Game.UI.GameOver;
 using Cropline.Game.UI;
+using Cropline.Game.UI.GameOver;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.UI;
 

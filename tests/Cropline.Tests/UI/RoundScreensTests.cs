@@ -1,10 +1,10 @@
-using Cropline.Tests.Harness;
 using System.Numerics;
 using Cropline.Game.Flow;
 using Cropline.Game.Service;
+using Cropline.Game.UI;
 using Cropline.Game.UI.GameOver;
 using Cropline.Game.UI.InGame;
-using Cropline.Game.UI;
+using Cropline.Tests.Harness;
 
 namespace Cropline.Tests.UI;
 

@@ -3,9 +3,10 @@ using Cropline.Engine;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
+using Cropline.Game.Flow;
 using Cropline.Game.Setup;
-using Cropline.Game.UI.InGame;
 using Cropline.Game.UI;
+using Cropline.Game.UI.InGame;
 
 namespace Cropline.Tests.UI;
 
@@ -97,5 +98,92 @@ public class ScreenListTests
         Assert.Same(s.Screens.Get<GamePlayUI>(), manager.GamePlayHUD);
         Assert.Same(s.Screens.Get<LoadingScreen>(), manager.LoadingScreen);
         Assert.Equal([EScreenType.ReviveScreen, EScreenType.MainMenuScreen], manager.AllScreens.Select(w => w.ScreenType));
+    }
+
+    // How each opener a screen declares is driven in a real game, and what shows that it opened the screen.
+    // A new opener gets its line here; one without a line fails below.
+    private static readonly Dictionary<string, Action<ScreensScene>> Drive = new()
+    {
+        ["startup start-up"] = _ => { },
+        ["state MainMenu"] = s => Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f)),
+        ["button Play"] = s => TapPlay(s),
+        ["state GamePrepare"] = s => TapPlay(s),
+        ["signal Hub.HarvesterSpawned"] = s => InPlay(s),
+        ["signal Hub.PlayerLevelUp"] = s =>
+        {
+            InPlay(s);
+            Hub.PlayerLevelUp.Fire(s.Scene.Player);
+            s.Step();
+        },
+        ["button Pause"] = s =>
+        {
+            InPlay(s);
+            s.Tap(s.Screens.Views.SelectMany(v => v.RoleButtons).Single(b => b.Role == ButtonRole.Pause));
+        },
+        ["signal Application.FocusChanged"] = s =>
+        {
+            InPlay(s);
+            Application.RaiseFocusChanged(false);
+            s.Step();
+        },
+        ["signal Hub.GameOver"] = s =>
+        {
+            InPlay(s);
+            s.Manager.ForceTimeout();
+            s.Step();
+            Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
+            s.Step();
+        },
+        ["state Revive"] = s =>
+        {
+            InPlay(s);
+            s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
+            s.Step();
+        },
+    };
+
+    public static TheoryData<string, string> Openers()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var view in GameScreens.InDrawingOrder())
+        foreach (var opener in view.OpenedBy)
+            rows.Add(view.Name, opener.ToString());
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void What_a_screen_says_opens_it_does(string screen, string opener)
+    {
+        Assert.True(Drive.ContainsKey(opener), $"no way to drive '{opener}' of {screen}: add it to Drive");
+        using var s = new ScreensScene(autopilot: true);
+        var view = s.Screens.Views.Single(v => v.Name == screen);
+        Drive[opener](s);
+
+        Assert.True(view.IsShowing, $"{screen} is not showing after {opener}");
+        // The layers of plates and labels always show; they opened when something was put on them.
+        if (screen == "Plates") Assert.NotEmpty(s.Screens.Get<OSDManager>().ActivePlates);
+        if (screen == "LevelUpLabels") Assert.Contains(Children(view.Root!), c => c.ActiveInHierarchy);
+    }
+
+    private static IEnumerable<GameObject> Children(GameObject root)
+    {
+        for (var i = 0; i < root.Transform.ChildCount; i++) yield return root.Transform.GetChild(i).GameObject;
+    }
+
+    private static void TapPlay(ScreensScene s)
+    {
+        var start = s.Screens.Get<StartView>();
+        Assert.True(s.StepUntil(() => start.IsReady, 2f));
+        s.StepSeconds(0.5f); // the start-up cover goes
+        s.Tap(start.playButton!);
+    }
+
+    private static void InPlay(ScreensScene s)
+    {
+        TapPlay(s);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
+        s.Step(5);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
@@ -9,7 +10,6 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Pool;
 using Cropline.Game.Service;
 using R3;
-using Cropline.Engine.Services;
 
 namespace Cropline.Game.UI.GameOver;
 

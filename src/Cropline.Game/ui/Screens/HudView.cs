@@ -27,7 +27,7 @@ public sealed class HudView : ScreenView
 
         // The timer: a glass pill at the top centre, a clock with a draining ring and the minutes and seconds.
         var timerPanel = Panel(view, "Timer", Glass, new Vector2(360, 130), 65f);
-        Place(timerPanel.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -36));
+        Place(timerPanel.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -EdgeMargin));
         timerPanel.OutlineColor = GlassEdge;
         timerPanel.OutlineWidth = 3f;
         var ring = UiFactory.CreateImage(timerPanel.RectTransform, "Fill", Gold, new Sprite("circle", White), new Vector2(96, 96));
@@ -70,7 +70,7 @@ public sealed class HudView : ScreenView
 
         // The player's own share: a glass plate at the top left with the share and a bar to 100 %.
         var share = Panel(view, "Share", Glass, new Vector2(300, 130), 40f);
-        Place(share.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36, -36));
+        Place(share.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(EdgeMargin, -EdgeMargin));
         share.OutlineColor = GlassEdge;
         share.OutlineWidth = 3f;
         var shareText = Text(share.RectTransform, "Percent", "0.0%", 64, White, new Vector2(280, 80), UIFonts.Heavy);
@@ -108,7 +108,7 @@ public sealed class HudView : ScreenView
     {
         var button = UiFactory.CreateButton(view, "Pause", Glass, new Vector2(110, 110));
         button.Role = ButtonRole.Pause;
-        Place(button.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36, -190));
+        Place(button.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(EdgeMargin, -190));
         if (button.TargetGraphic is Image image)
         {
             image.CornerRadius = 36f;
@@ -132,9 +132,9 @@ public sealed class HudView : ScreenView
     {
         const int rows = 10;
         var board = UiFactory.CreateNode(view, "Leaderboard", new Vector2(320, 700));
-        Place(board, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30, -36));
+        Place(board, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30, -EdgeMargin));
         board.Pivot = new Vector2(1f, 1f);
-        board.AnchoredPosition = new Vector2(-30, -36);
+        board.AnchoredPosition = new Vector2(-30, -EdgeMargin);
         var texts = Stretch(UiFactory.CreateNode(board, "Rows"));
 
         var plates = new List<RankPlateUI>();
