@@ -2,8 +2,8 @@ using Cropline.Engine.Logging;
 using Cropline.Engine.Scene;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
-using Cropline.Game.Setup;
 using Cropline.Game.Data;
+using Cropline.Game.Setup;
 using Cropline.Tests.Content;
 using Cropline.Tests.Harness;
 
