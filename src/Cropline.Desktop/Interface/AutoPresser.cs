@@ -75,10 +75,13 @@ public sealed class AutoPresser
             var screen = _screens[i];
             if (!screen.IsShowing || screen.RoleButtons.Count == 0) continue;
             if (!screen.TakesPresses) return null;
+            // Indexed loops: this runs every frame and must not allocate.
+            var buttons = screen.RoleButtons;
             foreach (var role in _pressed)
             {
-                foreach (var button in screen.RoleButtons)
+                for (var b = 0; b < buttons.Count; b++)
                 {
+                    var button = buttons[b];
                     if (button.Role != role || !button.GameObject.ActiveInHierarchy) continue;
                     if (role == ButtonRole.Collect) wait = ResultsReadTime;
                     return button;

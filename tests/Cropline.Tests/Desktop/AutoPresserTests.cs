@@ -6,11 +6,13 @@ using Cropline.Game.Service;
 using Cropline.Game.UI;
 using Cropline.Game.UI.GameOver;
 using Cropline.Game.UI.InGame;
+using Cropline.Tests.Harness;
 using Cropline.Tests.UI;
 
 namespace Cropline.Tests.Desktop;
 
 /// <summary>Autoplay's finger finds what to press by the buttons' roles on the top screen, through a whole round.</summary>
+[Collection(AloneCollection.Name)]
 public class AutoPresserTests
 {
     [Fact]
@@ -32,6 +34,7 @@ public class AutoPresserTests
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
         s.Step(30);
         Assert.Null(presser.Target(out _));
+        Assert.Equal(0, AllocatedBy(() => presser.Target(out _)));
 
         var pause = s.Screens.Get<PauseMenu>();
         pause.Pause();
@@ -52,6 +55,16 @@ public class AutoPresserTests
         if (!results.IsCollectShown) Assert.Null(presser.Target(out _));
         Assert.True(s.StepUntil(() => results.IsCollectShown, results.showCollectBtnTimeout + 1f));
         Assert.Same(results.CollectBtn, Expect(presser, ButtonRole.Collect, 2.5f));
+        Assert.Equal(0, AllocatedBy(() => presser.Target(out _)));
+    }
+
+    // What a hundred looks cost: the finger looks every frame.
+    private static long AllocatedBy(Action look)
+    {
+        look();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) look();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static Button Expect(AutoPresser presser, ButtonRole role, float wait)
