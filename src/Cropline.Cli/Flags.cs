@@ -26,10 +26,20 @@ public static class Flags
     public const int MaxBenchTrucks = 300;
     public const int MaxBenchFrames = 10_000;
 
+    /// <summary>
+    /// The most scripted wall requests steering makes: a thousand take under a second, so the cap's run
+    /// stays near a minute.
+    /// </summary>
+    public const int MaxWallRequests = 100_000;
+
     /// <summary>The most plantings bench-field repeats.</summary>
     public const int MaxBenchRepeat = 1_000;
 
     // ---- both programs ----
+
+    public static Option<string?> Content() =>
+        OptionKit.InputFolder("--content",
+            "play the content in DIR (a copy to change, say) instead of the content folder found in the current folder, the program's folder or their parents");
 
     public static Option<int?> Seed(string description) =>
         OptionKit.OptionalWholeNumber("--seed", description, int.MinValue, int.MaxValue, "S");
@@ -55,13 +65,21 @@ public static class Flags
     public static Option<string?> DataDir() =>
         OptionKit.OutputFolder("--data-dir", "folder for the saved game and the log, instead of the user's data folder");
 
-    /// <summary>The smallest and largest window side <c>--window-size</c> takes.</summary>
-    public const int MinWindowSide = 240;
+    /// <summary>
+    /// The smallest window, half the portrait window it first opens as: narrower or shorter, the screens'
+    /// text grows too small to read. <c>--window-size</c> refuses a smaller one and the window cannot be
+    /// dragged smaller.
+    /// </summary>
+    public static readonly PixelSize MinWindowSize = new(270, 480);
 
+    /// <summary>The shorter side of the smallest window: no side of a window is ever smaller.</summary>
+    public const int MinWindowSide = 270;
+
+    /// <summary>The largest window side <c>--window-size</c> takes.</summary>
     public const int MaxWindowSide = 8192;
 
     public static Option<PixelSize?> WindowSize() => OptionKit.Size("--window-size",
-        "open the window at this size in pixels, WIDTHxHEIGHT, instead of the size it had when last closed", MinWindowSide, MaxWindowSide);
+        "open the window at this size in pixels, WIDTHxHEIGHT, instead of the size it had when last closed", MinWindowSize, MaxWindowSide);
 
     public static Option<bool> Autoplay() => OptionKit.Switch("--autoplay", "the game plays itself: the player's harvester drives itself and the buttons are pressed through the pointer, round after round; a JSON line on standard output as each round starts and as its results are recorded");
 
@@ -119,6 +137,9 @@ public static class Flags
 
     public static Option<int> Repeat() =>
         OptionKit.WholeNumber("--repeat", "times the field is planted and removed", 1, MaxBenchRepeat, 10);
+
+    public static Option<int> WallRequests(int byDefault) =>
+        OptionKit.WholeNumber("--wall-requests", "scripted key and stick requests at walls and in corners", 1, MaxWallRequests, byDefault);
 
     public static Option<bool> Details() =>
         OptionKit.Switch("--details", "also print a line per level: its world, bots, crop areas, plants and unlock");

@@ -42,10 +42,11 @@ public static class OptionKit
     /// A size in pixels written WIDTHxHEIGHT (as in 1080x1920), each side from <paramref name="min"/> to
     /// <paramref name="max"/>, null when left out.
     /// </summary>
-    public static Option<PixelSize?> Size(string name, string description, int min, int max) =>
+    public static Option<PixelSize?> Size(string name, string description, PixelSize min, int max) =>
         new(name)
         {
-            Description = $"{description} (each side {Range(min, max)})",
+            Description = string.Create(CultureInfo.InvariantCulture,
+                $"{description} (at least {min.Width} wide and {min.Height} high, each side at most {max})"),
             HelpName = "WxH",
             CustomParser = r => ParseSize(r, name, min, max),
         };
@@ -187,16 +188,17 @@ public static class OptionKit
         return null;
     }
 
-    private static PixelSize? ParseSize(ArgumentResult r, string name, int min, int max)
+    private static PixelSize? ParseSize(ArgumentResult r, string name, PixelSize min, int max)
     {
         if (ParseText(r, name) is not { } text) return null;
         var cut = text.IndexOfAny(['x', 'X']);
         if (cut > 0 &&
             int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var width) &&
             int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
-            width >= min && width <= max && height >= min && height <= max)
+            width >= min.Width && width <= max && height >= min.Height && height <= max)
             return new PixelSize(width, height);
-        r.AddError($"{name} needs a size such as 1080x1920, each side {Needs(min, max)}, not '{text}'");
+        r.AddError(string.Create(CultureInfo.InvariantCulture,
+            $"{name} needs a size such as 1080x1920, at least {min.Width} wide and {min.Height} high and each side at most {max}, not '{text}'"));
         return null;
     }
 

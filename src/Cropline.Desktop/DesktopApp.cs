@@ -39,7 +39,14 @@ public sealed class DesktopApp
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
     private readonly WindowStateFeeder _windowState = new();
+    private readonly MissedPressCounter _missedPresses = new();
+    private X11ButtonPresses? _buttonPresses;
     private int _framesSinceRestored = FramesCarryingTheGap;
+
+    // The size the window last had in a window of its own (not full screen, not minimised): what window.json keeps.
+    private Cli.PixelSize? _windowedSize;
+    // The frame counter is a developer's overlay: on with --stats, F3 switches it.
+    private bool _showDiagnostics;
     // Set by a signal handler on another thread as well as by the game's own thread.
     private volatile bool _quitRequested;
 
@@ -47,6 +54,7 @@ public sealed class DesktopApp
     {
         Options = options;
         World = world;
+        _showDiagnostics = options.Stats;
     }
 
     public DesktopOptions Options { get; }
@@ -142,11 +150,18 @@ public sealed class DesktopApp
             Log.Info($"[Graphics] Device: {GraphicsDevice.Name}");
             // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetWindowMinSize(Cli.Flags.MinWindowSize.Width, Cli.Flags.MinWindowSize.Height);
             if (Options.WindowSize is { } asked) Raylib.SetWindowSize(asked.Width, asked.Height);
-            else if (WindowMemory?.Load() is { } remembered) OpenAtRemembered(remembered);
+            else if (WindowMemory?.LoadWindow() is { } remembered)
+            {
+                OpenAtRemembered(remembered.Size);
+                _windowedSize = remembered.Size;
+                // Closed in full screen, it comes back in full screen; F11 still returns it to its size.
+                if (remembered.FullScreen) Raylib.ToggleBorderlessWindowed();
+            }
             else FitToMonitor();
             Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
+            _buttonPresses = X11ButtonPresses.Open();
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
@@ -170,6 +185,7 @@ public sealed class DesktopApp
                 _fonts?.Dispose();
                 _text?.Dispose();
                 _audio?.Dispose();
+                _buttonPresses?.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -199,8 +215,10 @@ public sealed class DesktopApp
                 continue;
             }
 
-            InputFeeder.Feed(Input);
+            InputFeeder.Feed(Input, _buttonPresses, _missedPresses);
+            if (!InFullScreen()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Input.GetKeyDown(Key.F3)) _showDiagnostics = !_showDiagnostics;
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
 
@@ -222,6 +240,9 @@ public sealed class DesktopApp
     private void WaitWhileMinimised()
     {
         Raylib.PollInputEvents();
+        // Presses out of sight were another window's.
+        _buttonPresses?.TakePresses();
+        _missedPresses.Forget();
         Thread.Sleep(MinimisedPollMilliseconds);
         _framesSinceRestored = 0;
         _frameStart = Stopwatch.GetTimestamp(); // --stats times frames, not the time out of sight
@@ -282,6 +303,7 @@ public sealed class DesktopApp
         var height = Raylib.GetScreenHeight();
         Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, _ink);
 
+        if (!_showDiagnostics) return;
         var size = 16 * scale;
         var written = FormatDiagnostics();
         Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
@@ -317,12 +339,16 @@ public sealed class DesktopApp
             Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
     }
 
-    // A window closed in full screen or minimised keeps the size it had before.
+    private static bool InFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // A window closed in full screen keeps that, with the size it had in a window before; a minimised one
+    // keeps its size too.
     private void KeepWindowSize()
     {
         if (WindowMemory == null || Options.WindowSize != null || !Raylib.IsWindowReady()) return;
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
-        WindowMemory.Save(new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var fullScreen = InFullScreen();
+        if (!fullScreen && !Raylib.IsWindowMinimized()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_windowedSize is { } size) WindowMemory.Save(size, fullScreen);
     }
 
     /// <summary>Shrinks the portrait window on screens too short for it, keeping its shape.</summary>

@@ -64,6 +64,9 @@ public sealed record DesktopOptions
     /// <summary>Analytics switched on or off (kept in the saved game), or null to keep what it holds.</summary>
     public bool? Analytics { get; init; }
 
+    /// <summary>Absolute path of the content folder given on the command line, or null to look for one.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>Show the built-in demo scene instead of starting the game.</summary>
     public bool Demo { get; init; }
 
@@ -89,12 +92,13 @@ public sealed record DesktopOptions
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
         public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
         public readonly Option<string?> Analytics = Flags.Analytics();
+        public readonly Option<string?> Content = Flags.Content();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, RemoteConfig, Analytics })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, RemoteConfig, Analytics })
                 top.Options.Add(option);
             return top;
         }
@@ -118,6 +122,7 @@ public sealed record DesktopOptions
             WindowSize = parsed.Get(WindowSize),
             RemoteConfig = parsed.Get(RemoteConfig),
             Analytics = parsed.Get(Analytics) is { } analytics ? analytics == "on" : null,
+            ContentDir = parsed.Get(Content),
         };
     }
 

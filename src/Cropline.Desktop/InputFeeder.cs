@@ -26,16 +26,23 @@ internal static class InputFeeder
         KeyboardKey.F3, KeyboardKey.F11, KeyboardKey.F12,
     ];
 
-    public static void Feed(InputState input)
+    /// <summary>
+    /// Copies this frame's input. <paramref name="presses"/> and <paramref name="missed"/> find the clicks
+    /// raylib's held state cannot show; without them such a click is lost.
+    /// </summary>
+    public static void Feed(InputState input, X11ButtonPresses? presses, MissedPressCounter missed)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         input.SetScreenSize(width, height);
 
-        // Raylib keeps button levels, not events: a mouse press and release inside one frame (only
-        // synthetic clicks are that quick at playable frame rates) is not seen.
+        // Raylib keeps button levels, not events: a mouse press and release inside one poll (a synthetic
+        // click, or a quick one on a slow frame) leaves no trace there. The X server's own count of presses
+        // tells of it, a frame later.
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var quickClick = presses != null && missed.Update(presses.TakePresses(), held, Raylib.IsCursorOnScreen());
+        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), held, quickClick);
 
         // Keys do have a queue of presses: a key tapped and let go within one frame (a quick tap on a slow
         // frame) still counts as down for this frame, and is up again the next.

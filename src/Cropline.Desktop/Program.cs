@@ -29,14 +29,51 @@ public static class Program
         var parsed = DesktopOptions.Parse(args, out var options);
         if (parsed.Finish(DesktopOptions.Program, Console.Out, Console.Error) is { } exit) return exit;
 
+        // With --autoplay or --stats standard output carries lines for a program: a line that cannot be
+        // written is an error, and a reader that has gone (| head) ends the game as the close button does.
+        string? closed = null;
+        using var output = options.Autoplay || options.Stats ? MachineOutput.OpenStandardOutput(out closed) : null;
+        if (options.Autoplay || options.Stats)
+        {
+            if (output == null)
+            {
+                CliParser.Fail(DesktopOptions.Program, closed!, Console.Error);
+                return CliParser.UsageExitCode;
+            }
+
+            Console.SetOut(output);
+        }
+
         using var console = Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
         var dataDir = DataPaths.Resolve(options.DataDir);
+        // The default folder is checked as --data-dir is: a file or a loop where it should be would
+        // otherwise fail every save of the session in silence.
+        if (options.DataDir == null && PathCheck.OutputFolder(dataDir, out _) is { } badDefault)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"the data folder {badDefault} ({DataPaths.Source()}); give another with --data-dir", Console.Error);
+            return CliParser.UsageExitCode;
+        }
+
+        // One game per data folder: a second one would save its progress over the first one's.
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"the game is already running with the data folder {dataDir}; close it first, or give another with --data-dir", Console.Error);
+            return WindowExitCode;
+        }
+
         // Disposed in reverse: the sink leaves the log before its file is closed.
         using var logFile = OpenLogFile(dataDir);
         using var logFileEntry = logFile == null ? null : Log.AddSink(logFile, alwaysErrors: true);
         try
         {
-            return Run(options, dataDir);
+            return Run(options, dataDir, output);
+        }
+        catch (MachineOutputException ex)
+        {
+            if (ex.ReaderGone) return 0;
+            CliParser.Fail(DesktopOptions.Program, ex.Message, Console.Error);
+            return WindowExitCode;
         }
         catch (Exception ex)
         {
@@ -56,13 +93,13 @@ public static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, string dataDir)
+    private static int Run(DesktopOptions options, string dataDir, MachineOutput? output)
     {
         GameContent? content = null;
         string? levelId = null;
         if (!options.Demo)
         {
-            var contentDir = ContentPaths.Find();
+            var contentDir = options.ContentDir ?? ContentPaths.Find();
             var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
             if (loaded?.Content == null)
             {
@@ -139,9 +176,19 @@ public static class Program
             };
         }
 
-        using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) : null;
+        using var report = options.Autoplay && content != null ? new RoundReport(world, Console.Out) { Failed = app.RequestQuit } : null;
+        output?.WatchReader(app.RequestQuit);
         if (services != null) analyticsFiles.Add(services);
-        return RunUntilStopped(app);
+        var code = RunUntilStopped(app);
+        // A round's line that could not be written ends the game (saved) as an error, unless nobody reads.
+        if (report?.Failure is { } failure)
+        {
+            if (failure.ReaderGone) return code;
+            CliParser.Fail(DesktopOptions.Program, failure.Message, Console.Error);
+            return WindowExitCode;
+        }
+
+        return code;
     }
 
     /// <summary>The window's outside services and the files they write, disposed together.</summary>
@@ -272,6 +319,13 @@ public static class Program
         try
         {
             var path = Path.Combine(dataDir, "cropline.log");
+            // A FIFO there would hold the start until someone read it; a device is no log either.
+            if (RegularFile.KindProblem(path) is { } kind)
+            {
+                Log.Warning($"No log file in {dataDir}: {path} is {kind}, not a plain file");
+                return null;
+            }
+
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 1_000_000) File.Move(path, path + ".1", overwrite: true);
             return new FileLogSink(path);

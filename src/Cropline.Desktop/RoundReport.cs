@@ -24,6 +24,12 @@ public sealed class RoundReport : IDisposable
     private readonly Func<long> _unixMs;
     private readonly List<IDisposable> _subscriptions = new();
     private int _round;
+
+    /// <summary>The write that failed, if one did; nothing more is written after it.</summary>
+    public Cli.MachineOutputException? Failure { get; private set; }
+
+    /// <summary>Called once when a line could not be written (the game then ends).</summary>
+    public Action? Failed { get; init; }
     private string _pendingResult = "";
     private bool _endPending;
 
@@ -57,6 +63,7 @@ public sealed class RoundReport : IDisposable
 
     private void Write(string name, bool writeResult)
     {
+        if (Failure != null) return;
         var level = IngameManager.Instance?.CurrentLevelId ?? "";
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -78,8 +85,16 @@ public sealed class RoundReport : IDisposable
             json.WriteEndObject();
         }
 
-        _output.WriteLine(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
-        _output.Flush();
+        try
+        {
+            _output.WriteLine(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+            _output.Flush();
+        }
+        catch (Cli.MachineOutputException ex)
+        {
+            Failure = ex;
+            Failed?.Invoke();
+        }
     }
 
     public void Dispose()

@@ -18,7 +18,7 @@ public static class SimCommandLine
     public static Command[] Commands() =>
     [
         Sim.Commands.RoundsCommand.Define(), Sim.Commands.BenchFrameCommand.Define(), Sim.Commands.BenchFieldCommand.Define(),
-        Sim.Commands.CheckContentCommand.Define(), Sim.Commands.PngInfoCommand.Define(),
+        Sim.Commands.CheckContentCommand.Define(), Sim.Commands.PngInfoCommand.Define(), Sim.Commands.SteeringCommand.Define(),
         Sim.Commands.PngDiffCommand.Define(), Sim.Commands.AnalyticsCommand.Define(),
     ];
 

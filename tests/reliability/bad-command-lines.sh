@@ -26,9 +26,12 @@ tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 mkdir -p "$tmp/data" "$tmp/folder.png" "$tmp/empty"
 : >"$tmp/file.txt"
+ln -s "$tmp/loop" "$tmp/loop"
+ln -s "$tmp/nowhere" "$tmp/dangling"
 printf 'not a png' >"$tmp/fake.png"
 
-# exit code | program | environment ("-" for none, "nodisplay", "baddisplay") | arguments
+# exit code | program | environment ("-" for none, "nodisplay", "baddisplay", "xdgfile" and "xdgloop" for an
+# XDG_DATA_HOME that is a file or a link loop, without --data-dir) | arguments
 # The arguments are split at spaces; @TMP@ stands for a scratch folder.
 cases=$(cat <<'TABLE'
 2|game|-|--frames 0
@@ -43,6 +46,7 @@ cases=$(cat <<'TABLE'
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
 2|game|-|--window-size 100x100
+2|game|-|--window-size 240x240
 2|game|-|--level
 2|game|-|--level 999
 2|game|-|--level=-1
@@ -51,6 +55,15 @@ cases=$(cat <<'TABLE'
 2|game|-|--screenshot @TMP@/folder.png
 2|game|-|--screenshot @TMP@/file.txt/x.png
 2|game|-|--data-dir @TMP@/file.txt
+2|game|-|--data-dir @TMP@/loop
+2|game|-|--data-dir @TMP@/dangling
+2|game|-|--screenshot @TMP@/loop/x.png
+2|game|-|--screenshot @TMP@/aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa.png
+2|game|-|--screenshot /proc/x.png
+2|game|xdgfile|--frames 3
+2|game|xdgloop|--frames 3
+2|game|-|--content @TMP@/file.txt
+2|game|-|--content @TMP@/missing
 2|game|-|--remote-config @TMP@/missing.json
 2|game|-|--remote-config ftp://127.0.0.1/c.json
 2|game|-|--analytics maybe
@@ -74,6 +87,7 @@ cases=$(cat <<'TABLE'
 2|sim|-|rounds --level 999
 2|sim|-|rounds --level=-1
 2|sim|-|rounds --frames 3
+2|sim|-|rounds --content @TMP@/missing
 2|sim|-|rounds --analytics-dir @TMP@/file.txt
 2|sim|-|rounds --remote-config @TMP@/missing.json
 2|sim|-|analytics
@@ -85,6 +99,12 @@ cases=$(cat <<'TABLE'
 2|sim|-|bench-frame --frames
 2|sim|-|bench-field --repeat 0
 2|sim|-|bench-field --level no-such-level
+2|sim|-|steering --wall-requests 1000000000
+2|sim|-|steering --wall-requests 0
+2|sim|-|steering --seed x
+2|sim|-|steering --seed 1 --seed 2
+2|sim|-|steering --level 999
+2|sim|-|steering --jobs 3
 2|sim|-|check-content @TMP@/file.txt
 2|sim|-|check-content @TMP@/missing
 2|sim|-|png-info
@@ -101,7 +121,7 @@ while IFS='|' read -r expected program environment arguments; do
     [[ -z "$expected" ]] && continue
     count=$((count + 1))
     read -r -a words <<<"${arguments//@TMP@/$tmp}"
-    if [[ "$program" == game && " $arguments " != *" --data-dir "* ]]; then
+    if [[ "$program" == game && " $arguments " != *" --data-dir "* && "$environment" != xdg* ]]; then
         command=(dotnet "$game" --data-dir "$tmp/data" "${words[@]}")
     elif [[ "$program" == game ]]; then
         command=(dotnet "$game" "${words[@]}")
@@ -111,6 +131,8 @@ while IFS='|' read -r expected program environment arguments; do
     case "$environment" in
         nodisplay) command=(env -u DISPLAY -u WAYLAND_DISPLAY "${command[@]}") ;;
         baddisplay) command=(env DISPLAY=:7777 "${command[@]}") ;;
+        xdgfile) command=(env XDG_DATA_HOME="$tmp/file.txt" "${command[@]}") ;;
+        xdgloop) command=(env XDG_DATA_HOME="$tmp/loop" "${command[@]}") ;;
     esac
 
     timeout 120 "${command[@]}" </dev/null >"$tmp/out" 2>"$tmp/err"

@@ -62,7 +62,7 @@ for ((i = 1; i <= iterations; i++)); do
             # The first or the second save of the run (the start-up's, a round start's or a round end's):
             # a save takes a few milliseconds, so the watcher looks for its temporary file without pause
             # and kills the moment it appears.
-            python3 - "$data/profile.json.tmp" "$pid" $((RANDOM % 2)) <<'WATCH'
+            python3 - "$data/profile.json.$pid.tmp" "$pid" $((RANDOM % 2)) <<'WATCH'
 import os, signal, sys, time
 path, pid, let_by = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
 deadline, present, seen = time.monotonic() + 60, False, 0
@@ -85,7 +85,7 @@ WATCH
     # Read after the kill: a later time only widens what is checked, as nothing is reported after it.
     killed=$(now_ms)
     while kill -0 "$pid" 2>/dev/null; do sleep 0.005; done
-    [[ -e "$data/profile.json.tmp" ]] && inside_save=$((inside_save + 1))
+    [[ -e "$data/profile.json.$pid.tmp" ]] && inside_save=$((inside_save + 1))
 
     # A start that found the save damaged says so on standard error and keeps a copy aside.
     if grep -q "could not be read\|is damaged" "$err" 2>/dev/null; then

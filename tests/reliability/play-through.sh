@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A round played as a person plays it, with the mouse, in the real window (no --autoplay), on a copy of
-# the content with short rounds: click PLAY on the start view, steer with a drag, let the round run to its end (answering
+# the content with short rounds: click PLAY on the start view (one quick click, press and release at once), steer with a drag, let the round run to its end (answering
 # "No thanks" should a crash offer the revive), click COLLECT on the results, click PLAY again on the
 # start view it comes back to, then close the window as its close button does. Checks that the saved game
 # holds the first field's best share and both rounds, and that the window wrote a screenshot.
@@ -60,6 +60,11 @@ click() {
     xdotool mouseup 1
 }
 
+# A press and its release in one go, quicker than a frame: the game must still take it as a click.
+quick_click() {
+    xdotool mousemove --window "$window" "$1" "$2" click 1
+}
+
 record() { saved_record "$data"; }
 sessions() { record | jq -r '.TotalSessionsPlayed // 0' 2>/dev/null || echo 0; }
 best_of_first_field() { record | jq -r '[.LevelToBest[]? | select(.Id == "1") | .Best] | max // 0' 2>/dev/null || echo 0; }
@@ -78,8 +83,8 @@ wait_change() {
 # The start view takes presses once the splash has gone.
 sleep 3
 before=$(sessions)
-click "${play[@]}"
-wait_change sessions "$before" 10 || fail "PLAY did not start a round (rounds played: $before)"
+quick_click "${play[@]}"
+wait_change sessions "$before" 10 || fail "PLAY did not start a round on a quick click (rounds played: $before)"
 echo "round 1 started"
 # Steer as a finger does: press low on the screen, drag to the left, hold, let go.
 sleep 0.5

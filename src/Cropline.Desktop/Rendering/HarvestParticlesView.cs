@@ -8,7 +8,7 @@ namespace Cropline.Desktop.Rendering;
 /// <summary>
 /// Draws the chaff that harvesting throws up: the game queues a burst per gathered plant or sheaf, and this
 /// turns each one in view into a spray of small flecks in the crop's colours (a few shades of it and a
-/// little straw) that fly up, fall and fade. A fleck is one small square facing the camera, so a dense
+/// little straw) thrown out to the harvester's sides, low, that fall and fade, leaving the machine in sight. A fleck is one small square facing the camera, so a dense
 /// spray costs two triangles a fleck. Bursts out of view are passed over, keeping the flecks for what the
 /// player sees; a fixed pool, the oldest reused when it runs out, so nothing is allocated per frame.
 /// </summary>
@@ -17,7 +17,12 @@ public sealed class HarvestParticlesView
     private const int Capacity = 2400;
     private const float Gravity = 9.8f;
 
-    /// <summary>Flecks per plant gathered, per particle the plant asks for.</summary>
+    /// <summary>Half a harvester's width and length, with its reel: the chaff starts outside it.</summary>
+    private const float MachineHalfWidth = 1.8f;
+
+    private const float MachineHalfLength = 2.3f;
+
+    /// <summary>Flecks per particle a sheaf asks for (a plant gets one a particle: many are cut each frame).</summary>
     private const int FlecksPerParticle = 2;
 
     /// <summary>Most flecks from one burst (a sheaf asks for many).</summary>
@@ -50,15 +55,39 @@ public sealed class HarvestParticlesView
         {
             if (!view.Intersects(burst.Position, 3f)) continue;
             var e = burst.Emitter;
-            var count = Math.Clamp(burst.Count * FlecksPerParticle, 2, MaxFlecksPerBurst);
+            var count = Math.Clamp(burst.Count * (burst.IsSheaf ? FlecksPerParticle : 1), 2, MaxFlecksPerBurst);
+            // The chaff flies out to either side of the harvester and a little back, low, like a combine's
+            // spreader throws it: never up over the machine, where the follow camera would lose it in its cloud.
+            var heading = new Vector3(burst.Heading.X, 0f, burst.Heading.Z);
+            var hasHeading = heading.LengthSquared() > 1e-6f;
+            if (hasHeading) heading = Vector3.Normalize(heading);
+            var side = hasHeading ? new Vector3(heading.Z, 0f, -heading.X) : Vector3.UnitX;
+            var across = Vector3.Dot(burst.Position - burst.Source, side);
             for (var i = 0; i < count; i++)
             {
                 ref var f = ref _flecks[_next];
                 _next = (_next + 1) % Capacity;
-                var spread = new Vector3(_random.Range(-1.3f, 1.3f), _random.Range(0.5f, 1.5f), _random.Range(-1.3f, 1.3f));
-                f.Position = burst.Position + new Vector3(_random.Range(-e.ShapeRadius, e.ShapeRadius), 0.6f,
-                    _random.Range(-e.ShapeRadius, e.ShapeRadius));
-                f.Velocity = (burst.Direction * 0.7f + spread) * (e.Speed * _random.Range(0.8f, 1.5f));
+                Vector3 spread;
+                if (hasHeading)
+                {
+                    // The side the plant was cut on, mostly; a plant cut dead ahead goes either way. It comes
+                    // out beside the machine, level with where it was cut, not on top of it.
+                    var way = MathF.Abs(across) > 0.3f ? MathF.Sign(across) : (_random.Range(0, 2) == 0 ? -1f : 1f);
+                    if (_random.Range(0, 5) == 0) way = -way;
+                    var ahead = Math.Clamp(Vector3.Dot(burst.Position - burst.Source, heading), -MachineHalfLength, MachineHalfLength);
+                    f.Position = new Vector3(burst.Source.X, 0.8f, burst.Source.Z) + heading * ahead +
+                                 side * (way * (MachineHalfWidth + _random.Range(0f, e.ShapeRadius)));
+                    spread = side * (way * _random.Range(0.9f, 1.5f)) - heading * _random.Range(0.1f, 0.6f) +
+                             Vector3.UnitY * _random.Range(0.25f, 0.6f);
+                }
+                else
+                {
+                    f.Position = burst.Position + new Vector3(_random.Range(-e.ShapeRadius, e.ShapeRadius), 0.6f,
+                        _random.Range(-e.ShapeRadius, e.ShapeRadius));
+                    spread = new Vector3(_random.Range(-1.3f, 1.3f), _random.Range(0.5f, 1.5f), _random.Range(-1.3f, 1.3f));
+                }
+
+                f.Velocity = spread * (e.Speed * _random.Range(0.8f, 1.5f));
                 f.Color = ToColor(Tint(e.Color));
                 f.Age = 0;
                 f.Lifetime = e.Lifetime * _random.Range(0.7f, 1.4f);

@@ -7,7 +7,8 @@ namespace Cropline.Engine.Input;
 /// What the player is doing this frame: the primary pointer (mouse or first touch), a small set of
 /// keys, a gamepad's steering stick, the scroll wheel and typed characters. A front end (the window, a
 /// test, the headless runner) feeds it before <see cref="World.Step"/>; game code reads it during the
-/// step, and drawing after it still sees the same frame. A feeder only reports what is held: edges (down / up this frame) are
+/// step, and drawing after it still sees the same frame. A feeder reports what is held (and, for the
+/// pointer, a whole press that came and went between two reports): edges (down / up this frame) are
 /// worked out against the state the previous step saw. A frame ends with its step and the next one
 /// begins with the next report or the next step, whichever comes first. Pointer positions are in
 /// screen pixels with the origin at the bottom-left corner and y up, like the interface canvas.
@@ -24,6 +25,7 @@ public sealed class InputState
     private ulong _keysLastFrame;
     private bool _pointerHeld;
     private bool _pointerHeldLastFrame;
+    private bool _pointerTapped;
     private Vector2 _stick;
     private Vector2 _pointerPosition;
     private Vector2 _pointerPositionLastFrame;
@@ -47,11 +49,18 @@ public sealed class InputState
     /// <summary>The primary pointer is pressed (mouse button or finger down).</summary>
     public bool PointerHeld => _pointerHeld;
 
-    /// <summary>The primary pointer went down this frame.</summary>
-    public bool PointerDown => _pointerHeld && !_pointerHeldLastFrame;
+    /// <summary>The primary pointer went down this frame (and may have come up again, see <see cref="PointerTapped"/>).</summary>
+    public bool PointerDown => (_pointerHeld && !_pointerHeldLastFrame) || _pointerTapped;
 
     /// <summary>The primary pointer was released this frame.</summary>
-    public bool PointerUp => !_pointerHeld && _pointerHeldLastFrame;
+    public bool PointerUp => (!_pointerHeld && _pointerHeldLastFrame) || _pointerTapped;
+
+    /// <summary>
+    /// The primary pointer went down and came up again within this frame: a quick click or tap (on a slow
+    /// frame, or a synthetic one) whose press the held state never shows. <see cref="PointerDown"/> and
+    /// <see cref="PointerUp"/> are both true, <see cref="PointerHeld"/> is not.
+    /// </summary>
+    public bool PointerTapped => _pointerTapped;
 
     /// <summary>
     /// The first gamepad's steering stick as the pad reports it, each component in [−1, 1] with y up (zero
@@ -83,11 +92,19 @@ public sealed class InputState
     }
 
     /// <summary>Reports the primary pointer: where it is and whether it is pressed.</summary>
-    public void SetPointer(Vector2 position, bool held)
+    public void SetPointer(Vector2 position, bool held) => SetPointer(position, held, false);
+
+    /// <summary>
+    /// Reports the primary pointer, and whether a whole press (down and up again) came since the last
+    /// report that <paramref name="held"/> cannot show. Such a press counts only where the pointer was up at
+    /// both ends of the frame: otherwise the frame already has an edge of its own.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held, bool pressedAndReleased)
     {
         BeginFrame();
         _pointerPosition = position;
         _pointerHeld = held;
+        _pointerTapped = (_pointerTapped || pressedAndReleased) && !held && !_pointerHeldLastFrame;
     }
 
     /// <summary>Reports the steering stick; components are clamped to [−1, 1] and NaN counts as centred.</summary>
@@ -125,6 +142,7 @@ public sealed class InputState
         BeginFrame();
         _keys = 0;
         _pointerHeld = false;
+        _pointerTapped = false;
         _stick = Vector2.Zero;
     }
 
@@ -142,6 +160,7 @@ public sealed class InputState
         _pointerPositionLastFrame = _pointerPositionAtEnd;
         ScrollDelta = 0;
         _typedCount = 0;
+        _pointerTapped = false;
     }
 
     /// <summary>

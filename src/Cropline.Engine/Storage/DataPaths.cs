@@ -16,6 +16,13 @@ public static class DataPaths
         return Path.Combine(home, ".local", "share", "cropline");
     }
 
+    /// <summary>Where the default folder of this process comes from, for a message about it.</summary>
+    public static string Source()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? $"from XDG_DATA_HOME={xdg}" : "the default, under the home folder";
+    }
+
     /// <summary>Resolves against this process's environment and home folder.</summary>
     public static string Resolve(string? overridePath = null) => Resolve(overridePath, Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -8,15 +8,25 @@ namespace Cropline.Engine.Storage;
 /// The persistent key-value store: string values by key, kept in one JSON file per profile. Changes live
 /// in memory until <see cref="Save"/>, which writes a temporary file, flushes it to disk and renames it
 /// over the old one, so a crash at any moment leaves either the old file or the new one, never half of one.
-/// A file that cannot be read is moved aside as a dated copy and the store starts empty.
+/// A file that cannot be read is moved aside as a dated copy and the store starts empty. Values that were
+/// not strings in the file (a newer build's, or a hand edit) are written back as they were read.
 /// </summary>
 public sealed class KeyValueStore
 {
+    /// <summary>The largest store file read; a saved game is a few kilobytes, so anything near this is not one.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    // Keys whose value is the raw JSON of a number, an object or the like, kept as it was read.
+    private readonly HashSet<string> _raw = new(StringComparer.Ordinal);
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private readonly Func<DateTime> _clock;
     private bool _folderSyncFailureLogged;
+
+    // A damaged file that could not be moved aside stays where it is, and no save may write over it.
+    private string? _saveBlocked;
 
     /// <summary>Opens (or prepares) the store <c>{profile}.json</c> in <paramref name="directory"/>.</summary>
     public KeyValueStore(string directory, string profile = "profile", Func<DateTime>? clock = null)
@@ -46,11 +56,29 @@ public sealed class KeyValueStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public void SetString(string key, string value)
+    {
+        _values[key] = value ?? "";
+        _raw.Remove(key);
+    }
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _raw.Remove(key);
+    }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _raw.Clear();
+    }
+
+    /// <summary>
+    /// The temporary file a save of this process writes first: named by the process, so that two processes
+    /// saving into one folder (which the data folder's lock is there to prevent) never share one.
+    /// </summary>
+    public string TemporaryPath => FilePath + "." + Environment.ProcessId + ".tmp";
 
     /// <summary>
     /// Writes every value to disk atomically: a temporary file, flushed to the disk, renamed over the old
@@ -60,8 +88,9 @@ public sealed class KeyValueStore
     /// </summary>
     public void Save()
     {
+        if (_saveBlocked != null) throw new IOException(_saveBlocked);
         System.IO.Directory.CreateDirectory(Directory);
-        var tmp = FilePath + ".tmp";
+        var tmp = TemporaryPath;
         try
         {
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -69,7 +98,18 @@ public sealed class KeyValueStore
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
                 {
                     writer.WriteStartObject();
-                    foreach (var key in SortedKeys()) writer.WriteString(key, _values[key]);
+                    foreach (var key in SortedKeys())
+                    {
+                        if (_raw.Contains(key))
+                        {
+                            writer.WritePropertyName(key);
+                            writer.WriteRawValue(_values[key]);
+                        }
+                        else
+                        {
+                            writer.WriteString(key, _values[key]);
+                        }
+                    }
                     writer.WriteEndObject();
                 }
 
@@ -101,9 +141,19 @@ public sealed class KeyValueStore
     {
         if (!File.Exists(FilePath)) return null;
         var copy = DatedCopyPath();
-        File.Copy(FilePath, copy, overwrite: false);
+        try
+        {
+            File.Copy(FilePath, copy, overwrite: false);
+        }
+        catch (Exception)
+        {
+            // A copy cut short by a full disk would look like the kept save and is not: none is better.
+            TryDelete(copy);
+            throw;
+        }
+
         LastKeptAside = copy;
-        Log.Error($"Saved data could not be read ({reason}); kept a copy at {copy}.");
+        Log.Error($"Saved data in {FilePath} could not be read ({reason}); kept a copy at {copy}.");
         return copy;
     }
 
@@ -117,14 +167,13 @@ public sealed class KeyValueStore
     private void Load()
     {
         // A temporary file left by a crash mid-save is the unfinished new version: the real file is intact.
-        var tmp = FilePath + ".tmp";
-        TryDelete(tmp);
+        // (The folder's lock keeps any other game out, so every temporary file here is a dead process's.)
+        DeleteLeftTemporaryFiles();
 
-        if (!File.Exists(FilePath)) return;
         string reason;
         try
         {
-            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(FilePath);
+            ReadOnlyMemory<byte> bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
             // Editors on some systems start a UTF-8 file with a byte-order mark; the text is as valid with it.
             if (bytes.Span.StartsWith(Utf8ByteOrderMark)) bytes = bytes[Utf8ByteOrderMark.Length..];
             using var doc = JsonDocument.Parse(bytes);
@@ -136,26 +185,69 @@ public sealed class KeyValueStore
             {
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    _values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                    var isString = p.Value.ValueKind == JsonValueKind.String;
+                    _values[p.Name] = isString ? p.Value.GetString()! : p.Value.GetRawText();
+                    if (!isString) _raw.Add(p.Name);
                 }
 
                 return;
             }
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (RegularFile.RefusedException ex)
+        {
+            reason = ex.Message;
+        }
         catch (JsonException ex)
         {
             reason = "damaged JSON: " + ex.Message;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
+        {
+            // The reader takes the bytes and meets the fault only when it decodes a name or a text: a lone
+            // UTF-16 surrogate in an escape, bytes that are not UTF-8.
+            reason = "damaged text: " + ex.Message;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             reason = "unreadable file: " + ex.Message;
         }
 
         _values.Clear();
+        _raw.Clear();
         var aside = DatedCopyPath();
-        File.Move(FilePath, aside);
+        try
+        {
+            File.Move(FilePath, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _saveBlocked = $"{FilePath} is damaged and could not be moved aside ({ex.Message}); it is left as it is";
+            Log.Error($"The save file {FilePath} could not be read ({reason}) and could not be moved aside ({ex.Message}); the game starts from defaults and saves nothing over it.");
+            return;
+        }
+
         LastKeptAside = aside;
         Log.Error($"The save file {FilePath} could not be read ({reason}); it was moved to {aside} and the game starts from defaults.");
+    }
+
+    private void DeleteLeftTemporaryFiles()
+    {
+        TryDelete(FilePath + ".tmp"); // an earlier build's name
+        string[] left;
+        try
+        {
+            left = System.IO.Directory.GetFiles(Directory, Path.GetFileName(FilePath) + ".*.tmp");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var file in left) TryDelete(file);
     }
 
     private static void TryDelete(string path)

@@ -13,7 +13,8 @@ namespace Cropline.Engine.UI;
 /// found by walking up from the graphic that was hit: the nearest <see cref="IPointerDownHandler"/> gets the
 /// press and its release, the nearest <see cref="IPointerClickHandler"/> a click when the release is over it
 /// again, the nearest <see cref="IDragHandler"/> a drag once the pointer has moved past
-/// <see cref="DragThreshold"/>. The selected control (a text field being edited) gets the frame's keys.
+/// <see cref="DragThreshold"/>. A press that comes and goes within one frame is pressed and released in
+/// that frame, so a quick click still clicks. The selected control (a text field being edited) gets the frame's keys.
 /// </para>
 /// Reach it through <see cref="World.Ui"/>. Nothing here allocates in steady use.
 /// </summary>
@@ -122,6 +123,8 @@ public sealed class UiEvents
         {
             if (_pressActive) EndPress(position);
             BeginPress(position, canvas);
+            // A press and its release in one frame: a click where it landed.
+            if (!input.PointerHeld) EndPress(position);
         }
         else if (_pressActive)
         {

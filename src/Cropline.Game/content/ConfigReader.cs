@@ -15,6 +15,16 @@ internal static class ConfigReader
     private const float MaxSpeed = 250f;
     private const float MaxTurnRadius = 500f;
     private const long MaxAmountPerTruck = 10_000_000;
+
+    /// <summary>
+    /// The smallest truck: at 500 (a third of the game's 1,500) a round on the largest field takes some 1.7
+    /// times the wall time of the default's, with trails of some 300 trucks; at 1 it took 6 times as long,
+    /// with trails of thousands, and the window crawled.
+    /// </summary>
+    public const long MinAmountPerTruck = 500;
+
+    /// <summary>A truck holds at least this many of the dearest plant, for the same reason (trucks per plant harvested).</summary>
+    public const long MinPlantsPerTruck = 100;
     private const float MaxWait = 120f;
     private const float MaxForce = 1000f;
     private const float MaxExplosionRadius = 100f;
@@ -42,7 +52,7 @@ internal static class ConfigReader
         h.MaxInclinationAngle = ContentRules.FloatInRange(o, "MaxInclinationAngle", 0f, 90f, false) ?? h.MaxInclinationAngle;
         // The bias is added to a lean factor that is then held between 0 and 1: beyond ±1 it changes nothing.
         h.InclinationBias = ContentRules.FloatInRange(o, "InclinationBias", -1f, 1f, false) ?? h.InclinationBias;
-        h.AmountPerTruck = ContentRules.LongInRange(o, "AmountPerTruck", 1, MaxAmountPerTruck, false) ?? h.AmountPerTruck;
+        h.AmountPerTruck = ContentRules.LongInRange(o, "AmountPerTruck", MinAmountPerTruck, MaxAmountPerTruck, false) ?? h.AmountPerTruck;
         var thresholds = o.FloatList("LevelThresholds", false);
         if (thresholds != null && CheckThresholds(o, thresholds)) h.LevelThresholds = thresholds;
         o.End();

@@ -57,6 +57,7 @@ public static class ContentLoader
         foreach (var g in groups) catalog.SkinGroups[g.Id] = g;
         if (groups.Count > 0) catalog.VariantsPerGroup = groups.Min(g => g.Variants.Count);
 
+        CheckTruckSize(config, plants, problems);
         var worlds = ReadWorlds(directory, safeRadius, catalog, problems);
 
         var levels = Read(directory, LevelsFile, problems, r => LevelsReader.Read(r, catalog), () => new List<LevelDefinition>());
@@ -76,6 +77,19 @@ public static class ContentLoader
         var content = new GameContent(Path.GetFullPath(directory), levelsSettings, plantData, config, skinGroups,
             skinList, names, maxLength, safeRadius, botTree!, parts) { BotSkills = botSkills, AutopilotTree = autopilotTree!, RuntimeSettings = runtimeSettings };
         return ContentLoadResult.Success(content);
+    }
+
+    // Trucks per plant harvested set the trails' length, and the trails the cost of every frame: the dearest
+    // plant against the truck keeps a round on the largest field playable.
+    private static void CheckTruckSize(GameConfig config, List<PlantDefinition> plants, List<ContentProblem> problems)
+    {
+        if (plants.Count == 0) return;
+        var dearest = plants.MaxBy(p => p.PlantCost)!;
+        var perTruck = config.Harvest.AmountPerTruck;
+        if (perTruck / dearest.PlantCost >= ConfigReader.MinPlantsPerTruck) return;
+        problems.Add(new ContentProblem(ConfigFile, "Harvest.AmountPerTruck",
+            $"must hold at least {ConfigReader.MinPlantsPerTruck} of the dearest plant ('{dearest.Id}', {PlantsFile}, cost {dearest.PlantCost}), " +
+            $"so at least {ConfigReader.MinPlantsPerTruck * dearest.PlantCost}; found {perTruck}"));
     }
 
     /// <summary>The content of <paramref name="directory"/>; throws <see cref="ContentException"/> with every problem.</summary>

@@ -115,30 +115,34 @@ public sealed class HarvesterTemplates
         });
 
         root.AddComponent<InvincibilityBlinker>().Configure(new InvincibilityBlinker.Settings { Harvester = machine });
-        if (isPlayer) BuildPlayerMarker(root, machine);
+        BuildMarker(root, machine, isPlayer);
 
         return root;
     }
 
-    /// <summary>Height of the player's ring: just above the tallest crops, so they never hide it.</summary>
+    /// <summary>Height of the harvesters' rings: just above the tallest crops, so they never hide them.</summary>
     public const float MarkerHeight = 2.1f;
 
-    private void BuildPlayerMarker(GameObject root, HarvesterMachine machine)
+    // Every harvester wears a ring in its colour over an outline, so it stays readable on any crop, a
+    // yellow bot on wheat too; the player's is wider and bolder, to pick it out among them.
+    private void BuildMarker(GameObject root, HarvesterMachine machine, bool isPlayer)
     {
-        var holder = Child(root, "PlayerMarker");
+        var holder = Child(root, isPlayer ? "PlayerMarker" : "BotMarker");
         var ring = Child(holder, "Ring");
         ring.Transform.LocalPosition = new Vector3(0f, MarkerHeight, 0f);
-        var radius = MathF.Max(BodySize.X, BodySize.Y) * 0.5f + 1.4f;
+        var radius = MathF.Max(BodySize.X, BodySize.Y) * 0.5f + (isPlayer ? 1.4f : 0.9f);
+        var width = isPlayer ? 0.5f : 0.35f;
+        var edge = isPlayer ? 0.25f : 0.15f;
         var unlit = new Material("marker", ShaderKind.Unlit);
         var outline = ring.AddComponent<MeshRenderer>();
-        outline.Mesh = RingMesh(radius - 0.25f, radius + 0.75f);
+        outline.Mesh = RingMesh(radius - edge, radius + width + edge);
         outline.SharedMaterial = unlit;
         outline.CastShadows = false;
         outline.ReceiveShadows = false;
         var coloredObject = Child(ring, "Colour");
         coloredObject.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         var colored = coloredObject.AddComponent<MeshRenderer>();
-        colored.Mesh = RingMesh(radius, radius + 0.5f);
+        colored.Mesh = RingMesh(radius, radius + width);
         colored.SharedMaterial = unlit;
         colored.CastShadows = false;
         colored.ReceiveShadows = false;

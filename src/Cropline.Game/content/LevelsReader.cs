@@ -12,8 +12,11 @@ internal static class LevelsReader
     private const int MaxChance = 100_000;
     private const int MaxUnlockCount = 100_000;
 
-    /// <summary>Plants on one field: the largest has some 120,000, and every one is an object in play.</summary>
-    public const long MaxFieldPlants = 2_000_000;
+    /// <summary>
+    /// Plants on one field: the largest has some 120,000, and every one is an object in play. At twice that a
+    /// round on it takes some 1.8 times the wall time; at four times, three times as long.
+    /// </summary>
+    public const long MaxFieldPlants = 240_000;
 
     public static List<LevelDefinition> Read(ContentObject root, ContentCatalog catalog)
     {

@@ -19,7 +19,24 @@ public static class WorldTemplateBuilder
     public const int WallLayer = Layers.Wall;
 
     private const float GroundThickness = 0.2f;
-    private const float GroundMargin = 120f;
+    /// <summary>
+    /// How far the land runs on past the field's edge. The camera's far plane ends the view first: fully
+    /// zoomed out it sees the ground some 450 units ahead at the top of the screen, and a wide window sees
+    /// that far to either side times its width over its height, up to the widest window shape there is.
+    /// </summary>
+    private const float LandReach = 4000f;
+
+    /// <summary>How far the field's ground reaches under the fence, hiding its seam with the land beyond.</summary>
+    private const float FenceOverlap = 0.5f;
+
+    /// <summary>
+    /// Where two pieces of land meet past the fence, one reaches this far over the other, lying this much
+    /// lower: enough that the depth buffer keeps them apart up to the camera's far plane (600 units away,
+    /// where it tells some 0.02 units apart), too little to see.
+    /// </summary>
+    private const float SeamOverlap = 1f;
+
+    private const float SeamDrop = 0.05f;
     private const float PadThickness = 0.04f;
     private const float FieldPadThickness = 0.01f;
 
@@ -56,44 +73,65 @@ public static class WorldTemplateBuilder
     private static void AddGround(GameObject root, WorldDefinition definition, ContentMaterials materials)
     {
         var ground = Child(root, "Ground");
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = MeshId.Box;
-        r.LocalOffset = new Vector3(0, -GroundThickness / 2, 0);
-        // The land runs on well past the fence, so the camera never looks over the edge of the world.
-        r.LocalScale = new Vector3(definition.Size.X + 2 * GroundMargin, GroundThickness, definition.Size.Y + 2 * GroundMargin);
-        r.SharedMaterial = materials.Get(definition.GroundColor);
-        r.CastShadows = false;
+        var halfX = definition.Size.X / 2 + LandReach;
+        var halfZ = definition.Size.Y / 2 + LandReach;
+        ZoneDefinition? fence = null;
+        foreach (var zone in definition.Zones)
+        {
+            if (zone.IsOuterWalls && zone.LeftFace is { } l && zone.RightFace is { } r && zone.BottomFace is { } b &&
+                zone.TopFace is { } t && l < r && b < t)
+            {
+                fence = zone;
+                break;
+            }
+        }
 
-        // Beyond the fence the land is a darker, duller green, so the field reads as the place to play: four
-        // strips over the land from the fence outwards (the field itself is drawn once, not under a pad).
+        if (fence == null)
+        {
+            GroundPiece(ground, "Land", materials.Get(definition.GroundColor), -halfX, halfX, -halfZ, halfZ);
+            return;
+        }
+
+        // Inside the fence the field's ground; beyond it the land is a darker, duller green, so the field
+        // reads as the place to play. The pieces lie side by side at one height, never one over the other
+        // (two faces that close fight over every pixel once the camera stands far back). The field's piece
+        // reaches under the fence a little, where the seam is hidden.
+        float left = fence.LeftFace!.Value, right = fence.RightFace!.Value;
+        float bottom = fence.BottomFace!.Value, top = fence.TopFace!.Value;
+        var thinnest = MathF.Min(MathF.Min(fence.LeftWall!.Value.Size.X, fence.RightWall!.Value.Size.X),
+            MathF.Min(fence.BottomWall!.Value.Size.Z, fence.TopWall!.Value.Size.Z));
+        var under = MathF.Min(FenceOverlap, thinnest * 0.5f);
+        GroundPiece(ground, "Field", materials.Get(definition.GroundColor), left - under, right + under, bottom - under, top + under);
+
         var outside = definition.GroundColor * OutsideShade;
         var grey = (outside.X + outside.Y + outside.Z) / 3f;
         outside = Vector4.Lerp(outside, new Vector4(grey, grey, grey, 1f), 0.25f);
         outside.W = 1f;
         var land = materials.Get(outside);
-        var halfX = definition.Size.X / 2 + GroundMargin;
-        var halfZ = definition.Size.Y / 2 + GroundMargin;
-        foreach (var zone in definition.Zones)
-        {
-            if (!zone.IsOuterWalls || zone.LeftFace is not { } left || zone.RightFace is not { } right ||
-                zone.BottomFace is not { } bottom || zone.TopFace is not { } top)
-                continue;
-            OutsideStrip(ground, land, -halfX, left, -halfZ, halfZ);
-            OutsideStrip(ground, land, right, halfX, -halfZ, halfZ);
-            OutsideStrip(ground, land, left, right, -halfZ, bottom);
-            OutsideStrip(ground, land, left, right, top, halfZ);
-        }
+        left -= under;
+        right += under;
+        bottom -= under;
+        top += under;
+        // The strips beside the field run its whole length a hair lower; the strips before and behind it
+        // reach over them a little, so where the pieces meet past the fence's corners no pixel falls
+        // between them (edges that meet end to end leave gaps of single pixels in the rasteriser).
+        GroundPiece(ground, "Outside", land, -halfX, left, -halfZ, halfZ, -SeamDrop);
+        GroundPiece(ground, "Outside", land, right, halfX, -halfZ, halfZ, -SeamDrop);
+        GroundPiece(ground, "Outside", land, left - SeamOverlap, right + SeamOverlap, -halfZ, bottom);
+        GroundPiece(ground, "Outside", land, left - SeamOverlap, right + SeamOverlap, top, halfZ);
     }
 
-    private static void OutsideStrip(GameObject ground, Material land, float minX, float maxX, float minZ, float maxZ)
+    // One flat box of the ground, its top at the ground's height (or that much lower).
+    private static void GroundPiece(GameObject ground, string name, Material material, float minX, float maxX, float minZ,
+        float maxZ, float top = 0f)
     {
         if (maxX <= minX || maxZ <= minZ) return;
-        var strip = Child(ground, "Outside", new Vector3((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
-        var r = strip.AddComponent<MeshRenderer>();
+        var piece = Child(ground, name, new Vector3((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
+        var r = piece.AddComponent<MeshRenderer>();
         r.Mesh = MeshId.Box;
-        r.LocalOffset = new Vector3(0, FieldPadThickness / 2, 0);
-        r.LocalScale = new Vector3(maxX - minX, FieldPadThickness, maxZ - minZ);
-        r.SharedMaterial = land;
+        r.LocalOffset = new Vector3(0, top - GroundThickness / 2, 0);
+        r.LocalScale = new Vector3(maxX - minX, GroundThickness, maxZ - minZ);
+        r.SharedMaterial = material;
         r.CastShadows = false;
     }
 

@@ -34,9 +34,14 @@ public sealed class GameData
     private string? _unknownLastOpenLevelWarned;
     private string? _lastSaveFailure;
 
-    private GameData(KeyValueStore? store)
+    // A damaged saved text whose copy could not be written (a full disk): no save may replace the file
+    // until the copy is made, which every save tries first.
+    private string? _damagedNotKept;
+
+    private GameData(KeyValueStore? store, int maxNameLength)
     {
         _store = store;
+        MaxNameLength = Math.Max(1, maxNameLength);
         Load();
         PostProcessData();
     }
@@ -124,11 +129,20 @@ public sealed class GameData
         set => Current.Changing()._record.LastOpenLevelId = value ?? "";
     }
 
+    /// <summary>The player's name, at most <see cref="MaxNameLength"/> characters (a longer one is cut).</summary>
     public static string PlayerName
     {
         get => Current._record.playerName;
-        set => Current.Changing()._record.playerName = value ?? "";
+        set
+        {
+            var data = Current;
+            value ??= "";
+            data.Changing()._record.playerName = value.Length <= data.MaxNameLength ? value : value[..data.MaxNameLength];
+        }
     }
+
+    /// <summary>The longest player name kept (the content's names list sets it); the name field takes no more.</summary>
+    public int MaxNameLength { get; }
 
     /// <summary>Rounds started, counted by the game flow.</summary>
     public static int TotalSessionsPlayed
@@ -222,7 +236,7 @@ public sealed class GameData
     /// here, before anything reaches the instance; without one the record lives in memory only.
     /// </summary>
     /// <exception cref="InvalidOperationException">The record was already read, from another store or none.</exception>
-    public static void Create(KeyValueStore? store = null)
+    public static void Create(KeyValueStore? store = null, int maxNameLength = GameDataSaveObject.DefaultMaxNameLength)
     {
         var existing = Instance;
         if (existing != null)
@@ -236,7 +250,7 @@ public sealed class GameData
             return;
         }
 
-        World.Current.Services.Set(new GameData(store));
+        World.Current.Services.Set(new GameData(store, maxNameLength));
     }
 
     /// <summary>The instance, made first if there is none (remote configuration may get here before start-up does).</summary>
@@ -245,7 +259,7 @@ public sealed class GameData
         var services = World.Current.Services;
         var data = services.Get<GameData>();
         if (data != null) return data;
-        data = new GameData(null);
+        data = new GameData(null, GameDataSaveObject.DefaultMaxNameLength);
         services.Set(data);
         return data;
     }
@@ -261,7 +275,7 @@ public sealed class GameData
         var text = _store.GetString(SaveKey);
         if (string.IsNullOrWhiteSpace(text)) return;
 
-        if (GameDataSaveObject.TryParse(text, out var record, out var problem))
+        if (GameDataSaveObject.TryParse(text, out var record, out var problem, MaxNameLength))
         {
             _record = record;
             if (record.Repairs.Count == 0) return;
@@ -310,16 +324,24 @@ public sealed class GameData
         if (_store == null) return;
         try
         {
+            if (_damagedNotKept != null)
+            {
+                _store.KeepAside(_damagedNotKept);
+                _damagedNotKept = null;
+            }
+
             _store.SetString(SaveKey, data.ToJson());
             _store.Save();
             if (_lastSaveFailure != null) Log.Warning($"The game is saved to {_store.FilePath} again.");
             _lastSaveFailure = null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            // A full disk fails every save alike, a few a round: said once until it changes or clears.
-            if (ex.Message != _lastSaveFailure) Log.Error($"The game could not be saved to {_store.FilePath}: {ex.Message}");
-            _lastSaveFailure = ex.Message;
+            // A full disk fails every save alike, a few a round: said once until it changes or clears. Any
+            // other fault (a record too large to write, say) is no reason to stop the round either.
+            var failure = ex is IOException or UnauthorizedAccessException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}";
+            if (failure != _lastSaveFailure) Log.Error($"The game could not be saved to {_store.FilePath}: {failure}");
+            _lastSaveFailure = failure;
         }
     }
 
@@ -551,7 +573,9 @@ public sealed class GameData
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The saved game under \"{SaveKey}\" is damaged ({problem}) and no copy could be kept ({ex.Message}); the game starts from defaults.");
+            // Nothing is saved over it before the copy is made: the old record may yet be mended by hand.
+            _damagedNotKept = $"the saved game under \"{SaveKey}\" is damaged: {problem}";
+            Log.Error($"The saved game under \"{SaveKey}\" is damaged ({problem}) and no copy could be kept ({ex.Message}); the game starts from defaults and saves over it only once a copy is kept.");
         }
     }
 }

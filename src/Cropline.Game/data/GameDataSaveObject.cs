@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -8,9 +9,10 @@ namespace Cropline.Game.Data;
 
 /// <summary>
 /// The saved record: all of the player's progress and settings. It is written as one JSON object whose
-/// keys are the field names, in the order declared here, always whole. Reading takes the keys it knows,
-/// leaves missing ones at their defaults and ignores the rest, so a save from a newer or older build
-/// still loads.
+/// keys are the field names, in the order declared here, always whole. Reading takes the keys it knows and
+/// leaves missing ones at their defaults; keys it does not know (a newer build's) are kept as they were
+/// and written back after the known ones, so a save from a newer or older build loads, and going back a
+/// version and forward again loses nothing.
 /// </summary>
 public sealed class GameDataSaveObject
 {
@@ -79,6 +81,17 @@ public sealed class GameDataSaveObject
     /// share outside 0 to 100), one phrase per value; empty when the text was read as it stands. Never written.
     /// </summary>
     internal readonly List<string> Repairs = new();
+
+    /// <summary>Keys this build does not know, with their values as raw JSON, in the order read. Written back as they are.</summary>
+    internal readonly List<KeyValuePair<string, string>> UnknownKeys = new();
+
+    /// <summary>The longest player name kept when no content says otherwise (the content's names list has its own).</summary>
+    public const int DefaultMaxNameLength = 20;
+
+    /// <summary>The longest text kept in any other field: ids and labels are short; a longer one is no id.</summary>
+    public const int MaxTextLength = 256;
+
+    private int _maxNameLength = DefaultMaxNameLength;
 
     /// <summary>Highest share of the field there is, in percent.</summary>
     private const float FullShare = 100f;
@@ -180,6 +193,12 @@ public sealed class GameDataSaveObject
         w.WriteString("ABTestName", ABTestName ?? "");
         w.WriteString("CombinedAB", CombinedAB ?? "");
         w.WriteString("botDifficulty", botDifficulty ?? "");
+        foreach (var (name, raw) in UnknownKeys)
+        {
+            w.WritePropertyName(name);
+            w.WriteRawValue(raw);
+        }
+
         w.WriteEndObject();
     }
 
@@ -188,9 +207,14 @@ public sealed class GameDataSaveObject
     /// JSON object or a known key holds a value of the wrong type; a JSON null counts as a missing key.
     /// Values whose meaning is clear are set right and listed in <see cref="Repairs"/>: a count below 0 is 0,
     /// a count too large to keep is the largest one, a share is held to 0 to 100. A leading byte-order mark
-    /// is skipped. The lookups are left empty (<see cref="GameData.PostProcessData"/> builds them).
+    /// is skipped. A number too large for its type is a count or share at its end, a null in a list is
+    /// dropped, a text longer than its limit (<paramref name="maxNameLength"/> for the player's name,
+    /// <see cref="MaxTextLength"/> for the rest) is cut, and of two best shares for one field the later
+    /// stands. Every reader fault (a lone UTF-16 surrogate, bytes that are not UTF-8) is a damaged text.
+    /// The lookups are left empty (<see cref="GameData.PostProcessData"/> builds them).
     /// </summary>
-    public static bool TryParse(string text, [NotNullWhen(true)] out GameDataSaveObject? record, [NotNullWhen(false)] out string? problem)
+    public static bool TryParse(string text, [NotNullWhen(true)] out GameDataSaveObject? record, [NotNullWhen(false)] out string? problem,
+        int maxNameLength = DefaultMaxNameLength)
     {
         record = null;
         try
@@ -203,7 +227,7 @@ public sealed class GameDataSaveObject
                 return false;
             }
 
-            var read = new GameDataSaveObject();
+            var read = new GameDataSaveObject { _maxNameLength = Math.Max(1, maxNameLength) };
             foreach (var property in root.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.Null) read.ReadKey(property.Name, property.Value);
@@ -221,6 +245,11 @@ public sealed class GameDataSaveObject
         {
             problem = ex.Message;
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or DecoderFallbackException)
+        {
+            // Met only when a name or a text is decoded: a lone surrogate in an escape, bytes that are not UTF-8.
+            problem = "it holds text that cannot be decoded: " + ex.Message;
+        }
 
         return false;
     }
@@ -234,40 +263,56 @@ public sealed class GameDataSaveObject
             case "isVibroOn": isVibroOn = ReadBool(value, key); break;
             case "isAnalyticsOn": isAnalyticsOn = ReadBool(value, key); break;
             case "isNoAds": isNoAds = ReadBool(value, key); break;
-            case "playerName": playerName = ReadString(value, key); break;
+            case "playerName": playerName = ReadText(value, key, _maxNameLength); break;
             case "bestPercentLevels":
                 bestPercentLevels = new List<float>();
-                foreach (var share in ReadArray(value, key)) bestPercentLevels.Add(ReadShare(share, key));
+                foreach (var share in ReadList(value, key)) bestPercentLevels.Add(ReadShare(share, key));
                 break;
             case "HarvestedPlantsData":
                 HarvestedPlantsData = new List<PlantMetaData>();
-                foreach (var entry in ReadArray(value, key)) HarvestedPlantsData.Add(ReadPlant(entry, key));
+                foreach (var entry in ReadList(value, key)) HarvestedPlantsData.Add(ReadPlant(entry, key));
                 break;
-            case "lastOpenLevel": lastOpenLevel = ReadInt(value, key); break;
-            case "LastOpenLevelId": LastOpenLevelId = ReadString(value, key); break;
+            case "lastOpenLevel": lastOpenLevel = ReadFieldNumber(value, key); break;
+            case "LastOpenLevelId": LastOpenLevelId = ReadText(value, key); break;
             case "StartBigger": StartBigger = ReadBool(value, key); break;
             case "LevelToBest":
                 LevelToBest = new List<LevelToBest>();
-                foreach (var entry in ReadArray(value, key)) LevelToBest.Add(ReadBest(entry, key));
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var entry in ReadList(value, key))
+                {
+                    var best = ReadBest(entry, key);
+                    if (!seen.Add(best.Id ?? "")) Repairs.Add($"{key} holds field \"{Shorten(best.Id ?? "")}\" more than once, the later best kept");
+                    LevelToBest.Add(best);
+                }
+
                 break;
             case "GDPRData": GDPRData = ReadGdpr(value, key); break;
             case "TotalSessionsPlayed": TotalSessionsPlayed = ReadCount(value, key); break;
             case "RateUsDeniedCompletely": RateUsDeniedCompletely = ReadBool(value, key); break;
             case "RateUsFirstCancelDone": RateUsFirstCancelDone = ReadBool(value, key); break;
             case "RateUsSecondCancelPerformed": RateUsSecondCancelPerformed = ReadBool(value, key); break;
-            case "LastCancelTime": LastCancelTime = ReadLong(value, key); break;
+            case "LastCancelTime": LastCancelTime = ReadTime(value, key); break;
             case "RateUsLevelUnlocks": RateUsLevelUnlocks = ReadCount(value, key); break;
             case "RateUsSessionsPlayed": RateUsSessionsPlayed = ReadCount(value, key); break;
-            case "CurrentSkinGroup": CurrentSkinGroup = ReadString(value, key); break;
+            case "CurrentSkinGroup": CurrentSkinGroup = ReadText(value, key); break;
             case "UnlockedSkinGroups":
                 UnlockedSkinGroups = new List<string>();
-                foreach (var group in ReadArray(value, key)) UnlockedSkinGroups.Add(ReadString(group, key));
+                foreach (var group in ReadList(value, key)) UnlockedSkinGroups.Add(ReadText(group, key));
                 break;
-            case "ABGroup": ABGroup = ReadString(value, key); break;
-            case "ABTestName": ABTestName = ReadString(value, key); break;
-            case "CombinedAB": CombinedAB = ReadString(value, key); break;
-            case "botDifficulty": botDifficulty = ReadString(value, key); break;
+            case "ABGroup": ABGroup = ReadText(value, key); break;
+            case "ABTestName": ABTestName = ReadText(value, key); break;
+            case "CombinedAB": CombinedAB = ReadText(value, key); break;
+            case "botDifficulty": botDifficulty = ReadText(value, key); break;
+            default: KeepUnknown(key, value.GetRawText()); break;
         }
+    }
+
+    // A key given twice is read as the later one, as the known keys are: it goes back once.
+    private void KeepUnknown(string key, string raw)
+    {
+        var at = UnknownKeys.FindIndex(k => k.Key == key);
+        if (at >= 0) UnknownKeys.RemoveAt(at);
+        UnknownKeys.Add(new KeyValuePair<string, string>(key, raw));
     }
 
     private PlantMetaData ReadPlant(JsonElement value, string key)
@@ -276,7 +321,7 @@ public sealed class GameDataSaveObject
         foreach (var p in ReadObject(value, key))
         {
             if (p.Value.ValueKind == JsonValueKind.Null) continue;
-            if (p.NameEquals("id")) plant.id = ReadString(p.Value, key + ".id");
+            if (p.NameEquals("id")) plant.id = ReadText(p.Value, key + ".id");
             else if (p.NameEquals("count")) plant.count = ReadCount(p.Value, key + ".count");
         }
 
@@ -289,7 +334,7 @@ public sealed class GameDataSaveObject
         foreach (var p in ReadObject(value, key))
         {
             if (p.Value.ValueKind == JsonValueKind.Null) continue;
-            if (p.NameEquals("Id")) best.Id = ReadString(p.Value, key + ".Id");
+            if (p.NameEquals("Id")) best.Id = ReadText(p.Value, key + ".Id");
             else if (p.NameEquals("Best")) best.Best = ReadShare(p.Value, key + ".Best");
         }
 
@@ -319,11 +364,73 @@ public sealed class GameDataSaveObject
     private static string ReadString(JsonElement value, string key) =>
         value.ValueKind == JsonValueKind.String ? value.GetString()! : throw WrongType(key, "a string", value);
 
-    private static int ReadInt(JsonElement value, string key) =>
-        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) ? n : throw WrongType(key, "a whole number", value);
+    /// <summary>A text, cut to <paramref name="limit"/> characters (never between the two halves of a pair).</summary>
+    private string ReadText(JsonElement value, string key, int limit = MaxTextLength)
+    {
+        var text = ReadString(value, key);
+        if (text.Length <= limit) return text;
+        var cut = char.IsHighSurrogate(text[limit - 1]) ? limit - 1 : limit;
+        Repairs.Add($"{key} of {text.Length} characters cut to its first {cut}");
+        return text[..cut];
+    }
 
-    private static long ReadLong(JsonElement value, string key) =>
-        value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var n) ? n : throw WrongType(key, "a whole number", value);
+    /// <summary>The elements of a list; a null among them stands for nothing and is dropped.</summary>
+    private List<JsonElement> ReadList(JsonElement value, string key)
+    {
+        var items = new List<JsonElement>();
+        var dropped = 0;
+        foreach (var item in ReadArray(value, key))
+        {
+            if (item.ValueKind == JsonValueKind.Null) dropped++;
+            else items.Add(item);
+        }
+
+        if (dropped > 0) Repairs.Add($"{key} held {(dropped == 1 ? "a null" : dropped + " nulls")}, dropped");
+        return items;
+    }
+
+    /// <summary>
+    /// A JSON number as a double: the nearest one, or an infinity for a number beyond any double (1e400).
+    /// Only a value that is not a number at all fails.
+    /// </summary>
+    private static double ReadNumber(JsonElement value, string key, string expected)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw WrongType(key, expected, value);
+        if (value.TryGetDouble(out var d)) return d;
+        return double.Parse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A whole number, or one written with an exponent or too many digits that still is whole (1e30, 1e400).</summary>
+    private static bool TryReadWhole(JsonElement value, string key, out long whole)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out whole)) return true;
+        var d = ReadNumber(value, key, "a whole number");
+        whole = 0;
+        if (double.IsFinite(d) && d != Math.Floor(d)) return false;
+        whole = d >= long.MaxValue ? long.MaxValue : d <= long.MinValue ? long.MinValue : (long)d;
+        return true;
+    }
+
+    /// <summary>
+    /// The last unlocked field as an earlier build numbered it: a number beyond any field's reads as −1, the
+    /// mark of a save with nothing left to convert.
+    /// </summary>
+    private int ReadFieldNumber(JsonElement value, string key)
+    {
+        if (!TryReadWhole(value, key, out var whole)) throw WrongType(key, "a whole number", value);
+        if (whole is >= int.MinValue and <= int.MaxValue) return (int)whole;
+        Repairs.Add($"{key} {Shorten(value.GetRawText())} read as -1 (no field has that number)");
+        return -1;
+    }
+
+    /// <summary>A moment in Unix seconds, held to what a 64-bit count of seconds can say.</summary>
+    private long ReadTime(JsonElement value, string key)
+    {
+        if (!TryReadWhole(value, key, out var whole)) throw WrongType(key, "a whole number", value);
+        if (whole is long.MaxValue or long.MinValue && !value.TryGetInt64(out _))
+            Repairs.Add($"{key} {Shorten(value.GetRawText())} read as {whole.ToString(CultureInfo.InvariantCulture)}");
+        return whole;
+    }
 
     /// <summary>
     /// A count: a whole number, held to 0 to <see cref="int.MaxValue"/>. A counter that ran past the end or
@@ -331,12 +438,7 @@ public sealed class GameDataSaveObject
     /// </summary>
     private int ReadCount(JsonElement value, string key)
     {
-        if (value.ValueKind != JsonValueKind.Number) throw WrongType(key, "a whole number", value);
-        long whole;
-        if (value.TryGetInt64(out var n)) whole = n;
-        else if (value.TryGetDecimal(out var d) && d == decimal.Truncate(d)) whole = d < long.MinValue ? long.MinValue : d > long.MaxValue ? long.MaxValue : (long)d;
-        else if (IsHugeWholeNumber(value.GetRawText(), out var negative)) whole = negative ? long.MinValue : long.MaxValue;
-        else throw WrongType(key, "a whole number", value);
+        if (!TryReadWhole(value, key, out var whole)) throw WrongType(key, "a whole number", value);
 
         if (whole < 0)
         {
@@ -353,30 +455,15 @@ public sealed class GameDataSaveObject
         return (int)whole;
     }
 
-    // A whole number written with more digits than a decimal holds (no point, no exponent).
-    private static bool IsHugeWholeNumber(string raw, out bool negative)
-    {
-        negative = raw.StartsWith('-');
-        for (var i = negative ? 1 : 0; i < raw.Length; i++)
-        {
-            if (!char.IsAsciiDigit(raw[i])) return false;
-        }
-
-        return true;
-    }
-
     /// <summary>A share of the field in percent, held to 0 to 100.</summary>
     private float ReadShare(JsonElement value, string key)
     {
-        var share = ReadFloat(value, key);
-        if (share is >= 0f and <= FullShare) return share;
-        var held = Math.Clamp(share, 0f, FullShare);
-        Repairs.Add($"{key} {Shorten(value.GetRawText())} read as {held.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        var share = ReadNumber(value, key, "a number");
+        if (share is >= 0 and <= FullShare) return (float)share;
+        var held = share < 0 ? 0f : FullShare;
+        Repairs.Add($"{key} {Shorten(value.GetRawText())} read as {held.ToString(CultureInfo.InvariantCulture)}");
         return held;
     }
-
-    private static float ReadFloat(JsonElement value, string key) =>
-        value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw WrongType(key, "a number", value);
 
     private static JsonElement.ArrayEnumerator ReadArray(JsonElement value, string key) =>
         value.ValueKind == JsonValueKind.Array ? value.EnumerateArray() : throw WrongType(key, "an array", value);

@@ -7,8 +7,10 @@ namespace Cropline.Game.Harvester;
 public readonly struct HarvestBurst
 {
     public HarvestBurst(PlantData plant, HarvestEmitter emitter, Vector3 position, Vector3 direction, int count,
-        bool isSheaf)
+        bool isSheaf, Vector3 source = default, Vector3 heading = default)
     {
+        Source = source;
+        Heading = heading;
         Plant = plant;
         Emitter = emitter;
         Position = position;
@@ -28,6 +30,12 @@ public readonly struct HarvestBurst
     public Vector3 Direction { get; }
 
     public int Count { get; }
+
+    /// <summary>Where the gathering harvester stands: the chaff is thrown out to its sides, clear of it.</summary>
+    public Vector3 Source { get; }
+
+    /// <summary>The way the gathering harvester faces (zero when unknown).</summary>
+    public Vector3 Heading { get; }
 
     public bool IsSheaf { get; }
 }

@@ -53,6 +53,6 @@ public sealed class HarvestParticles : Component
         if (!_lookup.TryGetValue(data, out var emitter)) return;
         var count = isSheaf ? data.SheafParticleQuantity : data.PlantParticleQuantity;
         var up = (_root ?? Transform).Up;
-        HarvestBurstQueue.Push(new HarvestBurst(data, emitter, pos, up, count, isSheaf));
+        HarvestBurstQueue.Push(new HarvestBurst(data, emitter, pos, up, count, isSheaf, Transform.Position, Transform.Forward));
     }
 }

@@ -6,8 +6,8 @@ using Cropline.Game.Core;
 namespace Cropline.Game.Harvester;
 
 /// <summary>
-/// The ring that picks out the player's harvester among the others: drawn just above the tallest crops in
-/// the harvester's current colour, whichever skin and variant it wears, over a dark outline that keeps it
+/// The ring round a harvester (every one has one; the player's is wider, which picks it out among the
+/// others): drawn just above the tallest crops in the harvester's current colour, whichever skin and variant it wears, over a dark outline that keeps it
 /// clear on crops of the same colour: light round a dark harvester, dark round a light one. It fades with the harvester (the revive's blink) and is hidden while
 /// the harvester is not driving.
 /// </summary>

@@ -79,6 +79,13 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
     /// <summary>The same at the top of the screen, where the interface covers the view: the fence stays below it.</summary>
     public float farEdgeOverhang = 0.5f;
 
+    /// <summary>
+    /// How high up the screen the player's harvester may stand, as a share of the upper half above the
+    /// middle: the HUD across the top (the share, the timer, the pause button, the leaderboard) reaches a
+    /// fifth of the way down a landscape window, so the harvester stays below 28 % of the height.
+    /// </summary>
+    public float playerTopLimit = 0.44f;
+
     [SerializeField] private CameraShake? _shake;
 
     private float _distance = 1f;
@@ -276,6 +283,7 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         var view = new CameraView(rotation, Cam, framingMargin);
         var position = HoldInsideField(target, reach, view) + offset;
         if (IsFraming) position = Framed(position, target, reach, view, deltaTime);
+        position = KeepClearOfTheTop(position, target, view);
 
         Transform.Position = position;
         Transform.Rotation = rotation;
@@ -306,6 +314,27 @@ public sealed class CameraController : Component, IUpdatable, ILateUpdatable
         var moveAcross = Clamp(target, walls, across, side, side);
         var moveAlong = Clamp(target, walls, along, near, far);
         return target + across * moveAcross + along * moveAlong;
+    }
+
+    /// <summary>
+    /// <paramref name="position"/> moved along the ground, the way the camera looks, as far as it takes to
+    /// bring <paramref name="player"/> down to <see cref="playerTopLimit"/> when it stands higher on the
+    /// screen (the view held back from the far fence, or the round's opening view). The camera does not turn.
+    /// </summary>
+    public Vector3 KeepClearOfTheTop(Vector3 position, Vector3 player, in CameraView view)
+    {
+        var along = Flat(view.Forward);
+        if (along == Vector3.Zero) return position;
+        along = Vector3.Normalize(along);
+        var relative = player - position;
+        var up = Vector3.Dot(relative, view.Up);
+        var ahead = Vector3.Dot(relative, view.Forward);
+        var limit = Math.Clamp(playerTopLimit, 0f, 1f) * view.TanHalfVertical;
+        if (ahead <= 0f || up <= limit * ahead) return position;
+        // Moving the camera by m along the ground lowers the player on the screen until up - m·a = limit·(ahead - m·b).
+        var rate = Vector3.Dot(along, view.Up) - limit * Vector3.Dot(along, view.Forward);
+        if (rate <= 1e-4f) return position;
+        return position + along * ((up - limit * ahead) / rate);
     }
 
     // How far the target must move along axis so that [s - low, s + high] lies inside the walls' span there.

@@ -138,24 +138,34 @@ public sealed class GameInput : Component
 
         // A press that lands on a button (the HUD's pause) belongs to the button, not to the steering.
         if (input.PointerDown) _pressOnUi = World.Ui.PointerTarget?.GetComponentInParent<Selectable>() is { } control && control.IsInteractable();
+        // A press and its release within this frame: a touch that starts and ends in it, a tap.
+        var tapped = input.PointerTapped && !_pressOnUi;
         if (!pointerHeld) _pressOnUi = false;
         if (_pressOnUi) pointerHeld = false;
+        var pointerTouch = pointerHeld || tapped;
 
         var held = _source switch
         {
-            TouchSource.Pointer => pointerHeld,
+            TouchSource.Pointer => pointerTouch,
             TouchSource.Keys => keyHeld,
             TouchSource.Stick => stickHeld,
-            _ => pointerHeld || keyHeld || stickHeld,
+            _ => pointerTouch || keyHeld || stickHeld,
         };
 
         // While the game stands still (paused, or behind an ad) nothing steers, and a touch in progress ends.
         if (held && _inputEnabled && World.Time.TimeScale > 0f)
         {
-            if (!_isMoving) BeginTouch(input, pointerHeld, keyHeld);
+            if (!_isMoving) BeginTouch(input, pointerTouch, keyHeld);
             switch (_source)
             {
                 case TouchSource.Pointer:
+                    if (tapped)
+                    {
+                        // Down and up within one frame, however long the frame: a short swipe, ended below.
+                        _swipeTime = Math.Clamp(World.Time.DeltaTime, 1e-4f, ShortSwipeDuration);
+                        break;
+                    }
+
                     _swipeTime += World.Time.DeltaTime;
                     if (_swipeTime <= ShortSwipeDuration) return;
                     UpdateTouch(input);

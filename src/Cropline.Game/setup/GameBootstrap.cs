@@ -46,7 +46,7 @@ public static class GameBootstrap
         services.Register(world);
         // Content may have been read before this world existed: its tuning record is this world's.
         GameConfig.Install(world, content.Config);
-        RunStartupHooks(world, store);
+        RunStartupHooks(world, store, content.MaxNameLength);
         RemoteConfigUpdater.Init(world);
         SocialAnalyticsController.Initialize(world);
         // The runtime settings are published before any other scene object starts.
@@ -92,12 +92,12 @@ public static class GameBootstrap
         new GameObject(world, "CloudServicesIntegration").AddComponent<CloudServicesIntegration>();
     }
 
-    private static void RunStartupHooks(World world, KeyValueStore? store)
+    private static void RunStartupHooks(World world, KeyValueStore? store, int maxNameLength = GameDataSaveObject.DefaultMaxNameLength)
     {
         // Before any scene object: material changers read the device when they are created.
         GPUMaterialChanger.CheckMali();
         UpdateSystem.Init(world);
-        GameData.Create(store);
+        GameData.Create(store, maxNameLength);
         HarvesterObjSystem.Init();
         // Until content provides the tuning record, the defaults stand in.
         if (GameConfig.Instance == null) _ = new GameConfig();

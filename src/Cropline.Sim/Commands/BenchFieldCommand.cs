@@ -31,13 +31,14 @@ public static class BenchFieldCommand
 
     private sealed class Line
     {
+        public readonly Option<string?> Content = Flags.Content();
         public readonly Option<string?> Level = Flags.Level("field to plant (default: the largest)");
         public readonly Option<int> Repeat = Flags.Repeat();
 
         public Command Command() =>
             new(Name, "plant a field with the real content, remove it and clean up, N times; one JSON line of medians and heap figures")
             {
-                Level, Repeat,
+                Level, Repeat, Content,
             };
     }
 
@@ -54,7 +55,7 @@ public static class BenchFieldCommand
         var levelId = parsed.Get(line.Level);
         var repeat = parsed.Get(line.Repeat);
 
-        var dir = ContentPaths.Find();
+        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
         if (dir == null)
             return SimCommandLine.Fail(command, $"no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
 

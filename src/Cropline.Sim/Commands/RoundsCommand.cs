@@ -35,8 +35,15 @@ public static class RoundsCommand
 
     public const string Name = "rounds";
 
+    /// <summary>Seconds of play past the round's timer after which a round that has not ended is stuck.</summary>
+    private const float StuckAfterSeconds = 60;
+
+    /// <summary>A round that did not end: no line is written for it, and the run ends in an error.</summary>
+    private sealed class RoundNotEndedException(string message) : Exception(message);
+
     private sealed class Line
     {
+        public readonly Option<string?> Content = Flags.Content();
         public readonly Option<string?> Level = Flags.Level("field to play (default: the first)");
         public readonly Option<int> Rounds = Flags.Rounds();
         public readonly Option<int?> Seed = Flags.Seed("seed of the first round, the next rounds count on from it; 1 when left out");
@@ -49,7 +56,7 @@ public static class RoundsCommand
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty, AnalyticsDir, RemoteConfig,
+                Level, Rounds, Seed, Bots, Split, Difficulty, Content, AnalyticsDir, RemoteConfig,
             };
     }
 
@@ -73,7 +80,7 @@ public static class RoundsCommand
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
-        var dir = ContentPaths.Find();
+        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
         if (dir == null)
             return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
 
@@ -116,7 +123,17 @@ public static class RoundsCommand
                 Social = new LocalSocialService(),
                 Cloud = new LocalCloudServices(),
             };
-            output.WriteLine(PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null, services));
+            string round;
+            try
+            {
+                round = PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null, services);
+            }
+            catch (RoundNotEndedException ex)
+            {
+                return SimCommandLine.Fail(command, ex.Message, 1);
+            }
+
+            output.WriteLine(round);
         }
 
         return 0;
@@ -205,7 +222,10 @@ public static class RoundsCommand
         var frames = 0;
         var lastSheafCount = 0;
         List<PlayerData>? finalPlayers = null;
-        while (manager.CurrentState != GameState.GameOver && frames < 60 * 60 * 10)
+        // A round ends on its timer at the latest, some seconds of revive and wreck after it; one that has not
+        // ended a minute past that never will, and is reported as a fault, not as a round.
+        var frameLimit = (int)Math.Ceiling((content.Config.RoundTime + StuckAfterSeconds) / FrameDelta);
+        while (manager.CurrentState != GameState.GameOver && frames < frameLimit)
         {
             world.Step(FrameDelta);
             frames++;
@@ -222,6 +242,9 @@ public static class RoundsCommand
             if (sheaves > lastSheafCount) sheavesDropped += sheaves - lastSheafCount;
             lastSheafCount = sheaves;
         }
+
+        if (manager.CurrentState != GameState.GameOver || result.Length == 0)
+            throw new RoundNotEndedException($"round {seed} had not ended after {frames * FrameDelta:0} s of play (its timer is {content.Config.RoundTime:0.##} s)");
 
         finalPlayers = new List<PlayerData>(HarvesterSpawner.AllPlayers);
         finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using Cropline.Cli;
 using System.Numerics;
 using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
@@ -25,64 +27,53 @@ public static class SteeringCommand
     private const float FrameDelta = 1f / 60f;
     private const int DefaultWallRequests = 1000;
 
-    public static int Run(string[] args) => Run(args, Console.Out);
+    public const string Name = "steering";
 
-    private const string Usage = "usage: cropline-sim steering [--level ID|N] [--wall-requests N] [--seed S]";
+    private sealed class Line
+    {
+        public readonly Option<string?> Level = Flags.Level("field to steer on (default: the first)");
+        public readonly Option<int> WallRequests = Flags.WallRequests(DefaultWallRequests);
+        public readonly Option<int?> Seed = Flags.Seed("seed of the round and of the scripted wall requests; 1 when left out");
+
+        public Command Command() =>
+            new(Name, "measure how the player's harvester answers its controls through the window's input path; one JSON line")
+            {
+                Level, WallRequests, Seed,
+            };
+    }
+
+    public static Command Define() => new Line().Command();
+
+    public static int Run(string[] args) => Run(args, Console.Out);
 
     public static int Run(string[] args, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
-        if (Array.IndexOf(args, "--help") > 0 || Array.IndexOf(args, "-h") > 0)
-        {
-            output.WriteLine(Usage);
-            output.WriteLine("Measures the player's steering through the real input path; prints one JSON line.");
-            return 0;
-        }
-
-        string? level = null;
-        var requests = DefaultWallRequests;
-        var seed = 1;
-        for (var i = 1; i < args.Length; i++)
-        {
-            var ok = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--level" when ok: level = args[++i]; break;
-                case "--wall-requests" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out requests) && requests > 0: i++; break;
-                case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed): i++; break;
-                default:
-                    Console.Error.WriteLine($"steering: bad or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
-        }
+        var line = new Line();
+        var command = line.Command();
+        var parsed = SimCommandLine.Parse(command, args.AsSpan(1));
+        if (parsed.Finish(SimCommandLine.Prefix(command), output, Console.Error) is { } exit) return exit;
+        var level = parsed.Get(line.Level);
+        var requests = parsed.Get(line.WallRequests);
+        var seed = parsed.Get(line.Seed) ?? 1;
 
         var dir = ContentPaths.Find();
         if (dir == null)
-        {
-            Console.Error.WriteLine("content folder not found");
-            return 1;
-        }
+            return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
 
         var loaded = ContentLoader.Load(dir);
         if (loaded.Content == null)
         {
             foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-            return 1;
+            return CliParser.UsageExitCode;
         }
 
         var settings = loaded.Content.LevelsSettings;
         settings.Init();
-        var levelData = string.IsNullOrEmpty(level)
-            ? settings.GetLevelDataAt(1)
-            : settings.GetLevelData(level) ??
-              (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? settings.GetLevelDataAt(n) : null);
+        var levelData = level == null ? settings.GetLevelDataAt(1) : LevelChoice.Find(settings, level);
         if (levelData == null)
-        {
-            Console.Error.WriteLine($"unknown level '{level}'");
-            return 2;
-        }
+            return SimCommandLine.Fail(command, level == null ? "the content has no fields" : LevelChoice.Unknown(settings, level));
 
         Log.MinimumLevel = LogLevel.Warning;
         var f = Measure(loaded.Content, levelData, requests, seed);

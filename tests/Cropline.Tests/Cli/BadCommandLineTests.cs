@@ -32,6 +32,9 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--screenshot {pngdir}", "--screenshot: '{pngdir}' is a folder, not a file")]
     [InlineData("--screenshot {file}/x.png", "--screenshot: '{file}/x.png' lies under '{file}', which is a file")]
     [InlineData("--data-dir {file}", "--data-dir: '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {loop}", "--data-dir: '{loop}' is a symbolic link that loops back on itself")]
+    [InlineData("--data-dir {dangling}", "--data-dir: '{dangling}' is a symbolic link to '{missing}', which does not exist")]
+    [InlineData("--screenshot {loop}/x.png", "--screenshot: '{loop}/x.png' lies under '{loop}', which is a symbolic link that loops back on itself")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--level=", "--level needs a value")]
     [InlineData("--level --autoplay", "--level needs a value, not the flag '--autoplay'")]
@@ -47,10 +50,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--crash-at NaN", "--crash-at needs a number from 0.1 to 600, not 'NaN'")]
     [InlineData("--crash-at 1e2", "--crash-at needs a number from 0.1 to 600, not '1e2'")]
     [InlineData("--pause-at 601", "--pause-at needs a number from 0.1 to 600, not '601'")]
-    [InlineData("--window-size 1080", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '1080'")]
-    [InlineData("--window-size 100x200", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '100x200'")]
-    [InlineData("--window-size 1080x-1920", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not '1080x-1920'")]
-    [InlineData("--window-size x960", "--window-size needs a size such as 1080x1920, each side a whole number from 240 to 8192, not 'x960'")]
+    [InlineData("--window-size 1080", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '1080'")]
+    [InlineData("--window-size 240x240", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '240x240'")]
+    [InlineData("--window-size 100x200", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '100x200'")]
+    [InlineData("--window-size 1080x-1920", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '1080x-1920'")]
+    [InlineData("--window-size x960", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not 'x960'")]
+    [InlineData("--content {file}", "--content: '{file}' is a file, not a folder")]
+    [InlineData("--content {missing}", "--content: '{missing}' does not exist")]
     [InlineData("--remote-config", "--remote-config needs a value")]
     [InlineData("--remote-config {missing}", "--remote-config: '{missing}' does not exist")]
     [InlineData("--remote-config {dir}", "--remote-config: '{dir}' is a folder, not a file")]
@@ -81,13 +87,30 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
 
         Assert.Equal((2, ""), (code, output));
         Assert.Equal($"cropline: {message}" + Environment.NewLine, error);
-        var (_, _, runnerError) = _paths.Capture(() => Cropline.Sim.Program.Main(["rounds", .. _paths.Split(commandLine)]));
+        var (_, _, runnerError) = _paths.Capture(() => Cropline.Sim.Program.Execute(["rounds", .. _paths.Split(commandLine)]));
         Assert.Equal($"cropline-sim rounds: {message}" + Environment.NewLine, runnerError);
     }
 
+    // A folder named with --content is checked as the content found by looking is: a folder that is no
+    // content (here one with a text file in it) is refused with its problems, code 2, by both programs.
+    [Fact]
+    public void Content_named_on_the_command_line_is_checked_like_the_content_found()
+    {
+        var (code, output, error) = _paths.Capture(() =>
+            Cropline.Desktop.Program.Main(["--content", _paths.Folder, "--data-dir", _paths.Folder]));
+        Assert.Equal((2, ""), (code, output));
+        Assert.StartsWith("cropline: the content is broken:" + Environment.NewLine, error);
+        Assert.Contains("levels.json: file is missing", error);
+
+        var (simCode, simOutput, simError) = _paths.Capture(() =>
+            Cropline.Sim.Program.Main(["rounds", "--content", _paths.Folder]));
+        Assert.Equal((2, ""), (simCode, simOutput));
+        Assert.Contains("levels.json: file is missing", simError);
+    }
+
     [Theory]
-    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, png-diff, analytics (see cropline-sim --help)")]
-    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, png-diff, analytics)")]
+    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, analytics (see cropline-sim --help)")]
+    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, analytics)")]
     [InlineData("--rounds 3", "cropline-sim: unknown option '--rounds'")]
     [InlineData("rounds --rounds 0", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '0'")]
     [InlineData("rounds --rounds 100001", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '100001'")]
@@ -106,6 +129,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("analytics {file}", "cropline-sim analytics: DIR: '{file}' is a file, not a folder")]
     [InlineData("analytics {missing}", "cropline-sim analytics: DIR: '{missing}' does not exist")]
     [InlineData("analytics {dir}", "cropline-sim analytics: '{dir}' holds no metrics.jsonl")]
+    [InlineData("rounds --content {missing}", "cropline-sim rounds: --content: '{missing}' does not exist")]
+    [InlineData("bench-field --content {file}", "cropline-sim bench-field: --content: '{file}' is a file, not a folder")]
     [InlineData("rounds 3", "cropline-sim rounds: unexpected argument '3'")]
     [InlineData("bench-frame --trucks 100000000", "cropline-sim bench-frame: --trucks needs a whole number from 0 to 300, not '100000000'")]
     [InlineData("bench-frame --harvesters 100000", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 50, not '100000'")]
@@ -124,7 +149,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("png-info {missing}", "cropline-sim png-info: FILE: '{missing}' does not exist")]
     public void The_runner_refuses_a_bad_line_in_one_line_with_exit_code_2(string commandLine, string message)
     {
-        var (code, output, error) = _paths.Capture(() => Cropline.Sim.Program.Main(_paths.Split(commandLine)));
+        var (code, output, error) = _paths.Capture(() => Cropline.Sim.Program.Execute(_paths.Split(commandLine)));
 
         Assert.Equal((2, ""), (code, output));
         Assert.Equal(_paths.Fill(message) + Environment.NewLine, error);
@@ -132,6 +157,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
 
     [Theory]
     [InlineData("cropline", "--frames <N>", "--trail <N>", "(0 to 300)")]
+    [InlineData("cropline", "--window-size <WxH>", "at least 270 wide and 480 high", "--stats")]
     [InlineData("cropline-sim", "rounds", "png-info <FILE>", "Commands:")]
     [InlineData("cropline-sim rounds", "--bots <N>", "--split", "(1 to 100000) [default: 1]")]
     [InlineData("cropline-sim bench-frame", "--harvesters <N>", "--trucks <N>", "(0 to 300) [default: 100]")]
@@ -142,7 +168,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         {
             var words = program.Split(' ').Skip(1).Append(help).ToArray();
             var (code, output, error) = _paths.Capture(() =>
-                program == "cropline" ? Cropline.Desktop.Program.Main(words) : Cropline.Sim.Program.Main(words));
+                program == "cropline" ? Cropline.Desktop.Program.Main(words) : Cropline.Sim.Program.Execute(words));
 
             Assert.Equal((0, ""), (code, error));
             Assert.Contains($"Usage:{Environment.NewLine}  {program} ", output);
@@ -161,7 +187,13 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         {
             File.WriteAllText(FilePath, "");
             Directory.CreateDirectory(PngFolder);
+            File.CreateSymbolicLink(Loop, Loop);
+            File.CreateSymbolicLink(Dangling, Missing);
         }
+
+        private string Loop => Path.Combine(Folder, "loop");
+
+        private string Dangling => Path.Combine(Folder, "dangling");
 
         public string Folder => _root.FullName;
 
@@ -172,7 +204,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
         private string Missing => Path.Combine(Folder, "missing");
 
         public string Fill(string text) => text.Replace("{pngdir}", PngFolder).Replace("{file}", FilePath)
-            .Replace("{dir}", Folder).Replace("{missing}", Missing);
+            .Replace("{dir}", Folder).Replace("{missing}", Missing).Replace("{loop}", Loop).Replace("{dangling}", Dangling);
 
         public string[] Split(string commandLine) =>
             commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Fill).ToArray();

@@ -72,7 +72,9 @@ public class ContentLoaderTests
     [InlineData("config.json", "Controls.MaxSpeed", "\"NaN\"", "Controls.MaxSpeed", "expected a number, found the string \"NaN\"")]
     [InlineData("config.json", "Controls.MinSpeed", "0", "Controls.MinSpeed", "must be above 0 and at most 250, found 0")]
     [InlineData("config.json", "Harvest.AmountPerTruck", "1e12", "Harvest.AmountPerTruck", "expected a whole number")]
-    [InlineData("config.json", "Harvest.AmountPerTruck", "100000000000", "Harvest.AmountPerTruck", "must be between 1 and 10000000")]
+    [InlineData("config.json", "Harvest.AmountPerTruck", "100000000000", "Harvest.AmountPerTruck", "must be between 500 and 10000000")]
+    [InlineData("config.json", "Harvest.AmountPerTruck", "1", "Harvest.AmountPerTruck", "must be between 500 and 10000000, found 1")] // trails of thousands
+    [InlineData("plants.json", "plants[7]._plantCost", "50", "config.json: Harvest.AmountPerTruck", "must hold at least 100 of the dearest plant ('pumpkin', plants.json, cost 50), so at least 5000; found 1500")]
     [InlineData("config.json", "DeathSettings.ExplosionTime", "1e39", "DeathSettings.ExplosionTime", "1e39 is too large")]
     [InlineData("spawner.json", "m_SafeSpawnRadius", "1e9", "m_SafeSpawnRadius", "must be above 0 and at most 500")]
     [InlineData("names.json", "_maxLength", "1000", "_maxLength", "must be between 1 and 64, found 1000")]
@@ -80,7 +82,7 @@ public class ContentLoaderTests
     [InlineData("levels.json", "levels[0].botsCount", "1000000", "levels[0].botsCount", "must be between 0 and 64")]
     [InlineData("plants.json", "plants[0]._plantTileTemplate.sizeX", "1e6", "plants[0]._plantTileTemplate.sizeX", "must be above 0 and at most 100")]
     [InlineData("plants.json", "plants[0]._plantTileTemplate", """{ "sizeX": 6, "sizeZ": 6, "plantsCountX": 100, "plantsCountZ": 100, "delta": 0 }""",
-        "levels.json: levels[0].levelWorldTemplate", "3600000 plants, more than the 2000000 a field may hold")]
+        "levels.json: levels[0].levelWorldTemplate", "3600000 plants, more than the 240000 a field may hold")]
     [InlineData("skins.json", "_skinGroups[0].model.reel.radius", "[1]", "_skinGroups[0].model.reel.radius", "expected a number, found an array")]
     [InlineData("skins.json", "_skinGroups[0].model.trailAnchor", "[0, 0, -1e9]", "_skinGroups[0].model.trailAnchor", "every component must be between -50 and 50")]
     [InlineData("worlds/08_great_plains.json", "size", "[1e9, 1e9]", "size", "both sides must be above 0 and at most 2000")]
@@ -148,6 +150,12 @@ public class ContentLoaderTests
             data.Add(file, "cut in half", file, "malformed JSON");
             data.Add(file, "an array", file, $"{file}: expected a JSON object at the top, found an array");
             data.Add(file, "nested 5000 deep", file, $"{file}: line 1, position 65: objects and arrays are nested more than 64 deep");
+            data.Add(file, "a key twice", file, $"{file}: the key \"twice\" is given twice in one object");
+            data.Add(file, "not UTF-8", file, $"{file}: is not UTF-8 text");
+            data.Add(file, "a lone surrogate", file, $"{file}: odd: holds a \\u escape of half a UTF-16 pair");
+            if (!OperatingSystem.IsLinux()) continue;
+            data.Add(file, "a FIFO", file, $"{file}: is a FIFO (named pipe), not a plain file");
+            data.Add(file, "a link to /dev/zero", file, $"{file}: is a character device, not a plain file");
         }
 
         // A world is known by the id inside its file, so a lost world file shows where the world is named.
@@ -166,11 +174,21 @@ public class ContentLoaderTests
         using var copy = new ContentCopy();
         var path = Path.Combine(copy.Directory, file);
         var text = Directory.Exists(path) ? "" : File.ReadAllText(path);
-        if (damage is "missing" or "a folder")
+        if (damage is "missing" or "a folder" or "a FIFO" or "a link to /dev/zero")
         {
             if (Directory.Exists(path)) Directory.Delete(path, true);
             else File.Delete(path);
             if (damage == "a folder") Directory.CreateDirectory(path);
+            if (damage == "a link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
+            if (damage == "a FIFO")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+                mkfifo.WaitForExit();
+            }
+        }
+        else if (damage == "not UTF-8")
+        {
+            File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(text), 0xFF]);
         }
         else
         {
@@ -179,6 +197,8 @@ public class ContentLoaderTests
                 "empty" => "",
                 "cut in half" => text[..(text.Length / 2)],
                 "an array" => "[1, 2]",
+                "a key twice" => "{\"twice\": 1, \"twice\": 2}",
+                "a lone surrogate" => "{\"odd\": \"\\ud800\"}",
                 _ => new string('[', 5000) + new string(']', 5000),
             });
         }

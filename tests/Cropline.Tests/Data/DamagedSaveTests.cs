@@ -16,7 +16,8 @@ public sealed class DamagedSaveTests
 {
     /// <summary>
     /// <paramref name="form"/>: "record" stores <paramref name="text"/> as the saved game's text, "bom" does
-    /// the same in a file that starts with a UTF-8 byte-order mark, "file" is the whole file. Single quotes
+    /// the same in a file that starts with a UTF-8 byte-order mark, "file" is the whole file, "bytes" the
+    /// whole file with each character one byte (so ÿ is a raw 0xFF, which no UTF-8 text holds). Single quotes
     /// stand for double ones. <paramref name="expected"/>: "aside" (kept aside, defaults), or
     /// "path=value" read from the next save (a path of keys and list positions, dot-separated).
     /// <paramref name="warned"/>: one warning says what was set right.
@@ -34,11 +35,37 @@ public sealed class DamagedSaveTests
     [InlineData("record", "\uFEFF{'playerName':'Ann'}", "playerName=Ann", false)]
     [InlineData("bom", "{'playerName':'Ann'}", "playerName=Ann", false)]
     [InlineData("file", "{'gamedata':{'playerName':'Ann'}}", "playerName=Ann", false)] // hand-edited: an object, not a string
+    // Numbers beyond their type, nulls in lists, texts beyond their limit, a field's best twice: set right.
+    [InlineData("record", "{'TotalSessionsPlayed':1e30}", "TotalSessionsPlayed=2147483647", true)]
+    [InlineData("record", "{'TotalSessionsPlayed':-1e39}", "TotalSessionsPlayed=0", true)]
+    [InlineData("record", "{'RateUsSessionsPlayed':1e400}", "RateUsSessionsPlayed=2147483647", true)]
+    [InlineData("record", "{'HarvestedPlantsData':[{'id':'wheat','count':-1e400}]}", "HarvestedPlantsData.0.count=0", true)]
+    [InlineData("record", "{'LevelToBest':[{'Id':'1','Best':1e30}]}", "LevelToBest.0.Best=100", true)]
+    [InlineData("record", "{'LevelToBest':[{'Id':'1','Best':-1e39}]}", "LevelToBest.0.Best=0", true)]
+    [InlineData("record", "{'LevelToBest':[{'Id':'1','Best':1e400}]}", "LevelToBest.0.Best=100", true)]
+    [InlineData("record", "{'bestPercentLevels':[1e39]}", "bestPercentLevels.0=100", true)]
+    [InlineData("record", "{'LevelToBest':[null,{'Id':'2','Best':7}]}", "LevelToBest.0.Best=7", true)]
+    [InlineData("record", "{'HarvestedPlantsData':[{'id':'wheat','count':3},null]}", "HarvestedPlantsData.0.count=3", true)]
+    [InlineData("record", "{'UnlockedSkinGroups':[null,'red']}", "UnlockedSkinGroups.0=red", true)]
+    [InlineData("record", "{'bestPercentLevels':[null,null]}", "bestPercentLevels=[]", true)]
+    [InlineData("record", "{'lastOpenLevel':10000000000}", "lastOpenLevel=-1", true)]
+    [InlineData("record", "{'LastCancelTime':1e30}", "LastCancelTime=9223372036854775807", true)]
+    [InlineData("record", "{'LastCancelTime':1767225600}", "LastCancelTime=1767225600", false)]
+    [InlineData("record", "{'LevelToBest':[{'Id':'1','Best':40},{'Id':'1','Best':25}]}", "LevelToBest.0.Best=25", true)]
+    [InlineData("record", "{'playerName':'Maximilian Alexander von Weizenfeld'}", "playerName=Maximilian Alexander", true)]
+    [InlineData("record", "{'playerName':'Nineteen letters ab🌾'}", "playerName=Nineteen letters ab", true)] // never half a pair
     [InlineData("record", "{'TotalSessionsPlayed':1.5}", "aside", false)]
     [InlineData("record", "{'LevelToBest':[{'Id':'1','Best':'NaN'}]}", "aside", false)]
     [InlineData("file", "{'gamedata':42}", "aside", false)]
     [InlineData("file", "{'gamedata':'{\\'playerName\\':'", "aside", false)] // cut off mid-write
     [InlineData("file", "", "aside", false)] // a file that never got its bytes
+    // Text the reader takes in but cannot decode: a lone UTF-16 surrogate anywhere, a byte that is not UTF-8.
+    [InlineData("record", "{'playerName':'\\ud800'}", "aside", false)]
+    [InlineData("record", "{'\\udc00':1}", "aside", false)]
+    [InlineData("file", "{'gamedata':'\\ud800'}", "aside", false)]
+    [InlineData("file", "{'\\ud800x':'{}'}", "aside", false)]
+    [InlineData("bytes", "{'gamedata':'{}','x':'\u00FF'}", "aside", false)]
+    [InlineData("bytes", "{'gamedata':'{\\'playerName\\':\\'\u00FF\\'}'}", "aside", false)]
     [InlineData("file", "\uFEFF", "aside", false)]
     [InlineData("file", "\u0000\u0000\u0000\u0000", "aside", false)]
     [InlineData("file", "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]", "aside", false)]
@@ -47,8 +74,10 @@ public sealed class DamagedSaveTests
         using var folder = new SavedGameFolder();
         text = text.Replace('\'', '"');
         Directory.CreateDirectory(folder.Directory);
-        var file = form == "file" ? text : JsonSerializer.Serialize(new Dictionary<string, string> { [GameData.SaveKey] = text });
-        File.WriteAllText(Path.Combine(folder.Directory, "profile.json"), form == "bom" ? "\uFEFF" + file : file, new UTF8Encoding(false));
+        var file = form is "file" or "bytes" ? text : JsonSerializer.Serialize(new Dictionary<string, string> { [GameData.SaveKey] = text });
+        var profile = Path.Combine(folder.Directory, "profile.json");
+        if (form == "bytes") File.WriteAllBytes(profile, Encoding.Latin1.GetBytes(file));
+        else File.WriteAllText(profile, form == "bom" ? "\uFEFF" + file : file, new UTF8Encoding(false));
 
         var log = new MemoryLogSink();
         using (Log.AddSink(log, alwaysErrors: true))
@@ -70,7 +99,7 @@ public sealed class DamagedSaveTests
         var (path, value) = (expected[..expected.IndexOf('=')], expected[(expected.IndexOf('=') + 1)..]);
         var found = saved;
         foreach (var step in path.Split('.')) found = int.TryParse(step, out var i) ? found[i] : found.GetProperty(step);
-        Assert.Equal(value, found.ValueKind == JsonValueKind.String ? found.GetString() : found.GetRawText());
+        Assert.Equal(value, found.ValueKind == JsonValueKind.String ? found.GetString() : found.GetRawText().Replace(" ", "", StringComparison.Ordinal));
         Assert.Equal(warned ? 1 : 0, log.Lines.Count);
         if (warned) Assert.Equal(LogLevel.Warning, log.Lines[0].Level);
     }

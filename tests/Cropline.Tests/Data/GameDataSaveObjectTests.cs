@@ -29,7 +29,7 @@ public sealed class GameDataSaveObjectTests : IDisposable
     }
 
     [Fact]
-    public void Missing_keys_keep_their_defaults_unknown_keys_are_ignored_and_the_next_save_writes_the_whole_record()
+    public void Missing_keys_keep_their_defaults_unknown_keys_are_kept_as_they_were_and_the_next_save_writes_the_whole_record()
     {
         var data = _folder.Start("{\"playerName\":\"Ann\",\"addedLater\":{\"x\":[1,2]},\"GDPRData\":{\"GDPRShown\":true,\"other\":1}," +
                                  "\"CurrentSkinGroup\":null}");
@@ -42,7 +42,10 @@ public sealed class GameDataSaveObjectTests : IDisposable
 
         var saved = _folder.SaveAndRead();
         Assert.Equal(1, saved.GetProperty("lastOpenLevel").GetInt32());
-        Assert.False(saved.TryGetProperty("addedLater", out _));
+        // A newer build's key goes back as it came, so that build finds it again.
+        Assert.Equal("{\"x\":[1,2]}", saved.GetProperty("addedLater").GetRawText());
+        _folder.Restart();
+        Assert.Equal("{\"x\":[1,2]}", _folder.SaveAndRead().GetProperty("addedLater").GetRawText());
     }
 
     [Theory]
@@ -127,9 +130,58 @@ public sealed class GameDataSaveObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_that_could_not_be_copied_aside_is_not_saved_over_until_the_copy_is_made()
+    {
+        _folder.Store("{\"TotalSessionsPlayed\":17,\"playerName\":");
+        var profile = Path.Combine(_folder.Directory, "profile.json");
+        var damaged = File.ReadAllText(profile);
+        Directory.CreateDirectory(_folder.DamagedCopyPath); // the copy cannot be written, as on a full disk
+
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            var data = _folder.Start();
+            data.Save();
+            data.Save();
+            Assert.Equal(damaged, File.ReadAllText(profile));
+
+            Directory.Delete(_folder.DamagedCopyPath);
+            data.Save();
+        }
+
+        // Said at the start, once for the saves it held back, and once when the copy was made and the save went on.
+        Assert.Equal(4, log.Lines.Count);
+        Assert.Contains("no copy could be kept", log.Lines[0].Message);
+        Assert.Equal(damaged, File.ReadAllText(_folder.DamagedCopyPath));
+        Assert.Equal(0, _folder.SaveAndRead().GetProperty("TotalSessionsPlayed").GetInt32());
+    }
+
+    [Fact]
+    public void A_save_that_fails_in_any_other_way_is_logged_once_as_well_and_the_old_file_stays()
+    {
+        var data = _folder.Start("{\"TotalSessionsPlayed\":17}");
+        var before = File.ReadAllText(Path.Combine(_folder.Directory, "profile.json"));
+        // A value the writer refuses: a fault outside the disk's, which used to escape the frame loop.
+        GameData.Record.UnknownKeys.Add(new KeyValuePair<string, string>("broken", "{not json"));
+
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log, alwaysErrors: true))
+        {
+            data.Save();
+            data.Save();
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("could not be saved", line.Message);
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_folder.Directory, "profile.json")));
+    }
+
+    [Fact]
     public void Strings_with_quotes_and_letters_outside_ascii_survive_a_write_and_a_read()
     {
-        const string name = "Jörg \"Ährenkönig\" \\ Ñandú 🌾";
+        // Twenty characters, the longest name the content allows: the wheat is a pair of UTF-16 halves.
+        const string name = "Jörg \"Äh\" \\ Ñandú 🌾";
         _folder.Start();
         GameData.PlayerName = name;
         var saved = _folder.SaveAndRead();

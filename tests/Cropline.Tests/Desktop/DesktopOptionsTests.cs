@@ -66,6 +66,25 @@ public class DesktopOptionsTests
         Assert.Equal(expected, resolved);
     }
 
+    // The smallest window is half the portrait one, 270 wide and 480 high: a landscape window may be as
+    // low as that, a portrait one as narrow. A smaller size is refused, never opened at another size unsaid.
+    [Theory]
+    [InlineData("270x480", true)]
+    [InlineData("1280x480", true)]
+    [InlineData("270x8192", true)]
+    [InlineData("240x240", false)]
+    [InlineData("269x960", false)]
+    [InlineData("960x479", false)]
+    [InlineData("8193x720", false)]
+    public void The_window_size_takes_nothing_under_the_smallest_window(string size, bool taken)
+    {
+        var good = DesktopOptions.TryParse(new[] { "--window-size", size }, out var options, out var error);
+
+        Assert.Equal(taken, good);
+        if (taken) Assert.Equal(size, options.WindowSize?.ToString());
+        else Assert.Contains("at least 270 wide and 480 high", error);
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData("{\"width\":720,\"height\":1280}", "720x1280")]
@@ -74,6 +93,10 @@ public class DesktopOptionsTests
     [InlineData("{\"width\":720.5,\"height\":1280}", null)]
     [InlineData("[720,1280]", null)]
     [InlineData("{\"width\":72", null)]
+    [InlineData("{\"width\":\"720\",\"height\":1280}", null)]
+    [InlineData("{\"width\":720,\"height\":true}", null)]
+    [InlineData("{\"width\":null,\"height\":1280}", null)]
+    [InlineData("{\"width\":720,\"height\":1280,\"fullScreen\":\"yes\"}", "720x1280")]
     public void The_window_comes_back_at_the_size_it_was_closed_at_and_a_bad_file_is_forgotten(string? file, string? expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cropline-window-" + Guid.NewGuid().ToString("N"));

@@ -79,11 +79,14 @@ public class HarvesterEffectsTests
         Assert.All(effects, e => Assert.Equal(0, e.ParticleCount));
     }
 
-    [Fact]
-    public void The_players_ring_wears_the_colour_of_whatever_skin_it_has_fades_with_it_and_hides_when_it_stops()
+    // Every harvester has its ring, so that a bot stays readable on a crop of its own colour.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_harvesters_ring_wears_the_colour_of_whatever_skin_it_has_fades_with_it_and_hides_when_it_stops(bool isPlayer)
     {
         using var field = new HarvesterField();
-        var h = field.Spawn(true, 0, 0);
+        var h = field.Spawn(isPlayer, 0, 0);
         var marker = h.GameObject.GetComponentInChildren<PlayerMarker>()!;
         field.Stand();
         Assert.True(marker._ring!.ActiveInHierarchy);

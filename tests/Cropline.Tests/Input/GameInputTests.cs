@@ -29,9 +29,11 @@ public class GameInputTests
     }
 
     [Theory]
-    [InlineData(true, 0)]    // pressed on a button: the button's, the steering hears nothing
-    [InlineData(false, 2)]   // the same button greyed out takes no press: the finger steers
-    public void A_press_that_lands_on_a_button_does_not_steer(bool interactable, int values)
+    [InlineData(true, false, 0)]    // pressed on a button: the button's, the steering hears nothing
+    [InlineData(false, false, 2)]   // the same button greyed out takes no press: the finger steers
+    [InlineData(true, true, 0)]     // a click within one frame on it: the button's too
+    [InlineData(false, true, 2)]
+    public void A_press_that_lands_on_a_button_does_not_steer(bool interactable, bool withinOneFrame, int values)
     {
         using var scene = new InputScene();
         var canvas = Cropline.Engine.UI.UiFactory.CreateCanvas(scene.Flow.Scene.World, "hud");
@@ -41,7 +43,8 @@ public class GameInputTests
         // The pointer pass that finds what lies under the finger runs with the frame's canvases.
         scene.Flow.Scene.World.Ui.GetCanvasesInDrawOrder();
 
-        scene.Swipe(new Vector2(300, 0), 0.5f);
+        if (withinOneFrame) scene.Tap(InputScene.Centre + new Vector2(50, 0), 0.05f); // on the button, off the harvester
+        else scene.Swipe(new Vector2(300, 0), 0.5f);
 
         Assert.Equal(values, scene.Values.Count);
     }
@@ -175,15 +178,27 @@ public class GameInputTests
     [InlineData(300f, 0f, 1f, 0f)]
     [InlineData(-200f, -200f, -0.7071f, -0.7071f)]
     [InlineData(4f, 4f, 0f, 0f)]     // on the harvester itself: nothing to nudge towards
-    public void A_tap_that_does_not_move_nudges_towards_where_it_lands(float dx, float dy, float x, float y)
+    // Down and up within one frame, on a quick frame and on one longer than the short-swipe time.
+    [InlineData(300f, 0f, 1f, 0f, 0.016f)]
+    [InlineData(-200f, -200f, -0.7071f, -0.7071f, 0.5f)]
+    [InlineData(4f, 4f, 0f, 0f, 0.016f)]
+    public void A_tap_that_does_not_move_nudges_towards_where_it_lands(float dx, float dy, float x, float y,
+        float withinOneFrameOf = 0f)
     {
         using var scene = new InputScene();
         scene.StartRound();
         var at = InputScene.Centre + new Vector2(dx, dy);
 
-        scene.Pointer(at, true, 0.05f);
-        scene.Pointer(at, true, 0.05f);
-        scene.Pointer(at, false, 0.05f);
+        if (withinOneFrameOf > 0f)
+        {
+            scene.Tap(at, withinOneFrameOf);
+        }
+        else
+        {
+            scene.Pointer(at, true, 0.05f);
+            scene.Pointer(at, true, 0.05f);
+            scene.Pointer(at, false, 0.05f);
+        }
 
         if (x == 0f && y == 0f)
         {

@@ -59,6 +59,13 @@ internal sealed class InputScene : IDisposable
         Flow.Step(1, delta);
     }
 
+    /// <summary>One frame of <paramref name="delta"/> in which the finger went down at <paramref name="at"/> and up again.</summary>
+    public void Tap(Vector2 at, float delta)
+    {
+        Flow.Scene.World.Input.SetPointer(at, false, pressedAndReleased: true);
+        Flow.Step(1, delta);
+    }
+
     /// <summary>
     /// Puts the finger down at the centre, holds it for <paramref name="seconds"/> (two frames, the second with
     /// the finger moved by <paramref name="offset"/>) and lifts it there in a third frame.

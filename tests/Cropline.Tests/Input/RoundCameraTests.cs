@@ -151,6 +151,56 @@ public class RoundCameraTests
         }
     }
 
+    // The HUD is drawn across the top of the screen: the share, the timer and its warning, the pause button
+    // and the leaderboard reach down to a fifth of a landscape window's height. The player's harvester must
+    // stay clear of that band: through the round's opening view (which holds the player and the nearest
+    // bots), and where the camera stops short of the far fence, at every zoom and window shape.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(270, 480)]
+    [InlineData(1280, 720)]
+    public void The_player_stays_clear_of_the_band_the_hud_covers(int width, int height)
+    {
+        const float band = 0.27f;
+        var screen = new Vector2(width, height);
+        var content = Content;
+        for (var level = 1; level <= content.LevelsSettings.LevelsCount; level++)
+        {
+            var (world, _, scene) = StartRound(content, level, seed: 1);
+            using var _w = world;
+            var camera = scene.MainCamera;
+            camera.Aspect = width / (float)height;
+            var controller = camera.GetComponent<CameraController>()!;
+            float Row()
+            {
+                var p = camera.WorldToScreenPoint(scene.Player.Position, screen, out var inFront);
+                Assert.True(inFront);
+                return p.Y / height; // rows counted from the top
+            }
+
+            var frames = (int)MathF.Ceiling((controller.startFramingHold + controller.startFramingBlend) / Frame) + 1;
+            for (var i = 0; i < frames; i++)
+            {
+                world.Step(Frame);
+                Assert.True(Row() >= band, $"level {level}, {i} frames into the opening: the player at {Row():P0} from the top");
+            }
+
+            // The far fence is the one the camera looks towards; the harvester drives a few units short of it.
+            var walls = IngameManager.Instance!.PlayField!.GetWorldBounds();
+            var far = camera.Transform.Forward.Z < 0f ? walls.Min.Z + 4f : walls.Max.Z - 4f;
+            foreach (var zoom in new[] { controller.minZoom, controller.maxZoom })
+            {
+                controller.ZoomNorm = zoom;
+                foreach (var x in new[] { walls.Min.X + 4f, walls.Center.X, walls.Max.X - 4f })
+                {
+                    scene.Player.Transform.Position = new Vector3(x, 0, far);
+                    controller.OnSystemLateUpdate(0f);
+                    Assert.True(Row() >= band, $"level {level}, zoom {zoom} at the far fence: the player at {Row():P0} from the top");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void The_players_own_crash_shakes_the_camera_once_and_never_turns_it()
     {

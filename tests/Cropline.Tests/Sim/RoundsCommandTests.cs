@@ -58,4 +58,23 @@ public class RoundsCommandTests
         Assert.Equal(["ab_group", "level_start", "level_finish", "ab_group", "level_start", "level_finish"], events);
         Assert.False(File.Exists(Path.Combine(folder.Path, "out", "attribution.jsonl"))); // no purchase, nothing for it
     }
+
+    // A modder's copy of the content, named with --content, is played instead of the one found by looking,
+    // and is checked as that one is: broken, it is refused with its problems and code 2.
+    [Fact]
+    public void The_content_named_is_played_and_checked_like_the_content_found()
+    {
+        using var copy = new Cropline.Tests.Content.ContentCopy();
+        copy.Set("config.json", "RoundTime", "4");
+        var output = new StringWriter();
+
+        Assert.Equal(0, RoundsCommand.Run(["rounds", "--content", copy.Directory, "--seed", "3"], output));
+        var round = JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.InRange(round.GetProperty("simSeconds").GetDouble(), 4.0, 6.0); // the copy's four seconds, not two minutes
+
+        copy.Set("config.json", "RoundTime", "-1");
+        var refused = new StringWriter();
+        Assert.Equal(2, RoundsCommand.Run(["rounds", "--content", copy.Directory], refused));
+        Assert.Equal("", refused.ToString());
+    }
 }

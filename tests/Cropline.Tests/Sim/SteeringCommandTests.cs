@@ -29,6 +29,7 @@ public class SteeringCommandTests
 
     [Theory]
     [InlineData("--wall-requests", "0")]
+    [InlineData("--wall-requests", "1000000000")] // hours of requests: past the cap
     [InlineData("--level", "no-such-field")]
     [InlineData("--frames", "3")]
     public void Refuses_bad_arguments(string option, string value)

@@ -177,8 +177,8 @@ public class LayoutTests
             s.Screens.Get<OSDManager>().UpdatePlate(plate);
         }
 
-        // The first row of the board, top right; the plate stands above its harvester.
-        PutAt(450f, 180f);
+        // Just under the board's rows, top right: the plate, standing just above its harvester, meets them.
+        PutAt(450f, 130f);
         Assert.True(plate.IsOnScreen);
         Assert.True(plate.IsCovered);
         Assert.Equal(0f, plate.GetComponent<CanvasGroup>()!.Alpha);
@@ -187,5 +187,31 @@ public class LayoutTests
         Assert.True(plate.IsOnScreen);
         Assert.False(plate.IsCovered);
         Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    // A plate stands just above its harvester however far the camera stands back: a plate a fixed lift
+    // above it on the screen floated a quarter of a phone's width away from a harvester seen from afar.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void A_plate_sits_just_above_its_harvester_at_every_zoom(int width, int height)
+    {
+        using var s = Playing(width, height);
+        var camera = s.Scene.MainCamera;
+        var controller = camera.GetComponent<Cropline.Game.Input.CameraController>()!;
+        var player = s.Scene.Player;
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[player.PlayerIndex];
+        var screen = new Vector2(width, height);
+        foreach (var zoom in new[] { controller.minZoom, controller.maxZoom })
+        {
+            controller.ZoomNorm = zoom;
+            controller.OnSystemLateUpdate(0f);
+            s.Screens.Get<OSDManager>().UpdatePlate(plate);
+            var at = camera.WorldToScreenPoint(player.Position, screen, out _);
+            var rect = plate.Root!.GetScreenRect();
+            var gap = rect.Y - (height - at.Y); // from the harvester's ground point up to the plate's lower edge (rows from the bottom)
+            Assert.True(gap >= 1f && gap <= 0.06f * height, $"zoom {zoom}: the plate stands {gap:0} px above its harvester");
+            Assert.InRange(at.X, rect.X, rect.X + rect.Width);
+        }
     }
 }

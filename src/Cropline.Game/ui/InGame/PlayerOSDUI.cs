@@ -23,10 +23,31 @@ public sealed class PlayerOSDUI : Component
     /// <summary>How far past the screen's edge (a fraction of it) a plate is still shown.</summary>
     private const float OffScreenMargin = 0.08f;
 
+    /// <summary>
+    /// Height above a harvester's ground point, in world units, of the top of the machine (its cab, its
+    /// reel at the top level).
+    /// </summary>
+    public const float HarvesterTop = 3.2f;
+
+    /// <summary>
+    /// How far from its ground point a harvester and its ring reach, in world units. A plate stands on the
+    /// machine's top this far beyond it, away from the camera: the highest point of the harvester and its
+    /// ring on the screen, whichever way it faces, so the plate sits just above it at any zoom.
+    /// </summary>
+    public const float HarvesterReach = 4.5f;
+
+    /// <summary>The empty part of a level bar: light, so the bar's whole length reads on the dark plate.</summary>
+    private static readonly Vector4 BarTrack = new(1f, 1f, 1f, 0.28f);
+
+    /// <summary>Colours darker than this (luminance, 0 to 1) are lightened for a bar's filled part.</summary>
+    private const float DarkestBar = 0.5f;
+
     /// <summary>The plate's wiring, given once by its builder (the design's field names, without the prefix).</summary>
     public sealed class Settings
     {
         public RectTransform? Root { get; init; }
+
+        /// <summary>Canvas units between the top of the harvester on the screen and the plate's lower edge.</summary>
         public Vector2 Offset { get; init; }
         public Label? PlayerNameText { get; init; }
         public Slider? ProgressBar { get; init; }
@@ -53,6 +74,7 @@ public sealed class PlayerOSDUI : Component
         _percentageTextGO = settings.PercentageTextGO;
         _visibility = settings.Visibility;
         _edge = settings.Edge;
+        if (_progressBar?.GetComponent<Image>() is { } track) track.Color = BarTrack;
     }
 
     /// <summary>The node placed over the harvester, or none for a plate that stays where it is.</summary>
@@ -113,10 +135,14 @@ public sealed class PlayerOSDUI : Component
         if (_playerNameText != null) _playerNameText.Text = name;
     }
 
-    /// <summary>Tints the plate's coloured parts and outlines its texts in the owner's colour.</summary>
+    /// <summary>
+    /// Tints the plate's coloured parts and outlines its texts in the owner's colour; a dark colour is
+    /// lightened on the coloured parts (the bar's fill), so the bar reads on the dark plate.
+    /// </summary>
     public void SetColor(Vector4 color)
     {
-        for (var i = 0; i < _colorables.Count; i++) _colorables[i].Color = color;
+        var fill = ReadableOnDark(color);
+        for (var i = 0; i < _colorables.Count; i++) _colorables[i].Color = fill;
         if (_edge != null) _edge.OutlineColor = color;
         if (_playerNameText != null) _playerNameText.OutlineColor = color;
         if (_showPercentage && _percentageText != null) _percentageText.OutlineColor = color;
@@ -153,15 +179,23 @@ public sealed class PlayerOSDUI : Component
         var viewport = camera.WorldToScreenPoint(owner.Position, Vector2.One, out var inFront);
         // The camera measures from the top; the viewport and the canvas from the bottom.
         viewport.Y = 1f - viewport.Y;
+        // The plate stands on the top of the machine as the camera sees it, so it keeps just above it
+        // whatever the zoom (a fixed lift on the screen would float far above a harvester seen from afar).
+        var away = camera.Transform.Forward;
+        away = new Vector3(away.X, 0f, away.Z);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) * HarvesterReach : Vector3.Zero;
+        var top = camera.WorldToScreenPoint(owner.Position + Vector3.UnitY * HarvesterTop + away, Vector2.One, out var topInFront);
+        var lift = topInFront && inFront ? MathF.Max(0f, (1f - top.Y) - viewport.Y) : 0f;
         var onScreen = inFront && !owner.IsDead
                                 && viewport.X > -OffScreenMargin && viewport.X < 1f + OffScreenMargin
                                 && viewport.Y > -OffScreenMargin && viewport.Y < 1f + OffScreenMargin;
         SetOnScreen(onScreen);
         if (_root == null) return;
         var size = canvas.Size;
-        var position = new Vector2((viewport.X - Center.X) * size.X, (viewport.Y - Center.Y) * size.Y) + _offset;
-        // A harvester at the screen's edge keeps its whole plate on the screen.
         var half = _root.Rect.Size * 0.5f;
+        var position = new Vector2((viewport.X - Center.X) * size.X, (viewport.Y - Center.Y + lift) * size.Y) +
+                       _offset + new Vector2(0f, half.Y);
+        // A harvester at the screen's edge keeps its whole plate on the screen.
         var roomX = MathF.Max(0f, size.X * 0.5f - half.X);
         var roomY = MathF.Max(0f, size.Y * 0.5f - half.Y);
         position = new Vector2(Math.Clamp(position.X, -roomX, roomX), Math.Clamp(position.Y, -roomY, roomY));
@@ -169,6 +203,15 @@ public sealed class PlayerOSDUI : Component
     }
 
     public void SetActive(bool active) => GameObject.SetActive(active);
+
+    /// <summary><paramref name="color"/>, lightened towards white when it is too dark to read on a dark plate.</summary>
+    public static Vector4 ReadableOnDark(Vector4 color)
+    {
+        var luminance = 0.3f * color.X + 0.59f * color.Y + 0.11f * color.Z;
+        if (luminance >= DarkestBar) return color;
+        var t = Math.Clamp((DarkestBar - luminance) / DarkestBar, 0f, 1f) * 0.7f;
+        return new Vector4(color.X + (1f - color.X) * t, color.Y + (1f - color.Y) * t, color.Z + (1f - color.Z) * t, color.W);
+    }
 
     public void Reset()
     {

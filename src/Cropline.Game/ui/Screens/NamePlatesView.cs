@@ -40,7 +40,7 @@ public sealed class NamePlatesView : ScreenView
         template.GameObject.AddComponent<PlayerOSDUI>(p => p.Configure(new PlayerOSDUI.Settings
         {
             Root = template,
-            Offset = new Vector2(0, 250),
+            Offset = new Vector2(0, 10),
             PlayerNameText = name,
             ProgressBar = bar,
             Colorables = [bar.FillRect!.GameObject.GetComponent<Image>()!],

@@ -52,6 +52,33 @@ public class InputStateTests
         Assert.Equal(expected, string.Join(' ', watcher.Space));
     }
 
+    // As above for the pointer, with 't' = released at the report, but a whole press came and went since
+    // the last one (a click inside one frame). It is a press and a release in that frame where the button
+    // was up at both ends; next to a held frame the level's own edge already tells of it.
+    [Theory]
+    [InlineData("_t_", "- DU -")]
+    [InlineData("tt", "DU DU")]
+    [InlineData("t#_", "DU DH U")]
+    [InlineData("#t_", "DH U -")]
+    public void A_press_and_release_within_one_frame_is_a_down_and_an_up_in_that_frame(string pattern, string expected)
+    {
+        using var scene = new TestScene();
+        var watcher = scene.Add<Watcher>();
+        scene.Step();
+        watcher.Pointer.Clear();
+
+        var input = scene.World.Input;
+        foreach (var c in pattern)
+        {
+            input.SetPointer(new Vector2(10, 20), c == '#', pressedAndReleased: c == 't');
+            // Reports within one frame add up: a later report of the same frame does not lose the tap.
+            input.SetPointer(new Vector2(10, 20), c == '#');
+            scene.Step();
+        }
+
+        Assert.Equal(expected, string.Join(' ', watcher.Pointer));
+    }
+
     [Fact]
     public void A_state_reported_once_holds_until_reported_otherwise()
     {

@@ -62,6 +62,8 @@ public class PointerDispatchTests
     [InlineData("down on its caption, up on it", true)]
     [InlineData("not interactable", false)]
     [InlineData("group not interactable", false)]
+    [InlineData("down and up within one frame on it", true)]
+    [InlineData("down and up within one frame off it", false)]
     public void A_button_clicks_only_when_pressed_and_released_on_it(string gesture, bool clicks)
     {
         using var scene = new TestScene();
@@ -97,6 +99,11 @@ public class PointerDispatchTests
                 Pointer(scene, on + new Vector2(5, 0), true);
                 Assert.True(button.IsPressed);
                 Pointer(scene, on, false);
+                break;
+            case "down and up within one frame on it":
+            case "down and up within one frame off it":
+                scene.World.Input.SetPointer(gesture.EndsWith("on it") ? on : off, false, pressedAndReleased: true);
+                scene.Step();
                 break;
             case "down on its caption, up on it":
                 button.GetComponentInChildren<Label>()!.RaycastTarget = true;
