@@ -93,6 +93,9 @@ cases=$(cat <<'TABLE'
 2|sim|-|analytics
 2|sim|-|analytics @TMP@/file.txt
 2|sim|-|analytics @TMP@/empty
+2|sim|-|rounds --jobs 0
+2|sim|-|rounds --jobs 257
+2|sim|-|rounds --jobs two
 2|sim|-|bench-frame --trucks 100000000
 2|sim|-|bench-frame --harvesters 100000
 2|sim|-|bench-frame --harvesters 0

@@ -10,7 +10,8 @@ namespace Cropline.Engine.Services;
 /// Lines are buffered until <see cref="Flush"/>, which writes them through to the disk. A file that reaches
 /// <see cref="MaxBytes"/> is renamed to <c>NAME.1.jsonl</c> (replacing an older one) and a new one begun.
 /// A file that cannot be written (a full disk, a folder made read-only) is logged once; its events are
-/// dropped until it can be written again, and nothing is thrown to the game.
+/// dropped until it can be written again, and nothing is thrown to the game. Writes take turns, so worlds
+/// on several threads (the runner's rounds side by side) may share one log; each line stays whole.
 /// </summary>
 public sealed class JsonLinesEventLog : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class JsonLinesEventLog : IDisposable
     private readonly Func<DateTimeOffset> _clock;
     private readonly Func<bool> _enabled;
     private readonly MemoryStream _line = new();
+    private readonly object _gate = new();
     private FileStream? _file;
     private bool _failing;
 
@@ -42,6 +44,11 @@ public sealed class JsonLinesEventLog : IDisposable
     public void Write(string name, IReadOnlyDictionary<string, string> parameters)
     {
         if (!_enabled()) return;
+        lock (_gate) WriteLine(name, parameters);
+    }
+
+    private void WriteLine(string name, IReadOnlyDictionary<string, string> parameters)
+    {
         _line.SetLength(0);
         using (var json = new Utf8JsonWriter(_line))
         {
@@ -67,15 +74,21 @@ public sealed class JsonLinesEventLog : IDisposable
     /// <summary>Writes what is buffered through to the disk.</summary>
     public void Flush()
     {
-        if (_file == null) return;
-        Guard(() => _file.Flush(flushToDisk: true));
+        lock (_gate)
+        {
+            if (_file is not { } file) return;
+            Guard(() => file.Flush(flushToDisk: true));
+        }
     }
 
     public void Dispose()
     {
         Flush();
-        _file?.Dispose();
-        _file = null;
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 
     private FileStream Open()
