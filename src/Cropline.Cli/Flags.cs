@@ -47,7 +47,14 @@ public static class Flags
     public static Option<string?> Level(string description) =>
         OptionKit.Text("--level", description + "; by id or by number, counted from 1", "ID|N");
 
+    public static Option<string?> RemoteConfig() =>
+        OptionKit.InputFileOrAddress("--remote-config",
+            "fetch the remote configuration once at start from a JSON file or an http(s) address, instead of the content's setting; a source that fails leaves the local settings");
+
     // ---- the window ----
+
+    public static Option<string?> Analytics() =>
+        OptionKit.Choice("--analytics", "keep analytics events in the data folder's analytics/ files, or not; kept in the saved game like any setting", "on", "off");
 
     public static Option<int?> WindowFrames() =>
         OptionKit.OptionalWholeNumber("--frames", "quit after N drawn frames, exit code 0", 1, MaxWindowFrames);
@@ -120,6 +127,9 @@ public static class Flags
         OptionKit.OptionalWholeNumber("--bots",
             "bots in each round instead of the field's own number, up to the room the field has (a start spot and a colour each)",
             0, int.MaxValue);
+
+    public static Option<string?> AnalyticsDir() =>
+        OptionKit.OutputFolder("--analytics-dir", "write the analytics services' events as JSON lines into DIR (metrics.jsonl, attribution.jsonl); none are written without it");
 
     /// <summary>The most worlds <c>rounds --jobs</c> plays side by side.</summary>
     public const int MaxJobs = 256;

@@ -64,6 +64,12 @@ public sealed record DesktopOptions
     /// <summary>The window's size in pixels for this run, or null for the size it was last closed at.</summary>
     public PixelSize? WindowSize { get; init; }
 
+    /// <summary>Where the remote configuration comes from (a file's absolute path or an http(s) address), or null for the content's setting.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Analytics switched on or off (kept in the saved game), or null to keep what it holds.</summary>
+    public bool? Analytics { get; init; }
+
     /// <summary>Absolute path of the content folder given on the command line, or null to look for one.</summary>
     public string? ContentDir { get; init; }
 
@@ -97,6 +103,8 @@ public sealed record DesktopOptions
         public readonly Option<double?> PauseAt = Flags.PauseAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
+        public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
+        public readonly Option<string?> Analytics = Flags.Analytics();
         public readonly Option<string?> Content = Flags.Content();
         public readonly Option<bool> Debug = Flags.Debug();
         public readonly Option<bool> AiDebug = Flags.AiDebug();
@@ -105,7 +113,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, Debug, AiDebug })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
                 top.Options.Add(option);
             return top;
         }
@@ -128,6 +136,8 @@ public sealed record DesktopOptions
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
+            RemoteConfig = parsed.Get(RemoteConfig),
+            Analytics = parsed.Get(Analytics) is { } analytics ? analytics == "on" : null,
             ContentDir = parsed.Get(Content),
             Debug = parsed.Get(Debug),
             AiDebug = parsed.Get(AiDebug),

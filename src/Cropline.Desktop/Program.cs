@@ -5,6 +5,7 @@ using Cropline.Engine;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
@@ -12,6 +13,7 @@ using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
+using Cropline.Game.Service;
 using Cropline.Game.Setup;
 using Cropline.Game.UI;
 
@@ -132,8 +134,11 @@ public static class Program
         if (options.Seed == null) Log.Info($"Seed {seed} (pass --seed {seed} to repeat this run).");
 
         using var world = new World(seed);
-        // The outside services: local stand-ins until the services are connected.
+        // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
+        // Disposed after the world's last frame: the analytics files are written through on the way out.
+        using var analyticsFiles = new Disposables();
+        DesktopServiceSet? services = null;
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         var app = new DesktopApp(options, world)
         {
@@ -157,7 +162,9 @@ public static class Program
         }
         else
         {
-            var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content);
+            services = DesktopServices(options, dataDir, content);
+            analyticsFiles.Add(services);
+            var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content, services.Host);
             if (options.AiDebug)
             {
                 // The bots' test scene instead of the game: no screens, no round.
@@ -167,8 +174,9 @@ public static class Program
                 return RunUntilStopped(app);
             }
 
-            // A setting like any other: it is saved with the game and holds until changed again.
+            // Settings like any other: saved with the game, they hold until changed again.
             if (options.Difficulty is { } difficulty) GameData.BotDifficulty = difficulty;
+            if (options.Analytics is { } analytics) GameData.IsAnalyticsOn = analytics;
             if (options.Autoplay) Autopilot.Attach(scene);
             if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, content, trucks);
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
@@ -212,6 +220,58 @@ public static class Program
 
         return code;
     }
+
+    /// <summary>The window's outside services and the files they write, disposed together.</summary>
+    private sealed record DesktopServiceSet(HostServices Host, JsonLinesMetricsService Metrics, JsonLinesAttributionService Attribution) : IDisposable
+    {
+        public void Dispose()
+        {
+            Metrics.Dispose();
+            Attribution.Dispose();
+        }
+    }
+
+    private sealed class Disposables : IDisposable
+    {
+        private readonly List<IDisposable> _items = new();
+
+        public void Add(IDisposable item) => _items.Add(item);
+
+        public void Dispose()
+        {
+            foreach (var item in _items) item.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The window's outside services: analytics as JSON lines in the data folder's <c>analytics/</c> (while
+    /// the saved game has analytics on), the remote configuration from <c>--remote-config</c> or the
+    /// content's setting, asked with the installation's random user id.
+    /// </summary>
+    private static DesktopServiceSet DesktopServices(DesktopOptions options, string dataDir, GameContent content)
+    {
+        var folder = Path.Combine(dataDir, AnalyticsFolder);
+        static bool On() => GameData.IsAnalyticsOn;
+        var metrics = new JsonLinesMetricsService(new JsonLinesEventLog(Path.Combine(folder, MetricsFile), enabled: On));
+        var attribution = new JsonLinesAttributionService(new JsonLinesEventLog(Path.Combine(folder, AttributionFile), enabled: On));
+        var source = options.RemoteConfig ?? content.RuntimeSettings.GameSettingText(SettingKeys.RemoteConfigSource);
+        var host = new HostServices
+        {
+            RemoteConfig = RemoteConfigSources.From(source, content.Directory),
+            Device = new DeviceIdentity(UserIdFile.LoadOrCreate(dataDir)),
+            Metrics = metrics,
+            Attribution = attribution,
+            Social = new LocalSocialService(),
+            Cloud = new LocalCloudServices(),
+        };
+        return new DesktopServiceSet(host, metrics, attribution);
+    }
+
+    /// <summary>The data folder's folder of analytics files, and the files of the services that get events.</summary>
+    public const string AnalyticsFolder = "analytics";
+
+    public const string MetricsFile = "metrics.jsonl";
+    public const string AttributionFile = "attribution.jsonl";
 
     /// <summary>
     /// Runs the window; the ends a desktop has besides the close button (Ctrl+C, a kill, a logout, the X

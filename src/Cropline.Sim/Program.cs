@@ -61,6 +61,7 @@ public static class Program
             case "bench-frame": return Commands.BenchFrameCommand.Run(args.AsSpan(1));
             case "steering": return Commands.SteeringCommand.Run(args);
             case "render-audio": return Commands.RenderAudioCommand.Run(args);
+            case "analytics": return Commands.AnalyticsCommand.Run(args);
             default: return SimCommandLine.RunWithoutCommand(args, Console.Out, Console.Error);
         }
     }

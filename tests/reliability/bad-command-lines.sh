@@ -69,6 +69,9 @@ cases=$(cat <<'TABLE'
 2|game|xdgloop|--frames 3
 2|game|-|--content @TMP@/file.txt
 2|game|-|--content @TMP@/missing
+2|game|-|--remote-config @TMP@/missing.json
+2|game|-|--remote-config ftp://127.0.0.1/c.json
+2|game|-|--analytics maybe
 2|game|-|--fullscreen
 2|game|-|120
 2|game|-|@args.txt
@@ -90,6 +93,11 @@ cases=$(cat <<'TABLE'
 2|sim|-|rounds --level=-1
 2|sim|-|rounds --frames 3
 2|sim|-|rounds --content @TMP@/missing
+2|sim|-|rounds --analytics-dir @TMP@/file.txt
+2|sim|-|rounds --remote-config @TMP@/missing.json
+2|sim|-|analytics
+2|sim|-|analytics @TMP@/file.txt
+2|sim|-|analytics @TMP@/empty
 2|sim|-|rounds --jobs 0
 2|sim|-|rounds --jobs 257
 2|sim|-|rounds --jobs two

@@ -20,6 +20,7 @@ public static class ContentLoader
     public const string NamesFile = "names.json";
     public const string SpawnerFile = "spawner.json";
     public const string CameraFile = "camera.json";
+    public const string SettingsFile = "settings.json";
     public const string WorldsFolder = "worlds";
     public const string BotTreeFile = BotTree.BotFile;
 
@@ -45,6 +46,7 @@ public static class ContentLoader
         var camera = Read(directory, CameraFile, problems, CameraReader.Read, () => new CameraDefinition());
         var (names, maxLength) = Read(directory, NamesFile, problems, NamesReader.Read, () => (new List<string>(), 20));
         var botSkills = Read(directory, DifficultyFile, problems, DifficultyReader.Read, () => new BotSkillTable());
+        var runtimeSettings = Read(directory, SettingsFile, problems, SettingsReader.Read, () => new RuntimeSettingsDefinition());
 
         var plants = Read(directory, PlantsFile, problems, r => PlantsReader.Read(r, catalog.DeclaredPlants),
             () => new List<PlantDefinition>());
@@ -73,7 +75,7 @@ public static class ContentLoader
         var (skinGroups, skinList) = BuildSkins(parts, defaultGroup!);
         var levelsSettings = BuildLevels(parts, plantData, skinGroups);
         var content = new GameContent(Path.GetFullPath(directory), levelsSettings, plantData, config, skinGroups,
-            skinList, names, maxLength, safeRadius, botTree!, parts) { BotSkills = botSkills, AutopilotTree = autopilotTree! };
+            skinList, names, maxLength, safeRadius, botTree!, parts) { BotSkills = botSkills, AutopilotTree = autopilotTree!, RuntimeSettings = runtimeSettings };
         return ContentLoadResult.Success(content);
     }
 

@@ -84,6 +84,9 @@ public sealed class GameContent
     /// <summary>The bots' values at each difficulty.</summary>
     public BotSkillTable BotSkills { get; init; } = new();
 
+    /// <summary>The runtime settings' local entries (settings.json).</summary>
+    public RuntimeSettingsDefinition RuntimeSettings { get; init; } = new();
+
     public IReadOnlyList<PlantDefinition> PlantDefinitions { get; }
 
     public IReadOnlyList<LevelDefinition> LevelDefinitions { get; }

@@ -115,6 +115,13 @@ public sealed class GameData
         set => Current.Changing()._record.isVibroOn = value;
     }
 
+    /// <summary>Analytics switched on in the settings; off, the analytics services are told nothing.</summary>
+    public static bool IsAnalyticsOn
+    {
+        get => Current._record.isAnalyticsOn;
+        set => Current.Changing()._record.isAnalyticsOn = value;
+    }
+
     /// <summary>How well the bots play, chosen in the settings; a stored name the game does not know reads as normal.</summary>
     public static BotDifficulty BotDifficulty
     {

@@ -22,6 +22,9 @@ public sealed class GameDataSaveObject
     public bool isMusicOn = true;
 
     public bool isVibroOn = true;
+
+    /// <summary>Analytics events are kept (on this machine: written to the data folder's analytics files).</summary>
+    public bool isAnalyticsOn = true;
     public bool isNoAds;
     public string playerName = "Player";
 
@@ -117,6 +120,7 @@ public sealed class GameDataSaveObject
         w.WriteBoolean("isSfxOn", isSfxOn);
         w.WriteBoolean("isMusicOn", isMusicOn);
         w.WriteBoolean("isVibroOn", isVibroOn);
+        w.WriteBoolean("isAnalyticsOn", isAnalyticsOn);
         w.WriteBoolean("isNoAds", isNoAds);
         w.WriteString("playerName", playerName ?? "");
 
@@ -257,6 +261,7 @@ public sealed class GameDataSaveObject
             case "isSfxOn": isSfxOn = ReadBool(value, key); break;
             case "isMusicOn": isMusicOn = ReadBool(value, key); break;
             case "isVibroOn": isVibroOn = ReadBool(value, key); break;
+            case "isAnalyticsOn": isAnalyticsOn = ReadBool(value, key); break;
             case "isNoAds": isNoAds = ReadBool(value, key); break;
             case "playerName": playerName = ReadText(value, key, _maxNameLength); break;
             case "bestPercentLevels":

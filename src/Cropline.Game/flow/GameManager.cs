@@ -100,6 +100,11 @@ public sealed class GameManager : Component
     private float _timer;
     private int _totalRevives;
     private LevelsSettings? _levelsSettings;
+    private GameOverReason _gameOverReason;
+
+    // The player's last death reason in this run of the application: a round that ends on time after an
+    // earlier crash still reports that crash's reason (the harvester itself forgets it on every new life).
+    private string _playerDeathReason = "";
 
     /// <summary>The manager in use: the first one created.</summary>
     public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
@@ -246,6 +251,22 @@ public sealed class GameManager : Component
     /// <summary>Debug: the round ends on the next frame.</summary>
     public void ForceTimeout() => _timer = 0f;
 
+    /// <summary>
+    /// The pause card's END ROUND: the round ends now, in play only, with the time left on the clock kept, so
+    /// the results and the round's report tell it from the timer's end (<see cref="GameOverReason.EndRound"/>).
+    /// </summary>
+    public void EndRound()
+    {
+        if (_fsm.State != GameState.GamePlay) return;
+        MatchRunning = false;
+        _gameOverReason = GameOverReason.EndRound;
+        _fsm.ChangeState(GameState.GameOver);
+        Hub.GameOver.Fire(new GameOverData(GameOverReason.EndRound));
+    }
+
+    /// <summary>Why the last round ended (<see cref="GameOverReason.Undefined"/> before the first end).</summary>
+    public GameOverReason LastGameOverReason => _gameOverReason;
+
     // ---- State handlers (found by name by the state machine) ----
 
     private void MainMenu_Enter()
@@ -293,7 +314,8 @@ public sealed class GameManager : Component
     {
         _watchdog?.RoundEnded();
         var levelNumber = CurrentLevelNumber();
-        _report?.Report(playerMachine, levelNumber, LevelName(levelNumber), Config.RoundTime, _timer, _totalRevives);
+        _report?.Report(playerMachine, levelNumber, LevelName(levelNumber), Config.RoundTime, _timer, _totalRevives,
+            _gameOverReason, _playerDeathReason);
     }
 
     private void GameOver_Exit() => ResetData();
@@ -332,6 +354,7 @@ public sealed class GameManager : Component
         if (_fsm.State == GameState.GameOver) return;
         MatchRunning = false;
         _timer = 0f;
+        _gameOverReason = GameOverReason.Timeout;
         _fsm.ChangeState(GameState.GameOver);
         Hub.GameOver.Fire(new GameOverData(GameOverReason.Timeout));
     }
@@ -340,6 +363,7 @@ public sealed class GameManager : Component
     {
         if (_fsm.State == GameState.GameOver) return;
         MatchRunning = false;
+        _gameOverReason = GameOverReason.Collision;
         _fsm.ChangeState(GameState.GameOver);
         Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
     }
@@ -351,6 +375,7 @@ public sealed class GameManager : Component
     private void TestPlayerGameOver(HarvesterMachine harvester)
     {
         if (harvester == null || harvester != playerMachine) return;
+        _playerDeathReason = harvester.DeathReason;
         MatchRunning = false;
         var config = Config;
         VibroWrapper.Vibrate(config.HapticResponse);

@@ -35,12 +35,19 @@ public sealed class RoundResultReport : Component
     public IReadOnlyDictionary<PlantData, int>? LoadsOf(HarvesterMachine harvester) =>
         _gatheredResources.TryGetValue(harvester, out var loads) ? loads : null;
 
+    /// <summary>The result reported for a round the player ended from the pause card.</summary>
+    public const string ResultEndRound = "quit";
+
     /// <summary>
     /// The round is over: the level session gets the player's share and plants, and the round's finish is
     /// reported with the time played (<paramref name="roundTime"/> less <paramref name="timeLeft"/>), the
-    /// place, the revives and the kills.
+    /// place, the revives and the kills. The result is "lose" with time left and "normal" without, except
+    /// for a round the player ended (<see cref="GameOverReason.EndRound"/>), which is
+    /// <see cref="ResultEndRound"/> whatever time was left; <paramref name="deathReason"/> is the player's
+    /// last death reason in this run of the game, kept across rounds.
     /// </summary>
-    public void Report(HarvesterMachine? player, int levelNumber, string levelName, float roundTime, float timeLeft, int revives)
+    public void Report(HarvesterMachine? player, int levelNumber, string levelName, float roundTime, float timeLeft, int revives,
+        GameOverReason reason, string deathReason)
     {
         Dictionary<PlantData, int>? earnedPlants = null;
         if (player != null) _gatheredResources.TryGetValue(player, out earnedPlants);
@@ -57,8 +64,8 @@ public sealed class RoundResultReport : Component
             CurrentLevel = levelNumber.ToString(invariant),
             MaxUnlockedLevel = "",
             TotalSessionCount = "",
-            Result = timeLeft > 0f ? "lose" : "normal",
-            DeathReason = player?.DeathReason ?? "",
+            Result = reason == GameOverReason.EndRound ? ResultEndRound : timeLeft > 0f ? "lose" : "normal",
+            DeathReason = deathReason ?? "",
             Time = played.ToString(invariant),
             Place = _currentPlayerPlace.ToString(invariant),
             Revives = revives.ToString(invariant),

@@ -8,6 +8,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.Input;
+using Cropline.Game.Service;
 using Cropline.Game.UI;
 
 namespace Cropline.Game.Setup;
@@ -32,11 +33,26 @@ public static class GameBootstrap
     /// Starts the whole game from <paramref name="content"/>: the start-up hooks, the templates and every
     /// scene manager of a real round. The window and the headless runner start here.
     /// </summary>
-    public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, GameContent content)
+    public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, GameContent content) =>
+        Start(world, store, content, HostServices.Headless());
+
+    /// <summary>
+    /// Starts the whole game from <paramref name="content"/> with the outside services the host gives
+    /// (<paramref name="services"/>, registered in the world's services first).
+    /// </summary>
+    public static (GameManager Manager, GameScene Scene) Start(World world, KeyValueStore? store, GameContent content, HostServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
+        services.Register(world);
         // Content may have been read before this world existed: its tuning record is this world's.
         GameConfig.Install(world, content.Config);
         RunStartupHooks(world, store, content.MaxNameLength);
+        RemoteConfigUpdater.Init(world);
+        SocialAnalyticsController.Initialize(world);
+        // The runtime settings are published before any other scene object starts.
+        new GameObject(world, "SettingsManager").AddComponent<SettingsManager>(m =>
+            m.Configure(content.RuntimeSettings.CreateManagerSettings()));
+        AddAnalytics(world);
         // Components run in the order they were made: the input is read before anything drives on it.
         var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
@@ -60,6 +76,20 @@ public static class GameBootstrap
             Log.Error($"The saved game in {dataDirectory} cannot be used ({ex.Message}); progress is kept for this run only.");
             return null;
         }
+    }
+
+    /// <summary>The analytics hub with its sinks, in the order they receive events, and the cloud SDK's start.</summary>
+    private static void AddAnalytics(World world)
+    {
+        var sinks = new GameObject(world, "AnalyticsSinks");
+        var metrics = sinks.AddComponent<MetricsAnalyticsController>();
+        var attribution = sinks.AddComponent<AttributionAnalyticsController>();
+        var social = sinks.AddComponent<SocialAnalyticsController>();
+        new GameObject(world, "AnalyticsManager").AddComponent<AnalyticsManager>(m => m.Configure(new AnalyticsManager.Settings
+        {
+            AnalyticsControllers = [metrics, attribution, social],
+        }));
+        new GameObject(world, "CloudServicesIntegration").AddComponent<CloudServicesIntegration>();
     }
 
     private static void RunStartupHooks(World world, KeyValueStore? store, int maxNameLength = GameDataSaveObject.DefaultMaxNameLength)

@@ -7,6 +7,7 @@ using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Physics;
 using Cropline.Engine.Scene;
+using Cropline.Engine.Services;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
@@ -14,6 +15,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Service;
 using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
@@ -50,11 +52,13 @@ public static class RoundsCommand
         public readonly Option<bool> Split = Flags.Split();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<int> Jobs = Flags.Jobs();
+        public readonly Option<string?> AnalyticsDir = Flags.AnalyticsDir();
+        public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
 
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty, Jobs, Content,
+                Level, Rounds, Seed, Bots, Split, Difficulty, Jobs, Content, AnalyticsDir, RemoteConfig,
             };
     }
 
@@ -133,6 +137,8 @@ public static class RoundsCommand
         var bots = parsed.Get(line.Bots);
         var split = parsed.Get(line.Split);
         var jobs = parsed.Get(line.Jobs);
+        var analyticsDir = parsed.Get(line.AnalyticsDir);
+        var remoteConfig = parsed.Get(line.RemoteConfig);
         if (jobs > 1 && rounds > 1 && ReferenceEquals(output, Console.Out) && OnServerCollector(args) is { } restarted) return restarted;
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
@@ -163,6 +169,9 @@ public static class RoundsCommand
         }
 
         Log.MinimumLevel = LogLevel.Warning;
+        var source = RemoteConfigSources.From(remoteConfig ?? content.RuntimeSettings.GameSettingText(SettingKeys.RemoteConfigSource), content.Directory);
+        using var files = analyticsDir == null ? null : new AnalyticsFiles(analyticsDir);
+        var services = new RoundServices(source, files);
         // --split writes its own line per round on standard error; a progress line would only get in its way.
         using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
         if (jobs <= 1 || rounds == 1)
@@ -173,7 +182,7 @@ public static class RoundsCommand
                 (string Line, string? Split) played;
                 try
                 {
-                    played = PlayRound(content, levelData, unchecked(seed + r), difficulty, split, collect: true);
+                    played = PlayRound(content, levelData, unchecked(seed + r), difficulty, split, collect: true, services);
                 }
                 catch (RoundNotEndedException ex)
                 {
@@ -188,7 +197,7 @@ public static class RoundsCommand
         {
             try
             {
-                PlaySideBySide(content, levelData, seed, rounds, Math.Min(jobs, rounds), difficulty, split, output, progress);
+                PlaySideBySide(content, levelData, seed, rounds, Math.Min(jobs, rounds), difficulty, split, output, progress, services);
             }
             catch (RoundNotEndedException ex)
             {
@@ -205,7 +214,7 @@ public static class RoundsCommand
     /// output is that of one job. The progress counts the rounds finished.
     /// </summary>
     private static void PlaySideBySide(GameContent content, LevelData level, int seed, int rounds, int jobs,
-        BotDifficulty difficulty, bool split, TextWriter output, Progress progress)
+        BotDifficulty difficulty, bool split, TextWriter output, Progress progress, RoundServices services)
     {
         var results = new (string Line, string? Split)?[rounds];
         var gate = new object();
@@ -224,7 +233,7 @@ public static class RoundsCommand
                     if (r >= rounds) return;
                     try
                     {
-                        var played = PlayRound(content, level, unchecked(seed + r), difficulty, split, collect: false);
+                        var played = PlayRound(content, level, unchecked(seed + r), difficulty, split, collect: false, services);
                         lock (gate)
                         {
                             results[r] = played;
@@ -308,15 +317,51 @@ public static class RoundsCommand
     /// Plays one round in a world of its own, made and disposed on the calling thread; returns its line and,
     /// with <paramref name="split"/>, the line of where its time went.
     /// </summary>
-    private static (string Line, string? Split) PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, bool split,
-        bool collect)
+    /// <summary>The user id the runner's rounds ask the remote configuration with.</summary>
+    public const string DeviceId = "cropline-sim";
+
+    /// <summary>The analytics files of <c>--analytics-dir</c>, shared by every round of the run (its writes take turns).</summary>
+    private sealed class AnalyticsFiles(string folder) : IDisposable
     {
+        public readonly JsonLinesMetricsService Metrics = new(new JsonLinesEventLog(Path.Combine(folder, "metrics.jsonl")));
+        public readonly JsonLinesAttributionService Attribution = new(new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl")));
+
+        public void Dispose()
+        {
+            Metrics.Dispose();
+            Attribution.Dispose();
+        }
+    }
+
+    /// <summary>What each round's host gives it: the one remote configuration source, and the run's files or counters of its own.</summary>
+    private sealed class RoundServices(IRemoteConfigSource source, AnalyticsFiles? files)
+    {
+        public HostServices ForRound() => new()
+        {
+            RemoteConfig = source,
+            Device = new DeviceIdentity(DeviceId),
+            // Without a folder the events are counted (the --split line shows how many) and dropped.
+            Metrics = files != null ? files.Metrics : new CountingMetricsService(),
+            Attribution = files != null ? files.Attribution : new CountingAttributionService(),
+            Social = new LocalSocialService(),
+            Cloud = new LocalCloudServices(),
+        };
+    }
+
+    private static (string Line, string? Split) PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, bool split,
+        bool collect, RoundServices roundServices)
+    {
+        var services = roundServices.ForRound();
         var cost = new CostSplit();
         var watch = Stopwatch.StartNew();
         using var world = new World(seed);
         Engine.Services.LocalServices.Register(world);
         if (!collect) CleanupSystem.SetCollects(world, false);
-        var (manager, scene) = GameBootstrap.Start(world, null, content);
+        var (manager, scene) = GameBootstrap.Start(world, null, content, services);
+        // The same arguments give the same events: the round waits for the remote configuration's answer
+        // (it is taken in at the first menu frame), where the window plays on without it.
+        var waited = Stopwatch.StartNew();
+        while (RemoteConfigUpdater.IsFetching(world) && waited.Elapsed < RemoteConfigUpdater.FetchTimeout + TimeSpan.FromSeconds(1)) Thread.Sleep(1);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);
         // A few frames in the menu first, as a player would spend: the start-up cleanup (a full collection)
@@ -412,7 +457,7 @@ public static class RoundsCommand
         cost.EndBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var wall = watch.Elapsed.TotalSeconds;
         cost.Mark(watch);
-        var splitLine = split ? cost.Format(seed, frames) : null;
+        var splitLine = split ? cost.Format(seed, frames, services.Metrics is CountingMetricsService counted ? counted.Events : -1) : null;
 
         var sb = new StringBuilder(512);
         var inv = CultureInfo.InvariantCulture;
@@ -468,7 +513,7 @@ public static class RoundsCommand
 
         private long Avg(long total) => _steps > 0 ? total / _steps : 0;
 
-        public string Format(int seed, int frames)
+        public string Format(int seed, int frames, int analyticsEvents)
         {
             var inv = CultureInfo.InvariantCulture;
             double At(int i) => i < _marks.Count ? _marks[i] : _marks[^1];
@@ -480,7 +525,8 @@ public static class RoundsCommand
                 $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
                 $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]," +
                 $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}," +
-                $"\"perStep\":{{\"moving\":{Avg(_moving)},\"candidates\":{Avg(_candidates)},\"pairs\":{Avg(_pairs)},\"contacts\":{Avg(_contacts)}}}}}");
+                $"\"perStep\":{{\"moving\":{Avg(_moving)},\"candidates\":{Avg(_candidates)},\"pairs\":{Avg(_pairs)},\"contacts\":{Avg(_contacts)}}}") +
+                (analyticsEvents >= 0 ? string.Create(inv, $",\"analyticsEventsDropped\":{analyticsEvents}}}") : "}");
         }
     }
 

@@ -107,6 +107,20 @@ public class ContentLoaderTests
     [InlineData("ai/autopilot.json", "root.children[1].Horizon", "\"far\"", "root.children[1].Horizon", "expects a number")]
     [InlineData("ai/difficulty.json", "hard.ReactionJitter", "0.5", "hard.ReactionJitter", "must be below ReactionTime")]
     [InlineData("ai/difficulty.json", "normal.TurnScale", "10", "normal.TurnScale", "between 0.25 and 4")]
+    // The runtime settings: the ones the game reads by name are there, of their type, in range and of their form.
+    [InlineData("settings.json", "MonetizationSettings._localProperties[0].IntValue", "-1", "MonetizationSettings._localProperties[0].IntValue", "must be between 0 and 3600, found -1")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[0].Id", "\"Other\"", "MonetizationSettings", "has no setting \"Ads_InterstitialTimer\"")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[1].Id", "\"Ads_InterstitialTimer\"", "MonetizationSettings._localProperties[1].Id", "is already the id of a setting")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[0].SettingType", "\"Float\"", "MonetizationSettings._localProperties[0].IntValue", "does not belong to a Float setting")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[0].SettingType", "\"Undefined\"", "MonetizationSettings._localProperties[0].SettingType", "must name a type")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[2].SettingType", "\"Long\"", "MonetizationSettings._localProperties[2].SettingType", "is read as Int, not Long")]
+    [InlineData("settings.json", "GameSettings._localProperties[0].StringValue", "\"short\"", "GameSettings._localProperties[0].StringValue", "must be 22 characters")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[6].StringValue", "\"00000000000000zz\"", "MonetizationSettings._localProperties[6].StringValue", "may hold only hexadecimal digits")]
+    [InlineData("settings.json", "MonetizationSettings._localProperties[5].UseRemoteSettings", "true", "MonetizationSettings._localProperties[5].UseRemoteSettings", "stays local")]
+    [InlineData("settings.json", "GameSettings._localProperties[1].StringValue", "\"ftp://example\"", "GameSettings._localProperties[1].StringValue", "neither a file nor an http")]
+    [InlineData("settings.json", "UISettings._localProperties", """[{ "Id": "a b", "SettingType": "Int", "IntValue": 1 }]""", "UISettings._localProperties[0].Id", "may hold only letters")]
+    [InlineData("settings.json", "UISettings._localProperties", """[{ "Id": "Big", "SettingType": "Float", "FloatValue": 1e39 }]""", "UISettings._localProperties[0].FloatValue", "1e39 is too large")]
+    [InlineData("settings.json", "MonetizationSettings._bonusPlantPercentages", "[0.2, 1.5]", "MonetizationSettings._bonusPlantPercentages[1]", "must be above 0 and at most 1")]
     public void A_broken_file_is_rejected_with_its_file_place_and_problem(string file, string path, string? value,
         string expectedPath, string expectedMessage)
     {
@@ -128,7 +142,7 @@ public class ContentLoaderTests
     public static TheoryData<string, string, string, string> DamagedFiles()
     {
         var data = new TheoryData<string, string, string, string>();
-        foreach (var file in new[] { "config.json", "plants.json", "levels.json", "skins.json", "names.json", "spawner.json", "ai/bot.json" })
+        foreach (var file in new[] { "config.json", "plants.json", "levels.json", "skins.json", "names.json", "spawner.json", "settings.json", "ai/bot.json" })
         {
             data.Add(file, "missing", file, $"{file}: file is missing");
             data.Add(file, "a folder", file, $"{file}: is a folder, not a file");

@@ -19,7 +19,7 @@ public sealed class GameDataSaveObjectTests : IDisposable
         _folder.Start().Save();
 
         Assert.Equal(
-            "{\"isSfxOn\":true,\"isMusicOn\":true,\"isVibroOn\":true,\"isNoAds\":false,\"playerName\":\"Player\"," +
+            "{\"isSfxOn\":true,\"isMusicOn\":true,\"isVibroOn\":true,\"isAnalyticsOn\":true,\"isNoAds\":false,\"playerName\":\"Player\"," +
             "\"bestPercentLevels\":[],\"HarvestedPlantsData\":[],\"lastOpenLevel\":1,\"LastOpenLevelId\":\"\"," +
             "\"StartBigger\":false,\"LevelToBest\":[],\"GDPRData\":{\"GDPRShown\":false,\"PrivacyUserConsent\":false}," +
             "\"TotalSessionsPlayed\":0,\"RateUsDeniedCompletely\":false,\"RateUsFirstCancelDone\":false," +

@@ -31,7 +31,7 @@ public class DesktopOptionsTests
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
             "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "2.5", "--pause-at", "4", "--fixed-step", "--difficulty", "hard",
-            "--window-size", "1280X720", "--window-bench=600",
+            "--window-size", "1280X720", "--window-bench=600", "--remote-config", "HTTP://127.0.0.1:8080/config.json", "--analytics=off",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -40,7 +40,7 @@ public class DesktopOptionsTests
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
             Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 2.5f, PauseAt = 4f, FixedStep = true, Difficulty = BotDifficulty.Hard,
-            WindowSize = new Cropline.Cli.PixelSize(1280, 720), WindowBench = 600,
+            WindowSize = new Cropline.Cli.PixelSize(1280, 720), WindowBench = 600, RemoteConfig = "http://127.0.0.1:8080/config.json", Analytics = false,
         }, o);
     }
 
@@ -118,5 +118,21 @@ public class DesktopOptionsTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void The_user_id_is_random_kept_and_made_again_when_its_file_is_damaged()
+    {
+        using var folder = new Cropline.Tests.Harness.TempFolder();
+        var first = UserIdFile.LoadOrCreate(folder.Path);
+        Assert.True(UserIdFile.IsWellFormed(first), first);
+        Assert.Equal(first, UserIdFile.LoadOrCreate(folder.Path));
+        using (var other = new Cropline.Tests.Harness.TempFolder()) Assert.NotEqual(first, UserIdFile.LoadOrCreate(other.Path));
+
+        File.WriteAllText(Path.Combine(folder.Path, UserIdFile.FileName), "not an id");
+        var again = UserIdFile.LoadOrCreate(folder.Path);
+        Assert.True(UserIdFile.IsWellFormed(again));
+        Assert.NotEqual(first, again);
+        Assert.Equal(again, File.ReadAllText(Path.Combine(folder.Path, UserIdFile.FileName)).Trim());
     }
 }

@@ -197,6 +197,59 @@ public class GameManagerTests
         Assert.Null(IngameManager.Instance!.EarnedPlants); // no truck load completed
     }
 
+    // How the round ended, and what its report says: the result, the whole seconds played (the round is 40 s,
+    // 12.9 of them played before the end), the reason it went out with, and the order of notifications.
+    [Theory]
+    [InlineData("end round", "quit", "12", "EndRound")]
+    [InlineData("timer", "normal", "40", "Timeout")]
+    [InlineData("crash", "lose", "12", "Collision")]
+    public void The_rounds_report_follows_the_way_it_ended(string ending, string result, string time, string reason)
+    {
+        using var flow = new FlowScene(roundTime: 40f);
+        flow.StartRound();
+        flow.StepSeconds(12.9f);
+        switch (ending)
+        {
+            case "end round": flow.Manager.EndRound(); break;
+            case "timer": flow.Manager.ForceTimeout(); break;
+            default:
+                flow.Player.SetDead(HarvesterMachine.DeathReason_Enemy);
+                flow.StepUntil(GameState.Revive);
+                flow.Manager.CancelRevive();
+                break;
+        }
+
+        flow.StepUntil(GameState.GameOver);
+        var r = flow.LevelFinish!.Value;
+        Assert.Equal((result, time), (r.Result, r.Time));
+        Assert.Equal(Enum.Parse<GameOverReason>(reason), flow.Manager.LastGameOverReason);
+        Assert.Equal(new[] { "TrackLevelFinish", $"state {(ending == "crash" ? "Revive" : "GamePlay")}->GameOver", "GameOver " + reason },
+            flow.Journal.SkipWhile(e => e != "TrackLevelFinish").Take(3));
+    }
+
+    [Fact]
+    public void End_round_does_nothing_outside_play_and_the_death_reason_outlives_the_round_it_was_given_in()
+    {
+        using var flow = new FlowScene(roundTime: 40f);
+        flow.Manager.EndRound(); // in the menu
+        Assert.Equal(GameState.MainMenu, flow.Manager.CurrentState);
+
+        flow.StartRound();
+        flow.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        flow.StepUntil(GameState.Revive);
+        flow.Manager.CancelRevive();
+        flow.Manager.EndRound(); // already over: no second end
+        Assert.Single(flow.Journal, "TrackLevelFinish");
+        flow.Manager.ShowRateUs();
+        flow.Manager.ShowMainMenu();
+
+        // The next round ends on time without a crash: it still carries the earlier crash's reason.
+        flow.StartRound();
+        flow.Manager.ForceTimeout();
+        flow.StepUntil(GameState.GameOver);
+        Assert.Equal(("normal", "suicide"), (flow.LevelFinish!.Value.Result, flow.LevelFinish!.Value.DeathReason));
+    }
+
     [Theory]
     [InlineData("focus- pause+", 1)]
     [InlineData("focus- | pause+", 2)]

@@ -19,12 +19,19 @@ public class PlatformServicesTests
         ["results"] = go => go.AddComponent<GameOverUI>(),
         ["screen manager"] = go => go.AddComponent<UIManager>(),
         ["game manager"] = go => go.AddComponent<GameManager>(),
+        ["metrics sink"] = go => go.AddComponent<MetricsAnalyticsController>(),
+        ["attribution sink"] = go => go.AddComponent<AttributionAnalyticsController>(a =>
+            a.Configure(new AttributionAnalyticsController.Settings { Key = "K" })),
+        ["cloud services"] = go => go.AddComponent<CloudServicesIntegration>(),
     };
 
     private static readonly Dictionary<string, Action<WorldServices>> Removals = new()
     {
         [nameof(IAdMediation)] = s => s.Set<IAdMediation>(null),
         [nameof(IHaptics)] = s => s.Set<IHaptics>(null),
+        [nameof(IMetricsService)] = s => s.Set<IMetricsService>(null),
+        [nameof(IAttributionService)] = s => s.Set<IAttributionService>(null),
+        [nameof(ICloudServices)] = s => s.Set<ICloudServices>(null),
     };
 
     [Theory]
@@ -32,9 +39,13 @@ public class PlatformServicesTests
     [InlineData("results", nameof(IAdMediation))]
     [InlineData("screen manager", nameof(IAdMediation))]
     [InlineData("game manager", nameof(IHaptics))]
+    [InlineData("metrics sink", nameof(IMetricsService))]
+    [InlineData("attribution sink", nameof(IAttributionService))]
+    [InlineData("cloud services", nameof(ICloudServices))]
     public void A_component_that_finds_no_service_it_needs_fails_at_wake_naming_it(string component, string service)
     {
         using var scene = new TestScene();
+        HostServices.Headless().Register(scene.World);
         Removals[service](scene.World.Services);
         var owner = scene.Create(component);
 
@@ -47,6 +58,7 @@ public class PlatformServicesTests
     public void With_every_service_registered_the_same_components_wake()
     {
         using var scene = new TestScene();
+        HostServices.Headless().Register(scene.World);
         foreach (var (name, add) in Components) add(scene.Create(name));
     }
 

@@ -54,6 +54,25 @@ public class RoundsCommandTests
         Assert.True(rounds.Skip(1).Sum(r => r.GetProperty("sheavesDropped").GetInt32()) > 0, first.ToString());
     }
 
+    [Fact]
+    public void Analytics_are_written_only_into_the_folder_given_and_a_remote_answer_changes_no_round()
+    {
+        using var folder = new Cropline.Tests.Harness.TempFolder();
+        var remote = folder.Write("remote.json", """{"ABTestName":"t","ABTestGroup":"g"}""");
+        var plain = new StringWriter();
+        var kept = new StringWriter();
+        Assert.Equal(0, RoundsCommand.Run(["rounds", "--level", "1", "--rounds", "2", "--seed", "7"], plain));
+        Assert.Equal(0, RoundsCommand.Run(["rounds", "--level", "1", "--rounds", "2", "--seed", "7",
+            "--analytics-dir", Path.Combine(folder.Path, "out"), "--remote-config", remote], kept));
+
+        Assert.Equal(WallFigures.Replace(plain.ToString(), ""), WallFigures.Replace(kept.ToString(), ""));
+        var events = File.ReadAllLines(Path.Combine(folder.Path, "out", "metrics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        // Each round is a fresh run of the game: its A/B group is added anew before it starts.
+        Assert.Equal(["ab_group", "level_start", "level_finish", "ab_group", "level_start", "level_finish"], events);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "out", "attribution.jsonl"))); // no purchase, nothing for it
+    }
+
     // A modder's copy of the content, named with --content, is played instead of the one found by looking,
     // and is checked as that one is: broken, it is refused with its problems and code 2.
     [Fact]

@@ -229,11 +229,18 @@ public class RoundScreensTests
         // The press on the button was not a tap on the field: nobody steers, so the course is the same.
         Assert.True(Vector3.Dot(heading, s.Scene.Player.Transform.Forward) > 0.99f);
 
-        s.Tap(s.Screens.Get<PauseMenu>().PauseBtn!);
-        s.Tap(s.Screens.Get<PauseMenu>().EndRoundBtn!);
-        Assert.False(s.Screens.Get<PauseMenu>().IsPaused);
-        Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        var pause = s.Screens.Get<PauseMenu>();
+        var timeout = s.Screens.Get<TimeoutUI>();
+        s.Tap(pause.PauseBtn!);
+        s.Tap(pause.EndRoundBtn!);
+        Assert.False(pause.IsPaused);
+        // Ended by the player, and said so: the standings at once, under their own title, never the crash's bar.
+        Assert.True(timeout.IsActive);
+        Assert.False(s.Screens.Get<GameOverUI>().IsActive);
+        Assert.Equal("ROUND ENDED", timeout.titleText!.Text);
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);
+        Assert.Equal(GameOverReason.EndRound, s.Manager.LastGameOverReason);
+        Assert.True(s.Manager.RoundTime > 0f);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
 }

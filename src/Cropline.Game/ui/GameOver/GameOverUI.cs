@@ -35,7 +35,8 @@ public sealed class GameOverUI : ResultsPopup
     /// <summary>Rounds ended by the timer show here too; false when a <see cref="TimeoutUI"/> shows them.</summary>
     public bool showOnTimeout => _showOnTimeout;
 
-    protected override bool ShowsFor(GameOverReason reason) => reason != GameOverReason.Timeout || _showOnTimeout;
+    protected override bool ShowsFor(GameOverReason reason) =>
+        reason is not (GameOverReason.Timeout or GameOverReason.EndRound) || _showOnTimeout;
 
     protected override void ShowShare(string levelId, float earned, float best)
     {

@@ -14,12 +14,12 @@ public abstract partial class ResultsPopup
         Hub.PlayBtnClick.Fire();
         if (AdsController.IsInterstitialReady)
         {
-            AnalyticsManager.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "success");
+            AnalyticsManager.Instance?.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "success");
             AdsController.ShowInterstitial(OnInterstitialEnd);
         }
         else
         {
-            AnalyticsManager.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "not_available");
+            AnalyticsManager.Instance?.VideoAdsAvailableEvent(AdsType.Interstitial, CollectPlacement, "not_available");
         }
 
         GotoMainMenuOrRateUs();
@@ -34,7 +34,7 @@ public abstract partial class ResultsPopup
         if (_rewardedRequested || !_isActive || !AdsController.IsRewardedReady) return;
         _rewardedRequested = true;
         Hub.PlayBtnClick.Fire();
-        AnalyticsManager.VideoAdsAvailableEvent(AdsType.Reward, CollectMultipliedPlacement, "success");
+        AnalyticsManager.Instance?.VideoAdsAvailableEvent(AdsType.Reward, CollectMultipliedPlacement, "success");
         AdsController.ShowRewarded(CollectMultipliedPlacement);
     }
 

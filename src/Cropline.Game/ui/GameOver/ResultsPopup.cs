@@ -43,6 +43,7 @@ public abstract partial class ResultsPopup : Component, IUpdatable
         public Vector4 ElementsColor { get; init; } = Vector4.One;
         public string TimeoutTitle { get; init; } = "TIME'S UP!";
         public string CollisionTitle { get; init; } = "CRASHED!";
+        public string EndRoundTitle { get; init; } = "ROUND ENDED";
     }
 
     /// <summary>Wires the results popup; unset settings keep their defaults.</summary>
@@ -63,6 +64,7 @@ public abstract partial class ResultsPopup : Component, IUpdatable
         _elementsColor = settings.ElementsColor;
         _timeoutTitle = settings.TimeoutTitle;
         _collisionTitle = settings.CollisionTitle;
+        _endRoundTitle = settings.EndRoundTitle;
     }
 
     [SerializeField] private GameObject? _root;
@@ -80,6 +82,7 @@ public abstract partial class ResultsPopup : Component, IUpdatable
     // Titles by the way the round ended.
     [SerializeField] private string _timeoutTitle = "TIME'S UP!";
     [SerializeField] private string _collisionTitle = "CRASHED!";
+    [SerializeField] private string _endRoundTitle = "ROUND ENDED";
 
     /// <summary>The chance, 0 to 1, that a round's end offers a multiplied reward.</summary>
     public float MultiplierRewardChance { get => _multiplierRewardChance; set => _multiplierRewardChance = value; }
@@ -111,6 +114,9 @@ public abstract partial class ResultsPopup : Component, IUpdatable
 
     /// <summary>The popup is shown.</summary>
     public bool IsActive => _isActive;
+
+    /// <summary>The frame in which the popup was last shown (-1 before).</summary>
+    public long ShownFrame { get; private set; } = -1;
 
     /// <summary>The button that takes the plain reward.</summary>
     public Button? CollectBtn => _collectBtn;
@@ -168,7 +174,14 @@ public abstract partial class ResultsPopup : Component, IUpdatable
     public void Show(GameOverData data)
     {
         _isActive = true;
-        if (_titleText != null) _titleText.Text = data.Reason == GameOverReason.Collision ? _collisionTitle : _timeoutTitle;
+        ShownFrame = World.Time.FrameCount;
+        if (_titleText != null)
+            _titleText.Text = data.Reason switch
+            {
+                GameOverReason.Collision => _collisionTitle,
+                GameOverReason.EndRound => _endRoundTitle,
+                _ => _timeoutTitle,
+            };
         _root?.SetActive(true);
         SetupInitialState();
         Hub.GameOverPopupShown.Fire();

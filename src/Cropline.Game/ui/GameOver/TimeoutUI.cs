@@ -57,7 +57,7 @@ public sealed class TimeoutUI : ResultsPopup
         }).AddTo(this);
     }
 
-    protected override bool ShowsFor(GameOverReason reason) => reason == GameOverReason.Timeout;
+    protected override bool ShowsFor(GameOverReason reason) => reason is GameOverReason.Timeout or GameOverReason.EndRound;
 
     protected override void ShowShare(string levelId, float earned, float best)
     {

@@ -13,8 +13,8 @@ namespace Cropline.Game.UI.InGame;
 /// The round's pause: Escape (a pad's Start or B), or the HUD's pause button, stops the game while it is
 /// in play and no other screen is up, and so does the window losing the focus; it shows a card with RESUME
 /// and END ROUND. Game time stands still the way it does behind a full-screen ad (through
-/// <see cref="Hub.PauseStateChanged"/>, which the sound hears too). Escape or RESUME go on; END ROUND ends the round there and then as the timer would, so the
-/// results show and the share so far counts like any other. Up and down choose between the two buttons (the
+/// <see cref="Hub.PauseStateChanged"/>, which the sound hears too). Escape or RESUME go on; END ROUND ends the round there and then, so the
+/// results show (titled as a round the player ended) and the share so far counts like any other. Up and down choose between the two buttons (the
 /// chosen one has a gold outline, RESUME at first) and Enter or Space press it.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -181,6 +181,6 @@ public sealed class PauseMenu : Component
         if (!_paused) return;
         Hub.PlayBtnClick.Fire();
         Resume();
-        GameManager.Instance?.ForceTimeout();
+        GameManager.Instance?.EndRound();
     }
 }

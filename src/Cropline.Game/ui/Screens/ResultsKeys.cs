@@ -26,6 +26,8 @@ public sealed class ResultsKeys : Component
     {
         var results = _results;
         if (results == null || !results.IsActive) return;
+        // The key that ended the round (END ROUND's Enter) must not also take the way out in the same frame.
+        if (World.Time.FrameCount == results.ShownFrame) return;
         var input = World.Input;
         if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Escape)) return;
         if (results.IsCollectShown) results.CollectBtn?.Click();

@@ -1,0 +1,6 @@
+namespace Cropline.Game.Core;
+
+/// <summary>The effects' settings record; it holds nothing yet.</summary>
+public sealed class FXSettings
+{
+}

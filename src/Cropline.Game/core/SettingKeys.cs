@@ -1,0 +1,42 @@
+namespace Cropline.Game.Core;
+
+/// <summary>
+/// The runtime settings the game reads by name, each a remote key too. The content's settings file must
+/// hold every one of them (the check names a missing one), with the type and form given here.
+/// </summary>
+public static class SettingKeys
+{
+    /// <summary>Seconds between two interstitials (the ad wrapper), remotely tunable.</summary>
+    public const string AdsInterstitialTimer = "Ads_InterstitialTimer";
+
+    /// <summary>Rounds played before the first interstitial (the ad wrapper), remotely tunable.</summary>
+    public const string AdsInterstitialSessions = "Ads_Interstitial_Sessions";
+
+    /// <summary>Sessions before the rate-us prompt first shows, remotely tunable.</summary>
+    public const string RateUsShowAfterSessions = "RateUs_ShowAfterSessions";
+
+    /// <summary>Fields unlocked before the rate-us prompt's first showing, remotely tunable.</summary>
+    public const string RateUsLevelsToUnlockFirstTime = "RateUs_LevelsToUnlockFirstTime";
+
+    /// <summary>Fields unlocked before its second showing, remotely tunable.</summary>
+    public const string RateUsLevelsToUnlockSecondTime = "RateUs_LevelsToUnlockSecondTime";
+
+    /// <summary>The ad service's SDK key: 86 letters, digits, '-' and '_' (a placeholder until deployment).</summary>
+    public const string AdsSdkKey = "Ads_SdkKey";
+
+    /// <summary>The ad unit ids of the three formats: 16 hexadecimal characters each.</summary>
+    public const string AdsBannerUnitId = "Ads_BannerUnitId";
+
+    public const string AdsInterstitialUnitId = "Ads_InterstitialUnitId";
+
+    public const string AdsRewardedUnitId = "Ads_RewardedUnitId";
+
+    /// <summary>The attribution service's developer key: 22 letters and digits.</summary>
+    public const string AttributionDevKey = "Attribution_DevKey";
+
+    /// <summary>
+    /// Where the remote configuration is fetched from when the command line names no source: a JSON file or
+    /// an http(s) address; empty for none.
+    /// </summary>
+    public const string RemoteConfigSource = "RemoteConfig_Source";
+}
