@@ -19,11 +19,11 @@ public static class Flags
     /// <summary>The longest trail <c>--trail</c> gives.</summary>
     public const int MaxTrail = 300;
 
-    // bench-frame's sizes. The warm-up unrolls every trail and grows as harvesters × trucks²: at the caps
-    // (50 × 300) it takes about two minutes and a frame about 25 ms, so the longest run stays within some six
-    // minutes and a quarter of a gigabyte; 10 × 1,000 already took three minutes to set up.
+    // bench-frame's sizes. The warm-up unrolls every trail and still grows as harvesters × trucks² (each new
+    // truck's punch looks through every running tween): 40 × 300 takes some 8 s, 40 × 400 some 15 s, so the
+    // caps (50 × 500) stay within a couple of minutes; a frame there costs a few milliseconds.
     public const int MaxBenchHarvesters = 50;
-    public const int MaxBenchTrucks = 300;
+    public const int MaxBenchTrucks = 500;
     public const int MaxBenchFrames = 10_000;
 
     /// <summary>
@@ -112,6 +112,13 @@ public static class Flags
         OptionKit.OptionalWholeNumber("--bots",
             "bots in each round instead of the field's own number, up to the room the field has (a start spot and a colour each)",
             0, int.MaxValue);
+
+    /// <summary>The most worlds <c>rounds --jobs</c> plays side by side.</summary>
+    public const int MaxJobs = 256;
+
+    public static Option<int> Jobs() =>
+        OptionKit.WholeNumber("--jobs", "rounds played side by side, each in a world of its own on a thread of its own; the lines stay those of one job, in round order",
+            1, MaxJobs, 1);
 
     public static Option<bool> Split() =>
         OptionKit.Switch("--split", "also write, per round on standard error, where its wall time went");

@@ -85,6 +85,9 @@ cases=$(cat <<'TABLE'
 2|sim|-|rounds --level=-1
 2|sim|-|rounds --frames 3
 2|sim|-|rounds --content @TMP@/missing
+2|sim|-|rounds --jobs 0
+2|sim|-|rounds --jobs 257
+2|sim|-|rounds --jobs two
 2|sim|-|bench-frame --trucks 100000000
 2|sim|-|bench-frame --harvesters 100000
 2|sim|-|bench-frame --harvesters 0

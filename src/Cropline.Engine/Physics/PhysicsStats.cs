@@ -16,6 +16,9 @@ public struct PhysicsStats
     /// <summary>Volumes met in the broad phase by the moving volumes (each pair counted once per query).</summary>
     public int CandidateChecks;
 
+    /// <summary>Grid entries the moving volumes' contact searches walked past, whether they were read or not.</summary>
+    public int EntriesWalked;
+
     /// <summary>Pairs that passed the box, layer and trigger filters and had their shapes tested.</summary>
     public int PairChecks;
 

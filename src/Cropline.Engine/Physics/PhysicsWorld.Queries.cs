@@ -72,6 +72,57 @@ public sealed partial class PhysicsWorld
     public int OverlapCircle(Vector3 center, float radius, LayerMask mask, List<Collider> results) =>
         Overlap(center, radius, mask, results, useBand: false);
 
+    /// <summary>
+    /// How many volumes on <paramref name="mask"/> touch the circle on the ground plane: the count
+    /// <see cref="OverlapCircle"/> returns, without gathering or ordering them (a look at how much crop
+    /// stands somewhere, asked many times a frame).
+    /// </summary>
+    public int CountCircle(Vector3 center, float radius, LayerMask mask)
+    {
+        if (!(radius >= 0f)) return 0;
+        FlushPending();
+        var stamp = ++_stamp;
+        var c2 = new Vector2(center.X, center.Z);
+        var count = 0;
+        for (var k = 0; k < _overflowCount; k++)
+            count += CountTest(_overflow[k], c2, radius, mask, stamp);
+
+        float minX = center.X - radius, minZ = center.Z - radius, maxX = center.X + radius, maxZ = center.Z + radius;
+        CellRange(minX, minZ, maxX, maxZ, out var x0, out var z0, out var x1, out var z1);
+        var entries = _entries;
+        for (var z = z0; z <= z1; z++)
+        for (var x = x0; x <= x1; x++)
+        {
+            var cell = z * _cellsX + x;
+            for (var e = _cellHead[cell]; e >= 0;)
+            {
+                ref var entry = ref entries[e];
+                // A static volume's box rides in its entry: those clear of the circle's box are passed over unread.
+                if ((entry.LayerBit & mask.Value) != 0 && entry.MaxX >= minX && entry.MinX <= maxX &&
+                    entry.MaxZ >= minZ && entry.MinZ <= maxZ)
+                    count += CountTest(entry.Proxy, c2, radius, mask, stamp);
+                e = entry.Next;
+            }
+
+            for (var e = _cellHeadMoving[cell]; e >= 0; e = entries[e].Next)
+            {
+                if ((entries[e].LayerBit & mask.Value) != 0) count += CountTest(entries[e].Proxy, c2, radius, mask, stamp);
+            }
+        }
+
+        return count;
+    }
+
+    private int CountTest(int id, Vector2 c2, float radius, LayerMask mask, int stamp)
+    {
+        ref var p = ref _proxies[id];
+        if (p.Stamp == stamp) return 0;
+        p.Stamp = stamp;
+        if ((p.LayerBit & mask.Value) == 0) return 0;
+        if (!QueriesHitTriggers && p.IsTrigger) return 0;
+        return FlatGeometry.OverlapsCircle(p.Shape, c2, radius) ? 1 : 0;
+    }
+
     private int Overlap(Vector3 center, float radius, LayerMask mask, List<Collider> results, bool useBand)
     {
         results.Clear();

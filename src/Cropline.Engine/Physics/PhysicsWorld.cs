@@ -87,11 +87,16 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     // Each cell keeps its static and its moving volumes in two lists: a moving volume whose layer touches no
     // static layer (a truck among a hundred crops a cell) walks only the short moving list.
     private int[] _cellHead = Array.Empty<int>();
+    // Static volumes of the counted layer per cell (see CountedLayer): how much crop stands there, at a glance.
+    private int[] _cellCounts = Array.Empty<int>();
+    private int _countedBit;
     private int[] _cellHeadMoving = Array.Empty<int>();
 
     // Layers that have ever had a static volume; a moving volume that touches none of them skips the statics.
     private int _staticLayerBits;
 
+    private readonly int[] _movingPerLayer = new int[LayerMask.LayerCount];
+    private readonly int[] _seeksMoving = new int[LayerMask.LayerCount];
     private int[] _moving = new int[64];
     private int _movingCount;
     private int[] _overflow = new int[16];
@@ -159,6 +164,42 @@ public sealed partial class PhysicsWorld : IPhysicsStep
     public Bounds Area { get; private set; }
 
     public float CellSize => _cellSize;
+
+    /// <summary>
+    /// The layer whose static volumes each grid cell keeps a count of (the crop, in the game), read with
+    /// <see cref="CountInCell"/>; −1 (the default) for none.
+    /// </summary>
+    public int CountedLayer
+    {
+        get => _countedBit == 0 ? -1 : BitOperations.TrailingZeroCount(_countedBit);
+        set
+        {
+            var bit = value < 0 ? 0 : 1 << LayerCollisionMatrix.Index(value);
+            if (bit == _countedBit) return;
+            _countedBit = bit;
+            Array.Clear(_cellCounts);
+            if (bit == 0) return;
+            for (var id = 0; id < _proxyCount; id++)
+            {
+                ref var q = ref _proxies[id];
+                if (q.Collider == null || q.MovingIndex >= 0 || (q.LayerBit & bit) == 0) continue;
+                for (var e = q.FirstEntry; e >= 0; e = _entries[e].NextOfProxy) _cellCounts[_entries[e].Cell]++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Static volumes of <see cref="CountedLayer"/> in the grid cell under <paramref name="position"/> (a volume
+    /// across a cell edge counts in each cell it reaches); 0 off the grid. Volumes enabled since the last step
+    /// count from the next one.
+    /// </summary>
+    public int CountInCell(Vector3 position)
+    {
+        var fx = (position.X - _originX) * _invCell;
+        var fz = (position.Z - _originZ) * _invCell;
+        if (!(fx >= 0f && fz >= 0f && fx < _cellsX && fz < _cellsZ)) return 0;
+        return _cellCounts[(int)fz * _cellsX + (int)fx];
+    }
 
     public int CellsX => _cellsX;
 
@@ -465,6 +506,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         _cellsZ = Math.Max(1, (int)MathF.Ceiling(sz / cellSize));
         _cellHead = new int[_cellsX * _cellsZ];
         Array.Fill(_cellHead, -1);
+        _cellCounts = new int[_cellsX * _cellsZ];
         _cellHeadMoving = new int[_cellsX * _cellsZ];
         Array.Fill(_cellHeadMoving, -1);
     }
@@ -547,17 +589,20 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         if (head >= 0) _entries[head].Prev = e;
         heads[cell] = e;
         p.FirstEntry = e;
+        if (p.MovingIndex < 0 && (p.LayerBit & _countedBit) != 0) _cellCounts[cell]++;
     }
 
     private void Unbin(int id)
     {
         ref var p = ref _proxies[id];
         var heads = p.MovingIndex >= 0 ? _cellHeadMoving : _cellHead;
+        var counted = p.MovingIndex < 0 && (p.LayerBit & _countedBit) != 0;
         var e = p.FirstEntry;
         while (e >= 0)
         {
             ref var entry = ref _entries[e];
             var nextOwn = entry.NextOfProxy;
+            if (counted) _cellCounts[entry.Cell]--;
             if (entry.Prev >= 0) _entries[entry.Prev].Next = entry.Next;
             else heads[entry.Cell] = entry.Next;
             if (entry.Next >= 0) _entries[entry.Next].Prev = entry.Prev;
@@ -633,19 +678,52 @@ public sealed partial class PhysicsWorld : IPhysicsStep
 
     private static int LayerBitOf(Collider c) => 1 << LayerCollisionMatrix.Index(c.GameObject.Layer);
 
+    /// <summary>
+    /// Which moving layers each moving layer looks for. A pair of different layers is looked for from one
+    /// side only, the layer with fewer moving volumes (the lower layer on a tie): forty harvesters find their
+    /// pairs with twelve thousand trucks, and the trucks, which touch nothing but harvesters, look for nothing.
+    /// A layer that touches itself looks for its own kind from both sides (the lower id handles the pair).
+    /// </summary>
+    private void ChooseSeekers()
+    {
+        Array.Clear(_movingPerLayer);
+        for (var i = 0; i < _movingCount; i++)
+            _movingPerLayer[BitOperations.TrailingZeroCount(_proxies[_moving[i]].LayerBit)]++;
+        for (var a = 0; a < LayerMask.LayerCount; a++)
+        {
+            var seeks = 0;
+            if (_movingPerLayer[a] > 0)
+            {
+                var row = LayerCollisions.RowBits(a);
+                for (var b = 0; b < LayerMask.LayerCount; b++)
+                {
+                    if ((row & (1u << b)) == 0 || _movingPerLayer[b] == 0) continue;
+                    if (a == b || _movingPerLayer[a] < _movingPerLayer[b] || (_movingPerLayer[a] == _movingPerLayer[b] && a < b))
+                        seeks |= 1 << b;
+                }
+            }
+
+            _seeksMoving[a] = seeks;
+        }
+    }
+
     private void FindContacts()
     {
         _freshCount = 0;
+        ChooseSeekers();
         for (var i = 0; i < _movingCount; i++)
         {
             var id = _moving[i];
-            var stamp = ++_stamp;
             ref var self = ref _proxies[id];
-            self.Stamp = stamp;
+            var layer = BitOperations.TrailingZeroCount(self.LayerBit);
             // The layers this volume makes contacts with; entries of other layers are passed over unread.
-            var touches = (int)LayerCollisions.RowBits(BitOperations.TrailingZeroCount(self.LayerBit));
-            if (touches == 0) continue;
+            var touches = (int)LayerCollisions.RowBits(layer);
             var withStatics = (touches & _staticLayerBits) != 0;
+            var seeks = _seeksMoving[layer];
+            // A truck among a hundred others, say: its pairs are found from the other side.
+            if (!withStatics && seeks == 0 && _overflowCount == 0) continue;
+            var stamp = ++_stamp;
+            self.Stamp = stamp;
             float minX = self.MinX, minZ = self.MinZ, maxX = self.MaxX, maxZ = self.MaxZ;
             CellRange(minX, minZ, maxX, maxZ, out var x0, out var z0, out var x1, out var z1);
             var entries = _entries;
@@ -659,6 +737,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
                         for (var e = _cellHead[cell]; e >= 0;)
                         {
                             ref var entry = ref entries[e];
+                            _stats.EntriesWalked++;
                             if ((entry.LayerBit & touches) != 0 && entry.MaxX >= minX && entry.MinX <= maxX &&
                                 entry.MaxZ >= minZ && entry.MinZ <= maxZ)
                                 Candidate(id, entry.Proxy, stamp);
@@ -667,14 +746,22 @@ public sealed partial class PhysicsWorld : IPhysicsStep
                         }
                     }
 
-                    for (var e = _cellHeadMoving[cell]; e >= 0; e = _entries[e].Next)
+                    if (seeks == 0) continue;
+                    for (var e = _cellHeadMoving[cell]; e >= 0; e = entries[e].Next)
                     {
-                        if ((_entries[e].LayerBit & touches) != 0) Candidate(id, _entries[e].Proxy, stamp);
+                        _stats.EntriesWalked++;
+                        if ((entries[e].LayerBit & seeks) != 0) Candidate(id, entries[e].Proxy, stamp);
                     }
                 }
             }
 
-            for (var k = 0; k < _overflowCount; k++) Candidate(id, _overflow[k], stamp);
+            for (var k = 0; k < _overflowCount; k++)
+            {
+                var other = _overflow[k];
+                // A moving volume off the grid is met here by every moving one: from the seeking side only.
+                if (_proxies[other].MovingIndex >= 0 && (_proxies[other].LayerBit & seeks) == 0) continue;
+                Candidate(id, other, stamp);
+            }
         }
     }
 
@@ -683,8 +770,26 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         ref var o = ref _proxies[other];
         if (o.Stamp == stamp) return;
         o.Stamp = stamp;
-        // Two moving volumes meet in both queries; the lower id handles the pair.
-        if (o.MovingIndex >= 0 && other < id) return;
+        if (o.MovingIndex >= 0)
+        {
+            // Two moving volumes of one layer meet in both queries; the lower id handles the pair. A pair of
+            // two layers is met from one side only, and is tested as the lower id sees it, as both did before.
+            if ((o.LayerBit & _proxies[id].LayerBit) != 0)
+            {
+                if (other < id) return;
+            }
+            else if (other < id)
+            {
+                (id, other) = (other, id);
+            }
+        }
+
+        PairCandidate(id, other);
+    }
+
+    private void PairCandidate(int id, int other)
+    {
+        ref var o = ref _proxies[other];
         _stats.CandidateChecks++;
         ref var s = ref _proxies[id];
         if (o.MaxX < s.MinX || o.MinX > s.MaxX || o.MaxZ < s.MinZ || o.MinZ > s.MaxZ) return;

@@ -56,10 +56,12 @@ internal sealed class ShaderProperties
     {
         if (ReferenceEquals(this, other)) return;
         if (_ids.Length < other._count) Grow(other._ids.Length);
-        Array.Copy(other._ids, _ids, other._count);
-        Array.Copy(other._types, _types, other._count);
-        Array.Copy(other._values, _values, other._count);
-        _count = other._count;
+        // A handful of values, copied for every renderer of a fading harvester each frame: spans, not Array.Copy.
+        var n = other._count;
+        other._ids.AsSpan(0, n).CopyTo(_ids);
+        other._types.AsSpan(0, n).CopyTo(_types);
+        other._values.AsSpan(0, n).CopyTo(_values);
+        _count = n;
     }
 
     private int IndexOf(int id)

@@ -21,7 +21,7 @@ public sealed class World : IDisposable
     // The world this thread is running: each thread steps its own world, so tests (and tools) run several
     // at once without one seeing another's state.
     [ThreadStatic] private static World? _current;
-    private static readonly Dictionary<Type, ComponentHooks> _hooks = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentHooks> _hooks = new();
 
     private readonly HashSet<GameObject> _roots = new();
     private readonly ComponentList _update = new();
@@ -264,21 +264,19 @@ public sealed class World : IDisposable
 
     internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
 
-    internal static ComponentHooks HooksOf(Type type)
+    // Read for every component added, by every world at once when rounds play side by side: no lock to wait on.
+    internal static ComponentHooks HooksOf(Type type) => _hooks.GetOrAdd(type, static t => FindHooks(t));
+
+    private static ComponentHooks FindHooks(Type type)
     {
-        lock (_hooks)
-        {
-            if (_hooks.TryGetValue(type, out var h)) return h;
-            h = ComponentHooks.None;
-            if (Overrides(type, "Update")) h |= ComponentHooks.Update;
-            if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
-            if (Overrides(type, "FixedUpdate")) h |= ComponentHooks.FixedUpdate;
-            if (Overrides(type, "Start")) h |= ComponentHooks.Start;
-            if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) h |= ComponentHooks.TriggerEnter;
-            if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) h |= ComponentHooks.TriggerExit;
-            _hooks[type] = h;
-            return h;
-        }
+        var h = ComponentHooks.None;
+        if (Overrides(type, "Update")) h |= ComponentHooks.Update;
+        if (Overrides(type, "LateUpdate")) h |= ComponentHooks.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) h |= ComponentHooks.FixedUpdate;
+        if (Overrides(type, "Start")) h |= ComponentHooks.Start;
+        if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) h |= ComponentHooks.TriggerEnter;
+        if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) h |= ComponentHooks.TriggerExit;
+        return h;
     }
 
     private static bool Overrides(Type type, string method, params Type[] parameters)

@@ -82,8 +82,25 @@ public sealed class CoursePlanner
     private int[] _near = new int[256];
     private int _nearCount;
     private bool[] _moverNear = new bool[16];
+    private Vector2 _pathMin, _pathMax;
+    private Vector2 _nearMin, _nearMax;
+
+    // The segments' grid, made at the first look that needs it in a plan (see SegmentGap).
+    private const int GridFrom = 24;
+    private const float GridCell = 8f;
+    private const int MaxGridSide = 64;
+    private int[] _gridHead = Array.Empty<int>();
+    private int[] _gridNext = new int[256];
+    private int[] _gridSegment = new int[256];
+    private bool _gridBuilt;
+    private Vector2 _gridOrigin;
+    private float _gridSpan, _gridCell;
+    private int _gridSide;
 
     private float _lastCourse = float.NaN;
+    private bool _lastWasCourse;
+    private float _planWorth;
+    private int _keptFor;
     private float _turnRadius;
     private float _turned;
     private int _wallSteps = 1;
@@ -103,8 +120,8 @@ public sealed class CoursePlanner
     /// </summary>
     public Func<Vector2, Vector2>? HeldAt { get; set; }
 
-    /// <summary>How many plants stand within a radius of a point; no crop is known without one.</summary>
-    public Func<Vector2, float, int>? CropAt { get; set; }
+    /// <summary>How many plants stand within a radius of a point (an estimate will do); no crop is known without one.</summary>
+    public Func<Vector2, float, float>? CropAt { get; set; }
 
     public PlannerSettings Settings { get; set; } = new();
 
@@ -123,7 +140,11 @@ public sealed class CoursePlanner
     }
 
     /// <summary>Forgets the course chosen last (a new life, a new round).</summary>
-    public void ForgetCourse() => _lastCourse = float.NaN;
+    public void ForgetCourse()
+    {
+        _lastCourse = float.NaN;
+        _keptFor = 0;
+    }
 
     /// <summary>
     /// A stretch of truck (or harvester body) from <paramref name="a"/> to <paramref name="b"/>, there for
@@ -184,16 +205,37 @@ public sealed class CoursePlanner
         var horizon = steps * step;
         EnsurePath(steps + 1);
         Predict(step);
+        FrameGrid(position, speed * horizon);
         var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
         _turnRadius = speed / (fastest * Mathf.Deg2Rad);
         _wallSteps = WallSteps(fastest, step, steps);
 
+        // The course chosen at the last full look is kept, and only checked again, while it stays clear all
+        // the way and worth about as much: a look is then one path driven instead of the whole fan.
+        if (_keptFor < s.KeepLooks && _lastWasCourse && !float.IsNaN(_lastCourse))
+        {
+            Rollout(position, heading, speed, _lastCourse, 0f, 0f, turn, step, steps);
+            var keptClear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, horizon - step * 0.5f, out var keptWorth);
+            keptWorth -= Escape(steps, step, speed, turn) + s.TurnPenalty * _turned / 90f - s.KeepBonus;
+            if (keptClear >= horizon - step * 0.5f && keptWorth >= _planWorth - s.KeepSlack)
+            {
+                _keptFor++;
+                LastClearTime = keptClear;
+                LastWorth = keptWorth;
+                return _lastCourse;
+            }
+        }
+
+        _keptFor = 0;
         var found = false;
         var bestClear = -1f;
         var bestWorth = float.NegativeInfinity;
         var bestCourse = heading;
+        var bestIsCourse = true;
         var quick = QuickTurns.Length * 2;
-        var candidates = Offsets.Length + quick + (float.IsNaN(_lastCourse) ? 0 : 1);
+        var hasLast = !float.IsNaN(_lastCourse);
+        var plain = Offsets.Length + (hasLast ? 1 : 0);
+        var candidates = plain + quick;
         for (var c = 0; c < candidates; c++)
         {
             float course;
@@ -203,9 +245,13 @@ public sealed class CoursePlanner
             {
                 course = heading + Offsets[c];
             }
-            else if (c < Offsets.Length + quick)
+            else if (c < plain)
             {
-                var q = c - Offsets.Length;
+                course = _lastCourse;
+            }
+            else
+            {
+                var q = c - plain;
                 side = q % 2 == 0 ? -1f : 1f;
                 course = heading + side * QuickTurnCourse;
                 turnFor = QuickTurns[q / 2] / fastest;
@@ -213,33 +259,33 @@ public sealed class CoursePlanner
                 // and asking for the heading it ends on (one of the courses above) gets it there anyway.
                 if (turnFor < s.LookInterval) continue;
             }
-            else
-            {
-                course = _lastCourse;
-            }
 
             Rollout(position, heading, speed, course, side, turnFor, turn, step, steps);
-            var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag, out var worth);
-            var esc = Escape(steps, step, speed, turn);
-            worth -= esc;
+            var clear = Evaluate(steps, step, horizon, ownTrailSeconds, ownTrailLag,
+                found ? bestClear - step * 0.5f : float.NegativeInfinity, out var worth);
             // What it costs is the turning the path does, however it is asked for: a weave turns a lot.
             worth -= s.TurnPenalty * _turned / 90f;
-            if (!float.IsNaN(_lastCourse) && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
+            if (hasLast && MathF.Abs(Mathf.DeltaAngle(course, _lastCourse)) < 5f) worth += s.KeepBonus;
 
             // Clear for the whole horizon beats everything; otherwise later is better. Within half a step
-            // two clear times are the same, and the worth decides.
-            var better = !found ||
-                         clear > bestClear + step * 0.5f ||
-                         (clear >= bestClear - step * 0.5f && worth > bestWorth);
-            if (!better) continue;
+            // two clear times are the same, and the worth decides. A trap only takes worth away, so a path
+            // that cannot win before it is counted is not searched for one.
+            var later = !found || clear > bestClear + step * 0.5f;
+            if (!later && (clear < bestClear - step * 0.5f || worth <= bestWorth)) continue;
+            worth -= Escape(steps, step, speed, turn);
+            if (!later && worth <= bestWorth) continue;
             found = true;
             bestClear = clear;
             bestWorth = worth;
             bestCourse = course;
+            bestIsCourse = side == 0f;
         }
 
         LastClearTime = bestClear;
         LastWorth = bestWorth;
+        _planWorth = bestWorth;
+        // A quick turn asks for more than it means to turn: it is never kept past its look.
+        _lastWasCourse = bestIsCourse;
         _lastCourse = Mathf.Repeat(bestCourse, 360f);
         return _lastCourse;
     }
@@ -257,11 +303,12 @@ public sealed class CoursePlanner
         var steps = Math.Clamp((int)MathF.Round(s.Horizon / step), 1, 200);
         EnsurePath(steps + 1);
         Predict(step);
+        FrameGrid(position, speed * steps * step);
         var fastest = MathF.Max(1f, turn.RateFor(TurnResponse.MaxStep));
         _turnRadius = speed / (fastest * Mathf.Deg2Rad);
         _wallSteps = WallSteps(fastest, step, steps);
         Rollout(position, heading, speed, course, 0f, 0f, turn, step, steps);
-        var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, out var worth);
+        var clear = Evaluate(steps, step, steps * step, ownTrailSeconds, ownTrailLag, float.NegativeInfinity, out var worth);
         return (clear, worth - Escape(steps, step, speed, turn));
     }
 
@@ -303,6 +350,14 @@ public sealed class CoursePlanner
 
             mover.Predicted = n;
         }
+    }
+
+    /// <summary>Centres the segments' grid of this plan on where its paths start; it is binned when first needed.</summary>
+    private void FrameGrid(Vector2 position, float drive)
+    {
+        _gridBuilt = false;
+        _gridSpan = MathF.Max(GridCell, drive + Settings.HazardRadius + Settings.SoftMargin + GridCell);
+        _gridOrigin = position - new Vector2(_gridSpan);
     }
 
     private void EnsurePath(int length)
@@ -372,7 +427,12 @@ public sealed class CoursePlanner
     }
 
     /// <summary>Seconds the path stays clear of every danger (the horizon when it does all the way), and its worth.</summary>
-    private float Evaluate(int steps, float step, float horizon, float ownTrailSeconds, float ownTrailLag, out float worth)
+    /// <remarks>
+    /// A path that meets a danger sooner than <paramref name="beaten"/> loses to a path already weighed,
+    /// whatever it is worth: it is given up there, its worth left at minus infinity.
+    /// </remarks>
+    private float Evaluate(int steps, float step, float horizon, float ownTrailSeconds, float ownTrailLag, float beaten,
+        out float worth)
     {
         var s = Settings;
         var radius = s.HazardRadius;
@@ -381,6 +441,7 @@ public sealed class CoursePlanner
         CullNear(steps, reach);
 
         var lagSteps = Math.Max(1, (int)MathF.Ceiling(ownTrailLag / step));
+        var spread = MathF.Max(0f, s.PredictSpread);
         var wallMargin = s.WallMargin + MathF.Max(0f, s.WallTurnShare) * _turnRadius;
         var clear = horizon + step;
         var close = 0f;
@@ -405,7 +466,12 @@ public sealed class CoursePlanner
                 if (!_moverNear[m]) continue;
                 ref var mover = ref _movers[m];
                 if (Vector2.DistanceSquared(p, mover.Position) > mover.Reach * mover.Reach) continue;
-                gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
+                // A gap of the soft margin or more counts for nothing: a point that far from everywhere the
+                // other is expected (its trail's widening included) need not look at each place.
+                var dx = MathF.Max(0f, MathF.Max(mover.Min.X - p.X, p.X - mover.Max.X));
+                var dz = MathF.Max(0f, MathF.Max(mover.Min.Y - p.Y, p.Y - mover.Max.Y));
+                if (MathF.Sqrt(dx * dx + dz * dz) - radius - spread * mover.Predicted * step < soft)
+                    gap = MathF.Min(gap, MoverGap(m, j, p, step, radius));
                 risk = MathF.Max(risk, weight * ReachRisk(m, p, t, radius));
             }
 
@@ -420,7 +486,16 @@ public sealed class CoursePlanner
                 }
             }
 
-            if (gap < 0f && clear > horizon) clear = t - step;
+            if (gap < 0f && clear > horizon)
+            {
+                clear = t - step;
+                if (clear < beaten)
+                {
+                    worth = float.NegativeInfinity;
+                    return clear;
+                }
+            }
+
             close += weight * Math.Clamp(1f - gap / soft, 0f, 1f);
             if (WallDistance != null && j <= _wallSteps)
             {
@@ -463,8 +538,12 @@ public sealed class CoursePlanner
             max = Vector2.Max(max, _path[j]);
         }
 
+        _pathMin = min;
+        _pathMax = max;
         min -= new Vector2(reach);
         max += new Vector2(reach);
+        _nearMin = min;
+        _nearMax = max;
         if (_near.Length < _segmentCount) _near = new int[_segments.Length];
         _nearCount = 0;
         for (var i = 0; i < _segmentCount; i++)
@@ -491,6 +570,28 @@ public sealed class CoursePlanner
     private float SegmentGap(Vector2 p, float t, float reach, float radius)
     {
         var gap = float.PositiveInfinity;
+        if (_nearCount > GridFrom)
+        {
+            // Many trucks near the path (its own long trail, a crowd): only those in the grid's cells
+            // around the point are looked at, the same ones the walk below would find.
+            if (!_gridBuilt) BuildGrid();
+            GridRange(p - new Vector2(reach), p + new Vector2(reach), out var x0, out var z0, out var x1, out var z1);
+            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var e = _gridHead[z * _gridSide + x]; e >= 0; e = _gridNext[e])
+                {
+                    ref var seg = ref _segments[_gridSegment[e]];
+                    if (t > seg.Until) continue;
+                    if (seg.Max.X < _nearMin.X || seg.Min.X > _nearMax.X || seg.Max.Y < _nearMin.Y || seg.Min.Y > _nearMax.Y) continue;
+                    if (p.X < seg.Min.X - reach || p.X > seg.Max.X + reach || p.Y < seg.Min.Y - reach || p.Y > seg.Max.Y + reach) continue;
+                    gap = MathF.Min(gap, DistanceToSegment(p, seg.A, seg.B) - radius);
+                }
+            }
+
+            return gap;
+        }
+
         for (var n = 0; n < _nearCount; n++)
         {
             ref var seg = ref _segments[_near[n]];
@@ -500,6 +601,56 @@ public sealed class CoursePlanner
         }
 
         return gap;
+    }
+
+    /// <summary>
+    /// Bins every segment into a square grid around where the paths start, a segment into each cell its box
+    /// covers; one beyond the grid goes to the cells at its edge, so a look anywhere finds it as the walk would.
+    /// </summary>
+    private void BuildGrid()
+    {
+        _gridBuilt = true;
+        var side = _gridSpan * 2f;
+        _gridCell = MathF.Max(GridCell, side / MaxGridSide);
+        _gridSide = Math.Clamp((int)MathF.Ceiling(side / _gridCell), 1, MaxGridSide);
+        var cells = _gridSide * _gridSide;
+        if (_gridHead.Length < cells) _gridHead = new int[MaxGridSide * MaxGridSide];
+        Array.Fill(_gridHead, -1, 0, cells);
+        var entries = 0;
+        for (var i = 0; i < _segmentCount; i++)
+        {
+            ref var seg = ref _segments[i];
+            GridRange(seg.Min, seg.Max, out var x0, out var z0, out var x1, out var z1);
+            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                if (entries == _gridNext.Length)
+                {
+                    Array.Resize(ref _gridNext, entries * 2);
+                    Array.Resize(ref _gridSegment, entries * 2);
+                }
+
+                var cell = z * _gridSide + x;
+                _gridSegment[entries] = i;
+                _gridNext[entries] = _gridHead[cell];
+                _gridHead[cell] = entries++;
+            }
+        }
+    }
+
+    private void GridRange(Vector2 min, Vector2 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        var inv = 1f / _gridCell;
+        x0 = GridIndex((min.X - _gridOrigin.X) * inv);
+        z0 = GridIndex((min.Y - _gridOrigin.Y) * inv);
+        x1 = GridIndex((max.X - _gridOrigin.X) * inv);
+        z1 = GridIndex((max.Y - _gridOrigin.Y) * inv);
+    }
+
+    private int GridIndex(float f)
+    {
+        if (!(f > 0f)) return 0;
+        return f >= _gridSide ? _gridSide - 1 : (int)f;
     }
 
     /// <summary>
@@ -606,9 +757,12 @@ public sealed class CoursePlanner
         if (_sheafCount == 0) return 0f;
         var total = 0f;
         var reach2 = SheafReach * SheafReach;
+        var min = _pathMin - new Vector2(SheafReach);
+        var max = _pathMax + new Vector2(SheafReach);
         for (var i = 0; i < _sheafCount; i++)
         {
             var sheaf = _sheaves[i];
+            if (sheaf.X < min.X || sheaf.X > max.X || sheaf.Y < min.Y || sheaf.Y > max.Y) continue;
             for (var j = 1; j <= steps; j++)
             {
                 if (Vector2.DistanceSquared(_path[j], sheaf) > reach2) continue;

@@ -66,4 +66,13 @@ public sealed class PlannerSettings
 
     /// <summary>Worth of keeping to the course chosen last time, so the harvester does not weave.</summary>
     public float KeepBonus = 0.1f;
+
+    /// <summary>
+    /// Looks in a row at which the course chosen last is only checked again, not chosen anew, while it stays
+    /// clear all the way and worth about as much; 0 weighs the whole fan at every look.
+    /// </summary>
+    public int KeepLooks;
+
+    /// <summary>Worth a kept course may lose against what it was worth when chosen before the whole fan is weighed again.</summary>
+    public float KeepSlack = 0.25f;
 }

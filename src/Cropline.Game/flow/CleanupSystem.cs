@@ -24,6 +24,22 @@ public sealed class CleanupSystem : Component, IUpdatable
         public int Runs;
     }
 
+    private sealed class Choice
+    {
+        public bool SkipCollection;
+    }
+
+    /// <summary>
+    /// Whether the cleanups of <paramref name="world"/> end with the full collection (the default). A process
+    /// that runs several worlds at once (the runner's rounds side by side) leaves collecting to the runtime:
+    /// a forced full collection stops every world for each one's return to the menu.
+    /// </summary>
+    public static void SetCollects(World world, bool collects)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Services.GetOrAdd<Choice>().SkipCollection = !collects;
+    }
+
     protected override void Awake()
     {
         Hub.Cleanup.Subscribe(this, static (_, c) => c.RequestCleanup()).AddTo(this);
@@ -54,8 +70,12 @@ public sealed class CleanupSystem : Component, IUpdatable
     {
         PoolingExt.DestroyUnused();
         ComponentLookup.DropDestroyedOwners();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
+        if (World.Current.Services.Get<Choice>() is not { SkipCollection: true })
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+
         World.Current.Services.GetOrAdd<Counter>().Runs++;
     }
 }

@@ -93,7 +93,7 @@ public partial class HarvesterMachine
         SetDead(DeathReason_Enemy);
         // The owner is credited even when it is already dead (its stopped trucks still kill).
         var owner = trail.Harvester;
-        if (owner != null) owner.TotalKills++;
+        owner?.CreditKill();
         return true;
     }
 
@@ -112,7 +112,7 @@ public partial class HarvesterMachine
     {
         if (_isDead) return;
         SetDead(reason);
-        killer.TotalKills++;
+        killer.CreditKill();
     }
 
     // ---------------------------------------------------------------- death

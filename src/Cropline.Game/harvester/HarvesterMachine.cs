@@ -208,8 +208,18 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
     /// <summary><see cref="DeathReason_Enemy"/> or <see cref="DeathReason_Suicide"/> after a destruction, else empty.</summary>
     public string DeathReason => _deathReason;
 
-    /// <summary>Harvesters destroyed by this one this round.</summary>
+    /// <summary>Harvesters destroyed by this one in its present life (a new life starts again from 0).</summary>
     public int TotalKills { get; set; }
+
+    /// <summary>Harvesters destroyed by this one since the round started, over all its lives.</summary>
+    public int RoundKills { get; private set; }
+
+    /// <summary>Credits this harvester with destroying another.</summary>
+    internal void CreditKill()
+    {
+        TotalKills++;
+        RoundKills++;
+    }
 
     /// <summary>Roster index given by the spawner.</summary>
     public int PlayerIndex { get; set; }
@@ -332,6 +342,7 @@ public partial class HarvesterMachine : TruckPart, IVisibilityItem
         _isRunning = false;
         SetCanMove(true);
         Hub.GameOver.Subscribe(this, static (_, h) => h.Stop()).AddTo(this);
+        Hub.GameStarted.Subscribe(this, static (_, h) => h.RoundKills = 0).AddTo(this);
         _invincibilityTimer.AddTo(this);
     }
 

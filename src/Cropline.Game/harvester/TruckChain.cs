@@ -10,7 +10,6 @@ namespace Cropline.Game.Harvester;
 public sealed class TruckChain
 {
     private readonly List<Vector3> _points = new();
-    private readonly List<Vector3> _buffer = new();
 
     /// <summary>The recorded path, oldest first; the last point is the newest.</summary>
     public List<Vector3> Points => _points;
@@ -26,7 +25,8 @@ public sealed class TruckChain
     /// </summary>
     public void GetTruckPositions(List<float> trailDistances, List<Vector3> resultPoints)
     {
-        _buffer.Clear();
+        ArgumentNullException.ThrowIfNull(resultPoints);
+        // Written straight into the result: a long trail's positions copied once more each frame showed up.
         resultPoints.Clear();
         var a = _points.Count - 1;
         var c = 0f;
@@ -42,7 +42,7 @@ public sealed class TruckChain
                 var len = seg.Length();
                 if (d - len <= 0)
                 {
-                    _buffer.Add(p + Unit(seg, len) * d);
+                    resultPoints.Add(p + Unit(seg, len) * d);
                     c = d;
                     break;
                 }
@@ -52,14 +52,11 @@ public sealed class TruckChain
                 if (a < 1) break; // the path is used up; this and every later spacing find nothing
             }
         }
-
-        resultPoints.AddRange(_buffer);
     }
 
     /// <summary>Keeps only the newest <paramref name="totalLength"/> units of the path.</summary>
     public void TrimToLength(float totalLength)
     {
-        _buffer.Clear();
         if (_points.Count < 2) return;
         var r = totalLength;
         var i = _points.Count - 1;
@@ -70,16 +67,16 @@ public sealed class TruckChain
             p = _points[i];
             q = _points[i - 1];
             len = (q - p).Length();
-            _buffer.Add(p);
             r -= len;
             i--;
             if (r <= 0) break;
             if (i == 0) return; // the whole path is no longer than asked: keep it
         }
 
-        _buffer.Add(p + Unit(q - p, len) * (len + r));
-        _points.Clear();
-        for (var j = _buffer.Count - 1; j >= 0; j--) _points.Add(_buffer[j]);
+        // Points i + 1 onwards stay; point i becomes the path's new end, where the length runs out. Cut in
+        // place: a long trail's path copied twice a frame showed up.
+        _points.RemoveRange(0, i);
+        _points[0] = p + Unit(q - p, len) * (len + r);
     }
 
     private static Vector3 Unit(Vector3 v, float length) => length > 0 ? v / length : Vector3.Zero;

@@ -52,6 +52,8 @@ public sealed class FieldPhysics : IBroadPhaseRegion
         }
 
         Layers.SetupCollisionMatrix(physics.LayerCollisions);
+        // The autopilot reads how much crop stands in a cell from the grid's own count.
+        physics.CountedLayer = Layers.Plant;
         return physics;
     }
 

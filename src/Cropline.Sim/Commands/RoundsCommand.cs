@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Cropline.Cli;
 using Cropline.Engine.Logging;
@@ -48,17 +49,77 @@ public static class RoundsCommand
         public readonly Option<int?> Bots = Flags.Bots();
         public readonly Option<bool> Split = Flags.Split();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
+        public readonly Option<int> Jobs = Flags.Jobs();
 
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty, Content,
+                Level, Rounds, Seed, Bots, Split, Difficulty, Jobs, Content,
             };
     }
 
     public static Command Define() => new Line().Command();
 
     public static int Run(string[] args) => Run(args, Console.Out);
+
+    /// <summary>Set in the runner it starts again for rounds side by side (see <see cref="OnServerCollector"/>).</summary>
+    private const string RestartedMarker = "CROPLINE_SIM_ROUNDS_RESTARTED";
+
+    /// <summary>
+    /// Rounds side by side plant a field in every world at once, and the workstation collector, one thread for
+    /// the whole process, then stops them all for most of their time; the server collector works on every core.
+    /// The collector is chosen when a process starts, and one round alone plays faster on the workstation one,
+    /// so the runner starts itself once more with the server collector for <c>--jobs</c> above 1, its output
+    /// and exit code passed straight through. Null when it runs on here (a test's output, the server collector
+    /// already, or a process that cannot be started).
+    /// </summary>
+    private static int? OnServerCollector(string[] args)
+    {
+        if (System.Runtime.GCSettings.IsServerGC || Environment.GetEnvironmentVariable(RestartedMarker) != null) return null;
+        var host = Environment.ProcessPath;
+        var entry = Environment.GetCommandLineArgs();
+        if (host == null || entry.Length == 0) return null;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Started through the dotnet host, the program's own file comes first; through its own launcher it does not.
+        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(entry[0]);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment[RestartedMarker] = "1";
+        Process? child;
+        try
+        {
+            child = Process.Start(start);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+
+        if (child == null) return null;
+        using (child)
+        {
+            // A signal that ends this runner (a terminal's Ctrl+C reaches both, a kill only this one) ends the
+            // rounds it started too, rather than leaving them writing to the same output.
+            void Stop(PosixSignalContext _)
+            {
+                try
+                {
+                    child.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // Already gone.
+                }
+            }
+
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+            using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
+            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+    }
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -71,6 +132,8 @@ public static class RoundsCommand
         var seed = parsed.Get(line.Seed) ?? 1;
         var bots = parsed.Get(line.Bots);
         var split = parsed.Get(line.Split);
+        var jobs = parsed.Get(line.Jobs);
+        if (jobs > 1 && rounds > 1 && ReferenceEquals(output, Console.Out) && OnServerCollector(args) is { } restarted) return restarted;
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
 
@@ -102,23 +165,132 @@ public static class RoundsCommand
         Log.MinimumLevel = LogLevel.Warning;
         // --split writes its own line per round on standard error; a progress line would only get in its way.
         using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
-        for (var r = 0; r < rounds; r++)
+        if (jobs <= 1 || rounds == 1)
         {
-            progress.Report(r);
-            string round;
+            for (var r = 0; r < rounds; r++)
+            {
+                progress.Report(r);
+                (string Line, string? Split) played;
+                try
+                {
+                    played = PlayRound(content, levelData, unchecked(seed + r), difficulty, split, collect: true);
+                }
+                catch (RoundNotEndedException ex)
+                {
+                    return SimCommandLine.Fail(command, ex.Message, 1);
+                }
+
+                if (played.Split != null) Console.Error.WriteLine(played.Split);
+                output.WriteLine(played.Line);
+            }
+        }
+        else
+        {
             try
             {
-                round = PlayRound(content, levelData, unchecked(seed + r), difficulty, split ? Console.Error : null);
+                PlaySideBySide(content, levelData, seed, rounds, Math.Min(jobs, rounds), difficulty, split, output, progress);
             }
             catch (RoundNotEndedException ex)
             {
                 return SimCommandLine.Fail(command, ex.Message, 1);
             }
-
-            output.WriteLine(round);
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Plays the rounds in <paramref name="jobs"/> worlds on as many threads, each thread taking the next
+    /// round not yet begun; the lines are written in round order as soon as all before them are, so the
+    /// output is that of one job. The progress counts the rounds finished.
+    /// </summary>
+    private static void PlaySideBySide(GameContent content, LevelData level, int seed, int rounds, int jobs,
+        BotDifficulty difficulty, bool split, TextWriter output, Progress progress)
+    {
+        var results = new (string Line, string? Split)?[rounds];
+        var gate = new object();
+        var next = -1;
+        var finished = 0;
+        Exception? failure = null;
+        var failedRound = rounds;
+        var threads = new Thread[jobs];
+        for (var j = 0; j < jobs; j++)
+        {
+            threads[j] = new Thread(() =>
+            {
+                while (Volatile.Read(ref failure) == null)
+                {
+                    var r = Interlocked.Increment(ref next);
+                    if (r >= rounds) return;
+                    try
+                    {
+                        var played = PlayRound(content, level, unchecked(seed + r), difficulty, split, collect: false);
+                        lock (gate)
+                        {
+                            results[r] = played;
+                            finished++;
+                            Monitor.PulseAll(gate);
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        lock (gate)
+                        {
+                            // The earliest round that failed is the one reported, as one job would have.
+                            if (failure == null || r < failedRound)
+                            {
+                                failure = ex;
+                                failedRound = r;
+                            }
+
+                            Monitor.PulseAll(gate);
+                        }
+
+                        return;
+                    }
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "round job " + (j + 1).ToString(CultureInfo.InvariantCulture),
+            };
+            threads[j].Start();
+        }
+
+        var written = 0;
+        for (; written < rounds; written++)
+        {
+            (string Line, string? Split) played;
+            lock (gate)
+            {
+                while (results[written] == null && failure == null)
+                {
+                    progress.Report(finished);
+                    Monitor.Wait(gate, 250);
+                }
+
+                if (results[written] == null) break;
+                played = results[written]!.Value;
+                // Written lines are not kept: a long run holds only those waiting for an earlier round.
+                results[written] = null;
+                progress.Report(finished);
+            }
+
+            Write(played);
+        }
+
+        foreach (var t in threads) t.Join();
+        if (failure == null) return;
+        // The rounds handed out before the one that failed have finished by now: their lines come first, as
+        // one job would have written them.
+        for (; written < rounds && results[written] is { } done; written++) Write(done);
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+
+        void Write((string Line, string? Split) played)
+        {
+            if (played.Split != null) Console.Error.WriteLine(played.Split);
+            output.WriteLine(played.Line);
+        }
     }
 
     private sealed class Tally
@@ -132,10 +304,18 @@ public static class RoundsCommand
         public readonly List<double> DeathTimes = new();
     }
 
-    private static string PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, TextWriter? splitOut)
+    /// <summary>
+    /// Plays one round in a world of its own, made and disposed on the calling thread; returns its line and,
+    /// with <paramref name="split"/>, the line of where its time went.
+    /// </summary>
+    private static (string Line, string? Split) PlayRound(GameContent content, LevelData level, int seed, BotDifficulty difficulty, bool split,
+        bool collect)
     {
+        var cost = new CostSplit();
+        var watch = Stopwatch.StartNew();
         using var world = new World(seed);
         Engine.Services.LocalServices.Register(world);
+        if (!collect) CleanupSystem.SetCollects(world, false);
         var (manager, scene) = GameBootstrap.Start(world, null, content);
         GameData.BotDifficulty = difficulty;
         Autopilot.Attach(scene);
@@ -175,10 +355,12 @@ public static class RoundsCommand
         using var placed = Hub.PlayerPlaceUpdated.Subscribe(p => place = p);
 
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
-        var cost = new CostSplit();
-        var watch = Stopwatch.StartNew();
+        var planner = PlannerClock.Of(world);
+        cost.Mark(watch);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         manager.StartGame();
         cost.Mark(watch);
+        cost.StartBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         var frames = 0;
         var lastSheafCount = 0;
@@ -190,8 +372,13 @@ public static class RoundsCommand
         {
             world.Step(FrameDelta);
             frames++;
-            if (frames == 1) cost.Mark(watch);
-            if (splitOut != null && world.Physics is PhysicsWorld physics) cost.Count(physics.LastStep);
+            if (frames == 1)
+            {
+                cost.Mark(watch);
+                cost.PlanMs = -planner.Milliseconds;
+            }
+
+            if (split && world.Physics is PhysicsWorld physics) cost.Count(physics.LastStep);
             if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
             foreach (var p in HarvesterSpawner.AllPlayers)
             {
@@ -211,18 +398,21 @@ public static class RoundsCommand
         finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         // Shares are taken of the field's total, which the return to the menu empties: read them now.
         var rows = new List<(string Name, bool IsPlayer, double Share, int Level, int Kills, Tally Tally)>();
-        foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.TotalKills, TallyOf(p.Machine)));
+        foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.RoundKills, TallyOf(p.Machine)));
         var totalPlantCost = ResourcesSystem.TotalPlantCost;
         var simSeconds = frames * FrameDelta;
 
         cost.Mark(watch);
+        cost.PlanMs += planner.Milliseconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread();
         // Back to the menu as the screens would take it: results, rate-us, main menu and its cleanup.
         manager.ShowRateUs();
         manager.ShowMainMenu();
         for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
+        cost.EndBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var wall = watch.Elapsed.TotalSeconds;
         cost.Mark(watch);
-        splitOut?.WriteLine(cost.Format(seed, frames));
+        var splitLine = split ? cost.Format(seed, frames) : null;
 
         var sb = new StringBuilder(512);
         var inv = CultureInfo.InvariantCulture;
@@ -243,7 +433,7 @@ public static class RoundsCommand
         }
 
         sb.Append("]}");
-        return sb.ToString();
+        return (sb.ToString(), splitLine);
     }
 
     /// <summary>
@@ -257,6 +447,12 @@ public static class RoundsCommand
         private readonly int[] _gc0 = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
 
         private long _steps, _candidates, _pairs, _contacts, _moving;
+
+        /// <summary>The autopilot's planning over the frames of play after the first.</summary>
+        public double PlanMs;
+
+        /// <summary>Bytes allocated on the round's thread by starting it, and by the return to the menu.</summary>
+        public long StartBytes, EndBytes;
 
         public void Mark(Stopwatch watch) => _marks.Add(watch.Elapsed.TotalMilliseconds);
 
@@ -276,10 +472,11 @@ public static class RoundsCommand
         {
             var inv = CultureInfo.InvariantCulture;
             double At(int i) => i < _marks.Count ? _marks[i] : _marks[^1];
-            var play = At(2) - At(1);
+            var play = At(3) - At(2);
             return string.Create(inv,
-                $"{{\"seed\":{seed},\"startMs\":{At(0):0.0},\"firstFrameMs\":{At(1) - At(0):0.0},\"playMs\":{play:0.0}," +
-                $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"endMs\":{At(3) - At(2):0.0}," +
+                $"{{\"seed\":{seed},\"createMs\":{At(0):0.0},\"startMs\":{At(1) - At(0):0.0},\"firstFrameMs\":{At(2) - At(1):0.0},\"playMs\":{play:0.0}," +
+                $"\"playMsPerFrame\":{(frames > 1 ? play / (frames - 1) : 0):0.000},\"planMs\":{PlanMs:0.0},\"planShare\":{(play > 0 ? PlanMs / play : 0):0.000}," +
+                $"\"endMs\":{At(4) - At(3):0.0},\"startBytes\":{StartBytes},\"endBytes\":{EndBytes}," +
                 $"\"gcPauseMs\":{(GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds:0.0}," +
                 $"\"collections\":[{GC.CollectionCount(0) - _gc0[0]},{GC.CollectionCount(1) - _gc0[1]},{GC.CollectionCount(2) - _gc0[2]}]," +
                 $"\"heapAfterMB\":{GC.GetTotalMemory(false) / 1048576.0:0.0}," +

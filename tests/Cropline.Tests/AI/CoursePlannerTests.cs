@@ -100,6 +100,24 @@ public class CoursePlannerTests
     }
 
     [Fact]
+    public void A_course_kept_between_full_looks_is_given_up_the_look_a_trail_crosses_it()
+    {
+        var (planner, turn) = Rig(half: 400f);
+        planner.Settings.KeepLooks = 3;
+        var first = planner.Plan(Vector2.Zero, 0f, Speed, turn, 0f, 0.2f);
+        planner.Clear();
+        Assert.Equal(first, planner.Plan(new Vector2(0, 4), 0f, Speed, turn, 0f, 0.2f));
+
+        // Another harvester's trucks now stand across the way 40 ahead: the kept course would drive into them.
+        planner.Clear();
+        for (var x = -60f; x < 60f; x += 3f) planner.AddSegment(new Vector2(x, 48), new Vector2(x + 3f, 48), float.PositiveInfinity);
+        var course = planner.Plan(new Vector2(0, 8), 0f, Speed, turn, 0f, 0.2f);
+
+        Assert.True(MathF.Abs(Off(course, 0f)) >= 35f, $"asked for {course}");
+        Assert.Equal(3f, planner.LastClearTime, 2);
+    }
+
+    [Fact]
     public void It_goes_for_a_sheaf_in_reach()
     {
         var (planner, turn) = Rig();

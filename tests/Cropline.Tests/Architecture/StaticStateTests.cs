@@ -55,7 +55,7 @@ public class StaticStateTests
         ["Cropline.Engine.Scene.TemplateCloner._sources"] = "scratch of one copy, taken and given back atomically",
         ["Cropline.Engine.Scene.Transform._noChildren"] = "constant: the empty child list",
         ["Cropline.Engine.Scene.World._current"] = "per thread: which world the thread runs",
-        ["Cropline.Engine.Scene.World._hooks"] = "cache of the hooks each component type overrides, under a lock",
+        ["Cropline.Engine.Scene.World._hooks"] = "cache of the hooks each component type overrides, a concurrent dictionary",
         ["Cropline.Engine.Scene.WorldServices.SlotIndex._next"] = "hands out one slot index per type, atomically",
         ["Cropline.Engine.Tweening.TransformProperties.LocalPosition"] = "constant: a property accessor",
         ["Cropline.Engine.Tweening.TransformProperties.LocalRotation"] = "constant: a property accessor",

@@ -117,7 +117,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("rounds --content {missing}", "cropline-sim rounds: --content: '{missing}' does not exist")]
     [InlineData("bench-field --content {file}", "cropline-sim bench-field: --content: '{file}' is a file, not a folder")]
     [InlineData("rounds 3", "cropline-sim rounds: unexpected argument '3'")]
-    [InlineData("bench-frame --trucks 100000000", "cropline-sim bench-frame: --trucks needs a whole number from 0 to 300, not '100000000'")]
+    [InlineData("rounds --jobs 0", "cropline-sim rounds: --jobs needs a whole number from 1 to 256, not '0'")]
+    [InlineData("bench-frame --trucks 100000000", "cropline-sim bench-frame: --trucks needs a whole number from 0 to 500, not '100000000'")]
     [InlineData("bench-frame --harvesters 100000", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 50, not '100000'")]
     [InlineData("bench-frame --harvesters 0", "cropline-sim bench-frame: --harvesters needs a whole number from 1 to 50, not '0'")]
     [InlineData("bench-frame --frames", "cropline-sim bench-frame: --frames needs a value")]
@@ -145,7 +146,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("cropline", "--window-size <WxH>", "at least 270 wide and 480 high", "--stats")]
     [InlineData("cropline-sim", "rounds", "png-info <FILE>", "Commands:")]
     [InlineData("cropline-sim rounds", "--bots <N>", "--split", "(1 to 100000) [default: 1]")]
-    [InlineData("cropline-sim bench-frame", "--harvesters <N>", "--trucks <N>", "(0 to 300) [default: 100]")]
+    [InlineData("cropline-sim bench-frame", "--harvesters <N>", "--trucks <N>", "(0 to 500) [default: 100]")]
     [InlineData("cropline-sim check-content", "<DIR>", "--details", "Arguments:")]
     public void Help_goes_to_standard_output_with_exit_code_0(string program, string first, string second, string third)
     {

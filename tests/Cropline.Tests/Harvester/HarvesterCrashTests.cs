@@ -97,6 +97,27 @@ public class HarvesterCrashTests
     }
 
     [Fact]
+    public void Kills_of_a_life_that_ended_still_count_for_the_round_until_the_next_one_starts()
+    {
+        using var field = new HarvesterField();
+        var owner = field.Spawn(false, -30, 0);
+        owner.Gather(field.Haul(field.Wheat, 2 * 750));
+        field.Stand();
+        var bot = field.Spawn(false, 20, 0);
+        owner.Trails[1].SetPos(bot.Position + new Vector3(0, 0, 1));
+        field.Stand();
+        Assert.True(bot.IsDead);
+
+        // The killer dies and comes back: its life's count starts again, the round's does not.
+        owner.SetDead(HarvesterMachine.DeathReason_Suicide);
+        owner.Reset();
+        Assert.Equal((0, 1), (owner.TotalKills, owner.RoundKills));
+
+        Hub.GameStarted.Fire();
+        Assert.Equal(0, owner.RoundKills);
+    }
+
+    [Fact]
     public void A_fresh_start_cannot_be_destroyed_by_another_for_its_shield_time_and_still_gathers()
     {
         using var field = new HarvesterField();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Cropline.Sim.Commands;
@@ -33,7 +34,20 @@ public class RoundsCommandTests
             var participants = round.GetProperty("participants").EnumerateArray().ToList();
             Assert.Equal(round.GetProperty("bots").GetInt32() + 1, participants.Count);
             Assert.Single(participants, p => p.GetProperty("isPlayer").GetBoolean());
+            // Every destruction by another harvester is somebody's kill, also when the killer's life ended later.
+            Assert.Equal(participants.Sum(p => p.GetProperty("deaths").GetInt32() - p.GetProperty("suicides").GetInt32()),
+                participants.Sum(p => p.GetProperty("kills").GetInt32()));
         }
+
+        Assert.True(rounds.Sum(r => r.GetProperty("participants").EnumerateArray().Sum(p => p.GetProperty("kills").GetInt32())) > 0,
+            first.ToString());
+
+        // Side by side, each round in a world of its own on a thread of its own, the lines are the same and
+        // come in round order.
+        var sideBySide = new StringWriter();
+        Assert.Equal(0, RoundsCommand.Run([.. args, "--jobs", "3"], sideBySide));
+        Assert.Equal(lines.Select(l => WallFigures.Replace(l, "")),
+            sideBySide.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => WallFigures.Replace(l, "")));
 
         // Every round is played in a scene of its own from the one loaded content; loads lost in crashes
         // must fall as sheaves in the later rounds as well as in the first.
@@ -57,5 +71,34 @@ public class RoundsCommandTests
         var refused = new StringWriter();
         Assert.Equal(2, RoundsCommand.Run(["rounds", "--content", copy.Directory], refused));
         Assert.Equal("", refused.ToString());
+    }
+
+    [Fact]
+    public async Task Side_by_side_from_the_command_line_the_runner_gives_the_lines_of_one_job()
+    {
+        // With more than one job the runner starts itself again on the server collector: its lines, and
+        // its exit code, must be those the runner gives in one job.
+        string[] args = ["rounds", "--level", "1", "--rounds", "2", "--seed", "9"];
+        var serial = new StringWriter();
+        Assert.Equal(0, RoundsCommand.Run(args, serial));
+
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(RoundsCommand).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--jobs");
+        start.ArgumentList.Add("2");
+        using var runner = Process.Start(start)!;
+        var stderr = runner.StandardError.ReadToEndAsync();
+        var stdout = await runner.StandardOutput.ReadToEndAsync();
+        await runner.WaitForExitAsync();
+
+        Assert.True(runner.ExitCode == 0, await stderr);
+        Assert.Equal(serial.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => WallFigures.Replace(l, "")),
+            stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => WallFigures.Replace(l, "")));
     }
 }

@@ -159,10 +159,13 @@ public class HudTests
         s.StepSeconds(3f);
 
         var board = s.Screens.Get<RankerManager>();
-        var ranking = Matchmaker.Instance!.Ranking;
-        Assert.Equal(ranking.Count, board.SortedPlates.Count);
+        // Whoever has died already (a bot run into in the first seconds, say) is no row of the board.
+        static List<PlayerData> Living() => Matchmaker.Instance!.Ranking.Where(p => !p.Machine.IsDead).ToList();
+        Assert.True(Living().Count >= 2);
+        Assert.Equal(Living().Count, board.SortedPlates.Count);
         // The ranking changes as the harvesters gather: look once every row has finished sliding.
         Assert.True(s.StepUntil(() => board.SortedPlates.All(p => !p.IsMoving), 5f));
+        var ranking = Living();
         for (var i = 1; i < board.SortedPlates.Count; i++)
         {
             Assert.True(board.SortedPlates[i].Position.Y < board.SortedPlates[i - 1].Position.Y);

@@ -118,4 +118,39 @@ public class CastTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+    [Fact]
+    public void Each_cell_counts_the_static_volumes_of_the_counted_layer_as_they_come_and_go()
+    {
+        const int crop = 3;
+        using var s = new PhysicsScene(cellSize: 4f);
+        var inCell = new List<SphereCollider>();
+        // The field's cells run from −50 in fours: (4, 4) is the middle of one.
+        for (var i = 0; i < 5; i++) inCell.Add(s.Sphere("plant", new Vector3(3 + 0.4f * i, 0.5f, 3), 0.2f, isStatic: true, layer: crop));
+        s.Sphere("other layer", new Vector3(4, 0.5f, 4), 0.2f, isStatic: true, layer: crop + 1);
+        s.Sphere("moving", new Vector3(4, 0.5f, 5), 0.2f, layer: crop);
+        s.Sphere("astride", new Vector3(6, 0.5f, 4), 0.3f, isStatic: true, layer: crop); // reaches the cell to the east too
+        var here = new Vector3(4, 0, 4);
+        var east = new Vector3(8, 0, 4);
+        s.Step();
+        Assert.Equal((0, 0), (s.Physics.CountInCell(here), s.Physics.CountInCell(east)));
+
+        // Counting starts with what is there already.
+        s.Physics.CountedLayer = crop;
+        Assert.Equal((6, 1), (s.Physics.CountInCell(here), s.Physics.CountInCell(east)));
+
+        inCell[0].GameObject.SetActive(false);
+        inCell[1].Enabled = false;
+        s.Step();
+        Assert.Equal(4, s.Physics.CountInCell(here));
+
+        inCell[1].Enabled = true;
+        s.Step();
+        Assert.Equal(5, s.Physics.CountInCell(here));
+
+        // A new grid bins everything again, and counts it again (the plant switched off stays out).
+        s.Physics.RebuildGrid(s.Physics.Area, 8f);
+        s.Step();
+        Assert.Equal(5, s.Physics.CountInCell(here));
+        Assert.Equal(0, s.Physics.CountInCell(new Vector3(1000, 0, 0)));
+    }
 }

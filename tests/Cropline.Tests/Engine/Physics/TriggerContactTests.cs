@@ -280,4 +280,55 @@ public class TriggerContactTests
         Assert.True(small.Contacts > 0);
         Assert.Equal(small, large);
     }
+    [Fact]
+    public void Trucks_that_touch_only_harvesters_cost_nothing_among_themselves_and_meet_every_harvester()
+    {
+        static (string Contacts, int Held, long Walked) Run(int crowd)
+        {
+            const int harvesterLayer = 1, truckLayer = 2;
+            using var s = new PhysicsScene(fieldSize: 240f);
+            s.Physics.LayerCollisions.SetMask(harvesterLayer, LayerMask.Of(harvesterLayer).With(truckLayer));
+            s.Physics.LayerCollisions.SetMask(truckLayer, LayerMask.Of(harvesterLayer));
+            ContactLog.Clear();
+            BoxCollider Logged(BoxCollider c)
+            {
+                c.GameObject.AddComponent<ContactLog>();
+                return c;
+            }
+
+            // A harvester made before the trail and one after it (ids below and above the trucks'), one off
+            // the grid on a truck off the grid too, and two harvesters on one another.
+            var early = Logged(s.Box("early", new Vector3(-100, 0.5f, -90), Cube, layer: harvesterLayer));
+            for (var i = 0; i < 10; i++) Logged(s.Box("t" + i, new Vector3(-100 + 3 * i, 0.5f, -100), new Vector3(1, 1, 2.5f), layer: truckLayer));
+            var late = Logged(s.Box("late", new Vector3(-76, 0.5f, -90), Cube, layer: harvesterLayer));
+            Logged(s.Box("far", new Vector3(300, 0.5f, 300), Cube, layer: harvesterLayer));
+            Logged(s.Box("tfar", new Vector3(300.5f, 0.5f, 300), Cube, layer: truckLayer));
+            Logged(s.Box("rival", new Vector3(-70, 0.5f, -70), Cube, layer: harvesterLayer));
+            Logged(s.Box("rival2", new Vector3(-69.5f, 0.5f, -70), Cube, layer: harvesterLayer));
+            // A crowd of trucks on top of one another, far from every harvester, moving as a trail does.
+            var crowdTrucks = new List<BoxCollider>();
+            for (var i = 0; i < crowd; i++)
+            for (var j = 0; j < crowd; j++)
+                crowdTrucks.Add(s.Box("crowd", new Vector3(60 + 0.5f * i, 0.5f, 60 + 0.5f * j), new Vector3(1, 1, 2.5f), layer: truckLayer));
+
+            long walked = 0;
+            for (var step = 0; step < 11; step++)
+            {
+                early.Transform.Position += new Vector3(0, 0, -1);
+                late.Transform.Position += new Vector3(0, 0, -1);
+                foreach (var t in crowdTrucks) t.Transform.Position += new Vector3(0.1f, 0, 0);
+                s.Step();
+                walked += s.Physics.LastStep.EntriesWalked;
+            }
+
+            return (string.Join(" ", ContactLog.Entries.Order(StringComparer.Ordinal)), s.Physics.ContactCount, walked);
+        }
+
+        var few = Run(4);
+        var many = Run(30); // 884 trucks more, piled on one another
+        Assert.Equal("early+t0 far+tfar late+t8 rival+rival2 rival2+rival t0+early t8+late tfar+far", few.Contacts);
+        Assert.Equal(4, few.Held);
+        // The crowd's trucks look for nothing: the searches walk what the harvesters reach, however many there are.
+        Assert.Equal(few, many);
+    }
 }
