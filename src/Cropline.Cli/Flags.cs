@@ -79,6 +79,14 @@ public static class Flags
     public static Option<bool> Stats() =>
         OptionKit.Switch("--stats", "run uncapped and print frame statistics as one JSON line at exit");
 
+    /// <summary>The most frames <c>--window-bench</c> times of each half.</summary>
+    public const int MaxWindowBenchFrames = 100_000;
+
+    public static Option<int?> WindowBench() =>
+        OptionKit.OptionalWholeNumber("--window-bench",
+            "time N frames of an empty window, then N frames of play (a round in progress, not the menus), uncapped, and print both as one JSON line",
+            10, MaxWindowBenchFrames);
+
     public static Option<int?> Quality(int levels) =>
         OptionKit.OptionalWholeNumber("--quality",
             "start at quality level N, 0 without shadows, 1 with; the game may change it later", 0, levels - 1);

@@ -42,13 +42,23 @@ public static class OptionKit
     /// A size in pixels written WIDTHxHEIGHT (as in 1080x1920), each side from <paramref name="min"/> to
     /// <paramref name="max"/>, null when left out.
     /// </summary>
+    public static Option<PixelSize?> Size(string name, string description, int min, int max) =>
+        new(name)
+        {
+            Description = $"{description} (each side {Range(min, max)})",
+            HelpName = "WxH",
+            CustomParser = r => ParseSize(r, name, new PixelSize(min, min), max, $"each side {Needs(min, max)}"),
+        };
+
+    /// <summary>A size as <c>WxH</c> at least <paramref name="min"/> (its width and its height apart), each side at most <paramref name="max"/>.</summary>
     public static Option<PixelSize?> Size(string name, string description, PixelSize min, int max) =>
         new(name)
         {
             Description = string.Create(CultureInfo.InvariantCulture,
                 $"{description} (at least {min.Width} wide and {min.Height} high, each side at most {max})"),
             HelpName = "WxH",
-            CustomParser = r => ParseSize(r, name, min, max),
+            CustomParser = r => ParseSize(r, name, min, max, string.Create(CultureInfo.InvariantCulture,
+                $"at least {min.Width} wide and {min.Height} high and each side at most {max}")),
         };
 
     /// <summary>
@@ -188,7 +198,7 @@ public static class OptionKit
         return null;
     }
 
-    private static PixelSize? ParseSize(ArgumentResult r, string name, PixelSize min, int max)
+    private static PixelSize? ParseSize(ArgumentResult r, string name, PixelSize min, int max, string needs)
     {
         if (ParseText(r, name) is not { } text) return null;
         var cut = text.IndexOfAny(['x', 'X']);
@@ -197,8 +207,7 @@ public static class OptionKit
             int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
             width >= min.Width && width <= max && height >= min.Height && height <= max)
             return new PixelSize(width, height);
-        r.AddError(string.Create(CultureInfo.InvariantCulture,
-            $"{name} needs a size such as 1080x1920, at least {min.Width} wide and {min.Height} high and each side at most {max}, not '{text}'"));
+        r.AddError($"{name} needs a size such as 1080x1920, {needs}, not '{text}'");
         return null;
     }
 

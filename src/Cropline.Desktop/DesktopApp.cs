@@ -34,7 +34,15 @@ public sealed class DesktopApp
 
     private readonly char[] _diagnostics = new char[64];
     private FrameStatsRecorder? _stats;
+    private WindowBench? _bench;
     private long _frameStart;
+    private long _stepDone, _sceneDone, _interfaceDone;
+    private long _stepAllocated, _sceneAllocated, _interfaceAllocated;
+    private long _frameAllocated;
+    private double _frameThreadCpu, _frameProcessCpu;
+    private int _frameCollections;
+    private long _atlasesMade;
+    private int _renderersVersion;
     private TextRenderer? _text;
     private Interface.InterfaceFonts? _fonts;
     private AudioDevice? _audio;
@@ -96,6 +104,12 @@ public sealed class DesktopApp
     /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Whether the frame just stepped is one the figures of <c>--stats</c> and <c>--window-bench</c> count (the
+    /// game: a round in play, not its menus); null counts every frame.
+    /// </summary>
+    public Func<bool>? CountsFrame { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -134,7 +148,7 @@ public sealed class DesktopApp
         // Raylib would stop the loop inside its own calls while the window is minimised, before the game
         // could hear of it (no pause, no save) and deaf to a stop request; the loop below stands still itself.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
-        if (!Options.Stats) flags |= ConfigFlags.VSyncHint;
+        if (!Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -160,7 +174,13 @@ public sealed class DesktopApp
                 if (remembered.FullScreen) Raylib.ToggleBorderlessWindowed();
             }
             else FitToMonitor();
-            Raylib.SetTargetFPS(Options.Stats ? 0 : TargetFrameRate);
+            Raylib.SetTargetFPS(Options.Uncapped ? 0 : TargetFrameRate);
+            if (Options.WindowBench is { } benchFrames)
+            {
+                _bench = new WindowBench(benchFrames);
+                RunEmptyWindow(_bench);
+            }
+
             _buttonPresses = X11ButtonPresses.Open();
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
@@ -169,6 +189,7 @@ public sealed class DesktopApp
             if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
             var code = Loop();
             if (_stats != null) Console.WriteLine(_stats.Summary(FramesDrawn));
+            if (_bench != null) ReportBench(_bench, Scene);
             return code;
         }
         finally
@@ -215,17 +236,20 @@ public sealed class DesktopApp
                 continue;
             }
 
+            if (_bench != null) BeginCost();
             InputFeeder.Feed(Input, _buttonPresses, _missedPresses);
             if (!InFullScreen()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (Input.GetKeyDown(Key.F3)) _showDiagnostics = !_showDiagnostics;
             BeforeStep?.Invoke(this);
             World.Step(FrameDelta());
+            _stepDone = Stopwatch.GetTimestamp();
+            _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
             DrawFrame();
             FramesDrawn++;
-            var last = _quitRequested || (Options.Frames is { } n && FramesDrawn >= n);
+            var last = _quitRequested || (Options.Frames is { } n && FramesDrawn >= n) || _bench is { PlayDone: true };
             // The last frame ends in the screenshot, whose encoding is no part of a frame's cost.
             if (last) return EndWithScreenshot();
             Raylib.EndDrawing();
@@ -283,12 +307,89 @@ public sealed class DesktopApp
 
     private void RecordFrame()
     {
-        if (_stats == null) return;
+        if (_stats == null && _bench == null) return;
         var now = Stopwatch.GetTimestamp();
+        var counted = CountsFrame?.Invoke() ?? true;
         var figures = Scene?.LastFrame ?? default;
-        _stats.Record(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds, figures.DrawCalls,
-            figures.PlantsDrawn);
+        var total = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+        if (counted) _stats?.Record(total, figures.DrawCalls, figures.PlantsDrawn);
+        if (_bench != null && counted)
+        {
+            var atlases = _fonts?.AtlasesMade ?? 0;
+            var renderers = Engine.Rendering.RendererRegistry.For(World).Version;
+            _bench.RecordPlay(new FrameCost
+            {
+                Frame = World.Time.FrameCount,
+                TotalMs = total,
+                StepMs = Stopwatch.GetElapsedTime(_frameStart, _stepDone).TotalMilliseconds,
+                SceneMs = Stopwatch.GetElapsedTime(_stepDone, _sceneDone).TotalMilliseconds,
+                BatchMs = figures.BatchMs,
+                ShadowPassMs = figures.ShadowPassMs,
+                MainPassMs = figures.MainPassMs,
+                InterfaceMs = Stopwatch.GetElapsedTime(_sceneDone, _interfaceDone).TotalMilliseconds,
+                PresentMs = Stopwatch.GetElapsedTime(_interfaceDone, now).TotalMilliseconds,
+                AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _frameAllocated,
+                MainCpuMs = CpuClock.ThreadMs() - _frameThreadCpu,
+                ProcessCpuMs = CpuClock.ProcessMs() - _frameProcessCpu,
+                StepBytes = _stepAllocated - _frameAllocated,
+                SceneBytes = _sceneAllocated - _stepAllocated,
+                InterfaceBytes = _interfaceAllocated - _sceneAllocated,
+                Collections = CollectionCount() - _frameCollections,
+                DrawCalls = figures.DrawCalls,
+                Triangles = figures.Triangles,
+                Uploads = figures.Uploads,
+                ShadowMapMade = figures.ShadowMapMade,
+                AtlasesMade = (int)(atlases - _atlasesMade),
+                RenderersChanged = renderers != _renderersVersion,
+            });
+        }
+
         _frameStart = now;
+    }
+
+    // Taken before the frame's first call, so whatever the frame does is inside the figures.
+    private void BeginCost()
+    {
+        _frameAllocated = GC.GetAllocatedBytesForCurrentThread();
+        _frameThreadCpu = CpuClock.ThreadMs();
+        _frameProcessCpu = CpuClock.ProcessMs();
+        _frameCollections = CollectionCount();
+        _atlasesMade = _fonts?.AtlasesMade ?? 0;
+        _renderersVersion = Engine.Rendering.RendererRegistry.For(World).Version;
+    }
+
+    private static int CollectionCount() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
+    /// <summary>
+    /// The benchmark's first half: the window as raylib opens it, cleared and swapped and nothing else, timed
+    /// frame by frame as the game's frames are.
+    /// </summary>
+    private void RunEmptyWindow(WindowBench bench)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (!bench.EmptyDone && !_quitRequested && !Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_background);
+            Raylib.EndDrawing();
+            var now = Stopwatch.GetTimestamp();
+            bench.RecordEmpty(Stopwatch.GetElapsedTime(start, now).TotalMilliseconds);
+            start = now;
+        }
+    }
+
+    private static void ReportBench(WindowBench bench, SceneRenderer? scene)
+    {
+        Console.Error.WriteLine(bench.Split());
+        if (scene != null)
+        {
+            Console.Error.WriteLine("the last frame's draw groups, heaviest first:");
+            foreach (var line in scene.DescribeGroups()) Console.Error.WriteLine("  " + line);
+        }
+
+        Console.Error.WriteLine("slowest frames of play:");
+        foreach (var frame in bench.Slowest()) Console.Error.WriteLine("  " + frame.Describe());
+        Console.WriteLine(bench.Summary());
     }
 
     private void DrawFrame()
@@ -296,6 +397,8 @@ public sealed class DesktopApp
         // The scene clears the window to its sky itself. Clearing it here as well would cost software GL a pass
         // over every pixel, since the scene's shadow pass in between makes the two clears two passes.
         if (Scene?.Draw() != true) Raylib.ClearBackground(_background);
+        _sceneDone = Stopwatch.GetTimestamp();
+        _sceneAllocated = GC.GetAllocatedBytesForCurrentThread();
         Draw?.Invoke(this);
 
         var scale = UiScale;
@@ -303,10 +406,15 @@ public sealed class DesktopApp
         var height = Raylib.GetScreenHeight();
         Text.DrawCentred(Status(), width / 2f, height * 0.4f, 34 * scale, _ink);
 
-        if (!_showDiagnostics) return;
-        var size = 16 * scale;
-        var written = FormatDiagnostics();
-        Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
+        if (_showDiagnostics)
+        {
+            var size = 16 * scale;
+            var written = FormatDiagnostics();
+            Text.Draw(_diagnostics.AsSpan(0, written), new Vector2(10 * scale, height - size * 1.6f), size, _faintInk);
+        }
+
+        _interfaceDone = Stopwatch.GetTimestamp();
+        _interfaceAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>"frame N · F fps" into a reused buffer, so the overlay allocates nothing.</summary>

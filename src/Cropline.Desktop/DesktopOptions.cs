@@ -37,6 +37,12 @@ public sealed record DesktopOptions
 
     public bool Stats { get; init; }
 
+    /// <summary>Frames of each half of the side-by-side window benchmark (an empty window, then play), or null.</summary>
+    public int? WindowBench { get; init; }
+
+    /// <summary>The loop runs uncapped and without vertical sync: the figures say what the machine can do.</summary>
+    public bool Uncapped => Stats || WindowBench != null;
+
     /// <summary>The quality level to start at, or null for the default.</summary>
     public int? Quality { get; init; }
 
@@ -76,6 +82,7 @@ public sealed record DesktopOptions
         public readonly Option<string?> Level = Flags.Level("field to play (default: the last field unlocked)");
         public readonly Option<bool> Autoplay = Flags.Autoplay();
         public readonly Option<bool> Stats = Flags.Stats();
+        public readonly Option<int?> WindowBench = Flags.WindowBench();
         public readonly Option<int?> Quality = Flags.Quality(QualitySettings.LevelCount);
         public readonly Option<bool> Demo = Flags.Demo();
         public readonly Option<int?> Trail = Flags.Trail();
@@ -90,7 +97,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content })
                 top.Options.Add(option);
             return top;
         }
@@ -104,6 +111,7 @@ public sealed record DesktopOptions
             Level = parsed.Get(Level),
             Autoplay = parsed.Get(Autoplay),
             Stats = parsed.Get(Stats),
+            WindowBench = parsed.Get(WindowBench),
             Quality = parsed.Get(Quality),
             Demo = parsed.Get(Demo),
             Trail = parsed.Get(Trail),

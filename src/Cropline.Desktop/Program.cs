@@ -161,10 +161,21 @@ public static class Program
             screens.Get<StartView>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
+            // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
+            app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
+            var preparedFor = (Width: 0, Height: 0);
             app.Draw = a =>
             {
                 crash?.Invoke();
                 pause?.Invoke();
+                // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
+                var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                if (size != preparedFor)
+                {
+                    preparedFor = size;
+                    Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
+                }
+
                 Interface.CanvasDrawer.Draw(a.World, a.Fonts);
             };
         }

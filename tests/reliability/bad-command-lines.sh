@@ -43,6 +43,9 @@ cases=$(cat <<'TABLE'
 2|game|-|--seed 1.5
 2|game|-|--quality 2
 2|game|-|--trail 301
+2|game|-|--window-bench 9
+2|game|-|--window-bench
+2|game|-|--window-bench 100001
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
 2|game|-|--window-size 100x100

@@ -20,6 +20,30 @@ public static class CanvasDrawer
     // Shortened lines are composed here, so that an ellipsised name costs no string.
     private static readonly char[] _line = new char[256];
 
+    /// <summary>How far past its own size a label may grow as it pops (the level-up label goes to 1.2 times).</summary>
+    public const float LargestPop = 1.25f;
+
+    /// <summary>
+    /// Makes the glyph atlases of every label on the canvases of <paramref name="world"/>, shown or not yet, at the
+    /// window's present scale and up to <see cref="LargestPop"/> times it: call it once the screens are built and
+    /// again when the window's size changed, so that no frame of play rasterises a typeface. Allocates (it walks the
+    /// screens); not for every frame.
+    /// </summary>
+    public static void Prepare(World world, InterfaceFonts fonts)
+    {
+        var labels = new List<Label>();
+        foreach (var canvas in world.Ui.GetCanvasesInDrawOrder())
+        {
+            labels.Clear();
+            canvas.GameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var label in labels)
+            {
+                var size = label.FontSize * canvas.ScaleFactor;
+                fonts.For(label.Font).Prepare(size, size * LargestPop);
+            }
+        }
+    }
+
     /// <summary>Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its default.</summary>
     public static void Draw(World world, InterfaceFonts fonts)
     {

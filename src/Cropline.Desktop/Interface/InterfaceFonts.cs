@@ -40,6 +40,9 @@ public sealed class InterfaceFonts : IDisposable
         return _regular;
     }
 
+    /// <summary>Glyph atlases both faces have rasterised so far.</summary>
+    public long AtlasesMade => _regular.AtlasesMade + (_ownsHeavy ? _heavy!.AtlasesMade : 0);
+
     public void Dispose()
     {
         if (_ownsHeavy) _heavy?.Dispose();

@@ -9,10 +9,37 @@ namespace Cropline.Desktop.Rendering;
 /// </summary>
 public sealed class DrawGroup
 {
-    private InstanceData[] _instances = new InstanceData[16];
-    private Vector4[] _spheres = new Vector4[16];
+    // Room for a harvester's or a trail's worth of one part from the start, so few groups ever grow in play.
+    private InstanceData[] _instances = new InstanceData[256];
+    private Vector4[] _spheres = new Vector4[256];
 
     internal DrawGroup(DrawGroupKey key, MeshGeometry geometry)
+    {
+        Geometry = geometry;
+        Bind(key, geometry);
+    }
+
+    public DrawGroupKey Key { get; private set; }
+
+    public MeshGeometry Geometry { get; internal set; }
+
+    /// <summary>Drawn with a foliage material: these instances are the plants the frame figures count.</summary>
+    public bool IsPlant { get; private set; }
+
+    /// <summary>Seen from both sides: drawn without back-face culling.</summary>
+    public bool DoubleSided { get; private set; }
+
+    /// <summary>Instances the group holds without growing.</summary>
+    public int Capacity => _instances.Length;
+
+    /// <summary>Renderers known at loading that draw in this group (a field's plants): what it is made to hold.</summary>
+    internal int Expected;
+
+    /// <summary>
+    /// Gives the group (a new one, or a dropped one taken up again with the arrays it had grown) its mesh and
+    /// material, emptied.
+    /// </summary>
+    internal void Bind(DrawGroupKey key, MeshGeometry geometry)
     {
         Key = key;
         Geometry = geometry;
@@ -20,17 +47,25 @@ public sealed class DrawGroup
         IsPlant = shader == ShaderKind.Foliage;
         // Plants are thin quads seen from either side, unless a plant's mesh is a closed shape.
         DoubleSided = (IsPlant && !geometry.Closed) || PrimitiveMeshes.IsDoubleSided(key.Mesh.Kind);
+        LastUsedFrame = 0;
+        Expected = 0;
+        Clear();
     }
 
-    public DrawGroupKey Key { get; }
+    /// <summary>Lets go of the material (a dropped group must not keep it alive), keeping the arrays.</summary>
+    internal void Release()
+    {
+        Key = default;
+        Clear();
+    }
 
-    public MeshGeometry Geometry { get; internal set; }
-
-    /// <summary>Drawn with a foliage material: these instances are the plants the frame figures count.</summary>
-    public bool IsPlant { get; }
-
-    /// <summary>Seen from both sides: drawn without back-face culling.</summary>
-    public bool DoubleSided { get; }
+    /// <summary>Grows the arrays to hold <paramref name="instances"/> at once, so a frame never grows them.</summary>
+    internal void Reserve(int instances)
+    {
+        if (instances <= _instances.Length) return;
+        Array.Resize(ref _instances, instances);
+        Array.Resize(ref _spheres, instances);
+    }
 
     /// <summary>Instances gathered this frame (only the first <see cref="Count"/> are meaningful).</summary>
     public ReadOnlySpan<InstanceData> Instances => _instances.AsSpan(0, Count);
@@ -38,6 +73,9 @@ public sealed class DrawGroup
     public int Count { get; private set; }
 
     internal int LastUsedFrame;
+
+    /// <summary>Where this frame's instances start in the renderer's instance buffer, in instances.</summary>
+    internal int BufferStart;
 
     /// <summary>Radius of the largest instance gathered this frame: what the opaque pass orders by.</summary>
     public float LargestRadius { get; private set; }

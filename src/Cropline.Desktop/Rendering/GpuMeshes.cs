@@ -25,10 +25,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
     }
 
-    /// <summary>Follows custom meshes registered or replaced since the last call.</summary>
-    public void Refresh()
+    /// <summary>Follows custom meshes registered or replaced since the last call; returns the uploads it made.</summary>
+    public int Refresh()
     {
-        if (_catalog.Version == _customVersion) return;
+        if (_catalog.Version == _customVersion) return 0;
         _customVersion = _catalog.Version;
         UnloadCustom();
         for (var i = 0; i < _catalog.CustomCount; i++)
@@ -37,6 +37,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
             _custom.Add(known ? Upload(g) : null);
             _customStripes.Add(known && g.Stripes != null ? UploadStripes(g.Stripes) : 0);
         }
+
+        return _catalog.CustomCount;
     }
 
     /// <summary>The texture of a mesh's stripes (<see cref="MeshGeometry.Stripes"/>); false when it has none.</summary>

@@ -18,6 +18,9 @@ public sealed class ParticleSystemsView : IDisposable
     private Texture2D _puff;
     private bool _loaded;
 
+    /// <summary>Makes the puffs' texture now, with the window, rather than on the frame of the first wreck.</summary>
+    public ParticleSystemsView() => EnsureTexture();
+
     /// <summary>
     /// Draws every enabled system of <paramref name="world"/>; <paramref name="right"/> and <paramref name="up"/>
     /// are the camera's axes in the world, which the puffs face along.

@@ -20,4 +20,19 @@ public readonly record struct RenderStats
 
     /// <summary>Triangles sent to the GPU, both passes.</summary>
     public long Triangles { get; init; }
+
+    /// <summary>GPU buffers and textures made or grown this frame (meshes, stripes, instance buffers, the shadow map).</summary>
+    public int Uploads { get; init; }
+
+    /// <summary>The shadow map was made this frame.</summary>
+    public bool ShadowMapMade { get; init; }
+
+    /// <summary>Milliseconds gathering the draw lists (culling, placement, grouping, sorting): the game's own CPU.</summary>
+    public double BatchMs { get; init; }
+
+    /// <summary>Milliseconds handing the shadow pass to the driver (which, in software GL, transforms and bins its triangles here).</summary>
+    public double ShadowPassMs { get; init; }
+
+    /// <summary>Milliseconds handing the camera's passes (opaque, blended, particles) to the driver.</summary>
+    public double MainPassMs { get; init; }
 }

@@ -14,15 +14,27 @@ public sealed class SceneBatcher
     /// <summary>Frames a group may go unused before it (and its hold on the material) is dropped.</summary>
     public const int StaleAfterFrames = 300;
 
+    /// <summary>
+    /// Frames a group made at loading for a field's plants may go unused: a kind of plant out of view for a while
+    /// comes back into it, and its group, made to hold them all, should still be there.
+    /// </summary>
+    public const int ReservedStaleAfterFrames = 10 * StaleAfterFrames;
+
     /// <summary>Drawn where a renderer has no material, loud enough to be noticed.</summary>
     private static readonly Material _missingMaterial = new("missing material") { Color = new Vector4(1f, 0f, 1f, 1f) };
 
     private readonly MeshCatalog _meshes;
     private readonly Dictionary<DrawGroupKey, DrawGroup> _groups = new();
-    private readonly List<DrawGroup> _opaque = new();
-    private readonly List<DrawGroup> _casters = new();
-    private readonly List<TransparentRun> _runs = new();
-    private readonly List<DrawGroupKey> _stale = new();
+    private readonly List<DrawGroup> _opaque = new(256);
+    private readonly List<DrawGroup> _casters = new(64);
+    private readonly List<TransparentRun> _runs = new(64);
+    private readonly List<DrawGroupKey> _stale = new(64);
+    // Groups dropped for going unused, kept with the arrays they had grown: a harvester that drives out of
+    // view and back, or the next round's materials, take them up again instead of growing new ones.
+    private readonly List<DrawGroup> _spareGroups = new();
+    // Placement records made ahead, at loading, for renderers that appear during play (pooled trucks, sheaves).
+    private readonly Stack<RendererCache> _spareCaches = new();
+    private readonly List<DrawGroup> _toReserve = new();
 
     private InstanceData[] _transparent = new InstanceData[64];
     private InstanceData[] _transparentSorted = new InstanceData[64];
@@ -134,6 +146,7 @@ public sealed class SceneBatcher
         {
             var members = cluster.Renderers;
             considered += members.Length;
+            Prepare(cluster, members);
             var bounds = cluster.WorldBounds;
             var seen = view.Intersects(bounds.Position, bounds.Radius);
             var mayCast = _shadows && cluster.HasShadowCasters && _shadowBox.Intersects(bounds.Position, bounds.Radius);
@@ -148,6 +161,7 @@ public sealed class SceneBatcher
             foreach (var renderer in members) Consider(renderer, view, eye, forward, inside);
         }
 
+        ReserveExpected();
         SortOpaqueBySize();
         ShadowReceivers = 0;
         if (_shadows)
@@ -281,11 +295,100 @@ public sealed class SceneBatcher
         m.M33 *= k;
     }
 
+    /// <summary>
+    /// Gives every member of a cluster its kept placement the first frame the cluster is there, seen or not: a
+    /// field's plants are made at loading, and making their hundred thousand records as the camera first comes
+    /// over them was a steady trickle of garbage through the round. A cluster whose members grew is looked at
+    /// again; a renderer that joins later still gets its record when it is first drawn.
+    /// </summary>
+    private void Prepare(RendererCluster cluster, ReadOnlySpan<Renderer> members)
+    {
+        var prepared = cluster.FrontEndCache as PreparedCluster;
+        if (prepared != null && members.Length <= prepared.Members)
+        {
+            prepared.Members = members.Length;
+            return;
+        }
+
+        if (prepared == null) cluster.FrontEndCache = prepared = new PreparedCluster();
+        prepared.Members = members.Length;
+        foreach (var renderer in members)
+        {
+            if (renderer is not MeshRenderer mr) continue;
+            if (mr.FrontEndCache is not RendererCache) mr.FrontEndCache = new RendererCache();
+            // The group it draws in is made to hold every plant of its kind, so it never grows as the view widens.
+            if (!_meshes.TryGet(mr.Mesh, out var geometry)) continue;
+            var material = mr.SharedMaterial ?? _missingMaterial;
+            var key = new DrawGroupKey(mr.Mesh, material, IsTransparent(material, mr.GetEffectiveColor()), mr.ReceiveShadows);
+            var group = ReservedGroupFor(key, geometry);
+            if (group.Expected++ == group.Capacity) _toReserve.Add(group);
+        }
+
+        TopUpCaches();
+    }
+
+    private sealed class PreparedCluster
+    {
+        public int Members;
+    }
+
+    // As GroupFor, but not counted as used this frame: the renderers themselves put it in the frame's lists.
+    private DrawGroup ReservedGroupFor(in DrawGroupKey key, MeshGeometry geometry)
+    {
+        if (_groups.TryGetValue(key, out var group)) return group;
+        group = TakeSpareGroup(key, geometry);
+        group.LastUsedFrame = _frame - 1;
+        _groups.Add(key, group);
+        return group;
+    }
+
+    private void ReserveExpected()
+    {
+        if (_toReserve.Count == 0) return;
+        foreach (var group in _toReserve) group.Reserve(group.Expected);
+        _toReserve.Clear();
+    }
+
+    /// <summary>Placement records kept ready for renderers that join during play; topped up when a field is planted.</summary>
+    public const int SpareCaches = 4096;
+
+    /// <summary>
+    /// Groups kept ready for the meshes and materials first met during play (a bot's colours coming back into
+    /// view, a faded copy); topped up when a field is planted.
+    /// </summary>
+    public const int SpareGroups = 128;
+
+    private RendererCache NewCache() => _spareCaches.TryPop(out var cache) ? cache : new RendererCache();
+
+    private void TopUpCaches()
+    {
+        while (_spareCaches.Count < SpareCaches) _spareCaches.Push(new RendererCache());
+        if (_spareGroups.Count >= SpareGroups || !_meshes.TryGet(MeshId.Box, out var any)) return;
+        while (_spareGroups.Count < SpareGroups) _spareGroups.Add(new DrawGroup(default, any));
+    }
+
+    private DrawGroup TakeSpareGroup(in DrawGroupKey key, MeshGeometry geometry)
+    {
+        if (_spareGroups.Count == 0) return new DrawGroup(key, geometry);
+        // The largest spare: a plant's group grows to thousands, a part's to a few dozen.
+        var best = 0;
+        for (var i = 1; i < _spareGroups.Count; i++)
+        {
+            if (_spareGroups[i].Capacity > _spareGroups[best].Capacity) best = i;
+        }
+
+        var group = _spareGroups[best];
+        _spareGroups[best] = _spareGroups[^1];
+        _spareGroups.RemoveAt(_spareGroups.Count - 1);
+        group.Bind(key, geometry);
+        return group;
+    }
+
     // The renderer's matrix, sphere and colour, worked out again only when something they follow changed.
     private RendererCache Placement(MeshRenderer mr, Material material, MeshGeometry geometry)
     {
         var cache = mr.FrontEndCache as RendererCache;
-        if (cache == null) mr.FrontEndCache = cache = new RendererCache();
+        if (cache == null) mr.FrontEndCache = cache = NewCache();
         var t = mr.Transform;
         if (cache.TransformVersion == t.Version && cache.RendererVersion == mr.Version &&
             ReferenceEquals(cache.Material, material) && cache.MaterialVersion == material.Version &&
@@ -306,7 +409,7 @@ public sealed class SceneBatcher
     {
         if (!_groups.TryGetValue(key, out var group))
         {
-            group = new DrawGroup(key, geometry);
+            group = TakeSpareGroup(key, geometry);
             _groups.Add(key, group);
         }
 
@@ -386,10 +489,17 @@ public sealed class SceneBatcher
         _stale.Clear();
         foreach (var (key, group) in _groups)
         {
-            if (_frame - group.LastUsedFrame >= StaleAfterFrames) _stale.Add(key);
+            var unused = _frame - group.LastUsedFrame;
+            if (unused >= (group.Expected > 0 ? ReservedStaleAfterFrames : StaleAfterFrames)) _stale.Add(key);
         }
 
-        for (var i = 0; i < _stale.Count; i++) _groups.Remove(_stale[i]);
+        for (var i = 0; i < _stale.Count; i++)
+        {
+            if (!_groups.Remove(_stale[i], out var group)) continue;
+            group.Release();
+            _spareGroups.Add(group);
+        }
+
         _stale.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Rendering;
@@ -20,6 +21,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Most instances one draw call carries; more are split over several calls.</summary>
     public const int MaxInstancesPerDraw = 16384;
 
+    /// <summary>
+    /// Instances the instance buffer holds from the start: more than the largest field with a long trail puts in
+    /// a frame, both passes together, so play never grows it (4 MB).
+    /// </summary>
+    public const int InitialInstanceCapacity = 65536;
+
     private const int ShadowTextureUnit = 2;
     private const int StripesTextureUnit = 3;
 
@@ -38,9 +45,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private int _drawCalls;
     private long _triangles;
+    private int _uploads;
+    private bool _shadowMapMade;
     private Vector2 _fogRange;
     private bool _stripesBound;
     private bool _disposed;
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private int _transparentStart;
 
     public SceneRenderer(World world)
     {
@@ -80,6 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Log.Warning($"{ex.Message} Shadows are off.");
         }
 
+        EnsureInstanceCapacity(InitialInstanceCapacity);
         _onQualityChanged = OnQualityChanged;
         QualitySettings.Changed += _onQualityChanged;
     }
@@ -115,6 +128,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _drawCalls = 0;
         _triangles = 0;
+        _uploads = 0;
+        _shadowMapMade = false;
         var camera = Camera.Main;
         if (camera == null || camera.World != _world)
         {
@@ -128,7 +143,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         camera.Aspect = width / (float)height; // the game's own screen-point maths reads it too
 
         _catalog.Refresh();
-        _meshes.Refresh();
+        _uploads += _meshes.Refresh();
 
         var t = camera.Transform;
         var eye = t.Position;
@@ -155,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Lighting.ShadowCasterReach, Lighting.GroundHeight, Lighting.ShadowReceiverHeight, out texel);
         }
 
+        var batchStart = Stopwatch.GetTimestamp();
         _batcher.PlantThinning = viewDistance >= ThinPlantsMoreFrom ? 2 : viewDistance >= ThinPlantsFrom ? 1 : 0;
         _batcher.SunDirection = Lighting.SunDirection;
         _batcher.GroundHeight = Lighting.GroundHeight;
@@ -168,7 +184,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows && _batcher.ShadowCasters == 0) shadows = false;
 
         Rlgl.DrawRenderBatchActive();
+        UploadInstances(shadows);
+        var shadowStart = Stopwatch.GetTimestamp();
         if (shadows) DrawShadowMap(lightViewProjection);
+        var mainStart = Stopwatch.GetTimestamp();
 
         var sky = Lighting.SkyColor;
         Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
@@ -198,21 +217,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 // The instances out of every shadow's reach skip the look-up, which software GL pays per pixel.
                 var split = g.ShadowedCount;
-                DrawBatch(g, g.Instances[..split], viewProjection, eye, true, lightViewProjection, texel);
-                DrawBatch(g, g.Instances[split..], viewProjection, eye, false, lightViewProjection, texel);
+                DrawBatch(g, g.BufferStart, split, viewProjection, eye, true, lightViewProjection, texel);
+                DrawBatch(g, g.BufferStart + split, g.Count - split, viewProjection, eye, false, lightViewProjection, texel);
             }
-            else DrawBatch(g, g.Instances, viewProjection, eye, false, lightViewProjection, texel);
+            else DrawBatch(g, g.BufferStart, g.Count, viewProjection, eye, false, lightViewProjection, texel);
         }
 
         // Blended with raylib's usual alpha blending, tested against the opaque depth but not writing it.
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         var runs = _batcher.TransparentRuns;
-        var transparent = _batcher.TransparentInstances;
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            DrawBatch(run.Group, transparent.Slice(run.Start, run.Count), viewProjection, eye,
+            DrawBatch(run.Group, _transparentStart + run.Start, run.Count, viewProjection, eye,
                 shadows && run.Group.Key.ReceiveShadows, lightViewProjection, texel);
         }
 
@@ -227,16 +245,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
 
+        var end = Stopwatch.GetTimestamp();
         LastFrame = new RenderStats
         {
+            BatchMs = Stopwatch.GetElapsedTime(batchStart, shadowStart).TotalMilliseconds,
+            ShadowPassMs = Stopwatch.GetElapsedTime(shadowStart, mainStart).TotalMilliseconds,
+            MainPassMs = Stopwatch.GetElapsedTime(mainStart, end).TotalMilliseconds,
             DrawCalls = _drawCalls,
             InstancesDrawn = _batcher.Drawn,
             InstancesCulled = _batcher.Culled,
             PlantsDrawn = _batcher.PlantsDrawn,
             ShadowCasters = _batcher.ShadowCasters,
             Triangles = _triangles,
+            Uploads = _uploads,
+            ShadowMapMade = _shadowMapMade,
         };
         return true;
+    }
+
+    /// <summary>
+    /// The last frame's draw groups, heaviest first, as lines of mesh, material, instances and triangles (a
+    /// profile for the benchmark's log; allocates, so not for every frame).
+    /// </summary>
+    public IReadOnlyList<string> DescribeGroups()
+    {
+        var rows = new List<(long Triangles, string Line)>();
+        void Add(string pass, DrawGroup g, int count)
+        {
+            if (count == 0) return;
+            var triangles = (long)g.Geometry.TriangleCount * count;
+            rows.Add((triangles, $"{pass} {g.Key}: {count} × {g.Geometry.TriangleCount} = {triangles} triangles"));
+        }
+
+        foreach (var g in _batcher.Opaque) Add("opaque", g, g.Count);
+        foreach (var g in _batcher.Casters) Add("shadow", g, g.Count);
+        foreach (var run in _batcher.TransparentRuns) Add("blended", run.Group, run.Count);
+        rows.Sort(static (a, b) => b.Triangles.CompareTo(a.Triangles));
+        return rows.ConvertAll(static r => r.Line);
     }
 
     public void Dispose()
@@ -248,6 +293,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap = null;
         _systems.Dispose();
         _meshes.Dispose();
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
         _lit.Dispose();
         _litShadowed?.Dispose();
         _litStriped.Dispose();
@@ -258,10 +305,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depth?.Dispose();
     }
 
-    private void DrawBatch(DrawGroup group, ReadOnlySpan<InstanceData> instances, in Matrix4x4 viewProjection,
+    private void DrawBatch(DrawGroup group, int start, int count, in Matrix4x4 viewProjection,
         Vector3 eye, bool shadowed, in Matrix4x4 lightViewProjection, float texel)
     {
-        if (instances.Length == 0 || !_meshes.TryGet(group.Key.Mesh, out var mesh)) return;
+        if (count == 0 || !_meshes.TryGet(group.Key.Mesh, out var mesh)) return;
         var material = group.Key.Material!;
         var stripes = 0u;
         var striped = material.ShaderKind == ShaderKind.Lit && _meshes.TryGetStripes(group.Key.Mesh, out stripes);
@@ -292,7 +339,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (group.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawInstances(mesh, instances);
+        DrawInstances(mesh, start, count);
         if (group.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -313,7 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < casters.Count; i++)
         {
             var g = casters[i];
-            if (_meshes.TryGet(g.Key.Mesh, out var mesh)) DrawInstances(mesh, g.Instances);
+            if (_meshes.TryGet(g.Key.Mesh, out var mesh)) DrawInstances(mesh, g.BufferStart, g.Count);
         }
 
         Rlgl.DisableShader();
@@ -323,30 +370,84 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>One instanced call per chunk: the instance data goes into a fresh buffer bound to the mesh's vertex array.</summary>
-    private void DrawInstances(in Mesh mesh, ReadOnlySpan<InstanceData> instances)
+    /// <summary>
+    /// Puts the frame's instances, both passes', into the instance buffer before the first draw reads it: one
+    /// range a group, written in place. The buffer is made with the renderer and only grows (a new, larger one)
+    /// when a frame holds more than it ever did.
+    /// </summary>
+    private void UploadInstances(bool shadows)
     {
-        fixed (InstanceData* data = instances)
+        var casters = _batcher.Casters;
+        var opaque = _batcher.Opaque;
+        var transparent = _batcher.TransparentInstances;
+        var total = transparent.Length;
+        if (shadows)
         {
-            for (var start = 0; start < instances.Length; start += MaxInstancesPerDraw)
-            {
-                var count = Math.Min(MaxInstancesPerDraw, instances.Length - start);
-                Rlgl.EnableVertexArray(mesh.VaoId);
-                var buffer = Rlgl.LoadVertexBuffer(data + start, count * sizeof(InstanceData), true);
-                for (var row = 0; row < 4; row++)
-                {
-                    var location = (uint)(SceneShaderSource.InstanceLocation + row);
-                    Rlgl.EnableVertexAttribute(location);
-                    Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(InstanceData), row * sizeof(Vector4));
-                    Rlgl.SetVertexAttributeDivisor(location, 1);
-                }
+            for (var i = 0; i < casters.Count; i++) total += casters[i].Count;
+        }
 
-                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
-                Rlgl.DisableVertexArray();
-                Rlgl.UnloadVertexBuffer(buffer);
-                _drawCalls++;
-                _triangles += (long)mesh.TriangleCount * count;
+        for (var i = 0; i < opaque.Count; i++) total += opaque[i].Count;
+        if (total == 0) return;
+        EnsureInstanceCapacity(total);
+        var at = 0;
+        if (shadows)
+        {
+            for (var i = 0; i < casters.Count; i++) Put(casters[i], ref at);
+        }
+
+        for (var i = 0; i < opaque.Count; i++) Put(opaque[i], ref at);
+        _transparentStart = at;
+        Put(transparent, ref at);
+    }
+
+    private void Put(DrawGroup group, ref int at)
+    {
+        group.BufferStart = at;
+        Put(group.Instances, ref at);
+    }
+
+    private void Put(ReadOnlySpan<InstanceData> instances, ref int at)
+    {
+        if (instances.Length == 0) return;
+        fixed (InstanceData* data = instances)
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * sizeof(InstanceData), at * sizeof(InstanceData));
+        at += instances.Length;
+    }
+
+    private void EnsureInstanceCapacity(int instances)
+    {
+        if (instances <= _instanceCapacity && _instanceBuffer != 0) return;
+        var capacity = Math.Max(instances, Math.Max(_instanceCapacity * 2, 1024));
+        var buffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(InstanceData), true);
+        if (buffer == 0) throw new InvalidOperationException("The instance buffer could not be made.");
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = buffer;
+        _instanceCapacity = capacity;
+        _uploads++;
+    }
+
+    /// <summary>One instanced call per chunk, reading <paramref name="count"/> instances of the instance buffer from <paramref name="start"/>.</summary>
+    private void DrawInstances(in Mesh mesh, int start, int count)
+    {
+        var end = start + count;
+        for (var first = start; first < end; first += MaxInstancesPerDraw)
+        {
+            var n = Math.Min(MaxInstancesPerDraw, end - first);
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+            for (var row = 0; row < 4; row++)
+            {
+                var location = (uint)(SceneShaderSource.InstanceLocation + row);
+                Rlgl.EnableVertexAttribute(location);
+                Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(InstanceData),
+                    first * sizeof(InstanceData) + row * sizeof(Vector4));
+                Rlgl.SetVertexAttributeDivisor(location, 1);
             }
+
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+            Rlgl.DisableVertexArray();
+            _drawCalls++;
+            _triangles += (long)mesh.TriangleCount * n;
         }
     }
 
@@ -384,6 +485,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _shadowMap = ShadowMap.Create(size);
         _shadowMapFailed = _shadowMap == null;
+        _shadowMapMade = !_shadowMapFailed;
+        if (_shadowMapMade) _uploads++;
         return !_shadowMapFailed;
     }
 

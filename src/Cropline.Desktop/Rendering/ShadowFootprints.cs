@@ -24,9 +24,11 @@ public sealed class ShadowFootprints
 
     private const float MinCellSize = 1f;
 
-    private Vector4[] _casters = new Vector4[64];
+    // Made at their working size with the renderer: a long trail's casters and the largest grid, so that
+    // widening the view during a round never grows them.
+    private Vector4[] _casters = new Vector4[4096];
     private int _casterCount;
-    private bool[] _cells = new bool[64];
+    private bool[] _cells = new bool[(MaxCellsPerSide + 1) * (MaxCellsPerSide + 1)];
     private Vector3 _sun = -Vector3.UnitY;
     private float _groundY;
     private float _margin;

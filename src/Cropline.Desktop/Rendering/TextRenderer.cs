@@ -15,7 +15,8 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    private const int MaxAtlases = 10;
+    // Every size the interface shows, its pops included, stays made: making one again costs a frame a stutter.
+    private const int MaxAtlases = 40;
     private const int SmallestSize = 8;
     private const int LargestSize = 400;
 
@@ -44,6 +45,9 @@ public sealed unsafe class TextRenderer : IDisposable
 
     /// <summary>The font shipped with the game, beside the executable.</summary>
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Roboto-Regular.ttf");
+
+    /// <summary>Glyph atlases rasterised so far: one more each time a text size is drawn that has none kept.</summary>
+    public long AtlasesMade { get; private set; }
 
     /// <summary>Size of the text in screen units at <paramref name="size"/> (lines split at '\n').</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
@@ -104,17 +108,40 @@ public sealed unsafe class TextRenderer : IDisposable
         _atlases.Clear();
     }
 
-    private Font FontFor(float size)
+    /// <summary>Atlases kept now.</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>
+    /// Makes the atlases that text from <paramref name="smallest"/> to <paramref name="largest"/> (screen units) is
+    /// drawn with, ahead of the frame that first shows it: a glyph atlas takes a millisecond or more to rasterise.
+    /// </summary>
+    public void Prepare(float smallest, float largest)
     {
-        var pixels = size * Raylib.GetWindowScaleDPI().Y;
-        var rung = _ladder[^1];
-        foreach (var s in _ladder)
+        if (!(smallest > 0f) || largest < smallest) return;
+        var dpi = Raylib.GetWindowScaleDPI().Y;
+        var first = RungIndex(smallest * dpi);
+        var last = RungIndex(largest * dpi);
+        for (var i = first; i <= last && _atlases.Count < MaxAtlases; i++)
         {
-            if (s < pixels) continue;
-            rung = s;
-            break;
+            if (!_atlases.ContainsKey(_ladder[i])) AtlasFor(_ladder[i]);
+        }
+    }
+
+    // The smallest rung at least as large as the pixels asked for (the largest rung past it).
+    private int RungIndex(float pixels)
+    {
+        for (var i = 0; i < _ladder.Length; i++)
+        {
+            if (_ladder[i] >= pixels) return i;
         }
 
+        return _ladder.Length - 1;
+    }
+
+    private Font FontFor(float size) => AtlasFor(_ladder[RungIndex(size * Raylib.GetWindowScaleDPI().Y)]);
+
+    private Font AtlasFor(int rung)
+    {
         _useCounter++;
         if (_atlases.TryGetValue(rung, out var atlas))
         {
@@ -133,6 +160,7 @@ public sealed unsafe class TextRenderer : IDisposable
         // Rungs are close together, so glyphs are at most slightly shrunk: bilinear keeps them smooth.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _atlases[rung] = new Atlas { Font = font, LastUse = _useCounter };
+        AtlasesMade++;
         return font;
     }
 

@@ -22,6 +22,9 @@ public sealed class RendererCluster : Component
     internal int ClusterIndex = -1;
     internal int CasterCount;
 
+    /// <summary>What the front end keeps for this cluster between frames; the engine never reads it.</summary>
+    public object? FrontEndCache { get; set; }
+
     /// <summary>The enabled renderers of the cluster.</summary>
     public ReadOnlySpan<Renderer> Renderers => _items.AsSpan(0, _count);
 

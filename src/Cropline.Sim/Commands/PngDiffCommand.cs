@@ -20,7 +20,7 @@ public static class PngDiffCommand
         public readonly Argument<string?> Second = OptionKit.InputFileArgument("B", "the second PNG");
 
         public readonly Option<PixelSize?> IgnoreCorner = OptionKit.Size("--ignore-corner",
-            "leave out a box of this size at the bottom-left corner", new PixelSize(1, 1), Flags.MaxWindowSide);
+            "leave out a box of this size at the bottom-left corner", 1, Flags.MaxWindowSide);
 
         public Command Command() =>
             new(Name, "compare two PNGs pixel by pixel; one JSON line, exit code 0 when they are the same") { First, Second, IgnoreCorner };

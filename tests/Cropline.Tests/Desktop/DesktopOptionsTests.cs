@@ -31,7 +31,7 @@ public class DesktopOptionsTests
         {
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
             "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "2.5", "--pause-at", "4", "--fixed-step", "--difficulty", "hard",
-            "--window-size", "1280X720",
+            "--window-size", "1280X720", "--window-bench=600",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -40,7 +40,7 @@ public class DesktopOptionsTests
         {
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
             Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 2.5f, PauseAt = 4f, FixedStep = true, Difficulty = BotDifficulty.Hard,
-            WindowSize = new Cropline.Cli.PixelSize(1280, 720),
+            WindowSize = new Cropline.Cli.PixelSize(1280, 720), WindowBench = 600,
         }, o);
     }
 

@@ -43,7 +43,75 @@ public class SceneBatcherTests
             Batcher.Build(RendererRegistry.For(Scene.World).Active, new ViewFrustum(view), Vector3.Zero, Vector3.UnitZ, box);
         }
 
+        /// <summary>A frame seen from the origin turned by <paramref name="yawDegrees"/>, clusters included, without shadows.</summary>
+        public void BuildLooking(float yawDegrees)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+            var view = GameView.ViewMatrix(Vector3.Zero, turn) * GameView.Projection(60f, 1f, 0.3f, 100f);
+            var registry = RendererRegistry.For(Scene.World);
+            Batcher.Build(registry.Active, registry.Clusters, new ViewFrustum(view), Vector3.Zero,
+                Vector3.Transform(Vector3.UnitZ, turn), null);
+        }
+
+        /// <summary>Tiles of plants, eight a row, behind the camera (z &lt; 0), each tile one cluster.</summary>
+        public void PlantBehind(int tiles, int plantsPerTile)
+        {
+            for (var t = 0; t < tiles; t++)
+            {
+                var tile = Scene.Create("tile" + t);
+                tile.Transform.Position = new Vector3((t % 8 - 3.5f) * 2.5f, 0, -20 - t / 8 * 4);
+                var cluster = tile.AddComponent<RendererCluster>();
+                cluster.Radius = 4f;
+                for (var p = 0; p < plantsPerTile; p++)
+                {
+                    var plant = Scene.Create("plant");
+                    plant.Transform.SetParent(tile.Transform);
+                    plant.Transform.LocalPosition = new Vector3(p % 4 - 1.5f, 0, p / 4 - 1.5f);
+                    var r = plant.AddComponent<MeshRenderer>();
+                    r.Mesh = MeshId.CrossQuads;
+                    r.SharedMaterial = Crop;
+                }
+            }
+        }
+
         public void Dispose() => Scene.Dispose();
+    }
+
+    [Fact]
+    public void A_field_first_seen_in_play_costs_nothing_that_could_be_made_at_loading()
+    {
+        using var f = new Fixture();
+        f.PlantBehind(tiles: 40, plantsPerTile: 16);
+        f.BuildLooking(0f); // the first frame after planting: nothing of the field in view
+        Assert.Equal(0, f.Batcher.PlantsDrawn);
+
+        // The camera turns round to the whole field at once: 640 plants, each seen for the first time.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.BuildLooking(180f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(640, f.Batcher.PlantsDrawn);
+    }
+
+    [Fact]
+    public void A_group_dropped_for_going_unused_comes_back_on_its_old_arrays()
+    {
+        using var f = new Fixture();
+        for (var i = 0; i < 1000; i++) f.Add(new Vector3((i % 10 - 5) * 0.3f, 0, -10 - i / 10 * 0.4f), f.Paint);
+        f.BuildLooking(180f);
+        f.BuildLooking(180f);
+        Assert.Equal(1000, f.Batcher.Drawn);
+
+        // Out of view long enough to be dropped (groups are swept every so many frames), the material let go of ...
+        for (var i = 0; i < 2 * SceneBatcher.StaleAfterFrames; i++) f.BuildLooking(0f);
+        Assert.Equal(0, f.Batcher.GroupCount);
+
+        // ... then back, a thousand of them again, without growing a new group from nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.BuildLooking(180f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1000, f.Batcher.Opaque.Single().Count);
     }
 
     [Fact]
