@@ -113,6 +113,7 @@ cases=$(cat <<'TABLE'
 2|sim|-|steering --seed 1 --seed 2
 2|sim|-|steering --level 999
 2|sim|-|steering --jobs 3
+2|sim|-|steering --content @TMP@/file.txt
 2|sim|-|check-content @TMP@/file.txt
 2|sim|-|check-content @TMP@/missing
 2|sim|-|render-audio

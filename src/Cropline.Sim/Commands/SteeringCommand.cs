@@ -17,7 +17,7 @@ using Cropline.Game.Setup;
 namespace Cropline.Sim.Commands;
 
 /// <summary>
-/// <c>steering [--level ID|N] [--wall-requests N] [--seed S]</c>: how the player's harvester answers its
+/// <c>steering [--level ID|N] [--wall-requests N] [--seed S] [--content DIR]</c>: how the player's harvester answers its
 /// controls, measured through the window's own input path (keys, a pad's stick and the pointer fed to the
 /// engine's input, then the game's input reader, the camera-relative play control and the steerer) in a
 /// real round at 60 Hz with no bots. Prints one JSON line of <see cref="SteeringFigures"/>.
@@ -34,11 +34,12 @@ public static class SteeringCommand
         public readonly Option<string?> Level = Flags.Level("field to steer on (default: the first)");
         public readonly Option<int> WallRequests = Flags.WallRequests(DefaultWallRequests);
         public readonly Option<int?> Seed = Flags.Seed("seed of the round and of the scripted wall requests; 1 when left out");
+        public readonly Option<string?> Content = Flags.Content();
 
         public Command Command() =>
             new(Name, "measure how the player's harvester answers its controls through the window's input path; one JSON line")
             {
-                Level, WallRequests, Seed,
+                Level, WallRequests, Seed, Content,
             };
     }
 
@@ -58,7 +59,7 @@ public static class SteeringCommand
         var requests = parsed.Get(line.WallRequests);
         var seed = parsed.Get(line.Seed) ?? 1;
 
-        var dir = ContentPaths.Find();
+        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
         if (dir == null)
             return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
 

@@ -73,11 +73,18 @@ internal sealed class PhysicsScene : IDisposable
     }
 }
 
-/// <summary>Writes every contact call it receives to a shared log as "receiver+other" / "receiver-other".</summary>
+/// <summary>
+/// Writes every contact call it receives to a log as "receiver+other" / "receiver-other". The log is the
+/// test thread's own: test classes run side by side, and one shared list let a class's contacts land in
+/// another's log.
+/// </summary>
 internal sealed class ContactLog : Component
 {
-    public static readonly List<string> Entries = new();
-    public static readonly List<Collider> Others = new();
+    [ThreadStatic] private static List<string>? _entries;
+    [ThreadStatic] private static List<Collider>? _others;
+
+    public static List<string> Entries => _entries ??= new();
+    public static List<Collider> Others => _others ??= new();
 
     protected override void OnTriggerEnter(Collider other)
     {
