@@ -50,8 +50,9 @@ window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Cropline' 2>/de
 # Where the buttons are in a 540 x 960 window: the layout's 1080 x 1920 positions at half size.
 play=(270 570)
 no_thanks=(270 630)
-collect_standings=(270 752)   # the round ran to the timer: the standings
-collect_crashed=(270 695)     # a crash: the share bar
+# Both results cards grow upwards from the same bottom edge: COLLECT is in one place on either.
+collect_standings=(270 677)   # the round ran to the timer: the standings
+collect_crashed=(270 677)     # a crash: the share bar
 
 # A press and a release over a point, a moment apart, as a finger or a mouse button does.
 click() {

@@ -5,7 +5,7 @@ namespace Cropline.Desktop.Interface;
 
 /// <summary>
 /// The interface's icons, drawn in code from a sprite's name into its rectangle: a plant's ear of grain,
-/// a clock, a crown, a video badge, a heart, a chequered flag. The sprite's own colour is the icon's main
+/// a clock, a crown, a medal on its ribbon, a star, a video badge, a heart, a chequered flag. The sprite's own colour is the icon's main
 /// colour, multiplied by the image's tint; outlines are a darker shade of it.
 /// </summary>
 internal static class IconPainter
@@ -30,6 +30,13 @@ internal static class IconPainter
                 break;
             case "crown":
                 Crown(c, s, main, dark);
+                break;
+            case "medal":
+                Medal(c, s, main, dark);
+                break;
+            case "star":
+                Star(c, s * 0.5f, s * 0.22f, dark);
+                Star(c + new Vector2(0, -s * 0.02f), s * 0.42f, s * 0.18f, main);
                 break;
             case "video":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.5f, c.Y - s * 0.36f, s, s * 0.72f), 0.35f, 8, main);
@@ -92,6 +99,36 @@ internal static class IconPainter
         Raylib.DrawCircleV(new Vector2(l, t), s * 0.07f, dark);
         Raylib.DrawCircleV(new Vector2(c.X, t - s * 0.08f), s * 0.07f, dark);
         Raylib.DrawCircleV(new Vector2(rr, t), s * 0.07f, dark);
+    }
+
+    // A round medal hanging from a V of ribbon: the disc in the medal's colour, a darker rim and a light glint.
+    private static void Medal(Vector2 c, float s, Color main, Color dark)
+    {
+        var ribbon = new Color((byte)200, (byte)60, (byte)50, main.A);
+        var ribbonDark = new Color((byte)150, (byte)40, (byte)35, main.A);
+        var disc = c + new Vector2(0, s * 0.14f);
+        Raylib.DrawTriangle(c + new Vector2(-s * 0.36f, -s * 0.5f), c + new Vector2(-s * 0.1f, disc.Y - c.Y),
+            c + new Vector2(-s * 0.08f, -s * 0.5f), ribbon);
+        Raylib.DrawTriangle(c + new Vector2(s * 0.08f, -s * 0.5f), c + new Vector2(s * 0.1f, disc.Y - c.Y),
+            c + new Vector2(s * 0.36f, -s * 0.5f), ribbonDark);
+        Raylib.DrawCircleV(disc, s * 0.36f, dark);
+        Raylib.DrawCircleV(disc, s * 0.29f, main);
+        var glint = new Color((byte)255, (byte)255, (byte)255, (byte)(main.A * 0.55f));
+        Raylib.DrawCircleV(disc + new Vector2(-s * 0.1f, -s * 0.1f), s * 0.07f, glint);
+    }
+
+    // A five-pointed star of the two radii, drawn as a fan of triangles around its centre.
+    private static void Star(Vector2 c, float outer, float inner, Color colour)
+    {
+        Span<Vector2> rim = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            var radius = i % 2 == 0 ? outer : inner;
+            rim[i] = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+
+        for (var i = 0; i < 10; i++) Raylib.DrawTriangle(c, rim[(i + 1) % 10], rim[i], colour);
     }
 
     private static void Flag(Vector2 c, float s, Color main, Color dark)

@@ -44,8 +44,33 @@ public class HudTests
         Assert.Equal(Math.Max(0f, left) / 120f, timer.TimerFiller!.FillAmount, 4);
     }
 
+    // Each step is "time left=warning on the screen after that frame" ("" for none). A warning shows once,
+    // as its threshold is crossed, stays 1.5 s of round time and is gone; nothing repeats after the last.
+    [Theory]
+    [InlineData(new[] { 10 }, 120f, "10.5=|9.9=10s left|9=10s left|8.3=|7=|2=|0=|-0.5=")]
+    [InlineData(new[] { 90, 60, 10, 5, 3 }, 60f, "10.5=|9.8=10s left|8.2=|4.2=5s left|2.9=3s left|1.3=|0.2=")]
+    [InlineData(new int[0], 60f, "30=|10=|5=|0=")]
+    public void A_warning_shows_once_as_its_threshold_is_crossed_and_is_gone(int[] thresholds, float roundTime, string steps)
+    {
+        using var scene = new TestScene();
+        UpdateSystem.Init();
+        var timer = Timer(scene, thresholds);
+        timer.SetTimer(roundTime);
+        Assert.False(timer.IsWarningShown);
+        foreach (var step in steps.Split('|'))
+        {
+            var (left, expected) = (float.Parse(step.Split('=')[0], System.Globalization.CultureInfo.InvariantCulture), step.Split('=')[1]);
+            timer.UpdateTime(left);
+            Assert.True(expected.Length > 0 == timer.IsWarningShown, $"at {left}s left: shown {timer.IsWarningShown}, expected \"{expected}\"");
+            if (expected.Length > 0) Assert.Equal(expected, timer.LastSecText!.Text);
+        }
+
+        Assert.False(timer.HasNextThreshold);
+        Assert.Equal(thresholds.Length, timer.NextThresholdIndex);
+    }
+
     [Fact]
-    public void The_warnings_start_below_the_round_time_move_on_once_shown_and_the_last_repeats()
+    public void The_warnings_start_below_the_round_time_and_a_new_round_starts_them_again()
     {
         using var scene = new TestScene();
         UpdateSystem.Init();
@@ -54,34 +79,25 @@ public class HudTests
         timer.SetTimer(60f);
         Assert.Equal(2, timer.NextThresholdIndex);
         Assert.Equal(10f, timer.NextThreshold);
-        Assert.False(timer.LastSecText!.GameObject.ActiveSelf);
-
-        timer.UpdateTime(10.5f);
-        Assert.False(timer.LastSecText.GameObject.ActiveSelf);
         timer.UpdateTime(9.8f);
-        Assert.True(timer.LastSecText.GameObject.ActiveSelf);
-        Assert.Equal("10s left", timer.LastSecText.Text);
-        Assert.Equal(5f, timer.NextThreshold);
-        timer.UpdateTime(4.2f);
-        Assert.Equal("5s left", timer.LastSecText.Text);
-        timer.UpdateTime(2.9f);
-        Assert.Equal("3s left", timer.LastSecText.Text);
-        Assert.Equal(4, timer.NextThresholdIndex); // the index stays on the last entry
-        timer.UpdateTime(1f);
-        Assert.Equal("3s left", timer.LastSecText.Text);
+        Assert.True(timer.IsWarningShown);
+
+        // The round ends with the warning up: it goes, and does not come back with the clock at zero.
+        timer.HideWarning();
+        timer.UpdateTime(9.7f);
+        Assert.False(timer.IsWarningShown);
+
+        timer.SetTimer(60f);
+        Assert.Equal(2, timer.NextThresholdIndex);
+        Assert.False(timer.IsWarningShown);
+        timer.UpdateTime(9f);
+        Assert.Equal("10s left", timer.LastSecText!.Text);
 
         timer.NextThresholdIndex = 99;
-        Assert.Equal(4, timer.NextThresholdIndex);
+        Assert.Equal(5, timer.NextThresholdIndex);
+        Assert.Equal(0f, timer.NextThreshold);
         timer.NextThresholdIndex = -3;
         Assert.Equal(0, timer.NextThresholdIndex);
-        timer.Configure(new GameTimerUI.Settings
-        {
-            MinutesText = timer.MinutesText, SecondsText = timer.SecondsText, LastSecText = timer.LastSecText,
-            TimerFiller = timer.TimerFiller,
-        });
-        timer.NextThresholdIndex = 3;
-        Assert.Equal(0, timer.NextThresholdIndex);
-        Assert.Equal(0f, timer.NextThreshold);
         Assert.Equal("7s left", timer.WarningText(7));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.AI;
+using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.UI;
@@ -51,9 +52,10 @@ public class LayoutTests
         }
     }
 
-    private static ScreensScene Playing(int width, int height)
+    private static ScreensScene Playing(int width, int height, string? level = null)
     {
         var s = new ScreensScene(autopilot: true);
+        s.Screens.Get<StartView>().LevelChoice = level;
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
         s.Tap(s.Screens.Get<StartView>().playButton!);
@@ -104,9 +106,11 @@ public class LayoutTests
 
         s.Manager.ForceTimeout();
         Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        OfferTheMultiplier(s, s.Screens.Get<TimeoutUI>());
         s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card")), width, height, "the standings card");
         AssertInside(ScreenRect(Node(s, "TimeoutUI", "Root", "Card", "Ribbon")), width, height, "the standings ribbon");
+        var standingsCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
         AssertTextReadable(s, "standings");
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
         Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
@@ -118,10 +122,51 @@ public class LayoutTests
         Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
         Assert.True(s.StepUntil(() => s.Screens.Get<GameOverUI>().IsActive, 3f));
+        Cropline.Tests.Harness.StandIns.Ads.RewardedReady = true;
+        OfferTheMultiplier(s, s.Screens.Get<GameOverUI>());
         s.StepSeconds(s.Screens.Get<GameOverUI>().showCollectBtnTimeout + 0.5f);
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card")), width, height, "the results card");
         AssertInside(ScreenRect(Node(s, "GameOverUI", "Root", "Card", "Ribbon")), width, height, "the results ribbon");
+        var crashCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "GameOverUI", width, height);
+        // Where the window has room for both cards whole, COLLECT is in the same place on either.
+        if (height > width) Assert.Equal(standingsCollect.Center, crashCollect.Center);
         AssertTextReadable(s, "results");
+    }
+
+    // Both ways out on show, as after a round that gathered plants when the draw offers the video.
+    private static void OfferTheMultiplier(ScreensScene s, ResultsPopup results)
+    {
+        var session = IngameManager.Instance!;
+        session.SetLevelResult(session.EarnedScore,
+            new Dictionary<Cropline.Game.GameWorld.PlantData, int> { [Cropline.Tests.Fields.RealContent.Content.Plants[0]] = 3 });
+        results.MultiplierRewardChance = 1f;
+        results.SetupInitialState();
+        Assert.True(results.IsMultiplierOffered);
+    }
+
+    // The card's ribbon leaves the HUD's timer readable; its two buttons have clear space between them,
+    // their shadows counted in; every label on it is whole inside the window.
+    private static Rect AssertCardClearOfTheTimerWithItsButtonsApart(ScreensScene s, string screen, int width, int height)
+    {
+        var ribbon = ScreenRect(Node(s, screen, "Root", "Card", "Ribbon"));
+        var timer = ScreenRect(Node(s, "GamePlayHUD", "View", "Timer"));
+        Assert.False(Overlap(ribbon, timer), $"{screen}: the ribbon {ribbon} covers the timer {timer}");
+        var multi = ScreenRect(Node(s, screen, "Root", "Card", "WaysOut", "MultiCollect"));
+        var collect = ScreenRect(Node(s, screen, "Root", "Card", "WaysOut", "Collect"));
+        var scale = s.Screens.Canvas.ScaleFactor;
+        var shadow = 10f * scale;
+        // Screen rectangles have y up: the multiplied collect is above the plain one.
+        var clear = multi.Y - shadow - collect.Max.Y;
+        Assert.True(clear >= 24f * scale, $"{screen}: {clear:0.#} px between the buttons");
+        var labels = new List<Label>();
+        Node(s, screen, "Root", "Card").GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            if (!label.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Text)) continue;
+            AssertInside(label.RectTransform.GetScreenRect(), width, height, $"{screen}: \"{label.Text}\"");
+        }
+
+        return collect;
     }
 
     [Theory]
@@ -187,6 +232,61 @@ public class LayoutTests
         Assert.True(plate.IsOnScreen);
         Assert.False(plate.IsCovered);
         Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    // A level-up label near an edge moves in just enough to stay whole; one well inside stays put.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(150f, -500f, 150f, -500f)]
+    [InlineData(480f, 0f, 540f - 380f, 0f)]     // past the right edge of a 1080 x 1920 view
+    [InlineData(-530f, 950f, -540f + 380f, 960f - 100f)]
+    [InlineData(900f, -2000f, 540f - 380f, -960f + 100f)]
+    [InlineData(100f, 0f, 0f, 0f)]              // wider than the view: centred
+    public void A_label_is_kept_whole_inside_the_view(float x, float y, float expectedX, float expectedY)
+    {
+        var half = x == 100f ? new Vector2(700f, 100f) : new Vector2(380f, 100f);
+        var at = Cropline.Game.UI.InGame.LevelUp.LevelUpItem.KeepInside(new Vector2(x, y), half, new Vector2(1080f, 1920f));
+        Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    // The largest field: every living harvester has its row, the nine rows are a strip at the top right that
+    // leaves most of the window to the field, and each row's background is opaque so a row sliding over
+    // another hides its text.
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_leaderboard_of_the_largest_field_keeps_a_row_for_everyone_and_the_field_in_view(int width, int height)
+    {
+        using var s = Playing(width, height, "8");
+        var living = HarvesterSpawner.AllPlayers.Count(p => !p.Machine.IsDead);
+        Assert.Equal(9, living);
+        var board = s.Screens.Get<RankerManager>();
+        Assert.Equal(living, board.SortedPlates.Count);
+        var top = float.MaxValue;
+        var bottom = float.MinValue;
+        var left = float.MaxValue;
+        foreach (var row in board.SortedPlates)
+        {
+            var rect = row.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            AssertInside(rect, width, height, "a leaderboard row");
+            top = MathF.Min(top, height - rect.Max.Y);
+            bottom = MathF.Max(bottom, height - rect.Y);
+            left = MathF.Min(left, rect.X);
+            var back = row.Transform.Find("Back")!.GameObject.GetComponent<Image>()!;
+            Assert.Equal(1f, back.Color.W);
+        }
+
+        // Rows laid out apart once settled (they cross only while sliding).
+        s.StepSeconds(1f);
+        var rects = board.SortedPlates.Select(r => r.GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
+        }
+
+        var covered = (width - left) * (bottom - top) / (width * (float)height);
+        Assert.True(covered <= 0.075f, $"the board covers {covered:P0} of the {width} x {height} window");
+        Assert.True(width - left <= width * 0.3f, $"the board is {width - left:0} px wide in {width}");
+        Assert.True(bottom <= height * 0.55f, $"the board reaches {bottom:0} px down in {height}");
     }
 
     // A plate stands just above its harvester however far the camera stands back: a plate a fixed lift

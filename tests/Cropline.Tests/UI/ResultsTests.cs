@@ -42,6 +42,17 @@ public class ResultsTests
             Assert.False(s.Screens.Get<GameOverUI>().IsActive);
         }
 
+        // A few seconds may gather no plant, and a round without plants offers nothing to multiply: the
+        // round is given one, as the results are shown again.
+        var session = IngameManager.Instance!;
+        if (session.EarnedPlants == null || session.EarnedPlants.Count == 0)
+        {
+            session.SetLevelResult(session.EarnedScore,
+                new Dictionary<PlantData, int> { [Cropline.Tests.Fields.RealContent.Content.Plants[0]] = 2 });
+            Shown(s).SetupInitialState();
+            s.Step();
+        }
+
         return s;
     }
 
@@ -196,10 +207,12 @@ public class ResultsTests
                 Assert.Equal(p.Name, item.NameText!.Text);
                 Assert.Equal(p.IsPlayer, item.IsHighlighted);
                 Assert.Equal(p.IsPlayer && row <= 3, item.TopThreeBadge!.ActiveSelf);
+                Assert.Equal(p.IsPlayer && row == 1, item.Crown!.ActiveSelf);
             }
 
             for (; row < table.Rows.Count; row++) Assert.False(table.Rows[row].GameObject.ActiveSelf);
-            Assert.Equal(ranking[0].IsPlayer, table.Confetti!.ActiveSelf);
+            // Confetti for a win: the player first among the harvesters still running.
+            Assert.Equal(ranking.First(p => !p.Machine.IsDead).IsPlayer, table.Confetti!.ActiveSelf);
         }
 
         AssertRows();
@@ -209,5 +222,90 @@ public class ResultsTests
         wrecked.Machine.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
         table.Fill(ranking);
         AssertRows();
+    }
+
+    // The badge of the player's row is a medal of its place; the crown (with the confetti) is a win's alone.
+    [Theory]
+    [InlineData(1, true, "gold", true)]
+    [InlineData(2, true, "silver", false)]
+    [InlineData(3, true, "bronze", false)]
+    [InlineData(4, true, null, false)]
+    [InlineData(9, true, null, false)]
+    [InlineData(1, false, null, false)]
+    [InlineData(3, false, null, false)]
+    public void A_players_row_in_the_top_three_shows_its_places_medal_and_only_a_win_the_crown(int place, bool isPlayer,
+        string? medal, bool crowned)
+    {
+        using var scene = new TestScene();
+        var canvas = UiFactory.CreateCanvas(scene.World, "c");
+        var badge = UiFactory.CreateImage(canvas.RectTransform, "medal", System.Numerics.Vector4.One);
+        var crown = UiFactory.CreateImage(canvas.RectTransform, "crown", System.Numerics.Vector4.One);
+        var row = scene.Add<PlayerTableItem>("row");
+        row.Configure(new PlayerTableItem.Settings
+        {
+            PlaceText = UiFactory.CreateLabel(canvas.RectTransform, "p", "", 40),
+            TopThreeBadge = badge.GameObject,
+            MedalImage = badge,
+            Crown = crown.GameObject,
+        });
+        // A row used before keeps nothing of its last fill.
+        row.Set(1, "Someone", 50f, true);
+        row.Set(place, "Someone", 12.5f, isPlayer);
+
+        Assert.Equal(medal != null, badge.GameObject.ActiveSelf);
+        Assert.Equal(crowned, crown.GameObject.ActiveSelf);
+        var expected = medal switch
+        {
+            "gold" => PlayerTableItem.Gold,
+            "silver" => PlayerTableItem.Silver,
+            "bronze" => PlayerTableItem.Bronze,
+            _ => (System.Numerics.Vector4?)null,
+        };
+        if (isPlayer) Assert.Equal(expected, PlayerTableItem.MedalColor(place));
+        if (expected != null) Assert.Equal(expected.Value, badge.Color);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.3f, 1, 3, true, 12, true)]
+    [InlineData(0.3f, 0.3f, 2, 3, true, 1, true)]   // the chance's edge is in
+    [InlineData(0.31f, 0.3f, 1, 3, true, 12, false)]
+    [InlineData(0.2f, 0.3f, 3, 3, true, 12, false)] // the last level
+    [InlineData(0.2f, 0.3f, 1, 3, false, 12, false)] // no video
+    [InlineData(0.2f, 0.3f, 1, 3, true, 0, false)]  // nothing to multiply
+    public void The_multiplied_collect_is_offered_by_chance_before_the_last_level_with_a_video_and_plants(float draw,
+        float chance, int level, int levels, bool video, int plants, bool offered) =>
+        Assert.Equal(offered, ResultsPopup.OffersMultiplier(draw, chance, level, levels, video, plants));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_round_without_plants_shows_no_empty_harvest_and_no_offer_and_draws_the_same(bool crash)
+    {
+        using var s = RoundEnded(chance: 1f, crash: crash);
+        var results = Shown(s);
+        var session = IngameManager.Instance!;
+        var plant = Cropline.Tests.Fields.RealContent.Content.Plants[0];
+        var random = s.World.Random;
+
+        (bool Offered, int Multiplier, uint Next, bool Harvest) Run(Dictionary<PlantData, int> plants)
+        {
+            session.SetLevelResult(session.EarnedScore, plants);
+            random.Reseed(77);
+            results.SetupInitialState();
+            return (results.IsMultiplierOffered, session.RewardMultiplier, random.NextUInt(),
+                results.harvestPanelUI!.GameObject.Transform.Parent!.GameObject.ActiveSelf);
+        }
+
+        var some = Run(new Dictionary<PlantData, int> { [plant] = 4 });
+        var none = Run(new Dictionary<PlantData, int>());
+        Assert.True(some.Offered);
+        Assert.True(some.Harvest);
+        Assert.False(none.Offered);
+        Assert.True(results.IsCollectShown);
+        Assert.False(none.Harvest);
+        Assert.Equal(0, results.harvestPanelUI!.ShownSlots);
+        // The chance and the multiplier are drawn all the same: what comes after does not shift.
+        Assert.Equal(some.Multiplier, none.Multiplier);
+        Assert.Equal(some.Next, none.Next);
     }
 }

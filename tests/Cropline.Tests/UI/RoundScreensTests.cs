@@ -52,6 +52,76 @@ public class RoundScreensTests
     }
 
     [Fact]
+    public void The_results_have_no_warning_over_them_and_the_next_round_starts_with_a_clean_hud()
+    {
+        using var s = Playing();
+        var hud = s.Screens.Get<GamePlayUI>();
+        s.Step(120);
+        hud.timer!.ShowThreshold(10f);
+        Assert.True(hud.timer.IsWarningShown);
+        s.Manager.ForceTimeout();
+        Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        Assert.False(hud.timer.IsWarningShown);
+        var board = s.Screens.Get<RankerManager>();
+        Assert.NotEmpty(board.SortedPlates);
+        Assert.NotEqual("0.0%", hud.BestScore!.PercentageText!.Text);
+
+        s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.1f);
+        s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
+        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
+        Assert.True(s.Screens.Get<LoadingScreen>().IsActive);
+        Assert.True(hud.IsActive);
+        // Under the loading screen: the new round's time, an empty share, and none of the last round's rows.
+        Assert.Equal("0.0%", hud.BestScore.PercentageText.Text);
+        Assert.Equal("00", hud.timer.SecondsText!.Text);
+        Assert.False(hud.timer.IsWarningShown);
+        Assert.Empty(board.SortedPlates);
+        var rows = new List<RankPlateUI>();
+        board.GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        Assert.NotEmpty(rows);
+        Assert.All(rows, row => Assert.False(row.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1, false, true, true)]
+    [InlineData(1, true, true, false)]   // steered once: gone for the round
+    [InlineData(1, false, false, false)] // paused, or the round is over
+    [InlineData(2, false, true, false)]  // a later round
+    [InlineData(0, false, true, true)]
+    public void The_steering_hint_shows_in_a_fresh_profiles_first_round_until_the_first_steer(int rounds, bool steered,
+        bool running, bool shown) =>
+        Assert.Equal(shown, SteerHint.Shows(rounds, steered, running));
+
+    [Fact]
+    public void A_fresh_profiles_first_round_shows_how_to_steer_until_a_key_steers_and_the_next_round_does_not()
+    {
+        using var s = Playing(autopilot: false);
+        var hint = s.Screens.Get<GamePlayUI>().GameObject.GetComponentInChildren<SteerHint>(includeInactive: true)!;
+        Assert.Equal(1, Cropline.Game.Data.GameData.TotalSessionsPlayed);
+        Assert.True(hint.IsShown);
+        s.StepSeconds(1f);
+        Assert.True(hint.IsShown);
+        s.World.Input.SetKey(Cropline.Engine.Input.Key.Left, true);
+        s.Step(3);
+        s.World.Input.SetKey(Cropline.Engine.Input.Key.Left, false);
+        s.Step();
+        Assert.False(hint.IsShown);
+
+        s.Manager.ForceTimeout();
+        Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
+        s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.1f);
+        s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
+        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
+        s.StepSeconds(1f);
+        Assert.False(hint.IsShown);
+    }
+
+    [Fact]
     public void A_crash_offers_the_revive_and_taking_it_plays_on()
     {
         using var s = Playing();

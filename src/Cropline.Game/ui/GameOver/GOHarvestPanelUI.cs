@@ -7,7 +7,8 @@ namespace Cropline.Game.UI.GameOver;
 
 /// <summary>
 /// The results' plants: one slot per plant type gathered in the round, as many as there are slots, the
-/// slots in use centred as a row with <see cref="slotSpacing"/> between their centres.
+/// slots in use centred as a row with <see cref="slotSpacing"/> between their centres. A round that gathered
+/// nothing hides the panel's <see cref="Settings.Section"/> (its caption with it) rather than show an empty row.
 /// </summary>
 public sealed class GOHarvestPanelUI : Component
 {
@@ -18,6 +19,9 @@ public sealed class GOHarvestPanelUI : Component
 
         /// <summary>Distance between the centres of two neighbouring slots, in canvas units.</summary>
         public float SlotSpacing { get; init; } = 200f;
+
+        /// <summary>What holds the panel and its caption, hidden when there is nothing to show.</summary>
+        public GameObject? Section { get; init; }
     }
 
     /// <summary>Wires the panel; call before it wakes.</summary>
@@ -27,7 +31,13 @@ public sealed class GOHarvestPanelUI : Component
         _plantItems.Clear();
         if (settings.PlantItems != null) _plantItems.AddRange(settings.PlantItems);
         _slotSpacing = settings.SlotSpacing;
+        _section = settings.Section;
     }
+
+    private GameObject? _section;
+
+    /// <summary>The slots filled at the last <see cref="Init"/>.</summary>
+    public int ShownSlots { get; private set; }
 
     [SerializeField] private List<GOPlantItemUI> _plantItems = new();
     [SerializeField] private float _slotSpacing = 200f;
@@ -41,17 +51,22 @@ public sealed class GOHarvestPanelUI : Component
     public void Init()
     {
         for (var i = 0; i < _plantItems.Count; i++) _plantItems[i].GameObject.SetActive(false);
+        ShownSlots = 0;
+        _section?.SetActive(false);
         var earned = IngameManager.Instance?.EarnedPlants;
         if (earned == null) return;
         var slot = 0;
         foreach (var (plant, count) in earned)
         {
             if (slot >= _plantItems.Count) break;
+            if (count <= 0) continue;
             var item = _plantItems[slot++];
             item.GameObject.SetActive(true);
             item.Init(plant, count);
         }
 
+        ShownSlots = slot;
+        _section?.SetActive(slot > 0);
         for (var i = 0; i < slot; i++)
         {
             var rect = _plantItems[i].GameObject.GetComponent<RectTransform>();

@@ -6,7 +6,7 @@ namespace Cropline.Game.UI.GameOver;
 /// <summary>
 /// The final standings of a round: rows in ranking order, one per participant whose harvester still runs
 /// (a destroyed one has its row hidden and takes no place), and a confetti object that shows exactly when
-/// the player came first.
+/// the player came first among them.
 /// </summary>
 public sealed class PlayerTable : Component
 {
@@ -38,18 +38,20 @@ public sealed class PlayerTable : Component
     {
         var row = 0;
         var place = 0;
+        var won = false;
         for (var i = 0; i < ranking.Count; i++)
         {
             var player = ranking[i];
             if (player.Machine.IsDead) continue;
             if (row >= _rows.Count) break;
             place++;
+            if (place == 1) won = player.IsPlayer;
             var item = _rows[row++];
             item.GameObject.SetActive(true);
             item.Set(place, player.Name, (float)player.Score, player.IsPlayer);
         }
 
         for (; row < _rows.Count; row++) _rows[row].GameObject.SetActive(false);
-        _confetti?.SetActive(ranking.Count > 0 && ranking[0].IsPlayer);
+        _confetti?.SetActive(won);
     }
 }

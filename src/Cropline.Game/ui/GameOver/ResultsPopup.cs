@@ -16,8 +16,8 @@ namespace Cropline.Game.UI.GameOver;
 /// <summary>
 /// What both results popups share (<see cref="GameOverUI"/>, <see cref="TimeoutUI"/>): shown over the field
 /// when a round ends, it records the level's best share, fills the plants gathered and offers the way out.
-/// Sometimes, by chance and never on the last level, a multiplied collect for a rewarded video is offered
-/// first, the plain collect appearing beside it after <see cref="showCollectBtnTimeout"/>; the offer is
+/// Sometimes, by chance, never on the last level and never for a round that gathered no plants (there is
+/// nothing to multiply), a multiplied collect for a rewarded video is offered first, the plain collect appearing beside it after <see cref="showCollectBtnTimeout"/>; the offer is
 /// withdrawn at once if the video stops being ready. A plain collect is followed by an interstitial when one
 /// is ready. Either way out leads to the rate-us step.
 /// </summary>
@@ -215,7 +215,14 @@ public abstract partial class ResultsPopup : Component, IUpdatable
         var multiplier = _rewardMultipliers.Length > 0 ? _rewardMultipliers[random.Range(0, _rewardMultipliers.Length)] : 1;
         if (session != null) session.RewardMultiplier = multiplier;
 
-        if (r <= _multiplierRewardChance && levelNumber < levelsCount && AdsController.IsRewardedReady)
+        // Both draws are made whatever is offered, so that the sequence of later draws stays the same.
+        var plantsEarned = 0;
+        if (session?.EarnedPlants != null)
+        {
+            foreach (var count in session.EarnedPlants.Values) plantsEarned += Math.Max(0, count);
+        }
+
+        if (OffersMultiplier(r, _multiplierRewardChance, levelNumber, levelsCount, AdsController.IsRewardedReady, plantsEarned))
         {
             if (_rewardMultiplierText != null)
                 _rewardMultiplierText.Text = string.Format(CultureInfo.InvariantCulture, _rewardMultiplierStr, multiplier);
@@ -229,6 +236,14 @@ public abstract partial class ResultsPopup : Component, IUpdatable
             HideRewardMultiplier();
         }
     }
+
+    /// <summary>
+    /// Is the multiplied collect offered: the chance drawn (<paramref name="draw"/> at most
+    /// <paramref name="chance"/>), a level before the last, a video ready and some plants to multiply?
+    /// </summary>
+    public static bool OffersMultiplier(float draw, float chance, int levelNumber, int levelsCount, bool rewardedReady,
+        int plantsEarned) =>
+        draw <= chance && levelNumber < levelsCount && rewardedReady && plantsEarned > 0;
 
     public void HideRewardMultiplier()
     {

@@ -54,7 +54,15 @@ public sealed class GamePlayUI : WindowUI
         Hub.GameplayExited.Subscribe(this, static (_, ui) => ui.OnGameplayExited()).AddTo(this);
     }
 
-    protected override void OnShowBegin() => _timer?.SetTimer(GameConfig.Instance?.RoundTime ?? new GameConfig().RoundTime);
+    // Shown as a round is prepared (under the loading screen): the new round's time and an empty share, not
+    // what the last round ended with.
+    protected override void OnShowBegin()
+    {
+        _timer?.SetTimer(GameConfig.Instance?.RoundTime ?? new GameConfig().RoundTime);
+        if (_bestScore == null) return;
+        _bestScore.SetLimits(0f, 100f);
+        _bestScore.SetProgress(0f);
+    }
 
     protected override void Update()
     {
@@ -66,9 +74,11 @@ public sealed class GamePlayUI : WindowUI
         if (player != null) _bestScore?.SetProgress((float)player.HarvestedAmount);
     }
 
-    // The share the round ended with, so that the plate agrees with the results drawn over it.
+    // The share the round ended with, so that the plate agrees with the results drawn over it; no warning
+    // of the last seconds is left over the results.
     private void OnGameplayExited()
     {
+        _timer?.HideWarning();
         if (_matchRunning)
         {
             var player = (_gameManager ??= GameManager.Instance)?.Player;

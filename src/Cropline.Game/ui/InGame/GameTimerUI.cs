@@ -8,8 +8,10 @@ namespace Cropline.Game.UI.InGame;
 /// <summary>
 /// The round timer: minutes and seconds, a fill that empties with the time left, and the last-seconds
 /// warning ("10s left") with its animations. The thresholds are content; which one comes next follows
-/// fixed rules: <see cref="SetTimer"/> starts at index (entries below the round time) − 1, each warning
-/// shown moves one on, and the index stays within the list, so the last one repeats every frame to the end.
+/// fixed rules: <see cref="SetTimer"/> starts at index (entries below the round time) − 1, and each warning
+/// shown moves one on. A warning shows once, as its threshold is crossed: it plays its animations, stays
+/// for <see cref="Settings.WarningDuration"/> of round time and is gone. Past the last entry no warning
+/// comes again, and <see cref="HideWarning"/> takes one still showing away when the round ends.
 /// </summary>
 public sealed class GameTimerUI : Component
 {
@@ -24,6 +26,9 @@ public sealed class GameTimerUI : Component
         public Label? LastSecText { get; init; }
         public IReadOnlyList<int>? LastSeconds { get; init; }
         public IReadOnlyList<ABTweener>? Animations { get; init; }
+
+        /// <summary>Seconds of round time a warning stays on the screen once shown.</summary>
+        public float WarningDuration { get; init; } = 1.5f;
     }
 
     /// <summary>Wires the timer; unset settings keep their defaults.</summary>
@@ -38,6 +43,8 @@ public sealed class GameTimerUI : Component
         if (settings.LastSeconds != null) _lastSeconds.AddRange(settings.LastSeconds);
         _animations.Clear();
         if (settings.Animations != null) _animations.AddRange(settings.Animations);
+        _warningDuration = settings.WarningDuration;
+        _shownSecondsIndex = 0;
     }
 
     /// <summary>The minutes digits.</summary>
@@ -61,19 +68,33 @@ public sealed class GameTimerUI : Component
     /// <summary>Played from their start each time a warning shows (jump to A, animate to B).</summary>
     [SerializeField] private List<ABTweener> _animations = new();
 
+    [SerializeField] private float _warningDuration = 1.5f;
+
     private int _shownSecondsIndex;
     private float _originTime;
     private string[] _warningTexts = [];
 
-    /// <summary>Index into <see cref="_lastSeconds"/> of the next warning, kept within the list (0 when empty).</summary>
+    // The time left at which the warning on the screen goes; NaN while none shows.
+    private float _warningHideAt = float.NaN;
+
+    /// <summary>
+    /// Index into <see cref="_lastSeconds"/> of the next warning, from 0 to the list's length; at the length
+    /// every warning has been shown.
+    /// </summary>
     public int NextThresholdIndex
     {
         get => _shownSecondsIndex;
-        set => _shownSecondsIndex = _lastSeconds.Count == 0 ? 0 : Math.Clamp(value, 0, _lastSeconds.Count - 1);
+        set => _shownSecondsIndex = Math.Clamp(value, 0, _lastSeconds.Count);
     }
 
-    /// <summary>The next warning's time left in seconds, 0 with no thresholds.</summary>
-    public float NextThreshold => _lastSeconds.Count == 0 ? 0f : _lastSeconds[NextThresholdIndex];
+    /// <summary>A warning is still to come this round.</summary>
+    public bool HasNextThreshold => _shownSecondsIndex < _lastSeconds.Count;
+
+    /// <summary>The next warning's time left in seconds, 0 when none is to come.</summary>
+    public float NextThreshold => HasNextThreshold ? _lastSeconds[_shownSecondsIndex] : 0f;
+
+    /// <summary>A warning is on the screen.</summary>
+    public bool IsWarningShown => _lastSecText != null && _lastSecText.GameObject.ActiveSelf;
 
     /// <summary>The round time the timer was started with.</summary>
     public float OriginTime => _originTime;
@@ -89,8 +110,8 @@ public sealed class GameTimerUI : Component
             if (_lastSeconds[i] < time) below++;
         }
 
-        NextThresholdIndex = below - 1;
-        _lastSecText?.GameObject.SetActive(false);
+        NextThresholdIndex = Math.Max(0, below - 1);
+        HideWarning();
         PrepareWarningTexts();
         UpdateTime(time);
     }
@@ -107,12 +128,24 @@ public sealed class GameTimerUI : Component
         if (_secondsText != null) _secondsText.Text = StringCache.CachedDoubleString(seconds);
     }
 
-    /// <summary>Shows the next warning when the time left has come down to it, and moves on to the one after.</summary>
+    /// <summary>
+    /// Takes the warning away once it has stayed its time, then shows the next one when the time left has
+    /// come down to it and moves on to the one after.
+    /// </summary>
     public void UpdateLastSeconds(float time)
     {
-        if (_lastSeconds.Count == 0 || time > NextThreshold) return;
+        if (!float.IsNaN(_warningHideAt) && time <= _warningHideAt) HideWarning();
+        if (!HasNextThreshold || time > NextThreshold) return;
         ShowThreshold(NextThreshold);
+        _warningHideAt = time - _warningDuration;
         NextThresholdIndex = _shownSecondsIndex + 1;
+    }
+
+    /// <summary>Takes the warning off the screen (it is over, or the round is).</summary>
+    public void HideWarning()
+    {
+        _warningHideAt = float.NaN;
+        _lastSecText?.GameObject.SetActive(false);
     }
 
     /// <summary>Writes "{ceil(value)}s left" and plays every warning animation again from its start.</summary>
@@ -142,7 +175,7 @@ public sealed class GameTimerUI : Component
         return StringCache.CachedString(seconds) + SecondsLeftSuffix;
     }
 
-    // The warning texts are made once per round, so that the last warning, written every frame, costs nothing.
+    // The warning texts are made once per round, so that showing one costs nothing.
     private void PrepareWarningTexts()
     {
         if (_warningTexts.Length != _lastSeconds.Count) _warningTexts = new string[_lastSeconds.Count];

@@ -101,9 +101,14 @@ public sealed class RankerManager : Component
         }
     }
 
+    // A round is over: every row goes back to the pool, hidden, so that the next round's HUD shows none of
+    // this round's names and shares before its own ranking comes.
     private void ResetRows()
     {
+        _plateLookup.Clear();
+        _sortedPlates.Clear();
         _availablePlates.Clear();
         _availablePlates.AddRange(_plates);
+        for (var i = 0; i < _plates.Count; i++) _plates[i].SetActive(false);
     }
 }

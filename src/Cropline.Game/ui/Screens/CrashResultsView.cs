@@ -15,20 +15,20 @@ public sealed class CrashResultsView : ScreenView
 
     protected override void Build(ScreenBuild build)
     {
-        var (node, view, c, title) = Frame(build, Name, new Vector2(920, 1180), 40f);
+        var (node, view, c, title) = Frame(build, Name);
         Root = view.GameObject;
 
-        var shareCaption = Text(c, "ShareCaption", "YOUR SHARE OF THE FIELD", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
-        shareCaption.RectTransform.AnchoredPosition = new Vector2(0, 370);
-        var barBack = Panel(c, "ShareBar", CardTrack, new Vector2(760, 110), 55f);
-        barBack.RectTransform.AnchoredPosition = new Vector2(0, 270);
+        var shareCaption = Section(c, "ShareCaption", 60f);
+        Text(shareCaption, "Caption", "YOUR SHARE OF THE FIELD", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
+        var barSection = Section(c, "Share", 110f);
+        var barBack = Panel(barSection, "ShareBar", CardTrack, new Vector2(760, 110), 55f);
         var fill = Panel(barBack.RectTransform, "Fill", Green, new Vector2(744, 94), 47f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var value = Text(barBack.RectTransform, "Value", "0.0%", 72, White, new Vector2(740, 100), UIFonts.Heavy);
         value.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
         value.OutlineWidth = 4f;
-        var best = BestLine(c, 168f);
+        var (bestSection, best) = BestLine(c);
         var bar = c.GameObject.AddComponent<PercentBar>(b => b.Configure(new PercentBar.Settings
         {
             ValueImage = fill,
@@ -38,8 +38,9 @@ public sealed class CrashResultsView : ScreenView
             OutlineTextForColorize = [value],
         }));
 
-        var plants = PlantsPanel(c, 70f, -70f, 210f);
-        var (multi, multiText, collect) = WaysOut(c, -300f, -470f);
+        var (harvest, plants) = PlantsPanel(c, 210f);
+        var (waysOut, multi, multiText, collect) = WaysOut(c);
+        FitCard(view, c, [new(shareCaption), new(barSection), new(bestSection), new(harvest), new(waysOut)], waysOut, multi, collect);
 
         var results = build.Keep(node.GameObject.AddComponent<GameOverUI>(r => r.Configure(new GameOverUI.Settings
         {

@@ -93,6 +93,7 @@ public sealed class HudView : ScreenView
         pieces.Add(warning.RectTransform);
         pieces.Add(share.RectTransform);
 
+        BuildSteerHint(view);
         var pauseButton = BuildPauseButton(view);
         build.Keep(screenNode.GameObject.AddComponent<GamePlayUI>(h => h.Configure(new GamePlayUI.Settings
         {
@@ -101,6 +102,22 @@ public sealed class HudView : ScreenView
             BestScore = sharePlate,
         })));
         pieces.Add(pauseButton.RectTransform);
+    }
+
+    // A fresh profile's first round: how to steer, low over the field, until the first steer.
+    private static void BuildSteerHint(RectTransform view)
+    {
+        var pill = Panel(view, "SteerHint", Glass, new Vector2(860, 150), 50f);
+        Place(pill.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 220));
+        pill.OutlineColor = GlassEdge;
+        pill.OutlineWidth = 3f;
+        var drag = Text(pill.RectTransform, "Drag", "Drag to steer", 64, White, new Vector2(820, 76), UIFonts.Heavy);
+        drag.RectTransform.AnchoredPosition = new Vector2(0, 26);
+        drag.OutlineWidth = 3f;
+        var keys = Text(pill.RectTransform, "Keys", "or use the arrow keys", 44, new Vector4(1f, 0.95f, 0.8f, 1f),
+            new Vector2(820, 56), UIFonts.Regular);
+        keys.RectTransform.AnchoredPosition = new Vector2(0, -38);
+        view.GameObject.AddComponent<SteerHint>(h => h.Configure(new SteerHint.Settings { Root = pill.GameObject }));
     }
 
     // Under the share plate: a glass button with the two bars of a pause sign.
@@ -127,11 +144,18 @@ public sealed class HudView : ScreenView
         return button;
     }
 
+    /// <summary>A leaderboard row's size and the space between rows: nine rows (the largest field) stay a narrow strip.</summary>
+    public static readonly Vector2 RowSize = new(270, 44);
+    public const float RowSpacing = 4f;
+
+    /// <summary>A row's background: opaque, so that a row sliding past another covers its text.</summary>
+    public static readonly Vector4 RowBack = new(0.14f, 0.17f, 0.11f, 1f);
+
     // Ten rows at the top right, sliding to their places as the ranking changes.
     private static RankerManager BuildLeaderboard(RectTransform view, List<RectTransform> rowsOut)
     {
         const int rows = 10;
-        var board = UiFactory.CreateNode(view, "Leaderboard", new Vector2(320, 700));
+        var board = UiFactory.CreateNode(view, "Leaderboard", new Vector2(RowSize.X, rows * (RowSize.Y + RowSpacing)));
         Place(board, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30, -EdgeMargin));
         board.Pivot = new Vector2(1f, 1f);
         board.AnchoredPosition = new Vector2(-30, -EdgeMargin);
@@ -140,20 +164,21 @@ public sealed class HudView : ScreenView
         var plates = new List<RankPlateUI>();
         for (var i = 0; i < rows; i++)
         {
-            var row = UiFactory.CreateNode(texts, "Row" + i, new Vector2(320, 60));
+            var row = UiFactory.CreateNode(texts, "Row" + i, RowSize);
             TopCentre(row);
             rowsOut.Add(row);
-            // The row's glass under its own texts: a row sliding past another covers it rather than
-            // mixing the two rows' names.
-            Panel(row, "Back", Glass, new Vector2(320, 60), 30f);
-            var name = Text(row, "Name", "", 34, White, new Vector2(190, 56), UIFonts.Regular);
+            // The row's own background under its own texts, each row drawn whole after the one before.
+            var back = Panel(row, "Back", RowBack, RowSize, RowSize.Y / 2f);
+            back.OutlineColor = GlassEdge;
+            back.OutlineWidth = 2f;
+            var name = Text(row, "Name", "", 28, White, new Vector2(170, RowSize.Y - 4f), UIFonts.Regular);
             name.Alignment = TextAlignment.MiddleLeft;
-            name.RectTransform.AnchoredPosition = new Vector2(-50, 0);
+            name.RectTransform.AnchoredPosition = new Vector2(-38, 0);
             name.OutlineWidth = 2f;
             name.Overflow = TextOverflow.Clip;
-            var percent = Text(row, "Percent", "", 34, White, new Vector2(110, 56), UIFonts.Heavy);
+            var percent = Text(row, "Percent", "", 28, White, new Vector2(84, RowSize.Y - 4f), UIFonts.Heavy);
             percent.Alignment = TextAlignment.MiddleRight;
-            percent.RectTransform.AnchoredPosition = new Vector2(100, 0);
+            percent.RectTransform.AnchoredPosition = new Vector2(81, 0);
             plates.Add(row.GameObject.AddComponent<RankPlateUI>(p => p.Configure(new RankPlateUI.Settings
             {
                 Root = row,
@@ -169,7 +194,7 @@ public sealed class HudView : ScreenView
             Plates = plates,
             PlateOffset = new Vector2(0, -1),
             InitialOffset = Vector2.Zero,
-            PlateSpacing = 6f,
+            PlateSpacing = RowSpacing,
             SortDuration = 0.4f,
         }));
     }

@@ -25,18 +25,20 @@ public sealed class LevelUpLabelsView : ScreenView
             Root = rootNode.Transform,
             LabelLayer = layer,
             CameraTrm = build.Camera.Transform,
-            Duration = 1.1f,
+            // Big and close: it pops just over its harvester's nose and rises a little as it fades.
+            Duration = 1.2f,
             ScaleDelay = 0.1f,
-            FadeDelay = 0.45f,
-            EndScale = 1.35f,
-            EndPos = new Vector3(0f, 4f, 0f),
-            FontSize = 64f,
+            FadeDelay = 0.55f,
+            EndScale = 1.25f,
+            StartPosOffset = new Vector3(0f, 1.2f, 0f),
+            EndPos = new Vector3(0f, 2.2f, 0f),
+            FontSize = 100f,
         }));
 
         build.Keep(new GameObject(world, "LevelUpPanel").AddComponent<LevelUpPanel>(p => p.Configure(new LevelUpPanel.Settings
         {
             LevelUpItem = template,
-            ForwardDistanceOffset = 4f,
+            ForwardDistanceOffset = 1f,
         })));
     }
 }

@@ -9,44 +9,60 @@ namespace Cropline.Game.UI.Screens;
 /// <summary>What the two results cards are built from: the frame with its ribbon, the best line, the plants and the ways out.</summary>
 internal static class ResultsCardParts
 {
+    /// <summary>The card's width; its height follows what it shows (<see cref="ResultsCardLayout"/>).</summary>
+    public const float CardWidth = 920f;
+
     /// <summary>A results popup's frame: the dimmed field, the cream card and its ribbon with the title.</summary>
-    public static (RectTransform Node, RectTransform View, RectTransform Card, Label Title) Frame(ScreenBuild build,
-        string name, Vector2 size, float centreY)
+    public static (RectTransform Node, RectTransform View, RectTransform Card, Label Title) Frame(ScreenBuild build, string name)
     {
         var node = build.Node(name);
         var view = Stretch(UiFactory.CreateNode(node, "Root"));
         DimBehind(view);
 
-        var card = Card(view, size);
-        card.RectTransform.AnchoredPosition = new Vector2(0, centreY);
+        var card = Card(view, new Vector2(CardWidth, 1000f));
         var c = card.RectTransform;
 
-        var ribbon = Panel(c, "Ribbon", Orange, new Vector2(760, 150), 40f, Shadow);
+        var ribbon = Panel(c, "Ribbon", Orange, new Vector2(760, 2f * ResultsCardLayout.RibbonOverhang), 40f, Shadow);
         Place(ribbon.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
         var title = Text(ribbon.RectTransform, "Title", "TIME'S UP!", 92, White, new Vector2(740, 140), UIFonts.Heavy);
         title.Wrap = false;
         return (node, view, c, title);
     }
 
-    /// <summary>"Best 12.3%" with a crown, centred on the card at the given height.</summary>
-    public static Label BestLine(RectTransform card, float y)
+    /// <summary>A part of the card <paramref name="height"/> tall, placed by the card's layout from its top.</summary>
+    public static RectTransform Section(RectTransform card, string name, float height)
     {
-        var crown = UiFactory.CreateImage(card, "Crown", White, new Sprite("crown", Gold), new Vector2(60, 60));
-        crown.RaycastTarget = false;
-        crown.RectTransform.AnchoredPosition = new Vector2(-150, y);
-        var best = Text(card, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
-        best.Alignment = TextAlignment.MiddleLeft;
-        best.RectTransform.AnchoredPosition = new Vector2(70, y - 2f);
-        return best;
+        var section = UiFactory.CreateNode(card, name, new Vector2(CardWidth - 120f, height));
+        TopCentre(section);
+        return section;
     }
 
-    /// <summary>The caption and a row of four plant slots (icon and count) under it.</summary>
-    public static GOHarvestPanelUI PlantsPanel(RectTransform card, float captionY, float slotsY, float slotHeight)
+    /// <summary>"Best 12.3%" with a star (a crown is for a win only), a section of the card.</summary>
+    public static (RectTransform Section, Label Best) BestLine(RectTransform card)
     {
-        var harvestCaption = Text(card, "HarvestCaption", "HARVESTED", 40, Ink, new Vector2(800, 60), UIFonts.Heavy);
-        harvestCaption.RectTransform.AnchoredPosition = new Vector2(0, captionY);
-        var slotsNode = UiFactory.CreateNode(card, "Plants", new Vector2(800, slotHeight + 10f));
-        slotsNode.AnchoredPosition = new Vector2(0, slotsY);
+        var section = Section(card, "BestLine", 70f);
+        var star = UiFactory.CreateImage(section, "Star", White, new Sprite("star", Gold), new Vector2(60, 60));
+        star.RaycastTarget = false;
+        star.RectTransform.AnchoredPosition = new Vector2(-150, 0);
+        var best = Text(section, "Best", "Best 0.0%", 48, Ink, new Vector2(360, 70), UIFonts.Heavy);
+        best.Alignment = TextAlignment.MiddleLeft;
+        best.RectTransform.AnchoredPosition = new Vector2(70, -2f);
+        return (section, best);
+    }
+
+    /// <summary>
+    /// The caption and a row of four plant slots (icon and count) under it, a section of the card that the
+    /// panel hides on a round that gathered nothing.
+    /// </summary>
+    public static (RectTransform Section, GOHarvestPanelUI Panel) PlantsPanel(RectTransform card, float slotHeight)
+    {
+        const float captionHeight = 60f;
+        var height = captionHeight + 10f + slotHeight;
+        var section = Section(card, "Harvest", height);
+        var harvestCaption = Text(section, "HarvestCaption", "HARVESTED", 40, Ink, new Vector2(800, captionHeight), UIFonts.Heavy);
+        harvestCaption.RectTransform.AnchoredPosition = new Vector2(0, height / 2f - captionHeight / 2f);
+        var slotsNode = UiFactory.CreateNode(section, "Plants", new Vector2(800, slotHeight));
+        slotsNode.AnchoredPosition = new Vector2(0, -height / 2f + slotHeight / 2f);
         const int slots = 4;
         var iconSize = slotHeight * 0.57f;
         var items = new List<GOPlantItemUI>();
@@ -66,16 +82,21 @@ internal static class ResultsCardParts
             })));
         }
 
-        return slotsNode.GameObject.AddComponent<GOHarvestPanelUI>(p => p.Configure(new GOHarvestPanelUI.Settings { PlantItems = items }));
+        var panel = slotsNode.GameObject.AddComponent<GOHarvestPanelUI>(p => p.Configure(new GOHarvestPanelUI.Settings
+        {
+            PlantItems = items,
+            Section = section.GameObject,
+        }));
+        return (section, panel);
     }
 
-    /// <summary>The multiplied collect (a video, GET X3) and the plain COLLECT under it.</summary>
-    public static (Button Multi, Label MultiText, Button Collect) WaysOut(RectTransform card, float multiY, float collectY)
+    /// <summary>The multiplied collect (a video, GET X3) and the plain COLLECT under it, the card's last section.</summary>
+    public static (RectTransform Section, Button Multi, Label MultiText, Button Collect) WaysOut(RectTransform card)
     {
-        var multi = UiFactory.CreateButton(card, "MultiCollect", Orange, new Vector2(640, 150));
+        var section = Section(card, "WaysOut", 150f + ResultsCardLayout.ButtonGap + 140f);
+        var multi = UiFactory.CreateButton(section, "MultiCollect", Orange, new Vector2(640, 150));
         multi.Role = ButtonRole.CollectMultiplied;
         StyleButton(multi, 75f);
-        multi.RectTransform.AnchoredPosition = new Vector2(0, multiY);
         var video = UiFactory.CreateImage(multi.RectTransform, "Video", White, new Sprite("video", White), new Vector2(90, 90));
         video.RaycastTarget = false;
         video.RectTransform.AnchoredPosition = new Vector2(-220, 0);
@@ -84,15 +105,27 @@ internal static class ResultsCardParts
         multiText.OutlineColor = CaptionOutline;
         multiText.OutlineWidth = 4f;
 
-        var collect = UiFactory.CreateButton(card, "Collect", Green, new Vector2(520, 140));
+        var collect = UiFactory.CreateButton(section, "Collect", Green, new Vector2(520, 140));
         collect.Role = ButtonRole.Collect;
         StyleButton(collect, 70f);
-        collect.RectTransform.AnchoredPosition = new Vector2(0, collectY);
         var collectText = Text(collect.RectTransform, "Caption", "COLLECT", 68, White, new Vector2(500, 130), UIFonts.Heavy);
         collectText.OutlineColor = CaptionOutline;
         collectText.OutlineWidth = 4f;
-        return (multi, multiText, collect);
+        return (section, multi, multiText, collect);
     }
+
+    /// <summary>Fits the card to its <paramref name="sections"/>, the ways out last.</summary>
+    public static void FitCard(RectTransform view, RectTransform card, IReadOnlyList<ResultsCardLayout.Section> sections,
+        RectTransform waysOut, Button multi, Button collect) =>
+        card.GameObject.AddComponent<ResultsCardLayout>(l => l.Configure(new ResultsCardLayout.Settings
+        {
+            View = view,
+            Card = card,
+            Sections = sections,
+            WaysOut = waysOut,
+            MultiCollect = multi,
+            Collect = collect,
+        }));
 
     /// <summary>The title's underlay, an orange-brown glow.</summary>
     public static readonly Vector4 TitleUnderlay = new(0.55f, 0.25f, 0f, 0.8f);

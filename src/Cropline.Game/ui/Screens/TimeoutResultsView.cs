@@ -23,11 +23,11 @@ public sealed class TimeoutResultsView : ScreenView
 
     protected override void Build(ScreenBuild build)
     {
-        var (node, view, c, title) = Frame(build, Name, new Vector2(920, 1280), 0f);
+        var (node, view, c, title) = Frame(build, Name);
         Root = view.GameObject;
 
-        var tableNode = UiFactory.CreateNode(c, "Standings", new Vector2(760, Rows * RowHeight));
-        tableNode.AnchoredPosition = new Vector2(0, 545f - Rows * RowHeight / 2f);
+        // As tall as the rows shown: a field with three harvesters leaves no room for ten.
+        var tableNode = Section(c, "Standings", Rows * RowHeight);
         var confetti = Confetti(c);
         var items = new List<PlayerTableItem>();
         for (var i = 0; i < Rows; i++) items.Add(Row(tableNode, i));
@@ -38,9 +38,13 @@ public sealed class TimeoutResultsView : ScreenView
             Confetti = confetti,
         }));
 
-        var best = BestLine(c, -30f);
-        var plants = PlantsPanel(c, -95f, -200f, 150f);
-        var (multi, multiText, collect) = WaysOut(c, -400f, -545f);
+        var (bestSection, best) = BestLine(c);
+        var (harvest, plants) = PlantsPanel(c, 150f);
+        var (waysOut, multi, multiText, collect) = WaysOut(c);
+        FitCard(view, c,
+        [
+            new(tableNode, () => RowsShown(items) * RowHeight), new(bestSection), new(harvest), new(waysOut),
+        ], waysOut, multi, collect);
 
         var results = build.Keep(node.GameObject.AddComponent<TimeoutUI>(r => r.Configure(new TimeoutUI.Settings
         {
@@ -58,7 +62,19 @@ public sealed class TimeoutResultsView : ScreenView
         node.GameObject.AddComponent<ResultsKeys>(k => k.Configure(new ResultsKeys.Settings { Results = results }));
     }
 
-    // One row of the standings: the place, the name, the share, a glow for the player and a crown for the top three.
+    private static int RowsShown(List<PlayerTableItem> rows)
+    {
+        var shown = 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].GameObject.ActiveSelf) shown++;
+        }
+
+        return shown;
+    }
+
+    // One row of the standings: the place, the name, the share, a glow for the player, a medal of the place
+    // when the player made the top three and a crown beside it when the player won.
     private static PlayerTableItem Row(RectTransform table, int i)
     {
         var row = UiFactory.CreateNode(table, "Row" + i, new Vector2(760, RowHeight - 4f));
@@ -74,9 +90,12 @@ public sealed class TimeoutResultsView : ScreenView
         var share = Text(row, "Share", "", 40, Ink, new Vector2(160, RowHeight), UIFonts.Heavy);
         share.Alignment = TextAlignment.MiddleRight;
         share.RectTransform.AnchoredPosition = new Vector2(280, 0);
-        var badge = UiFactory.CreateImage(row, "TopThree", White, new Sprite("crown", Gold), new Vector2(44, 44));
+        var badge = UiFactory.CreateImage(row, "TopThree", White, new Sprite("medal", White), new Vector2(48, 48));
         badge.RaycastTarget = false;
-        badge.RectTransform.AnchoredPosition = new Vector2(172, 4);
+        badge.RectTransform.AnchoredPosition = new Vector2(172, 0);
+        var crown = UiFactory.CreateImage(row, "Crown", White, new Sprite("crown", Gold), new Vector2(46, 46));
+        crown.RaycastTarget = false;
+        crown.RectTransform.AnchoredPosition = new Vector2(118, 4);
         return row.GameObject.AddComponent<PlayerTableItem>(t => t.Configure(new PlayerTableItem.Settings
         {
             PlaceText = place,
@@ -84,6 +103,8 @@ public sealed class TimeoutResultsView : ScreenView
             ShareText = share,
             Highlights = [glow.GameObject],
             TopThreeBadge = badge.GameObject,
+            MedalImage = badge,
+            Crown = crown.GameObject,
             HighlightPlaceMaterial = UnderlayMaterial(place, new Vector4(1f, 0.75f, 0.1f, 0.9f)),
             HighlightNameMaterial = UnderlayMaterial(name, new Vector4(1f, 0.75f, 0.1f, 0.6f)),
         }));
@@ -93,7 +114,7 @@ public sealed class TimeoutResultsView : ScreenView
     private static GameObject Confetti(RectTransform card)
     {
         var node = UiFactory.CreateNode(card, "Confetti", new Vector2(920, 200));
-        node.AnchoredPosition = new Vector2(0, 560);
+        Place(node, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
         Vector4[] colours = [Gold, Orange, Green, new(0.3f, 0.6f, 1f, 1f), new(0.95f, 0.35f, 0.55f, 1f)];
         for (var i = 0; i < 14; i++)
         {

@@ -12,7 +12,8 @@ namespace Cropline.Game.UI.InGame.LevelUp;
 /// <summary>
 /// A short "level up" label that pops up in the world in front of a harvester: it grows, rises and fades,
 /// then goes back to its pool. The label lives in the world (its node faces the camera); its text is drawn
-/// on the interface canvas at the node's place on the screen, at the node's scale.
+/// on the interface canvas at the node's place on the screen, at the node's scale, moved in just enough to
+/// stay whole inside the view when its harvester is near an edge.
 /// </summary>
 public sealed class LevelUpItem : PoolElement, ILateUpdatable
 {
@@ -192,16 +193,33 @@ public sealed class LevelUpItem : PoolElement, ILateUpdatable
         if (camera == null) return;
         var viewport = camera.WorldToScreenPoint(root.Position, Vector2.One, out var inFront);
         var size = _labelLayer.Size;
-        text.RectTransform.AnchoredPosition = new Vector2((viewport.X - 0.5f) * size.X, (0.5f - viewport.Y) * size.Y);
         var s = root.LocalScale.X;
+        var at = new Vector2((viewport.X - 0.5f) * size.X, (0.5f - viewport.Y) * size.Y);
+        text.RectTransform.AnchoredPosition = KeepInside(at, text.RectTransform.SizeDelta * (s / 2f), size);
         text.Transform.LocalScale = new Vector3(s, s, 1f);
         text.Alpha = inFront ? _alpha * _textColor.W : 0f;
+    }
+
+    /// <summary>
+    /// <paramref name="centre"/> (from the middle of a <paramref name="layer"/>-sized view) moved the least
+    /// that keeps a box of <paramref name="halfSize"/> whole inside the view; centred where the view is too small.
+    /// </summary>
+    public static Vector2 KeepInside(Vector2 centre, Vector2 halfSize, Vector2 layer)
+    {
+        static float Axis(float at, float half, float room)
+        {
+            var limit = room / 2f - half;
+            return limit <= 0f ? 0f : Math.Clamp(at, -limit, limit);
+        }
+
+        return new Vector2(Axis(centre.X, halfSize.X, layer.X), Axis(centre.Y, halfSize.Y, layer.Y));
     }
 
     private void EnsureLabel()
     {
         if (_levelText != null || _labelLayer == null) return;
-        var label = UiFactory.CreateLabel(_labelLayer, "LevelUpText", _wording, _fontSize, _textColor, new Vector2(600, 120));
+        var label = UiFactory.CreateLabel(_labelLayer, "LevelUpText", _wording, _fontSize, _textColor,
+            new Vector2(_fontSize * 6.2f, _fontSize * 1.6f));
         label.Font = UIFonts.Heavy;
         label.OutlineWidth = 5f;
         label.Wrap = false;
