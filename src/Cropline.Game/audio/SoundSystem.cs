@@ -57,7 +57,16 @@ public sealed class SoundSystem : Component
         public static readonly IReadOnlyDictionary<PlantData, float> Value = new Dictionary<PlantData, float>();
     }
 
+    /// <summary>The wired record: the events played where the world's published record leaves an entry empty, and the pitch offsets.</summary>
     public SFXSettings? SfxSettings => _sfxSettings;
+
+    /// <summary>The event played for a moment: the world's published record's, or the wired one's where that is empty.</summary>
+    public AudioEvent? EventOf(Func<SFXSettings, AudioEvent?> entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var published = World.Services.Get<Core.Settings.Registry>()?.SFXSettings;
+        return (published != null ? entry(published) : null) ?? (_sfxSettings != null ? entry(_sfxSettings) : null);
+    }
 
     public bool IsSfxOn => _isSfxOn;
 
@@ -72,15 +81,15 @@ public sealed class SoundSystem : Component
         Hub.ReviveCancelled.Subscribe(this, static (_, s) => AudioObject.TimeScale = 1f).AddTo(this);
         Hub.ReviveEntered.Subscribe(this, static (_, s) => AudioObject.TimeScale = 0f).AddTo(this);
         Hub.GameOver.Subscribe(this, static (_, s) => AudioObject.TimeScale = 0f).AddTo(this);
-        Hub.PlayBtnClick.Subscribe(this, static (_, s) => s.PlayAtListener(s._sfxSettings?.ButtonClick)).AddTo(this);
+        Hub.PlayBtnClick.Subscribe(this, static (_, s) => s.PlayAtListener(s.EventOf(static e => e.ButtonClick))).AddTo(this);
         Hub.HarvesterExploded.Subscribe(this, static (h, s) => s.OnHarvesterExploded(h)).AddTo(this);
-        Hub.PlantFlied.Subscribe(this, static (_, s) => s.PlayAtListener(s._sfxSettings?.PlantFliedSFX)).AddTo(this);
+        Hub.PlantFlied.Subscribe(this, static (_, s) => s.PlayAtListener(s.EventOf(static e => e.PlantFliedSFX))).AddTo(this);
         Hub.PlayerLevelUp.Subscribe(this, static (h, s) => s.OnLevelUp(h)).AddTo(this);
-        Hub.GameOverPopupShown.Subscribe(this, static (_, s) => s.PlayAtListener(s._sfxSettings?.GameOverPopup)).AddTo(this);
-        Hub.LevelUnlocked.Subscribe(this, static (_, s) => s.PlayAtListener(s._sfxSettings?.UnlockedLevel)).AddTo(this);
+        Hub.GameOverPopupShown.Subscribe(this, static (_, s) => s.PlayAtListener(s.EventOf(static e => e.GameOverPopup))).AddTo(this);
+        Hub.LevelUnlocked.Subscribe(this, static (_, s) => s.PlayAtListener(s.EventOf(static e => e.UnlockedLevel))).AddTo(this);
         Hub.SheafCollected.Subscribe(this, static (c, s) => s.OnSheafCollected(c.X1, c.X2)).AddTo(this);
-        Hub.HarvesterTransitionComplete.Subscribe(this, static (_, s) => s.PlayAtListener(s._sfxSettings?.HarvesterFell)).AddTo(this);
-        Hub.GiftOpen.Subscribe(this, static (_, s) => s.PlayAtListener(s._sfxSettings?.GiftOpen)).AddTo(this);
+        Hub.HarvesterTransitionComplete.Subscribe(this, static (_, s) => s.PlayAtListener(s.EventOf(static e => e.HarvesterFell))).AddTo(this);
+        Hub.GiftOpen.Subscribe(this, static (_, s) => s.PlayAtListener(s.EventOf(static e => e.GiftOpen))).AddTo(this);
         Hub.SFXMuteStateChanged.Subscribe(this, static (on, s) => s.SfxOn(on)).AddTo(this);
         Hub.PauseStateChanged.Subscribe(this, static (paused, s) => s.OnPauseStateChanged(paused)).AddTo(this);
         Hub.SpawnedPlants.Subscribe(this, static (plants, s) => s.AdjustSounds(plants)).AddTo(this);
@@ -199,18 +208,18 @@ public sealed class SoundSystem : Component
     {
         // A wreck off screen is not heard: what plays must not hang on more than the player can see.
         if (harvester == null || !harvester.IsVisible()) return;
-        PlaySFX(_sfxSettings?.HarvesterExplosion, ignoreTimeScale: true, harvester.Transform);
+        PlaySFX(EventOf(static e => e.HarvesterExplosion), ignoreTimeScale: true, harvester.Transform);
     }
 
     private void OnLevelUp(HarvesterMachine harvester)
     {
         if (harvester == null || !harvester.IsPlayer) return;
-        PlaySFX(_sfxSettings?.PlayLevelUp, ignoreTimeScale: false, harvester.Transform);
+        PlaySFX(EventOf(static e => e.PlayLevelUp), ignoreTimeScale: false, harvester.Transform);
     }
 
     private void OnSheafCollected(HarvesterMachine collector, Vector3 position)
     {
         if (collector == null || !collector.IsPlayer) return;
-        PlaySFX(_sfxSettings?.SheafCollected, position, ignoreTimeScale: false);
+        PlaySFX(EventOf(static e => e.SheafCollected), position, ignoreTimeScale: false);
     }
 }

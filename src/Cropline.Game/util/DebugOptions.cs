@@ -137,17 +137,58 @@ public sealed class DebugOptions : INotifyPropertyChanged
         Say("The ad service (" + ads.GetType().Name + ") has no debug screen in this build.");
     }
 
+    /// <summary>Writes the saved A/B label (test:group, as last reported to analytics), with the log forced on for the line.</summary>
     [Category("Info")]
-    public void OutputABGroup() => WithLogOn(static () => Log.Info("--- AB group: " + (GameData.Instance != null ? GameData.CombinedAB ?? "" : "(no saved game)")));
+    public void OutputABGroup() => WithLogOn(static () => Log.Info("--- AB group: " + ABGroupText()));
 
+    /// <summary>Writes the fetched remote configuration values on one line, with the log forced on for the line.</summary>
     [Category("Info")]
-    public void OutputRemoteConfigSingleLine() => WithLogOn(() => Log.Info("--- Current config: " + RemoteConfigText(multiLine: false)));
+    public void OutputRemoteConfigSingleLine() => WithLogOn(static () => Log.Info("--- Current config: " + RemoteConfigText(multiLine: false)));
 
+    /// <summary>Writes the fetched remote configuration values one to a line, with the log forced on for the line.</summary>
     [Category("Info")]
-    public void OutputRemoteConfigMultiLine() => WithLogOn(() => Log.Info("--- Current config: " + RemoteConfigText(multiLine: true)));
+    public void OutputRemoteConfigMultiLine() => WithLogOn(static () => Log.Info("--- Current config: " + RemoteConfigText(multiLine: true)));
 
-    // The remote configuration comes with the services' work; until then there is none to print.
-    private static string RemoteConfigText(bool multiLine) => multiLine ? "\n(no remote configuration in this build)" : "(no remote configuration in this build)";
+    private const string NoneFetched = "none fetched yet";
+
+    private static string ABGroupText()
+    {
+        if (GameData.Instance == null) return "(no saved game)";
+        var label = GameData.CombinedAB;
+        return string.IsNullOrEmpty(label) ? NoneFetched : label;
+    }
+
+    /// <summary>
+    /// The values the last successful fetch gave (the runtime settings read them over their local ones), by key
+    /// in ordinal order; on one line a value's line breaks are written as <c>\n</c> so the line stays one.
+    /// </summary>
+    private static string RemoteConfigText(bool multiLine)
+    {
+        var values = RemoteConfig.Values;
+        if (values.Count == 0) return multiLine ? "\n" + NoneFetched : NoneFetched;
+
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var text = new System.Text.StringBuilder();
+        text.Append(values.Count).Append(values.Count == 1 ? " value:" : " values:");
+        var first = true;
+        foreach (var key in keys)
+        {
+            if (multiLine)
+            {
+                text.Append('\n').Append(key).Append(" = ").Append(values[key]);
+            }
+            else
+            {
+                text.Append(first ? " " : ", ").Append(key).Append('=')
+                    .Append(values[key].Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal));
+            }
+
+            first = false;
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>Unlocks the next field through the main menu's debug unlock, only on the main menu.</summary>
     [Category("Progress")]

@@ -52,6 +52,27 @@ public class SoundSystemTests
         }
     }
 
+    // The world's published record gives the event where it has one; an empty entry, or no record published
+    // at all, leaves the game's own synthesised sound.
+    [Theory]
+    [InlineData("published", "PlayBtnClick", "published_click")]
+    [InlineData("published", "GiftOpen", SoundBank.Gift)]
+    [InlineData("published", "PlantFlied", SoundBank.PlantFlied)]
+    [InlineData("unpublished", "PlayBtnClick", SoundBank.Click)]
+    public void A_moment_plays_the_published_event_where_it_is_set_and_the_game_s_own_where_it_is_empty(string record, string signal, string clip)
+    {
+        using var s = new SoundScene();
+        var registry = s.World.Services.Get<Cropline.Game.Core.Settings.Registry>()!;
+        var click = new SimpleAudioEvent { Name = "published_click", Volume = new(0.5f, 0.5f), Pitch = new(1f, 1f) };
+        click.Clips.Add(new AudioClip("published_click", Enumerable.Repeat(0.25f, 4410).ToArray()));
+        registry.SFXSettings = record == "published" ? new SFXSettings { ButtonClick = click } : null;
+
+        Fire(signal);
+        s.Step();
+
+        Assert.Equal(clip, Base(Assert.Single(s.Output.Plays).Clip));
+    }
+
     [Theory]
     [InlineData("ReviveEntered", 0f)]
     [InlineData("GameOver", 0f)]

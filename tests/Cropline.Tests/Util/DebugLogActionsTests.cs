@@ -1,4 +1,6 @@
 using Cropline.Engine.Logging;
+using Cropline.Engine.Services;
+using Cropline.Game.Data;
 using Cropline.Game.Util;
 using Cropline.Tests.Audio;
 using Cropline.Tests.Harness;
@@ -19,6 +21,45 @@ public class DebugLogActionsTests
         try
         {
             WriteAndCheck();
+        }
+        finally
+        {
+            Log.MinimumLevel = level;
+        }
+    }
+
+    // What the lines say: nothing fetched yet, or the last fetch's values (by key) and its A/B label.
+    [Theory]
+    [InlineData(false, nameof(DebugOptions.OutputABGroup), "--- AB group: none fetched yet")]
+    [InlineData(false, nameof(DebugOptions.OutputRemoteConfigSingleLine), "--- Current config: none fetched yet")]
+    [InlineData(false, nameof(DebugOptions.OutputRemoteConfigMultiLine), "--- Current config: \nnone fetched yet")]
+    [InlineData(true, nameof(DebugOptions.OutputABGroup), "--- AB group: spring:b")]
+    [InlineData(true, nameof(DebugOptions.OutputRemoteConfigSingleLine),
+        "--- Current config: 4 values: ABTestGroup=b, ABTestName=spring, Banner=two\\nlines, InterDelay=30")]
+    [InlineData(true, nameof(DebugOptions.OutputRemoteConfigMultiLine),
+        "--- Current config: 4 values:\nABTestGroup = b\nABTestName = spring\nBanner = two\nlines\nInterDelay = 30")]
+    public void The_log_actions_print_the_fetched_configuration_and_the_A_B_label(bool fetched, string action, string line)
+    {
+        using var s = new SoundScene();
+        var level = Log.MinimumLevel;
+        Log.MinimumLevel = LogLevel.Info;
+        try
+        {
+            if (fetched)
+            {
+                var values = new Dictionary<string, string>
+                {
+                    ["InterDelay"] = "30", [RemoteConfigUpdater.ABTestNameKey] = "spring", [RemoteConfigUpdater.ABTestGroupKey] = "b", ["Banner"] = "two\nlines",
+                };
+                RemoteConfig.Apply(values);
+                RemoteConfigUpdater.UpdateABGroup(RemoteConfigAnswer.Success(values));
+            }
+
+            var sink = new MemoryLogSink();
+            using var _ = Log.AddSink(sink);
+            typeof(DebugOptions).GetMethod(action)!.Invoke(DebugOptions.Current, null);
+
+            Assert.Equal(line, Assert.Single(sink.Lines).Message);
         }
         finally
         {
