@@ -19,7 +19,8 @@ public static class UserIdFile
         {
             if (File.Exists(path))
             {
-                var kept = File.ReadAllText(path).Trim();
+                // Read as the saved game is: a plain file only (a pipe would hang the start), and only a little of it.
+                var kept = System.Text.Encoding.UTF8.GetString(Engine.Storage.RegularFile.ReadAllBytes(path, 4096)).Trim();
                 if (IsWellFormed(kept)) return kept;
                 Log.Warning($"The user id in {path} is not 32 hexadecimal digits; a new one is made.");
             }
@@ -30,16 +31,25 @@ public static class UserIdFile
         }
 
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        // The process's own temporary name, as the saved game's, and never left behind by a failed write.
+        var temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(dataDir);
-            var temporary = path + ".tmp";
             File.WriteAllText(temporary, id + "\n");
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The user id cannot be kept in {path} ({e.Message}); this run uses one of its own.");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The user id's temporary file {temporary} cannot be removed ({again.Message}).");
+            }
         }
 
         return id;
