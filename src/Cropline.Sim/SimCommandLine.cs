@@ -1,5 +1,8 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using Cropline.Cli;
+using Cropline.Game.Content;
+using Cropline.Game.GameWorld;
 
 namespace Cropline.Sim;
 
@@ -55,5 +58,49 @@ public static class SimCommandLine
         var problem = args[0].StartsWith('-') ? line.Error ?? $"a command is needed: {names}" : $"unknown command '{args[0]}' (commands: {names})";
         CliParser.Fail(Name, problem, error);
         return CliParser.UsageExitCode;
+    }
+
+    /// <summary>
+    /// The content a command plays: the folder named with --content, else the one found by looking. False,
+    /// with the exit code, when there is none or it cannot be loaded (its problems on standard error, a line each).
+    /// </summary>
+    public static bool TryLoadContent(Command command, string? dir, [NotNullWhen(true)] out GameContent? content, out int exitCode)
+    {
+        content = null;
+        exitCode = CliParser.UsageExitCode;
+        dir ??= ContentPaths.Find();
+        if (dir == null)
+        {
+            Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
+            return false;
+        }
+
+        var loaded = ContentLoader.Load(dir);
+        if (loaded.Content == null)
+        {
+            // Problems go to standard error: standard output carries the JSON lines alone.
+            foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
+            return false;
+        }
+
+        content = loaded.Content;
+        content.LevelsSettings.Init();
+        return true;
+    }
+
+    /// <summary>
+    /// The content and the field a command plays: the field named by id or number, else the first. False,
+    /// with the exit code, when either cannot be had.
+    /// </summary>
+    public static bool TryLoadField(Command command, string? dir, string? level,
+        [NotNullWhen(true)] out GameContent? content, [NotNullWhen(true)] out LevelData? field, out int exitCode)
+    {
+        field = null;
+        if (!TryLoadContent(command, dir, out content, out exitCode)) return false;
+        var settings = content.LevelsSettings;
+        field = level == null ? settings.GetLevelDataAt(1) : LevelChoice.Find(settings, level);
+        if (field != null) return true;
+        Fail(command, level == null ? "the content has no fields" : LevelChoice.Unknown(settings, level));
+        return false;
     }
 }

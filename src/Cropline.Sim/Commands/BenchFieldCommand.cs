@@ -55,19 +55,7 @@ public static class BenchFieldCommand
         var levelId = parsed.Get(line.Level);
         var repeat = parsed.Get(line.Repeat);
 
-        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
-        if (dir == null)
-            return SimCommandLine.Fail(command, $"no content folder found ({ContentPaths.FolderName}/{ContentPaths.MarkerFile})");
-
-        var load = ContentLoader.Load(dir);
-        if (!load.Succeeded)
-        {
-            // Problems go to standard error: standard output carries the JSON line alone.
-            foreach (var problem in load.Problems) Console.Error.WriteLine(problem.ToString());
-            return CliParser.UsageExitCode;
-        }
-
-        var content = load.Content;
+        if (!SimCommandLine.TryLoadContent(command, parsed.Get(line.Content), out var content, out var refused)) return refused;
         var level = levelId == null ? Largest(content) : LevelChoice.Find(content.LevelsSettings, levelId);
         if (level == null) return SimCommandLine.Fail(command, LevelChoice.Unknown(content.LevelsSettings, levelId!));
 

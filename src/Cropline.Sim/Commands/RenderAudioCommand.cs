@@ -47,21 +47,7 @@ public static class RenderAudioCommand
         var seed = parsed.Get(line.Seed) ?? 1;
         var level = parsed.Get(line.Level);
 
-        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
-        if (dir == null)
-            return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
-        var loaded = ContentLoader.Load(dir);
-        if (loaded.Content == null)
-        {
-            foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-            return CliParser.UsageExitCode;
-        }
-
-        var content = loaded.Content;
-        content.LevelsSettings.Init();
-        var levelData = level == null ? content.LevelsSettings.GetLevelDataAt(1) : LevelChoice.Find(content.LevelsSettings, level);
-        if (levelData == null)
-            return SimCommandLine.Fail(command, level == null ? "the content has no fields" : LevelChoice.Unknown(content.LevelsSettings, level));
+        if (!SimCommandLine.TryLoadField(command, parsed.Get(line.Content), level, out var content, out var levelData, out var refused)) return refused;
 
         Log.MinimumLevel = LogLevel.Warning;
         var render = AudioRender.Play(content, levelData, seed, parsed.Get(line.Music));

@@ -59,25 +59,10 @@ public static class SteeringCommand
         var requests = parsed.Get(line.WallRequests);
         var seed = parsed.Get(line.Seed) ?? 1;
 
-        var dir = parsed.Get(line.Content) ?? ContentPaths.Find();
-        if (dir == null)
-            return SimCommandLine.Fail(command, $"no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents");
-
-        var loaded = ContentLoader.Load(dir);
-        if (loaded.Content == null)
-        {
-            foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
-            return CliParser.UsageExitCode;
-        }
-
-        var settings = loaded.Content.LevelsSettings;
-        settings.Init();
-        var levelData = level == null ? settings.GetLevelDataAt(1) : LevelChoice.Find(settings, level);
-        if (levelData == null)
-            return SimCommandLine.Fail(command, level == null ? "the content has no fields" : LevelChoice.Unknown(settings, level));
+        if (!SimCommandLine.TryLoadField(command, parsed.Get(line.Content), level, out var content, out var levelData, out var refused)) return refused;
 
         Log.MinimumLevel = LogLevel.Warning;
-        var f = Measure(loaded.Content, levelData, requests, seed);
+        var f = Measure(content, levelData, requests, seed);
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv,
             $"{{\"level\":\"{levelData.LevelId}\",\"fps\":60,\"keyDownToTurnFrames\":{f.KeyDownToTurnFrames}," +
