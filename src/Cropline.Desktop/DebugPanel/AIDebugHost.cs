@@ -28,7 +28,7 @@ public static class AIDebugHost
             var input = a.Input;
             if (input.GetKeyDown(Key.Space)) debug.SpawnAI();
             if (input.GetKeyDown(Key.Backspace)) debug.KillLastAI();
-            if (input.GetKeyDown(Key.R)) debug.SpawnSheaf(debug.m_SheafType, 12);
+            if (input.GetKeyDown(Key.R)) debug.SpawnSheaf(debug.SheafType, 12);
         };
         var draw = app.Draw;
         app.Draw = a =>

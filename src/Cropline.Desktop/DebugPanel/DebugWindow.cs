@@ -141,11 +141,11 @@ public sealed class DebugWindow : IDisposable
         ImGui.SameLine();
         if (ImGui.Button("KillAI")) debug.KillLastAI();
         ImGui.SameLine();
-        if (ImGui.Button("SpawnSheaf")) debug.SpawnSheaf(debug.m_SheafType, debug.m_SpawnCount);
-        ImGui.InputInt("m_SpawnCount", ref debug.m_SpawnCount, 1, 5);
-        debug.m_SpawnCount = Math.Clamp(debug.m_SpawnCount, 1, 100);
-        ImGui.SliderFloat("m_SpawnRadius", ref debug.m_SpawnRadius, 0f, 20f, "%.1f");
-        ImGui.SliderFloat("m_MaxSheafSpawnRadius", ref debug.m_MaxSheafSpawnRadius, debug.m_MinSheafSpawnRadius, 30f, "%.1f");
+        if (ImGui.Button("SpawnSheaf")) debug.SpawnSheaf(debug.SheafType, debug.SpawnCount);
+        ImGui.InputInt("SpawnCount", ref debug.SpawnCount, 1, 5);
+        debug.SpawnCount = Math.Clamp(debug.SpawnCount, 1, 100);
+        ImGui.SliderFloat("SpawnRadius", ref debug.SpawnRadius, 0f, 20f, "%.1f");
+        ImGui.SliderFloat("MaxSheafSpawnRadius", ref debug.MaxSheafSpawnRadius, debug.MinSheafSpawnRadius, 30f, "%.1f");
         ImGui.Separator();
     }
 

@@ -20,22 +20,22 @@ public sealed class AIDebugManager : Component
 {
     private const float DropPeriod = 0.5f;
 
-    [SerializeField] private AIPlayersManager? m_AIManager;
-    [SerializeField] private IngameManager? m_IngameManager;
-    [SerializeField] private SheafManager? m_SheafManager;
-    [SerializeField] private Camera? m_Camera;
-    public float m_MinSheafSpawnRadius = 1f;
-    public float m_MaxSheafSpawnRadius = 1f;
-    public float m_SpawnRadius = 1f;
-    public int m_SpawnCount = 1;
-    public PlantData? m_SheafType;
+    [SerializeField] private AIPlayersManager? _aiManager;
+    [SerializeField] private IngameManager? _ingameManager;
+    [SerializeField] private SheafManager? _sheafManager;
+    [SerializeField] private Camera? _camera;
+    public float MinSheafSpawnRadius = 1f;
+    public float MaxSheafSpawnRadius = 1f;
+    public float SpawnRadius = 1f;
+    public int SpawnCount = 1;
+    public PlantData? SheafType;
 
     /// <summary>The value of each sheaf dropped.</summary>
-    public long m_SheafValue = 10;
+    public long SheafValue = 10;
 
-    private readonly List<HarvesterMachine> m_SpawnedAI = new();
+    private readonly List<HarvesterMachine> _spawnedAI = new();
     private readonly HashSet<HarvesterMachine> _heard = new();
-    private Bounds m_WorldBounds;
+    private Bounds _worldBounds;
     private double _dropEnds = double.MinValue;
 
     public sealed class Settings
@@ -55,20 +55,20 @@ public sealed class AIDebugManager : Component
     public void Configure(Settings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        m_AIManager = settings.AIManager;
-        m_IngameManager = settings.IngameManager;
-        m_SheafManager = settings.SheafManager;
-        m_Camera = settings.Camera;
-        m_SheafType = settings.SheafType;
+        _aiManager = settings.AIManager;
+        _ingameManager = settings.IngameManager;
+        _sheafManager = settings.SheafManager;
+        _camera = settings.Camera;
+        SheafType = settings.SheafType;
     }
 
     public static AIDebugManager? Instance => World.CurrentOrNull?.Services.Get<AIDebugManager>();
 
     /// <summary>Bots placed by hand, still on the field.</summary>
-    public IReadOnlyList<HarvesterMachine> SpawnedAI => m_SpawnedAI;
+    public IReadOnlyList<HarvesterMachine> SpawnedAI => _spawnedAI;
 
     /// <summary>The outer walls of the loaded field.</summary>
-    public Bounds WorldBounds => m_WorldBounds;
+    public Bounds WorldBounds => _worldBounds;
 
     /// <summary>A drop under the pointer is under way (the next waits for it).</summary>
     public bool IsDropping => World.Time.Time < _dropEnds;
@@ -82,9 +82,9 @@ public sealed class AIDebugManager : Component
     /// <summary>Plants field <paramref name="level"/> (counted from 1) and keeps its outer walls.</summary>
     public void LoadLevel(int level)
     {
-        if (m_IngameManager == null) return;
-        m_IngameManager.CreateLevel(level);
-        m_WorldBounds = m_IngameManager.PlayField?.GetWorldBounds() ?? default;
+        if (_ingameManager == null) return;
+        _ingameManager.CreateLevel(level);
+        _worldBounds = _ingameManager.PlayField?.GetWorldBounds() ?? default;
         // Harvesters drive only while a match runs; here one always does.
         GameManager.MatchRunning = true;
     }
@@ -92,11 +92,11 @@ public sealed class AIDebugManager : Component
     /// <summary>A bot on a start spot of the field drawn at random, running.</summary>
     public HarvesterMachine? SpawnAI()
     {
-        var field = m_IngameManager?.PlayField;
-        if (m_AIManager == null || field == null || field.HarvesterSpawnDots.Count == 0) return null;
-        var bot = m_AIManager.SpawnMachine();
+        var field = _ingameManager?.PlayField;
+        if (_aiManager == null || field == null || field.HarvesterSpawnDots.Count == 0) return null;
+        var bot = _aiManager.SpawnMachine();
         if (bot == null) return null;
-        if (!m_SpawnedAI.Contains(bot)) m_SpawnedAI.Add(bot);
+        if (!_spawnedAI.Contains(bot)) _spawnedAI.Add(bot);
         if (_heard.Add(bot)) bot.OnPostExploded.Subscribe(this, static (h, m) => m.OnAIDeath(h)).AddTo(this);
         bot.SetSkin(SkinSystem.GetRandomSkinNoRepeat);
         bot.Reset();
@@ -110,8 +110,8 @@ public sealed class AIDebugManager : Component
     /// <summary>Takes a bot off the field.</summary>
     public void KillAI(HarvesterMachine aiPlayer)
     {
-        m_AIManager?.DespawnPlayer(aiPlayer);
-        m_SpawnedAI.Remove(aiPlayer);
+        _aiManager?.DespawnPlayer(aiPlayer);
+        _spawnedAI.Remove(aiPlayer);
     }
 
     public void OnAIDeath(HarvesterMachine aiPlayer) => KillAI(aiPlayer);
@@ -119,50 +119,50 @@ public sealed class AIDebugManager : Component
     /// <summary>Takes the bot placed last off the field, if any.</summary>
     public void KillLastAI()
     {
-        if (m_SpawnedAI.Count > 0) KillAI(m_SpawnedAI[^1]);
+        if (_spawnedAI.Count > 0) KillAI(_spawnedAI[^1]);
     }
 
     /// <summary><paramref name="count"/> sheaves around a random place of the field, within a random radius.</summary>
     public void SpawnSheaf(PlantData? type, int count)
     {
-        var min = m_WorldBounds.Min;
-        var max = m_WorldBounds.Max;
+        var min = _worldBounds.Min;
+        var max = _worldBounds.Max;
         var random = World.Random;
         var centre = new Vector3(random.Range(min.X, max.X), 0f, random.Range(min.Z, max.Z));
-        SpawnSheaf(type, centre, count, random.Range(m_MinSheafSpawnRadius, m_MaxSheafSpawnRadius));
+        SpawnSheaf(type, centre, count, random.Range(MinSheafSpawnRadius, MaxSheafSpawnRadius));
     }
 
     /// <summary><paramref name="count"/> sheaves of <paramref name="type"/> within <paramref name="radius"/> of <paramref name="pos"/> (each side drawn apart).</summary>
     public void SpawnSheaf(PlantData? type, Vector3 pos, int count, float radius)
     {
-        if (type == null || m_SheafManager == null) return;
+        if (type == null || _sheafManager == null) return;
         var random = World.Random;
         for (var i = 0; i < count; i++)
         {
-            var sheaf = m_SheafManager.SpawnSheaf(type);
+            var sheaf = _sheafManager.SpawnSheaf(type);
             if (sheaf == null) return;
             var offset = new Vector3(random.Range(-radius, radius), 0f, random.Range(-radius, radius));
-            sheaf.Initialize(pos + offset + new Vector3(0f, 1f, 0f), Quat.Yaw(random.Range(0f, 360f)), m_SheafValue);
+            sheaf.Initialize(pos + offset + new Vector3(0f, 1f, 0f), Quat.Yaw(random.Range(0f, 360f)), SheafValue);
         }
     }
 
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.PointerHeld || m_Camera == null || IsDropping) return;
+        if (!input.PointerHeld || _camera == null || IsDropping) return;
         if (PointOnGround(input.PointerPosition) is not { } at) return;
-        SpawnSheaf(m_SheafType, at, m_SpawnCount, m_SpawnRadius);
+        SpawnSheaf(SheafType, at, SpawnCount, SpawnRadius);
         _dropEnds = World.Time.Time + DropPeriod;
     }
 
     /// <summary>Where the pointer (the engine's, y up) meets the ground through the camera; none when it looks at the sky.</summary>
     public Vector3? PointOnGround(Vector2 pointer)
     {
-        if (m_Camera == null) return null;
+        if (_camera == null) return null;
         var input = World.Input;
         var size = new Vector2(input.ScreenWidth, input.ScreenHeight);
-        var direction = m_Camera.ScreenPointToDirection(new Vector2(pointer.X, size.Y - pointer.Y), size);
-        var origin = m_Camera.Transform.Position;
+        var direction = _camera.ScreenPointToDirection(new Vector2(pointer.X, size.Y - pointer.Y), size);
+        var origin = _camera.Transform.Position;
         if (direction.Y > -1e-4f) return null;
         var t = -origin.Y / direction.Y;
         return origin + direction * t;

@@ -28,10 +28,10 @@ public static class AIDebugScene
             Camera = camera,
             SheafType = sheafType,
         }));
-        manager.m_SpawnCount = 6;
-        manager.m_SpawnRadius = 3f;
-        manager.m_MinSheafSpawnRadius = 2f;
-        manager.m_MaxSheafSpawnRadius = 8f;
+        manager.SpawnCount = 6;
+        manager.SpawnRadius = 3f;
+        manager.MinSheafSpawnRadius = 2f;
+        manager.MaxSheafSpawnRadius = 8f;
         new GameObject(world, "AIDebugView").AddComponent<OverheadView>(v => v.Camera = camera);
         return manager;
     }

@@ -35,13 +35,13 @@ public class AIDebugManagerTests
         var debug = AIDebugScene.Build(s.World, s.Game.MainCamera, SoundScene.Content.Plants[0]);
         s.Step(3);
         var sheaves = SheafManager.Instance!;
-        var burst = debug.m_SpawnCount;
+        var burst = debug.SpawnCount;
 
-        debug.SpawnSheaf(debug.m_SheafType, 4);
+        debug.SpawnSheaf(debug.SheafType, 4);
         Assert.Equal(4, sheaves.SpawnedSheaves.Count);
         var min = debug.WorldBounds.Min;
         var max = debug.WorldBounds.Max;
-        var reach = debug.m_MaxSheafSpawnRadius;
+        var reach = debug.MaxSheafSpawnRadius;
         Assert.All(sheaves.SpawnedSheaves, x => Assert.InRange(x.Position.X, min.X - reach, max.X + reach));
 
         var centre = new Vector2(s.World.Input.ScreenWidth / 2f, s.World.Input.ScreenHeight / 2f);
@@ -55,7 +55,7 @@ public class AIDebugManagerTests
         // At 0, 0.5 and 1.0 s of holding: three bursts, around the point under the pointer.
         Assert.Equal(4 + 3 * burst, sheaves.SpawnedSheaves.Count);
         foreach (var x in sheaves.SpawnedSheaves.Skip(4))
-            Assert.True(Vector2.Distance(new(x.Position.X, x.Position.Z), new(ground.X, ground.Z)) < debug.m_SpawnRadius * 1.5f + 2f);
+            Assert.True(Vector2.Distance(new(x.Position.X, x.Position.Z), new(ground.X, ground.Z)) < debug.SpawnRadius * 1.5f + 2f);
 
         s.World.Input.SetPointer(centre, false);
         s.StepSeconds(1f);
