@@ -26,22 +26,14 @@ public sealed class MetricsAnalyticsController : AnalyticsController
 
     public override void LevelStartEvent(LevelStartTrackingData data)
     {
-        Prepare();
-        _buffer[EProp_LevelName] = data.LevelName ?? "";
-        _buffer[EProp_CurrentLevel] = data.CurrentLevel ?? "";
-        _buffer[EProp_SessionCount] = data.SessionCount ?? "";
-        _buffer[EProp_UnlockedMax] = data.MaxUnlockedLevel ?? "";
+        PrepareLevel(data.LevelName, data.CurrentLevel, data.SessionCount, data.MaxUnlockedLevel);
         Report(E_LevelStart);
         _service.SendQueuedEvents();
     }
 
     public override void LevelFinishEvent(LevelFinishTrackingData data)
     {
-        Prepare();
-        _buffer[EProp_LevelName] = data.LevelName ?? "";
-        _buffer[EProp_CurrentLevel] = data.CurrentLevel ?? "";
-        _buffer[EProp_SessionCount] = data.TotalSessionCount ?? "";
-        _buffer[EProp_UnlockedMax] = data.MaxUnlockedLevel ?? "";
+        PrepareLevel(data.LevelName, data.CurrentLevel, data.TotalSessionCount, data.MaxUnlockedLevel);
         _buffer[EProp_LF_Result] = data.Result ?? "";
         _buffer[EProp_LF_DeathReason] = data.DeathReason ?? "";
         _buffer[EProp_LF_Time] = data.Time ?? "";
@@ -51,6 +43,16 @@ public sealed class MetricsAnalyticsController : AnalyticsController
         _buffer[EProp_LF_Progress] = data.Progress ?? "";
         Report(E_LevelFinish);
         _service.SendQueuedEvents();
+    }
+
+    /// <summary>A fresh buffer with the four fields every round's event starts with.</summary>
+    private void PrepareLevel(string? levelName, string? currentLevel, string? sessionCount, string? unlockedMax)
+    {
+        Prepare();
+        _buffer[EProp_LevelName] = levelName ?? "";
+        _buffer[EProp_CurrentLevel] = currentLevel ?? "";
+        _buffer[EProp_SessionCount] = sessionCount ?? "";
+        _buffer[EProp_UnlockedMax] = unlockedMax ?? "";
     }
 
     public override void PaymentSucceedEvent(string inappId, string currency, float price, string inappType)
