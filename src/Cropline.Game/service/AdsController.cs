@@ -54,6 +54,11 @@ public static class AdsController
         mediation.ShowInterstitial("", onResult ?? IgnoreResult);
     }
 
+    /// <summary>Takes the banner down for good (the no-ads purchase). There is no banner yet.</summary>
+    public static void RemoveBanner()
+    {
+    }
+
     private static void IgnoreResult(bool shown, string result)
     {
     }
