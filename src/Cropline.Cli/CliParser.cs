@@ -15,6 +15,9 @@ public static class CliParser
     /// <summary>The exit code of a bad command line (and of bad content).</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>The switch both programs answer with their version.</summary>
+    public const string VersionFlag = "--version";
+
     private static readonly ParserConfiguration _configuration = new() { ResponseFileTokenReplacer = null };
 
     /// <summary>
@@ -23,7 +26,7 @@ public static class CliParser
     /// </summary>
     public static Command Program(string name, string description, params Command[] subcommands)
     {
-        var top = new Command(name, description) { new HelpOption() };
+        var top = new Command(name, description) { new HelpOption(), new Option<bool>(VersionFlag) { Description = "print the game's version and stop" } };
         foreach (var c in subcommands)
         {
             if (!c.Options.OfType<HelpOption>().Any()) c.Options.Add(new HelpOption());
@@ -38,6 +41,8 @@ public static class CliParser
     {
         var result = command.Parse(args, _configuration);
         if (result.Action is HelpAction) return new ParsedLine(result, null, help: true);
+        // "cropline --version" alone, as programs answer it; a version among other words is a bad line.
+        if (args.Count == 1 && args[0] == VersionFlag) return new ParsedLine(result, null, help: false, version: true);
         return new ParsedLine(result, FirstProblem(result, args), help: false);
     }
 

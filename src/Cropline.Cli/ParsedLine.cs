@@ -8,12 +8,16 @@ namespace Cropline.Cli;
 /// </summary>
 public sealed class ParsedLine
 {
-    internal ParsedLine(ParseResult result, string? error, bool help)
+    internal ParsedLine(ParseResult result, string? error, bool help, bool version = false)
     {
         Result = result;
         Error = error;
         IsHelp = help;
+        IsVersion = version;
     }
+
+    /// <summary><c>--version</c> was given: the program prints the game's version and stops.</summary>
+    public bool IsVersion { get; }
 
     /// <summary>What the library made of the line.</summary>
     public ParseResult Result { get; }
@@ -25,7 +29,7 @@ public sealed class ParsedLine
     public bool IsHelp { get; }
 
     /// <summary>The line is good and asks the program to run.</summary>
-    public bool ShouldRun => Error == null && !IsHelp;
+    public bool ShouldRun => Error == null && !IsHelp && !IsVersion;
 
     /// <summary>The value of <paramref name="option"/> (its default when left out).</summary>
     public T Get<T>(Option<T> option) => Result.GetValue(option)!;
@@ -39,6 +43,12 @@ public sealed class ParsedLine
     /// </summary>
     public int? Finish(string program, TextWriter output, TextWriter error)
     {
+        if (IsVersion)
+        {
+            output.WriteLine($"{program.Split(' ')[0]} {Cropline.Game.Core.GameVersion.Text}");
+            return 0;
+        }
+
         if (IsHelp)
         {
             Result.Invoke(new InvocationConfiguration { Output = output, Error = error });

@@ -54,7 +54,7 @@ public static class SimCommandLine
         }
 
         var line = CliParser.Parse(CliParser.Program(Name, Description, commands), args);
-        if (line.IsHelp) return line.Finish(Name, output, error)!.Value;
+        if (line.IsHelp || line.IsVersion) return line.Finish(Name, output, error)!.Value;
         var problem = args[0].StartsWith('-') ? line.Error ?? $"a command is needed: {names}" : $"unknown command '{args[0]}' (commands: {names})";
         CliParser.Fail(Name, problem, error);
         return CliParser.UsageExitCode;

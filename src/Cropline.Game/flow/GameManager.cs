@@ -52,6 +52,15 @@ public sealed class GameManager : Component
     /// <summary>The player's harvester; it exists for the whole process.</summary>
     public HarvesterMachine? playerMachine;
 
+    /// <summary>
+    /// Raised as a round is asked for, with its seed, after the generator is reseeded and before anything of
+    /// the round exists (a recorder takes the round's starting state here).
+    /// </summary>
+    public event Action<int>? RoundStarting;
+
+    /// <summary>The seed the current (or last) round started from.</summary>
+    public int RoundSeed { get; private set; }
+
     /// <summary>The game manager's wiring, given once by its builder (the design's field names, PascalCase).</summary>
     public sealed class Settings
     {
@@ -106,6 +115,10 @@ public sealed class GameManager : Component
     // earlier crash still reports that crash's reason (the harvester itself forgets it on every new life).
     private string _playerDeathReason = "";
 
+    // The run's round seeds count on from the world's own seed: the first round of a run seeded S is round S,
+    // as the runner's round S is.
+    private int _nextRoundSeed;
+
     /// <summary>The manager in use: the first one created.</summary>
     public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
 
@@ -150,6 +163,7 @@ public sealed class GameManager : Component
         Log.Enabled = false;
 
         Hub.SetupLevelSettings.Subscribe(OnSetupLevelSettings).AddTo(this);
+        _nextRoundSeed = World.Random.Seed;
         World.Services.TrySet(this);
         _fsm = new StateMachine<GameState>(this);
         _fsm.Changed += OnFsmChanged;
@@ -183,9 +197,20 @@ public sealed class GameManager : Component
 
     // ---- Operations called by the rest of the game ----
 
-    /// <summary>The main menu's play action: prepare a round.</summary>
-    public void StartGame()
+    /// <summary>The main menu's play action: prepare a round, seeded with the next of the run's round seeds.</summary>
+    public void StartGame() => StartGame(_nextRoundSeed);
+
+    /// <summary>
+    /// Prepares a round from <paramref name="roundSeed"/>: the world's generator starts again from it, so the
+    /// round is the same whatever the menus and the results drew before it (a replay starts here). The next
+    /// round of the run takes the seed after it.
+    /// </summary>
+    public void StartGame(int roundSeed)
     {
+        RoundSeed = roundSeed;
+        _nextRoundSeed = unchecked(roundSeed + 1);
+        World.Random.Reseed(roundSeed);
+        RoundStarting?.Invoke(roundSeed);
         _fsm.ChangeState(GameState.GamePrepare);
         _lights?.SetLights(inGame: true);
     }

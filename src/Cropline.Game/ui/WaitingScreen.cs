@@ -78,7 +78,7 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
     {
         var count = _columnList.Count;
         if (count == 0) return -1;
-        var random = World.Random;
+        var random = UiRandom.Of(World);
         var pick = random.Range(0, count);
         if (pick == lastIndex) pick = random.Range(0, count);
         lastIndex = pick;

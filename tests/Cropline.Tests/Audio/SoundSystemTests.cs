@@ -177,7 +177,7 @@ public class SoundSystemTests
                 GameData.Instance.Save();
             }
 
-            using (var s = new SoundScene(seed: 8, storeDirectory: dir, music: true))
+            using (var s = new SoundScene(seed: 9, storeDirectory: dir, music: true))
             {
                 Assert.False(GameData.Instance!.IsSfxOn);
                 Assert.True(GameData.Instance.IsMusicOn);
@@ -372,7 +372,7 @@ public class SoundSystemTests
 
     [Theory]
     [InlineData(2)]
-    [InlineData(8)]
+    [InlineData(9)]
     public void A_round_heard_plays_out_exactly_as_the_same_round_unheard(int seed)
     {
         string Play(bool heard)

@@ -60,7 +60,7 @@ public class RoundCameraTests
         var seen = 0;
         for (var level = 1; level <= fields; level++)
         {
-            var (world, _, scene) = StartRound(content, level, seed: 1);
+            var (world, _, scene) = StartRound(content, level, seed: 2);
             using (world)
             {
                 for (var i = 0; i < (int)(seconds * 60f); i++) world.Step(Frame);
@@ -166,7 +166,7 @@ public class RoundCameraTests
         var content = Content;
         for (var level = 1; level <= content.LevelsSettings.LevelsCount; level++)
         {
-            var (world, _, scene) = StartRound(content, level, seed: 1);
+            var (world, _, scene) = StartRound(content, level, seed: 2);
             using var _w = world;
             var camera = scene.MainCamera;
             camera.Aspect = width / (float)height;

@@ -275,12 +275,22 @@ public class LayoutTests
             Assert.Equal(1f, back.Color.W);
         }
 
-        // Rows laid out apart once settled (they cross only while sliding).
-        s.StepSeconds(1f);
-        var rects = board.SortedPlates.Select(r => r.GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        // Rows laid out apart once settled (they cross only while sliding): early in a round the shares are
+        // close and places swap often, so wait for a moment with no row on the move.
+        List<Rect> Rects() => board.SortedPlates.Select(r => r.GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        var rects = Rects();
+        for (var frame = 0; frame < 60 * 10; frame++)
+        {
+            s.Step();
+            var now = Rects();
+            var still = now.SequenceEqual(rects);
+            rects = now;
+            if (still) break;
+        }
+
         for (var i = 0; i < rects.Count; i++)
         {
-            for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
+            for (var j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap: {string.Join(" ", rects)}");
         }
 
         var covered = (width - left) * (bottom - top) / (width * (float)height);

@@ -112,7 +112,7 @@ public sealed class ABLocalMover : ABTweener
         NextState = state;
         _start = other.LocalPosition;
         _end = point.LocalPosition;
-        _speed = World.Random.Range(_minMaxSpeed.X, _minMaxSpeed.Y);
+        _speed = UiRandom.Of(World).Range(_minMaxSpeed.X, _minMaxSpeed.Y);
         _startTime = Now();
         IsRunning = true;
         Join();

@@ -47,7 +47,7 @@ public sealed class Rotator : Component, IUpdatable
 
     protected override void OnEnable()
     {
-        if (_randomizeDirection) _direction = World.Random.Value > 0.5f ? 1 : -1;
+        if (_randomizeDirection) _direction = UiRandom.Of(World).Value > 0.5f ? 1 : -1;
         if (_inLoop) return;
         _inLoop = true;
         UpdateSystem.StartUpdate(this);
