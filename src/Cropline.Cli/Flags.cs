@@ -131,6 +131,15 @@ public static class Flags
     public static Option<string?> AnalyticsDir() =>
         OptionKit.OutputFolder("--analytics-dir", "write the analytics services' events as JSON lines into DIR (metrics.jsonl, attribution.jsonl); none are written without it");
 
+    public static Option<string?> SaveReplays() =>
+        OptionKit.OutputFolder("--save-replays", "write each round's replay into DIR (round-SEED.crpl), to play again with replay FILE");
+
+    public static Argument<string?> ReplayFile() =>
+        OptionKit.InputFileArgument("FILE", "a replay: the window's data folder's replays/, or rounds --save-replays");
+
+    public static Option<bool> Verify() =>
+        OptionKit.Switch("--verify", "exit with code 1 when the results line differs from the one the replay stored (timing aside), or when it has none");
+
     /// <summary>The most worlds <c>rounds --jobs</c> plays side by side.</summary>
     public const int MaxJobs = 256;
 

@@ -62,6 +62,7 @@ public static class Program
             case "steering": return Commands.SteeringCommand.Run(args);
             case "render-audio": return Commands.RenderAudioCommand.Run(args);
             case "analytics": return Commands.AnalyticsCommand.Run(args);
+            case "replay": return Commands.ReplayCommand.Run(args);
             default: return SimCommandLine.RunWithoutCommand(args, Console.Out, Console.Error);
         }
     }

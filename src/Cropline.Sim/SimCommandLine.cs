@@ -22,7 +22,7 @@ public static class SimCommandLine
     [
         Sim.Commands.RoundsCommand.Define(), Sim.Commands.BenchFrameCommand.Define(), Sim.Commands.BenchFieldCommand.Define(),
         Sim.Commands.CheckContentCommand.Define(), Sim.Commands.PngInfoCommand.Define(), Sim.Commands.SteeringCommand.Define(),
-        Sim.Commands.PngDiffCommand.Define(), Sim.Commands.RenderAudioCommand.Define(), Sim.Commands.AnalyticsCommand.Define(),
+        Sim.Commands.PngDiffCommand.Define(), Sim.Commands.RenderAudioCommand.Define(), Sim.Commands.AnalyticsCommand.Define(), Sim.Commands.ReplayCommand.Define(),
     ];
 
     /// <summary>

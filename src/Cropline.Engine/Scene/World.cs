@@ -126,8 +126,47 @@ public sealed class World : IDisposable
         _loopHookOrders.RemoveAt(i);
     }
 
+    /// <summary>True from the start of <see cref="Step"/> to its end.</summary>
+    public bool InStep { get; private set; }
+
+    /// <summary>
+    /// Runs in each step right after the interface's pointer dispatch, before the fixed steps: where a click
+    /// acts, so a replay acts there too.
+    /// </summary>
+    public Action? AfterInputDispatch { get; set; }
+
+    /// <summary>The clock as it stands between frames (in a step: as it stood when the step began, but for the unscaled time).</summary>
+    public WorldClock CaptureClock() =>
+        new(Time.Time, Time.UnscaledTime, Time.FixedTime, _fixedAccumulator, Time.FrameCount, Time.TimeScale);
+
+    /// <summary>Sets the clock to one taken with <see cref="CaptureClock"/>, between frames.</summary>
+    public void RestoreClock(WorldClock clock)
+    {
+        if (InStep) throw new InvalidOperationException("The clock is set between frames, not in one.");
+        Time.Time = clock.Time;
+        Time.UnscaledTime = clock.UnscaledTime;
+        Time.FixedTime = clock.FixedTime;
+        _fixedAccumulator = clock.FixedCarry;
+        Time.FrameCount = clock.FrameCount;
+        Time.TimeScale = clock.TimeScale;
+        TimeProvider.Advance(clock.Time);
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
+    {
+        InStep = true;
+        try
+        {
+            StepFrame(unscaledDelta);
+        }
+        finally
+        {
+            InStep = false;
+        }
+    }
+
+    private void StepFrame(float unscaledDelta)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(World));
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
@@ -144,6 +183,7 @@ public sealed class World : IDisposable
 
         // The interface sees the pointer first: a press on a button is its click, whatever runs after.
         _ui?.ProcessInput();
+        AfterInputDispatch?.Invoke();
 
         // Fixed steps catch up with scaled time.
         _fixedAccumulator += scaled;

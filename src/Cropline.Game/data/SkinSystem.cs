@@ -148,6 +148,21 @@ public sealed class SkinSystem : Component
         if (group != null) SetSkinGroupTo(group, true, true);
     }
 
+    /// <summary>
+    /// Puts back a look recorded with a round (a replay): the group by id and the colour index, without a
+    /// draw. False when the catalogue has no such group.
+    /// </summary>
+    public static bool RestoreChoice(string groupId, int index)
+    {
+        var group = Shared.Lookup?.GetGroupById(groupId);
+        if (group == null || group.TotalCount == 0) return false;
+        Shared.Group = group;
+        Shared.Index = Math.Clamp(index, 0, group.TotalCount - 1);
+        Shared.Data = group.GetSkinAt(Shared.Index);
+        Shared.SkinShown?.Invoke(group, Shared.Data, false);
+        return true;
+    }
+
     public void SetSkinGroupTo(SkinGroup group, bool updateUI, bool rndIndex)
     {
         Shared.Group = group;

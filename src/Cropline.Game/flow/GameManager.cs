@@ -58,6 +58,12 @@ public sealed class GameManager : Component
     /// </summary>
     public event Action<int>? RoundStarting;
 
+    /// <summary>A revive offer answered by the player (true: revive), not by its own time-out.</summary>
+    public event Action<bool>? ReviveDecided;
+
+    /// <summary>The player ended the round from the pause card.</summary>
+    public event Action? RoundEndedByPlayer;
+
     /// <summary>The seed the current (or last) round started from.</summary>
     public int RoundSeed { get; private set; }
 
@@ -229,6 +235,7 @@ public sealed class GameManager : Component
     /// <summary>The player watched the revive ad: continue the round.</summary>
     public void RevivePlayer()
     {
+        ReviveDecided?.Invoke(true);
         StopReviveTimer();
         var player = playerMachine;
         if (player == null || player.WasRevivedPreviously)
@@ -246,6 +253,15 @@ public sealed class GameManager : Component
 
     /// <summary>The revive offer was declined, could not be shown or timed out: the round ends.</summary>
     public void CancelRevive()
+    {
+        ReviveDecided?.Invoke(false);
+        EndReviveOffer();
+    }
+
+    // The offer ran out by itself: nobody decided, and a replay's own clock runs it out again.
+    private void ReviveTimedOut() => EndReviveOffer();
+
+    private void EndReviveOffer()
     {
         StopReviveTimer();
         playerMachine?.ExplodeCarts();
@@ -283,6 +299,7 @@ public sealed class GameManager : Component
     public void EndRound()
     {
         if (_fsm.State != GameState.GamePlay) return;
+        RoundEndedByPlayer?.Invoke();
         MatchRunning = false;
         _gameOverReason = GameOverReason.EndRound;
         _fsm.ChangeState(GameState.GameOver);
@@ -332,7 +349,7 @@ public sealed class GameManager : Component
     private void Revive_Enter()
     {
         Hub.ReviveEntered.Fire();
-        _reviveTimeout = After(Config.Global.ReviveTimeout, CancelRevive);
+        _reviveTimeout = After(Config.Global.ReviveTimeout, ReviveTimedOut);
     }
 
     private void GameOver_Enter()

@@ -116,8 +116,26 @@ public sealed class GameInput : Component
             .AddTo(this);
     }
 
+    /// <summary>
+    /// A replay's steering: while set, the values put here are published (and emptied) each frame in place of
+    /// what the pointer, the keys, the stick or an autopilot give.
+    /// </summary>
+    public List<InputData>? ReplayValues { get; set; }
+
     protected override void Update()
     {
+        if (ReplayValues is { } replayed)
+        {
+            for (var i = 0; i < replayed.Count; i++)
+            {
+                _inputData = replayed[i];
+                _onScreenNormChanged.OnNext(_inputData);
+            }
+
+            replayed.Clear();
+            return;
+        }
+
         var input = World.Input;
         // A phone's screen never changes size, but a desktop window does; the feel should not.
         if (input.ScreenWidth != _radiusScreenWidth || input.ScreenHeight != _radiusScreenHeight) UpdateRadius();

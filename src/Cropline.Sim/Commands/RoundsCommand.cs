@@ -15,6 +15,7 @@ using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.Replay;
 using Cropline.Game.Service;
 using Cropline.Game.Setup;
 
@@ -54,11 +55,12 @@ public static class RoundsCommand
         public readonly Option<int> Jobs = Flags.Jobs();
         public readonly Option<string?> AnalyticsDir = Flags.AnalyticsDir();
         public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
+        public readonly Option<string?> SaveReplays = Flags.SaveReplays();
 
         public Command Command() =>
             new(Name, "play whole rounds with no window at a fixed 60 Hz, the player on autopilot; one JSON line per round")
             {
-                Level, Rounds, Seed, Bots, Split, Difficulty, Jobs, Content, AnalyticsDir, RemoteConfig,
+                Level, Rounds, Seed, Bots, Split, Difficulty, Jobs, Content, AnalyticsDir, RemoteConfig, SaveReplays,
             };
     }
 
@@ -139,6 +141,7 @@ public static class RoundsCommand
         var jobs = parsed.Get(line.Jobs);
         var analyticsDir = parsed.Get(line.AnalyticsDir);
         var remoteConfig = parsed.Get(line.RemoteConfig);
+        var saveReplays = parsed.Get(line.SaveReplays);
         if (jobs > 1 && rounds > 1 && ReferenceEquals(output, Console.Out) && OnServerCollector(args) is { } restarted) return restarted;
         var difficulty = BotDifficulty.Normal;
         if (parsed.Get(line.Difficulty) is { } named) BotSkillTable.TryParse(named, out difficulty);
@@ -156,7 +159,14 @@ public static class RoundsCommand
         Log.MinimumLevel = LogLevel.Warning;
         var source = RemoteConfigSources.From(remoteConfig ?? content.RuntimeSettings.GameSettingText(SettingKeys.RemoteConfigSource), content.Directory);
         using var files = analyticsDir == null ? null : new AnalyticsFiles(analyticsDir);
-        var services = new RoundServices(source, files);
+        ContentFingerprint? fingerprint = null;
+        if (saveReplays != null)
+        {
+            Directory.CreateDirectory(saveReplays);
+            fingerprint = ContentFingerprint.Of(content.Directory);
+        }
+
+        var services = new RoundServices(source, files, saveReplays, fingerprint);
         // --split writes its own line per round on standard error; a progress line would only get in its way.
         using var progress = split ? new Progress("rounds played", rounds, Console.Error, enabled: false) : Progress.OnTerminal("rounds played", rounds);
         if (jobs <= 1 || rounds == 1)
@@ -287,17 +297,6 @@ public static class RoundsCommand
         }
     }
 
-    private sealed class Tally
-    {
-        public int Deaths;
-        public int Suicides;
-        public int MaxTrucks;
-        public int Sheaves;
-
-        /// <summary>Seconds into the round (from the start of play) of each destruction.</summary>
-        public readonly List<double> DeathTimes = new();
-    }
-
     /// <summary>
     /// Plays one round in a world of its own, made and disposed on the calling thread; returns its line and,
     /// with <paramref name="split"/>, the line of where its time went.
@@ -319,8 +318,25 @@ public static class RoundsCommand
     }
 
     /// <summary>What each round's host gives it: the one remote configuration source, and the run's files or counters of its own.</summary>
-    private sealed class RoundServices(IRemoteConfigSource source, AnalyticsFiles? files)
+    private sealed class RoundServices(IRemoteConfigSource source, AnalyticsFiles? files, string? replays, ContentFingerprint? fingerprint)
     {
+        /// <summary>A recorder of the round about to start in <paramref name="world"/>, when replays are saved.</summary>
+        public ReplayRecorder? RecorderFor(World world, GameManager manager, GameScene scene) =>
+            replays == null || fingerprint == null || scene.Input == null ? null : new ReplayRecorder(world, manager, scene.Input, new ReplayRecorder.Settings
+            {
+                PathFor = seed =>
+                {
+                    // The same seed's replay of an earlier run gives way to this one's.
+                    var path = Path.Combine(replays, "round-" + seed.ToString(CultureInfo.InvariantCulture) + ReplayFormat.Extension);
+                    File.Delete(path);
+                    return path;
+                },
+                Content = fingerprint,
+                RecordedBy = SimCommandLine.Name,
+                Autopilot = true,
+                FinishedByHost = true,
+            });
+
         public HostServices ForRound() => new()
         {
             RemoteConfig = source,
@@ -353,37 +369,8 @@ public static class RoundsCommand
         // runs two frames after the menu opens and would otherwise land in the round's first frame.
         for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
 
-        var tallies = new Dictionary<HarvesterMachine, Tally>();
-        Tally TallyOf(HarvesterMachine h)
-        {
-            if (!tallies.TryGetValue(h, out var t)) tallies[h] = t = new Tally();
-            return t;
-        }
-
-        var sheavesDropped = 0;
-        var sheavesCollected = 0;
-        var result = "";
-        var place = 0;
-        var playStart = double.NaN;
-        using var started = Hub.GameStarted.Subscribe(() =>
-        {
-            if (double.IsNaN(playStart)) playStart = world.Time.Time;
-        });
-        using var exploded = Hub.HarvesterExploded.Subscribe(h =>
-        {
-            var t = TallyOf(h);
-            t.Deaths++;
-            if (h.DeathReason == HarvesterMachine.DeathReason_Suicide) t.Suicides++;
-            t.DeathTimes.Add(double.IsNaN(playStart) ? 0 : world.Time.Time - playStart);
-        });
-        using var collected = Hub.SheafCollected.Subscribe(c =>
-        {
-            sheavesCollected++;
-            TallyOf(c.X1).Sheaves++;
-        });
-        using var finished = Hub.TrackLevelFinish.Subscribe(d => result = d.Result);
-        using var placed = Hub.PlayerPlaceUpdated.Subscribe(p => place = p);
-
+        using var tally = new RoundTally(world);
+        using var recorder = roundServices.RecorderFor(world, manager, scene);
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
         var planner = PlannerClock.Of(world);
         cost.Mark(watch);
@@ -393,8 +380,6 @@ public static class RoundsCommand
         cost.StartBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         var frames = 0;
-        var lastSheafCount = 0;
-        List<PlayerData>? finalPlayers = null;
         // A round ends on its timer at the latest, some seconds of revive and wreck after it; one that has not
         // ended a minute past that never will, and is reported as a fault, not as a round.
         var frameLimit = (int)Math.Ceiling((content.Config.RoundTime + StuckAfterSeconds) / FrameDelta);
@@ -409,28 +394,19 @@ public static class RoundsCommand
             }
 
             if (split && world.Physics is PhysicsWorld physics) cost.Count(physics.LastStep);
+            tally.AfterFrame();
+            recorder?.AfterStep();
             if (manager.CurrentState == GameState.Revive) manager.CancelRevive();
-            foreach (var p in HarvesterSpawner.AllPlayers)
-            {
-                var t = TallyOf(p.Machine);
-                if (p.Machine.TrailLength > t.MaxTrucks) t.MaxTrucks = p.Machine.TrailLength;
-            }
-
-            var sheaves = SheafManager.Instance?.SpawnedSheaves.Count ?? 0;
-            if (sheaves > lastSheafCount) sheavesDropped += sheaves - lastSheafCount;
-            lastSheafCount = sheaves;
         }
 
-        if (manager.CurrentState != GameState.GameOver || result.Length == 0)
+        if (manager.CurrentState != GameState.GameOver || tally.Result.Length == 0)
             throw new RoundNotEndedException($"round {seed} had not ended after {frames * FrameDelta:0} s of play (its timer is {content.Config.RoundTime:0.##} s)");
 
-        finalPlayers = new List<PlayerData>(HarvesterSpawner.AllPlayers);
-        finalPlayers.Sort(static (a, b) => b.Score.CompareTo(a.Score));
-        // Shares are taken of the field's total, which the return to the menu empties: read them now.
-        var rows = new List<(string Name, bool IsPlayer, double Share, int Level, int Kills, Tally Tally)>();
-        foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.RoundKills, TallyOf(p.Machine)));
-        var totalPlantCost = ResourcesSystem.TotalPlantCost;
         var simSeconds = frames * FrameDelta;
+        // Read now: the shares are of the field's total, which the return to the menu empties. The timing
+        // fields are filled in once the menu is back.
+        const string WallMark = "\"wallSeconds\":0.000,\"speedup\":0.0,";
+        var roundLine = tally.Line(seed, level.LevelId, level.botsCount, BotSkillTable.NameOf(difficulty), simSeconds, 0);
 
         cost.Mark(watch);
         cost.PlanMs += planner.Milliseconds;
@@ -444,26 +420,15 @@ public static class RoundsCommand
         cost.Mark(watch);
         var splitLine = split ? cost.Format(seed, frames, services.Metrics is CountingMetricsService counted ? counted.Events : -1) : null;
 
-        var sb = new StringBuilder(512);
         var inv = CultureInfo.InvariantCulture;
-        sb.Append('{');
-        sb.Append(inv, $"\"seed\":{seed},\"level\":\"{level.LevelId}\",\"bots\":{level.botsCount},");
-        sb.Append(inv, $"\"difficulty\":\"{BotSkillTable.NameOf(difficulty)}\",");
-        sb.Append(inv, $"\"simSeconds\":{simSeconds:0.00},\"wallSeconds\":{wall:0.000},\"speedup\":{(wall > 0 ? simSeconds / wall : 0):0.0},");
-        sb.Append(inv, $"\"result\":\"{result}\",\"playerPlace\":{place},\"totalPlantCost\":{totalPlantCost},");
-        sb.Append(inv, $"\"sheavesDropped\":{sheavesDropped},\"sheavesCollected\":{sheavesCollected},\"participants\":[");
-        for (var i = 0; i < rows.Count; i++)
+        var timed = roundLine.Replace(WallMark, string.Create(inv, $"\"wallSeconds\":{wall:0.000},\"speedup\":{(wall > 0 ? simSeconds / wall : 0):0.0},"), StringComparison.Ordinal);
+        if (recorder != null)
         {
-            var (name, isPlayer, share, harvesterLevel, kills, t) = rows[i];
-            if (i > 0) sb.Append(',');
-            sb.Append(inv, $"{{\"name\":\"{Escape(name)}\",\"isPlayer\":{(isPlayer ? "true" : "false")},\"place\":{i + 1},\"share\":{share:0.0},");
-            sb.Append(inv, $"\"level\":{harvesterLevel},\"kills\":{kills},\"deaths\":{t.Deaths},\"deathTimes\":[");
-            for (var d = 0; d < t.DeathTimes.Count; d++) sb.Append(inv, $"{(d > 0 ? "," : "")}{t.DeathTimes[d]:0.00}");
-            sb.Append(inv, $"],\"suicides\":{t.Suicides},\"maxTrucks\":{t.MaxTrucks},\"sheaves\":{t.Sheaves}}}");
+            recorder.Finish(timed);
+            recorder.Written?.WaitUntilWritten();
         }
 
-        sb.Append("]}");
-        return (sb.ToString(), splitLine);
+        return (timed, splitLine);
     }
 
     /// <summary>
