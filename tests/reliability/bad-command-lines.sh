@@ -82,6 +82,10 @@ cases=$(cat <<'TABLE'
 2|sim|-|play
 2|sim|-|--rounds 3
 2|sim|-|rounds --rounds 0
+2|sim|-|rounds --save-replays @TMP@/file.txt
+2|sim|-|replay
+2|sim|-|replay @TMP@/nothing-here.crpl
+1|sim|-|replay @TMP@/file.txt
 2|sim|-|rounds --rounds 100001
 2|sim|-|rounds --seed x
 2|sim|-|rounds --seed 1 --seed 2

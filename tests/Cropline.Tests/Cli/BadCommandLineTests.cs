@@ -111,8 +111,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     }
 
     [Theory]
-    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio, analytics (see cropline-sim --help)")]
-    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio, analytics)")]
+    [InlineData("", "cropline-sim: a command is needed: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio, analytics, replay (see cropline-sim --help)")]
+    [InlineData("play", "cropline-sim: unknown command 'play' (commands: rounds, bench-frame, bench-field, check-content, png-info, steering, png-diff, render-audio, analytics, replay)")]
     [InlineData("--rounds 3", "cropline-sim: unknown option '--rounds'")]
     [InlineData("rounds --rounds 0", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '0'")]
     [InlineData("rounds --rounds 100001", "cropline-sim rounds: --rounds needs a whole number from 1 to 100000, not '100001'")]
@@ -124,6 +124,10 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("rounds --level 8 --bots 10", "cropline-sim rounds: --bots: field 8 has room for 9 bots, not 10")]
     [InlineData("rounds --frames 3", "cropline-sim rounds: unknown option '--frames'")]
     [InlineData("rounds --analytics-dir {file}", "cropline-sim rounds: --analytics-dir: '{file}' is a file, not a folder")]
+    [InlineData("rounds --save-replays {file}", "cropline-sim rounds: --save-replays: '{file}' is a file, not a folder")]
+    [InlineData("replay", "cropline-sim replay: FILE is missing")]
+    [InlineData("replay {missing}", "cropline-sim replay: FILE: '{missing}' does not exist")]
+    [InlineData("replay {file} --verify=1", "cropline-sim replay: --verify takes no value")]
     [InlineData("rounds --analytics-dir", "cropline-sim rounds: --analytics-dir needs a value")]
     [InlineData("rounds --remote-config {missing}", "cropline-sim rounds: --remote-config: '{missing}' does not exist")]
     [InlineData("rounds --remote-config file:///etc/passwd", "cropline-sim rounds: --remote-config: 'file:///etc/passwd' is not an http or https address")]
