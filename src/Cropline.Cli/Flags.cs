@@ -59,6 +59,9 @@ public static class Flags
     public static Option<int?> WindowFrames() =>
         OptionKit.OptionalWholeNumber("--frames", "quit after N drawn frames, exit code 0", 1, MaxWindowFrames);
 
+    public static Option<string?> Replay() =>
+        OptionKit.InputFile("--replay", "watch a replay (the data folder's replays/, or rounds --save-replays) instead of playing: Space pauses, 1-4 play at 0.5x, 1x, 2x, 4x, F frees the camera (drag pans, the wheel zooms, Tab follows the next harvester), Esc leaves; nothing is saved");
+
     public static Option<string?> Screenshot() =>
         OptionKit.OutputFile("--screenshot", "write the last frame as a PNG to FILE (the name must end in .png)", ".png");
 

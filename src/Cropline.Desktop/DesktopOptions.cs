@@ -82,6 +82,9 @@ public sealed record DesktopOptions
     /// <summary>The bots' test scene instead of the game.</summary>
     public bool AiDebug { get; init; }
 
+    /// <summary>Absolute path of a replay to watch instead of playing, or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The usage text was asked for.</summary>
     public bool Help { get; init; }
 
@@ -108,12 +111,13 @@ public sealed record DesktopOptions
         public readonly Option<string?> Content = Flags.Content();
         public readonly Option<bool> Debug = Flags.Debug();
         public readonly Option<bool> AiDebug = Flags.AiDebug();
+        public readonly Option<string?> Replay = Flags.Replay();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug, Replay })
                 top.Options.Add(option);
             return top;
         }
@@ -141,6 +145,7 @@ public sealed record DesktopOptions
             ContentDir = parsed.Get(Content),
             Debug = parsed.Get(Debug),
             AiDebug = parsed.Get(AiDebug),
+            Replay = parsed.Get(Replay),
         };
     }
 

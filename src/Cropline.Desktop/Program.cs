@@ -46,6 +46,20 @@ public static class Program
         }
 
         using var console = Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
+        // Watching a replay touches no data folder: no lock, no log file, no window size kept.
+        if (options.Replay != null)
+        {
+            try
+            {
+                return WatchReplay(options);
+            }
+            catch (Exception ex) when (ex is not MachineOutputException)
+            {
+                CliParser.Fail(DesktopOptions.Program, $"stopped by an unexpected {ex.GetType().Name}: {ex.Message}", Console.Error);
+                return WindowExitCode;
+            }
+        }
+
         var dataDir = DataPaths.Resolve(options.DataDir);
         // The default folder is checked as --data-dir is: a file or a loop where it should be would
         // otherwise fail every save of the session in silence.
@@ -92,6 +106,93 @@ public static class Program
             CliParser.Fail(DesktopOptions.Program, $"stopped by an unexpected {ex.GetType().Name}: {ex.Message}{details}", Console.Error);
             return WindowExitCode;
         }
+    }
+
+    /// <summary>
+    /// <c>--replay FILE</c>: the round played again in a world of its own with its screens, on its recorded
+    /// frame times, steered by the viewer's keys (<see cref="Replays.ReplayViewer"/>). A file that cannot be
+    /// played is one line and exit code 1; one without its end plays as far as it goes, saying so.
+    /// </summary>
+    private static int WatchReplay(DesktopOptions options)
+    {
+        var content = LoadContent(options, out var refused);
+        if (content == null) return refused;
+        ReplayData data;
+        try
+        {
+            data = ReplayData.Read(options.Replay!);
+        }
+        catch (ReplayFileException ex)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"{options.Replay}: {ex.Message}", Console.Error);
+            return WindowExitCode;
+        }
+
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            CliParser.Fail(DesktopOptions.Program, noDisplay, Console.Error);
+            return WindowExitCode;
+        }
+
+        ReplayPlayer player;
+        try
+        {
+            var plants = new List<(PlantData, System.Numerics.Vector4)>();
+            foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
+            player = new ReplayPlayer(data, content, ContentFingerprint.Of(content.Directory),
+                scene => GameScreens.Build(World.Current, scene.MainCamera, plants));
+        }
+        catch (ReplayFileException ex)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"{options.Replay}: {ex.Message}", Console.Error);
+            return WindowExitCode;
+        }
+
+        using (player)
+        {
+            if (!data.Finished)
+                Log.Warning($"{options.Replay} has no end (the game stopped before the round's end): it plays as far as it goes, {data.FrameCount} frames");
+            var viewer = new Replays.ReplayViewer(player);
+            var app = new DesktopApp(options, player.World)
+            {
+                FeedsWorld = false,
+                Stepper = viewer.Step,
+                Started = static a =>
+                {
+                    a.Scene = new SceneRenderer(a.World);
+                    Audio.DesktopSound.Start(a);
+                },
+                Stopping = static a => Audio.DesktopSound.Stop(a),
+            };
+            var preparedFor = (Width: 0, Height: 0);
+            app.Draw = a =>
+            {
+                var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                if (size != preparedFor)
+                {
+                    preparedFor = size;
+                    Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
+                }
+
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                viewer.DrawStatus(a);
+                if (viewer.Leaving) a.RequestQuit();
+            };
+            return RunUntilStopped(app);
+        }
+    }
+
+    private static GameContent? LoadContent(DesktopOptions options, out int refused)
+    {
+        refused = CliParser.UsageExitCode;
+        var contentDir = options.ContentDir ?? ContentPaths.Find();
+        var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
+        if (loaded?.Content != null) return loaded.Content;
+        Console.Error.WriteLine(contentDir == null
+            ? $"cropline: no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents"
+            : "cropline: the content is broken:");
+        if (loaded != null) foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
+        return null;
     }
 
     private static int Run(DesktopOptions options, string dataDir, MachineOutput? output)

@@ -32,7 +32,8 @@ public sealed class ReplayPlayer : IDisposable
     private bool _started;
     private double _crashDue = double.MaxValue;
 
-    public ReplayPlayer(ReplayData data, GameContent content, ContentFingerprint fingerprint)
+    /// <param name="beforeMenu">Runs once the game is built and before its first frame (a window builds its screens here).</param>
+    public ReplayPlayer(ReplayData data, GameContent content, ContentFingerprint fingerprint, Action<GameScene>? beforeMenu = null)
     {
         _data = data;
         var h = data.Header;
@@ -55,6 +56,7 @@ public sealed class ReplayPlayer : IDisposable
         GameData.BotDifficulty = difficulty;
         if (h.Autopilot) Autopilot.Attach(Scene);
         (Scene.Input ?? throw new InvalidOperationException("The scene has no steering input.")).ReplayValues = _values;
+        beforeMenu?.Invoke(Scene);
         HeadlessMenu.Open(World, MenuFrames, MenuDelta);
         _savedBots = _level.botsCount;
         _level.botsCount = h.Bots;
