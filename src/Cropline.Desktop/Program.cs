@@ -135,12 +135,13 @@ public static class Program
         }
 
         ReplayPlayer player;
+        GameScreens? screens = null;
         try
         {
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
             player = new ReplayPlayer(data, content, ContentFingerprint.Of(content.Directory),
-                scene => GameScreens.Build(World.Current, scene.MainCamera, plants));
+                scene => screens = GameScreens.Build(World.Current, scene.MainCamera, plants));
         }
         catch (ReplayFileException ex)
         {
@@ -152,7 +153,14 @@ public static class Program
         {
             if (!data.Finished)
                 Log.Warning($"{options.Replay} has no end (the game stopped before the round's end): it plays as far as it goes, {data.FrameCount} frames");
-            var viewer = new Replays.ReplayViewer(player);
+            var viewer = new Replays.ReplayViewer(player)
+            {
+                FreeCameraChanged = free =>
+                {
+                    foreach (var view in screens?.Views ?? [])
+                        if (view is Game.UI.Screens.NamePlatesView or Game.UI.Screens.LevelUpLabelsView) view.Root?.SetActive(!free);
+                },
+            };
             var app = new DesktopApp(options, player.World)
             {
                 FeedsWorld = false,

@@ -44,6 +44,12 @@ public sealed class ReplayViewer
         _focus = player.Scene.Player.Position;
     }
 
+    /// <summary>
+    /// Told when the free camera goes on (true) or off: what the round places by its own camera (the name
+    /// plates, the level-up labels) would stand in the wrong place under another one.
+    /// </summary>
+    public Action<bool>? FreeCameraChanged { get; set; }
+
     /// <summary>Esc was pressed: the viewer is done.</summary>
     public bool Leaving { get; private set; }
 
@@ -122,6 +128,7 @@ public sealed class ReplayViewer
     /// <summary>Free camera on, following the harvester at <paramref name="index"/> of the round's list (−1: none), at <paramref name="speed"/>.</summary>
     public void Set(bool free, int following, float speed)
     {
+        if (_free != free) FreeCameraChanged?.Invoke(free);
         _free = free;
         _following = following;
         _speed = speed;
@@ -129,28 +136,39 @@ public sealed class ReplayViewer
 
     private void ReadKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Leaving = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) _paused = !_paused;
+        // The queue of presses, not the keys' levels: a key tapped within one slow frame still counts.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed()) Pressed(key);
+        MoveCamera();
+    }
+
+    private void Pressed(KeyboardKey key)
+    {
+        if (key == KeyboardKey.Escape) Leaving = true;
+        if (key is KeyboardKey.Space or KeyboardKey.P) _paused = !_paused;
         for (var i = 0; i < _speeds.Length; i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i)) _speed = _speeds[i];
+            if (key == KeyboardKey.One + i || key == KeyboardKey.Kp1 + i) _speed = _speeds[i];
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F))
+        if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+        if (key == KeyboardKey.F)
         {
             _free = !_free;
             _panned = Vector3.Zero;
             _following = 0;
+            FreeCameraChanged?.Invoke(_free);
         }
 
-        if (_free && Raylib.IsKeyPressed(KeyboardKey.Tab))
+        if (_free && key == KeyboardKey.Tab)
         {
             var count = HarvesterSpawner.AllPlayers.Count;
             _following = count == 0 ? -1 : (_following + 1) % count;
             _panned = Vector3.Zero;
         }
+    }
 
+    private void MoveCamera()
+    {
         var mouse = Raylib.GetMousePosition();
         if (_free && Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
