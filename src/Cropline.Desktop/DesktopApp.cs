@@ -135,7 +135,7 @@ public sealed class DesktopApp
     /// The window's pointer, keys and focus reach the world (false: a replay, which the viewer's own keys
     /// steer; the world gets only the window's size).
     /// </summary>
-    public bool FeedsWorld { get; init; } = true;
+    public bool FeedsWorld { get; set; } = true;
 
     /// <summary>Where the window's size is kept between runs; none keeps nothing.</summary>
     public WindowMemory? WindowMemory { get; init; }

@@ -298,11 +298,26 @@ public static class Program
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
             app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
-            var recorder = RecordRounds(world, manager, scene, options, dataDir, content);
+            var fingerprint = ContentFingerprint.Of(content.Directory);
+            var recorder = RecordRounds(world, manager, scene, options, dataDir, fingerprint);
             analyticsFiles.Add(recorder);
+            var overResults = new Replays.ReplayOverResults(app, content, fingerprint, recorder);
+            var stopping = app.Stopping;
+            // Closed while a replay shows: the game's own world is the one that saves on the way out.
+            app.Stopping = a =>
+            {
+                overResults.Leave();
+                stopping?.Invoke(a);
+            };
             var preparedFor = (Width: 0, Height: 0);
             app.Draw = a =>
             {
+                if (overResults.Update())
+                {
+                    overResults.Draw();
+                    return;
+                }
+
                 // The frame as it was stepped, before the testers' aids act between this frame and the next.
                 recorder.AfterStep();
                 crash?.Invoke();
@@ -408,10 +423,9 @@ public static class Program
     /// Every round is recorded into the data folder's <c>replays/</c>, the last ten kept (a pinned one, renamed,
     /// for good). The writing runs on a thread of its own and never touches the saved game.
     /// </summary>
-    private static ReplayRecorder RecordRounds(World world, Game.Flow.GameManager manager, GameScene scene, DesktopOptions options, string dataDir, GameContent content)
+    private static ReplayRecorder RecordRounds(World world, Game.Flow.GameManager manager, GameScene scene, DesktopOptions options, string dataDir, ContentFingerprint fingerprint)
     {
         var folder = ReplayFolder.In(dataDir);
-        var fingerprint = ContentFingerprint.Of(content.Directory);
         return new ReplayRecorder(world, manager, scene.Input!, new ReplayRecorder.Settings
         {
             PathFor = seed => ReplayFolder.NewPath(folder, DateTime.UtcNow, seed),
