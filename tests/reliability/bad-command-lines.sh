@@ -69,6 +69,9 @@ cases=$(cat <<'TABLE'
 2|game|xdgloop|--frames 3
 2|game|-|--content @TMP@/file.txt
 2|game|-|--content @TMP@/missing
+2|game|-|--replay @TMP@/missing.crpl
+2|game|-|--replay
+1|game|-|--replay @TMP@/file.txt
 2|game|-|--remote-config @TMP@/missing.json
 2|game|-|--remote-config ftp://127.0.0.1/c.json
 2|game|-|--analytics maybe

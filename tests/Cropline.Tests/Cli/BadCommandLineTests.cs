@@ -59,6 +59,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--window-size x960", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not 'x960'")]
     [InlineData("--content {file}", "--content: '{file}' is a file, not a folder")]
     [InlineData("--content {missing}", "--content: '{missing}' does not exist")]
+    [InlineData("--replay {missing}", "--replay: '{missing}' does not exist")]
+    [InlineData("--replay {dir}", "--replay: '{dir}' is a folder, not a file")]
     [InlineData("--remote-config", "--remote-config needs a value")]
     [InlineData("--remote-config {missing}", "--remote-config: '{missing}' does not exist")]
     [InlineData("--remote-config {dir}", "--remote-config: '{dir}' is a folder, not a file")]
