@@ -16,7 +16,7 @@ namespace Cropline.Desktop.Replays;
 /// </summary>
 public sealed class ReplayViewer
 {
-    private static readonly float[] _speeds = [0.5f, 1f, 2f, 4f];
+    private static ReadOnlySpan<float> Speeds => [0.5f, 1f, 2f, 4f];
     private static readonly Color _ink = new(255, 250, 235, 255);
     private static readonly Color _shade = new(20, 16, 8, 170);
 
@@ -145,9 +145,9 @@ public sealed class ReplayViewer
     {
         if (key == KeyboardKey.Escape) Leaving = true;
         if (key is KeyboardKey.Space or KeyboardKey.P) _paused = !_paused;
-        for (var i = 0; i < _speeds.Length; i++)
+        for (var i = 0; i < Speeds.Length; i++)
         {
-            if (key == KeyboardKey.One + i || key == KeyboardKey.Kp1 + i) _speed = _speeds[i];
+            if (key == KeyboardKey.One + i || key == KeyboardKey.Kp1 + i) _speed = Speeds[i];
         }
 
         if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();

@@ -75,6 +75,7 @@ public sealed class ReplayRecorder : IDisposable
     private string _levelId = "";
     private int _bots;
     private string _difficulty = "";
+    private bool _focusLost;
 
     public ReplayRecorder(World world, GameManager manager, GameInput input, Settings settings)
     {
@@ -85,7 +86,9 @@ public sealed class ReplayRecorder : IDisposable
         manager.ReviveDecided += OnReviveDecided;
         manager.RoundEndedByPlayer += OnRoundEnded;
         _subscriptions.Add(input.GetScreenNormAsObservable().Subscribe(this, static (v, r) => r.OnSteering(v)));
-        _subscriptions.Add(Hub.PauseStateChanged.Subscribe(this, static (paused, r) => r.Act(paused ? ReplayAction.Pause : ReplayAction.Resume)));
+        _subscriptions.Add(Engine.Application.FocusChanged.Subscribe(this, static (focused, r) => r._focusLost = !focused));
+        _subscriptions.Add(Hub.PauseStateChanged.Subscribe(this, static (paused, r) =>
+            r.Act(!paused ? ReplayAction.Resume : r._focusLost ? ReplayAction.PauseByFocus : ReplayAction.Pause)));
         _subscriptions.Add(Hub.AdsRewardedVideoWatched.Subscribe(this, static (_, r) => r.Act(ReplayAction.AdWatched)));
         _subscriptions.Add(Hub.AdsRewardedVideoCancelled.Subscribe(this, static (_, r) => r.Act(ReplayAction.AdCancelled)));
     }
@@ -147,7 +150,7 @@ public sealed class ReplayRecorder : IDisposable
         _uniformDelta = true;
         _lastDelta = float.NaN;
         _lastScale = float.NaN;
-        _lastFrame = _world.InStep ? _world.Time.FrameCount - 1 : _world.Time.FrameCount - 1;
+        _lastFrame = -1;
         _values.Clear();
         _actions.Clear();
         _actions.Add(new ReplayFrameAction(ReplayAction.StartRound, _world.InStep ? ReplayPhase.InStep : ReplayPhase.BeforeStep));

@@ -6,6 +6,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Replay;
 using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
@@ -65,7 +66,7 @@ public sealed class AudioRender
             if (c.X1.IsPlayer) render.Sheaves.Add(Now());
         });
         using var finished = Hub.TrackLevelFinish.Subscribe(d => render.Result = d.Result);
-        for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
+        HeadlessMenu.Open(world, MenuFrames, FrameDelta);
 
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
         manager.StartGame();
