@@ -20,14 +20,12 @@ public sealed class ReplayViewer
     private static readonly Color _ink = new(255, 250, 235, 255);
     private static readonly Color _shade = new(20, 16, 8, 170);
 
-    // A drawn frame plays at most this many recorded ones, so a slow machine falls behind rather than stalls.
-    private const int MostFramesPerDraw = 32;
     private const float FreePitchDegrees = 55f;
 
     private readonly ReplayPlayer _player;
     private float _speed = 1f;
     private bool _paused;
-    private double _owed;
+    private readonly Game.Replay.ReplayClock _clock = new();
     private bool _free;
     private int _following;
     private Vector3 _focus;
@@ -60,20 +58,10 @@ public sealed class ReplayViewer
     {
         RestoreRoundCamera();
         ReadKeys();
-        if (!_paused && !_player.AtEnd)
-        {
-            _owed += realDelta * _speed;
-            var played = 0;
-            while (!_player.AtEnd && played < MostFramesPerDraw && _owed >= _player.Data.Delta(_player.Frame))
-            {
-                _owed -= _player.Data.Delta(_player.Frame);
-                _player.StepFrame();
-                played++;
-            }
-
-            // Behind by more than a drawn frame's cap: drop the debt rather than race to catch up later.
-            if (played == MostFramesPerDraw) _owed = 0;
-        }
+        _clock.Speed = _speed;
+        _clock.Paused = _paused;
+        var due = _clock.Due(realDelta, _player.Frame, _player.Data.FrameCount, _player.Data.Delta);
+        for (var i = 0; i < due; i++) _player.StepFrame();
 
         if (_free) PlaceFreeCamera();
     }
