@@ -62,6 +62,8 @@ public sealed class ReplayViewer
         _clock.Paused = _paused;
         var due = _clock.Due(realDelta, _player.Frame, _player.Data.FrameCount, _player.Data.Delta);
         for (var i = 0; i < due; i++) _player.StepFrame();
+        // Past a finished round's last frame the results screen settles as it did; nothing of the round is left to change.
+        if (_player.AtEnd && _player.Data.Finished && !_paused) _player.World.Step(realDelta * _speed);
 
         if (_free) PlaceFreeCamera();
     }
