@@ -184,11 +184,12 @@ public sealed class ReplayViewer
         if (key == _statusKey) return _status;
         _statusKey = key;
         var where = ended
-            ? data.Finished ? "the round's end" : "the replay stops here: the game stopped before the round's end"
+            ? data.Finished ? "the round's end" : "it stops here: the game stopped before the round's end"
             : string.Create(CultureInfo.InvariantCulture, $"frame {_player.Frame} of {data.FrameCount}");
         var camera = _free ? follow != null ? "free camera on " + follow : "free camera" : "round camera";
+        // The keys while it plays; at its end the room goes to how it ended.
         _status = string.Create(CultureInfo.InvariantCulture,
-            $"REPLAY  {(_paused ? "paused" : _speed + "x")}  ·  {where}  ·  {camera}  (Space, 1-4, F, Tab, Esc)");
+            $"REPLAY  {(_paused ? "paused" : _speed + "x")}  ·  {where}  ·  {camera}{(ended ? "" : "  (Space, 1-4, F, Tab, Esc)")}");
         return _status;
     }
 
