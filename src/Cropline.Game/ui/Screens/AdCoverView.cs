@@ -20,7 +20,8 @@ public sealed class AdCoverView : ScreenView
         // The cover takes every press, so nothing under it answers while the ad is up.
         Stretch(UiFactory.CreateImage(cover, "Shade", new Vector4(0.03f, 0.05f, 0.02f, 0.88f)).RectTransform);
         var text = Text(cover, "Text", "The game waits for the ad\u2026", 48, new Vector4(1f, 1f, 1f, 0.7f), new Vector2(900, 80), UIFonts.Regular);
-        Place(text.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60));
+        // Above the banner's strip, which shows through the shade.
+        Place(text.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, BannerHeight + 40f));
         build.Keep(node.GameObject.AddComponent<AdsBlocker>(b => b.Configure(new AdsBlocker.Settings { Cover = cover.GameObject, Text = text })));
     }
 }

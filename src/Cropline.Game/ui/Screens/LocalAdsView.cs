@@ -76,14 +76,14 @@ public sealed class LocalAdsView : ScreenView
         picture.RectTransform.AnchoredPosition = new Vector2(0, 40);
         var sun = UiFactory.CreateImage(picture.RectTransform, "Sun", Gold, new Sprite("circle", Gold), new Vector2(120, 120));
         sun.RaycastTarget = false;
-        sun.RectTransform.AnchoredPosition = new Vector2(260, 140);
+        sun.RectTransform.AnchoredPosition = new Vector2(290, 165);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 6; col++)
             {
                 var plant = UiFactory.CreateImage(picture.RectTransform, "Plant", White, new Sprite("plant", Gold), new Vector2(80, 80));
                 plant.RaycastTarget = false;
-                plant.RectTransform.AnchoredPosition = new Vector2(-300 + col * 120 + row % 2 * 40, 40 - row * 110);
+                plant.RectTransform.AnchoredPosition = new Vector2(-310 + col * 115 + row % 2 * 40, 15 - row * 100);
             }
         }
 
