@@ -40,8 +40,9 @@ public sealed class LocalAdsView : ScreenView
             RewardedCountdown = rewardIn,
             Progress = progress,
             Harvester = harvester,
-            DriveFrom = -470f,
-            DriveTo = 470f,
+            // Inside the frame's 1040 width at both ends: the harvester is some 230 wide, its header in front.
+            DriveFrom = -400f,
+            DriveTo = 390f,
             Plants = plants,
         })));
     }
@@ -118,12 +119,12 @@ public sealed class LocalAdsView : ScreenView
         {
             var plant = UiFactory.CreateImage(field, "Plant", White, new Sprite("plant", Gold), new Vector2(90, 90));
             plant.RaycastTarget = false;
-            plant.RectTransform.AnchoredPosition = new Vector2(-400 + i * 100, -140);
+            plant.RectTransform.AnchoredPosition = new Vector2(-320 + i * 85, -140);
             plants.Add(plant.RectTransform);
         }
 
         var harvester = UiFactory.CreateNode(field, "Harvester", new Vector2(200, 140));
-        harvester.AnchoredPosition = new Vector2(-470, 0);
+        harvester.AnchoredPosition = new Vector2(-400, 0);
         var body = Panel(harvester, "Body", Orange, new Vector2(180, 80), 20f);
         body.RectTransform.AnchoredPosition = new Vector2(0, -110);
         var cabin = Panel(harvester, "Cabin", Cream, new Vector2(70, 60), 12f);
