@@ -106,7 +106,8 @@ public sealed class PauseMenu : Component
         var input = World.Input;
         if (!_paused)
         {
-            if (input.GetKeyDown(Key.Escape)) Pause();
+            // Over a full-screen ad Escape is the ad's (its CLOSE); the game is held already.
+            if (input.GetKeyDown(Key.Escape) && !(PauseSystem.Instance?.IsPaused ?? false)) Pause();
             return;
         }
 
