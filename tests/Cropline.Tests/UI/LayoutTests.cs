@@ -277,6 +277,34 @@ public class LayoutTests
         Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
     }
 
+    [Fact]
+    public void A_plate_that_would_lie_under_the_banner_is_hidden_and_shows_again_once_the_banner_is_gone()
+    {
+        using var s = Playing(540, 960);
+        Assert.True(s.Screens.Get<LocalAdBanner>().IsShowing);
+        var camera = s.Scene.MainCamera;
+        var bot = HarvesterSpawner.AllPlayers.First(p => !p.Machine.IsPlayer && p.Machine.IsRunning).Machine;
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[bot.PlayerIndex];
+        var eye = camera.Transform.Position;
+        // Near the bottom edge: the plate, just above its harvester, lies on the 75 px strip.
+        void PutNearTheBottom()
+        {
+            var ray = camera.ScreenPointToDirection(new Vector2(270f, 950f), new Vector2(540, 960));
+            bot.Transform.Position = eye + ray * ((s.Scene.Player.Position.Y - eye.Y) / ray.Y);
+            s.Screens.Get<OSDManager>().UpdatePlate(plate);
+        }
+
+        PutNearTheBottom();
+        Assert.True(plate.IsOnScreen);
+        Assert.True(plate.IsCovered);
+
+        Cropline.Game.Service.AdsController.RemoveBanner();
+        s.Step();
+        PutNearTheBottom();
+        Assert.True(plate.IsOnScreen);
+        Assert.False(plate.IsCovered);
+    }
+
     // A level-up label near an edge moves in just enough to stay whole; one well inside stays put.
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]

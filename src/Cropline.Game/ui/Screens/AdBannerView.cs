@@ -7,7 +7,7 @@ namespace Cropline.Game.UI.Screens;
 
 /// <summary>
 /// The banner strip along the bottom of the screen, under every popup and over the field; the HUD keeps
-/// its pieces out of its height (<see cref="Theme.BannerHeight"/>).
+/// its pieces out of its height (<see cref="Theme.BannerHeight"/>) and the name plates out of the strip.
 /// </summary>
 public sealed class AdBannerView : ScreenView
 {
@@ -23,6 +23,8 @@ public sealed class AdBannerView : ScreenView
         strip.RaycastTarget = true;
         strip.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, BannerHeight));
         Root = strip.GameObject;
+        // A name plate that would lie under the banner is hidden, as under the HUD's pieces.
+        build.HudPieces.Add(strip.RectTransform);
         var plant = UiFactory.CreateImage(strip.RectTransform, "Plant", White, new Sprite("plant", Gold), new Vector2(90, 90));
         plant.RaycastTarget = false;
         Place(plant.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40, 0));
