@@ -42,6 +42,7 @@ public sealed class AdsController : Component
     private Action<bool, string>? _resultCallback;
     private float _interstitialRetry = -1f;
     private float _rewardedRetry = -1f;
+    private bool _setUp;
     private bool _bannerCreated;
     private bool _bannerShown;
 
@@ -191,8 +192,6 @@ public sealed class AdsController : Component
         _connectionState = _network?.IsReachable ?? true;
         return _connectionState;
     }
-
-    private bool _setUp;
 
     private void OnStarted()
     {
