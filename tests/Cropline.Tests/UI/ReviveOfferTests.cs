@@ -210,7 +210,8 @@ public class ReviveOfferTests
         var time = s.Manager.RoundTime;
         if (adEndsFirst)
         {
-            s.Tap(panels.RewardedClose!);
+            // Escape closes the ad on top, and only the ad: the card under it stays.
+            Press(s, Key.Escape);
             Assert.False(blocker.IsShown);
             Assert.False(panels.IsShowing);
             Assert.True(pause.IsPaused);

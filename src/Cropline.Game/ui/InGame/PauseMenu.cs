@@ -119,6 +119,9 @@ public sealed class PauseMenu : Component
             return;
         }
 
+        // A full-screen ad over the card (another hold on the game) takes the keys until it closes.
+        if (PauseSystem.Instance is { Holds: > 1 }) return;
+
         if (input.GetKeyDown(Key.Escape))
         {
             Resume();
