@@ -77,7 +77,7 @@ public sealed class LocalAdsView : ScreenView
         picture.RectTransform.AnchoredPosition = new Vector2(0, 40);
         var sun = UiFactory.CreateImage(picture.RectTransform, "Sun", Gold, new Sprite("circle", Gold), new Vector2(120, 120));
         sun.RaycastTarget = false;
-        sun.RectTransform.AnchoredPosition = new Vector2(290, 165);
+        sun.RectTransform.AnchoredPosition = new Vector2(290, 140);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 6; col++)
