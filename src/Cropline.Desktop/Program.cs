@@ -302,7 +302,7 @@ public static class Program
             var fingerprint = ContentFingerprint.Of(content.Directory);
             var recorder = RecordRounds(world, manager, scene, options, dataDir, fingerprint);
             analyticsFiles.Add(recorder);
-            var overResults = new Replays.ReplayOverResults(app, content, fingerprint, recorder);
+            var overResults = new Replays.ReplayOverResults(app, content, fingerprint, recorder, ReplayFolder.In(dataDir));
             var stopping = app.Stopping;
             // Closed while a replay shows: the game's own world is the one that saves on the way out.
             app.Stopping = a =>

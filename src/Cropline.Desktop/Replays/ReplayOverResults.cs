@@ -10,9 +10,10 @@ using Raylib_cs;
 namespace Cropline.Desktop.Replays;
 
 /// <summary>
-/// The last round's replay played over the results it ended in: the game's world stands still (no step, no
-/// input, no focus events: it saves nothing) while the replay's own world, with its own screens and its own
-/// scene drawing, plays in the window; Esc puts the game's world back exactly as it was, on its results.
+/// The last round's replay played over the game where it was asked for (the results it ended in, or a
+/// menu): the game's world stands still (no step, no input, no focus events: it saves nothing) while the
+/// replay's own world, with its own screens and its own scene drawing, plays in the window; Esc puts the
+/// game's world back exactly as it was.
 /// </summary>
 public sealed class ReplayOverResults
 {
@@ -28,16 +29,31 @@ public sealed class ReplayOverResults
     private GameScreens? _screens;
     private (int Width, int Height) _preparedFor;
 
-    public ReplayOverResults(DesktopApp app, GameContent content, ContentFingerprint fingerprint, ReplayRecorder recorder)
+    /// <param name="folder">The data folder's replays: with no round of this run recorded yet, the newest there is the last one.</param>
+    public ReplayOverResults(DesktopApp app, GameContent content, ContentFingerprint fingerprint, ReplayRecorder recorder, string folder)
     {
         _app = app;
         _content = content;
         _fingerprint = fingerprint;
         _recorder = recorder;
+        _folder = folder;
         var requests = ReplayRequests.Of(app.World);
-        requests.CanWatchLast = () => !Watching && _recorder.Written is { } written && written.Path == _recorder.LastPath && !_recorder.Recording;
+        requests.CanWatchLast = () => !Watching && !_recorder.Recording && LastPath() != null;
         requests.WatchLast = () => _asked = true;
     }
+
+    private readonly string _folder;
+
+    // The round this run recorded last, once it is whole; before any, the newest in the folder (a menu's
+    // "watch last replay" from an earlier run). Looked up on the disk only when none of this run's is known.
+    private string? LastPath()
+    {
+        if (_recorder.Written is { } written) return written.Path == _recorder.LastPath ? written.Path : null;
+        _newestOnDisk ??= ReplayFolder.Newest(_folder) ?? "";
+        return _newestOnDisk.Length > 0 ? _newestOnDisk : null;
+    }
+
+    private string? _newestOnDisk;
 
     /// <summary>A replay is on the screen.</summary>
     public bool Watching => _player != null;
@@ -60,19 +76,19 @@ public sealed class ReplayOverResults
 
     private void Open()
     {
-        var written = _recorder.Written;
-        if (written == null) return;
-        written.WaitUntilWritten(TimeSpan.FromSeconds(2));
+        var path = LastPath();
+        if (path == null) return;
+        _recorder.Written?.WaitUntilWritten(TimeSpan.FromSeconds(2));
         try
         {
-            var data = ReplayData.Read(written.Path);
+            var data = ReplayData.Read(path);
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in _content.Plants) plants.Add((plant, _content.GetDefinition(plant).Color));
             _player = new ReplayPlayer(data, _content, _fingerprint, scene => _screens = GameScreens.Build(World.Current, scene.MainCamera, plants));
         }
         catch (ReplayFileException ex)
         {
-            Log.Error($"The replay {written.Path} cannot be played: {ex.Message}");
+            Log.Error($"The replay {path} cannot be played: {ex.Message}");
             _app.World.MakeCurrent();
             return;
         }

@@ -4,8 +4,9 @@ namespace Cropline.Game.Replay;
 
 /// <summary>
 /// How the game's screens ask their host for a replay: the host that records rounds says whether the last
-/// round's replay can be watched and opens it (the window plays it over the results and comes back on Esc).
-/// One per world; without a host's answer nothing offers a replay.
+/// round's replay can be watched (this run's last round once it is whole, else the newest in the data
+/// folder) and opens it (the window plays it over the screen that asked, the results or a menu, and comes
+/// back there on Esc). One per world; without a host's answer nothing offers a replay.
 /// </summary>
 public sealed class ReplayRequests
 {
