@@ -16,4 +16,16 @@ public enum ButtonRole
     Decline,
     Collect,
     CollectMultiplied,
+
+    /// <summary>Pays in the store's confirmation dialog.</summary>
+    Buy,
+
+    /// <summary>Closes a dialog without doing what it asks.</summary>
+    Cancel,
+
+    /// <summary>A tester's button: the store refuses the payment.</summary>
+    FailPurchase,
+
+    /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
+    Rate,
 }
