@@ -28,6 +28,7 @@ internal static class SettingsReader
         [SettingKeys.AdsBannerUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
         [SettingKeys.AdsInterstitialUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
         [SettingKeys.AdsRewardedUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
+        [SettingKeys.RateUsStoreLink] = new("MonetizationSettings", SettingType.String, Form: Engine.Services.StorePageLink.Problem, LocalOnly: true),
         [SettingKeys.IAPRemoveAdsId] = new("MonetizationSettings", SettingType.String, Form: ProductId, LocalOnly: true),
         [SettingKeys.AttributionDevKey] = new("GameSettings", SettingType.String, Form: v => Chars(v, 22, "letters and digits", char.IsAsciiLetterOrDigit), LocalOnly: true),
         [SettingKeys.RemoteConfigSource] = new("GameSettings", SettingType.String, Form: SourceForm, LocalOnly: true),

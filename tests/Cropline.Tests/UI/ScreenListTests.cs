@@ -27,6 +27,7 @@ public class ScreenListTests
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
         { "StartView", "state MainMenu" },
+        { "RateUs", "signal Hub.ShowRateUs" },
         { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
         { "StoreDialog", "signal IAPManager.BuyProduct" },
@@ -137,6 +138,12 @@ public class ScreenListTests
             s.Manager.ForceTimeout();
             s.Step();
             Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
+            s.Step();
+        },
+        ["signal Hub.ShowRateUs"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            Hub.ShowRateUs.Fire(true, false); // the settings panel's request, which always shows
             s.Step();
         },
         ["signal UIManager.ShowWaitingScreen"] = s =>
