@@ -81,6 +81,7 @@ public sealed class RateUsScreen : Component
     private bool _answered;
     private bool _inRequest;
     private bool _mainMenuDue;
+    private float? _rateTextOutlineAlpha;
 
     /// <summary>Minimum wall-clock seconds between a dismissal and the next showing after a round.</summary>
     public long DelayBetweenShowsInSeconds => _delayBetweenShowsInSeconds;
@@ -267,10 +268,14 @@ public sealed class RateUsScreen : Component
         if (!_opener.Open(link)) Log.Warning("[RateUs] The store page could not be opened for the five-star rating.");
     }
 
+    // The caption and its outline together, so that a faint caption does not leave a dark rim behind.
     private void SetRateTextAlpha(float alpha)
     {
         if (_rateText == null) return;
+        _rateTextOutlineAlpha ??= _rateText.OutlineColor.W;
         var c = _rateText.Color;
         _rateText.Color = new Vector4(c.X, c.Y, c.Z, alpha);
+        var o = _rateText.OutlineColor;
+        _rateText.OutlineColor = new Vector4(o.X, o.Y, o.Z, _rateTextOutlineAlpha.Value * alpha);
     }
 }
