@@ -230,6 +230,7 @@ public sealed class RateUsScreen : Component
 
     private void OnStarButtonPressed(int index)
     {
+        Hub.PlayBtnClick.Fire();
         foreach (var star in _starButtons) star.SetState(false);
         _lastSelectedIndex = index;
         for (var i = 0; i <= index && i < _starButtons.Count; i++) _starButtons[i].SetState(true);
