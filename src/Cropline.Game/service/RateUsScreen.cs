@@ -113,6 +113,7 @@ public sealed class RateUsScreen : Component
         _cancelBtn?.OnClick.Subscribe(this, static (_, s) => s.OnCancelPressed()).AddTo(this);
         _starButtonPressed.Subscribe(this, static (i, s) => s.OnStarButtonPressed(i)).AddTo(this);
         foreach (var star in _starButtons) star.Connect(_starButtonPressed);
+        Hub.HideAllScreens.Subscribe(this, static (_, s) => s.OnHideAllScreens()).AddTo(this);
         Hide(true);
     }
 
@@ -226,6 +227,13 @@ public sealed class RateUsScreen : Component
         _transitionToMainMenu = false;
         if (_inRequest) _mainMenuDue = true;
         else GameManager.Instance?.ShowMainMenu();
+    }
+
+    // Everything is closing (the menu starts a round): a showing the settings panel asked for goes with it,
+    // unanswered. One the game flow waits on stays: the screen manager closes the results under it.
+    private void OnHideAllScreens()
+    {
+        if (IsShowing && !_answered && !_transitionToMainMenu) Hide(true);
     }
 
     private void OnStarButtonPressed(int index)

@@ -139,6 +139,22 @@ public class RateUsScreenTests
         Assert.Equal(GameState.MainMenu, p.S.Manager.CurrentState);
     }
 
+    [Fact]
+    public void Closing_every_screen_takes_down_a_showing_the_menu_asked_for_but_not_one_the_game_flow_waits_on()
+    {
+        using var p = new Prompt();
+        Hub.ShowRateUs.Fire(true, false);
+        p.S.Step();
+        Hub.HideAllScreens.Fire();
+        Assert.False(p.Screen.IsShowing);
+
+        GameData.TotalSessionsPlayed = 3;
+        p.AfterARound();
+        Hub.HideAllScreens.Fire();
+        Assert.True(p.Screen.IsShowing);
+        Assert.Empty(p.Reports);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(4, false)]
