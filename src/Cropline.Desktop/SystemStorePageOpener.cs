@@ -12,6 +12,11 @@ namespace Cropline.Desktop;
 /// </summary>
 public sealed class SystemStorePageOpener : IStorePageOpener
 {
+    private readonly string _opener;
+
+    /// <param name="opener">The program that opens an address; the system's own when left out.</param>
+    public SystemStorePageOpener(string? opener = null) => _opener = opener ?? SystemOpener();
+
     public bool Open(string url)
     {
         if (StorePageLink.Problem(url) is { } problem)
@@ -20,7 +25,7 @@ public sealed class SystemStorePageOpener : IStorePageOpener
             return false;
         }
 
-        var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+        var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
         start.ArgumentList.Add(url);
         try
         {
@@ -35,6 +40,6 @@ public sealed class SystemStorePageOpener : IStorePageOpener
         }
     }
 
-    private static string Opener() =>
+    private static string SystemOpener() =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }
