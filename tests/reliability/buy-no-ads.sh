@@ -3,7 +3,7 @@
 # the mouse clicks BUY in the store's dialog, the window is closed. Checks that the saved game holds no-ads
 # and the metrics file one "payment_succeed"; then that a restart keeps no-ads, and that after the saved
 # game is deleted a restart still sets it from the store's receipt, without a second "payment_succeed".
-# Writes the dialog's screenshot beside the data (printed at the end). Build first; needs Xvfb, xdotool and jq.
+# With --keep DIR it keeps the last frames of the first and last runs and the files. Build first; needs Xvfb, xdotool and jq.
 #
 #   tests/reliability/buy-no-ads.sh [--configuration Release|Debug] [--keep DIR]
 set -uo pipefail
@@ -67,7 +67,7 @@ payments() { grep -c '"payment_succeed"' "$data/analytics/metrics.jsonl" 2>/dev/
 # BUY in a 540 x 960 window: the dialog's 1080 x 1920 layout at half size.
 buy=(270 555)
 
-start --buy-no-ads --screenshot "$rig/dialog.png"
+start --buy-no-ads --screenshot "$rig/after-buy.png"
 # The start view shows after the splash, the purchase a second later.
 sleep 5
 click "${buy[@]}"
@@ -92,7 +92,7 @@ stop
 
 if [[ -n "$keep" ]]; then
     mkdir -p "$keep"
-    cp "$rig/dialog.png" "$rig/after-delete.png" "$data/analytics/metrics.jsonl" "$data/store-receipts.json" "$keep/"
+    cp "$rig/after-buy.png" "$rig/after-delete.png" "$data/analytics/metrics.jsonl" "$data/store-receipts.json" "$keep/"
     echo "kept the screenshots and files in $keep"
 fi
 echo "buy-no-ads: ok (no-ads kept through a restart and a deleted saved game, one payment_succeed)"
