@@ -70,6 +70,10 @@ public sealed record DesktopOptions
     /// <summary>The local ads fail to display (a testing aid).</summary>
     public bool AdDisplayFails { get; init; }
 
+
+    /// <summary>The no-ads purchase opens once the start view shows (a testing aid).</summary>
+    public bool BuyNoAds { get; init; }
+
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }
 
@@ -116,6 +120,7 @@ public sealed record DesktopOptions
         public readonly Option<bool> FixedStep = Flags.FixedStep();
         public readonly Option<double?> CrashAt = Flags.CrashAt();
         public readonly Option<double?> PauseAt = Flags.PauseAt();
+        public readonly Option<bool> BuyNoAds = Flags.BuyNoAds();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<bool> Offline = Flags.Offline();
         public readonly Option<double?> AdLoadDelay = Flags.AdLoadDelay();
@@ -133,7 +138,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug, Replay })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, BuyNoAds, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug, Replay })
                 top.Options.Add(option);
             return top;
         }
@@ -154,6 +159,7 @@ public sealed record DesktopOptions
             FixedStep = parsed.Get(FixedStep),
             CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
+            BuyNoAds = parsed.Get(BuyNoAds),
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             Offline = parsed.Get(Offline),
             AdLoadDelay = parsed.Get(AdLoadDelay) is { } adLoadDelay ? (float)adLoadDelay : null,

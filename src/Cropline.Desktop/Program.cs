@@ -247,6 +247,10 @@ public static class Program
         // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
         LocalAdsSetup.Apply(world, options, content);
+        // The window's store keeps what was bought in a receipt of its own beside the saved game.
+        world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
+            new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
+        world.Services.Set<IStorePageOpener>(new SystemStorePageOpener());
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;
@@ -296,6 +300,7 @@ public static class Program
             var screens = GameScreens.Build(world, scene.MainCamera, plants);
             screens.Get<StartView>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
+            var buy = options.BuyNoAds ? BuyNoAdsOnce(screens.Get<SplashOverlayBlocker>()) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
             app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
@@ -323,6 +328,7 @@ public static class Program
                 recorder.AfterStep();
                 crash?.Invoke();
                 pause?.Invoke();
+                buy?.Invoke();
                 // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
                 var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 if (size != preparedFor)
@@ -470,6 +476,31 @@ public static class Program
             if (world.Time.Time < due) return;
             due = double.MaxValue;
             if (!menu.IsPaused) menu.PauseBtn?.Click();
+        };
+    }
+
+    /// <summary>
+    /// A testing aid for the purchase until the menu has its no-ads button: once the start view first shows
+    /// (the start-up cover gone), the no-ads product is bought as that button buys it, the waiting screen up
+    /// until the store answers; before autoplay's finger would press PLAY, so that it answers the dialog
+    /// first. Returns the check to run once a frame.
+    /// </summary>
+    private static Action BuyNoAdsOnce(SplashOverlayBlocker? splash)
+    {
+        var done = false;
+        return () =>
+        {
+            if (done || Game.Flow.GameManager.Instance?.CurrentState != Game.Flow.GameState.MainMenu) return;
+            if (UIManager.Instance is not { IsInitialized: true } || splash is { IsSplashFinished: false }) return;
+            if (IAPManager.Instance is not { } shop) return;
+            done = true;
+            UIManager.ShowWaitingScreen();
+            shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), static bought =>
+            {
+                UIManager.HideWaitingScreen();
+                if (bought) Log.Info("[--buy-no-ads] The no-ads purchase went through.");
+                else Log.Warning("[--buy-no-ads] The no-ads purchase did not go through.");
+            });
         };
     }
 

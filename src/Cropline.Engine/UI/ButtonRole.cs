@@ -19,4 +19,16 @@ public enum ButtonRole
 
     /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
     CloseAd,
+
+    /// <summary>Pays in the store's confirmation dialog.</summary>
+    Buy,
+
+    /// <summary>Closes a dialog without doing what it asks.</summary>
+    Cancel,
+
+    /// <summary>A tester's button: the store refuses the payment.</summary>
+    FailPurchase,
+
+    /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
+    Rate,
 }

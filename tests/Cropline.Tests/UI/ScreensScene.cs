@@ -18,13 +18,15 @@ internal sealed class ScreensScene : IDisposable
 {
     private readonly GameConfig? _previousConfig;
 
-    public ScreensScene(int seed = 5, bool autopilot = true)
+    /// <param name="services">Replaces the local stand-ins a test steers (a clock set by hand …) before the game starts.</param>
+    public ScreensScene(int seed = 5, bool autopilot = true, Action<World>? services = null)
     {
         // The content's own tuning, whatever an earlier test left in place; put back afterwards.
         _previousConfig = GameConfig.Instance;
         GameConfig.RestoreInstance(RealContent.Content.Config);
         World = new World(seed);
         Cropline.Engine.Services.LocalServices.Register(World);
+        services?.Invoke(World);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
         (Manager, Scene) = GameBootstrap.Start(World, null, content);
