@@ -6,7 +6,7 @@ public enum ReplayAction : byte
     /// <summary>The round was asked for (PLAY).</summary>
     StartRound = 1,
 
-    /// <summary>Game time stopped: the pause card (its button, Esc) or a full-screen ad.</summary>
+    /// <summary>Game time stopped: the pause card (its button, Esc).</summary>
     Pause = 2,
 
     /// <summary>Game time went on.</summary>
@@ -29,4 +29,7 @@ public enum ReplayAction : byte
 
     /// <summary>Game time stopped because the window lost the focus.</summary>
     PauseByFocus = 9,
+
+    /// <summary>Game time stopped under a full-screen ad.</summary>
+    PauseForAd = 10,
 }

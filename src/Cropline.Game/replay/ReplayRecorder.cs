@@ -89,6 +89,8 @@ public sealed class ReplayRecorder : IDisposable
         _subscriptions.Add(Engine.Application.FocusChanged.Subscribe(this, static (focused, r) => r._focusLost = !focused));
         _subscriptions.Add(Hub.PauseStateChanged.Subscribe(this, static (paused, r) =>
             r.Act(!paused ? ReplayAction.Resume : r._focusLost ? ReplayAction.PauseByFocus : ReplayAction.Pause)));
+        // The ad's cover holds the pause as it shows, before this hears of the cover: the pause just told is the ad's.
+        _subscriptions.Add(Hub.ShowAdsBlocker.Subscribe(this, static (_, r) => r.PauseWasTheAds()));
         _subscriptions.Add(Hub.AdsRewardedVideoWatched.Subscribe(this, static (_, r) => r.Act(ReplayAction.AdWatched)));
         _subscriptions.Add(Hub.AdsRewardedVideoCancelled.Subscribe(this, static (_, r) => r.Act(ReplayAction.AdCancelled)));
     }
@@ -175,6 +177,12 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (_writer == null || _actions.Count >= 255) return;
         _actions.Add(new ReplayFrameAction(action, _world.InStep ? ReplayPhase.InStep : ReplayPhase.BeforeStep));
+    }
+
+    private void PauseWasTheAds()
+    {
+        if (_actions.Count > 0 && _actions[^1].Action == ReplayAction.Pause)
+            _actions[^1] = _actions[^1] with { Action = ReplayAction.PauseForAd };
     }
 
     private void OnReviveDecided(bool revived) => Act(revived ? ReplayAction.Revive : ReplayAction.DeclineRevive);

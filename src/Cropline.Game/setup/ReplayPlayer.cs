@@ -137,7 +137,7 @@ public sealed class ReplayPlayer : IDisposable
                     if (!_started) Manager.StartGame(_data.Header.RoundSeed);
                     _started = true;
                     break;
-                case ReplayAction.Pause or ReplayAction.PauseByFocus: Hub.PauseStateChanged.Fire(true); break;
+                case ReplayAction.Pause or ReplayAction.PauseByFocus or ReplayAction.PauseForAd: Hub.PauseStateChanged.Fire(true); break;
                 case ReplayAction.Resume: Hub.PauseStateChanged.Fire(false); break;
                 case ReplayAction.Revive: Manager.RevivePlayer(); break;
                 case ReplayAction.DeclineRevive: Manager.CancelRevive(); break;
