@@ -147,6 +147,8 @@ public static class Program
             {
                 a.Scene = new SceneRenderer(a.World);
                 Audio.DesktopSound.Start(a);
+                // The menu's Quit closes the window the way its close button does.
+                Application.QuitRequested.Subscribe(a, static (_, app) => app.RequestQuit());
             },
             // Closing the window is the desktop's last chance to save.
             Stopping = static a =>
