@@ -160,7 +160,7 @@ public static class Program
         if (content == null)
         {
             DemoScene.Build(world);
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
         }
         else
         {
@@ -170,7 +170,7 @@ public static class Program
             if (options.AiDebug)
             {
                 // The bots' test scene instead of the game: no screens, no round.
-                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
                 DebugPanel.AIDebugHost.Attach(app, scene);
                 DebugPanel.DebugWindow.Attach(app, options.Debug);
                 return RunUntilStopped(app);
@@ -203,7 +203,7 @@ public static class Program
                     Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
                 }
 
-                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
             };
         }
 

@@ -44,8 +44,11 @@ public static class CanvasDrawer
         }
     }
 
-    /// <summary>Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its default.</summary>
-    public static void Draw(World world, InterfaceFonts fonts)
+    /// <summary>
+    /// Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its
+    /// default. Model views are drawn with <paramref name="scene"/>'s meshes and shaders, and not at all without it.
+    /// </summary>
+    public static void Draw(World world, InterfaceFonts fonts, SceneRenderer? scene = null)
     {
         var screenHeight = Raylib.GetScreenHeight();
         foreach (var canvas in world.Ui.GetCanvasesInDrawOrder())
@@ -56,6 +59,12 @@ public static class CanvasDrawer
                 {
                     var colour = ToColor(item.Color);
                     if (colour.A > 0) DrawLabel(fonts.For(item.Font), item, screenHeight, colour);
+                    continue;
+                }
+
+                if (item.Kind == UiDrawKind.Model)
+                {
+                    scene?.Models.Draw(item);
                     continue;
                 }
 

@@ -16,6 +16,12 @@ public struct UiDrawItem
     /// <summary>Rectangle on the screen in pixels, origin lower-left, y up.</summary>
     public Rect ScreenRect { get; internal set; }
 
+    /// <summary>
+    /// The part of <see cref="ScreenRect"/> that lies on the screen, in pixels (origin lower-left): what a model view
+    /// is cut to. Empty (zero size) when the rectangle is wholly off the screen.
+    /// </summary>
+    public Rect ClipRect { get; internal set; }
+
     /// <summary>Final colour: the graphic's colour, its button tint and the alpha of the groups above it.</summary>
     public Vector4 Color { get; internal set; }
 
