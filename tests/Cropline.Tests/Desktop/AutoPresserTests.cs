@@ -48,7 +48,8 @@ public class AutoPresserTests
         Assert.True(s.StepUntil(() => revive.IsActive, 3f));
         Assert.Same(revive.reviveBtn, Expect(presser, ButtonRole.Revive, 0.5f));
 
-        // Declined: the crash's results, where only the plain collect is pressed, and only once it shows.
+        // Declined (once the decline shows): the crash's results, where only the plain collect is pressed, and only once it shows.
+        Assert.True(s.StepUntil(() => revive.noThanksBtn!.GameObject.ActiveSelf, 2f));
         s.Tap(revive.noThanksBtn!);
         var results = s.Screens.Get<GameOverUI>();
         Assert.True(s.StepUntil(() => results.IsActive, 2f));
