@@ -22,6 +22,15 @@ public enum ButtonRole
     /// <summary>Leaves the game (the quit question's Quit).</summary>
     Quit,
 
-    /// <summary>Closes a dialog or panel without doing anything (Cancel, Close); Escape's default.</summary>
-    Back,
+    /// <summary>Pays in the store's confirmation dialog.</summary>
+    Buy,
+
+    /// <summary>Closes a dialog without doing what it asks (Cancel, Close); Escape's default.</summary>
+    Cancel,
+
+    /// <summary>A tester's button: the store refuses the payment.</summary>
+    FailPurchase,
+
+    /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
+    Rate,
 }

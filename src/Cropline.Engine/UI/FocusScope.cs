@@ -9,7 +9,7 @@ namespace Cropline.Engine.UI;
 /// off, for a screen that uses them itself), Enter or Space press the highlighted control (a text field starts
 /// editing), else <see cref="EnterButton"/>; Escape presses <see cref="EscapeButton"/> or runs
 /// <see cref="OnEscape"/>. Unset, Enter's button is the scope's first affirmative one by role (play, resume,
-/// revive, collect, quit) and Escape's its first back or decline button. See <see cref="UiEvents"/>.
+/// revive, collect, quit) and Escape's its first cancel or decline button. See <see cref="UiEvents"/>.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -40,5 +40,5 @@ public sealed class FocusScope : Component
         role is ButtonRole.Play or ButtonRole.Resume or ButtonRole.Revive or ButtonRole.Collect or ButtonRole.Quit;
 
     /// <summary>Whether <paramref name="role"/> is one Escape presses by default.</summary>
-    public static bool IsEscapeRole(ButtonRole role) => role is ButtonRole.Back or ButtonRole.Decline;
+    public static bool IsEscapeRole(ButtonRole role) => role is ButtonRole.Cancel or ButtonRole.Decline;
 }

@@ -26,7 +26,9 @@ public sealed class GameScreens
         new TimeoutResultsView(),
         new ReviveView(),
         new StartScreenView(),
+        new WaitingView(),
         new LoadingView(),
+        new StoreDialogView(),
         new SplashView(),
     ];
 
