@@ -8,6 +8,7 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.Services;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
+using R3;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
@@ -187,8 +188,8 @@ public static class Program
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
-            var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Get<StartView>().LevelChoice = levelId;
+            var screens = GameScreens.Build(world, scene, plants);
+            screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
             var buy = options.BuyNoAds ? BuyNoAdsOnce(world) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;

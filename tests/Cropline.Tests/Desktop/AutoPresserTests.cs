@@ -20,7 +20,7 @@ public class AutoPresserTests
     {
         using var s = new ScreensScene();
         var presser = new AutoPresser(s.Screens.Views);
-        var start = s.Screens.Get<StartView>();
+        var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
 
         // The start view, once it takes presses: PLAY, after the short read.
         Assert.True(s.StepUntil(() => start.IsActive, 2f));

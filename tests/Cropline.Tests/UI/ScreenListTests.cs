@@ -26,7 +26,7 @@ public class ScreenListTests
         { "GameOverUI", "signal Hub.GameOver" },
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
-        { "StartView", "state MainMenu" },
+        { "MainMenu", "state MainMenu" },
         { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
         { "StoreDialog", "signal IAPManager.BuyProduct" },
@@ -192,7 +192,7 @@ public class ScreenListTests
 
     private static void TapPlay(ScreensScene s)
     {
-        var start = s.Screens.Get<StartView>();
+        var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
         Assert.True(s.StepUntil(() => start.IsReady, 2f));
         s.StepSeconds(0.5f); // the start-up cover goes
         s.Tap(start.playButton!);

@@ -31,7 +31,7 @@ internal sealed class ScreensScene : IDisposable
         if (autopilot) Autopilot.Attach(Scene);
         var plants = new List<(PlantData, Vector4)>();
         foreach (var p in content.Plants) plants.Add((p, content.GetDefinition(p).Color));
-        Screens = GameScreens.Build(World, Scene.MainCamera, plants);
+        Screens = GameScreens.Build(World, Scene, plants);
         Step();
     }
 

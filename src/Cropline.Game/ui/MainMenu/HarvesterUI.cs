@@ -1,9 +1,11 @@
 using System.Numerics;
+using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
+using Cropline.Game.Pool;
 using R3;
 
 namespace Cropline.Game.UI.MainMenu;
@@ -24,11 +26,11 @@ public sealed class HarvesterUI : Component
         /// <summary>The harvester's node, which moves from field to field (required).</summary>
         public RectTransform? Node { get; init; }
 
-        /// <summary>The machine's drawing.</summary>
+        /// <summary>The machine's view (shown while the machine stands there, not the gift).</summary>
         public GameObject? Model { get; init; }
 
-        /// <summary>The parts of the drawing painted in the skin's colour.</summary>
-        public IReadOnlyList<Image> SkinParts { get; init; } = [];
+        /// <summary>Where the skin's model is put (the model view's stage).</summary>
+        public Transform? ModelStage { get; init; }
 
         /// <summary>The gift shown in place of the machine as a field opens.</summary>
         public GameObject? GiftGO { get; init; }
@@ -36,13 +38,15 @@ public sealed class HarvesterUI : Component
         /// <summary>The burst as the gift unpacks.</summary>
         public GameObject? UnpackVFX { get; init; }
 
-        /// <summary>The drawing's scale when small; bigger is a quarter more.</summary>
+        /// <summary>The model's scale when small; bigger is a quarter more.</summary>
         public float Scale { get; init; } = 1f;
     }
 
     private RectTransform? _node;
     private GameObject? _model;
-    private IReadOnlyList<Image> _skinParts = [];
+    private Transform? _modelStage;
+    private SkinObject? _skinObject;
+    private readonly MaterialPropertyBlock _colorBlock = new();
     private GameObject? _giftGO;
     private GameObject? _unpackVFX;
     private float _scale = 1f;
@@ -59,7 +63,7 @@ public sealed class HarvesterUI : Component
         ArgumentNullException.ThrowIfNull(settings);
         _node = RequiredSetting.Check(this, settings.Node, nameof(Settings.Node));
         _model = settings.Model;
-        _skinParts = settings.SkinParts;
+        _modelStage = settings.ModelStage;
         _giftGO = settings.GiftGO;
         _unpackVFX = settings.UnpackVFX;
         _scale = settings.Scale;
@@ -101,12 +105,36 @@ public sealed class HarvesterUI : Component
         if (_onSkinShown != null) SkinSystem.SkinShown -= _onSkinShown;
     }
 
+    /// <summary>The skin's model on show, if any.</summary>
+    public SkinObject? SkinModel => _skinObject;
+
     /// <summary>Wears <paramref name="skin"/> of <paramref name="group"/>; the machine shows or not after <paramref name="active"/>.</summary>
     public void SetSkin(SkinGroup group, SkinData skin, bool active)
     {
         _skinGroup = group;
         _skinData = skin;
-        foreach (var part in _skinParts) part.Color = skin.Color;
+        if (_skinObject != null)
+        {
+            _skinObject.Decommission();
+            _skinObject = null;
+        }
+
+        var template = skin.ModelTemplate;
+        if (template != null && _modelStage != null && PoolingExt.GenericPooler != null)
+        {
+            _skinObject = PoolingExt.Pool<SkinObject>(template);
+            if (_skinObject != null)
+            {
+                _skinObject.AttachTo(_modelStage);
+                _skinObject.SetActive(true);
+                // Standing still on the menu: no engine shudder, no turning wheels.
+                _skinObject.StopEngine();
+                _colorBlock.SetColor(Shader.ColorId, skin.Color);
+                _colorBlock.SetFloat(Shader.AlphaId, 1f);
+                _skinObject.SetAlpha(_colorBlock, 1f);
+            }
+        }
+
         if (!_skinsOpened && !ShowsGift) _model?.SetActive(active);
         if (GameData.StartBigger) SetBigger();
         else SetSmall();
@@ -115,13 +143,13 @@ public sealed class HarvesterUI : Component
     public void SetBigger()
     {
         _bigger = true;
-        if (_model != null) _model.Transform.LocalScale = new Vector3(_scale * 1.25f, _scale * 1.25f, 1f);
+        if (_modelStage != null) _modelStage.LocalScale = new Vector3(_scale * 1.25f, _scale * 1.25f, _scale * 1.25f);
     }
 
     public void SetSmall()
     {
         _bigger = false;
-        if (_model != null) _model.Transform.LocalScale = new Vector3(_scale, _scale, 1f);
+        if (_modelStage != null) _modelStage.LocalScale = new Vector3(_scale, _scale, _scale);
     }
 
     /// <summary>Stands the harvester on <paramref name="root"/>, above its place until shown.</summary>

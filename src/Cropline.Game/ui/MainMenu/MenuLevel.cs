@@ -15,7 +15,7 @@ public sealed class MenuLevel : Component
     public sealed class Settings
     {
         /// <summary>The field's plant, scaled upwards from its foot as it grows.</summary>
-        public RectTransform? Plant { get; init; }
+        public Transform? Plant { get; init; }
 
         /// <summary>Where the best bar attaches.</summary>
         public RectTransform? BarRoot { get; init; }
@@ -33,7 +33,7 @@ public sealed class MenuLevel : Component
         public GameObject? Lock { get; init; }
     }
 
-    private RectTransform? _plant;
+    private Transform? _plant;
     private RectTransform? _barRoot;
     private RectTransform? _harvesterRoot;
     private float _maxScale = 1f;
@@ -53,7 +53,7 @@ public sealed class MenuLevel : Component
         _lock = settings.Lock;
     }
 
-    public RectTransform? plant => _plant;
+    public Transform? plant => _plant;
 
     public RectTransform? barRoot => _barRoot;
 
@@ -72,9 +72,9 @@ public sealed class MenuLevel : Component
     public void ShowPlant()
     {
         if (_plant == null) return;
-        TweenRunner.For(World).Kill(_plant.Transform);
+        TweenRunner.For(World).Kill(_plant);
         _plant.GameObject.SetActive(true);
-        _plant.Transform.LocalScale = new Vector3(1f, _maxScale, 1f);
+        _plant.LocalScale = new Vector3(1f, _maxScale, 1f);
         _lock?.SetActive(false);
     }
 
@@ -82,8 +82,8 @@ public sealed class MenuLevel : Component
     public void HidePlant()
     {
         if (_plant == null) return;
-        TweenRunner.For(World).Kill(_plant.Transform);
-        _plant.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        TweenRunner.For(World).Kill(_plant);
+        _plant.LocalScale = new Vector3(1f, 0f, 1f);
         _plant.GameObject.SetActive(false);
         _lock?.SetActive(true);
     }
@@ -94,7 +94,7 @@ public sealed class MenuLevel : Component
         if (_plant == null) return;
         _lock?.SetActive(false);
         _plant.GameObject.SetActive(true);
-        var t = _plant.Transform;
+        var t = _plant;
         TweenRunner.For(World).Kill(t);
         t.LocalScale = new Vector3(1f, 0.01f, 1f);
         t.ScaleTo(new Vector3(1f, _maxScale, 1f), 0.8f).SetEase(Ease.Linear).SetTarget(t);
