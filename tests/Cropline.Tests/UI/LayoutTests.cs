@@ -55,10 +55,10 @@ public class LayoutTests
     private static ScreensScene Playing(int width, int height, string? level = null)
     {
         var s = new ScreensScene(autopilot: true);
-        s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().LevelChoice = level;
+        s.Menu.LevelChoice = level;
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(2f);
         return s;
@@ -113,11 +113,11 @@ public class LayoutTests
         var standingsCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
         AssertTextReadable(s, "standings");
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().IsActive, 2f));
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 2f));
 
         // A crash's popup, the share bar, on the next round.
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);

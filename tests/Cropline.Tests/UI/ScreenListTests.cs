@@ -192,10 +192,10 @@ public class ScreenListTests
 
     private static void TapPlay(ScreensScene s)
     {
-        var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
+        var start = s.Menu;
         Assert.True(s.StepUntil(() => start.IsReady, 2f));
         s.StepSeconds(0.5f); // the start-up cover goes
-        s.Tap(start.playButton!);
+        s.TapPlay();
     }
 
     private static void InPlay(ScreensScene s)

@@ -77,6 +77,20 @@ internal sealed class ScreensScene : IDisposable
         Step();
     }
 
+    /// <summary>The main menu.</summary>
+    public Cropline.Game.UI.MainMenu.MainMenuUI Menu => Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
+
+    /// <summary>
+    /// Waits until the menu takes presses (after a round it books the plants first), taps its PLAY and steps
+    /// through its half second until the round is being prepared.
+    /// </summary>
+    public void TapPlay()
+    {
+        StepUntil(() => Menu.IsReady, 10f);
+        Tap(Menu.playButton!);
+        StepUntil(() => Manager.CurrentState != GameState.MainMenu, 2f);
+    }
+
     public void Dispose()
     {
         World.Dispose();

@@ -42,8 +42,6 @@ public sealed partial class MainMenuUI : WindowUI
     private const float IconMoveTime = 0.4f;
     private const float IconPeriod = 0.05f;
 
-    private static readonly Regex NameValidator = new(VALID_NAME_REGEXP, RegexOptions.CultureInvariant);
-    private static readonly Regex NameReplacer = new(REPLACE_REGEXP, RegexOptions.CultureInvariant);
 
     /// <summary>The screen's wiring, given once by its builder.</summary>
     public sealed class Settings
@@ -526,7 +524,7 @@ public sealed partial class MainMenuUI : WindowUI
     // ---- name ----
 
     /// <summary>Whether <paramref name="c"/> may stand in a name: the name rules, and never a control character.</summary>
-    public static bool IsAllowedNameChar(char c) => !char.IsControl(c) && NameValidator.IsMatch(c.ToString());
+    public static bool IsAllowedNameChar(char c) => !char.IsControl(c) && Regex.IsMatch(c.ToString(), VALID_NAME_REGEXP, RegexOptions.CultureInvariant);
 
     /// <summary>The name rules hold for the whole of <paramref name="text"/>, control characters refused.</summary>
     public static bool IsValidName(string text)
@@ -536,13 +534,13 @@ public sealed partial class MainMenuUI : WindowUI
             if (char.IsControl(c)) return false;
         }
 
-        return NameValidator.IsMatch(text);
+        return Regex.IsMatch(text, VALID_NAME_REGEXP, RegexOptions.CultureInvariant);
     }
 
     /// <summary><paramref name="text"/> without the characters the name rules refuse.</summary>
     public static string CleanName(string text)
     {
-        var cleaned = NameReplacer.Replace(text, "");
+        var cleaned = Regex.Replace(text, REPLACE_REGEXP, "", RegexOptions.CultureInvariant);
         if (cleaned.AsSpan().IndexOfAnyInRange('\u0000', '\u001F') < 0 && cleaned.IndexOf('\u007F') < 0) return cleaned;
         var kept = new System.Text.StringBuilder(cleaned.Length);
         foreach (var c in cleaned)
