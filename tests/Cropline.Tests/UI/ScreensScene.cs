@@ -18,7 +18,9 @@ internal sealed class ScreensScene : IDisposable
 {
     private readonly GameConfig? _previousConfig;
 
-    public ScreensScene(int seed = 5, bool autopilot = true)
+    /// <param name="dataDir">A folder the game saves in (none: nothing is kept).</param>
+    /// <param name="firstStep">Steps the first frame here; without, the test listens to the start before stepping it.</param>
+    public ScreensScene(int seed = 5, bool autopilot = true, string? dataDir = null, bool firstStep = true)
     {
         // The content's own tuning, whatever an earlier test left in place; put back afterwards.
         _previousConfig = GameConfig.Instance;
@@ -27,12 +29,12 @@ internal sealed class ScreensScene : IDisposable
         Cropline.Engine.Services.LocalServices.Register(World);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
-        (Manager, Scene) = GameBootstrap.Start(World, null, content);
+        (Manager, Scene) = GameBootstrap.Start(World, dataDir == null ? null : new Cropline.Engine.Storage.KeyValueStore(dataDir), content);
         if (autopilot) Autopilot.Attach(Scene);
         var plants = new List<(PlantData, Vector4)>();
         foreach (var p in content.Plants) plants.Add((p, content.GetDefinition(p).Color));
         Screens = GameScreens.Build(World, Scene, plants);
-        Step();
+        if (firstStep) Step();
     }
 
     public World World { get; }
