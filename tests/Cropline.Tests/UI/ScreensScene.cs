@@ -65,9 +65,9 @@ internal sealed class ScreensScene : IDisposable
     }
 
     /// <summary>A finger on the button's centre for a few frames, lifted there: a click through the pointer path.</summary>
-    public void Tap(Button button)
+    public void Tap(Selectable control)
     {
-        var r = button.RectTransform.GetScreenRect();
+        var r = control.RectTransform.GetScreenRect();
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         for (var i = 0; i < 3; i++)
         {
