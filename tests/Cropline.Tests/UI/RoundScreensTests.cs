@@ -206,6 +206,21 @@ public class RoundScreensTests
     }
 
     [Fact]
+    public void P_pauses_and_goes_on_like_escape_and_escape_goes_on_from_a_p_pause()
+    {
+        using var s = Playing();
+        var pause = s.Screens.Get<PauseMenu>();
+        Press(s, Cropline.Engine.Input.Key.P);
+        Assert.True(pause.IsPaused);
+        Press(s, Cropline.Engine.Input.Key.P);
+        Assert.False(pause.IsPaused);
+        Press(s, Cropline.Engine.Input.Key.P);
+        Press(s, Cropline.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Losing_the_focus_in_play_pauses_the_round()
     {
         using var s = Playing();
