@@ -314,4 +314,53 @@ public class LayoutTests
             Assert.InRange(at.X, rect.X, rect.X + rect.Width);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_menu_fits_the_window_its_pieces_apart_with_the_settings_and_the_quit_question_on_it(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        Cropline.Game.Data.GameData.SetBestPercentLevel("1", 42.5f);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        s.Menu.Hide();
+        s.Menu.Show();
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        // Both offers on show, as with a video ready and a bonus to give.
+        s.Menu.startBiggerBtn!.GameObject.SetActive(true);
+        s.Menu.bonusPlantBtn!.GameObject.SetActive(true);
+        s.Step();
+
+        string[] pieces = ["NoAds", "Name", "Settings", "NextField", "StartBigger", "Play", "BonusPlant"];
+        var rects = pieces.Select(p => ScreenRect(Node(s, "MainMenu", "View", p))).ToList();
+        // The selected field: its ground, its name, its best bar.
+        var field = Node(s, "MainMenu", "View", "CarouselAnchor", "Carousel", "Field1");
+        rects.Add(ScreenRect(field.Find("Ground")!));
+        rects.Add(ScreenRect(field.Find("Title")!));
+        rects.Add(ScreenRect(s.Menu.bestBar!.rectTr!.Transform));
+        string[] names = [.. pieces, "the field", "the field's name", "the best bar"];
+        for (var i = 0; i < rects.Count; i++) AssertInside(rects[i], width, height, names[i]);
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                if (names[i] == "the field" && names[j] == "the best bar") continue; // the bar stands on the field's edge
+                Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
+            }
+        }
+
+        Assert.True(s.Menu.bestBar.rectTr.GameObject.ActiveInHierarchy);
+        AssertTextReadable(s, "the menu");
+
+        s.Menu.settingsPanel!.ChangeSate();
+        Assert.True(s.StepUntil(() => s.Menu.settingsPanel.isShow, 1f));
+        AssertInside(ScreenRect(Node(s, "MainMenu", "View", "SettingsPanel", "Background")), width, height, "the settings panel");
+        AssertTextReadable(s, "the settings");
+        s.Menu.settingsPanel.CloseAtOnce();
+
+        s.Menu.quitDialog!.Open();
+        s.Step();
+        AssertInside(ScreenRect(Node(s, "MainMenu", "View", "Quit", "Card")), width, height, "the quit question");
+        AssertTextReadable(s, "the quit question");
+    }
 }

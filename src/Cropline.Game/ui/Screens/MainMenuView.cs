@@ -27,7 +27,7 @@ public sealed class MainMenuView : ScreenView
     public const float ScrollSpeed = 2600f;
 
     // The carousel's centre above the canvas's middle.
-    private const float CarouselLift = 90f;
+    private const float CarouselLift = 120f;
 
     private static readonly Vector4 Sky = new(0.55f, 0.78f, 0.93f, 1f);
     private static readonly Vector4 Hills = new(0.5f, 0.72f, 0.33f, 1f);
@@ -66,8 +66,10 @@ public sealed class MainMenuView : ScreenView
         var drag = dragArea.GameObject.AddComponent<DragEventController>();
 
         var levels = build.Scene?.Content.LevelsSettings;
-        var worldRoot = UiFactory.CreateNode(view, "Carousel", Vector2.Zero);
-        Place(worldRoot, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, CarouselLift));
+        // The carousel scrolls its root's y; its anchor above the canvas's middle is where the selected field stands.
+        var anchor = UiFactory.CreateNode(view, "CarouselAnchor", Vector2.Zero);
+        Place(anchor, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, CarouselLift));
+        var worldRoot = UiFactory.CreateNode(anchor, "Carousel", Vector2.Zero);
         var entries = new List<MenuLevel>();
         var count = levels?.LevelsCount ?? 0;
         for (var i = 0; i < count; i++) entries.Add(Field(build, worldRoot, i + 1, levels!.GetLevelDataAt(i + 1)!));
@@ -227,7 +229,7 @@ public sealed class MainMenuView : ScreenView
         }
 
         var barRoot = UiFactory.CreateNode(entry, "BarRoot", Vector2.Zero);
-        barRoot.AnchoredPosition = new Vector2(0, -385);
+        barRoot.AnchoredPosition = new Vector2(0, -300);
         var standRoot = UiFactory.CreateNode(entry, "HarvesterRoot", Vector2.Zero);
         standRoot.AnchoredPosition = new Vector2(0, -190);
 
