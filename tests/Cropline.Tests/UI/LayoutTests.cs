@@ -331,20 +331,22 @@ public class LayoutTests
         s.Menu.bonusPlantBtn!.GameObject.SetActive(true);
         s.Step();
 
-        string[] pieces = ["NoAds", "Name", "Settings", "NextField", "StartBigger", "Play", "BonusPlant"];
+        string[] pieces = ["NoAds", "Name", "Settings", "FieldName", "NextField", "StartBigger", "Play", "BonusPlant"];
         var rects = pieces.Select(p => ScreenRect(Node(s, "MainMenu", "View", p))).ToList();
         // The selected field: its ground, its name, its best bar.
         var field = Node(s, "MainMenu", "View", "CarouselAnchor", "Carousel", "Field1");
         rects.Add(ScreenRect(field.Find("Ground")!));
-        rects.Add(ScreenRect(field.Find("Title")!));
+        rects.Add(ScreenRect(field.Find("Plant")!));
         rects.Add(ScreenRect(s.Menu.bestBar!.rectTr!.Transform));
-        string[] names = [.. pieces, "the field", "the field's name", "the best bar"];
+        string[] names = [.. pieces, "the field", "the field's crop", "the best bar"];
         for (var i = 0; i < rects.Count; i++) AssertInside(rects[i], width, height, names[i]);
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
             {
-                if (names[i] == "the field" && names[j] == "the best bar") continue; // the bar stands on the field's edge
+                // The bar stands on the field's front edge and the crop on the field.
+                if (names[i] == "the field" && names[j] is "the best bar" or "the field's crop") continue;
+                if (names[i] == "the field's crop" && names[j] == "the best bar") continue;
                 Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
             }
         }
