@@ -160,6 +160,7 @@ public sealed partial class MainMenuUI : WindowUI
     private bool _bonusPlantsRequested;
     private float _shownAt;
     private bool _waitingForSplash;
+    private bool _pendingUnlock;
     private bool _rewardedReady;
     private bool _playPressed;
     private object? _bookedResult;
@@ -313,11 +314,11 @@ public sealed partial class MainMenuUI : WindowUI
         _levelsSettings ??= LevelSettingsUpdater.CurrentSettings;
         if (_levelsSettings == null) return;
         TryUnlockNextLevel();
-        if (_levelUnlocked)
-        {
-            EnableInput(false);
-            UnlockNextLevel();
-        }
+        if (!_levelUnlocked) return;
+        // The opening plays once the start-up cover has gone: until then the field stands as it was, locked.
+        _pendingUnlock = true;
+        EnableInput(false);
+        if (IsActive) DressCarousel(GameData.GetLastOpenLevelNumber(_levelsSettings) - 1, null);
     }
 
     protected override void OnDestroy()
@@ -350,8 +351,29 @@ public sealed partial class MainMenuUI : WindowUI
         CheckShowStartBiggerBtn();
 
         var session = IngameManager.Instance;
-        var levelPos = StartingLevel(settings, session, last);
-        _mainMenuLevels!.Init(last, levelPos, n => settings.GetLevelDataAt(n)?.HasSkinGroupToUnlock ?? false);
+        DressCarousel(_pendingUnlock ? last - 1 : last, session);
+
+        // After a round the plants it gathered are booked; on the first opening the menu waits for the start-up cover.
+        if (session != null && session.EarnedScore >= 0f && !ReferenceEquals(_bookedResult, ResultKey(session)))
+        {
+            _bookedResult = ResultKey(session);
+            Later(0.3f, CollectPlants);
+        }
+        else
+        {
+            _waitingForSplash = true;
+            CheckShowBonusPlantBtn();
+        }
+    }
+
+    // The carousel on its field with `open` fields open, the best bar and the harvester on the selected one.
+    private void DressCarousel(int open, IngameManager? session)
+    {
+        var settings = _levelsSettings!;
+        var levelPos = _pendingUnlock ? open : StartingLevel(settings, session, open);
+        _mainMenuLevels!.Init(open, levelPos, n => settings.GetLevelDataAt(n)?.HasSkinGroupToUnlock ?? false);
+        // A gift opening now travels with the harvester, not on its field.
+        if (_pendingUnlock && _playUnlockAnim) _mainMenuLevels.HideGiftAt(open);
         _prevLevelSelected = _mainMenuLevels.SelectedLevel;
         ShowFieldName();
         var entry = Entry(_prevLevelSelected);
@@ -365,22 +387,10 @@ public sealed partial class MainMenuUI : WindowUI
         if (_harvester != null && entry?.HarvesterRoot != null)
         {
             _harvester.AttachTo(entry.HarvesterRoot);
-            if (_prevLevelSelected <= last) _harvester.Show(false, false);
+            if (_prevLevelSelected <= open) _harvester.Show(false, false);
             else _harvester.Hide();
             if (GameData.StartBigger) _harvester.SetBigger();
             else _harvester.SetSmall();
-        }
-
-        // After a round the plants it gathered are booked; on the first opening the menu waits for the start-up cover.
-        if (session != null && session.EarnedScore >= 0f && !ReferenceEquals(_bookedResult, ResultKey(session)))
-        {
-            _bookedResult = ResultKey(session);
-            Later(0.3f, CollectPlants);
-        }
-        else
-        {
-            _waitingForSplash = true;
-            CheckShowBonusPlantBtn();
         }
     }
 
@@ -414,7 +424,15 @@ public sealed partial class MainMenuUI : WindowUI
         if (_waitingForSplash && (Splash == null || Splash.IsSplashFinished))
         {
             _waitingForSplash = false;
-            EnableInput(true);
+            if (_pendingUnlock)
+            {
+                _pendingUnlock = false;
+                UnlockNextLevel();
+            }
+            else
+            {
+                EnableInput(true);
+            }
         }
 
         // A video becoming ready (or gone) brings the offers up or takes them away.
