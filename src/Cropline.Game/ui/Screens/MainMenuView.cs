@@ -118,11 +118,6 @@ public sealed class MainMenuView : ScreenView
         fieldName.OutlineWidth = 4f;
         Place(fieldName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -EdgeMargin - 170));
 
-        var gear = UiFactory.CreateButton(view, "Settings", Glass, new Vector2(141, 141));
-        StyleButton(gear, 70f);
-        Place(gear.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-EdgeMargin, -EdgeMargin));
-        Gear(gear.RectTransform);
-
         var skins = UiFactory.CreateButton(view, "Skins", Glass, new Vector2(150, 150));
         StyleButton(skins, 75f);
         Place(skins.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(EdgeMargin, -EdgeMargin - 190));
@@ -131,6 +126,12 @@ public sealed class MainMenuView : ScreenView
         skins.GameObject.SetActive(false);
 
         var (panel, panelBg, sound, vibro, restore, rateUs, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
+        // The gear over its panel: pressed again, it folds the panel away.
+        var gear = UiFactory.CreateButton(view, "Settings", Glass, new Vector2(141, 141));
+        StyleButton(gear, 70f);
+        Place(gear.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-EdgeMargin, -EdgeMargin));
+        Gear(gear.RectTransform);
+
 
         // ---- the bottom ----
         var next = NextFieldPanel(view, out var slots, out var nextTitle);
