@@ -482,9 +482,18 @@ public sealed partial class MainMenuUI
         });
     }
 
-    private static void BuyRemoveAds(Action<bool> done) => done(false);
-
-    private static void RestorePurchases()
+    // The purchase manager buys the no-ads item; without it (a host with no store) the purchase fails at once.
+    private static void BuyRemoveAds(Action<bool> done)
     {
+        var shop = IAPManager.Instance;
+        if (shop == null)
+        {
+            done(false);
+            return;
+        }
+
+        shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), done);
     }
+
+    private static void RestorePurchases() => IAPManager.Instance?.RestorePurchases();
 }

@@ -168,6 +168,8 @@ public sealed partial class MainMenuUI : WindowUI
     private readonly List<Tween> _routines = new();
     private Action<PlantCollectedItem>? _returnIcon;
     private Action? _onNoAdsChanged;
+    private Action? _onRewardedLoaded;
+    private AdsController? _ads;
 
     /// <summary>Wires the screen; call before it wakes.</summary>
     public void Configure(Settings settings)
@@ -310,6 +312,9 @@ public sealed partial class MainMenuUI : WindowUI
         GameData.OnNoAdsStateChanged += _onNoAdsChanged;
         _mainMenuLevels!.OnLevelSelected = OnLevelSelected;
         _rewardedReady = AdsController.IsRewardedReady;
+        _onRewardedLoaded = OnRewardVideoLoaded;
+        _ads = AdsController.Instance;
+        if (_ads != null) _ads.OnRewardedLoaded += _onRewardedLoaded;
         // A profile that met a field's targets before (the game ended before it could open it) opens it now.
         _levelsSettings ??= LevelSettingsUpdater.CurrentSettings;
         if (_levelsSettings == null) return;
@@ -324,6 +329,7 @@ public sealed partial class MainMenuUI : WindowUI
     protected override void OnDestroy()
     {
         if (_onNoAdsChanged != null) GameData.OnNoAdsStateChanged -= _onNoAdsChanged;
+        if (_ads != null && _onRewardedLoaded != null) _ads.OnRewardedLoaded -= _onRewardedLoaded;
     }
 
     protected override void OnShowBegin()
@@ -435,7 +441,7 @@ public sealed partial class MainMenuUI : WindowUI
             }
         }
 
-        // A video becoming ready (or gone) brings the offers up or takes them away.
+        // A video that is gone takes the offers away (one that loads says so through the ad controller's event).
         var ready = AdsController.IsRewardedReady;
         if (ready != _rewardedReady)
         {
