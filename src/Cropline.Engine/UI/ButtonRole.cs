@@ -16,4 +16,10 @@ public enum ButtonRole
     Decline,
     Collect,
     CollectMultiplied,
+
+    /// <summary>Opens the skin screen.</summary>
+    OpenSkins,
+
+    /// <summary>Leaves a screen for the one under it.</summary>
+    Back,
 }

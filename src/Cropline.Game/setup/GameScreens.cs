@@ -26,6 +26,7 @@ public sealed class GameScreens
         new TimeoutResultsView(),
         new ReviveView(),
         new StartScreenView(),
+        new SkinScreenView(),
         new LoadingView(),
         new SplashView(),
     ];
