@@ -46,17 +46,17 @@ public sealed class SkinScreenView : ScreenView
 
         var strip = BuildStrip(build, view);
 
-        var left = ArrowButton(view, "ArrowLeft", "<", -430f, StripY);
-        var right = ArrowButton(view, "ArrowRight", ">", 430f, StripY);
+        var left = ArrowButton(view, "ArrowLeft", "<", 0f, StripY);
+        var right = ArrowButton(view, "ArrowRight", ">", 1f, StripY);
 
         var namePlate = Panel(view, "NamePlate", Glass, new Vector2(760, 120), 40f);
-        namePlate.RectTransform.AnchoredPosition = new Vector2(0, -290);
+        namePlate.RectTransform.AnchoredPosition = new Vector2(0, -285);
         var name = Text(namePlate.RectTransform, "Name", "", 76f, White, new Vector2(720, 104), UIFonts.Heavy);
         name.OutlineColor = CaptionOutline;
         name.OutlineWidth = 4f;
 
         var boostPanel = Panel(view, "BoostPlate", Glass, new Vector2(760, 110), 40f);
-        boostPanel.RectTransform.AnchoredPosition = new Vector2(0, -420);
+        boostPanel.RectTransform.AnchoredPosition = new Vector2(0, -410);
         var percentage = Text(boostPanel.RectTransform, "Percentage", "", 72f, Gold, new Vector2(240, 96), UIFonts.Heavy);
         percentage.Alignment = TextAlignment.MiddleRight;
         percentage.RectTransform.AnchoredPosition = new Vector2(-220, 0);
@@ -72,7 +72,7 @@ public sealed class SkinScreenView : ScreenView
 
         var select = UiFactory.CreateButton(view, "Select", Green, new Vector2(600, 150));
         StyleButton(select, 75f);
-        select.RectTransform.AnchoredPosition = new Vector2(0, -580);
+        select.RectTransform.AnchoredPosition = new Vector2(0, -555);
         var word = Text(select.RectTransform, "Word", "SELECT", 80f, White, new Vector2(560, 130), UIFonts.Heavy);
         word.OutlineColor = CaptionOutline;
         word.OutlineWidth = 5f;
@@ -133,7 +133,7 @@ public sealed class SkinScreenView : ScreenView
         model.FieldOfView = 30f;
         model.Pitch = 16f;
         model.FocusPoint = new Vector3(0f, 1.7f, 0f);
-        model.FocusRadius = 4.4f;
+        model.FocusRadius = 4f;
         var nodes = new GameObject(build.World, "Nodes");
         nodes.Transform.SetParent(model.Stage, keepWorld: false);
 
@@ -158,11 +158,12 @@ public sealed class SkinScreenView : ScreenView
         }));
     }
 
-    private static Button ArrowButton(RectTransform view, string name, string caption, float x, float y)
+    // At the window's side (x 0 the left, 1 the right), however wide it is.
+    private static Button ArrowButton(RectTransform view, string name, string caption, float side, float y)
     {
         var button = UiFactory.CreateButton(view, name, Glass, new Vector2(150, 150));
         StyleButton(button, 75f);
-        button.RectTransform.AnchoredPosition = new Vector2(x, y);
+        Place(button.RectTransform, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side < 0.5f ? 40f : -40f, y));
         var label = Text(button.RectTransform, "Caption", caption, 96f, White, new Vector2(140, 140), UIFonts.Heavy);
         label.RaycastTarget = false;
         return button;
