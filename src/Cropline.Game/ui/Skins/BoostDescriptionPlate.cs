@@ -21,6 +21,9 @@ public sealed class BoostDescriptionPlate : Component
 
     private Settings _settings = new();
 
+    // The texts shown so far, so that scrolling back and forth over the boosts costs no string.
+    private readonly Dictionary<long, string> _texts = new();
+
     public void Configure(Settings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -34,7 +37,13 @@ public sealed class BoostDescriptionPlate : Component
     public void SetToBoostData(BoostData boost, Vector4 color)
     {
         ArgumentNullException.ThrowIfNull(boost);
-        if (_settings.PercentageText is { } percentage) percentage.Text = PercentText(boost.Percentage);
+        if (_settings.PercentageText is { } percentage)
+        {
+            var whole = (long)(boost.Percentage * 100f);
+            if (!_texts.TryGetValue(whole, out var text)) _texts[whole] = text = PercentText(boost.Percentage);
+            percentage.Text = text;
+        }
+
         if (_settings.DescriptionText is { } description) description.Text = boost.Description;
         foreach (var graphic in _settings.SetColorTo) graphic.Color = color;
     }
