@@ -71,6 +71,26 @@ public class SkinScreenTests
     }
 
     [Fact]
+    public void Closing_the_skins_brings_the_menu_back_without_a_new_visit_to_it()
+    {
+        // A new visit would draw the worn model a new colour under the player's eyes.
+        using var s = new ScreensScene(autopilot: false);
+        var start = s.Screens.Get<StartView>();
+        s.StepSeconds(1f);
+        var colour = SkinSystem.CurrentSkinIndex;
+        var entered = 0;
+        using var sub = Hub.MainMenuEntered.Subscribe(() => entered++);
+        var screen = s.Screens.Get<SkinScreen>();
+        screen.OpenScreen();
+        s.Step();
+        screen.CloseScreen();
+        s.Step();
+        Assert.True(start.IsActive);
+        Assert.Equal(0, entered);
+        Assert.Equal(colour, SkinSystem.CurrentSkinIndex);
+    }
+
+    [Fact]
     public void The_skins_button_opens_the_screen_over_the_menu_on_the_worn_model()
     {
         using var f = new Fixture();

@@ -72,8 +72,9 @@ public sealed class SkinScreen : PreviewUI
     {
         if (_wired) return;
         _wired = true;
+        // Closed to begin with. The menu's elements are left as the menu has them: shown, here, they would show
+        // the menu before its state and skip what it does on showing.
         _settings.Root?.SetActive(false);
-        _settings.MainMenuElementsRoot?.SetActive(true);
         _settings.OpenSkinScreenBtn?.OnClick.Subscribe(this, static (_, s) => s.OpenScreen()).AddTo(this);
         _settings.CloseSkinScreenBtn?.OnClick.Subscribe(this, static (_, s) => s.CloseScreen()).AddTo(this);
         _settings.ArrowLeftBtn?.OnClick.Subscribe(this, static (_, _) => Hub.ScrollSkinPreviewPrev.Fire()).AddTo(this);
