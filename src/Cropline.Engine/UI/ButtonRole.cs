@@ -33,4 +33,10 @@ public enum ButtonRole
 
     /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
     Rate,
+
+    /// <summary>Opens the skin screen.</summary>
+    OpenSkins,
+
+    /// <summary>Leaves a screen for the one under it.</summary>
+    Back,
 }

@@ -26,6 +26,7 @@ public sealed class GameScreens
         new TimeoutResultsView(),
         new ReviveView(),
         new MainMenuView(),
+        new SkinScreenView(),
         new WaitingView(),
         new LoadingView(),
         new StoreDialogView(),

@@ -133,6 +133,36 @@ public class LayoutTests
         AssertTextReadable(s, "results");
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_skin_screen_fits_the_window_its_pieces_apart_and_its_text_readable(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        s.StepSeconds(1f);
+        var skins = Node(s, "MainMenu", "View", "Skins");
+        AssertInside(ScreenRect(skins), width, height, "the skins button");
+        Assert.False(Overlap(ScreenRect(skins), ScreenRect(Node(s, "MainMenu", "View", "Play"))), "the skins button covers PLAY");
+        AssertTextReadable(s, "start view");
+
+        // On a model with a boost, so that both plates show.
+        var boosted = Cropline.Game.Data.SkinSystem.Catalogue!.AllGroups[1];
+        Cropline.Game.Data.GameData.UnlockSkinGroup(boosted.Id);
+        s.Tap(skins.GameObject.GetComponent<Button>()!);
+        s.Tap(Node(s, "SkinScreen", "View", "ArrowRight").GameObject.GetComponent<Button>()!);
+        s.StepSeconds(1f);
+        string[] pieces = ["Title", "Back", "Strip", "ArrowLeft", "ArrowRight", "NamePlate", "BoostPlate", "Select", "Keys"];
+        var rects = pieces.ToDictionary(p => p, p => ScreenRect(Node(s, "SkinScreen", "View", p)));
+        foreach (var (piece, rect) in rects) AssertInside(rect, width, height, piece);
+        // Stacked down the screen without touching; the arrows lie over the strip's sides by design.
+        string[] column = ["Title", "Strip", "NamePlate", "BoostPlate", "Select", "Keys"];
+        for (var i = 0; i + 1 < column.Length; i++)
+            Assert.False(Overlap(rects[column[i]], rects[column[i + 1]]), $"{column[i]} overlaps {column[i + 1]}");
+        Assert.False(Overlap(rects["Back"], rects["Title"]), "BACK overlaps the title");
+        Assert.False(Overlap(rects["ArrowLeft"], rects["ArrowRight"]), "the arrows overlap");
+        AssertTextReadable(s, "skin screen");
+    }
+
     // Both ways out on show, as after a round that gathered plants when the draw offers the video.
     private static void OfferTheMultiplier(ScreensScene s, ResultsPopup results)
     {
@@ -331,7 +361,7 @@ public class LayoutTests
         s.Menu.bonusPlantBtn!.GameObject.SetActive(true);
         s.Step();
 
-        string[] pieces = ["NoAds", "Name", "Settings", "FieldName", "NextField", "StartBigger", "Play", "BonusPlant"];
+        string[] pieces = ["NoAds", "Name", "Settings", "FieldName", "Skins", "NextField", "StartBigger", "Play", "BonusPlant"];
         var rects = pieces.Select(p => ScreenRect(Node(s, "MainMenu", "View", p))).ToList();
         // The selected field: its ground, its name, its best bar.
         var field = Node(s, "MainMenu", "View", "CarouselAnchor", "Carousel", "Field1");

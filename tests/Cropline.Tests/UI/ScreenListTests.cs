@@ -27,6 +27,7 @@ public class ScreenListTests
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
         { "MainMenu", "state MainMenu" },
+        { "SkinScreen", "button OpenSkins" },
         { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
         { "StoreDialog", "signal IAPManager.BuyProduct" },
@@ -112,6 +113,12 @@ public class ScreenListTests
         ["startup start-up"] = _ => { },
         ["state MainMenu"] = s => Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f)),
         ["button Play"] = s => TapPlay(s),
+        ["button OpenSkins"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            s.StepSeconds(1f);
+            s.Tap(s.Screens.Views.SelectMany(v => v.RoleButtons).Single(b => b.Role == ButtonRole.OpenSkins));
+        },
         ["state GamePrepare"] = s => TapPlay(s),
         ["signal Hub.HarvesterSpawned"] = s => InPlay(s),
         ["signal Hub.PlayerLevelUp"] = s =>

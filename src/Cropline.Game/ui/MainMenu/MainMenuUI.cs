@@ -381,6 +381,8 @@ public sealed partial class MainMenuUI : WindowUI
         // A gift opening now travels with the harvester, not on its field.
         if (_pendingUnlock && _playUnlockAnim) _mainMenuLevels.HideGiftAt(open);
         _prevLevelSelected = _mainMenuLevels.SelectedLevel;
+        // The skins stand only on an open field (the skin screen keeps it so as the carousel scrolls).
+        _skinButton?.GameObject.SetActive(_prevLevelSelected <= open);
         ShowFieldName();
         var entry = Entry(_prevLevelSelected);
         if (_bestBar != null && entry?.barRoot != null)

@@ -118,12 +118,11 @@ public sealed class MainMenuView : ScreenView
         fieldName.OutlineWidth = 4f;
         Place(fieldName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -EdgeMargin - 170));
 
-        var skins = UiFactory.CreateButton(view, "Skins", Glass, new Vector2(150, 150));
-        StyleButton(skins, 75f);
-        Place(skins.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(EdgeMargin, -EdgeMargin - 190));
-        Badge(skins.RectTransform, "SKINS", 34);
-        // The skin screen brings it into use.
-        skins.GameObject.SetActive(false);
+        // The skin screen's open button, which that screen wires; it stands only on an open field.
+        var skins = UiFactory.CreateButton(view, "Skins", Orange, new Vector2(170, 150));
+        StyleButton(skins, 60f);
+        Place(skins.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(EdgeMargin, 520));
+        Badge(skins.RectTransform, "SKINS", 38);
 
         var (panel, panelBg, sound, vibro, restore, rateUs, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
         // The gear over its panel: pressed again, it folds the panel away.
