@@ -39,4 +39,7 @@ public enum ButtonRole
 
     /// <summary>Leaves a screen for the one under it.</summary>
     Back,
+
+    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
+    CloseAd,
 }

@@ -21,6 +21,7 @@ public sealed class GameScreens
         new NamePlatesView(),
         new LevelUpLabelsView(),
         new HudView(),
+        new AdBannerView(),
         new PauseView(),
         new CrashResultsView(),
         new TimeoutResultsView(),
@@ -30,6 +31,8 @@ public sealed class GameScreens
         new WaitingView(),
         new LoadingView(),
         new StoreDialogView(),
+        new AdCoverView(),
+        new LocalAdsView(),
         new SplashView(),
     ];
 

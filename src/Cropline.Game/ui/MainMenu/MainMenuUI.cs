@@ -451,6 +451,11 @@ public sealed partial class MainMenuUI : WindowUI
             OnRewardVideoLoaded();
         }
 
+        // Under a full-screen ad (the interstitial after COLLECT) the keys are the ad's: Enter is its CLOSE, not PLAY.
+        var underAd = PauseSystem.Instance?.IsPaused ?? false;
+        if (_keys != null && _keys.Enabled == underAd) _keys.Enabled = !underAd;
+        if (underAd) return;
+
         if (!IsReady || World.Ui.Selected != null || (_quitDialog?.IsOpen ?? false) || (_settingsPanel?.isShow ?? false)) return;
         var input = World.Input;
         // The fields stand one above the other: up (or right, or the wheel pushed away) is the next one.
