@@ -313,6 +313,9 @@ public sealed class Canvas : Component
             underlay.W *= state.Alpha;
             item.UnderlayColor = underlay;
             item.ShowCaret = label.ShowCaret;
+            item.CaretIndex = label._caretIndex;
+            item.SelectionStart = label._selectionStart;
+            item.SelectionEnd = label._selectionEnd;
         }
         else
         {

@@ -71,6 +71,15 @@ public struct UiDrawItem
 
     public bool ShowCaret { get; internal set; }
 
+    /// <summary>With <see cref="ShowCaret"/>: the caret's place in <see cref="Text"/>, in chars.</summary>
+    public int CaretIndex { get; internal set; }
+
+    /// <summary>With <see cref="ShowCaret"/>: the selected chars of <see cref="Text"/>, from here …</summary>
+    public int SelectionStart { get; internal set; }
+
+    /// <summary>… to before here; none when equal to <see cref="SelectionStart"/>.</summary>
+    public int SelectionEnd { get; internal set; }
+
     /// <summary>
     /// The part of <see cref="ScreenRect"/> a horizontally or vertically filled image covers; the whole
     /// rectangle for other images. Radial fills are drawn from <see cref="RadialStartDegrees"/> instead.

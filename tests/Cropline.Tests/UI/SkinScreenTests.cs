@@ -5,6 +5,7 @@ using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.UI;
+using Cropline.Game.UI.MainMenu;
 using Cropline.Game.UI.Previews;
 using Cropline.Game.UI.Previews.Skins;
 using Cropline.Game.UI.Screens;
@@ -75,7 +76,7 @@ public class SkinScreenTests
     {
         // A new visit would draw the worn model a new colour under the player's eyes.
         using var s = new ScreensScene(autopilot: false);
-        var start = s.Screens.Get<StartView>();
+        var start = s.Screens.Get<MainMenuUI>();
         s.StepSeconds(1f);
         var colour = SkinSystem.CurrentSkinIndex;
         var entered = 0;
@@ -94,7 +95,7 @@ public class SkinScreenTests
     public void The_skins_button_opens_the_screen_over_the_menu_on_the_worn_model()
     {
         using var f = new Fixture();
-        var start = f.S.Screens.Get<StartView>();
+        var start = f.S.Screens.Get<MainMenuUI>();
         f.Open();
 
         Assert.True(f.Screen.IsOpen);
@@ -176,7 +177,7 @@ public class SkinScreenTests
         f.Open();
         f.Key(Key.Escape);
         Assert.Empty(f.Reported);
-        Assert.True(f.S.Screens.Get<StartView>().IsActive);
+        Assert.True(f.S.Screens.Get<MainMenuUI>().IsActive);
         Assert.Empty(f.Strip.Nodes); // the models went back to their pools
 
         f.Open();

@@ -3,6 +3,7 @@ using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
+using Cropline.Game.UI.MainMenu;
 using Cropline.Game.UI.Previews.Skins;
 using Cropline.Game.UI.Skins;
 using R3;
@@ -82,29 +83,36 @@ public sealed class SkinScreenView : ScreenView
         worn.OutlineWidth = 5f;
 
         var back = PlainButton(view, "Back", "BACK", new Vector2(260, 110), 52f, 0f);
-        back.Role = ButtonRole.Back;
+        back.Role = ButtonRole.Cancel;
         Place(back.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(EdgeMargin, -EdgeMargin));
         KeysHint(view, "Left / Right choose \u00b7 Enter select \u00b7 Esc back", -690f);
 
-        // The SKINS button on the start view; the main menu takes it over when it comes.
-        var start = build.Find<StartView>();
-        Button? open = null;
-        if (start?.rootView?.GetComponent<RectTransform>() is { } menu)
+        // The keys while it is open: Enter wears the centred skin, Escape goes back, Tab walks the buttons; the
+        // arrows step the strip (the screen's own), not the highlight.
+        var keys = view.GameObject.AddComponent<FocusScope>();
+        keys.ArrowsMove = false;
+        keys.EnterButton = select;
+        keys.EscapeButton = back;
+
+        // The menu's SKINS button opens it; the menu's view is what it covers and hides.
+        var menu = build.Find<MainMenuUI>();
+        var open = menu?.SkinButton;
+        if (open != null)
         {
-            open = UiFactory.CreateButton(menu, "Skins", Orange, new Vector2(420, 130));
-            StyleButton(open, 65f);
             open.Role = ButtonRole.OpenSkins;
             AddRoleButton(open);
-            open.RectTransform.AnchoredPosition = new Vector2(0, -560);
-            var caption = Text(open.RectTransform, "Caption", "SKINS", 72f, White, new Vector2(380, 110), UIFonts.Heavy);
-            caption.OutlineColor = CaptionOutline;
-            caption.OutlineWidth = 4f;
+            open.GameObject.AddComponent<SkinBtnInteractability>(b => b.Configure(new SkinBtnInteractability.Settings
+            {
+                Btn = open,
+                IsCarouselMoving = () => menu!.mainMenuLevels?.IsMoving ?? false,
+                IsAllocatingPlants = () => menu!.AllocatingPlants,
+            }));
         }
 
         var screen = build.Keep(node.GameObject.AddComponent<SkinScreen>(s => s.Configure(new SkinScreen.Settings
         {
             Root = view.GameObject,
-            MainMenuElementsRoot = start?.rootView,
+            MainMenuElementsRoot = menu?.rootView,
             OpenSkinScreenBtn = open,
             CloseSkinScreenBtn = back,
             NameGO = namePlate.GameObject,
@@ -118,8 +126,12 @@ public sealed class SkinScreenView : ScreenView
             SelectApplyGO = worn.GameObject,
         })));
         build.Keep(strip);
-        // Until the field carousel says which field it shows, the start view's field is the last one open.
-        Hub.MainMenuEntered.Subscribe(screen, static (_, s) => s.SetupOpenButton(0)).AddTo(screen);
+        // The carousel announces a scroll, not where it stands when the menu opens: the button follows that too.
+        if (menu != null)
+        {
+            Hub.MainMenuEntered.Subscribe((screen, menu), static (_, p) =>
+                p.screen.SetupOpenButton(p.menu.mainMenuLevels?.SelectedLevelIndex ?? 0)).AddTo(screen);
+        }
     }
 
     private static HarvesterPreview BuildStrip(ScreenBuild build, RectTransform view)
