@@ -37,9 +37,6 @@ public enum ButtonRole
     /// <summary>Opens the skin screen.</summary>
     OpenSkins,
 
-    /// <summary>Leaves a screen for the one under it.</summary>
-    Back,
-
     /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
     CloseAd,
 }

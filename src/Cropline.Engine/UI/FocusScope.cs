@@ -40,5 +40,5 @@ public sealed class FocusScope : Component
         role is ButtonRole.Play or ButtonRole.Resume or ButtonRole.Revive or ButtonRole.Collect or ButtonRole.Quit;
 
     /// <summary>Whether <paramref name="role"/> is one Escape presses by default.</summary>
-    public static bool IsEscapeRole(ButtonRole role) => role is ButtonRole.Cancel or ButtonRole.Decline or ButtonRole.Back;
+    public static bool IsEscapeRole(ButtonRole role) => role is ButtonRole.Cancel or ButtonRole.Decline;
 }

@@ -184,6 +184,7 @@ public class LayoutTests
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
         var skins = Node(s, "MainMenu", "View", "Skins");
+        Assert.True(skins.GameObject.ActiveInHierarchy, "no SKINS button on the menu's open field");
         AssertInside(ScreenRect(skins), width, height, "the skins button");
         Assert.False(Overlap(ScreenRect(skins), ScreenRect(Node(s, "MainMenu", "View", "Play"))), "the skins button covers PLAY");
         AssertTextReadable(s, "start view");

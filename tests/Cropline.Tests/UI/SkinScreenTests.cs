@@ -5,6 +5,7 @@ using Cropline.Engine.UI;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.UI;
+using Cropline.Game.UI.MainMenu;
 using Cropline.Game.UI.Previews;
 using Cropline.Game.UI.Previews.Skins;
 using Cropline.Game.UI.Screens;

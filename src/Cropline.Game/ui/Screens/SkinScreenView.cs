@@ -3,12 +3,12 @@ using Cropline.Engine.Rendering;
 using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Game.Core;
+using Cropline.Game.UI.MainMenu;
 using Cropline.Game.UI.Previews.Skins;
 using Cropline.Game.UI.Skins;
 using R3;
 using static Cropline.Game.UI.Theme;
 
-using Cropline.Game.UI.MainMenu;
 
 namespace Cropline.Game.UI.Screens;
 
@@ -84,32 +84,36 @@ public sealed class SkinScreenView : ScreenView
         worn.OutlineWidth = 5f;
 
         var back = PlainButton(view, "Back", "BACK", new Vector2(260, 110), 52f, 0f);
-        back.Role = ButtonRole.Back;
+        back.Role = ButtonRole.Cancel;
         Place(back.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(EdgeMargin, -EdgeMargin));
         KeysHint(view, "Left / Right choose \u00b7 Enter select \u00b7 Esc back", -690f);
 
-        // The main menu's SKINS button opens the screen; it stands only on an open field and is idle while the
-        // carousel moves or plants are booked.
-        var start = build.Find<MainMenuUI>();
-        var open = start?.SkinButton;
+        // The keys while it is open: Enter wears the centred skin, Escape goes back, Tab walks the buttons; the
+        // arrows step the strip (the screen's own), not the highlight.
+        var keys = view.GameObject.AddComponent<FocusScope>();
+        keys.ArrowsMove = false;
+        keys.EnterButton = select;
+        keys.EscapeButton = back;
+
+        // The menu's SKINS button opens it; the menu's view is what it covers and hides.
+        var menu = build.Find<MainMenuUI>();
+        var open = menu?.SkinButton;
         if (open != null)
         {
             open.Role = ButtonRole.OpenSkins;
             AddRoleButton(open);
-            var carousel = start!.mainMenuLevels;
-            var menu = start;
             open.GameObject.AddComponent<SkinBtnInteractability>(b => b.Configure(new SkinBtnInteractability.Settings
             {
                 Btn = open,
-                IsCarouselMoving = () => carousel?.IsMoving ?? false,
-                IsAllocatingPlants = () => menu.AllocatingPlants,
+                IsCarouselMoving = () => menu!.mainMenuLevels?.IsMoving ?? false,
+                IsAllocatingPlants = () => menu!.AllocatingPlants,
             }));
         }
 
         var screen = build.Keep(node.GameObject.AddComponent<SkinScreen>(s => s.Configure(new SkinScreen.Settings
         {
             Root = view.GameObject,
-            MainMenuElementsRoot = start?.rootView,
+            MainMenuElementsRoot = menu?.rootView,
             OpenSkinScreenBtn = open,
             CloseSkinScreenBtn = back,
             NameGO = namePlate.GameObject,
@@ -123,6 +127,12 @@ public sealed class SkinScreenView : ScreenView
             SelectApplyGO = worn.GameObject,
         })));
         build.Keep(strip);
+        // The carousel announces a scroll, not where it stands when the menu opens: the button follows that too.
+        if (menu != null)
+        {
+            Hub.MainMenuEntered.Subscribe((screen, menu), static (_, p) =>
+                p.screen.SetupOpenButton(p.menu.mainMenuLevels?.SelectedLevelIndex ?? 0)).AddTo(screen);
+        }
     }
 
     private static HarvesterPreview BuildStrip(ScreenBuild build, RectTransform view)

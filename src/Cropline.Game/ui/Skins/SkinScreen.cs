@@ -90,16 +90,14 @@ public sealed class SkinScreen : PreviewUI
         Hub.ScrollingToLevel.Subscribe(this, static (index, s) => s.SetupOpenButton(index)).AddTo(this);
     }
 
-    // The keys, while open: the arrows (a pad's D-pad) step the strip, Enter (A) wears the centred skin, Esc (B)
-    // closes. Not in the frame it opened, whose press opened it.
+    // The arrows (a pad's D-pad) step the strip while it is open; Enter and Escape reach SELECT and BACK through
+    // the screen's focus scope. Not in the frame it opened, whose press opened it.
     protected override void Update()
     {
         if (!_open || World.Time.FrameCount == _openedFrame) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape)) CloseScreen();
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) Hub.ScrollSkinPreviewPrev.Fire();
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) Hub.ScrollSkinPreviewPrev.Fire();
         else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) Hub.ScrollSkinPreviewNext.Fire();
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Select();
     }
 
     /// <summary>Wears the centred group (when it is unlocked and not worn already).</summary>
