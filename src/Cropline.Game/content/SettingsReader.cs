@@ -28,6 +28,7 @@ internal static class SettingsReader
         [SettingKeys.AdsBannerUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
         [SettingKeys.AdsInterstitialUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
         [SettingKeys.AdsRewardedUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
+        [SettingKeys.RateUsStoreLink] = new("MonetizationSettings", SettingType.String, Form: Engine.Services.StorePageLink.Problem, LocalOnly: true),
         [SettingKeys.IAPRemoveAdsId] = new("MonetizationSettings", SettingType.String, Form: ProductId, LocalOnly: true),
         [SettingKeys.AdsLocalLoadDelayMs] = new("MonetizationSettings", SettingType.Int, 0, 60_000, LocalOnly: true),
         [SettingKeys.AdsLocalNoFill] = new("MonetizationSettings", SettingType.Bool, LocalOnly: true),

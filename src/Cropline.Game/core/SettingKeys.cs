@@ -21,6 +21,12 @@ public static class SettingKeys
     /// <summary>Fields unlocked before its second showing, remotely tunable.</summary>
     public const string RateUsLevelsToUnlockSecondTime = "RateUs_LevelsToUnlockSecondTime";
 
+    /// <summary>
+    /// The game's page in the store, which five stars in the rate-us prompt open: an https address with the
+    /// application's id. Local only, so that no remote answer can send the player elsewhere.
+    /// </summary>
+    public const string RateUsStoreLink = "RateUs_StoreLink";
+
     /// <summary>The ad service's SDK key: 86 letters, digits, '-' and '_' (a placeholder until deployment).</summary>
     public const string AdsSdkKey = "Ads_SdkKey";
 

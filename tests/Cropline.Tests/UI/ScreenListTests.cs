@@ -29,6 +29,7 @@ public class ScreenListTests
         { "ReviveScreen", "state Revive" },
         { "MainMenu", "state MainMenu" },
         { "SkinScreen", "button OpenSkins" },
+        { "RateUs", "signal Hub.ShowRateUs" },
         { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
         { "StoreDialog", "signal IAPManager.BuyProduct" },
@@ -147,6 +148,12 @@ public class ScreenListTests
             s.Manager.ForceTimeout();
             s.Step();
             Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
+            s.Step();
+        },
+        ["signal Hub.ShowRateUs"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            Hub.ShowRateUs.Fire(true, false); // the settings panel's request, which always shows
             s.Step();
         },
         ["signal UIManager.ShowWaitingScreen"] = s =>
