@@ -203,7 +203,7 @@ public static class Program
                 crash?.Invoke();
                 pause?.Invoke();
                 buy?.Invoke();
-                // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
+                // The typefaces at every size the screens show, made on the first frame (the main menu) and after a resize.
                 var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 if (size != preparedFor)
                 {
@@ -351,7 +351,7 @@ public static class Program
     }
 
     /// <summary>
-    /// A testing aid for the purchase until the menu has its no-ads button: once the start view first shows
+    /// A testing aid for the purchase the menu's no-ads button makes: once the main menu first shows
     /// (the start-up cover gone), the no-ads product is bought as that button buys it, the waiting screen up
     /// until the store answers; before autoplay's finger would press PLAY, so that it answers the dialog
     /// first. Returns the check to run once a frame.

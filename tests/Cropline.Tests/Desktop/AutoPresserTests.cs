@@ -23,7 +23,7 @@ public class AutoPresserTests
         var presser = new AutoPresser(s.Screens.Views);
         var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
 
-        // The start view, once it takes presses: PLAY, after the short read.
+        // The main menu, once it takes presses: PLAY, after the short read.
         Assert.True(s.StepUntil(() => start.IsActive, 2f));
         Assert.Null(presser.Target(out _));
         Assert.True(s.StepUntil(() => start.IsReady, 1f));

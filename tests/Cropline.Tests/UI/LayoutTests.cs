@@ -187,7 +187,7 @@ public class LayoutTests
         Assert.True(skins.GameObject.ActiveInHierarchy, "no SKINS button on the menu's open field");
         AssertInside(ScreenRect(skins), width, height, "the skins button");
         Assert.False(Overlap(ScreenRect(skins), ScreenRect(Node(s, "MainMenu", "View", "Play"))), "the skins button covers PLAY");
-        AssertTextReadable(s, "start view");
+        AssertTextReadable(s, "the main menu");
 
         // On a model with a boost, so that both plates show.
         var boosted = Cropline.Game.Data.SkinSystem.Catalogue!.AllGroups[1];
