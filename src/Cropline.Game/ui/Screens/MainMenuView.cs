@@ -124,7 +124,7 @@ public sealed class MainMenuView : ScreenView
         Place(skins.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(EdgeMargin, 520));
         Badge(skins.RectTransform, "SKINS", 38);
 
-        var (panel, panelBg, sound, vibro, restore, rateUs, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
+        var (panel, _, sound, vibro, restore, _, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
         // The gear over its panel: pressed again, it folds the panel away.
         var gear = UiFactory.CreateButton(view, "Settings", Glass, new Vector2(141, 141));
         StyleButton(gear, 70f);
@@ -133,7 +133,7 @@ public sealed class MainMenuView : ScreenView
 
 
         // ---- the bottom ----
-        var next = NextFieldPanel(view, out var slots, out var nextTitle);
+        var next = NextFieldPanel(view, out _, out _);
         var play = UiFactory.CreateButton(view, "Play", Green, new Vector2(500, 180));
         play.Role = ButtonRole.Play;
         StyleButton(play, 90f);
@@ -209,10 +209,6 @@ public sealed class MainMenuView : ScreenView
             BoostPlate = plate,
             BoostPlateTweener = slide,
         })));
-        _ = rateUs;
-        _ = panelBg;
-        _ = nextTitle;
-        _ = slots;
         var menu = _menu;
         build.WhenAllBuilt(() => menu.Splash = build.Find<SplashOverlayBlocker>());
     }
@@ -433,10 +429,6 @@ public sealed class MainMenuView : ScreenView
         var quit = Entry("Quit", "Quit", 4, Orange);
         var soundOff = OffMark(sound.RectTransform);
         var vibroOff = OffMark(vibro.RectTransform);
-        var close = UiFactory.CreateButton(panelNode, "Close", Vector4.Zero, new Vector2(141, 141));
-        close.Role = ButtonRole.Cancel;
-        Place(close.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10));
-        close.GameObject.SetActive(false);
 
         var panel = panelNode.GameObject.AddComponent<SettingsPanel>(p => p.Configure(new SettingsPanel.Settings
         {
