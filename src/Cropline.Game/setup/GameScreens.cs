@@ -28,6 +28,7 @@ public sealed class GameScreens
         new ReviveView(),
         new MainMenuView(),
         new SkinScreenView(),
+        new RateUsView(),
         new WaitingView(),
         new LoadingView(),
         new StoreDialogView(),

@@ -187,7 +187,7 @@ public class LayoutTests
         Assert.True(skins.GameObject.ActiveInHierarchy, "no SKINS button on the menu's open field");
         AssertInside(ScreenRect(skins), width, height, "the skins button");
         Assert.False(Overlap(ScreenRect(skins), ScreenRect(Node(s, "MainMenu", "View", "Play"))), "the skins button covers PLAY");
-        AssertTextReadable(s, "start view");
+        AssertTextReadable(s, "the main menu");
 
         // On a model with a boost, so that both plates show.
         var boosted = Cropline.Game.Data.SkinSystem.Catalogue!.AllGroups[1];
@@ -205,6 +205,30 @@ public class LayoutTests
         Assert.False(Overlap(rects["Back"], rects["Title"]), "BACK overlaps the title");
         Assert.False(Overlap(rects["ArrowLeft"], rects["ArrowRight"]), "the arrows overlap");
         AssertTextReadable(s, "skin screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_store_dialog_and_the_rate_us_prompt_fit_the_window_with_readable_text(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        s.StepSeconds(1f);
+        UIManager.ShowWaitingScreen();
+        var shop = Cropline.Game.Service.IAPManager.Instance!;
+        shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
+        s.Step();
+        AssertInside(ScreenRect(Node(s, "StoreDialog", "View", "Card")), width, height, "the store dialog");
+        AssertTextReadable(s, "buying");
+        s.Tap(s.Screens.Get<Cropline.Game.Service.LocalStoreDialog>().CancelBtn!);
+        UIManager.HideWaitingScreen();
+
+        Hub.ShowRateUs.Fire(true, false);
+        var prompt = s.Screens.Get<Cropline.Game.Service.RateUsScreen>();
+        Assert.True(s.StepUntil(() => prompt.IsSettled, 2f));
+        AssertInside(ScreenRect(Node(s, "RateUs", "View", "Card")), width, height, "the rate-us card");
+        AssertInside(ScreenRect(Node(s, "RateUs", "View", "Keys")), width, height, "the rate-us keys");
+        AssertTextReadable(s, "rating");
     }
 
     // Both ways out on show, as after a round that gathered plants when the draw offers the video.

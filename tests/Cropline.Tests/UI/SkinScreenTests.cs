@@ -26,7 +26,7 @@ public class SkinScreenTests
         public Fixture()
         {
             _sub = Hub.TrackSkinChange.Subscribe(Reported.Add);
-            S.StepSeconds(1f); // past the splash, on the start view
+            S.StepSeconds(1f); // past the splash, on the main menu
         }
 
         public SkinScreen Screen => S.Screens.Get<SkinScreen>();
@@ -37,7 +37,7 @@ public class SkinScreenTests
 
         public Cropline.Engine.Scene.GameObject Find(string name)
         {
-            // The SKINS button sits on the start view; everything else on the skin screen.
+            // The SKINS button sits on the main menu; everything else on the skin screen.
             var all = new List<RectTransform>();
             (name == "Skins" ? S.Screens.Canvas.GameObject : Screen.GameObject).GetComponentsInChildren(all, includeInactive: true);
             return all.First(t => t.GameObject.Name == name).GameObject;

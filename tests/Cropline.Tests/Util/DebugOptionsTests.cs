@@ -11,7 +11,7 @@ namespace Cropline.Tests.Util;
 
 public class DebugOptionsTests
 {
-    // where: no screens at all, the screens with the start view on top, or the revive offer over it
+    // where: no screens at all, the screens with the main menu on top, or the revive offer over it
     [Theory]
     [InlineData(nameof(DebugOptions.UnlockNextLevel), "none", "no screen is open")]
     [InlineData(nameof(DebugOptions.LevelUnlockDebug), "none", "no screen is open")]

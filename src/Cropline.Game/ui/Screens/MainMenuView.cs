@@ -154,6 +154,22 @@ public sealed class MainMenuView : ScreenView
         bigger.GameObject.SetActive(false);
         bonus.GameObject.SetActive(false);
 
+        // A new skin's boost, sliding in under the field's name when its gift unpacks.
+        var boostPanel = Panel(view, "BoostPlate", Glass, new Vector2(760, 110), 40f);
+        boostPanel.OutlineColor = GlassEdge;
+        boostPanel.OutlineWidth = 3f;
+        Place(boostPanel.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-1600, -EdgeMargin - 280));
+        var percentage = Text(boostPanel.RectTransform, "Percentage", "", 64f, Gold, new Vector2(240, 96), UIFonts.Heavy);
+        percentage.Alignment = TextAlignment.MiddleRight;
+        percentage.RectTransform.AnchoredPosition = new Vector2(-220, 0);
+        var description = Text(boostPanel.RectTransform, "Description", "", 48f, White, new Vector2(440, 96), UIFonts.Regular);
+        description.Alignment = TextAlignment.MiddleLeft;
+        description.RectTransform.AnchoredPosition = new Vector2(130, 0);
+        var plate = boostPanel.GameObject.AddComponent<Cropline.Game.UI.Skins.BoostDescriptionPlate>(p => p.Configure(
+            new Cropline.Game.UI.Skins.BoostDescriptionPlate.Settings { PercentageText = percentage, DescriptionText = description, SetColorTo = [percentage] }));
+        var slide = boostPanel.GameObject.AddComponent<ABAnchoredMover>();
+        slide.Configure(boostPanel.RectTransform, new Vector2(-1600, -EdgeMargin - 280), new Vector2(0, -EdgeMargin - 280), TweenType.Lerp, 0.35f);
+
         // ---- over everything ----
         var plantRoot = UiFactory.CreateNode(view, "FlyingPlants");
         plantRoot.Stretch();
@@ -190,6 +206,8 @@ public sealed class MainMenuView : ScreenView
             PlantRoot = plantRoot,
             SkinButton = skins,
             FieldName = fieldName,
+            BoostPlate = plate,
+            BoostPlateTweener = slide,
         })));
         _ = rateUs;
         _ = panelBg;

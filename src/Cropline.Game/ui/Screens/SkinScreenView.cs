@@ -14,8 +14,7 @@ namespace Cropline.Game.UI.Screens;
 /// <summary>
 /// The skin screen over the main menu: the strip of harvesters in 3D across the middle (arrows either side, a
 /// drag moves it too), the centred skin's name and boost plates under it, the select button (its word, the lock
-/// of a skin not yet won, or the mark of the one worn) and BACK. It opens from the SKINS button, which sits on the
-/// start view until the main menu takes it over.
+/// of a skin not yet won, or the mark of the one worn) and BACK. It opens from the main menu's SKINS button.
 /// </summary>
 public sealed class SkinScreenView : ScreenView
 {
