@@ -140,6 +140,7 @@ public static class Program
         world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
             new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
         world.Services.Set<IStorePageOpener>(new SystemStorePageOpener());
+        LocalAdsSetup.Apply(world, options, content);
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;

@@ -28,4 +28,7 @@ public enum ButtonRole
 
     /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
     Rate,
+
+    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
+    CloseAd,
 }

@@ -21,6 +21,7 @@ public sealed class GameScreens
         new NamePlatesView(),
         new LevelUpLabelsView(),
         new HudView(),
+        new AdBannerView(),
         new PauseView(),
         new CrashResultsView(),
         new TimeoutResultsView(),
@@ -29,6 +30,8 @@ public sealed class GameScreens
         new RateUsView(),
         new WaitingView(),
         new LoadingView(),
+        new AdCoverView(),
+        new LocalAdsView(),
         new StoreDialogView(),
         new SplashView(),
     ];
