@@ -136,11 +136,11 @@ public static class Program
         using var world = new World(seed);
         // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
+        LocalAdsSetup.Apply(world, options, content);
         // The window's store keeps what was bought in a receipt of its own beside the saved game.
         world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
             new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
         world.Services.Set<IStorePageOpener>(new SystemStorePageOpener());
-        LocalAdsSetup.Apply(world, options, content);
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;

@@ -17,6 +17,9 @@ public enum ButtonRole
     Collect,
     CollectMultiplied,
 
+    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
+    CloseAd,
+
     /// <summary>Pays in the store's confirmation dialog.</summary>
     Buy,
 
@@ -28,7 +31,4 @@ public enum ButtonRole
 
     /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
     Rate,
-
-    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
-    CloseAd,
 }

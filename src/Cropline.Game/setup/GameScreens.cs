@@ -30,9 +30,9 @@ public sealed class GameScreens
         new RateUsView(),
         new WaitingView(),
         new LoadingView(),
+        new StoreDialogView(),
         new AdCoverView(),
         new LocalAdsView(),
-        new StoreDialogView(),
         new SplashView(),
     ];
 

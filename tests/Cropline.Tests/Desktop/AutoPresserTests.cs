@@ -61,6 +61,33 @@ public class AutoPresserTests
     }
 
     [Fact]
+    public void Over_a_paused_round_it_waits_on_an_ad_until_its_close_comes_then_closes_it_then_resumes()
+    {
+        using var s = new ScreensScene();
+        var ads = StandIns.Ads;
+        ads.ClosesItself = false;
+        ads.RewardedSeconds = 1f;
+        var presser = new AutoPresser(s.Screens.Views);
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
+        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        var revive = s.Screens.Get<ReviveScreen>();
+        Assert.True(s.StepUntil(() => revive.IsActive, 3f));
+        s.Tap(revive.reviveBtn!);
+        s.Screens.Get<PauseMenu>().Pause();
+        s.Step();
+
+        // The video is on top and cannot be closed yet: nothing to press, not even the pause card's RESUME.
+        Assert.Null(presser.Target(out _));
+        s.StepSeconds(1.1f);
+        var panels = s.Screens.Get<LocalAdPanels>();
+        Assert.Same(panels.RewardedClose, Expect(presser, ButtonRole.CloseAd, 0.5f));
+        s.Tap(panels.RewardedClose!);
+        Assert.Same(s.Screens.Get<PauseMenu>().ResumeBtn, Expect(presser, ButtonRole.Resume, 0.5f));
+    }
+
+    [Fact]
     public void It_buys_in_the_stores_dialog_over_the_waiting_screen_and_dismisses_the_rate_us_prompt_once_it_has_popped_in()
     {
         using var s = new ScreensScene();
@@ -94,33 +121,6 @@ public class AutoPresserTests
 
         Assert.False(prompt.IsShowing);
         Assert.Same(start.playButton, Expect(presser, ButtonRole.Play, 0.5f));
-    }
-
-    [Fact]
-    public void Over_a_paused_round_it_waits_on_an_ad_until_its_close_comes_then_closes_it_then_resumes()
-    {
-        using var s = new ScreensScene();
-        var ads = StandIns.Ads;
-        ads.ClosesItself = false;
-        ads.RewardedSeconds = 1f;
-        var presser = new AutoPresser(s.Screens.Views);
-        s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
-        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
-        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
-        var revive = s.Screens.Get<ReviveScreen>();
-        Assert.True(s.StepUntil(() => revive.IsActive, 3f));
-        s.Tap(revive.reviveBtn!);
-        s.Screens.Get<PauseMenu>().Pause();
-        s.Step();
-
-        // The video is on top and cannot be closed yet: nothing to press, not even the pause card's RESUME.
-        Assert.Null(presser.Target(out _));
-        s.StepSeconds(1.1f);
-        var panels = s.Screens.Get<LocalAdPanels>();
-        Assert.Same(panels.RewardedClose, Expect(presser, ButtonRole.CloseAd, 0.5f));
-        s.Tap(panels.RewardedClose!);
-        Assert.Same(s.Screens.Get<PauseMenu>().ResumeBtn, Expect(presser, ButtonRole.Resume, 0.5f));
     }
 
     // What a hundred looks cost: the finger looks every frame.
