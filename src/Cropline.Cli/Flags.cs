@@ -120,7 +120,7 @@ public static class Flags
 
     public static Option<bool> BuyNoAds() =>
         OptionKit.Switch("--buy-no-ads",
-            "for testing: as the start view first shows, open the purchase that removes the ads, as the menu's button does (the waiting screen and the store's confirmation dialog)");
+            "for testing: as the main menu first shows, open the purchase that removes the ads, as the menu's button does (the waiting screen and the store's confirmation dialog)");
 
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");

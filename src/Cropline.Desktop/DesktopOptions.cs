@@ -71,7 +71,7 @@ public sealed record DesktopOptions
     public bool AdDisplayFails { get; init; }
 
 
-    /// <summary>The no-ads purchase opens once the start view shows (a testing aid).</summary>
+    /// <summary>The no-ads purchase opens once the main menu shows (a testing aid).</summary>
     public bool BuyNoAds { get; init; }
 
     /// <summary>How hard the bots play; kept in the saved game.</summary>

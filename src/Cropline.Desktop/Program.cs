@@ -8,6 +8,7 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.Services;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
+using R3;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
@@ -250,6 +251,7 @@ public static class Program
         // The window's store keeps what was bought in a receipt of its own beside the saved game.
         world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
             new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
+        LocalAdsSetup.Apply(world, options, content);
         world.Services.Set<IStorePageOpener>(new SystemStorePageOpener());
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
@@ -262,6 +264,8 @@ public static class Program
             {
                 a.Scene = new SceneRenderer(a.World);
                 Audio.DesktopSound.Start(a);
+                // The menu's Quit closes the window the way its close button does.
+                Application.QuitRequested.Subscribe(a, static (_, app) => app.RequestQuit());
             },
             // Closing the window is the desktop's last chance to save.
             Stopping = static a =>
@@ -273,7 +277,7 @@ public static class Program
         if (content == null)
         {
             DemoScene.Build(world);
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
         }
         else
         {
@@ -283,7 +287,7 @@ public static class Program
             if (options.AiDebug)
             {
                 // The bots' test scene instead of the game: no screens, no round.
-                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
                 DebugPanel.AIDebugHost.Attach(app, scene);
                 DebugPanel.DebugWindow.Attach(app, options.Debug);
                 return RunUntilStopped(app);
@@ -297,8 +301,8 @@ public static class Program
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
-            var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Get<StartView>().LevelChoice = levelId;
+            var screens = GameScreens.Build(world, scene, plants);
+            screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
             var buy = options.BuyNoAds ? BuyNoAdsOnce(screens.Get<SplashOverlayBlocker>()) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
@@ -329,7 +333,7 @@ public static class Program
                 crash?.Invoke();
                 pause?.Invoke();
                 buy?.Invoke();
-                // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
+                // The typefaces at every size the screens show, made on the first frame (the main menu) and after a resize.
                 var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 if (size != preparedFor)
                 {
@@ -337,7 +341,7 @@ public static class Program
                     Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
                 }
 
-                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
             };
         }
 
@@ -480,7 +484,7 @@ public static class Program
     }
 
     /// <summary>
-    /// A testing aid for the purchase until the menu has its no-ads button: once the start view first shows
+    /// A testing aid for the purchase the menu's no-ads button makes: once the main menu first shows
     /// (the start-up cover gone), the no-ads product is bought as that button buys it, the waiting screen up
     /// until the store answers; before autoplay's finger would press PLAY, so that it answers the dialog
     /// first. Returns the check to run once a frame.

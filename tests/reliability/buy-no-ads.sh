@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The no-ads purchase as a person makes it, in the real window: --buy-no-ads opens it on the start view,
+# The no-ads purchase as a person makes it, in the real window: --buy-no-ads opens it on the main menu,
 # the mouse clicks BUY in the store's dialog, the window is closed. Checks that the saved game holds no-ads
 # and the metrics file one "payment_succeed"; then that a restart keeps no-ads, and that after the saved
 # game is deleted a restart still sets it from the store's receipt, without a second "payment_succeed".
@@ -68,7 +68,7 @@ payments() { grep -c '"payment_succeed"' "$data/analytics/metrics.jsonl" 2>/dev/
 buy=(270 555)
 
 start --buy-no-ads --screenshot "$rig/after-buy.png"
-# The start view shows after the splash, the purchase a second later.
+# The main menu shows after the splash, the purchase a second later.
 sleep 5
 click "${buy[@]}"
 sleep 1

@@ -108,9 +108,8 @@ public sealed class ReplayRecorder : IDisposable
         _levelId = level?.LevelId ?? IngameManager.Instance?.CurrentLevelId ?? "";
         _bots = level?.botsCount ?? 0;
         _difficulty = BotSkillTable.NameOf(GameData.BotDifficulty);
+        // Asked for inside a frame (a click, a delayed call), the round's first frame is that one: the clock as it began.
         var clock = _world.CaptureClock();
-        // Asked for inside a frame (a click), the round's first frame is that one: the clock as it began.
-        if (_world.InStep) clock = clock with { UnscaledTime = clock.UnscaledTime - _world.Time.UnscaledDeltaTime };
         var window = _settings.WindowSize?.Invoke() ?? (0, 0);
         var header = new ReplayHeader
         {
@@ -155,7 +154,7 @@ public sealed class ReplayRecorder : IDisposable
         _lastFrame = -1;
         _values.Clear();
         _actions.Clear();
-        _actions.Add(new ReplayFrameAction(ReplayAction.StartRound, _world.InStep ? ReplayPhase.InStep : ReplayPhase.BeforeStep));
+        _actions.Add(new ReplayFrameAction(ReplayAction.StartRound, (ReplayPhase)_world.Phase));
         _block = _writer.Rent();
         _used = 0;
     }
@@ -176,7 +175,7 @@ public sealed class ReplayRecorder : IDisposable
     private void Act(ReplayAction action)
     {
         if (_writer == null || _actions.Count >= 255) return;
-        _actions.Add(new ReplayFrameAction(action, _world.InStep ? ReplayPhase.InStep : ReplayPhase.BeforeStep));
+        _actions.Add(new ReplayFrameAction(action, (ReplayPhase)_world.Phase));
     }
 
     private void PauseWasTheAds()

@@ -69,7 +69,17 @@ public sealed class ReplayPlayer : IDisposable
         if (h.CrashAt is { } crashAt) Hub.GameStarted.Subscribe(() => _crashDue = World.Time.Time + crashAt);
         _tally = new RoundTally(World);
         World.RestoreClock(h.Clock);
-        World.AfterInputDispatch = () => Act(ReplayPhase.InStep);
+        World.AfterInputDispatch = () =>
+        {
+            Act(ReplayPhase.Input);
+            Act(ReplayPhase.Fixed);
+        };
+        World.AddLoopHook(new FramePhase(this), LoopOrder.UpdateSystem - 1);
+        World.AfterTimers = () =>
+        {
+            Act(ReplayPhase.Timers);
+            Act(ReplayPhase.Late);
+        };
     }
 
     private static LevelData? LevelChoiceOf(GameContent content, string id)
@@ -123,6 +133,20 @@ public sealed class ReplayPlayer : IDisposable
         World.Time.TimeScale = _data.ScaleAfter(_frame);
         _frame++;
         return true;
+    }
+
+    // A key read in a component's update acts after the components and before the update loops.
+    private sealed class FramePhase(ReplayPlayer player) : ILoopHook
+    {
+        public void OnFixedStep(float fixedDelta)
+        {
+        }
+
+        public void OnFrame(float deltaTime) => player.Act(ReplayPhase.Frame);
+
+        public void OnLateFrame(float deltaTime)
+        {
+        }
     }
 
     private void Act(ReplayPhase phase)

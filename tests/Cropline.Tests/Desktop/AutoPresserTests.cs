@@ -21,9 +21,9 @@ public class AutoPresserTests
     {
         using var s = new ScreensScene();
         var presser = new AutoPresser(s.Screens.Views);
-        var start = s.Screens.Get<StartView>();
+        var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
 
-        // The start view, once it takes presses: PLAY, after the short read.
+        // The main menu, once it takes presses: PLAY, after the short read.
         Assert.True(s.StepUntil(() => start.IsActive, 2f));
         Assert.Null(presser.Target(out _));
         Assert.True(s.StepUntil(() => start.IsReady, 1f));
@@ -69,7 +69,7 @@ public class AutoPresserTests
         ads.RewardedSeconds = 1f;
         var presser = new AutoPresser(s.Screens.Views);
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
         var revive = s.Screens.Get<ReviveScreen>();
@@ -92,7 +92,7 @@ public class AutoPresserTests
     {
         using var s = new ScreensScene();
         var presser = new AutoPresser(s.Screens.Views);
-        var start = s.Screens.Get<StartView>();
+        var start = s.Menu;
         Assert.True(s.StepUntil(() => start.IsReady, 3f));
         s.StepSeconds(0.5f);
 

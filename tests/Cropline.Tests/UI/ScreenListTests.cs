@@ -27,7 +27,8 @@ public class ScreenListTests
         { "GameOverUI", "signal Hub.GameOver" },
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
-        { "StartView", "state MainMenu" },
+        { "MainMenu", "state MainMenu" },
+        { "SkinScreen", "button OpenSkins" },
         { "RateUs", "signal Hub.ShowRateUs" },
         { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
@@ -116,6 +117,12 @@ public class ScreenListTests
         ["startup start-up"] = _ => { },
         ["state MainMenu"] = s => Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f)),
         ["button Play"] = s => TapPlay(s),
+        ["button OpenSkins"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            s.StepSeconds(1f);
+            s.Tap(s.Screens.Views.SelectMany(v => v.RoleButtons).Single(b => b.Role == ButtonRole.OpenSkins));
+        },
         ["state GamePrepare"] = s => TapPlay(s),
         ["signal Hub.HarvesterSpawned"] = s => InPlay(s),
         ["signal Hub.PlayerLevelUp"] = s =>
@@ -214,10 +221,10 @@ public class ScreenListTests
 
     private static void TapPlay(ScreensScene s)
     {
-        var start = s.Screens.Get<StartView>();
+        var start = s.Menu;
         Assert.True(s.StepUntil(() => start.IsReady, 2f));
         s.StepSeconds(0.5f); // the start-up cover goes
-        s.Tap(start.playButton!);
+        s.TapPlay();
     }
 
     private static void InPlay(ScreensScene s)
