@@ -45,13 +45,13 @@ while IFS='|' read -r name size play revive watch collect; do
     pid=$!
     window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Cropline' 2>/dev/null | head -n1)
     [[ -n "$window" ]] || { echo "FAIL ($name): the window did not open" >&2; failed=1; kill "$pid"; continue; }
-    sleep 3
+    sleep 4                                  # the splash, then the main menu takes presses
     read -r px py <<<"$play"; press "$px" "$py"
-    sleep 1.2; drag "$px" $((py + 200)) -1
+    sleep 1.2; drag "$px" $((py - 250)) -1
     sleep 4; read -r rx ry <<<"$revive"; press "$rx" "$ry"
     sleep 6.5; xdotool key Escape            # the rewarded video's CLOSE
     sleep 1.5; xdotool key Escape; sleep 1; xdotool key Escape   # the pause card, and on again
-    sleep 1; drag "$px" $((py + 100)) 1
+    sleep 1; drag "$px" $((py - 150)) 1
     sleep 12                                 # to the timer's end (at least 10 s after a revive)
     read -r wx wy <<<"$watch"; press "$wx" "$wy"
     sleep 2; xdotool key 3; sleep 0.3; xdotool key f; sleep 0.3; xdotool key Tab
@@ -69,7 +69,7 @@ while IFS='|' read -r name size play revive watch collect; do
         failed=1
     fi
 done <<'TABLE'
-portrait||270 570|270 560|104 922|270 677
-landscape|--window-size 1280x720|640 450|640 440|104 682|640 557
+portrait||270 885|270 560|104 922|270 677
+landscape|--window-size 1280x720|640 645|640 440|104 682|640 557
 TABLE
 ((failed == 0)) && echo "replay-by-hand: passed" || { echo "replay-by-hand: FAILED" >&2; exit 1; }
