@@ -3,7 +3,8 @@
 # crash (--crash-at), REVIVE with its rewarded video closed by Escape, a pause and a resume, the round to
 # its timer; on the results WATCH REPLAY at 2x with the free camera following a bot, Escape back to the
 # results, COLLECT. Then the round's replay must play headless to the very results line it stored
-# (cropline-sim replay --verify). Once in a 540 x 960 window and once in a 1280 x 720 one. Not run by CI.
+# (cropline-sim replay --verify). In a 540 x 960 window, in a 1280 x 720 one, and once taking the revive with
+# its key (R, read in a screen's update) rather than the button. Not run by CI.
 # Build first; needs Xvfb, xdotool and jq.
 #
 #   tests/reliability/replay-by-hand.sh [--configuration Release|Debug] [--shots DIR]
@@ -35,7 +36,7 @@ drag() {
 }
 
 failed=0
-# name | window size flag | PLAY | REVIVE | WATCH REPLAY | COLLECT (the layout's places at that size)
+# name | window size flag | PLAY | REVIVE ("key" takes the offer with R) | WATCH REPLAY | COLLECT (the layout's places at that size)
 while IFS='|' read -r name size play revive watch collect; do
     data="$rig/data-$name"
     mkdir -p "$data"
@@ -48,7 +49,8 @@ while IFS='|' read -r name size play revive watch collect; do
     sleep 4                                  # the splash, then the main menu takes presses
     read -r px py <<<"$play"; press "$px" "$py"
     sleep 1.2; drag "$px" $((py - 250)) -1
-    sleep 4; read -r rx ry <<<"$revive"; press "$rx" "$ry"
+    sleep 4
+    if [[ "$revive" == key ]]; then xdotool key r; else read -r rx ry <<<"$revive"; press "$rx" "$ry"; fi
     sleep 6.5; xdotool key Escape            # the rewarded video's CLOSE
     sleep 1.5; xdotool key Escape; sleep 1; xdotool key Escape   # the pause card, and on again
     sleep 1; drag "$px" $((py - 150)) 1
@@ -71,5 +73,6 @@ while IFS='|' read -r name size play revive watch collect; do
 done <<'TABLE'
 portrait||270 885|270 560|104 922|270 677
 landscape|--window-size 1280x720|640 645|640 440|104 682|640 557
+revive-key||270 885|key|104 922|270 677
 TABLE
 ((failed == 0)) && echo "replay-by-hand: passed" || { echo "replay-by-hand: FAILED" >&2; exit 1; }

@@ -120,6 +120,7 @@ public sealed class GameManager : Component
     // The player's last death reason in this run of the application: a round that ends on time after an
     // earlier crash still reports that crash's reason (the harvester itself forgets it on every new life).
     private string _playerDeathReason = "";
+    private bool _reviveAsked;
 
     // The run's round seeds count on from the world's own seed: the first round of a run seeded S is round S,
     // as the runner's round S is.
@@ -250,6 +251,26 @@ public sealed class GameManager : Component
         Hub.PlayerRevived.Fire();
         _fsm.ChangeState(GameState.GamePlay);
     }
+
+    /// <summary>
+    /// The revive offer was taken (the screen's REVIVE, a video's reward): the revive takes effect at the
+    /// manager's own update in this frame, or in the next when asked later in it (a key read by a screen, an
+    /// ad's answer). So it lands at one place of a frame however it was asked for, and a replay asks for it
+    /// there again.
+    /// </summary>
+    public void RequestRevive()
+    {
+        if (_fsm.State == GameState.Revive) _reviveAsked = true;
+    }
+
+    private void Revive_Update()
+    {
+        if (!_reviveAsked) return;
+        _reviveAsked = false;
+        RevivePlayer();
+    }
+
+    private void Revive_Exit() => _reviveAsked = false;
 
     /// <summary>The revive offer was declined, could not be shown or timed out: the round ends.</summary>
     public void CancelRevive()

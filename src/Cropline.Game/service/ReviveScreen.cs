@@ -196,7 +196,7 @@ public sealed class ReviveScreen : WindowUI
         if (!_rewardedRequested) return;
         Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Reward, RevivePlacement, AdsWatchedTrackingData.Watched));
         UIManager.HideAllScreens();
-        GameManager.Instance?.RevivePlayer();
+        GameManager.Instance?.RequestRevive();
     }
 
     private void OnRewardedCancelled()

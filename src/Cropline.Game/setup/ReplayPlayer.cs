@@ -154,7 +154,9 @@ public sealed class ReplayPlayer : IDisposable
         if (AtEnd) return;
         foreach (var a in _data.Actions(_frame))
         {
-            if (a.Phase != phase) continue;
+            // A revive asked for in a step took effect at the manager's update: asked for again before that.
+            var at = a.Action == ReplayAction.Revive && a.Phase != ReplayPhase.BeforeStep ? ReplayPhase.Input : a.Phase;
+            if (at != phase) continue;
             switch (a.Action)
             {
                 case ReplayAction.StartRound:
@@ -163,7 +165,8 @@ public sealed class ReplayPlayer : IDisposable
                     break;
                 case ReplayAction.Pause or ReplayAction.PauseByFocus or ReplayAction.PauseForAd: Hub.PauseStateChanged.Fire(true); break;
                 case ReplayAction.Resume: Hub.PauseStateChanged.Fire(false); break;
-                case ReplayAction.Revive: Manager.RevivePlayer(); break;
+                case ReplayAction.Revive when phase == ReplayPhase.BeforeStep: Manager.RevivePlayer(); break;
+                case ReplayAction.Revive: Manager.RequestRevive(); break;
                 case ReplayAction.DeclineRevive: Manager.CancelRevive(); break;
                 case ReplayAction.EndRound: Manager.EndRound(); break;
             }
