@@ -190,7 +190,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mainStart = Stopwatch.GetTimestamp();
 
         var sky = Lighting.SkyColor;
-        Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
+        GlDirect.ClearAll(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
         // Raylib's own 3D mode, with our matrices in it, so anything raylib draws in 3D lines up with the scene.
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -349,7 +349,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
+        GlDirect.ClearDepth();
         // Both faces: thin plants and open meshes cast from either side.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
