@@ -42,12 +42,15 @@ public static class CanvasDrawer
                 fonts.For(label.Font).Prepare(size, size * LargestPop);
             }
         }
+
+        fonts.Labels?.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its default.</summary>
     public static void Draw(World world, InterfaceFonts fonts)
     {
         var screenHeight = Raylib.GetScreenHeight();
+        fonts.Labels?.BeginFrame();
         foreach (var canvas in world.Ui.GetCanvasesInDrawOrder())
         {
             foreach (ref readonly var item in canvas.DrawItems)
@@ -55,7 +58,7 @@ public static class CanvasDrawer
                 if (item.Kind == UiDrawKind.Label)
                 {
                     var colour = ToColor(item.Color);
-                    if (colour.A > 0) DrawLabel(fonts.For(item.Font), item, screenHeight, colour);
+                    if (colour.A > 0) DrawLabel(fonts.For(item.Font), fonts.Labels, item, screenHeight, colour);
                     continue;
                 }
 
@@ -143,7 +146,7 @@ public static class CanvasDrawer
     private static float Roundness(Rectangle r, float radius) =>
         Math.Clamp(radius / MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f), 0f, 1f);
 
-    private static void DrawLabel(TextRenderer text, in UiDrawItem item, int screenHeight, Color colour)
+    private static void DrawLabel(TextRenderer text, LabelCache? labels, in UiDrawItem item, int screenHeight, Color colour)
     {
         if (string.IsNullOrEmpty(item.Text)) return;
         var rect = item.ScreenRect;
@@ -162,31 +165,15 @@ public static class CanvasDrawer
         var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - size.X) / 2f, _ => rect.X + rect.Width - size.X };
         var y = row switch { 0 => top, 1 => top + (rect.Height - size.Y) / 2f, _ => top + rect.Height - size.Y };
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (clip) Raylib.BeginScissorMode((int)rect.X, (int)top, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        var cut = clip
+            ? new PixelRect((int)rect.X, (int)top, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height))
+            : (PixelRect?)null;
+        var look = new LabelLook(text, item.FontSize, colour, ToColor(item.UnderlayColor), ToColor(item.OutlineColor),
+            item.OutlineWidth);
+        if (labels != null && labels.TryDraw(item.Graphic, line, look, at, size, cut)) return;
 
-        // The underlay is a shadow a little below and right of the glyphs; the outline is the text stamped
-        // round the glyphs at its width; then the text itself.
-        var underlay = ToColor(item.UnderlayColor);
-        if (underlay.A > 0)
-        {
-            var drop = MathF.Max(1f, item.FontSize * 0.07f);
-            text.Draw(line, at + new Vector2(drop * 0.5f, drop), item.FontSize, underlay);
-        }
-
-        var outline = ToColor(item.OutlineColor);
-        if (outline.A > 0 && item.OutlineWidth > 0f)
-        {
-            // A thin outline is covered by four diagonal copies; a thick one needs the four sides as well.
-            var w = item.OutlineWidth;
-            var step = w <= 1.6f ? 2 : 1;
-            for (var i = step == 2 ? 1 : 0; i < 8; i += step)
-            {
-                var angle = i * MathF.PI / 4f;
-                text.Draw(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, item.FontSize, outline);
-            }
-        }
-
-        text.Draw(line, at, item.FontSize, colour);
+        if (cut is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        look.Draw(line, at);
         if (clip) Raylib.EndScissorMode();
     }
 
