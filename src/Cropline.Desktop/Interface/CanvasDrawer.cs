@@ -151,15 +151,28 @@ public static class CanvasDrawer
         if (string.IsNullOrEmpty(item.Text)) return;
         var rect = item.ScreenRect;
         var top = screenHeight - (rect.Y + rect.Height);
-        ReadOnlySpan<char> line = item.Text;
-        var clip = false;
-        if (item.Overflow != TextOverflow.Overflow && text.Measure(line, item.FontSize).X > rect.Width + 0.5f)
+        ReadOnlySpan<char> line;
+        bool clip;
+        Vector2 size;
+        // A label laid out as last frame keeps its line (a name shortened to fit is measured letter by letter).
+        if (labels != null && labels.TryGetLayout(item.Graphic, item.Text, text, item.FontSize, rect.Width, item.Overflow,
+                out line, out clip, out size))
         {
-            if (item.Overflow == TextOverflow.Clip) clip = true;
-            else line = Shorten(text, line, item.FontSize, rect.Width);
+        }
+        else
+        {
+            line = item.Text;
+            clip = false;
+            if (item.Overflow != TextOverflow.Overflow && text.Measure(line, item.FontSize).X > rect.Width + 0.5f)
+            {
+                if (item.Overflow == TextOverflow.Clip) clip = true;
+                else line = Shorten(text, line, item.FontSize, rect.Width);
+            }
+
+            size = text.Measure(line, item.FontSize);
+            labels?.KeepLayout(item.Graphic, item.Text, text, item.FontSize, rect.Width, item.Overflow, line, clip, size);
         }
 
-        var size = text.Measure(line, item.FontSize);
         var column = (int)item.Alignment % 3;
         var row = (int)item.Alignment / 3;
         var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - size.X) / 2f, _ => rect.X + rect.Width - size.X };

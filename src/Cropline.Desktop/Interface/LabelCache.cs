@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Engine.UI;
+using Cropline.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Cropline.Desktop.Interface;
@@ -173,6 +174,48 @@ public sealed class LabelCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The line, cut and measured size a label was last laid out to, when its text, typeface, size, width and
+    /// overflow are what they were: a frame where nothing changed measures nothing.
+    /// </summary>
+    public bool TryGetLayout(Graphic? graphic, string text, TextRenderer renderer, float fontSize, float width,
+        TextOverflow overflow, out ReadOnlySpan<char> line, out bool clip, out Vector2 size)
+    {
+        line = default;
+        clip = false;
+        size = default;
+        if (graphic == null || !_entries.TryGetValue(graphic, out var entry) || entry.Layout is not { } layout) return false;
+        if (!ReferenceEquals(layout.Renderer, renderer) || layout.FontSize != fontSize || layout.Width != width
+            || layout.Overflow != overflow || !string.Equals(layout.Source, text, StringComparison.Ordinal))
+            return false;
+        line = layout.Line;
+        clip = layout.Clip;
+        size = layout.Size;
+        return true;
+    }
+
+    /// <summary>Keeps a label's layout for <see cref="TryGetLayout"/>.</summary>
+    public void KeepLayout(Graphic? graphic, string text, TextRenderer renderer, float fontSize, float width,
+        TextOverflow overflow, ReadOnlySpan<char> line, bool clip, Vector2 size)
+    {
+        if (graphic == null) return;
+        if (!_entries.TryGetValue(graphic, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(graphic, entry);
+        }
+
+        var layout = entry.Layout ??= new LabelLayout();
+        layout.Source = text;
+        layout.Renderer = renderer;
+        layout.FontSize = fontSize;
+        layout.Width = width;
+        layout.Overflow = overflow;
+        layout.SetLine(line);
+        layout.Clip = clip;
+        layout.Size = size;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -301,8 +344,32 @@ public sealed class LabelCache : IDisposable
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    private sealed class LabelLayout
+    {
+        private char[] _line = new char[32];
+        private int _length;
+
+        public string? Source;
+        public TextRenderer? Renderer;
+        public float FontSize;
+        public float Width;
+        public TextOverflow Overflow;
+        public bool Clip;
+        public Vector2 Size;
+
+        public ReadOnlySpan<char> Line => _line.AsSpan(0, _length);
+
+        public void SetLine(ReadOnlySpan<char> line)
+        {
+            if (_line.Length < line.Length) _line = new char[Math.Max(line.Length, _line.Length * 2)];
+            line.CopyTo(_line);
+            _length = line.Length;
+        }
+    }
+
     private sealed class Entry
     {
+        public LabelLayout? Layout;
         private char[] _text = new char[32];
         private int _length;
 

@@ -146,6 +146,36 @@ public class LabelCacheTests
         Assert.Equal(1, cache.Count);
     }
 
+    public static TheoryData<string, string, float, float, TextOverflow> LayoutChanges => new()
+    {
+        { "the text", "Grain Storm!", 28f, 170f, TextOverflow.Ellipsis },
+        { "the size", "Grain Storm", 30f, 170f, TextOverflow.Ellipsis },
+        { "the width", "Grain Storm", 28f, 171f, TextOverflow.Ellipsis },
+        { "the overflow", "Grain Storm", 28f, 170f, TextOverflow.Clip },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void A_label_s_layout_is_kept_while_its_text_size_width_and_overflow_hold_and_given_up_when_one_changes(
+        string change, string text, float fontSize, float width, TextOverflow overflow)
+    {
+        using var scene = new TestScene();
+        var label = NewLabel(scene);
+        var cache = new LabelCache(1024);
+        Assert.False(cache.TryGetLayout(label, "Grain Storm", null!, 28f, 170f, TextOverflow.Ellipsis, out _, out _, out _));
+        cache.KeepLayout(label, "Grain Storm", null!, 28f, 170f, TextOverflow.Ellipsis, "Grain St\u2026", false, new Vector2(160, 28));
+
+        // The same text in another string is the same text.
+        Assert.True(cache.TryGetLayout(label, new string("Grain Storm".AsSpan()), null!, 28f, 170f, TextOverflow.Ellipsis,
+            out var line, out var clip, out var size));
+        Assert.Equal("Grain St\u2026", line.ToString());
+        Assert.False(clip);
+        Assert.Equal(new Vector2(160, 28), size);
+        Assert.False(cache.TryGetLayout(label, text, null!, fontSize, width, overflow, out _, out _, out _), change);
+        Assert.False(cache.TryGetLayout(NewLabel(scene, "other"), "Grain Storm", null!, 28f, 170f, TextOverflow.Ellipsis,
+            out _, out _, out _));
+    }
+
     [Theory]
     [InlineData(270, 480, 512)]
     [InlineData(540, 960, 1024)]
