@@ -115,6 +115,10 @@ public static class Flags
         OptionKit.OptionalDecimal("--pause-at",
             "for testing: every round is paused S seconds into play, as the pause button would pause it, to look at the pause card", 0.1, 600, "S");
 
+    public static Option<bool> BuyNoAds() =>
+        OptionKit.Switch("--buy-no-ads",
+            "for testing: once the start view shows, open the purchase that removes the ads, as the menu's button does (the waiting screen and the store's confirmation dialog)");
+
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");
 

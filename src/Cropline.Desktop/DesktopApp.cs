@@ -186,6 +186,9 @@ public sealed class DesktopApp
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath) { Labels = new Interface.LabelCache() };
+            // The text fields copy and paste through the system's clipboard and place the caret by the typefaces' measure.
+            World.Ui.Clipboard = new Interface.WindowClipboard();
+            World.Ui.TextMeasure = new Interface.FontTextMeasure(_fonts);
             Started?.Invoke(this);
             if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
             var code = Loop();

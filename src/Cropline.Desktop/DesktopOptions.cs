@@ -58,6 +58,9 @@ public sealed record DesktopOptions
     /// <summary>Seconds into every round at which the round is paused as by the pause button (a testing aid), or null.</summary>
     public float? PauseAt { get; init; }
 
+    /// <summary>The no-ads purchase opens once the start view shows (a testing aid).</summary>
+    public bool BuyNoAds { get; init; }
+
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }
 
@@ -101,6 +104,7 @@ public sealed record DesktopOptions
         public readonly Option<bool> FixedStep = Flags.FixedStep();
         public readonly Option<double?> CrashAt = Flags.CrashAt();
         public readonly Option<double?> PauseAt = Flags.PauseAt();
+        public readonly Option<bool> BuyNoAds = Flags.BuyNoAds();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
         public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
@@ -113,7 +117,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, BuyNoAds, Difficulty, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
                 top.Options.Add(option);
             return top;
         }
@@ -134,6 +138,7 @@ public sealed record DesktopOptions
             FixedStep = parsed.Get(FixedStep),
             CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
+            BuyNoAds = parsed.Get(BuyNoAds),
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             WindowSize = parsed.Get(WindowSize),
             RemoteConfig = parsed.Get(RemoteConfig),

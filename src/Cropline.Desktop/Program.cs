@@ -8,6 +8,7 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.Services;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
+using R3;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
@@ -136,6 +137,9 @@ public static class Program
         using var world = new World(seed);
         // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
+        // The window's store keeps what was bought in a receipt of its own beside the saved game.
+        world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
+            new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;
@@ -147,6 +151,8 @@ public static class Program
             {
                 a.Scene = new SceneRenderer(a.World);
                 Audio.DesktopSound.Start(a);
+                // The menu's Quit closes the window the way its close button does.
+                Application.QuitRequested.Subscribe(a, static (_, app) => app.RequestQuit());
             },
             // Closing the window is the desktop's last chance to save.
             Stopping = static a =>
@@ -158,7 +164,7 @@ public static class Program
         if (content == null)
         {
             DemoScene.Build(world);
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
         }
         else
         {
@@ -168,7 +174,7 @@ public static class Program
             if (options.AiDebug)
             {
                 // The bots' test scene instead of the game: no screens, no round.
-                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
                 DebugPanel.AIDebugHost.Attach(app, scene);
                 DebugPanel.DebugWindow.Attach(app, options.Debug);
                 return RunUntilStopped(app);
@@ -182,9 +188,10 @@ public static class Program
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
-            var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Get<StartView>().LevelChoice = levelId;
+            var screens = GameScreens.Build(world, scene, plants);
+            screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
+            var buy = options.BuyNoAds ? BuyNoAdsOnce(world) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
             app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
@@ -193,6 +200,7 @@ public static class Program
             {
                 crash?.Invoke();
                 pause?.Invoke();
+                buy?.Invoke();
                 // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
                 var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 if (size != preparedFor)
@@ -201,7 +209,7 @@ public static class Program
                     Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
                 }
 
-                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
             };
         }
 
@@ -337,6 +345,37 @@ public static class Program
             if (world.Time.Time < due) return;
             due = double.MaxValue;
             if (!menu.IsPaused) menu.PauseBtn?.Click();
+        };
+    }
+
+    /// <summary>
+    /// A testing aid for the purchase until the menu has its no-ads button: a second after the start view
+    /// first shows, the no-ads product is bought as that button buys it, the waiting screen up until the
+    /// store answers. Returns the check to run once a frame.
+    /// </summary>
+    private static Action BuyNoAdsOnce(World world)
+    {
+        var due = double.MaxValue;
+        var done = false;
+        return () =>
+        {
+            if (done) return;
+            if (Game.Flow.GameManager.Instance?.CurrentState != Game.Flow.GameState.MainMenu || UIManager.Instance is not { IsInitialized: true })
+            {
+                due = double.MaxValue;
+                return;
+            }
+
+            if (due == double.MaxValue) due = world.Time.UnscaledTime + 1.0;
+            if (world.Time.UnscaledTime < due || IAPManager.Instance is not { } shop) return;
+            done = true;
+            UIManager.ShowWaitingScreen();
+            shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), static bought =>
+            {
+                UIManager.HideWaitingScreen();
+                if (bought) Log.Info("[--buy-no-ads] The no-ads purchase went through.");
+                else Log.Warning("[--buy-no-ads] The no-ads purchase did not go through.");
+            });
         };
     }
 

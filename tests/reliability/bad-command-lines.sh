@@ -50,6 +50,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--window-bench 100001
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
+2|game|-|--buy-no-ads=1
+2|game|-|--buy-no-ads --buy-no-ads
 2|game|-|--window-size 100x100
 2|game|-|--window-size 240x240
 2|game|-|--level

@@ -31,6 +31,9 @@ public static class SettingKeys
 
     public const string AdsRewardedUnitId = "Ads_RewardedUnitId";
 
+    /// <summary>The store id of the product that removes the ads: lowercase letters, digits, '.' and '_', a letter or digit first.</summary>
+    public const string IAPRemoveAdsId = "IAP_RemoveAdsId";
+
     /// <summary>The attribution service's developer key: 22 letters and digits.</summary>
     public const string AttributionDevKey = "Attribution_DevKey";
 

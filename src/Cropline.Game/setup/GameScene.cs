@@ -8,6 +8,7 @@ using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Service;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
@@ -43,6 +44,9 @@ public sealed class GameScene
     public HarvesterMachine Player { get; }
 
     public Camera MainCamera { get; }
+
+    /// <summary>The gift box a locked field with a skin to give shows (<see cref="GiftBoxModel"/>); copy it, never show it.</summary>
+    public GameObject GiftBoxTemplate { get; private init; } = null!;
 
     /// <summary>The touch input that steers the player's harvester.</summary>
     public GameInput? Input { get; internal set; }
@@ -113,7 +117,10 @@ public sealed class GameScene
 
         Audio.SoundSetup.Add(world, content, camera.Transform, player);
         var autopilotTree = content.AutopilotTree;
-        return new GameScene(content, templates, player, camera, botTree, autopilotTree);
+        return new GameScene(content, templates, player, camera, botTree, autopilotTree)
+        {
+            GiftBoxTemplate = GiftBoxModel.Build(world, new ModelMaterials()),
+        };
     }
 
     /// <summary>One grid over the largest field of the content, with room around it.</summary>
@@ -174,6 +181,7 @@ public sealed class GameScene
         new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "CleanupSystem").AddComponent<CleanupSystem>();
         new GameObject(world, "PauseSystem").AddComponent<PauseSystem>();
+        new GameObject(world, "AdsController").AddComponent<AdsController>();
         new GameObject(world, "Matchmaker").AddComponent<Matchmaker>();
         new GameObject(world, "SheafManager").AddComponent<SheafManager>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();

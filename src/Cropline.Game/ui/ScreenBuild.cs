@@ -18,12 +18,16 @@ public sealed class ScreenBuild
     private readonly List<Action> _atEnd = new();
     private readonly List<ScreenView> _views = new();
 
-    internal ScreenBuild(World world, Canvas canvas, Camera camera)
+    internal ScreenBuild(World world, Canvas canvas, Camera camera, Setup.GameScene? scene)
     {
         World = world;
         Canvas = canvas;
         Camera = camera;
+        Scene = scene;
     }
+
+    /// <summary>The game scene the screens are for (its fields, gift box, models), when the host gave it.</summary>
+    public Setup.GameScene? Scene { get; }
 
     public World World { get; }
 
@@ -90,7 +94,7 @@ public sealed class ScreenBuild
     /// screen manager with the windows among them and the rate-us stand-in. <paramref name="plants"/> get
     /// their interface icons (an ear of grain in the plant's colour) when they have none.
     /// </summary>
-    internal static ScreenBuild Run(World world, Camera camera, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
+    internal static ScreenBuild Run(World world, Camera camera, Setup.GameScene? scene, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
         IEnumerable<ScreenView> views)
     {
         if (plants != null)
@@ -101,7 +105,7 @@ public sealed class ScreenBuild
         var canvas = UiFactory.CreateCanvas(world, "GameCanvas", sortOrder: 10);
         // Landscape windows: the tallest panel (the results card) still fits in 1440 units.
         canvas.LandscapeReferenceResolution = new Vector2(1080f, 1440f);
-        var build = new ScreenBuild(world, canvas, camera);
+        var build = new ScreenBuild(world, canvas, camera, scene);
         foreach (var view in views)
         {
             view.BuildOn(build);

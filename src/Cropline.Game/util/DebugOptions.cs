@@ -127,7 +127,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
     public void MaxMediationInfo()
     {
         var ads = World.Current.Services.Get<IAdMediation>();
-        if (ads is not { IsConnected: true })
+        if (ads is not { IsStarted: true })
         {
             Say("The ad service is not connected.");
             return;

@@ -430,6 +430,7 @@ public static class RoundsCommand
         var rows = new List<(string Name, bool IsPlayer, double Share, int Level, int Kills, Tally Tally)>();
         foreach (var p in finalPlayers) rows.Add((p.Name, p.IsPlayer, p.Score, p.Machine.HarvesterLevel, p.Machine.RoundKills, TallyOf(p.Machine)));
         var totalPlantCost = ResourcesSystem.TotalPlantCost;
+        var earned = IngameManager.Instance?.EarnedPlants is { } plants ? new List<KeyValuePair<PlantData, int>>(plants) : null;
         var simSeconds = frames * FrameDelta;
 
         cost.Mark(watch);
@@ -462,7 +463,21 @@ public static class RoundsCommand
             sb.Append(inv, $"],\"suicides\":{t.Suicides},\"maxTrucks\":{t.MaxTrucks},\"sheaves\":{t.Sheaves}}}");
         }
 
-        sb.Append("]}");
+        // What the menu books for the round (truck loads per plant; no reward multiplier here), last on the line.
+        sb.Append("],\"bookedPlants\":{");
+        var booked = 0;
+        if (earned != null)
+        {
+            foreach (var (plant, count) in earned)
+            {
+                var n = Cropline.Game.UI.MainMenu.MainMenuUI.BookedCount(count, false, 1);
+                if (n <= 0) continue;
+                if (booked++ > 0) sb.Append(',');
+                sb.Append(inv, $"\"{Escape(plant.Id)}\":{n}");
+            }
+        }
+
+        sb.Append("}}");
         return (sb.ToString(), splitLine);
     }
 

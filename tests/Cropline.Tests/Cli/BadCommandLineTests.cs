@@ -52,6 +52,8 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--crash-at NaN", "--crash-at needs a number from 0.1 to 600, not 'NaN'")]
     [InlineData("--crash-at 1e2", "--crash-at needs a number from 0.1 to 600, not '1e2'")]
     [InlineData("--pause-at 601", "--pause-at needs a number from 0.1 to 600, not '601'")]
+    [InlineData("--buy-no-ads=1", "--buy-no-ads takes no value")]
+    [InlineData("--buy-no-ads --buy-no-ads", "--buy-no-ads is given more than once")]
     [InlineData("--window-size 1080", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '1080'")]
     [InlineData("--window-size 240x240", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '240x240'")]
     [InlineData("--window-size 100x200", "--window-size needs a size such as 1080x1920, at least 270 wide and 480 high and each side at most 8192, not '100x200'")]

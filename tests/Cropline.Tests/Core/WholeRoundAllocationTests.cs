@@ -30,7 +30,7 @@ public class WholeRoundAllocationTests
         Autopilot.Attach(scene);
         var plants = new List<(PlantData, Vector4)>();
         foreach (var p in content.Plants) plants.Add((p, content.GetDefinition(p).Color));
-        var screens = GameScreens.Build(world, scene.MainCamera, plants);
+        var screens = GameScreens.Build(world, scene, plants);
         world.Step(1f / 60f);
         IngameManager.Instance!.CurrentLevelId = content.LevelsSettings.GetLevelDataAt(1)!.LevelId;
         manager.StartGame();

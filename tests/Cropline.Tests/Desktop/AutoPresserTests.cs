@@ -20,7 +20,7 @@ public class AutoPresserTests
     {
         using var s = new ScreensScene();
         var presser = new AutoPresser(s.Screens.Views);
-        var start = s.Screens.Get<StartView>();
+        var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
 
         // The start view, once it takes presses: PLAY, after the short read.
         Assert.True(s.StepUntil(() => start.IsActive, 2f));
@@ -48,7 +48,8 @@ public class AutoPresserTests
         Assert.True(s.StepUntil(() => revive.IsActive, 3f));
         Assert.Same(revive.reviveBtn, Expect(presser, ButtonRole.Revive, 0.5f));
 
-        // Declined: the crash's results, where only the plain collect is pressed, and only once it shows.
+        // Declined (once the decline shows): the crash's results, where only the plain collect is pressed, and only once it shows.
+        Assert.True(s.StepUntil(() => revive.noThanksBtn!.GameObject.ActiveSelf, 2f));
         s.Tap(revive.noThanksBtn!);
         var results = s.Screens.Get<GameOverUI>();
         Assert.True(s.StepUntil(() => results.IsActive, 2f));

@@ -55,10 +55,10 @@ public class LayoutTests
     private static ScreensScene Playing(int width, int height, string? level = null)
     {
         var s = new ScreensScene(autopilot: true);
-        s.Screens.Get<StartView>().LevelChoice = level;
+        s.Menu.LevelChoice = level;
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(2f);
         return s;
@@ -113,11 +113,11 @@ public class LayoutTests
         var standingsCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
         AssertTextReadable(s, "standings");
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 2f));
 
         // A crash's popup, the share bar, on the next round.
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
@@ -313,5 +313,54 @@ public class LayoutTests
             Assert.True(gap >= 1f && gap <= 0.06f * height, $"zoom {zoom}: the plate stands {gap:0} px above its harvester");
             Assert.InRange(at.X, rect.X, rect.X + rect.Width);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_menu_fits_the_window_its_pieces_apart_with_the_settings_and_the_quit_question_on_it(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        Cropline.Game.Data.GameData.SetBestPercentLevel("1", 42.5f);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        s.Menu.Hide();
+        s.Menu.Show();
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        // Both offers on show, as with a video ready and a bonus to give.
+        s.Menu.startBiggerBtn!.GameObject.SetActive(true);
+        s.Menu.bonusPlantBtn!.GameObject.SetActive(true);
+        s.Step();
+
+        string[] pieces = ["NoAds", "Name", "Settings", "NextField", "StartBigger", "Play", "BonusPlant"];
+        var rects = pieces.Select(p => ScreenRect(Node(s, "MainMenu", "View", p))).ToList();
+        // The selected field: its ground, its name, its best bar.
+        var field = Node(s, "MainMenu", "View", "CarouselAnchor", "Carousel", "Field1");
+        rects.Add(ScreenRect(field.Find("Ground")!));
+        rects.Add(ScreenRect(field.Find("Title")!));
+        rects.Add(ScreenRect(s.Menu.bestBar!.rectTr!.Transform));
+        string[] names = [.. pieces, "the field", "the field's name", "the best bar"];
+        for (var i = 0; i < rects.Count; i++) AssertInside(rects[i], width, height, names[i]);
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                if (names[i] == "the field" && names[j] == "the best bar") continue; // the bar stands on the field's edge
+                Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
+            }
+        }
+
+        Assert.True(s.Menu.bestBar.rectTr.GameObject.ActiveInHierarchy);
+        AssertTextReadable(s, "the menu");
+
+        s.Menu.settingsPanel!.ChangeSate();
+        Assert.True(s.StepUntil(() => s.Menu.settingsPanel.isShow, 1f));
+        AssertInside(ScreenRect(Node(s, "MainMenu", "View", "SettingsPanel", "Background")), width, height, "the settings panel");
+        AssertTextReadable(s, "the settings");
+        s.Menu.settingsPanel.CloseAtOnce();
+
+        s.Menu.quitDialog!.Open();
+        s.Step();
+        AssertInside(ScreenRect(Node(s, "MainMenu", "View", "Quit", "Card")), width, height, "the quit question");
+        AssertTextReadable(s, "the quit question");
     }
 }

@@ -26,8 +26,10 @@ public class ScreenListTests
         { "GameOverUI", "signal Hub.GameOver" },
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
-        { "StartView", "state MainMenu" },
+        { "MainMenu", "state MainMenu" },
+        { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
+        { "StoreDialog", "signal IAPManager.BuyProduct" },
         { "Splash", "startup start-up" },
     };
 
@@ -73,9 +75,11 @@ public class ScreenListTests
         {
             "Hub" => typeof(Hub),
             "Application" => typeof(Application),
+            "UIManager" => typeof(UIManager),
+            "IAPManager" => typeof(Cropline.Game.Service.IAPManager),
             _ => null,
         };
-        return owner?.GetProperty(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static) != null;
+        return owner?.GetMember(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance).Length > 0;
     }
 
     [Fact]
@@ -97,6 +101,7 @@ public class ScreenListTests
 
         Assert.Same(s.Screens.Get<GamePlayUI>(), manager.GamePlayHUD);
         Assert.Same(s.Screens.Get<LoadingScreen>(), manager.LoadingScreen);
+        Assert.Same(s.Screens.Get<WaitingScreen>(), manager.WaitingScreen);
         Assert.Equal([EScreenType.ReviveScreen, EScreenType.MainMenuScreen], manager.AllScreens.Select(w => w.ScreenType));
     }
 
@@ -132,6 +137,19 @@ public class ScreenListTests
             s.Manager.ForceTimeout();
             s.Step();
             Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
+            s.Step();
+        },
+        ["signal UIManager.ShowWaitingScreen"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            UIManager.ShowWaitingScreen();
+            s.Step();
+        },
+        ["signal IAPManager.BuyProduct"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            var shop = Cropline.Game.Service.IAPManager.Instance!;
+            shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
             s.Step();
         },
         ["state Revive"] = s =>
@@ -174,10 +192,10 @@ public class ScreenListTests
 
     private static void TapPlay(ScreensScene s)
     {
-        var start = s.Screens.Get<StartView>();
+        var start = s.Menu;
         Assert.True(s.StepUntil(() => start.IsReady, 2f));
         s.StepSeconds(0.5f); // the start-up cover goes
-        s.Tap(start.playButton!);
+        s.TapPlay();
     }
 
     private static void InPlay(ScreensScene s)
