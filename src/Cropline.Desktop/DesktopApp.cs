@@ -178,7 +178,7 @@ public sealed class DesktopApp
             Raylib.SetTargetFPS(Options.Uncapped ? 0 : TargetFrameRate);
             if (Options.WindowBench is { } benchFrames)
             {
-                _bench = new WindowBench(benchFrames);
+                _bench = new WindowBench(benchFrames) { View = Options.WindowBenchView };
                 RunEmptyWindow(_bench);
             }
 
