@@ -40,6 +40,7 @@ public static class CanvasDrawer
             {
                 var size = label.FontSize * canvas.ScaleFactor;
                 fonts.For(label.Font).Prepare(size, size * LargestPop);
+                fonts.Labels?.Reserve(label);
             }
         }
 

@@ -104,7 +104,8 @@ public sealed class LabelCache : IDisposable
         _stale.Clear();
         foreach (var (graphic, entry) in _entries)
         {
-            if (_frame - entry.LastFrame > StaleAfterFrames) _stale.Add(graphic);
+            // A label still in its scene may show again (a plate, a results card): only a removed one is let go.
+            if (_frame - entry.LastFrame > StaleAfterFrames && graphic.GameObject.IsDestroyed) _stale.Add(graphic);
         }
 
         foreach (var graphic in _stale) _entries.Remove(graphic);
@@ -172,6 +173,15 @@ public sealed class LabelCache : IDisposable
 
         DrawFromPicture(entry, x - entry.Reach, y - entry.Reach);
         return true;
+    }
+
+    /// <summary>
+    /// Makes the entry of a label known at loading, shown or not yet, so that its first frame on screen makes none.
+    /// </summary>
+    public void Reserve(Graphic graphic)
+    {
+        if (!_entries.TryGetValue(graphic, out var entry)) _entries.Add(graphic, entry = new Entry { LastFrame = _frame });
+        entry.Layout ??= new LabelLayout();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cropline.Desktop.Interface;
+using Cropline.Engine.Scene;
 using Cropline.Engine.UI;
 using Cropline.Tests.Harness;
 using Raylib_cs;
@@ -136,14 +137,18 @@ public class LabelCacheTests
     }
 
     [Fact]
-    public void Labels_not_drawn_for_a_while_are_let_go()
+    public void A_removed_label_is_let_go_and_one_out_of_sight_is_kept_for_when_it_shows_again()
     {
         using var scene = new TestScene();
         var cache = new LabelCache(1024);
-        Frame(cache, NewLabel(scene), "gone", Plain, Vector2.Zero);
+        var removed = NewLabel(scene, "removed");
+        var hidden = NewLabel(scene, "hidden");
+        cache.Reserve(hidden);
+        Frame(cache, removed, "gone", Plain, Vector2.Zero);
+        GameObject.DestroyImmediate(removed.GameObject);
         var kept = NewLabel(scene, "kept");
         for (var i = 0; i < LabelCache.StaleAfterFrames + 240; i++) Frame(cache, kept, "kept", Plain, Vector2.Zero);
-        Assert.Equal(1, cache.Count);
+        Assert.Equal(2, cache.Count); // kept and hidden
     }
 
     public static TheoryData<string, string, float, float, TextOverflow> LayoutChanges => new()
