@@ -62,9 +62,12 @@ internal static class InputFeeder
 
         // Keypad Enter does what Enter does.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
-        // Either shift or control key is the one modifier.
-        if (Raylib.IsKeyDown(KeyboardKey.RightShift)) input.SetKey(Key.Shift, true);
-        if (Raylib.IsKeyDown(KeyboardKey.RightControl)) input.SetKey(Key.Control, true);
+        // Either shift or control key is the one modifier. One let go in this frame still counts for it: a quick
+        // Ctrl+A can put the letter in one frame and the release of Ctrl in the next.
+        if (Raylib.IsKeyDown(KeyboardKey.RightShift) || Raylib.IsKeyReleased(KeyboardKey.LeftShift) || Raylib.IsKeyReleased(KeyboardKey.RightShift))
+            input.SetKey(Key.Shift, true);
+        if (Raylib.IsKeyDown(KeyboardKey.RightControl) || Raylib.IsKeyReleased(KeyboardKey.LeftControl) || Raylib.IsKeyReleased(KeyboardKey.RightControl))
+            input.SetKey(Key.Control, true);
         FeedGamepad(input);
 
         input.AddScroll(Raylib.GetMouseWheelMove());

@@ -140,6 +140,8 @@ public static class Program
         // The window's store keeps what was bought in a receipt of its own beside the saved game.
         world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
             new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
+        LocalAdsSetup.Apply(world, options, content);
+        world.Services.Set<IStorePageOpener>(new SystemStorePageOpener());
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;
@@ -191,7 +193,7 @@ public static class Program
             var screens = GameScreens.Build(world, scene, plants);
             screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
-            var buy = options.BuyNoAds ? BuyNoAdsOnce(world) : null;
+            var buy = options.BuyNoAds ? BuyNoAdsOnce(screens.Get<SplashOverlayBlocker>()) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
             // The benchmark's menu view counts the main menu's frames instead, the carousel's models and all.
@@ -203,7 +205,7 @@ public static class Program
                 crash?.Invoke();
                 pause?.Invoke();
                 buy?.Invoke();
-                // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
+                // The typefaces at every size the screens show, made on the first frame (the main menu) and after a resize.
                 var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 if (size != preparedFor)
                 {
@@ -351,25 +353,19 @@ public static class Program
     }
 
     /// <summary>
-    /// A testing aid for the purchase until the menu has its no-ads button: a second after the start view
-    /// first shows, the no-ads product is bought as that button buys it, the waiting screen up until the
-    /// store answers. Returns the check to run once a frame.
+    /// A testing aid for the purchase the menu's no-ads button makes: once the main menu first shows
+    /// (the start-up cover gone), the no-ads product is bought as that button buys it, the waiting screen up
+    /// until the store answers; before autoplay's finger would press PLAY, so that it answers the dialog
+    /// first. Returns the check to run once a frame.
     /// </summary>
-    private static Action BuyNoAdsOnce(World world)
+    private static Action BuyNoAdsOnce(SplashOverlayBlocker? splash)
     {
-        var due = double.MaxValue;
         var done = false;
         return () =>
         {
-            if (done) return;
-            if (Game.Flow.GameManager.Instance?.CurrentState != Game.Flow.GameState.MainMenu || UIManager.Instance is not { IsInitialized: true })
-            {
-                due = double.MaxValue;
-                return;
-            }
-
-            if (due == double.MaxValue) due = world.Time.UnscaledTime + 1.0;
-            if (world.Time.UnscaledTime < due || IAPManager.Instance is not { } shop) return;
+            if (done || Game.Flow.GameManager.Instance?.CurrentState != Game.Flow.GameState.MainMenu) return;
+            if (UIManager.Instance is not { IsInitialized: true } || splash is { IsSplashFinished: false }) return;
+            if (IAPManager.Instance is not { } shop) return;
             done = true;
             UIManager.ShowWaitingScreen();
             shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), static bought =>

@@ -60,12 +60,6 @@ public sealed unsafe class ModelViewDrawer : IDisposable
         if (_renderers.Count == 0) return;
 
         _scene.PrepareMeshes();
-        var tint = item.Color;
-        var opaque = 0;
-        var count = Gather(toView, tint, ref opaque);
-        _renderers.Clear();
-        if (count == 0) return;
-
         var aspect = rect.Width / rect.Height;
         var rotation = view.CameraRotation;
         var eye = view.CameraPosition(aspect);
@@ -74,6 +68,12 @@ public sealed unsafe class ModelViewDrawer : IDisposable
         var near = MathF.Max(distance * 0.02f, distance - reach * 6f);
         var far = distance + reach * 8f;
         var viewProjection = GameView.ViewMatrix(eye, rotation) * GameView.Projection(view.FieldOfView, aspect, near, far);
+
+        var tint = item.Color;
+        var opaque = 0;
+        var count = Gather(toView, tint, new ViewFrustum(viewProjection), ref opaque);
+        _renderers.Clear();
+        if (count == 0) return;
         _lighting.SunDirection = Vector3.Transform(view.LightDirection, rotation);
         var fog = new Vector2(1e7f, 2e7f);
 
@@ -123,7 +123,7 @@ public sealed unsafe class ModelViewDrawer : IDisposable
 
     // The stage's renderers as instances in the view's space, opaque ones first, then the see-through ones
     // farthest first; returns the count and sets where the see-through ones begin.
-    private int Gather(in Matrix4x4 toView, Vector4 tint, ref int opaqueCount)
+    private int Gather(in Matrix4x4 toView, Vector4 tint, in ViewFrustum frustum, ref int opaqueCount)
     {
         var catalog = _scene.Catalog;
         var n = _renderers.Count;
@@ -134,10 +134,13 @@ public sealed unsafe class ModelViewDrawer : IDisposable
         {
             var r = _renderers[i];
             var material = r.SharedMaterial;
-            if (material == null || material.ShaderKind == ShaderKind.Particle || !catalog.TryGet(r.Mesh, out _)) continue;
+            if (material == null || material.ShaderKind == ShaderKind.Particle || !catalog.TryGet(r.Mesh, out var geometry)) continue;
             var color = r.GetEffectiveColor() * tint;
             if (color.W <= 0f) continue;
             var world = RendererPlacement.WorldMatrix(r) * toView;
+            // A strip of models shows only some of them: the others cost no draw.
+            var sphere = RendererPlacement.Bounds(world, geometry.BoundsCentre, geometry.BoundsRadius);
+            if (!frustum.Intersects(sphere.Position, sphere.Radius)) continue;
             var transparent = material.IsTransparent || color.W < 0.999f;
             var at = transparent ? --back : front++;
             _instances[at] = new InstanceData(world, color);

@@ -33,4 +33,10 @@ public enum ButtonRole
 
     /// <summary>Sends the rating chosen in the rate-us prompt.</summary>
     Rate,
+
+    /// <summary>Opens the skin screen.</summary>
+    OpenSkins,
+
+    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
+    CloseAd,
 }

@@ -42,7 +42,9 @@ public sealed class AdsController : Component
     private Action<bool, string>? _resultCallback;
     private float _interstitialRetry = -1f;
     private float _rewardedRetry = -1f;
+    private bool _setUp;
     private bool _bannerCreated;
+    private bool _bannerShown;
 
     /// <summary>Raised each time a rewarded ad has finished loading.</summary>
     public event Action? OnRewardedLoaded;
@@ -141,8 +143,12 @@ public sealed class AdsController : Component
     {
         var c = Instance;
         if (c == null || !c._bannerCreated) return;
+        c._bannerShown = false;
         c._mediation.HideBanner(BANNER_AD_ID);
     }
+
+    /// <summary>The banner is up at the bottom of the screen: the layout leaves it its strip.</summary>
+    public static bool IsBannerShowing => Instance is { _bannerShown: true };
 
     private static bool IsNoAds => GameData.Instance?.IsNoAds ?? false;
 
@@ -186,8 +192,6 @@ public sealed class AdsController : Component
         _connectionState = _network?.IsReachable ?? true;
         return _connectionState;
     }
-
-    private bool _setUp;
 
     private void OnStarted()
     {
@@ -266,6 +270,7 @@ public sealed class AdsController : Component
                 if (IsNoAds) break;
                 _mediation.SetBannerBackgroundColor(BANNER_AD_ID, BannerBackground);
                 _mediation.ShowBanner(BANNER_AD_ID);
+                _bannerShown = true;
                 Hub.TrackAdWatched.Fire(new AdsWatchedTrackingData(AdsType.Banner, BannerPlacement, AdsWatchedTrackingData.Watched));
                 break;
         }

@@ -91,7 +91,7 @@ public sealed class ScreenBuild
 
     /// <summary>
     /// Builds <paramref name="views"/> in drawing order on a new canvas of <paramref name="world"/>, then the
-    /// screen manager with the windows among them and the rate-us stand-in. <paramref name="plants"/> get
+    /// screen manager with the windows among them. <paramref name="plants"/> get
     /// their interface icons (an ear of grain in the plant's colour) when they have none.
     /// </summary>
     internal static ScreenBuild Run(World world, Camera camera, Setup.GameScene? scene, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
@@ -122,7 +122,6 @@ public sealed class ScreenBuild
         }
 
         build.Manager = new GameObject(world, "UIManager").AddComponent<UIManager>(m => m.Configure(new UIManager.Settings { Screens = windows }));
-        new GameObject(world, "RateUsScreen").AddComponent<RateUsScreen>();
         return build;
     }
 

@@ -44,6 +44,8 @@ public sealed class AudioRender
     {
         using var world = new World(seed);
         Engine.Services.LocalServices.Register(world);
+        // Rounds are played on a day of their own, not the machine's: whatever reads the wall clock repeats.
+        world.Services.Set<Engine.Services.IClock>(new Engine.Services.ManualClock(Engine.Services.ManualClock.FixedDay));
         var output = new RecordingAudioOutput(keepSamples: true, expectedSeconds: 240);
         world.Services.Set<Engine.Services.IAudioOutput>(output);
         // The phone's portrait screen: what is on screen, and so heard, is what a player in the window sees.

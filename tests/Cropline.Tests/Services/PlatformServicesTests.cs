@@ -24,6 +24,7 @@ public class PlatformServicesTests
         ["attribution sink"] = go => go.AddComponent<AttributionAnalyticsController>(a =>
             a.Configure(new AttributionAnalyticsController.Settings { Key = "K" })),
         ["cloud services"] = go => go.AddComponent<CloudServicesIntegration>(),
+        ["rate-us"] = go => go.AddComponent<RateUsScreen>(),
         ["purchases"] = go => go.AddComponent<IAPManager>(m => m.Configure(new IAPManager.Settings { IapSettings = new IAPSettings() })),
     };
 
@@ -35,6 +36,9 @@ public class PlatformServicesTests
         [nameof(IAttributionService)] = s => s.Set<IAttributionService>(null),
         [nameof(ICloudServices)] = s => s.Set<ICloudServices>(null),
         [nameof(IStoreService)] = s => s.Set<IStoreService>(null),
+        [nameof(INetworkStatus)] = s => s.Set<INetworkStatus>(null),
+        [nameof(IClock)] = s => s.Set<IClock>(null),
+        [nameof(IStorePageOpener)] = s => s.Set<IStorePageOpener>(null),
     };
 
     [Theory]
@@ -47,6 +51,9 @@ public class PlatformServicesTests
     [InlineData("attribution sink", nameof(IAttributionService))]
     [InlineData("cloud services", nameof(ICloudServices))]
     [InlineData("purchases", nameof(IStoreService))]
+    [InlineData("purchases", nameof(INetworkStatus))]
+    [InlineData("rate-us", nameof(IClock))]
+    [InlineData("rate-us", nameof(IStorePageOpener))]
     public void A_component_that_finds_no_service_it_needs_fails_at_wake_naming_it(string component, string service)
     {
         using var scene = new TestScene();

@@ -95,6 +95,49 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_revive_card_the_ads_and_the_banner_fit_the_window_with_readable_text_and_the_hud_clear_of_the_banner(int width, int height)
+    {
+        using var s = Playing(width, height);
+        var ads = Cropline.Tests.Harness.StandIns.Ads;
+        ads.ClosesItself = false;
+        ads.InterstitialSeconds = 1f;
+        ads.RewardedSeconds = 1f;
+        var banner = ScreenRect(Node(s, "AdBanner", "Strip"));
+        AssertInside(banner, width, height, "the banner");
+        Assert.Equal(0f, banner.Y, 1); // along the bottom edge (screen rects count up from it)
+        // The steering hint, the HUD's one piece near the bottom, keeps above the banner.
+        var hint = Node(s, "GamePlayHUD", "View", "SteerHint");
+        hint.GameObject.SetActive(true);
+        s.Step();
+        Assert.False(Overlap(ScreenRect(hint), banner), $"the steering hint {ScreenRect(hint)} lies on the banner {banner}");
+
+        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
+        s.StepSeconds(2f);
+        AssertInside(ScreenRect(Node(s, "ReviveScreen", "View", "Card")), width, height, "the revive card");
+        AssertInside(ScreenRect(Node(s, "ReviveScreen", "View", "Card", "NoThanks")), width, height, "the decline");
+        AssertTextReadable(s, "revive offer");
+
+        // Revived: the video, then (once closed) an interstitial, each whole with its close button.
+        s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
+        s.StepSeconds(1.2f);
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Rewarded", "Frame")), width, height, "the video");
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Rewarded", "Close")), width, height, "the video's close");
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Rewarded", "RewardIn")), width, height, "the video's countdown");
+        AssertTextReadable(s, "rewarded video");
+        s.Tap(s.Screens.Get<LocalAdPanels>().RewardedClose!);
+
+        Cropline.Game.Data.RemoteConfig.Apply(new Dictionary<string, string> { [SettingKeys.AdsInterstitialTimer] = "0" });
+        s.StepSeconds(0.5f);
+        Cropline.Game.Service.AdsController.ShowInterstitial(null);
+        s.StepSeconds(1.2f);
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Interstitial", "Card")), width, height, "the interstitial");
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Interstitial", "Card", "Close")), width, height, "the interstitial's close");
+        AssertTextReadable(s, "interstitial");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_pause_and_results_cards_fit_the_window_with_readable_text(int width, int height)
     {
         using var s = Playing(width, height);
@@ -131,6 +174,61 @@ public class LayoutTests
         // Where the window has room for both cards whole, COLLECT is in the same place on either.
         if (height > width) Assert.Equal(standingsCollect.Center, crashCollect.Center);
         AssertTextReadable(s, "results");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_skin_screen_fits_the_window_its_pieces_apart_and_its_text_readable(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        s.StepSeconds(1f);
+        var skins = Node(s, "MainMenu", "View", "Skins");
+        Assert.True(skins.GameObject.ActiveInHierarchy, "no SKINS button on the menu's open field");
+        AssertInside(ScreenRect(skins), width, height, "the skins button");
+        Assert.False(Overlap(ScreenRect(skins), ScreenRect(Node(s, "MainMenu", "View", "Play"))), "the skins button covers PLAY");
+        AssertTextReadable(s, "the main menu");
+
+        // On a model with a boost, so that both plates show.
+        var boosted = Cropline.Game.Data.SkinSystem.Catalogue!.AllGroups[1];
+        Cropline.Game.Data.GameData.UnlockSkinGroup(boosted.Id);
+        s.Tap(skins.GameObject.GetComponent<Button>()!);
+        s.Tap(Node(s, "SkinScreen", "View", "ArrowRight").GameObject.GetComponent<Button>()!);
+        s.StepSeconds(1f);
+        string[] pieces = ["Title", "Back", "Strip", "ArrowLeft", "ArrowRight", "NamePlate", "BoostPlate", "Select", "Keys"];
+        var rects = pieces.ToDictionary(p => p, p => ScreenRect(Node(s, "SkinScreen", "View", p)));
+        foreach (var (piece, rect) in rects) AssertInside(rect, width, height, piece);
+        // Stacked down the screen without touching; the arrows lie over the strip's sides by design.
+        string[] column = ["Title", "Strip", "NamePlate", "BoostPlate", "Select", "Keys"];
+        for (var i = 0; i + 1 < column.Length; i++)
+            Assert.False(Overlap(rects[column[i]], rects[column[i + 1]]), $"{column[i]} overlaps {column[i + 1]}");
+        Assert.False(Overlap(rects["Back"], rects["Title"]), "BACK overlaps the title");
+        Assert.False(Overlap(rects["ArrowLeft"], rects["ArrowRight"]), "the arrows overlap");
+        AssertTextReadable(s, "skin screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_store_dialog_and_the_rate_us_prompt_fit_the_window_with_readable_text(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        s.StepSeconds(1f);
+        UIManager.ShowWaitingScreen();
+        var shop = Cropline.Game.Service.IAPManager.Instance!;
+        shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
+        s.Step();
+        AssertInside(ScreenRect(Node(s, "StoreDialog", "View", "Card")), width, height, "the store dialog");
+        AssertTextReadable(s, "buying");
+        s.Tap(s.Screens.Get<Cropline.Game.Service.LocalStoreDialog>().CancelBtn!);
+        UIManager.HideWaitingScreen();
+
+        Hub.ShowRateUs.Fire(true, false);
+        var prompt = s.Screens.Get<Cropline.Game.Service.RateUsScreen>();
+        Assert.True(s.StepUntil(() => prompt.IsSettled, 2f));
+        AssertInside(ScreenRect(Node(s, "RateUs", "View", "Card")), width, height, "the rate-us card");
+        AssertInside(ScreenRect(Node(s, "RateUs", "View", "Keys")), width, height, "the rate-us keys");
+        AssertTextReadable(s, "rating");
     }
 
     // Both ways out on show, as after a round that gathered plants when the draw offers the video.
@@ -234,6 +332,34 @@ public class LayoutTests
         Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
     }
 
+    [Fact]
+    public void A_plate_that_would_lie_under_the_banner_is_hidden_and_shows_again_once_the_banner_is_gone()
+    {
+        using var s = Playing(540, 960);
+        Assert.True(s.Screens.Get<LocalAdBanner>().IsShowing);
+        var camera = s.Scene.MainCamera;
+        var bot = HarvesterSpawner.AllPlayers.First(p => !p.Machine.IsPlayer && p.Machine.IsRunning).Machine;
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[bot.PlayerIndex];
+        var eye = camera.Transform.Position;
+        // Near the bottom edge: the plate, just above its harvester, lies on the 75 px strip.
+        void PutNearTheBottom()
+        {
+            var ray = camera.ScreenPointToDirection(new Vector2(270f, 950f), new Vector2(540, 960));
+            bot.Transform.Position = eye + ray * ((s.Scene.Player.Position.Y - eye.Y) / ray.Y);
+            s.Screens.Get<OSDManager>().UpdatePlate(plate);
+        }
+
+        PutNearTheBottom();
+        Assert.True(plate.IsOnScreen);
+        Assert.True(plate.IsCovered);
+
+        Cropline.Game.Service.AdsController.RemoveBanner();
+        s.Step();
+        PutNearTheBottom();
+        Assert.True(plate.IsOnScreen);
+        Assert.False(plate.IsCovered);
+    }
+
     // A level-up label near an edge moves in just enough to stay whole; one well inside stays put.
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
@@ -331,20 +457,22 @@ public class LayoutTests
         s.Menu.bonusPlantBtn!.GameObject.SetActive(true);
         s.Step();
 
-        string[] pieces = ["NoAds", "Name", "Settings", "NextField", "StartBigger", "Play", "BonusPlant"];
+        string[] pieces = ["NoAds", "Name", "Settings", "FieldName", "Skins", "NextField", "StartBigger", "Play", "BonusPlant"];
         var rects = pieces.Select(p => ScreenRect(Node(s, "MainMenu", "View", p))).ToList();
         // The selected field: its ground, its name, its best bar.
         var field = Node(s, "MainMenu", "View", "CarouselAnchor", "Carousel", "Field1");
         rects.Add(ScreenRect(field.Find("Ground")!));
-        rects.Add(ScreenRect(field.Find("Title")!));
+        rects.Add(ScreenRect(field.Find("Plant")!));
         rects.Add(ScreenRect(s.Menu.bestBar!.rectTr!.Transform));
-        string[] names = [.. pieces, "the field", "the field's name", "the best bar"];
+        string[] names = [.. pieces, "the field", "the field's crop", "the best bar"];
         for (var i = 0; i < rects.Count; i++) AssertInside(rects[i], width, height, names[i]);
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
             {
-                if (names[i] == "the field" && names[j] == "the best bar") continue; // the bar stands on the field's edge
+                // The bar stands on the field's front edge and the crop on the field.
+                if (names[i] == "the field" && names[j] is "the best bar" or "the field's crop") continue;
+                if (names[i] == "the field's crop" && names[j] == "the best bar") continue;
                 Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
             }
         }

@@ -22,14 +22,19 @@ public class ScreenListTests
         { "Plates", "signal Hub.HarvesterSpawned" },
         { "LevelUpLabels", "signal Hub.PlayerLevelUp" },
         { "GamePlayHUD", "state GamePrepare" },
+        { "AdBanner", "signal Hub.TrackAdWatched" },
         { "PauseMenu", "button Pause, signal Application.FocusChanged" },
         { "GameOverUI", "signal Hub.GameOver" },
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
         { "MainMenu", "state MainMenu" },
+        { "SkinScreen", "button OpenSkins" },
+        { "RateUs", "signal Hub.ShowRateUs" },
         { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
         { "StoreDialog", "signal IAPManager.BuyProduct" },
+        { "AdsBlocker", "signal Hub.ShowAdsBlocker" },
+        { "LocalAds", "signal Hub.ShowAdsBlocker" },
         { "Splash", "startup start-up" },
     };
 
@@ -112,6 +117,12 @@ public class ScreenListTests
         ["startup start-up"] = _ => { },
         ["state MainMenu"] = s => Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f)),
         ["button Play"] = s => TapPlay(s),
+        ["button OpenSkins"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            s.StepSeconds(1f);
+            s.Tap(s.Screens.Views.SelectMany(v => v.RoleButtons).Single(b => b.Role == ButtonRole.OpenSkins));
+        },
         ["state GamePrepare"] = s => TapPlay(s),
         ["signal Hub.HarvesterSpawned"] = s => InPlay(s),
         ["signal Hub.PlayerLevelUp"] = s =>
@@ -139,6 +150,12 @@ public class ScreenListTests
             Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
             s.Step();
         },
+        ["signal Hub.ShowRateUs"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            Hub.ShowRateUs.Fire(true, false); // the settings panel's request, which always shows
+            s.Step();
+        },
         ["signal UIManager.ShowWaitingScreen"] = s =>
         {
             Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
@@ -151,6 +168,18 @@ public class ScreenListTests
             var shop = Cropline.Game.Service.IAPManager.Instance!;
             shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
             s.Step();
+        },
+        // The banner loads in the first frames and reports itself shown.
+        ["signal Hub.TrackAdWatched"] = s => s.Step(2),
+        // A revive's video, left up until closed as the window's is.
+        ["signal Hub.ShowAdsBlocker"] = s =>
+        {
+            Cropline.Tests.Harness.StandIns.Ads.ClosesItself = false;
+            Cropline.Tests.Harness.StandIns.Ads.RewardedSeconds = 5f;
+            InPlay(s);
+            s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
+            s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
         },
         ["state Revive"] = s =>
         {

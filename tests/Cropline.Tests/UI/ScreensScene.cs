@@ -18,15 +18,17 @@ internal sealed class ScreensScene : IDisposable
 {
     private readonly GameConfig? _previousConfig;
 
+    /// <param name="services">Replaces the local stand-ins a test steers (a clock set by hand …) before the game starts.</param>
     /// <param name="dataDir">A folder the game saves in (none: nothing is kept).</param>
     /// <param name="firstStep">Steps the first frame here; without, the test listens to the start before stepping it.</param>
-    public ScreensScene(int seed = 5, bool autopilot = true, string? dataDir = null, bool firstStep = true)
+    public ScreensScene(int seed = 5, bool autopilot = true, Action<World>? services = null, string? dataDir = null, bool firstStep = true)
     {
         // The content's own tuning, whatever an earlier test left in place; put back afterwards.
         _previousConfig = GameConfig.Instance;
         GameConfig.RestoreInstance(RealContent.Content.Config);
         World = new World(seed);
         Cropline.Engine.Services.LocalServices.Register(World);
+        services?.Invoke(World);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
         (Manager, Scene) = GameBootstrap.Start(World, dataDir == null ? null : new Cropline.Engine.Storage.KeyValueStore(dataDir), content);

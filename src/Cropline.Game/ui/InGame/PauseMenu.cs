@@ -98,8 +98,10 @@ public sealed class PauseMenu : Component
         var input = World.Input;
         if (!_paused)
         {
-            // Not the key that just went on through the card's Escape button.
-            if ((input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) && World.Time.FrameCount != _resumedFrame) Pause();
+            // Over a full-screen ad Escape is the ad's (its CLOSE); the game is held already. Nor is it the key
+            // that just went on through the card's Escape button.
+            if ((input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) && World.Time.FrameCount != _resumedFrame &&
+                !(PauseSystem.Instance?.IsPaused ?? false)) Pause();
             return;
         }
 
@@ -110,6 +112,13 @@ public sealed class PauseMenu : Component
             Resume();
             return;
         }
+
+        // A full-screen ad over the card (another hold on the game) takes the keys until it closes: the card's
+        // scope stands aside meanwhile.
+        var adOver = PauseSystem.Instance is { Holds: > 1 };
+        var keys = _root?.GetComponent<FocusScope>();
+        if (keys != null && keys.Enabled == adOver) keys.Enabled = !adOver;
+        if (adOver) return;
 
         // The card's keys are the interface's: Escape (its Escape button, RESUME), Up and Down, Enter. P goes on as it paused.
         if (input.GetKeyDown(Key.P)) Resume();

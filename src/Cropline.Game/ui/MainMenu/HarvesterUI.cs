@@ -209,7 +209,18 @@ public sealed class HarvesterUI : Component
         if (_skinsOpened) return;
         _giftGO?.SetActive(false);
         _model?.SetActive(true);
-        _unpackVFX?.SetActive(true);
+        if (_unpackVFX != null)
+        {
+            // The burst springs out round the new machine and is gone a moment later.
+            var burst = _unpackVFX;
+            burst.SetActive(true);
+            burst.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            var runner = TweenRunner.For(World);
+            runner.Kill(burst.Transform);
+            burst.Transform.ScaleTo(new Vector3(1.15f, 1.15f, 1f), 0.35f).SetEase(Ease.OutBack);
+            _animSeq = runner.DelayedCall(1.1f, () => burst.SetActive(false));
+        }
+
         if (_skinGroup != null && _skinData != null) Hub.GiftOpen.Fire(_skinGroup, _skinData);
     }
 }

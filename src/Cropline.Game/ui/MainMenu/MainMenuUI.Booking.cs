@@ -417,6 +417,51 @@ public sealed partial class MainMenuUI
         _bonusPlantBtn?.GameObject.SetActive(false);
     }
 
+    // ---- the testers' unlocks (the debug panel) ----
+
+    /// <summary>Opens the next field whatever its plants and plays its opening; false when every field is open or the menu is busy.</summary>
+    public bool DebugUnlockNextLevel()
+    {
+        var settings = _levelsSettings;
+        var data = GameData.Instance;
+        if (settings == null || data == null || !InputEnabled) return false;
+        var last = GameData.GetLastOpenLevelNumber(settings);
+        var next = settings.GetLevelDataAt(last + 1);
+        if (next == null) return false;
+        if (next.HasSkinGroupToUnlock) _playUnlockAnim = true;
+        data.DebugUnlockNextLevel(settings);
+        _mainMenuLevels?.HideGiftAt(last);
+        Hub.LevelUnlocked.Fire(next);
+        EnableInput(false);
+        UnlockNextLevel();
+        return true;
+    }
+
+    /// <summary>
+    /// Books a made-up round whose plants are exactly what the next field asks for (with
+    /// <paramref name="random"/>, for each plant a random count up to that), as after a real round; false when
+    /// every field is open or the menu is busy.
+    /// </summary>
+    public bool TestUnlockNextLevel(bool random)
+    {
+        var settings = _levelsSettings;
+        var session = IngameManager.Instance;
+        if (settings == null || session == null || !InputEnabled) return false;
+        var last = GameData.GetLastOpenLevelNumber(settings);
+        if (last >= settings.LevelsCount) return false;
+        var plants = new Dictionary<PlantData, int>();
+        foreach (var need in settings.GetLevelUnlockPlants(last + 1))
+            plants[need.PlantData] = random ? GameRandom.Shared.Range(1, need.count + 1) : need.count;
+        session.SetLevelResult(Math.Max(0f, session.EarnedScore), plants);
+        session.HasRewardMultiplier = false;
+        _bookedResult = plants;
+        EnableInput(false);
+        CollectPlants();
+        return true;
+    }
+
+    public bool TestUnlockNextLevelWithRandom() => TestUnlockNextLevel(true);
+
     // ---- purchases ----
 
     public void OnRestorePutchaseBtnClick()
@@ -437,9 +482,18 @@ public sealed partial class MainMenuUI
         });
     }
 
-    private static void BuyRemoveAds(Action<bool> done) => done(false);
-
-    private static void RestorePurchases()
+    // The purchase manager buys the no-ads item; without it (a host with no store) the purchase fails at once.
+    private static void BuyRemoveAds(Action<bool> done)
     {
+        var shop = IAPManager.Instance;
+        if (shop == null)
+        {
+            done(false);
+            return;
+        }
+
+        shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), done);
     }
+
+    private static void RestorePurchases() => IAPManager.Instance?.RestorePurchases();
 }

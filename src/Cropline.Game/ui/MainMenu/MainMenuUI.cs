@@ -160,6 +160,7 @@ public sealed partial class MainMenuUI : WindowUI
     private bool _bonusPlantsRequested;
     private float _shownAt;
     private bool _waitingForSplash;
+    private bool _pendingUnlock;
     private bool _rewardedReady;
     private bool _playPressed;
     private object? _bookedResult;
@@ -167,6 +168,8 @@ public sealed partial class MainMenuUI : WindowUI
     private readonly List<Tween> _routines = new();
     private Action<PlantCollectedItem>? _returnIcon;
     private Action? _onNoAdsChanged;
+    private Action? _onRewardedLoaded;
+    private AdsController? _ads;
 
     /// <summary>Wires the screen; call before it wakes.</summary>
     public void Configure(Settings settings)
@@ -309,20 +312,24 @@ public sealed partial class MainMenuUI : WindowUI
         GameData.OnNoAdsStateChanged += _onNoAdsChanged;
         _mainMenuLevels!.OnLevelSelected = OnLevelSelected;
         _rewardedReady = AdsController.IsRewardedReady;
+        _onRewardedLoaded = OnRewardVideoLoaded;
+        _ads = AdsController.Instance;
+        if (_ads != null) _ads.OnRewardedLoaded += _onRewardedLoaded;
         // A profile that met a field's targets before (the game ended before it could open it) opens it now.
         _levelsSettings ??= LevelSettingsUpdater.CurrentSettings;
         if (_levelsSettings == null) return;
         TryUnlockNextLevel();
-        if (_levelUnlocked)
-        {
-            EnableInput(false);
-            UnlockNextLevel();
-        }
+        if (!_levelUnlocked) return;
+        // The opening plays once the start-up cover has gone: until then the field stands as it was, locked.
+        _pendingUnlock = true;
+        EnableInput(false);
+        if (IsActive) DressCarousel(GameData.GetLastOpenLevelNumber(_levelsSettings) - 1, null);
     }
 
     protected override void OnDestroy()
     {
         if (_onNoAdsChanged != null) GameData.OnNoAdsStateChanged -= _onNoAdsChanged;
+        if (_ads != null && _onRewardedLoaded != null) _ads.OnRewardedLoaded -= _onRewardedLoaded;
     }
 
     protected override void OnShowBegin()
@@ -350,9 +357,32 @@ public sealed partial class MainMenuUI : WindowUI
         CheckShowStartBiggerBtn();
 
         var session = IngameManager.Instance;
-        var levelPos = StartingLevel(settings, session, last);
-        _mainMenuLevels!.Init(last, levelPos, n => settings.GetLevelDataAt(n)?.HasSkinGroupToUnlock ?? false);
+        DressCarousel(_pendingUnlock ? last - 1 : last, session);
+
+        // After a round the plants it gathered are booked; on the first opening the menu waits for the start-up cover.
+        if (session != null && session.EarnedScore >= 0f && !ReferenceEquals(_bookedResult, ResultKey(session)))
+        {
+            _bookedResult = ResultKey(session);
+            Later(0.3f, CollectPlants);
+        }
+        else
+        {
+            _waitingForSplash = true;
+            CheckShowBonusPlantBtn();
+        }
+    }
+
+    // The carousel on its field with `open` fields open, the best bar and the harvester on the selected one.
+    private void DressCarousel(int open, IngameManager? session)
+    {
+        var settings = _levelsSettings!;
+        var levelPos = _pendingUnlock ? open : StartingLevel(settings, session, open);
+        _mainMenuLevels!.Init(open, levelPos, n => settings.GetLevelDataAt(n)?.HasSkinGroupToUnlock ?? false);
+        // A gift opening now travels with the harvester, not on its field.
+        if (_pendingUnlock && _playUnlockAnim) _mainMenuLevels.HideGiftAt(open);
         _prevLevelSelected = _mainMenuLevels.SelectedLevel;
+        // The skins stand only on an open field (the skin screen keeps it so as the carousel scrolls).
+        _skinButton?.GameObject.SetActive(_prevLevelSelected <= open);
         ShowFieldName();
         var entry = Entry(_prevLevelSelected);
         if (_bestBar != null && entry?.barRoot != null)
@@ -365,22 +395,10 @@ public sealed partial class MainMenuUI : WindowUI
         if (_harvester != null && entry?.HarvesterRoot != null)
         {
             _harvester.AttachTo(entry.HarvesterRoot);
-            if (_prevLevelSelected <= last) _harvester.Show(false, false);
+            if (_prevLevelSelected <= open) _harvester.Show(false, false);
             else _harvester.Hide();
             if (GameData.StartBigger) _harvester.SetBigger();
             else _harvester.SetSmall();
-        }
-
-        // After a round the plants it gathered are booked; on the first opening the menu waits for the start-up cover.
-        if (session != null && session.EarnedScore >= 0f && !ReferenceEquals(_bookedResult, ResultKey(session)))
-        {
-            _bookedResult = ResultKey(session);
-            Later(0.3f, CollectPlants);
-        }
-        else
-        {
-            _waitingForSplash = true;
-            CheckShowBonusPlantBtn();
         }
     }
 
@@ -414,16 +432,29 @@ public sealed partial class MainMenuUI : WindowUI
         if (_waitingForSplash && (Splash == null || Splash.IsSplashFinished))
         {
             _waitingForSplash = false;
-            EnableInput(true);
+            if (_pendingUnlock)
+            {
+                _pendingUnlock = false;
+                UnlockNextLevel();
+            }
+            else
+            {
+                EnableInput(true);
+            }
         }
 
-        // A video becoming ready (or gone) brings the offers up or takes them away.
+        // A video that is gone takes the offers away (one that loads says so through the ad controller's event).
         var ready = AdsController.IsRewardedReady;
         if (ready != _rewardedReady)
         {
             _rewardedReady = ready;
             OnRewardVideoLoaded();
         }
+
+        // Under a full-screen ad (the interstitial after COLLECT) the keys are the ad's: Enter is its CLOSE, not PLAY.
+        var underAd = PauseSystem.Instance?.IsPaused ?? false;
+        if (_keys != null && _keys.Enabled == underAd) _keys.Enabled = !underAd;
+        if (underAd) return;
 
         if (!IsReady || World.Ui.Selected != null || (_quitDialog?.IsOpen ?? false) || (_settingsPanel?.isShow ?? false)) return;
         var input = World.Input;

@@ -106,6 +106,8 @@ public sealed class MenuLevel : Component
         if (_gift == null) return;
         _giftBox = _gift;
         _gift.Commission();
+        // The box says it all: no padlock under it.
+        _lock?.SetActive(false);
         if (_barRoot != null) _gift.AttachTo(_gift.Transform.Parent ?? Transform);
     }
 
@@ -115,5 +117,6 @@ public sealed class MenuLevel : Component
         _giftBox?.Decommission();
         _giftBox = null;
         _gift?.Decommission();
+        if (_plant != null && !_plant.GameObject.ActiveSelf) _lock?.SetActive(true);
     }
 }

@@ -93,7 +93,6 @@ public sealed class MainMenuView : ScreenView
         Badge(noAds.RectTransform, "AD");
         var noAdsSlash = UiFactory.CreateImage(noAds.RectTransform, "Slash", Red, null, new Vector2(130, 14));
         noAdsSlash.RaycastTarget = false;
-        noAdsSlash.Transform.LocalRotation = Quat.Euler(0, 0, 45);
 
         var name = UiFactory.CreateTextField(view, "Name", new Vector2(560, 110), "Your name", 56f, new Vector4(1, 1, 1, 0.92f));
         name.CharacterLimit = Cropline.Game.Data.GameData.Instance?.MaxNameLength ?? 0;
@@ -113,19 +112,25 @@ public sealed class MainMenuView : ScreenView
 
         Place(name.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -EdgeMargin - 20));
 
+        // The selected field's name under the top bar.
+        var fieldName = Text(view, "FieldName", "", 60, White, new Vector2(1000, 90), UIFonts.Heavy);
+        fieldName.OutlineColor = new Vector4(0.1f, 0.2f, 0.05f, 0.8f);
+        fieldName.OutlineWidth = 4f;
+        Place(fieldName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -EdgeMargin - 170));
+
+        // The skin screen's open button, which that screen wires; it stands only on an open field.
+        var skins = UiFactory.CreateButton(view, "Skins", Orange, new Vector2(170, 150));
+        StyleButton(skins, 60f);
+        Place(skins.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(EdgeMargin, 520));
+        Badge(skins.RectTransform, "SKINS", 38);
+
+        var (panel, panelBg, sound, vibro, restore, rateUs, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
+        // The gear over its panel: pressed again, it folds the panel away.
         var gear = UiFactory.CreateButton(view, "Settings", Glass, new Vector2(141, 141));
         StyleButton(gear, 70f);
         Place(gear.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-EdgeMargin, -EdgeMargin));
         Gear(gear.RectTransform);
 
-        var skins = UiFactory.CreateButton(view, "Skins", Glass, new Vector2(150, 150));
-        StyleButton(skins, 75f);
-        Place(skins.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(EdgeMargin, -EdgeMargin - 190));
-        Badge(skins.RectTransform, "SKINS", 34);
-        // The skin screen brings it into use.
-        skins.GameObject.SetActive(false);
-
-        var (panel, panelBg, sound, vibro, restore, rateUs, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
 
         // ---- the bottom ----
         var next = NextFieldPanel(view, out var slots, out var nextTitle);
@@ -184,6 +189,7 @@ public sealed class MainMenuView : ScreenView
             StartBiggerBtn = bigger,
             PlantRoot = plantRoot,
             SkinButton = skins,
+            FieldName = fieldName,
         })));
         _ = rateUs;
         _ = panelBg;
@@ -204,17 +210,13 @@ public sealed class MainMenuView : ScreenView
         var furrows = UiFactory.CreatePanel(ground.RectTransform, "Furrows", new Vector4(0.45f, 0.66f, 0.28f, 1f), new Vector2(640, 320), 100f);
         furrows.RaycastTarget = false;
 
-        var title = Text(entry, "Title", MainMenuUI.FieldTitle(number, level), 54, White, new Vector2(900, 80), UIFonts.Heavy);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 300);
-        title.OutlineColor = new Vector4(0.1f, 0.2f, 0.05f, 0.8f);
-        title.OutlineWidth = 4f;
-
         // The plant in 3D on the patch, a small stand of the field's own crop.
-        var plantView = ModelNode(entry, "Plant", new Vector2(640, 520), new Vector2(0, 70), 1.25f, new Vector3(0, 0.6f, 0));
+        var plantView = ModelNode(entry, "Plant", new Vector2(560, 460), new Vector2(0, 50), 0.8f, new Vector3(0, 0.5f, 0));
+        plantView.Pitch = 20f;
         var plantNode = new GameObject(build.World, "Crop");
         plantNode.Transform.SetParent(plantView.Stage, false);
         var crop = level.levelPlants.Count > 0 ? level.levelPlants[0].PlantData : null;
-        if (crop != null) AddCropStand(build.World, plantNode.Transform, crop);
+        if (crop != null) AddCropStand(build, plantNode.Transform, crop);
 
         var lockNode = Padlock(entry);
         GiftBox? gift = null;
@@ -255,40 +257,48 @@ public sealed class MainMenuView : ScreenView
         return view;
     }
 
-    // The crop's own plant copied as plain meshes (no harvestable body), seven of them in a loose patch.
-    private static void AddCropStand(World world, Transform parent, PlantData crop)
-    {
-        var template = crop.PlantTemplates.Count > 0 ? crop.PlantTemplates[0].Template : null;
-        if (template == null) return;
-        var renderers = new List<MeshRenderer>();
-        template.GetComponentsInChildren(renderers, includeInactive: true);
-        // A loose patch: rows of plants a little apart, the middle rows longer.
-        var spots = new List<Vector3>();
-        for (var row = -2; row <= 2; row++)
-        {
-            var across = 5 - Math.Abs(row);
-            for (var k = 0; k < across; k++)
-                spots.Add(new Vector3((k - (across - 1) / 2f) * 0.42f + (row & 1) * 0.1f, 0f, row * 0.36f));
-        }
+    private static readonly Vector4 Stalk = new(0.36f, 0.56f, 0.2f, 1f);
 
-        foreach (var spot in spots)
+    // The field's crop as the menu shows it, in its own colour: tall crops as stalks with their ears or heads,
+    // low ones (cabbages, pumpkins) as round heads on the ground. The field's own plants are quads made to be
+    // seen from above; from the menu's slant they would read as flat cards.
+    private static void AddCropStand(ScreenBuild build, Transform parent, PlantData crop)
+    {
+        var content = build.Scene?.Content;
+        if (content == null) return;
+        var definition = content.GetDefinition(crop);
+        var materials = new Cropline.Game.Content.ModelMaterials();
+        var head = materials.Opaque(definition.Color);
+        var stalk = materials.Opaque(Stalk);
+        var tall = true;
+        foreach (var v in definition.Variants) tall &= v.Height >= 0.8f;
+        Vector3[] spots = [new(-0.32f, 0f, 0.1f), new(0f, 0f, -0.05f), new(0.32f, 0f, 0.12f), new(-0.16f, 0f, -0.28f), new(0.18f, 0f, -0.25f)];
+        for (var i = 0; i < spots.Length; i++)
         {
-            foreach (var source in renderers)
+            var lean = Quat.Euler((i % 2 == 0 ? 6f : -5f), 0f, (i - 2) * 4f);
+            if (tall)
             {
-                var go = new GameObject(world, crop.Id);
-                go.Transform.SetParent(parent, false);
-                go.Transform.LocalPosition = spot + source.Transform.LocalPosition;
-                go.Transform.LocalRotation = source.Transform.LocalRotation;
-                go.Transform.LocalScale = source.Transform.LocalScale;
-                var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = source.Mesh;
-                r.LocalOffset = source.LocalOffset;
-                r.LocalRotation = source.LocalRotation;
-                r.LocalScale = source.LocalScale;
-                r.SharedMaterials = source.SharedMaterials;
-                r.CastShadows = false;
+                var height = 0.8f + 0.08f * (i % 3);
+                Part(build.World, parent, crop.Id + " stalk", MeshId.Cylinder, spots[i] + new Vector3(0, height / 2f, 0), new Vector3(0.05f, height, 0.05f), stalk, lean);
+                Part(build.World, parent, crop.Id + " head", MeshId.Sphere, spots[i] + new Vector3(0, height, 0), new Vector3(0.17f, 0.36f, 0.17f), head, lean);
+            }
+            else
+            {
+                Part(build.World, parent, crop.Id + " head", MeshId.Sphere, spots[i] * 1.2f + new Vector3(0, 0.17f, 0), new Vector3(0.34f, 0.3f, 0.34f), head, null);
             }
         }
+    }
+
+    private static void Part(World world, Transform parent, string name, MeshId mesh, Vector3 at, Vector3 scale, Material material, Quaternion? rotation)
+    {
+        var go = new GameObject(world, name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        if (rotation.HasValue) go.Transform.LocalRotation = rotation.Value;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.LocalScale = scale;
     }
 
     private static GameObject Padlock(RectTransform entry)
@@ -369,20 +379,15 @@ public sealed class MainMenuView : ScreenView
         label.OutlineWidth = 4f;
     }
 
-    // A gear drawn from a ring and its teeth.
+    // The settings sign: three bars, as a desktop's menu button draws it (the canvas does not turn rectangles).
     private static void Gear(RectTransform button)
     {
-        for (var i = 0; i < 4; i++)
+        for (var i = -1; i <= 1; i++)
         {
-            var tooth = UiFactory.CreatePanel(button, "Tooth", White, new Vector2(26, 96), 6f);
-            tooth.RaycastTarget = false;
-            tooth.Transform.LocalRotation = Quat.Euler(0, 0, i * 45f);
+            var bar = UiFactory.CreatePanel(button, "Bar", White, new Vector2(76, 14), 7f);
+            bar.RaycastTarget = false;
+            bar.RectTransform.AnchoredPosition = new Vector2(0, i * 24f);
         }
-
-        var ring = UiFactory.CreatePanel(button, "Ring", White, new Vector2(72, 72), 36f);
-        ring.RaycastTarget = false;
-        var hole = UiFactory.CreatePanel(button, "Hole", new Vector4(0.2f, 0.24f, 0.16f, 1f), new Vector2(30, 30), 15f);
-        hole.RaycastTarget = false;
     }
 
     private static (SettingsPanel, RectTransform, Button, Button, Button, Button, Button, GameObject, GameObject) SettingsEntries(RectTransform view)
@@ -439,7 +444,6 @@ public sealed class MainMenuView : ScreenView
     {
         var slash = UiFactory.CreateImage(entry, "Off", Red, null, new Vector2(300, 12));
         slash.RaycastTarget = false;
-        slash.Transform.LocalRotation = Quat.Euler(0, 0, 12);
         slash.GameObject.SetActive(false);
         return slash.GameObject;
     }

@@ -224,4 +224,19 @@ public class MenuTests
         s.Menu.CheckShowStartBiggerBtn();
         Assert.False(bigger.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_no_ads_button_buys_through_the_store_and_goes_once_the_purchase_is_made()
+    {
+        using var s = new ScreensScene(autopilot: false);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        Assert.True(s.Menu.noAdsBtnRoot!.ActiveSelf);
+        s.Tap(s.Menu.noAdsButton!);
+        var dialog = s.Screens.Views.Single(v => v.Name == "StoreDialog");
+        Assert.True(s.StepUntil(() => dialog.IsShowing, 3f));
+        s.Tap(dialog.RoleButtons.Single(b => b.Role == Cropline.Engine.UI.ButtonRole.Buy));
+        Assert.True(s.StepUntil(() => GameData.Instance!.IsNoAds, 3f));
+        s.Step();
+        Assert.False(s.Menu.noAdsBtnRoot.ActiveSelf);
+    }
 }

@@ -67,9 +67,17 @@ public sealed class UnlockTests : IDisposable
             Assert.Equal(1, reports);
             Assert.True(GameData.IsSkinUnlocked(skin));
             Assert.Equal((last + 1).ToString(), GameData.LastOpenLevel);
-            // Killed while the carousel runs to the new field.
+            // Killed while the opening waits for the start-up cover or plays.
             Assert.False(s.Menu.IsReady);
             killedDir = Killed(dir, Path.Combine(_dir, "killed"));
+
+            // Left to run, the carousel goes on to the new field, which grows, and the gift unpacks there.
+            var gifts = 0;
+            using var g = Hub.GiftOpen.Subscribe(_ => gifts++);
+            Assert.True(s.StepUntil(() => gifts > 0, 8f));
+            Assert.Equal(last, s.Menu.mainMenuLevels!.SelectedLevelIndex);
+            Assert.True(s.Menu.mainMenuLevels.menuLevels[last].PlantShown);
+            Assert.Equal(1, reports);
         }
 
         Assert.Equal(1, reports);
