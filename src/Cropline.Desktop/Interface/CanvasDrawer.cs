@@ -66,6 +66,8 @@ public static class CanvasDrawer
                     continue;
                 }
 
+                // Labels out of the kept picture one after another share its blending; anything else ends the run.
+                fonts.Labels?.EndPictureRun();
                 if (item.Kind == UiDrawKind.Model)
                 {
                     scene?.Models.Draw(item);
@@ -75,6 +77,8 @@ public static class CanvasDrawer
                 DrawImage(item, screenHeight);
             }
         }
+
+        fonts.Labels?.EndPictureRun();
     }
 
     private static void DrawImage(in UiDrawItem item, int screenHeight)
@@ -164,6 +168,7 @@ public static class CanvasDrawer
         {
             // An empty field still shows where typing will go.
             if (!item.ShowCaret) return;
+            labels?.EndPictureRun();
             var cx = ((int)item.Alignment % 3) switch { 0 => rect.X, 1 => rect.X + rect.Width / 2f, _ => rect.X + rect.Width };
             DrawCaret(text, item, default, new Vector2(cx, top + (rect.Height - item.FontSize * 1.2f) / 2f), item.FontSize * 1.2f, colour);
             return;
@@ -203,12 +208,17 @@ public static class CanvasDrawer
             item.OutlineWidth);
         if (labels == null || !labels.TryDraw(item.Graphic, line, look, at, size, cut))
         {
+            labels?.EndPictureRun();
             if (cut is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
             look.Draw(line, at);
             if (clip) Raylib.EndScissorMode();
         }
 
-        if (item.ShowCaret) DrawCaret(text, item, line, at, size.Y, colour);
+        if (item.ShowCaret)
+        {
+            labels?.EndPictureRun();
+            DrawCaret(text, item, line, at, size.Y, colour);
+        }
     }
 
     // The editing field's selection behind a wash of the text's colour and its caret, a thin bar that blinks.

@@ -36,6 +36,7 @@ public sealed class LabelCache : IDisposable
     private int _generation;
     private int _frame;
     private bool _disposed;
+    private bool _inPictureRun;
 
     /// <summary>A cache that draws on the window: its picture is made by <see cref="Prepare"/>.</summary>
     public LabelCache()
@@ -327,7 +328,14 @@ public sealed class LabelCache : IDisposable
         var u1 = (p.X + p.Width) / side;
         var v0 = 1f - p.Y / side;
         var v1 = 1f - (p.Y + p.Height) / side;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Premultiplied blending from the first label of a run of them to EndPictureRun: each switch of blending
+        // is one more of raylib's batches handed to the driver.
+        if (!_inPictureRun)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _inPictureRun = true;
+        }
+
         Rlgl.SetTexture(_picture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -342,6 +350,16 @@ public sealed class LabelCache : IDisposable
         Rlgl.Vertex2f(x + p.Width, y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Ends a run of labels drawn out of the picture, whose blending holds premultiplied colour: call it before
+    /// drawing anything else, and at the end of the interface.
+    /// </summary>
+    public void EndPictureRun()
+    {
+        if (!_inPictureRun) return;
+        _inPictureRun = false;
         Raylib.EndBlendMode();
     }
 
