@@ -28,7 +28,12 @@ public sealed class LabelCache : IDisposable
 
     private readonly Dictionary<Graphic, Entry> _entries = new(64);
     private readonly List<Graphic> _stale = new(16);
-    private readonly List<Entry> _pending = new(16);
+    private readonly List<Entry> _pending = new(64);
+    // Entries made ahead for labels that first appear during play (a level-up label, another plate).
+    private readonly Stack<Entry> _spares = new();
+
+    /// <summary>Entries kept ready for labels made during play; topped up by <see cref="Prepare"/>.</summary>
+    public const int SpareEntries = 32;
     private readonly bool _headless;
     private PictureRows _rows = new(0);
     private RenderTexture2D _picture;
@@ -78,7 +83,11 @@ public sealed class LabelCache : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var size = PictureSideFor(screenWidth, screenHeight);
-        if (_hasPicture && size == PictureSize) return;
+        if (_hasPicture && size == PictureSize)
+        {
+            TopUpSpares();
+            return;
+        }
         if (_hasPicture) Raylib.UnloadRenderTexture(_picture);
         _picture = Raylib.LoadRenderTexture(size, size);
         _hasPicture = _picture.Id != 0;
@@ -86,6 +95,22 @@ public sealed class LabelCache : IDisposable
         if (_hasPicture) Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Point);
         _rows = new PictureRows(PictureSize);
         Restart();
+        TopUpSpares();
+    }
+
+    /// <summary>Makes the spare entries, and room for them among the kept ones, so that a new label allocates nothing.</summary>
+    public void TopUpSpares()
+    {
+        while (_spares.Count < SpareEntries) _spares.Push(new Entry { Layout = new LabelLayout() });
+        _entries.EnsureCapacity(_entries.Count + SpareEntries);
+    }
+
+    private Entry NewEntry()
+    {
+        if (!_spares.TryPop(out var entry)) entry = new Entry();
+        entry.Layout ??= new LabelLayout();
+        entry.LastFrame = _frame - 1; // not yet drawn this frame
+        return entry;
     }
 
     /// <summary>The picture's side for a window: its larger side rounded up to a power of two, within 512 and 4,096.</summary>
@@ -109,7 +134,13 @@ public sealed class LabelCache : IDisposable
             if (_frame - entry.LastFrame > StaleAfterFrames && graphic.GameObject.IsDestroyed) _stale.Add(graphic);
         }
 
-        foreach (var graphic in _stale) _entries.Remove(graphic);
+        foreach (var graphic in _stale)
+        {
+            if (!_entries.Remove(graphic, out var entry)) continue;
+            entry.Forget();
+            _spares.Push(entry);
+        }
+
         _stale.Clear();
     }
 
@@ -124,7 +155,8 @@ public sealed class LabelCache : IDisposable
         {
             var entry = _pending[i];
             entry.Pending = false;
-            if (!entry.Ready || entry.Generation != _generation) Stamp(entry, entry.Line);
+            // One let go since it asked (its label removed) has no line left to stamp.
+            if (!entry.Line.IsEmpty && (!entry.Ready || entry.Generation != _generation)) Stamp(entry, entry.Line);
         }
 
         _pending.Clear();
@@ -148,7 +180,7 @@ public sealed class LabelCache : IDisposable
 
         if (!_entries.TryGetValue(graphic, out var entry))
         {
-            entry = new Entry();
+            entry = NewEntry();
             _entries.Add(graphic, entry);
         }
 
@@ -181,8 +213,7 @@ public sealed class LabelCache : IDisposable
     /// </summary>
     public void Reserve(Graphic graphic)
     {
-        if (!_entries.TryGetValue(graphic, out var entry)) _entries.Add(graphic, entry = new Entry { LastFrame = _frame });
-        entry.Layout ??= new LabelLayout();
+        if (!_entries.TryGetValue(graphic, out var entry)) _entries.Add(graphic, entry = NewEntry());
     }
 
     /// <summary>
@@ -212,7 +243,7 @@ public sealed class LabelCache : IDisposable
         if (graphic == null) return;
         if (!_entries.TryGetValue(graphic, out var entry))
         {
-            entry = new Entry();
+            entry = NewEntry();
             _entries.Add(graphic, entry);
         }
 
@@ -418,6 +449,18 @@ public sealed class LabelCache : IDisposable
 
         public bool Holds(ReadOnlySpan<char> line, in LabelLook look, Vector2 size, PixelRect? clip) =>
             _length > 0 && line.SequenceEqual(_text.AsSpan(0, _length)) && Look.Matches(look) && Size == size && Clip == clip;
+
+        // Back to a spare: nothing of its label kept but the arrays.
+        public void Forget()
+        {
+            _length = 0;
+            Look = default;
+            Clip = null;
+            Ready = Pending = TooLarge = false;
+            Generation = 0;
+            if (Layout != null) Layout.Source = null;
+            if (Layout != null) Layout.Renderer = null;
+        }
 
         public void Set(ReadOnlySpan<char> line, in LabelLook look, Vector2 size, PixelRect? clip)
         {

@@ -149,6 +149,12 @@ public class LabelCacheTests
         var kept = NewLabel(scene, "kept");
         for (var i = 0; i < LabelCache.StaleAfterFrames + 240; i++) Frame(cache, kept, "kept", Plain, Vector2.Zero);
         Assert.Equal(2, cache.Count); // kept and hidden
+
+        // The removed one's entry is taken up by the next new label, which starts afresh.
+        var next = NewLabel(scene, "next");
+        Assert.False(Frame(cache, next, "gone", Plain, Vector2.Zero));
+        Assert.False(Frame(cache, next, "gone", Plain, Vector2.Zero));
+        Assert.True(Frame(cache, next, "gone", Plain, Vector2.Zero));
     }
 
     public static TheoryData<string, string, float, float, TextOverflow> LayoutChanges => new()
