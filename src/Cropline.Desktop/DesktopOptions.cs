@@ -61,9 +61,6 @@ public sealed record DesktopOptions
     /// <summary>Seconds into every round at which the round is paused as by the pause button (a testing aid), or null.</summary>
     public float? PauseAt { get; init; }
 
-    /// <summary>The no-ads purchase opens once the main menu shows (a testing aid).</summary>
-    public bool BuyNoAds { get; init; }
-
     /// <summary>The network is unreachable from the start (a testing aid).</summary>
     public bool Offline { get; init; }
 
@@ -75,6 +72,10 @@ public sealed record DesktopOptions
 
     /// <summary>The local ads fail to display (a testing aid).</summary>
     public bool AdDisplayFails { get; init; }
+
+
+    /// <summary>The no-ads purchase opens once the main menu shows (a testing aid).</summary>
+    public bool BuyNoAds { get; init; }
 
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }

@@ -137,6 +137,7 @@ public static class Program
         using var world = new World(seed);
         // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
+        LocalAdsSetup.Apply(world, options, content);
         // The window's store keeps what was bought in a receipt of its own beside the saved game.
         world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
             new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));

@@ -52,8 +52,6 @@ cases=$(cat <<'TABLE'
 2|game|-|--window-bench-view
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
-2|game|-|--buy-no-ads=1
-2|game|-|--buy-no-ads --buy-no-ads
 2|game|-|--offline=1
 2|game|-|--offline --offline
 2|game|-|--ad-load-delay 61
@@ -61,6 +59,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--ad-load-delay
 2|game|-|--ad-no-fill=yes
 2|game|-|--ad-display-fails --ad-display-fails
+2|game|-|--buy-no-ads=1
+2|game|-|--buy-no-ads --buy-no-ads
 2|game|-|--window-size 100x100
 2|game|-|--window-size 240x240
 2|game|-|--level

@@ -22,6 +22,9 @@ public enum ButtonRole
     /// <summary>Leaves the game (the quit question's Quit).</summary>
     Quit,
 
+    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
+    CloseAd,
+
     /// <summary>Pays in the store's confirmation dialog.</summary>
     Buy,
 
@@ -36,7 +39,4 @@ public enum ButtonRole
 
     /// <summary>Opens the skin screen.</summary>
     OpenSkins,
-
-    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
-    CloseAd,
 }

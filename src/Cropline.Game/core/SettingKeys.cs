@@ -37,9 +37,6 @@ public static class SettingKeys
 
     public const string AdsRewardedUnitId = "Ads_RewardedUnitId";
 
-    /// <summary>The store id of the product that removes the ads: lowercase letters, digits, '.' and '_', a letter or digit first.</summary>
-    public const string IAPRemoveAdsId = "IAP_RemoveAdsId";
-
     /// <summary>The local ad service's load time in milliseconds (a tester's setting; the window's flag overrides it).</summary>
     public const string AdsLocalLoadDelayMs = "AdsLocal_LoadDelayMs";
 
@@ -51,6 +48,9 @@ public static class SettingKeys
 
     /// <summary>The local network status starts offline.</summary>
     public const string NetworkOffline = "Network_Offline";
+
+    /// <summary>The store id of the product that removes the ads: lowercase letters, digits, '.' and '_', a letter or digit first.</summary>
+    public const string IAPRemoveAdsId = "IAP_RemoveAdsId";
 
     /// <summary>The attribution service's developer key: 22 letters and digits.</summary>
     public const string AttributionDevKey = "Attribution_DevKey";

@@ -150,6 +150,18 @@ public class ScreenListTests
             Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
             s.Step();
         },
+        // The banner loads in the first frames and reports itself shown.
+        ["signal Hub.TrackAdWatched"] = s => s.Step(2),
+        // A revive's video, left up until closed as the window's is.
+        ["signal Hub.ShowAdsBlocker"] = s =>
+        {
+            Cropline.Tests.Harness.StandIns.Ads.ClosesItself = false;
+            Cropline.Tests.Harness.StandIns.Ads.RewardedSeconds = 5f;
+            InPlay(s);
+            s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
+            s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
+        },
         ["signal Hub.ShowRateUs"] = s =>
         {
             Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
@@ -168,18 +180,6 @@ public class ScreenListTests
             var shop = Cropline.Game.Service.IAPManager.Instance!;
             shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
             s.Step();
-        },
-        // The banner loads in the first frames and reports itself shown.
-        ["signal Hub.TrackAdWatched"] = s => s.Step(2),
-        // A revive's video, left up until closed as the window's is.
-        ["signal Hub.ShowAdsBlocker"] = s =>
-        {
-            Cropline.Tests.Harness.StandIns.Ads.ClosesItself = false;
-            Cropline.Tests.Harness.StandIns.Ads.RewardedSeconds = 5f;
-            InPlay(s);
-            s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
-            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
-            s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
         },
         ["state Revive"] = s =>
         {

@@ -272,4 +272,20 @@ public class SkinScreenTests
     [Fact]
     public void A_boost_of_029_shows_what_the_float_product_truncates_to() =>
         Assert.Equal((int)(0.29f * 100f) + "%", BoostDescriptionPlate.PercentText(0.29f));
+
+    [Fact]
+    public void A_model_shown_locked_goes_back_to_its_pool_in_its_own_look()
+    {
+        using var f = new Fixture();
+        f.Open();
+        var cell = (HarvesterCellView3D)f.Strip.Nodes[1];
+        var model = cell.SkinObject!;
+        Assert.Equal("locked skin", model.InitialRenderData[0].Renderer!.SharedMaterial!.Name);
+        f.Key(Key.Escape);
+
+        // The round's harvesters draw from the same pool.
+        var again = Cropline.Game.Pool.PoolingExt.Pool<SkinObject>(SkinSystem.Catalogue!.AllGroups[1].GetSkinAt(0).ModelTemplate!)!;
+        Assert.Same(model, again);
+        Assert.All(again.InitialRenderData, d => Assert.NotEqual("locked skin", d.Renderer!.SharedMaterial!.Name));
+    }
 }

@@ -114,6 +114,12 @@ public sealed partial class MainMenuUI : WindowUI
 
         /// <summary>Seconds after appearing before a press counts: the click that closed the results is not a play.</summary>
         public float InputDelay { get; init; } = 0.3f;
+
+        /// <summary>The plate that tells a newly won skin's boost.</summary>
+        public Cropline.Game.UI.Skins.BoostDescriptionPlate? BoostPlate { get; init; }
+
+        /// <summary>Slides the boost plate in (to B) and out (to A).</summary>
+        public Cropline.Game.UI.Tweening.ABTweener? BoostPlateTweener { get; init; }
     }
 
     private MainMenuLevels? _mainMenuLevels;
@@ -146,6 +152,8 @@ public sealed partial class MainMenuUI : WindowUI
     private Label? _fieldName;
     private Button? _skinButton;
     private float _inputDelay = 0.3f;
+    private Cropline.Game.UI.Skins.BoostDescriptionPlate? _boostPlate;
+    private Cropline.Game.UI.Tweening.ABTweener? _boostPlateTweener;
 
     private int _prevLevelSelected = -1;
     private Action? _onEndGotoLevelUnlock;
@@ -206,6 +214,8 @@ public sealed partial class MainMenuUI : WindowUI
         _fieldName = settings.FieldName;
         _skinButton = settings.SkinButton;
         _inputDelay = settings.InputDelay;
+        _boostPlate = settings.BoostPlate;
+        _boostPlateTweener = settings.BoostPlateTweener;
     }
 
     public override EScreenType ScreenType => EScreenType.MainMenuScreen;
@@ -303,6 +313,17 @@ public sealed partial class MainMenuUI : WindowUI
         }
 
         if (_keys != null) _keys.OnEscape = AskToQuit;
+
+        // A gift that unpacks says what its skin's boost gives, on a plate that slides in and goes at the next move.
+        _boostPlate?.SetActive(false);
+        Hub.GiftOpen.Subscribe(this, static (gift, m) => m.ShowBoostPlayAnim(gift.X1, gift.X2)).AddTo(this);
+        _boostPlateTweener?.OnAReached.Subscribe(this, static (forced, m) =>
+        {
+            if (!forced) m._boostPlate?.SetActive(false);
+        }).AddTo(this);
+        Hub.ScrollingToLevel.Subscribe(this, static (_, m) => m.HidePlateIfActive()).AddTo(this);
+        Hub.GameplayEntered.Subscribe(this, static (_, m) => m.HidePlateIfActive()).AddTo(this);
+        Hub.SkinScreenOpened.Subscribe(this, static (_, m) => m.HidePlateIfActive()).AddTo(this);
         _returnIcon = icon => _freeIcons.Add(icon);
     }
 
@@ -542,6 +563,32 @@ public sealed partial class MainMenuUI : WindowUI
         if (!InputEnabled) return;
         _quitDialog?.Open();
     }
+
+    /// <summary>The boost plate slides in with <paramref name="group"/>'s boost in <paramref name="skin"/>'s colour; a group without a boost shows none.</summary>
+    public void ShowBoostPlayAnim(SkinGroup group, SkinData skin)
+    {
+        if (_boostPlate == null) return;
+        if (!group.HasBoost || group.Boost == null)
+        {
+            _boostPlate.SetActive(false);
+            return;
+        }
+
+        _boostPlateTweener?.ForceA();
+        _boostPlate.SetActive(true);
+        _boostPlate.SetToBoostData(group.Boost, skin.Color);
+        _boostPlateTweener?.DoB();
+    }
+
+    /// <summary>The boost plate, when it shows or is coming in, slides out.</summary>
+    public void HidePlateIfActive()
+    {
+        if (_boostPlate is not { IsActive: true } || _boostPlateTweener == null) return;
+        if (!_boostPlateTweener.IsRunning || _boostPlateTweener.NextState == Cropline.Game.UI.Tweening.ABState.BState) _boostPlateTweener.DoA();
+    }
+
+    /// <summary>The boost plate shows now.</summary>
+    public bool BoostPlateShown => _boostPlate is { IsActive: true };
 
     /// <summary>Tints the next-field panel, the best bar and the menu's own coloured parts with the menu's colour.</summary>
     public void SetSkin()

@@ -124,7 +124,7 @@ public sealed class MainMenuView : ScreenView
         Place(skins.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(EdgeMargin, 520));
         Badge(skins.RectTransform, "SKINS", 38);
 
-        var (panel, panelBg, sound, vibro, restore, rateUs, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
+        var (panel, _, sound, vibro, restore, _, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
         // The gear over its panel: pressed again, it folds the panel away.
         var gear = UiFactory.CreateButton(view, "Settings", Glass, new Vector2(141, 141));
         StyleButton(gear, 70f);
@@ -133,7 +133,7 @@ public sealed class MainMenuView : ScreenView
 
 
         // ---- the bottom ----
-        var next = NextFieldPanel(view, out var slots, out var nextTitle);
+        var next = NextFieldPanel(view, out _, out _);
         var play = UiFactory.CreateButton(view, "Play", Green, new Vector2(500, 180));
         play.Role = ButtonRole.Play;
         StyleButton(play, 90f);
@@ -153,6 +153,22 @@ public sealed class MainMenuView : ScreenView
         var bonus = Offer(view, "BonusPlant", +1, out var bonusIcon, out var bonusText);
         bigger.GameObject.SetActive(false);
         bonus.GameObject.SetActive(false);
+
+        // A new skin's boost, sliding in under the field's name when its gift unpacks.
+        var boostPanel = Panel(view, "BoostPlate", Glass, new Vector2(760, 110), 40f);
+        boostPanel.OutlineColor = GlassEdge;
+        boostPanel.OutlineWidth = 3f;
+        Place(boostPanel.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-1600, -EdgeMargin - 280));
+        var percentage = Text(boostPanel.RectTransform, "Percentage", "", 64f, Gold, new Vector2(240, 96), UIFonts.Heavy);
+        percentage.Alignment = TextAlignment.MiddleRight;
+        percentage.RectTransform.AnchoredPosition = new Vector2(-220, 0);
+        var description = Text(boostPanel.RectTransform, "Description", "", 48f, White, new Vector2(440, 96), UIFonts.Regular);
+        description.Alignment = TextAlignment.MiddleLeft;
+        description.RectTransform.AnchoredPosition = new Vector2(130, 0);
+        var plate = boostPanel.GameObject.AddComponent<Cropline.Game.UI.Skins.BoostDescriptionPlate>(p => p.Configure(
+            new Cropline.Game.UI.Skins.BoostDescriptionPlate.Settings { PercentageText = percentage, DescriptionText = description, SetColorTo = [percentage] }));
+        var slide = boostPanel.GameObject.AddComponent<ABAnchoredMover>();
+        slide.Configure(boostPanel.RectTransform, new Vector2(-1600, -EdgeMargin - 280), new Vector2(0, -EdgeMargin - 280), TweenType.Lerp, 0.35f);
 
         // ---- over everything ----
         var plantRoot = UiFactory.CreateNode(view, "FlyingPlants");
@@ -190,11 +206,9 @@ public sealed class MainMenuView : ScreenView
             PlantRoot = plantRoot,
             SkinButton = skins,
             FieldName = fieldName,
+            BoostPlate = plate,
+            BoostPlateTweener = slide,
         })));
-        _ = rateUs;
-        _ = panelBg;
-        _ = nextTitle;
-        _ = slots;
         var menu = _menu;
         build.WhenAllBuilt(() => menu.Splash = build.Find<SplashOverlayBlocker>());
     }
@@ -415,10 +429,6 @@ public sealed class MainMenuView : ScreenView
         var quit = Entry("Quit", "Quit", 4, Orange);
         var soundOff = OffMark(sound.RectTransform);
         var vibroOff = OffMark(vibro.RectTransform);
-        var close = UiFactory.CreateButton(panelNode, "Close", Vector4.Zero, new Vector2(141, 141));
-        close.Role = ButtonRole.Cancel;
-        Place(close.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10));
-        close.GameObject.SetActive(false);
 
         var panel = panelNode.GameObject.AddComponent<SettingsPanel>(p => p.Configure(new SettingsPanel.Settings
         {

@@ -9,7 +9,6 @@ using Cropline.Game.UI.Skins;
 using R3;
 using static Cropline.Game.UI.Theme;
 
-
 namespace Cropline.Game.UI.Screens;
 
 /// <summary>

@@ -239,4 +239,26 @@ public class MenuTests
         s.Step();
         Assert.False(s.Menu.noAdsBtnRoot.ActiveSelf);
     }
+
+    [Fact]
+    public void A_gift_with_a_boost_slides_its_plate_in_and_the_next_scroll_takes_it_away_and_one_without_shows_none()
+    {
+        using var s = new ScreensScene(autopilot: false);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        var groups = SkinSystem.Catalogue!.AllGroups;
+        var boosted = groups.First(g => g.HasBoost);
+        var plain = groups.First(g => !g.HasBoost);
+        Hub.GiftOpen.Fire(boosted, boosted.GetSkinAt(0));
+        s.StepSeconds(0.5f);
+        Assert.True(s.Menu.BoostPlateShown);
+        var plate = s.Screens.Canvas.Transform.Find("MainMenu")!.Find("View")!.Find("BoostPlate")!;
+        Assert.InRange(plate.GameObject.GetComponent<Cropline.Engine.UI.RectTransform>()!.AnchoredPosition.X, -1f, 1f);
+
+        s.Menu.mainMenuLevels!.GotoLevel(1);
+        Assert.True(s.StepUntil(() => !s.Menu.BoostPlateShown, 2f));
+
+        Hub.GiftOpen.Fire(plain, plain.GetSkinAt(0));
+        s.Step();
+        Assert.False(s.Menu.BoostPlateShown);
+    }
 }
