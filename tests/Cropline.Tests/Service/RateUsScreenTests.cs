@@ -162,6 +162,8 @@ public class RateUsScreenTests
     public void Over_the_menu_the_keys_are_the_prompts_the_arrows_choose_Enter_rates_Escape_dismisses(bool rate)
     {
         using var p = new Prompt();
+        var carousel = p.S.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().mainMenuLevels!;
+        var field = carousel.SelectedLevelIndex;
         Hub.ShowRateUs.Fire(true, false);
         p.Settle();
         if (rate)
@@ -173,6 +175,7 @@ public class RateUsScreenTests
         else Press(p.S, Key.Escape);
 
         Assert.Equal([(RateUsScreen.UserAction, rate ? 4 : 0)], p.Reports);
+        Assert.Equal(field, carousel.SelectedLevelIndex); // the arrows chose stars, not fields
         var quit = new List<Cropline.Game.UI.MainMenu.QuitDialog>();
         p.S.Screens.Canvas.GameObject.GetComponentsInChildren(quit, includeInactive: true);
         Assert.All(quit, q => Assert.False(q.IsOpen));
