@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Cropline.Desktop.Interface;
 
 /// <summary>
-/// The interface's icons, drawn in code from a sprite's name into its rectangle: a plant's ear of grain,
+/// The interface's icons, drawn in code from a sprite's name into its rectangle: a plant (each crop its own),
 /// a clock, a crown, a medal on its ribbon, a star, a video badge, a heart, a chequered flag. The sprite's own colour is the icon's main
 /// colour, multiplied by the image's tint; outlines are a darker shade of it.
 /// </summary>
-internal static class IconPainter
+internal static partial class IconPainter
 {
     public static void Draw(string name, Rectangle r, Color tint, Color own)
     {
@@ -16,11 +16,14 @@ internal static class IconPainter
         var dark = Shade(main, 0.55f);
         var s = MathF.Min(r.Width, r.Height);
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        if (IsPlant(name))
+        {
+            DrawPlant(name, c, s, main, dark, tint);
+            return;
+        }
+
         switch (name)
         {
-            case "plant":
-                Plant(c, s, main, dark);
-                break;
             case "clock":
                 Raylib.DrawCircleV(c, s * 0.5f, dark);
                 Raylib.DrawCircleV(c, s * 0.42f, main);

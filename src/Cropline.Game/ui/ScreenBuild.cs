@@ -80,6 +80,12 @@ public sealed class ScreenBuild
         return null;
     }
 
+    /// <summary>
+    /// The name of <paramref name="plant"/>'s icon: "plant:" and its id, which picks the crop's picture
+    /// (the bare "plant", an ear of grain, for a plant without an id).
+    /// </summary>
+    internal static string PlantIconName(PlantData plant) => plant.Id.Length == 0 ? "plant" : "plant:" + plant.Id;
+
     /// <summary>Runs <paramref name="step"/> once every screen is built, in the order the steps were given.</summary>
     public void WhenAllBuilt(Action step) => _atEnd.Add(step);
 
@@ -92,14 +98,14 @@ public sealed class ScreenBuild
     /// <summary>
     /// Builds <paramref name="views"/> in drawing order on a new canvas of <paramref name="world"/>, then the
     /// screen manager with the windows among them. <paramref name="plants"/> get
-    /// their interface icons (an ear of grain in the plant's colour) when they have none.
+    /// their interface icons (each crop's own picture in the plant's colour) when they have none.
     /// </summary>
     internal static ScreenBuild Run(World world, Camera camera, Setup.GameScene? scene, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
         IEnumerable<ScreenView> views)
     {
         if (plants != null)
         {
-            foreach (var (plant, color) in plants) plant._uiIcon ??= new Sprite("plant", color);
+            foreach (var (plant, color) in plants) plant._uiIcon ??= new Sprite(PlantIconName(plant), color);
         }
 
         var canvas = UiFactory.CreateCanvas(world, "GameCanvas", sortOrder: 10);
