@@ -1,4 +1,3 @@
-using Cropline.Engine.Input;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Services;
 using Cropline.Engine.UI;
@@ -9,7 +8,7 @@ namespace Cropline.Game.Service;
 /// <summary>
 /// The local store's confirmation dialog (a stand-in for the platform's own purchase sheet): it shows while
 /// the world's <see cref="LocalStore"/> has a purchase waiting, with the product and its price, and answers
-/// it: BUY pays, Cancel (or Esc) closes it, and a tester's "Fail payment" has the payment refused. With
+/// it: BUY (or Enter, through the view's focus scope) pays, Cancel (or Esc) closes it, and a tester's "Fail payment" has the payment refused. With
 /// another store in the world it never shows.
 /// </summary>
 public sealed class LocalStoreDialog : Component
@@ -67,12 +66,6 @@ public sealed class LocalStoreDialog : Component
     protected override void Update()
     {
         var pending = Store?.PendingPurchase;
-        if (pending != null && IsShowing && World.Input.GetKeyDown(Key.Escape))
-        {
-            _cancelBtn?.Click();
-            pending = Store?.PendingPurchase;
-        }
-
         if (pending == _shown) return;
         _shown = pending;
         if (pending != null)

@@ -126,10 +126,9 @@ public sealed class RateUsScreen : Component
         }
 
         if (!IsSettled) return;
+        // Enter and Escape come through the view's focus scope; the arrows choose the star here.
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape)) _cancelBtn?.Click();
-        else if (input.GetKeyDown(Key.Enter)) _rateBtn?.Click();
-        else if (input.GetKeyDown(Key.Right) && _lastSelectedIndex < _starButtons.Count - 1) _starButtons[_lastSelectedIndex + 1].Button?.Click();
+        if (input.GetKeyDown(Key.Right) && _lastSelectedIndex < _starButtons.Count - 1) _starButtons[_lastSelectedIndex + 1].Button?.Click();
         else if (input.GetKeyDown(Key.Left) && _lastSelectedIndex > 0) _starButtons[_lastSelectedIndex - 1].Button?.Click();
     }
 

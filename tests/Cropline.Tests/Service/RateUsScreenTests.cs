@@ -1,3 +1,4 @@
+using Cropline.Engine.Input;
 using Cropline.Engine.Logging;
 using Cropline.Engine.Services;
 using Cropline.Game.Core;
@@ -153,6 +154,39 @@ public class RateUsScreenTests
         Hub.HideAllScreens.Fire();
         Assert.True(p.Screen.IsShowing);
         Assert.Empty(p.Reports);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Over_the_menu_the_keys_are_the_prompts_the_arrows_choose_Enter_rates_Escape_dismisses(bool rate)
+    {
+        using var p = new Prompt();
+        var carousel = p.S.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().mainMenuLevels!;
+        var field = carousel.SelectedLevelIndex;
+        Hub.ShowRateUs.Fire(true, false);
+        p.Settle();
+        if (rate)
+        {
+            for (var i = 0; i < 5; i++) Press(p.S, Key.Right);
+            Press(p.S, Key.Left);
+            Press(p.S, Key.Enter);
+        }
+        else Press(p.S, Key.Escape);
+
+        Assert.Equal([(RateUsScreen.UserAction, rate ? 4 : 0)], p.Reports);
+        Assert.Equal(field, carousel.SelectedLevelIndex); // the arrows chose stars, not fields
+        var quit = new List<Cropline.Game.UI.MainMenu.QuitDialog>();
+        p.S.Screens.Canvas.GameObject.GetComponentsInChildren(quit, includeInactive: true);
+        Assert.All(quit, q => Assert.False(q.IsOpen));
+    }
+
+    private static void Press(ScreensScene s, Key key)
+    {
+        s.World.Input.SetKey(key, true);
+        s.Step();
+        s.World.Input.SetKey(key, false);
+        s.Step();
     }
 
     [Theory]

@@ -53,5 +53,9 @@ public class StoreDialogTests
         Assert.False(dialog.IsShowing);
         Assert.False(s.Screens.Get<WaitingScreen>().IsActive);
         Assert.Null(((LocalStore)s.World.Services.Get<IStoreService>()!).PendingPurchase);
+        // The keys were the dialog's: the menu under it did not take Escape as its own (the quit question).
+        var quit = new List<Cropline.Game.UI.MainMenu.QuitDialog>();
+        s.Screens.Canvas.GameObject.GetComponentsInChildren(quit, includeInactive: true);
+        Assert.All(quit, q => Assert.False(q.IsOpen));
     }
 }

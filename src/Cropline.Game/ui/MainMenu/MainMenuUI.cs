@@ -478,6 +478,8 @@ public sealed partial class MainMenuUI : WindowUI
         if (underAd) return;
 
         if (!IsReady || World.Ui.Selected != null || (_quitDialog?.IsOpen ?? false) || (_settingsPanel?.isShow ?? false)) return;
+        // A dialog over the menu (the store's, the rate-us prompt) has the keys: its arrows are not the carousel's.
+        if (_keys != null && World.Ui.ScopeWithKeys != _keys) return;
         var input = World.Input;
         // The fields stand one above the other: up (or right, or the wheel pushed away) is the next one.
         if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Right) || input.ScrollDelta > 0f) _mainMenuLevels!.StepLevel(+1);

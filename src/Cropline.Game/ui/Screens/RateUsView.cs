@@ -69,6 +69,12 @@ public sealed class RateUsView : ScreenView
         var cancel = PlainButton(c, "NoThanks", "No thanks", new Vector2(400, 100), 48, -280f);
         cancel.Role = ButtonRole.Decline;
         KeysHint(view, "Left, Right: stars   Enter: rate   Esc: no thanks", -500f);
+        // The prompt takes the keys from what it covers: Enter rates, Escape says no thanks; the arrows are
+        // the stars' (the prompt's own), not the highlight's.
+        var keys = view.GameObject.AddComponent<FocusScope>();
+        keys.ArrowsMove = false;
+        keys.EnterButton = rate;
+        keys.EscapeButton = cancel;
 
         _screen = build.Keep(node.GameObject.AddComponent<RateUsScreen>(s => s.Configure(new RateUsScreen.Settings
         {

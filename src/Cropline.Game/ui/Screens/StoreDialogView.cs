@@ -45,7 +45,11 @@ public sealed class StoreDialogView : ScreenView
         fail.Role = ButtonRole.FailPurchase;
         fail.RectTransform.AnchoredPosition = new Vector2(0, -390);
         Text(fail.RectTransform, "Caption", "Fail payment (test)", 36, Grey, new Vector2(340, 56), UIFonts.Regular);
-        KeysHint(view, "Esc: cancel", -520f);
+        KeysHint(view, "Enter: buy   Esc: cancel", -520f);
+        // The dialog takes the keys from whatever it covers while it is up: Enter buys, Escape cancels.
+        var keys = view.GameObject.AddComponent<FocusScope>();
+        keys.EnterButton = buy;
+        keys.EscapeButton = cancel;
 
         build.Keep(node.GameObject.AddComponent<LocalStoreDialog>(d => d.Configure(new LocalStoreDialog.Settings
         {
