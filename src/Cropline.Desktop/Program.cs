@@ -13,6 +13,7 @@ using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Data;
 using Cropline.Game.Input;
+using Cropline.Game.Replay;
 using Cropline.Game.Service;
 using Cropline.Game.Setup;
 using Cropline.Game.UI;
@@ -164,7 +165,7 @@ public static class Program
         {
             services = DesktopServices(options, dataDir, content);
             analyticsFiles.Add(services);
-            var (_, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content, services.Host);
+            var (manager, scene) = GameBootstrap.Start(world, GameBootstrap.OpenStore(dataDir), content, services.Host);
             if (options.AiDebug)
             {
                 // The bots' test scene instead of the game: no screens, no round.
@@ -178,7 +179,7 @@ public static class Program
             if (options.Difficulty is { } difficulty) GameData.BotDifficulty = difficulty;
             if (options.Analytics is { } analytics) GameData.IsAnalyticsOn = analytics;
             if (options.Autoplay) Autopilot.Attach(scene);
-            if (options.Trail is > 0 and var trucks) GiveTrailOnEveryStart(scene, content, trucks);
+            if (options.Trail is > 0 and var trucks) RoundAids.GiveTrailOnEveryStart(scene, content, trucks);
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
@@ -188,9 +189,13 @@ public static class Program
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
             app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
+            var recorder = RecordRounds(world, manager, scene, options, dataDir, content);
+            analyticsFiles.Add(recorder);
             var preparedFor = (Width: 0, Height: 0);
             app.Draw = a =>
             {
+                // The frame as it was stepped, before the testers' aids act between this frame and the next.
+                recorder.AfterStep();
                 crash?.Invoke();
                 pause?.Invoke();
                 // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
@@ -291,20 +296,24 @@ public static class Program
     }
 
     /// <summary>
-    /// A testing aid for looking at long trails: each time a round starts, the player's harvester is given
-    /// <paramref name="trucks"/> loaded trucks, the loads taking the content's crops in turn.
+    /// Every round is recorded into the data folder's <c>replays/</c>, the last ten kept (a pinned one, renamed,
+    /// for good). The writing runs on a thread of its own and never touches the saved game.
     /// </summary>
-    private static void GiveTrailOnEveryStart(GameScene scene, GameContent content, int trucks)
+    private static ReplayRecorder RecordRounds(World world, Game.Flow.GameManager manager, GameScene scene, DesktopOptions options, string dataDir, GameContent content)
     {
-        var crops = content.Plants;
-        if (crops.Count == 0) return;
-        var camera = scene.MainCamera.GetComponent<CameraController>();
-        Hub.GameStarted.Subscribe(() =>
+        var folder = ReplayFolder.In(dataDir);
+        var fingerprint = ContentFingerprint.Of(content.Directory);
+        return new ReplayRecorder(world, manager, scene.Input!, new ReplayRecorder.Settings
         {
-            for (var i = 0; i < trucks; i++) scene.Player.SpawnTrail(crops[i % crops.Count]);
-            // Gathered one by one, every truck past the limit would have widened the view a step.
-            if (camera != null)
-                camera.SetZoomSmoothly(camera.ZoomNorm + 0.02f * Math.Max(0, trucks - camera.sheafLimitForZoom));
+            PathFor = seed => ReplayFolder.NewPath(folder, DateTime.UtcNow, seed),
+            BeforeOpen = () => ReplayFolder.MakeRoom(folder),
+            Content = fingerprint,
+            RecordedBy = DesktopOptions.Program,
+            RecordedAt = static () => DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+            Trail = options.Trail is > 0 ? options.Trail : null,
+            CrashAt = options.CrashAt,
+            Autopilot = options.Autoplay,
+            WindowSize = static () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()),
         });
     }
 

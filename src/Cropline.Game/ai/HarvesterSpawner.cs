@@ -277,5 +277,8 @@ public sealed class HarvesterSpawner : Component
         _spawnedHarvesters.Clear();
         if (_playerMachine != null) _spawnedHarvesters.Add(_playerMachine);
         _initialSpawnDone = false;
+        // Each round's bots draw from the whole list of names again: a round must not hang on the names the
+        // rounds before it took.
+        _playerNames?.ConstructRndList();
     }
 }

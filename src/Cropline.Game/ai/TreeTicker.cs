@@ -39,7 +39,13 @@ public sealed class TreeTicker : Component, IUpdatable
 
     protected override void Awake() => _behavior ??= GetComponent<BehaviorTree>();
 
-    protected override void OnEnable() => UpdateSystem.StartUpdate(this);
+    // Each time the harvester is switched on (a spawn, a round's start) its tree ticks at once: a wait left over
+    // from an earlier life or from the menu would make the round hang on what came before it.
+    protected override void OnEnable()
+    {
+        _tickTimer = 0f;
+        UpdateSystem.StartUpdate(this);
+    }
 
     protected override void OnDisable() => UpdateSystem.StopUpdate(this);
 

@@ -14,15 +14,15 @@ internal sealed class UpdateLoops : ILoopHook
     private const string UpdateErrorPrefix = "[Update] Unhandled ex:: ";
     private const string FixedErrorPrefix = "[FixedUpdate] Unhandled ex:: ";
 
-    internal readonly HashSet<IUpdatable> Updatables = new();
-    internal readonly HashSet<ILateUpdatable> LateUpdatables = new();
-    internal readonly HashSet<IFixedUpdatable> FixedUpdatables = new();
-    internal readonly HashSet<ISecondFixedUpdatable> SecondFixedUpdatables = new();
+    internal readonly UpdateOrder<IUpdatable> Updatables = new();
+    internal readonly UpdateOrder<ILateUpdatable> LateUpdatables = new();
+    internal readonly UpdateOrder<IFixedUpdatable> FixedUpdatables = new();
+    internal readonly UpdateOrder<ISecondFixedUpdatable> SecondFixedUpdatables = new();
 
-    internal readonly HashSet<IUpdatable> UpdateInsertBuffer = new();
-    internal readonly HashSet<ILateUpdatable> LateUpdateInsertBuffer = new();
-    internal readonly HashSet<IFixedUpdatable> FixedUpdateInsertBuffer = new();
-    internal readonly HashSet<ISecondFixedUpdatable> SecondFixedUpdateInsertBuffer = new();
+    internal readonly UpdateOrder<IUpdatable> UpdateInsertBuffer = new();
+    internal readonly UpdateOrder<ILateUpdatable> LateUpdateInsertBuffer = new();
+    internal readonly UpdateOrder<IFixedUpdatable> FixedUpdateInsertBuffer = new();
+    internal readonly UpdateOrder<ISecondFixedUpdatable> SecondFixedUpdateInsertBuffer = new();
 
     internal readonly HashSet<IUpdatable> UpdateRemoveBuffer = new();
     internal readonly HashSet<ILateUpdatable> LateUpdateRemoveBuffer = new();
@@ -125,12 +125,14 @@ internal sealed class UpdateLoops : ILoopHook
     /// failing element is logged with the loop's prefix and queued for removal; the pass goes on. The
     /// caller is a struct so the call is direct and the pass allocates nothing.
     /// </summary>
-    private static void Pass<T, TCall>(HashSet<T> registered, HashSet<T> removeBuffer, HashSet<T> insertBuffer,
-        float delta, string errorPrefix, TCall call) where TCall : struct, ICall<T>
+    private static void Pass<T, TCall>(UpdateOrder<T> registered, HashSet<T> removeBuffer, UpdateOrder<T> insertBuffer,
+        float delta, string errorPrefix, TCall call) where T : class where TCall : struct, ICall<T>
     {
         Apply(registered, removeBuffer, insertBuffer);
-        foreach (var element in registered)
+        for (var slot = 0; slot < registered.Slots; slot++)
         {
+            var element = registered.At(slot);
+            if (element == null) continue;
             try
             {
                 call.Invoke(element, delta);
@@ -170,17 +172,22 @@ internal sealed class UpdateLoops : ILoopHook
 
     // Removals first, then insertions. Both walk the buffers with HashSet's struct enumerator, so a pass
     // allocates nothing once the sets have grown to their working size.
-    private static void Apply<T>(HashSet<T> registered, HashSet<T> removeBuffer, HashSet<T> insertBuffer)
+    private static void Apply<T>(UpdateOrder<T> registered, HashSet<T> removeBuffer, UpdateOrder<T> insertBuffer) where T : class
     {
         if (removeBuffer.Count > 0)
         {
             foreach (var element in removeBuffer) registered.Remove(element);
             removeBuffer.Clear();
+            registered.Compact();
         }
 
         if (insertBuffer.Count > 0)
         {
-            foreach (var element in insertBuffer) registered.Add(element);
+            for (var slot = 0; slot < insertBuffer.Slots; slot++)
+            {
+                if (insertBuffer.At(slot) is { } element) registered.Add(element);
+            }
+
             insertBuffer.Clear();
         }
     }

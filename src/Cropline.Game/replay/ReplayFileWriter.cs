@@ -77,6 +77,9 @@ public sealed class ReplayFileWriter : IDisposable
     /// <summary>Waits for the file to be written and closed (a host about to exit, the runner, a test).</summary>
     public void WaitUntilWritten() => _thread.Join();
 
+    /// <summary>As <see cref="WaitUntilWritten()"/>, for at most <paramref name="limit"/>; false when it was not done by then.</summary>
+    public bool WaitUntilWritten(TimeSpan limit) => _thread.Join(limit);
+
     public void Dispose()
     {
         Complete();

@@ -323,7 +323,17 @@ public sealed class ReplayRecorder : IDisposable
         _manager.RoundEndedByPlayer -= OnRoundEnded;
         foreach (var s in _subscriptions) s.Dispose();
         _subscriptions.Clear();
-        _writer?.Complete();
+        // A round cut by the game's end stays as far as it went, without its end.
+        if (_writer != null)
+        {
+            Flush();
+            _writer.Complete();
+            Written = _writer;
+            _writer = null;
+        }
+
         _tally?.Dispose();
+        // The host is going: what was handed over is written before the process ends (bounded, a stuck disk aside).
+        Written?.WaitUntilWritten(TimeSpan.FromSeconds(2));
     }
 }

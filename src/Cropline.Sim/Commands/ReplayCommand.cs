@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Cropline.Cli;
 using Cropline.Engine.Logging;
 using Cropline.Game.Replay;
+using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
 

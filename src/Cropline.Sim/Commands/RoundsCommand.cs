@@ -367,7 +367,7 @@ public static class RoundsCommand
         Autopilot.Attach(scene);
         // A few frames in the menu first, as a player would spend: the start-up cleanup (a full collection)
         // runs two frames after the menu opens and would otherwise land in the round's first frame.
-        for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
+        HeadlessMenu.Open(world, MenuFrames, FrameDelta);
 
         using var tally = new RoundTally(world);
         using var recorder = roundServices.RecorderFor(world, manager, scene);

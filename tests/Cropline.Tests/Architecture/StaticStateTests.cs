@@ -16,6 +16,7 @@ public class StaticStateTests
     {
         ["Cropline.Desktop.Interface.CanvasDrawer._line"] = "scratch of the window's one drawing thread",
         ["Cropline.Game.UI.UIFonts.Heavy"] = "constant: the heavy typeface's description",
+        ["Cropline.Game.Replay.ReplayFormat._crcTable"] = "constant: the CRC-32 table, filled once",
         ["Cropline.Game.Util.StringCache.Cache"] = "cache of number texts, which never change; safe for concurrent use",
         ["Cropline.Game.Util.StringCache.DoubleNumbers"] = "cache of number texts, which never change; safe for concurrent use",
         ["Cropline.Game.Util.StringCache.PercentageLookup"] = "cache of number texts, which never change; safe for concurrent use",

@@ -8,9 +8,9 @@ using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Input;
 using Cropline.Game.Service;
-using Cropline.Game.Setup;
+using Cropline.Game.Replay;
 
-namespace Cropline.Game.Replay;
+namespace Cropline.Game.Setup;
 
 /// <summary>
 /// Plays a replay again in a world of its own, with no saved game (nothing is written anywhere): the round
@@ -50,11 +50,12 @@ public sealed class ReplayPlayer : IDisposable
 
         World = new World(h.RoundSeed);
         LocalServices.Register(World);
+        if (h.WindowWidth > 0 && h.WindowHeight > 0) World.Input.SetScreenSize(h.WindowWidth, h.WindowHeight);
         (Manager, Scene) = GameBootstrap.Start(World, null, content, HostServices.Headless());
         GameData.BotDifficulty = difficulty;
         if (h.Autopilot) Autopilot.Attach(Scene);
         (Scene.Input ?? throw new InvalidOperationException("The scene has no steering input.")).ReplayValues = _values;
-        for (var i = 0; i < MenuFrames; i++) World.Step(MenuDelta);
+        HeadlessMenu.Open(World, MenuFrames, MenuDelta);
         _savedBots = _level.botsCount;
         _level.botsCount = h.Bots;
         GameData.StartBigger = h.StartBigger;

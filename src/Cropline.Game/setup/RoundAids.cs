@@ -1,9 +1,9 @@
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.Input;
-using Cropline.Game.Setup;
+using Cropline.Game.Replay;
 
-namespace Cropline.Game.Replay;
+namespace Cropline.Game.Setup;
 
 /// <summary>The testers' aids that change a round, shared by the window and a replay of its rounds.</summary>
 public static class RoundAids
