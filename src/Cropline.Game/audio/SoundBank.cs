@@ -19,7 +19,7 @@ public sealed class SoundBank
     private static readonly Lazy<Dictionary<string, float[]>> _samples = new(Synthesise);
 
     /// <summary>Every clip's name, in the order the synthesiser makes them.</summary>
-    private static readonly string[] _names =
+    private static readonly IReadOnlyList<string> _names =
     [
         Click, Explosion, Explosion + "_2", Sheaf, Sheaf + "_2", LevelUp, ResultsPopup, Unlock, Gift, HarvesterFell,
         PlantFlied, "gather_grain", "gather_grain_2", "gather_stalk", "gather_stalk_2", "gather_crunch", "gather_crunch_2",
