@@ -84,6 +84,12 @@ public sealed class SoundBank
     public static AudioClip Clip(string name) =>
         _clips.Value.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException("No sound named " + name);
 
+    /// <summary>
+    /// Synthesises every clip now, if not done yet: a host that plays sound does it while it starts, so the
+    /// first sound heard does not hold up a frame.
+    /// </summary>
+    public static void MakeSamples() => _ = _samples.Value;
+
     /// <summary>Every clip's name.</summary>
     public static IEnumerable<string> ClipNames => _clips.Value.Keys;
 
