@@ -118,6 +118,23 @@ public static class Flags
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");
 
+    /// <summary>The longest load <c>--ad-load-delay</c> gives the local ads.</summary>
+    public const double MaxAdLoadDelay = 60;
+
+    public static Option<bool> Offline() =>
+        OptionKit.Switch("--offline",
+            "for testing: the network is unreachable from the start, so no ad loads or shows and the revive offer is not made");
+
+    public static Option<double?> AdLoadDelay() =>
+        OptionKit.OptionalDecimal("--ad-load-delay",
+            "for testing: the local ads take S seconds to load (0 to 60; the content's setting when left out)", 0, MaxAdLoadDelay, "S");
+
+    public static Option<bool> AdNoFill() =>
+        OptionKit.Switch("--ad-no-fill", "for testing: the local ad service has no ad to give, so every load fails (and the revive offer is not made)");
+
+    public static Option<bool> AdDisplayFails() =>
+        OptionKit.Switch("--ad-display-fails", "for testing: every ad the local ad service is asked to show fails to display");
+
     // ---- the runner ----
 
     public static Option<int> Rounds() =>

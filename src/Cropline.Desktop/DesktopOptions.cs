@@ -58,6 +58,18 @@ public sealed record DesktopOptions
     /// <summary>Seconds into every round at which the round is paused as by the pause button (a testing aid), or null.</summary>
     public float? PauseAt { get; init; }
 
+    /// <summary>The network is unreachable from the start (a testing aid).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Seconds the local ads take to load, or null for the content's setting (a testing aid).</summary>
+    public float? AdLoadDelay { get; init; }
+
+    /// <summary>The local ads never load (a testing aid).</summary>
+    public bool AdNoFill { get; init; }
+
+    /// <summary>The local ads fail to display (a testing aid).</summary>
+    public bool AdDisplayFails { get; init; }
+
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }
 
@@ -102,6 +114,10 @@ public sealed record DesktopOptions
         public readonly Option<double?> CrashAt = Flags.CrashAt();
         public readonly Option<double?> PauseAt = Flags.PauseAt();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
+        public readonly Option<bool> Offline = Flags.Offline();
+        public readonly Option<double?> AdLoadDelay = Flags.AdLoadDelay();
+        public readonly Option<bool> AdNoFill = Flags.AdNoFill();
+        public readonly Option<bool> AdDisplayFails = Flags.AdDisplayFails();
         public readonly Option<PixelSize?> WindowSize = Flags.WindowSize();
         public readonly Option<string?> RemoteConfig = Flags.RemoteConfig();
         public readonly Option<string?> Analytics = Flags.Analytics();
@@ -113,7 +129,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
                 top.Options.Add(option);
             return top;
         }
@@ -135,6 +151,10 @@ public sealed record DesktopOptions
             CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
+            Offline = parsed.Get(Offline),
+            AdLoadDelay = parsed.Get(AdLoadDelay) is { } adLoadDelay ? (float)adLoadDelay : null,
+            AdNoFill = parsed.Get(AdNoFill),
+            AdDisplayFails = parsed.Get(AdDisplayFails),
             WindowSize = parsed.Get(WindowSize),
             RemoteConfig = parsed.Get(RemoteConfig),
             Analytics = parsed.Get(Analytics) is { } analytics ? analytics == "on" : null,

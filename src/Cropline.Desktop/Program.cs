@@ -137,6 +137,7 @@ public static class Program
         using var world = new World(seed);
         // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
+        LocalAdsSetup.Apply(world, options, content);
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;

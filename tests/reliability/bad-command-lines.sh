@@ -50,6 +50,13 @@ cases=$(cat <<'TABLE'
 2|game|-|--window-bench 100001
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
+2|game|-|--offline=1
+2|game|-|--offline --offline
+2|game|-|--ad-load-delay 61
+2|game|-|--ad-load-delay -1
+2|game|-|--ad-load-delay
+2|game|-|--ad-no-fill=yes
+2|game|-|--ad-display-fails --ad-display-fails
 2|game|-|--window-size 100x100
 2|game|-|--window-size 240x240
 2|game|-|--level

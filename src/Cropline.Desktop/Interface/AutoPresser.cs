@@ -6,7 +6,7 @@ namespace Cropline.Desktop.Interface;
 
 /// <summary>
 /// <c>--autoplay</c>'s finger: on the top screen that has buttons with a role, it presses the one a person
-/// playing on would (resume, revive, collect, play, in that order of preference) as a person would, by
+/// playing on would (an ad's close, resume, revive, collect, play, in that order of preference) as a person would, by
 /// putting the pointer down on the button's centre for a few frames and lifting it there, so that the
 /// press goes through the interface's own pointer path. It knows the screens only by their roles. It waits
 /// a little on each screen first, as a person would take a moment to read it, and longer on the results.
@@ -17,8 +17,9 @@ public sealed class AutoPresser
     private const float ReadTime = 0.5f;
     private const float ResultsReadTime = 2.5f;
 
-    // What autoplay presses, the first one found winning; a screen's other buttons are left alone.
-    private readonly ButtonRole[] _pressed = [ButtonRole.Resume, ButtonRole.Revive, ButtonRole.Collect, ButtonRole.Play];
+    // What autoplay presses, the first one found winning; a screen's other buttons are left alone. An ad's
+    // CLOSE only comes when the ad may be closed, so the finger waits on the ad until then.
+    private readonly ButtonRole[] _pressed = [ButtonRole.CloseAd, ButtonRole.Resume, ButtonRole.Revive, ButtonRole.Collect, ButtonRole.Play];
 
     private readonly IReadOnlyList<ScreenView> _screens;
     private Button? _target;

@@ -14,10 +14,12 @@ public static class LocalServices
     public static void Register(World world)
     {
         var services = world.Services;
-        services.Set<IAdMediation>(new LocalAdMediation());
+        var network = new LocalNetworkStatus();
+        // Ads that end by themselves at the next frame: a headless round never waits on one.
+        services.Set<IAdMediation>(new LocalAdMediation(network));
         services.Set<IHaptics>(new LocalHaptics());
         services.Set<IAudioOutput>(new SilentAudioOutput());
-        services.Set<INetworkStatus>(new LocalNetworkStatus());
+        services.Set<INetworkStatus>(network);
         services.Set<IClock>(new SystemClock());
     }
 }

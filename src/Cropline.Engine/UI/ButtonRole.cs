@@ -16,4 +16,7 @@ public enum ButtonRole
     Decline,
     Collect,
     CollectMultiplied,
+
+    /// <summary>Closes a full-screen ad once it lets itself be closed.</summary>
+    CloseAd,
 }

@@ -3,6 +3,7 @@ using Cropline.Engine.Mathematics;
 using Cropline.Engine.Scene;
 using Cropline.Game.Core;
 using Cropline.Game.Data;
+using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using R3;
@@ -113,8 +114,9 @@ public sealed class SoundSystem : Component
 
     private void OnPauseStateChanged(bool paused)
     {
-        // With sound off the listener stays paused whatever the game does.
-        if (_isSfxOn) AudioMixer.Of(World).ListenerPaused = paused;
+        // With sound off the listener stays paused whatever the game does. The pause system (made before
+        // the sound, so it has counted this one already) says whether anything still holds the game.
+        if (_isSfxOn) AudioMixer.Of(World).ListenerPaused = PauseSystem.Instance?.IsPaused ?? paused;
     }
 
     /// <summary>

@@ -25,6 +25,18 @@ public sealed class RuntimeSettingsDefinition
         return "";
     }
 
+    /// <summary>The local entry <paramref name="id"/> of any record, or none (for a host's own services, read before a world has settings).</summary>
+    public LocalSettingsData? LocalEntry(string id)
+    {
+        foreach (var entry in GameSettings)
+            if (entry.Id == id) return entry;
+        foreach (var entry in UISettings)
+            if (entry.Id == id) return entry;
+        foreach (var entry in MonetizationSettings)
+            if (entry.Id == id) return entry;
+        return null;
+    }
+
     /// <summary>Fresh records for one world's <see cref="SettingsManager"/>.</summary>
     public SettingsManager.Settings CreateManagerSettings() => new()
     {

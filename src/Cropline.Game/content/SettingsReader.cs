@@ -28,6 +28,10 @@ internal static class SettingsReader
         [SettingKeys.AdsBannerUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
         [SettingKeys.AdsInterstitialUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
         [SettingKeys.AdsRewardedUnitId] = new("MonetizationSettings", SettingType.String, Form: HexId, LocalOnly: true),
+        [SettingKeys.AdsLocalLoadDelayMs] = new("MonetizationSettings", SettingType.Int, 0, 60_000, LocalOnly: true),
+        [SettingKeys.AdsLocalNoFill] = new("MonetizationSettings", SettingType.Bool, LocalOnly: true),
+        [SettingKeys.AdsLocalDisplayFails] = new("MonetizationSettings", SettingType.Bool, LocalOnly: true),
+        [SettingKeys.NetworkOffline] = new("GameSettings", SettingType.Bool, LocalOnly: true),
         [SettingKeys.AttributionDevKey] = new("GameSettings", SettingType.String, Form: v => Chars(v, 22, "letters and digits", char.IsAsciiLetterOrDigit), LocalOnly: true),
         [SettingKeys.RemoteConfigSource] = new("GameSettings", SettingType.String, Form: SourceForm, LocalOnly: true),
     };

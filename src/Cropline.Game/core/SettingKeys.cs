@@ -31,6 +31,18 @@ public static class SettingKeys
 
     public const string AdsRewardedUnitId = "Ads_RewardedUnitId";
 
+    /// <summary>The local ad service's load time in milliseconds (a tester's setting; the window's flag overrides it).</summary>
+    public const string AdsLocalLoadDelayMs = "AdsLocal_LoadDelayMs";
+
+    /// <summary>The local ad service has no ad to give: every load fails.</summary>
+    public const string AdsLocalNoFill = "AdsLocal_NoFill";
+
+    /// <summary>The local ad service fails every show.</summary>
+    public const string AdsLocalDisplayFails = "AdsLocal_DisplayFails";
+
+    /// <summary>The local network status starts offline.</summary>
+    public const string NetworkOffline = "Network_Offline";
+
     /// <summary>The attribution service's developer key: 22 letters and digits.</summary>
     public const string AttributionDevKey = "Attribution_DevKey";
 

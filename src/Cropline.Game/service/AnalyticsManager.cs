@@ -274,6 +274,8 @@ public sealed class AnalyticsManager : Component, IUpdatable
 
     private static int Connection()
     {
+        // The network as the ads see it (the host's status, once a frame), so an offline tester reads 0.
+        if (AdsController.Instance != null) return AdsController.IsConnected ? 1 : 0;
         try
         {
             return NetworkInterface.GetIsNetworkAvailable() ? 1 : 0;

@@ -8,6 +8,7 @@ using Cropline.Engine.Storage;
 using Cropline.Game.AI;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
+using Cropline.Game.Service;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
@@ -174,6 +175,7 @@ public sealed class GameScene
         new GameObject(world, "ResourcesSystem").AddComponent<ResourcesSystem>();
         new GameObject(world, "CleanupSystem").AddComponent<CleanupSystem>();
         new GameObject(world, "PauseSystem").AddComponent<PauseSystem>();
+        new GameObject(world, "AdsController").AddComponent<AdsController>();
         new GameObject(world, "Matchmaker").AddComponent<Matchmaker>();
         new GameObject(world, "SheafManager").AddComponent<SheafManager>();
         new GameObject(world, "OSDManager").AddComponent<OSDManager>();

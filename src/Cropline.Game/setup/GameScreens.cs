@@ -21,12 +21,15 @@ public sealed class GameScreens
         new NamePlatesView(),
         new LevelUpLabelsView(),
         new HudView(),
+        new AdBannerView(),
         new PauseView(),
         new CrashResultsView(),
         new TimeoutResultsView(),
         new ReviveView(),
         new StartScreenView(),
         new LoadingView(),
+        new AdCoverView(),
+        new LocalAdsView(),
         new SplashView(),
     ];
 

@@ -69,7 +69,8 @@ public sealed class StartView : WindowUI
 
     protected override void Update()
     {
-        if (!IsActive) return;
+        // Under a full-screen ad (the interstitial after COLLECT) Enter is the ad's CLOSE, not PLAY.
+        if (!IsActive || (Flow.PauseSystem.Instance?.IsPaused ?? false)) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Play();
     }

@@ -38,6 +38,9 @@ public static class Theme
     // Spacing at the reference resolution: the HUD's distance from the canvas's edges.
     public const float EdgeMargin = 36f;
 
+    /// <summary>The height of the ad banner's strip at the bottom of the screen, kept clear by the HUD.</summary>
+    public const float BannerHeight = 150f;
+
     // ---- layout ----
 
     public static RectTransform Stretch(RectTransform rt)

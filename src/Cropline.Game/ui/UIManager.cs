@@ -169,6 +169,11 @@ public sealed class UIManager : Component
             case GameState.MainMenu:
                 HideAllScreensInternal();
                 break;
+            case GameState.Revive:
+                // Whatever ends the offer (the video, a decline, either time-out, the network), the card goes
+                // with the state: left up, it would stand over the results and still answer its keys.
+                HideScreenInternal(EScreenType.ReviveScreen);
+                break;
         }
 
         switch (state.newGameState)

@@ -127,14 +127,20 @@ public sealed class DebugOptions : INotifyPropertyChanged
     public void MaxMediationInfo()
     {
         var ads = World.Current.Services.Get<IAdMediation>();
-        if (ads is not { IsConnected: true })
+        if (ads is not { IsStarted: true })
         {
             Say("The ad service is not connected.");
             return;
         }
 
-        // The local stand-in has no screen of its own: its panel comes with the services' work.
-        Say("The ad service (" + ads.GetType().Name + ") has no debug screen in this build.");
+        // The local service has no screen of its own: what it holds, in one line.
+        var state = ads is LocalAdMediation local
+            ? " Loads take " + local.LoadDelay.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " s"
+              + (local.NoFill ? ", no fill" : "") + (local.DisplayFails ? ", shows fail" : "")
+              + (local.IsBannerShown ? ", banner shown" : ", no banner") + "; rewarded ready: " + Service.AdsController.IsRewardedReady
+              + ", interstitial may show: " + Service.AdsController.IsInterstitialReady + "."
+            : "";
+        Say("The ad service (" + ads.GetType().Name + ") has no debug screen in this build." + state);
     }
 
     /// <summary>Writes the saved A/B label (test:group, as last reported to analytics), with the log forced on for the line.</summary>

@@ -72,9 +72,11 @@ public class RemoteConfigUpdaterTests
         Assert.Equal("speed:B", GameData.CombinedAB);
         world.Step(1f / 60f); // the hub sends the queue in its frame
 
-        Assert.Equal(["ab_group action=add ab_group_name=speed:B"], metrics.Lines);
+        // The banner, loaded in the first frames, was reported before the answer came.
+        Assert.Equal(["video_ads_watch ab_group= ad_type=banner placement=default result=watched connection=1",
+            "ab_group action=add ab_group_name=speed:B"], metrics.Lines);
         world.StepFrames(10, 1f / 60f);
-        Assert.Single(metrics.Lines);
+        Assert.Equal(2, metrics.Lines.Count);
     }
 
     [Theory]

@@ -48,7 +48,8 @@ public class AutoPresserTests
         Assert.True(s.StepUntil(() => revive.IsActive, 3f));
         Assert.Same(revive.reviveBtn, Expect(presser, ButtonRole.Revive, 0.5f));
 
-        // Declined: the crash's results, where only the plain collect is pressed, and only once it shows.
+        // Declined (once the decline shows): the crash's results, where only the plain collect is pressed, and only once it shows.
+        Assert.True(s.StepUntil(() => revive.noThanksBtn!.GameObject.ActiveSelf, 2f));
         s.Tap(revive.noThanksBtn!);
         var results = s.Screens.Get<GameOverUI>();
         Assert.True(s.StepUntil(() => results.IsActive, 2f));
@@ -56,6 +57,33 @@ public class AutoPresserTests
         Assert.True(s.StepUntil(() => results.IsCollectShown, results.showCollectBtnTimeout + 1f));
         Assert.Same(results.CollectBtn, Expect(presser, ButtonRole.Collect, 2.5f));
         Assert.Equal(0, AllocatedBy(() => presser.Target(out _)));
+    }
+
+    [Fact]
+    public void Over_a_paused_round_it_waits_on_an_ad_until_its_close_comes_then_closes_it_then_resumes()
+    {
+        using var s = new ScreensScene();
+        var ads = StandIns.Ads;
+        ads.ClosesItself = false;
+        ads.RewardedSeconds = 1f;
+        var presser = new AutoPresser(s.Screens.Views);
+        s.StepSeconds(1f);
+        s.Tap(s.Screens.Get<StartView>().playButton!);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
+        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        var revive = s.Screens.Get<ReviveScreen>();
+        Assert.True(s.StepUntil(() => revive.IsActive, 3f));
+        s.Tap(revive.reviveBtn!);
+        s.Screens.Get<PauseMenu>().Pause();
+        s.Step();
+
+        // The video is on top and cannot be closed yet: nothing to press, not even the pause card's RESUME.
+        Assert.Null(presser.Target(out _));
+        s.StepSeconds(1.1f);
+        var panels = s.Screens.Get<LocalAdPanels>();
+        Assert.Same(panels.RewardedClose, Expect(presser, ButtonRole.CloseAd, 0.5f));
+        s.Tap(panels.RewardedClose!);
+        Assert.Same(s.Screens.Get<PauseMenu>().ResumeBtn, Expect(presser, ButtonRole.Resume, 0.5f));
     }
 
     // What a hundred looks cost: the finger looks every frame.

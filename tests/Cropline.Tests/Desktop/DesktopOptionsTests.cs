@@ -32,6 +32,7 @@ public class DesktopOptionsTests
             "--frames", "120", "--screenshot=" + shot, "--seed", "-42", "--data-dir", data, "--level=wheat_2",
             "--autoplay", "--stats", "--quality=0", "--demo", "--trail", "40", "--crash-at", "2.5", "--pause-at", "4", "--fixed-step", "--difficulty", "hard",
             "--window-size", "1280X720", "--window-bench=600", "--remote-config", "HTTP://127.0.0.1:8080/config.json", "--analytics=off",
+            "--offline", "--ad-load-delay=1.5", "--ad-no-fill", "--ad-display-fails",
         };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
@@ -41,6 +42,7 @@ public class DesktopOptionsTests
             Frames = 120, ScreenshotPath = shot, Seed = -42, DataDir = data, Level = "wheat_2", Autoplay = true,
             Stats = true, Quality = 0, Demo = true, Trail = 40, CrashAt = 2.5f, PauseAt = 4f, FixedStep = true, Difficulty = BotDifficulty.Hard,
             WindowSize = new Cropline.Cli.PixelSize(1280, 720), WindowBench = 600, RemoteConfig = "http://127.0.0.1:8080/config.json", Analytics = false,
+            Offline = true, AdLoadDelay = 1.5f, AdNoFill = true, AdDisplayFails = true,
         }, o);
     }
 

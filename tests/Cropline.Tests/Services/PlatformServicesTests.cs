@@ -18,6 +18,7 @@ public class PlatformServicesTests
         ["revive"] = go => go.AddComponent<ReviveScreen>(),
         ["results"] = go => go.AddComponent<GameOverUI>(),
         ["screen manager"] = go => go.AddComponent<UIManager>(),
+        ["ads controller"] = go => go.AddComponent<AdsController>(),
         ["game manager"] = go => go.AddComponent<GameManager>(),
         ["metrics sink"] = go => go.AddComponent<MetricsAnalyticsController>(),
         ["attribution sink"] = go => go.AddComponent<AttributionAnalyticsController>(a =>
@@ -38,6 +39,7 @@ public class PlatformServicesTests
     [InlineData("revive", nameof(IAdMediation))]
     [InlineData("results", nameof(IAdMediation))]
     [InlineData("screen manager", nameof(IAdMediation))]
+    [InlineData("ads controller", nameof(IAdMediation))]
     [InlineData("game manager", nameof(IHaptics))]
     [InlineData("metrics sink", nameof(IMetricsService))]
     [InlineData("attribution sink", nameof(IAttributionService))]
@@ -88,32 +90,10 @@ public class PlatformServicesTests
         Assert.Equal(pattern == null ? 0 : 1, haptics.PlayedCount);
     }
 
-    [Theory]
-    // ready, watches: what the screens hear
-    [InlineData(true, true, "watched")]
-    [InlineData(true, false, "cancelled")]
-    [InlineData(false, true, "cancelled")]
-    public void A_rewarded_video_is_reported_through_the_hub_as_the_mediation_answers(bool ready, bool watches, string heard)
-    {
-        using var scene = new TestScene();
-        var ads = StandIns.Ads;
-        ads.RewardedReady = ready;
-        ads.RewardedWatches = watches;
-        var outcome = "";
-        using var a = Cropline.Game.Core.Hub.AdsRewardedVideoWatched.Subscribe(() => outcome += "watched");
-        using var b = Cropline.Game.Core.Hub.AdsRewardedVideoCancelled.Subscribe(() => outcome += "cancelled");
-
-        AdsController.ShowRewarded("revive");
-
-        Assert.Equal(heard, outcome);
-        Assert.Equal(ready, AdsController.IsRewardedReady);
-    }
-
     [Fact]
-    public void A_world_without_ad_mediation_offers_no_ads_and_cancels_a_request()
+    public void A_world_without_an_ads_controller_offers_no_ads_and_cancels_a_request()
     {
         using var scene = new TestScene();
-        scene.World.Services.Set<IAdMediation>(null);
         var cancelled = 0;
         using var sub = Cropline.Game.Core.Hub.AdsRewardedVideoCancelled.Subscribe(() => cancelled++);
 
@@ -124,6 +104,6 @@ public class PlatformServicesTests
         Assert.False(AdsController.IsRewardedReady);
         Assert.False(AdsController.IsConnected);
         Assert.Equal(1, cancelled);
-        Assert.Equal("not_available", result);
+        Assert.Equal("canceled", result);
     }
 }

@@ -68,8 +68,9 @@ public class RoundsCommandTests
         Assert.Equal(WallFigures.Replace(plain.ToString(), ""), WallFigures.Replace(kept.ToString(), ""));
         var events = File.ReadAllLines(Path.Combine(folder.Path, "out", "metrics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
-        // Each round is a fresh run of the game: its A/B group is added anew before it starts.
-        Assert.Equal(["ab_group", "level_start", "level_finish", "ab_group", "level_start", "level_finish"], events);
+        // Each round is a fresh run of the game: its banner loads (and is reported shown) and its A/B group is
+        // added anew before it starts.
+        Assert.Equal(["video_ads_watch", "ab_group", "level_start", "level_finish", "video_ads_watch", "ab_group", "level_start", "level_finish"], events);
         Assert.False(File.Exists(Path.Combine(folder.Path, "out", "attribution.jsonl"))); // no purchase, nothing for it
     }
 

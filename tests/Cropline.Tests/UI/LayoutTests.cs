@@ -95,6 +95,49 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_revive_card_the_ads_and_the_banner_fit_the_window_with_readable_text_and_the_hud_clear_of_the_banner(int width, int height)
+    {
+        using var s = Playing(width, height);
+        var ads = Cropline.Tests.Harness.StandIns.Ads;
+        ads.ClosesItself = false;
+        ads.InterstitialSeconds = 1f;
+        ads.RewardedSeconds = 1f;
+        var banner = ScreenRect(Node(s, "AdBanner", "Strip"));
+        AssertInside(banner, width, height, "the banner");
+        Assert.Equal(0f, banner.Y, 1); // along the bottom edge (screen rects count up from it)
+        // The steering hint, the HUD's one piece near the bottom, keeps above the banner.
+        var hint = Node(s, "GamePlayHUD", "View", "SteerHint");
+        hint.GameObject.SetActive(true);
+        s.Step();
+        Assert.False(Overlap(ScreenRect(hint), banner), $"the steering hint {ScreenRect(hint)} lies on the banner {banner}");
+
+        s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
+        Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
+        s.StepSeconds(2f);
+        AssertInside(ScreenRect(Node(s, "ReviveScreen", "View", "Card")), width, height, "the revive card");
+        AssertInside(ScreenRect(Node(s, "ReviveScreen", "View", "Card", "NoThanks")), width, height, "the decline");
+        AssertTextReadable(s, "revive offer");
+
+        // Revived: the video, then (once closed) an interstitial, each whole with its close button.
+        s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
+        s.StepSeconds(1.2f);
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Rewarded", "Frame")), width, height, "the video");
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Rewarded", "Close")), width, height, "the video's close");
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Rewarded", "RewardIn")), width, height, "the video's countdown");
+        AssertTextReadable(s, "rewarded video");
+        s.Tap(s.Screens.Get<LocalAdPanels>().RewardedClose!);
+
+        Cropline.Game.Data.RemoteConfig.Apply(new Dictionary<string, string> { [SettingKeys.AdsInterstitialTimer] = "0" });
+        s.StepSeconds(0.5f);
+        Cropline.Game.Service.AdsController.ShowInterstitial(null);
+        s.StepSeconds(1.2f);
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Interstitial", "Card")), width, height, "the interstitial");
+        AssertInside(ScreenRect(Node(s, "LocalAds", "View", "Interstitial", "Card", "Close")), width, height, "the interstitial's close");
+        AssertTextReadable(s, "interstitial");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_pause_and_results_cards_fit_the_window_with_readable_text(int width, int height)
     {
         using var s = Playing(width, height);
@@ -232,6 +275,34 @@ public class LayoutTests
         Assert.True(plate.IsOnScreen);
         Assert.False(plate.IsCovered);
         Assert.Equal(1f, plate.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void A_plate_that_would_lie_under_the_banner_is_hidden_and_shows_again_once_the_banner_is_gone()
+    {
+        using var s = Playing(540, 960);
+        Assert.True(s.Screens.Get<LocalAdBanner>().IsShowing);
+        var camera = s.Scene.MainCamera;
+        var bot = HarvesterSpawner.AllPlayers.First(p => !p.Machine.IsPlayer && p.Machine.IsRunning).Machine;
+        var plate = s.Screens.Get<OSDManager>().ActivePlates[bot.PlayerIndex];
+        var eye = camera.Transform.Position;
+        // Near the bottom edge: the plate, just above its harvester, lies on the 75 px strip.
+        void PutNearTheBottom()
+        {
+            var ray = camera.ScreenPointToDirection(new Vector2(270f, 950f), new Vector2(540, 960));
+            bot.Transform.Position = eye + ray * ((s.Scene.Player.Position.Y - eye.Y) / ray.Y);
+            s.Screens.Get<OSDManager>().UpdatePlate(plate);
+        }
+
+        PutNearTheBottom();
+        Assert.True(plate.IsOnScreen);
+        Assert.True(plate.IsCovered);
+
+        Cropline.Game.Service.AdsController.RemoveBanner();
+        s.Step();
+        PutNearTheBottom();
+        Assert.True(plate.IsOnScreen);
+        Assert.False(plate.IsCovered);
     }
 
     // A level-up label near an edge moves in just enough to stay whole; one well inside stays put.

@@ -142,6 +142,8 @@ public class RoundScreensTests
         using var s = Playing();
         s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
         Assert.True(s.StepUntil(() => s.Screens.Get<ReviveScreen>().IsActive, 3f));
+        // The decline comes a moment after the offer.
+        Assert.True(s.StepUntil(() => s.Screens.Get<ReviveScreen>().noThanksBtn!.GameObject.ActiveSelf, 2f));
         s.Tap(s.Screens.Get<ReviveScreen>().noThanksBtn!);
         Assert.True(s.StepUntil(() => s.Screens.Get<GameOverUI>().IsActive, 1f));
         Assert.Equal(GameState.GameOver, s.Manager.CurrentState);

@@ -22,12 +22,15 @@ public class ScreenListTests
         { "Plates", "signal Hub.HarvesterSpawned" },
         { "LevelUpLabels", "signal Hub.PlayerLevelUp" },
         { "GamePlayHUD", "state GamePrepare" },
+        { "AdBanner", "signal Hub.TrackAdWatched" },
         { "PauseMenu", "button Pause, signal Application.FocusChanged" },
         { "GameOverUI", "signal Hub.GameOver" },
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
         { "StartView", "state MainMenu" },
         { "LoadingScreen", "button Play" },
+        { "AdsBlocker", "signal Hub.ShowAdsBlocker" },
+        { "LocalAds", "signal Hub.ShowAdsBlocker" },
         { "Splash", "startup start-up" },
     };
 
@@ -133,6 +136,18 @@ public class ScreenListTests
             s.Step();
             Hub.GameOver.Fire(new GameOverData(GameOverReason.Collision));
             s.Step();
+        },
+        // The banner loads in the first frames and reports itself shown.
+        ["signal Hub.TrackAdWatched"] = s => s.Step(2),
+        // A revive's video, left up until closed as the window's is.
+        ["signal Hub.ShowAdsBlocker"] = s =>
+        {
+            Cropline.Tests.Harness.StandIns.Ads.ClosesItself = false;
+            Cropline.Tests.Harness.StandIns.Ads.RewardedSeconds = 5f;
+            InPlay(s);
+            s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
+            s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
         },
         ["state Revive"] = s =>
         {

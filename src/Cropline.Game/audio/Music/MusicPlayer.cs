@@ -68,7 +68,8 @@ public sealed class MusicPlayer : Component
         World.Services.TrySet(this);
         Hub.PauseStateChanged.Subscribe(this, static (paused, m) =>
         {
-            if (paused) m.Source.Pause();
+            // Anything still holding the game (the pause card under a closing ad) keeps the music held.
+            if (PauseSystem.Instance?.IsPaused ?? paused) m.Source.Pause();
             else m.Source.UnPause();
         }).AddTo(this);
     }

@@ -106,7 +106,8 @@ public sealed class PauseMenu : Component
         var input = World.Input;
         if (!_paused)
         {
-            if (input.GetKeyDown(Key.Escape)) Pause();
+            // Over a full-screen ad Escape is the ad's (its CLOSE); the game is held already.
+            if (input.GetKeyDown(Key.Escape) && !(PauseSystem.Instance?.IsPaused ?? false)) Pause();
             return;
         }
 
@@ -117,6 +118,9 @@ public sealed class PauseMenu : Component
             Resume();
             return;
         }
+
+        // A full-screen ad over the card (another hold on the game) takes the keys until it closes.
+        if (PauseSystem.Instance is { Holds: > 1 }) return;
 
         if (input.GetKeyDown(Key.Escape))
         {

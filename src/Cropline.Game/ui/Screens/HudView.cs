@@ -108,7 +108,8 @@ public sealed class HudView : ScreenView
     private static void BuildSteerHint(RectTransform view)
     {
         var pill = Panel(view, "SteerHint", Glass, new Vector2(860, 150), 50f);
-        Place(pill.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 220));
+        // Clear of the ad banner's strip along the bottom.
+        Place(pill.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, BannerHeight + 70f));
         pill.OutlineColor = GlassEdge;
         pill.OutlineWidth = 3f;
         var drag = Text(pill.RectTransform, "Drag", "Drag to steer", 64, White, new Vector2(820, 76), UIFonts.Heavy);
