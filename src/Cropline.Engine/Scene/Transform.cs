@@ -147,8 +147,21 @@ public sealed class Transform
     /// <summary>Sets world position and rotation in one go.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent != null)
+        {
+            _parent.Refresh();
+            if (!_parent._worldIsIdentity)
+            {
+                Position = position;
+                Rotation = rotation;
+                return;
+            }
+        }
+
+        // Local and world are one: both set, and the move marked, once.
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
     }
 
     /// <summary>Turns the forward axis towards <paramref name="target"/> with y up.</summary>
