@@ -59,6 +59,9 @@ public static class Flags
     public static Option<int?> WindowFrames() =>
         OptionKit.OptionalWholeNumber("--frames", "quit after N drawn frames, exit code 0", 1, MaxWindowFrames);
 
+    public static Option<string?> Replay() =>
+        OptionKit.InputFile("--replay", "watch a replay (the data folder's replays/, or rounds --save-replays) instead of playing: Space pauses, 1-4 play at 0.5x, 1x, 2x, 4x, F frees the camera (drag pans, the wheel zooms, Tab follows the next harvester), Esc leaves; nothing is saved");
+
     public static Option<string?> Screenshot() =>
         OptionKit.OutputFile("--screenshot", "write the last frame as a PNG to FILE (the name must end in .png)", ".png");
 
@@ -114,6 +117,10 @@ public static class Flags
     public static Option<double?> PauseAt() =>
         OptionKit.OptionalDecimal("--pause-at",
             "for testing: every round is paused S seconds into play, as the pause button would pause it, to look at the pause card", 0.1, 600, "S");
+
+    public static Option<bool> BuyNoAds() =>
+        OptionKit.Switch("--buy-no-ads",
+            "for testing: as the main menu first shows, open the purchase that removes the ads, as the menu's button does (the waiting screen and the store's confirmation dialog)");
 
     public static Option<string?> Difficulty() =>
         OptionKit.Choice("--difficulty", "how hard the bots play (normal when left out)", "easy", "normal", "hard");

@@ -125,6 +125,18 @@ public sealed class DesktopApp
     /// </summary>
     public Action<DesktopApp>? BeforeStep { get; set; }
 
+    /// <summary>
+    /// Steps the world in place of the window's own step, given the frame's time (a replay plays its recorded
+    /// frames as their times come); null steps the world once by the frame's time.
+    /// </summary>
+    public Action<float>? Stepper { get; set; }
+
+    /// <summary>
+    /// The window's pointer, keys and focus reach the world (false: a replay, which the viewer's own keys
+    /// steer; the world gets only the window's size).
+    /// </summary>
+    public bool FeedsWorld { get; set; } = true;
+
     /// <summary>Where the window's size is kept between runs; none keeps nothing.</summary>
     public WindowMemory? WindowMemory { get; init; }
 
@@ -185,6 +197,9 @@ public sealed class DesktopApp
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
             _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
+            // The text fields copy and paste through the system's clipboard and place the caret by the typefaces' measure.
+            World.Ui.Clipboard = new Interface.WindowClipboard();
+            World.Ui.TextMeasure = new Interface.FontTextMeasure(_fonts);
             Started?.Invoke(this);
             if (Options.Stats) _stats = new FrameStatsRecorder(Options.Frames ?? 1024);
             var code = Loop();
@@ -228,7 +243,7 @@ public sealed class DesktopApp
 
             // Focus loss and minimising are the desktop's moments to save, as a phone's background is.
             var minimised = Raylib.IsWindowMinimized();
-            _windowState.Update(Raylib.IsWindowFocused(), minimised);
+            if (FeedsWorld) _windowState.Update(Raylib.IsWindowFocused(), minimised);
             if (minimised)
             {
                 if (_quitRequested) return 0; // nothing on screen to finish or to take a picture of
@@ -237,12 +252,14 @@ public sealed class DesktopApp
             }
 
             if (_bench != null) BeginCost();
-            InputFeeder.Feed(Input, _buttonPresses, _missedPresses);
+            if (FeedsWorld) InputFeeder.Feed(Input, _buttonPresses, _missedPresses);
+            else Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!InFullScreen()) _windowedSize = new Cli.PixelSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (Input.GetKeyDown(Key.F3)) _showDiagnostics = !_showDiagnostics;
             BeforeStep?.Invoke(this);
-            World.Step(FrameDelta());
+            if (Stepper != null) Stepper(FrameDelta());
+            else World.Step(FrameDelta());
             _stepDone = Stopwatch.GetTimestamp();
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
 

@@ -70,6 +70,10 @@ public sealed record DesktopOptions
     /// <summary>The local ads fail to display (a testing aid).</summary>
     public bool AdDisplayFails { get; init; }
 
+
+    /// <summary>The no-ads purchase opens once the main menu shows (a testing aid).</summary>
+    public bool BuyNoAds { get; init; }
+
     /// <summary>How hard the bots play; kept in the saved game.</summary>
     public BotDifficulty? Difficulty { get; init; }
 
@@ -94,6 +98,9 @@ public sealed record DesktopOptions
     /// <summary>The bots' test scene instead of the game.</summary>
     public bool AiDebug { get; init; }
 
+    /// <summary>Absolute path of a replay to watch instead of playing, or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The usage text was asked for.</summary>
     public bool Help { get; init; }
 
@@ -113,6 +120,7 @@ public sealed record DesktopOptions
         public readonly Option<bool> FixedStep = Flags.FixedStep();
         public readonly Option<double?> CrashAt = Flags.CrashAt();
         public readonly Option<double?> PauseAt = Flags.PauseAt();
+        public readonly Option<bool> BuyNoAds = Flags.BuyNoAds();
         public readonly Option<string?> Difficulty = Flags.Difficulty();
         public readonly Option<bool> Offline = Flags.Offline();
         public readonly Option<double?> AdLoadDelay = Flags.AdLoadDelay();
@@ -124,12 +132,13 @@ public sealed record DesktopOptions
         public readonly Option<string?> Content = Flags.Content();
         public readonly Option<bool> Debug = Flags.Debug();
         public readonly Option<bool> AiDebug = Flags.AiDebug();
+        public readonly Option<string?> Replay = Flags.Replay();
 
         public Command Command()
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, BuyNoAds, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug, Replay })
                 top.Options.Add(option);
             return top;
         }
@@ -150,6 +159,7 @@ public sealed record DesktopOptions
             FixedStep = parsed.Get(FixedStep),
             CrashAt = parsed.Get(CrashAt) is { } crashAt ? (float)crashAt : null,
             PauseAt = parsed.Get(PauseAt) is { } pauseAt ? (float)pauseAt : null,
+            BuyNoAds = parsed.Get(BuyNoAds),
             Difficulty = BotSkillTable.TryParse(parsed.Get(Difficulty), out var difficulty) ? difficulty : null,
             Offline = parsed.Get(Offline),
             AdLoadDelay = parsed.Get(AdLoadDelay) is { } adLoadDelay ? (float)adLoadDelay : null,
@@ -161,6 +171,7 @@ public sealed record DesktopOptions
             ContentDir = parsed.Get(Content),
             Debug = parsed.Get(Debug),
             AiDebug = parsed.Get(AiDebug),
+            Replay = parsed.Get(Replay),
         };
     }
 

@@ -15,7 +15,8 @@ internal static class InputFeeder
     private static readonly Key[] _keys =
     [
         Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Enter, Key.Escape, Key.Space,
-        Key.Backspace, Key.Tab, Key.P, Key.R, Key.F1, Key.F2, Key.F3, Key.F11, Key.F12,
+        Key.Backspace, Key.Tab, Key.P, Key.R, Key.F1, Key.F2, Key.F3, Key.F11, Key.F12, Key.Home, Key.End, Key.Delete,
+        Key.C, Key.V, Key.X, Key.Shift, Key.Control,
     ];
 
     private static readonly KeyboardKey[] _raylibKeys =
@@ -23,7 +24,8 @@ internal static class InputFeeder
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.A, KeyboardKey.D,
         KeyboardKey.W, KeyboardKey.S, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Space,
         KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.P, KeyboardKey.R, KeyboardKey.F1, KeyboardKey.F2,
-        KeyboardKey.F3, KeyboardKey.F11, KeyboardKey.F12,
+        KeyboardKey.F3, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Home, KeyboardKey.End, KeyboardKey.Delete,
+        KeyboardKey.C, KeyboardKey.V, KeyboardKey.X, KeyboardKey.LeftShift, KeyboardKey.LeftControl,
     ];
 
     /// <summary>
@@ -60,6 +62,12 @@ internal static class InputFeeder
 
         // Keypad Enter does what Enter does.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+        // Either shift or control key is the one modifier. One let go in this frame still counts for it: a quick
+        // Ctrl+A can put the letter in one frame and the release of Ctrl in the next.
+        if (Raylib.IsKeyDown(KeyboardKey.RightShift) || Raylib.IsKeyReleased(KeyboardKey.LeftShift) || Raylib.IsKeyReleased(KeyboardKey.RightShift))
+            input.SetKey(Key.Shift, true);
+        if (Raylib.IsKeyDown(KeyboardKey.RightControl) || Raylib.IsKeyReleased(KeyboardKey.LeftControl) || Raylib.IsKeyReleased(KeyboardKey.RightControl))
+            input.SetKey(Key.Control, true);
         FeedGamepad(input);
 
         input.AddScroll(Raylib.GetMouseWheelMove());

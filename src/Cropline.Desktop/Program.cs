@@ -8,6 +8,7 @@ using Cropline.Engine.Scene;
 using Cropline.Engine.Services;
 using Cropline.Engine.Storage;
 using Cropline.Game.AI;
+using R3;
 using Cropline.Game.Content;
 using Cropline.Game.Core;
 using Cropline.Game.GameWorld;
@@ -46,6 +47,20 @@ public static class Program
         }
 
         using var console = Log.AddSink(new ConsoleLogSink(), alwaysErrors: true);
+        // Watching a replay touches no data folder: no lock, no log file, no window size kept.
+        if (options.Replay != null)
+        {
+            try
+            {
+                return WatchReplay(options);
+            }
+            catch (Exception ex) when (ex is not MachineOutputException)
+            {
+                CliParser.Fail(DesktopOptions.Program, $"stopped by an unexpected {ex.GetType().Name}: {ex.Message}", Console.Error);
+                return WindowExitCode;
+            }
+        }
+
         var dataDir = DataPaths.Resolve(options.DataDir);
         // The default folder is checked as --data-dir is: a file or a loop where it should be would
         // otherwise fail every save of the session in silence.
@@ -94,6 +109,101 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// <c>--replay FILE</c>: the round played again in a world of its own with its screens, on its recorded
+    /// frame times, steered by the viewer's keys (<see cref="Replays.ReplayViewer"/>). A file that cannot be
+    /// played is one line and exit code 1; one without its end plays as far as it goes, saying so.
+    /// </summary>
+    private static int WatchReplay(DesktopOptions options)
+    {
+        var content = LoadContent(options, out var refused);
+        if (content == null) return refused;
+        ReplayData data;
+        try
+        {
+            data = ReplayData.Read(options.Replay!);
+        }
+        catch (ReplayFileException ex)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"{options.Replay}: {ex.Message}", Console.Error);
+            return WindowExitCode;
+        }
+
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            CliParser.Fail(DesktopOptions.Program, noDisplay, Console.Error);
+            return WindowExitCode;
+        }
+
+        ReplayPlayer player;
+        GameScreens? screens = null;
+        try
+        {
+            var plants = new List<(PlantData, System.Numerics.Vector4)>();
+            foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
+            player = new ReplayPlayer(data, content, ContentFingerprint.Of(content.Directory),
+                scene => screens = GameScreens.Build(World.Current, scene.MainCamera, plants));
+        }
+        catch (ReplayFileException ex)
+        {
+            CliParser.Fail(DesktopOptions.Program, $"{options.Replay}: {ex.Message}", Console.Error);
+            return WindowExitCode;
+        }
+
+        using (player)
+        {
+            if (!data.Finished)
+                Log.Warning($"{options.Replay} has no end (the game stopped before the round's end): it plays as far as it goes, {data.FrameCount} frames");
+            var viewer = new Replays.ReplayViewer(player)
+            {
+                FreeCameraChanged = free =>
+                {
+                    foreach (var view in screens?.Views ?? [])
+                        if (view is Game.UI.Screens.NamePlatesView or Game.UI.Screens.LevelUpLabelsView) view.Root?.SetActive(!free);
+                },
+            };
+            var app = new DesktopApp(options, player.World)
+            {
+                FeedsWorld = false,
+                Stepper = viewer.Step,
+                Started = static a =>
+                {
+                    a.Scene = new SceneRenderer(a.World);
+                    Audio.DesktopSound.Start(a);
+                },
+                Stopping = static a => Audio.DesktopSound.Stop(a),
+            };
+            var preparedFor = (Width: 0, Height: 0);
+            app.Draw = a =>
+            {
+                var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                if (size != preparedFor)
+                {
+                    preparedFor = size;
+                    Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
+                }
+
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                viewer.DrawStatus(a);
+                if (viewer.Leaving) a.RequestQuit();
+            };
+            return RunUntilStopped(app);
+        }
+    }
+
+    private static GameContent? LoadContent(DesktopOptions options, out int refused)
+    {
+        refused = CliParser.UsageExitCode;
+        var contentDir = options.ContentDir ?? ContentPaths.Find();
+        var loaded = contentDir == null ? null : ContentLoader.Load(contentDir);
+        if (loaded?.Content != null) return loaded.Content;
+        Console.Error.WriteLine(contentDir == null
+            ? $"cropline: no content folder found: looked for {ContentPaths.FolderName}/{ContentPaths.MarkerFile} in the current folder, the program's folder and their parents"
+            : "cropline: the content is broken:");
+        if (loaded != null) foreach (var p in loaded.Problems) Console.Error.WriteLine(p);
+        return null;
+    }
+
     private static int Run(DesktopOptions options, string dataDir, MachineOutput? output)
     {
         GameContent? content = null;
@@ -138,6 +248,11 @@ public static class Program
         // The platform's outside services: local stand-ins until they are connected.
         Engine.Services.LocalServices.Register(world);
         LocalAdsSetup.Apply(world, options, content);
+        // The window's store keeps what was bought in a receipt of its own beside the saved game.
+        world.Services.Set<IStoreService>(new LocalStore(world.Services.Get<INetworkStatus>()!,
+            new LocalStoreReceipts(Path.Combine(dataDir, LocalStoreReceipts.FileName))));
+        LocalAdsSetup.Apply(world, options, content);
+        world.Services.Set<IStorePageOpener>(new SystemStorePageOpener());
         // Disposed after the world's last frame: the analytics files are written through on the way out.
         using var analyticsFiles = new Disposables();
         DesktopServiceSet? services = null;
@@ -149,6 +264,8 @@ public static class Program
             {
                 a.Scene = new SceneRenderer(a.World);
                 Audio.DesktopSound.Start(a);
+                // The menu's Quit closes the window the way its close button does.
+                Application.QuitRequested.Subscribe(a, static (_, app) => app.RequestQuit());
             },
             // Closing the window is the desktop's last chance to save.
             Stopping = static a =>
@@ -160,7 +277,7 @@ public static class Program
         if (content == null)
         {
             DemoScene.Build(world);
-            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+            app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
         }
         else
         {
@@ -170,7 +287,7 @@ public static class Program
             if (options.AiDebug)
             {
                 // The bots' test scene instead of the game: no screens, no round.
-                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                app.Draw = static a => Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
                 DebugPanel.AIDebugHost.Attach(app, scene);
                 DebugPanel.DebugWindow.Attach(app, options.Debug);
                 return RunUntilStopped(app);
@@ -184,22 +301,39 @@ public static class Program
             var crash = options.CrashAt is { } crashAt ? CrashEveryRound(world, scene, crashAt) : null;
             var plants = new List<(PlantData, System.Numerics.Vector4)>();
             foreach (var plant in content.Plants) plants.Add((plant, content.GetDefinition(plant).Color));
-            var screens = GameScreens.Build(world, scene.MainCamera, plants);
-            screens.Get<StartView>().LevelChoice = levelId;
+            var screens = GameScreens.Build(world, scene, plants);
+            screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>().LevelChoice = levelId;
             var pause = options.PauseAt is { } pauseAt ? PauseEveryRound(world, screens.Get<Game.UI.InGame.PauseMenu>(), pauseAt) : null;
+            var buy = options.BuyNoAds ? BuyNoAdsOnce(screens.Get<SplashOverlayBlocker>()) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
             app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
-            var recorder = RecordRounds(world, manager, scene, options, dataDir, content);
+            var fingerprint = ContentFingerprint.Of(content.Directory);
+            var recorder = RecordRounds(world, manager, scene, options, dataDir, fingerprint);
             analyticsFiles.Add(recorder);
+            var overResults = new Replays.ReplayOverResults(app, content, fingerprint, recorder, ReplayFolder.In(dataDir));
+            var stopping = app.Stopping;
+            // Closed while a replay shows: the game's own world is the one that saves on the way out.
+            app.Stopping = a =>
+            {
+                overResults.Leave();
+                stopping?.Invoke(a);
+            };
             var preparedFor = (Width: 0, Height: 0);
             app.Draw = a =>
             {
+                if (overResults.Update())
+                {
+                    overResults.Draw();
+                    return;
+                }
+
                 // The frame as it was stepped, before the testers' aids act between this frame and the next.
                 recorder.AfterStep();
                 crash?.Invoke();
                 pause?.Invoke();
-                // The typefaces at every size the screens show, made on the first frame (the start view) and after a resize.
+                buy?.Invoke();
+                // The typefaces at every size the screens show, made on the first frame (the main menu) and after a resize.
                 var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 if (size != preparedFor)
                 {
@@ -207,7 +341,7 @@ public static class Program
                     Interface.CanvasDrawer.Prepare(a.World, a.Fonts);
                 }
 
-                Interface.CanvasDrawer.Draw(a.World, a.Fonts);
+                Interface.CanvasDrawer.Draw(a.World, a.Fonts, a.Scene);
             };
         }
 
@@ -300,10 +434,9 @@ public static class Program
     /// Every round is recorded into the data folder's <c>replays/</c>, the last ten kept (a pinned one, renamed,
     /// for good). The writing runs on a thread of its own and never touches the saved game.
     /// </summary>
-    private static ReplayRecorder RecordRounds(World world, Game.Flow.GameManager manager, GameScene scene, DesktopOptions options, string dataDir, GameContent content)
+    private static ReplayRecorder RecordRounds(World world, Game.Flow.GameManager manager, GameScene scene, DesktopOptions options, string dataDir, ContentFingerprint fingerprint)
     {
         var folder = ReplayFolder.In(dataDir);
-        var fingerprint = ContentFingerprint.Of(content.Directory);
         return new ReplayRecorder(world, manager, scene.Input!, new ReplayRecorder.Settings
         {
             PathFor = seed => ReplayFolder.NewPath(folder, DateTime.UtcNow, seed),
@@ -347,6 +480,31 @@ public static class Program
             if (world.Time.Time < due) return;
             due = double.MaxValue;
             if (!menu.IsPaused) menu.PauseBtn?.Click();
+        };
+    }
+
+    /// <summary>
+    /// A testing aid for the purchase the menu's no-ads button makes: once the main menu first shows
+    /// (the start-up cover gone), the no-ads product is bought as that button buys it, the waiting screen up
+    /// until the store answers; before autoplay's finger would press PLAY, so that it answers the dialog
+    /// first. Returns the check to run once a frame.
+    /// </summary>
+    private static Action BuyNoAdsOnce(SplashOverlayBlocker? splash)
+    {
+        var done = false;
+        return () =>
+        {
+            if (done || Game.Flow.GameManager.Instance?.CurrentState != Game.Flow.GameState.MainMenu) return;
+            if (UIManager.Instance is not { IsInitialized: true } || splash is { IsSplashFinished: false }) return;
+            if (IAPManager.Instance is not { } shop) return;
+            done = true;
+            UIManager.ShowWaitingScreen();
+            shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), static bought =>
+            {
+                UIManager.HideWaitingScreen();
+                if (bought) Log.Info("[--buy-no-ads] The no-ads purchase went through.");
+                else Log.Warning("[--buy-no-ads] The no-ads purchase did not go through.");
+            });
         };
     }
 

@@ -27,6 +27,23 @@ public static class Application
     /// </summary>
     public static Observable<Unit> Quitting => Current.Quitting;
 
+    /// <summary>
+    /// Raised when the game asks to end (the player chose Quit): the host closes as its window's close button
+    /// would, saving on the way out.
+    /// </summary>
+    public static Observable<Unit> QuitRequested => Current.QuitRequested;
+
+    /// <summary>True once the game has asked to end.</summary>
+    public static bool IsQuitRequested => CurrentOrNull?.IsQuitRequested ?? false;
+
+    /// <summary>The game asks the host to end the application.</summary>
+    public static void Quit()
+    {
+        var s = Current;
+        s.IsQuitRequested = true;
+        s.QuitRequested.OnNext(Unit.Default);
+    }
+
     /// <summary>Whether the application has focus, as last reported.</summary>
     public static bool HasFocus => CurrentOrNull?.HasFocus ?? true;
 
@@ -83,6 +100,7 @@ public static class Application
         s.HasFocus = true;
         s.IsPaused = false;
         s.IsQuitting = false;
+        s.IsQuitRequested = false;
         s.TargetFrameRate = -1;
         s.MultiTouchEnabled = true;
     }
@@ -92,6 +110,8 @@ public static class Application
         public readonly Subject<bool> FocusChanged = new();
         public readonly Subject<bool> PauseChanged = new();
         public readonly Subject<Unit> Quitting = new();
+        public readonly Subject<Unit> QuitRequested = new();
+        public bool IsQuitRequested;
         public bool HasFocus = true;
         public bool IsPaused;
         public bool IsQuitting;

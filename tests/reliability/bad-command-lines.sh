@@ -57,6 +57,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--ad-load-delay
 2|game|-|--ad-no-fill=yes
 2|game|-|--ad-display-fails --ad-display-fails
+2|game|-|--buy-no-ads=1
+2|game|-|--buy-no-ads --buy-no-ads
 2|game|-|--window-size 100x100
 2|game|-|--window-size 240x240
 2|game|-|--level
@@ -76,6 +78,9 @@ cases=$(cat <<'TABLE'
 2|game|xdgloop|--frames 3
 2|game|-|--content @TMP@/file.txt
 2|game|-|--content @TMP@/missing
+2|game|-|--replay @TMP@/missing.crpl
+2|game|-|--replay
+1|game|-|--replay @TMP@/file.txt
 2|game|-|--remote-config @TMP@/missing.json
 2|game|-|--remote-config ftp://127.0.0.1/c.json
 2|game|-|--analytics maybe

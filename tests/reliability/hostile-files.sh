@@ -2,7 +2,7 @@
 # The game's files as a crash, an editor, a prankster or a newer build can leave them, each under the real
 # window (rounds of a second on a copy of the content) or the runner:
 #   - damaged and hostile saved files (the files in tests/reliability/hostile/, FIFOs, links to /dev/zero, a
-#     profile too large, a name far too long): the game starts within the time a clean start takes and 2 s
+#     profile too large, a name far too long, the store's receipt damaged or not a file): the game starts within the time a clean start takes and 2 s
 #     more, exits 0, says what it did in one line naming the file, and holds the repaired values;
 #   - a full disk (a small tmpfs, where one can be mounted): nothing left behind, the old profile intact;
 #     a damaged profile on a read-only one: named as damaged, left as it is;
@@ -87,6 +87,11 @@ window.json|window-width-string.json|no usable size|-
 window.json|window-height-true.json|no usable size|-
 window.json|window-width-null.json|no usable size|-
 cropline.log|fifo|FIFO|-
+store-receipts.json|store-receipts-cut-short.json|could not be read|.isNoAds == false
+store-receipts.json|store-receipts-not-a-list.json|could not be read|.isNoAds == false
+store-receipts.json|fifo|FIFO|.isNoAds == false
+store-receipts.json|dev-zero|character device|.isNoAds == false
+store-receipts.json|folder|folder|.isNoAds == false
 TABLE
 )
 

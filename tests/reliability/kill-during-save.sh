@@ -7,6 +7,8 @@
 #     damaged copy is ever kept aside at the next start;
 #   - no round is lost whose results were recorded at least 100 ms before the kill: the profile holds at
 #     least the rounds played and the best shares that the game reported (--autoplay's JSON lines) by then.
+# At the end every replay the kills left in replays/ is checked headless (cropline-sim replay --verify):
+# a whole one reproduces its line, one cut by a kill is refused in one line; none is a crash.
 # Rounds last a second (a copy of the content with a short round time). Build first; needs Xvfb, jq and
 # python3.
 #
@@ -130,12 +132,34 @@ WATCH
 done
 
 aside=$(find "$data" -name 'profile.damaged-*' | wc -l)
+
+# The replays the kills cut and the ones they did not: each either reproduces its round's line or is
+# refused in one line (a cut one has no end to check against), never a stack trace.
+sim=$(dirname "$game")/../../../../Cropline.Sim/bin/$configuration/net10.0/cropline-sim.dll
+replays_whole=0 replays_cut=0 replays_bad=0
+if [[ -f "$sim" ]]; then
+    for replay in "$data"/replays/*.crpl; do
+        [[ -e "$replay" ]] || continue
+        dotnet "$sim" replay "$replay" --verify --content "$rig/play/content" >/dev/null 2>"$rig/replay.err"
+        code=$?
+        if ((code == 0)); then
+            replays_whole=$((replays_whole + 1))
+        elif ((code == 1)) && [[ $(grep -c '' "$rig/replay.err") -eq 1 ]] && grep -q "has no end" "$rig/replay.err"; then
+            replays_cut=$((replays_cut + 1))
+        else
+            replays_bad=$((replays_bad + 1))
+            echo "FAIL: the replay $(basename "$replay") gave exit code $code:" >&2
+            head -3 "$rig/replay.err" | sed 's/^/    | /' >&2
+        fi
+    done
+fi
 echo "kill-during-save: $iterations kills ($kinds_end right after a round ended, $kinds_save as a save was being written, $kinds_any at any moment)"
 echo "  killed inside a save (temporary file left): $inside_save"
 echo "  damaged profiles: $damaged, damaged copies kept aside: $aside, starts that could not read the save: $unreadable_start"
 echo "  round results recorded >= 100 ms before a kill: $checked, kills after which one of them was missing: $lost; recorded < 100 ms before (not checked): $fresh, on disk all the same: $fresh_kept"
 echo "  rounds on disk at the end: ${have_sessions:-0}; $(( ($(now_ms) - started) / 1000 )) s"
-if ((damaged > 0 || lost > 0 || aside > 0 || unreadable_start > 0)); then
+echo "  replays left: $replays_whole whole and reproduced, $replays_cut cut by a kill and refused as unfinished, $replays_bad otherwise"
+if ((damaged > 0 || lost > 0 || aside > 0 || unreadable_start > 0 || replays_bad > 0)); then
     echo "kill-during-save: FAILED" >&2
     exit 1
 fi

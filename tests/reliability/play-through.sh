@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # A round played as a person plays it, with the mouse, in the real window (no --autoplay), on a copy of
-# the content with short rounds: click PLAY on the start view (one quick click, press and release at once), steer with a drag, let the round run to its end (answering
+# the content with short rounds: click PLAY on the main menu (one quick click, press and release at once), steer with a drag, let the round run to its end (answering
 # "No thanks" should a crash offer the revive), click COLLECT on the results, click PLAY again on the
-# start view it comes back to, then close the window as its close button does. Checks that the saved game
+# main menu it comes back to once it has booked the round's plants, then close the window as its close button does. Checks that the saved game
 # holds the first field's best share and both rounds, and that the window wrote a screenshot.
 # Build first; needs Xvfb, xdotool and jq.
 #
@@ -48,7 +48,8 @@ window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Cropline' 2>/de
 [[ -n "$window" ]] || fail "the window did not open"
 
 # Where the buttons are in a 540 x 960 window: the layout's 1080 x 1920 positions at half size.
-play=(270 570)
+# The menu's PLAY stands at the bottom: 56 units up, 180 high.
+play=(270 887)
 no_thanks=(270 630)
 # Both results cards grow upwards from the same bottom edge: COLLECT is in one place on either.
 collect_standings=(270 677)   # the round ran to the timer: the standings
@@ -81,7 +82,7 @@ wait_change() {
     return 1
 }
 
-# The start view takes presses once the splash has gone.
+# The menu takes presses once the splash has gone.
 sleep 3
 before=$(sessions)
 quick_click "${play[@]}"
@@ -106,14 +107,18 @@ fi
 best=$(best_of_first_field)
 echo "results up, best share $best"
 
-# COLLECT shows a moment after the results; then the start view comes back and takes PLAY again.
+# COLLECT shows a moment after the results; then the main menu comes back, books the round's plants (their
+# icons fly for a second or two) and takes PLAY again: pressed until it does.
 sleep 3
 click "${collect[@]}"
 sleep 2
 before=$(sessions)
-click "${play[@]}"
-wait_change sessions "$before" 10 || fail "after COLLECT the start view did not take PLAY (rounds played: $before)"
-echo "back at the start view, round 2 started"
+for _ in $(seq 8); do
+    click "${play[@]}"
+    wait_change sessions "$before" 2 && break
+done
+[[ "$(sessions)" != "$before" ]] || fail "after COLLECT the main menu did not take PLAY (rounds played: $before)"
+echo "back at the main menu, round 2 started"
 sleep 1
 
 # The close button: the window is asked to close (SIGTERM is the same path when there is no window manager).

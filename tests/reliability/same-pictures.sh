@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Records what a build shows, or checks that a build shows the same as a recording: the runner's lines
 # for three seeded runs (the timing fields left out) and the window's pictures at fixed frames of a
-# seeded autoplay run with --fixed-step (the start view, a round's first moments, the HUD, a crash, the
+# seeded autoplay run with --fixed-step (the main menu, a round's first moments, the HUD, a crash, the
 # revive offer, the pause card, both results cards), each at 540x960, 1080x1920 and 1280x720. It builds
 # nothing: build first (dotnet build Cropline.sln -c Release), record, change the code, build, compare.
 #

@@ -6,9 +6,10 @@ namespace Cropline.Desktop.Interface;
 
 /// <summary>
 /// <c>--autoplay</c>'s finger: on the top screen that has buttons with a role, it presses the one a person
-/// playing on would (an ad's close, resume, revive, collect, play, in that order of preference) as a person would, by
+/// playing on would (an ad's close, resume, revive, collect, play, buy, decline, in that order of preference) as a person would, by
 /// putting the pointer down on the button's centre for a few frames and lifting it there, so that the
-/// press goes through the interface's own pointer path. It knows the screens only by their roles. It waits
+/// press goes through the interface's own pointer path. In the store's dialog it buys (the dialog opens only
+/// when a purchase was asked for); the rate-us prompt it dismisses, so that the rounds go on. It knows the screens only by their roles. It waits
 /// a little on each screen first, as a person would take a moment to read it, and longer on the results.
 /// </summary>
 public sealed class AutoPresser
@@ -19,7 +20,7 @@ public sealed class AutoPresser
 
     // What autoplay presses, the first one found winning; a screen's other buttons are left alone. An ad's
     // CLOSE only comes when the ad may be closed, so the finger waits on the ad until then.
-    private readonly ButtonRole[] _pressed = [ButtonRole.CloseAd, ButtonRole.Resume, ButtonRole.Revive, ButtonRole.Collect, ButtonRole.Play];
+    private readonly ButtonRole[] _pressed = [ButtonRole.CloseAd, ButtonRole.Resume, ButtonRole.Revive, ButtonRole.Collect, ButtonRole.Play, ButtonRole.Buy, ButtonRole.Decline];
 
     private readonly IReadOnlyList<ScreenView> _screens;
     private Button? _target;

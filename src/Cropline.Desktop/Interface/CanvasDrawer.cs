@@ -44,8 +44,11 @@ public static class CanvasDrawer
         }
     }
 
-    /// <summary>Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its default.</summary>
-    public static void Draw(World world, InterfaceFonts fonts)
+    /// <summary>
+    /// Draws every canvas of <paramref name="world"/>; labels whose font is not in <paramref name="fonts"/> use its
+    /// default. Model views are drawn with <paramref name="scene"/>'s meshes and shaders, and not at all without it.
+    /// </summary>
+    public static void Draw(World world, InterfaceFonts fonts, SceneRenderer? scene = null)
     {
         var screenHeight = Raylib.GetScreenHeight();
         foreach (var canvas in world.Ui.GetCanvasesInDrawOrder())
@@ -56,6 +59,12 @@ public static class CanvasDrawer
                 {
                     var colour = ToColor(item.Color);
                     if (colour.A > 0) DrawLabel(fonts.For(item.Font), item, screenHeight, colour);
+                    continue;
+                }
+
+                if (item.Kind == UiDrawKind.Model)
+                {
+                    scene?.Models.Draw(item);
                     continue;
                 }
 
@@ -145,9 +154,17 @@ public static class CanvasDrawer
 
     private static void DrawLabel(TextRenderer text, in UiDrawItem item, int screenHeight, Color colour)
     {
-        if (string.IsNullOrEmpty(item.Text)) return;
         var rect = item.ScreenRect;
         var top = screenHeight - (rect.Y + rect.Height);
+        if (string.IsNullOrEmpty(item.Text))
+        {
+            // An empty field still shows where typing will go.
+            if (!item.ShowCaret) return;
+            var cx = ((int)item.Alignment % 3) switch { 0 => rect.X, 1 => rect.X + rect.Width / 2f, _ => rect.X + rect.Width };
+            DrawCaret(text, item, default, new Vector2(cx, top + (rect.Height - item.FontSize * 1.2f) / 2f), item.FontSize * 1.2f, colour);
+            return;
+        }
+
         ReadOnlySpan<char> line = item.Text;
         var clip = false;
         if (item.Overflow != TextOverflow.Overflow && text.Measure(line, item.FontSize).X > rect.Width + 0.5f)
@@ -188,6 +205,30 @@ public static class CanvasDrawer
 
         text.Draw(line, at, item.FontSize, colour);
         if (clip) Raylib.EndScissorMode();
+        if (item.ShowCaret) DrawCaret(text, item, line, at, size.Y, colour);
+    }
+
+    // The editing field's selection behind a wash of the text's colour and its caret, a thin bar that blinks.
+    private static void DrawCaret(TextRenderer text, in UiDrawItem item, ReadOnlySpan<char> line, Vector2 at, float height, Color colour)
+    {
+        if (height <= 0f) height = item.FontSize;
+        var full = item.Text.AsSpan();
+        var start = Math.Clamp(item.SelectionStart, 0, Math.Min(full.Length, line.Length));
+        var end = Math.Clamp(item.SelectionEnd, start, Math.Min(full.Length, line.Length));
+        if (end > start)
+        {
+            var x0 = text.Measure(line[..start], item.FontSize).X;
+            var x1 = text.Measure(line[..end], item.FontSize).X;
+            var wash = colour;
+            wash.A = (byte)(colour.A * 0.3f);
+            Raylib.DrawRectangleRec(new Rectangle(at.X + x0, at.Y, x1 - x0, height), wash);
+        }
+
+        if ((Raylib.GetTime() % 1.0) >= 0.6) return;
+        var caret = Math.Clamp(item.CaretIndex, 0, line.Length);
+        var x = at.X + (caret == 0 ? 0f : text.Measure(line[..caret], item.FontSize).X);
+        var w = MathF.Max(2f, item.FontSize * 0.06f);
+        Raylib.DrawRectangleRec(new Rectangle(x, at.Y + height * 0.08f, w, height * 0.84f), colour);
     }
 
     /// <summary>The longest start of the line that fits <paramref name="width"/> with "…" after it.</summary>

@@ -14,6 +14,9 @@ internal sealed class RendererCache
     public BoundingSphere Sphere;
     public Vector4 Color;
     public Material? Material;
+
+    /// <summary>The renderer hangs below an interface model view's stage: the view draws it, the scene does not.</summary>
+    public bool OnModelStage;
     public int TransformVersion = -1;
     public int RendererVersion = -1;
     public int MaterialVersion = -1;

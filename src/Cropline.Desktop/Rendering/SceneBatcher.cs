@@ -212,6 +212,12 @@ public sealed class SceneBatcher
         }
 
         var cache = Placement(mr, material, geometry);
+        if (cache.OnModelStage)
+        {
+            _culled++;
+            return;
+        }
+
         var sphere = cache.Sphere;
         var seen = insideView || view.Intersects(sphere.Position, sphere.Radius);
         var mayCast = _shadows && mr.CastShadows && _shadowBox.Intersects(sphere.Position, sphere.Radius);
@@ -399,6 +405,8 @@ public sealed class SceneBatcher
         cache.Material = material;
         cache.MaterialVersion = material.Version;
         cache.CatalogVersion = _meshes.Version;
+        // Moving under a stage (or out) changes the transform's version, so this is looked at again then.
+        cache.OnModelStage = t.IsUnderModelStage;
         cache.Sphere = RendererPlacement.Bounds(mr, geometry.BoundsCentre, geometry.BoundsRadius);
         cache.World = RendererPlacement.WorldMatrix(mr);
         cache.Color = mr.GetEffectiveColor();

@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowTextureUnit = 2;
     private const int StripesTextureUnit = 3;
 
+    /// <summary>The texture unit the striped shaders read their stripes from.</summary>
+    internal const int StripesUnit = StripesTextureUnit;
+
     // Raylib's face names: it culls with glCullFace(GL_FRONT) for 0 and GL_BACK for 1.
     private const int CullGlFront = 0, CullGlBack = 1;
 
@@ -104,6 +107,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         var program = new SceneProgram(name, vertex, fragment);
         made.Add(program);
         return program;
+    }
+
+    private Interface.ModelViewDrawer? _models;
+
+    /// <summary>Draws the interface's model views with this renderer's meshes and shaders (made at first use).</summary>
+    public Interface.ModelViewDrawer Models => _models ??= new Interface.ModelViewDrawer(this);
+
+    internal MeshCatalog Catalog => _catalog;
+
+    /// <summary>Picks up meshes registered since the last frame (the interface may draw before the scene does).</summary>
+    internal void PrepareMeshes()
+    {
+        _catalog.Refresh();
+        _uploads += _meshes.Refresh();
+    }
+
+    internal bool TryGetGpuMesh(MeshId id, out Mesh mesh) => _meshes.TryGet(id, out mesh);
+
+    internal bool TryGetStripes(MeshId id, out uint texture) => _meshes.TryGetStripes(id, out texture);
+
+    /// <summary>The unshadowed program of a material's shader kind.</summary>
+    internal SceneProgram UnshadowedProgram(ShaderKind kind, bool striped) => kind switch
+    {
+        ShaderKind.Lit when striped => _litStriped,
+        ShaderKind.Lit => _lit,
+        ShaderKind.Foliage => _foliage,
+        _ => _unlit,
+    };
+
+    /// <summary>Another pass set the programs' uniforms: the scene sets them again before its next use.</summary>
+    internal void ForgetProgramFrames()
+    {
+        _lit.PreparedFrame = _litStriped.PreparedFrame = _foliage.PreparedFrame = _unlit.PreparedFrame = -1;
     }
 
     /// <summary>Sun, ambient, sky and shadow reach; change freely between frames.</summary>
@@ -289,6 +325,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         QualitySettings.Changed -= _onQualityChanged;
+        _models?.Dispose();
+        _models = null;
         _shadowMap?.Dispose();
         _shadowMap = null;
         _systems.Dispose();

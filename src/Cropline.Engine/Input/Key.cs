@@ -27,4 +27,18 @@ public enum Key
     F3,
     F11,
     F12,
+
+    // Editing a text field.
+    Home,
+    End,
+    Delete,
+    C,
+    V,
+    X,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
+
+    /// <summary>Either control key.</summary>
+    Control,
 }

@@ -124,6 +124,26 @@ public sealed class Transform
     /// </summary>
     public int Version => _version;
 
+    /// <summary>
+    /// This node is the stage of an interface model view: what hangs below it is drawn into the interface by that
+    /// view, never by the scene's own pass.
+    /// </summary>
+    public bool IsModelStage { get; internal set; }
+
+    /// <summary>This node or one above it is a <see cref="IsModelStage">model stage</see>. Walks up the chain.</summary>
+    public bool IsUnderModelStage
+    {
+        get
+        {
+            for (var t = this; t != null; t = t._parent)
+            {
+                if (t.IsModelStage) return true;
+            }
+
+            return false;
+        }
+    }
+
     public Vector3 LossyScale
     {
         get { Refresh(); return _lossyScale; }

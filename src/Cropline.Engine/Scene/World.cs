@@ -132,15 +132,24 @@ public sealed class World : IDisposable
     /// <summary>True from the start of <see cref="Step"/> to its end.</summary>
     public bool InStep { get; private set; }
 
+    /// <summary>The part of the frame the world is in (<see cref="StepPhase.Between"/> outside a step).</summary>
+    public StepPhase Phase { get; private set; }
+
+    /// <summary>Runs in each step right after the game-time timers, before the late phase: where a delayed call acts.</summary>
+    public Action? AfterTimers { get; set; }
+
     /// <summary>
     /// Runs in each step right after the interface's pointer dispatch, before the fixed steps: where a click
     /// acts, so a replay acts there too.
     /// </summary>
     public Action? AfterInputDispatch { get; set; }
 
-    /// <summary>The clock as it stands between frames (in a step: as it stood when the step began, but for the unscaled time).</summary>
-    public WorldClock CaptureClock() =>
-        new(Time.Time, Time.UnscaledTime, Time.FixedTime, _fixedAccumulator, Time.FrameCount, Time.TimeScale);
+    /// <summary>The clock as it stands between frames; asked in a step, as it stood when the step began.</summary>
+    public WorldClock CaptureClock() => InStep ? _stepStart : ClockNow();
+
+    private WorldClock ClockNow() => new(Time.Time, Time.UnscaledTime, Time.FixedTime, _fixedAccumulator, Time.FrameCount, Time.TimeScale);
+
+    private WorldClock _stepStart;
 
     /// <summary>Sets the clock to one taken with <see cref="CaptureClock"/>, between frames.</summary>
     public void RestoreClock(WorldClock clock)
@@ -158,6 +167,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {
+        _stepStart = ClockNow();
         InStep = true;
         try
         {
@@ -166,6 +176,7 @@ public sealed class World : IDisposable
         finally
         {
             InStep = false;
+            Phase = StepPhase.Between;
         }
     }
 
@@ -185,8 +196,10 @@ public sealed class World : IDisposable
         RunStarts();
 
         // The interface sees the pointer first: a press on a button is its click, whatever runs after.
+        Phase = StepPhase.Input;
         _ui?.ProcessInput();
         AfterInputDispatch?.Invoke();
+        Phase = StepPhase.Fixed;
 
         // Fixed steps catch up with scaled time.
         _fixedAccumulator += scaled;
@@ -206,12 +219,16 @@ public sealed class World : IDisposable
         Time.Time += scaled;
         Time.DeltaTime = scaled;
 
+        Phase = StepPhase.Frame;
         RunStarts();
         RunComponents(_update, ComponentHooks.Update);
         for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnFrame(scaled);
+        Phase = StepPhase.Timers;
         FrameProvider.Run(Time.FrameCount);
         TimeProvider.Advance(Time.Time);
+        AfterTimers?.Invoke();
 
+        Phase = StepPhase.Late;
         RunComponents(_late, ComponentHooks.LateUpdate);
         for (var i = 0; i < _loopHooks.Count; i++) _loopHooks[i].OnLateFrame(scaled);
 

@@ -268,6 +268,7 @@ public sealed class Canvas : Component
         item.ScreenRect = screenRect;
         item.Color = color;
         item.PixelsPerUnit = ppu;
+        item.ClipRect = ClipToScreen(screenRect);
         if (graphic is Image image)
         {
             item.Sprite = image.Sprite;
@@ -312,7 +313,34 @@ public sealed class Canvas : Component
             underlay.W *= state.Alpha;
             item.UnderlayColor = underlay;
             item.ShowCaret = label.ShowCaret;
+            item.CaretIndex = label._caretIndex;
+            item.SelectionStart = label._selectionStart;
+            item.SelectionEnd = label._selectionEnd;
         }
+        else
+        {
+            // A model view: its rectangle, colour and clip are all it needs.
+            item.Sprite = null;
+            item.ImageType = ImageType.Simple;
+            item.FillAmount = 1f;
+            item.Text = null;
+            item.Font = null;
+            item.CornerRadius = 0f;
+            item.ShadowColor = default;
+            item.OutlineColor = default;
+            item.OutlineWidth = 0f;
+            item.UnderlayColor = default;
+            item.ShowCaret = false;
+        }
+    }
+
+    private Rect ClipToScreen(Rect r)
+    {
+        var x0 = MathF.Max(r.X, 0f);
+        var y0 = MathF.Max(r.Y, 0f);
+        var x1 = MathF.Min(r.X + r.Width, ScreenSize.X);
+        var y1 = MathF.Min(r.Y + r.Height, ScreenSize.Y);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : new Rect(x0, y0, 0f, 0f);
     }
 
     private readonly record struct Inherited(float Alpha, bool Interactable, bool BlocksRaycasts);

@@ -24,6 +24,9 @@ public sealed class Label : Graphic
 
     // Set by a focused text field whose text this label shows.
     internal bool _showCaret;
+    internal int _caretIndex;
+    internal int _selectionStart;
+    internal int _selectionEnd;
 
     public Label()
     {
@@ -99,4 +102,10 @@ public sealed class Label : Graphic
 
     /// <summary>A text field is editing this label's text: the window draws a caret after it.</summary>
     public bool ShowCaret => _showCaret;
+
+    /// <summary>Where the editing field's caret stands in <see cref="Text"/>, in chars.</summary>
+    public int CaretIndex => _caretIndex;
+
+    /// <summary>The editing field's selection in <see cref="Text"/>, [start, end) in chars; empty when start equals end.</summary>
+    public (int Start, int End) Selection => (_selectionStart, _selectionEnd);
 }

@@ -16,6 +16,12 @@ public struct UiDrawItem
     /// <summary>Rectangle on the screen in pixels, origin lower-left, y up.</summary>
     public Rect ScreenRect { get; internal set; }
 
+    /// <summary>
+    /// The part of <see cref="ScreenRect"/> that lies on the screen, in pixels (origin lower-left): what a model view
+    /// is cut to. Empty (zero size) when the rectangle is wholly off the screen.
+    /// </summary>
+    public Rect ClipRect { get; internal set; }
+
     /// <summary>Final colour: the graphic's colour, its button tint and the alpha of the groups above it.</summary>
     public Vector4 Color { get; internal set; }
 
@@ -64,6 +70,15 @@ public struct UiDrawItem
     public Vector4 UnderlayColor { get; internal set; }
 
     public bool ShowCaret { get; internal set; }
+
+    /// <summary>With <see cref="ShowCaret"/>: the caret's place in <see cref="Text"/>, in chars.</summary>
+    public int CaretIndex { get; internal set; }
+
+    /// <summary>With <see cref="ShowCaret"/>: the selected chars of <see cref="Text"/>, from here …</summary>
+    public int SelectionStart { get; internal set; }
+
+    /// <summary>… to before here; none when equal to <see cref="SelectionStart"/>.</summary>
+    public int SelectionEnd { get; internal set; }
 
     /// <summary>
     /// The part of <see cref="ScreenRect"/> a horizontally or vertically filled image covers; the whole

@@ -6,4 +6,7 @@ public enum UiDrawKind
 {
     Image = 0,
     Label = 1,
+
+    /// <summary>A <see cref="ModelView"/>: the 3D objects on its stage, drawn into its rectangle.</summary>
+    Model = 2,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Input;
 using Cropline.Engine.Scene;
 
 namespace Cropline.Engine.UI;
@@ -16,6 +17,12 @@ namespace Cropline.Engine.UI;
 /// <see cref="DragThreshold"/>. A press that comes and goes within one frame is pressed and released in
 /// that frame, so a quick click still clicks. The selected control (a text field being edited) gets the frame's keys.
 /// </para>
+/// <para>
+/// Otherwise the keys go to the focus model: the live <see cref="FocusScope"/> enabled last (a dialog over its
+/// screen) has a highlighted control that Tab, Shift+Tab and the arrows move, and Enter, Space and Escape
+/// press what the scope says (its highlighted control, its Enter and Escape buttons). The highlight is drawn
+/// as a gold outline on the control's graphic. A press of the pointer takes the highlight away.
+/// </para>
 /// Reach it through <see cref="World.Ui"/>. Nothing here allocates in steady use.
 /// </summary>
 public sealed class UiEvents
@@ -25,6 +32,16 @@ public sealed class UiEvents
     private Canvas[] _ordered = new Canvas[8];
     private int _orderedCount;
     private readonly List<Selectable> _selectables = new();
+    private readonly List<FocusScope> _scopes = new();
+    private readonly List<Selectable> _candidates = new();
+    private FocusScope? _scopeWithKeys;
+    private Vector4 _highlightedOutline;
+    private float _highlightedOutlineWidth;
+
+    /// <summary>The highlight's outline, gold and wide enough to see on any button.</summary>
+    public static readonly Vector4 HighlightColor = new(1f, 0.85f, 0.25f, 1f);
+
+    private const float HighlightWidth = 9f;
 
     private bool _pressActive;
     private Vector2 _pressPosition;
@@ -56,6 +73,50 @@ public sealed class UiEvents
 
     /// <summary>A press is in progress and a drag handler is following it.</summary>
     public bool IsDragging => _dragging;
+
+    /// <summary>The control the keyboard's highlight is on, if any.</summary>
+    public Selectable? Highlighted { get; private set; }
+
+    /// <summary>The scope the keys go to now, if any.</summary>
+    public FocusScope? ScopeWithKeys => _scopeWithKeys;
+
+    /// <summary>Where text fields copy to and paste from; the window sets the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new LocalClipboard();
+
+    /// <summary>How text is measured for placing a text field's caret; the window sets its typefaces' measure.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new EvenTextMeasure();
+
+    /// <summary>Puts the keyboard's highlight on <paramref name="selectable"/> (none with null).</summary>
+    public void Highlight(Selectable? selectable)
+    {
+        if (Highlighted == selectable) return;
+        if (Highlighted?.TargetGraphic is Image old)
+        {
+            old.OutlineColor = _highlightedOutline;
+            old.OutlineWidth = _highlightedOutlineWidth;
+        }
+
+        Highlighted = selectable;
+        if (selectable?.TargetGraphic is Image image)
+        {
+            _highlightedOutline = image.OutlineColor;
+            _highlightedOutlineWidth = image.OutlineWidth;
+            image.OutlineColor = HighlightColor;
+            image.OutlineWidth = HighlightWidth;
+        }
+    }
+
+    internal void PushScope(FocusScope scope)
+    {
+        _scopes.Remove(scope);
+        _scopes.Add(scope);
+    }
+
+    internal void RemoveScope(FocusScope scope)
+    {
+        _scopes.Remove(scope);
+        if (_scopeWithKeys == scope) _scopeWithKeys = null;
+    }
 
     /// <summary>Makes <paramref name="selectable"/> the control keyboard input goes to (none with null).</summary>
     public void Select(Selectable? selectable)
@@ -109,6 +170,7 @@ public sealed class UiEvents
     {
         _selectables.Remove(s);
         if (Selected == s) Select(null);
+        if (Highlighted == s) Highlight(null);
     }
 
     /// <summary>The input phase of a frame: lay out, cast the pointer, dispatch, feed the selected control.</summary>
@@ -134,12 +196,158 @@ public sealed class UiEvents
 
         for (var i = 0; i < _selectables.Count; i++) _selectables[i].RefreshTint();
 
+        if (input.PointerDown) Highlight(null);
         var selected = Selected;
         if (selected != null)
         {
+            // The keys of this frame are the field's, even those that end its editing.
             if (!selected.IsInteractable()) Select(null);
             else selected.OnSelectedInput(input, _world.Time.UnscaledDeltaTime);
+            RefreshScope();
+            return;
         }
+
+        RefreshScope();
+        if (_scopeWithKeys != null) Navigate(_scopeWithKeys, input);
+    }
+
+    // The live scope enabled last takes the keys; a new one shows its first highlight.
+    private void RefreshScope()
+    {
+        FocusScope? top = null;
+        for (var i = _scopes.Count - 1; i >= 0; i--)
+        {
+            if (!_scopes[i].IsLive) continue;
+            top = _scopes[i];
+            break;
+        }
+
+        if (top != _scopeWithKeys)
+        {
+            _scopeWithKeys = top;
+            Highlight(top?.Initial is { } initial && initial.IsInteractable() ? initial : null);
+        }
+
+        if (Highlighted != null && (top == null || !Highlighted.IsInteractable() || !Highlighted.Transform.IsChildOf(top.Transform)))
+            Highlight(null);
+    }
+
+    private void Navigate(FocusScope scope, InputState input)
+    {
+        var shift = input.GetKey(Key.Shift);
+        if (input.GetKeyDown(Key.Tab))
+        {
+            Walk(scope, shift ? -1 : +1);
+        }
+        else if (scope.ArrowsMove)
+        {
+            if (input.GetKeyDown(Key.Up)) Toward(scope, new Vector2(0, 1));
+            else if (input.GetKeyDown(Key.Down)) Toward(scope, new Vector2(0, -1));
+            else if (input.GetKeyDown(Key.Left)) Toward(scope, new Vector2(-1, 0));
+            else if (input.GetKeyDown(Key.Right)) Toward(scope, new Vector2(1, 0));
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            var target = Highlighted ?? scope.EnterButton ?? ByRole(scope, true);
+            switch (target)
+            {
+                case Button button:
+                    button.Click();
+                    break;
+                case TextField field when field.IsInteractable():
+                    Select(field);
+                    break;
+            }
+        }
+        else if (input.GetKeyDown(Key.Escape))
+        {
+            var back = scope.EscapeButton ?? ByRole(scope, false);
+            if (back != null) back.Click();
+            else scope.OnEscape?.Invoke();
+        }
+    }
+
+    // The scope's usable controls in reading order: top to bottom, then left to right.
+    private List<Selectable> Candidates(FocusScope scope)
+    {
+        _candidates.Clear();
+        for (var i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (s.IsInteractable() && s.Transform.IsChildOf(scope.Transform) && s.RectTransform.GetScreenRect().Width > 0f)
+                _candidates.Add(s);
+        }
+
+        _candidates.Sort(static (a, b) =>
+        {
+            var ra = a.RectTransform.GetScreenRect();
+            var rb = b.RectTransform.GetScreenRect();
+            var ya = ra.Y + ra.Height / 2f;
+            var yb = rb.Y + rb.Height / 2f;
+            // Within a few pixels counts as one row.
+            if (MathF.Abs(ya - yb) > 4f) return yb.CompareTo(ya);
+            return (ra.X + ra.Width / 2f).CompareTo(rb.X + rb.Width / 2f);
+        });
+        return _candidates;
+    }
+
+    private void Walk(FocusScope scope, int direction)
+    {
+        var list = Candidates(scope);
+        if (list.Count == 0) return;
+        var at = Highlighted == null ? -1 : list.IndexOf(Highlighted);
+        var next = at < 0 ? (direction > 0 ? 0 : list.Count - 1) : (at + direction + list.Count) % list.Count;
+        Highlight(list[next]);
+    }
+
+    // The nearest control whose centre lies that way, the sideways distance counting double.
+    private void Toward(FocusScope scope, Vector2 way)
+    {
+        var list = Candidates(scope);
+        if (list.Count == 0) return;
+        if (Highlighted == null || !list.Contains(Highlighted))
+        {
+            Highlight(scope.Initial is { } initial && list.Contains(initial) ? initial : scope.EnterButton ?? list[0]);
+            return;
+        }
+
+        var from = Centre(Highlighted);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in list)
+        {
+            if (s == Highlighted) continue;
+            var d = Centre(s) - from;
+            var along = Vector2.Dot(d, way);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+
+        if (best != null) Highlight(best);
+    }
+
+    private static Vector2 Centre(Selectable s)
+    {
+        var r = s.RectTransform.GetScreenRect();
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    private Button? ByRole(FocusScope scope, bool enter)
+    {
+        for (var i = 0; i < _selectables.Count; i++)
+        {
+            if (_selectables[i] is not Button b || !b.IsInteractable() || !b.Transform.IsChildOf(scope.Transform)) continue;
+            if (enter ? FocusScope.IsEnterRole(b.Role) : FocusScope.IsEscapeRole(b.Role)) return b;
+        }
+
+        return null;
     }
 
     private void RefreshCanvases()

@@ -7,6 +7,8 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
+using Cropline.Game.UI.Tweening;
+using Cropline.Engine.Mathematics;
 
 namespace Cropline.Game.Content;
 
@@ -493,7 +495,19 @@ public sealed class HarvesterTemplates
 
     // ---------------------------------------------------------------- skin model
 
-    /// <summary>The visual model described by <paramref name="layout"/>: a pooled skin model with one reel per level.</summary>
+    /// <summary>Turns a second of the harvesters' wheels make, in degrees (about 2.5 turns a second at the game's speed).</summary>
+    public const float WheelDegreesPerSecond = 900f;
+
+    /// <summary>
+    /// The visual model described by <paramref name="layout"/>, built as a combine: a wide header in front with its
+    /// turning reel (one per level, each wider), the feeder house behind it, the body with the cab up front, the
+    /// grain tank and the engine behind the cab, the unloading pipe folded along the left side, and wheels that turn
+    /// (or tracks). Each group adds its own pieces from the content. A pooled skin model.
+    /// </summary>
+    /// <remarks>
+    /// Only the reel's volume is felt in the round: it stays where the layout's body length, wheel and reel sizes
+    /// put it, whatever the look around it.
+    /// </remarks>
     public GameObject BuildSkinModel(SkinModelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
@@ -503,48 +517,43 @@ public sealed class HarvesterTemplates
         var l = layout.BodyLength;
         var w = layout.BodyWidth;
         var h = layout.BodyHeight;
-        var wheelY = layout.Tracked ? layout.WheelDiameter * 0.5f : layout.WheelDiameter * 0.5f;
         var bodyBottom = layout.Tracked ? layout.WheelDiameter * 0.6f : layout.WheelDiameter * 0.45f;
+        var top = bodyBottom + h;
+        var trim = Materials.Opaque(layout.TrimColor);
+        var dark = Materials.Opaque(new Vector4(0.22f, 0.22f, 0.24f, 1f));
+        var steel = Materials.Opaque(new Vector4(0.42f, 0.43f, 0.45f, 1f));
 
         var chassis = Child(root, "Chassis");
-        var hull = AddPart(chassis, MeshId.Box, new Vector3(0f, bodyBottom + h * 0.5f, 0f), new Vector3(w, h, l), Materials.Tinted);
-        parts.Add(new RenderData(hull, hasColor: true, Materials.TintedTransparent));
-        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + layout.CabinHeight * 0.5f, layout.CabinOffsetZ),
-            new Vector3(layout.CabinWidth, layout.CabinHeight, layout.CabinLength), Materials.Opaque(layout.CabinColor));
-        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h + layout.CabinHeight + 0.05f, layout.CabinOffsetZ),
-            new Vector3(layout.CabinWidth * 1.1f, 0.1f, layout.CabinLength * 1.1f), Materials.Opaque(layout.TrimColor));
+        AddTinted(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h * 0.5f, -0.05f), new Vector3(w, h, l * 0.96f));
+        // The frame under the body and a pale line along its flanks.
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + 0.08f, 0f), new Vector3(w * 0.86f, 0.3f, l), dark);
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, bodyBottom + h * 0.72f, -0.1f), new Vector3(w + 0.04f, 0.14f, l * 0.8f), trim);
+
+        // The feeder house: the throat from the header up into the body, narrower than both.
+        var d = layout.ReelDiameter;
+        var reelY = MathF.Max(d * 0.5f, bodyBottom * 0.6f);
+        var trayBack = l * 0.5f + d * 0.55f + 0.1f - (d + 0.3f) * 0.5f;
+        var feederLength = MathF.Max(0.4f, trayBack - l * 0.5f + 0.5f);
+        AddTinted(parts, chassis, MeshId.Box, new Vector3(0f, (reelY + bodyBottom + h * 0.5f) * 0.5f, l * 0.5f + feederLength * 0.5f - 0.45f),
+            new Vector3(MathF.Min(w * 0.5f, 1.6f), MathF.Max(0.5f, h * 0.55f), feederLength), Materials.Tinted);
+
+        BuildCab(parts, chassis, layout, top, trim, dark);
+        var tankZ = BuildGrainTank(parts, chassis, layout, top, trim);
+        if (layout.HasUnloadPipe) BuildUnloadPipe(parts, chassis, w, top, tankZ, l, steel);
+        AddGroupParts(parts, chassis, layout, bodyBottom + h * 0.5f);
 
         var wheelMaterial = Materials.Opaque(layout.WheelColor);
-        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var x = side * (w * 0.5f + layout.WheelWidth * 0.5f);
-            if (layout.Tracked)
-            {
-                AddTwinPart(parts, chassis, MeshId.Box, new Vector3(x, wheelY, 0f),
-                    new Vector3(layout.WheelWidth, layout.WheelDiameter, l * 0.95f), wheelMaterial);
-            }
-            else
-            {
-                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, layout.WheelDiameter * 0.5f, l * 0.22f),
-                    new Vector3(layout.WheelDiameter, layout.WheelWidth, layout.WheelDiameter), wheelMaterial, sideways);
-                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, layout.RearWheelDiameter * 0.5f, -l * 0.32f),
-                    new Vector3(layout.RearWheelDiameter, layout.WheelWidth * 0.8f, layout.RearWheelDiameter), wheelMaterial, sideways);
-            }
-        }
+        if (layout.Tracked) BuildTracks(parts, chassis, layout, wheelMaterial, steel);
+        else BuildWheels(skin, parts, root, layout, wheelMaterial, steel, dark);
 
-        if (layout.HasUnloadPipe)
-        {
-            AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(-w * 0.5f - 0.5f, bodyBottom + h * 0.9f, -l * 0.1f),
-                new Vector3(0.3f, l * 0.7f, 0.3f), Materials.Opaque(layout.TrimColor),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
-        }
-
+        // The engine sits at the back on top and bobs as it runs.
         var engineNode = Child(root, "Engine");
-        var engineRest = new Vector3(0f, bodyBottom + h, -l * 0.3f);
+        var engineRest = new Vector3(0f, top, -l * 0.4f);
         engineNode.Transform.LocalPosition = engineRest;
         AddTwinPart(parts, engineNode, MeshId.Box, new Vector3(0f, layout.EngineHeight * 0.5f, 0f),
             new Vector3(layout.EngineWidth, layout.EngineHeight, layout.EngineLength), Materials.Opaque(layout.EngineColor));
+        AddTwinPart(parts, engineNode, MeshId.Box, new Vector3(0f, layout.EngineHeight * 0.5f, -layout.EngineLength * 0.5f - 0.02f),
+            new Vector3(layout.EngineWidth * 0.8f, layout.EngineHeight * 0.6f, 0.06f), dark);
         var engine = root.AddComponent<EngineAnimation>();
         engine.Setup(engineNode.Transform, engineRest, 0.15f * layout.EngineHeight, 1f);
 
@@ -558,6 +567,186 @@ public sealed class HarvesterTemplates
         return root;
     }
 
+    private void BuildCab(List<RenderData> parts, GameObject chassis, SkinModelLayout layout, float top, Material trim, Material dark)
+    {
+        var glass = Materials.Opaque(layout.CabinColor);
+        var cw = layout.CabinWidth;
+        var ch = layout.CabinHeight;
+        var cl = layout.CabinLength;
+        var z = layout.CabinOffsetZ;
+        if (layout.RoundCabin)
+        {
+            // A bubble canopy on a low collar.
+            AddTinted(parts, chassis, MeshId.Box, new Vector3(0f, top + 0.12f, z), new Vector3(cw * 1.05f, 0.24f, cl * 1.05f));
+            AddTwinPart(parts, chassis, MeshId.Sphere, new Vector3(0f, top + 0.24f, z), new Vector3(cw, ch * 1.5f, cl), glass);
+            return;
+        }
+
+        // Glass all round on a tinted base, a dark frame at the front, the roof overhanging in the skin's colour.
+        AddTinted(parts, chassis, MeshId.Box, new Vector3(0f, top + 0.15f, z), new Vector3(cw * 1.04f, 0.3f, cl * 1.04f));
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, top + 0.3f + ch * 0.5f, z), new Vector3(cw, ch, cl), glass);
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, top + 0.3f + ch * 0.5f, z + cl * 0.5f),
+            new Vector3(cw + 0.06f, 0.1f, 0.08f), dark);
+        AddTinted(parts, chassis, MeshId.Box, new Vector3(0f, top + 0.36f + ch, z + 0.05f), new Vector3(cw * 1.14f, 0.12f, cl * 1.2f));
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, top + 0.44f + ch, z - cl * 0.2f), new Vector3(cw * 0.5f, 0.06f, 0.2f), trim);
+    }
+
+    // The tank behind the cab, from the group's own "grain tank" when it has one; returns its forward offset.
+    private float BuildGrainTank(List<RenderData> parts, GameObject chassis, SkinModelLayout layout, float top, Material trim)
+    {
+        var size = new Vector3(layout.BodyWidth * 0.8f, layout.BodyHeight * 0.55f, layout.BodyLength * 0.32f);
+        var z = -layout.BodyLength * 0.15f;
+        foreach (var part in layout.Parts)
+        {
+            if (part.Name != "grain tank") continue;
+            size = part.Size;
+            z = part.Offset.Z;
+        }
+
+        AddTinted(parts, chassis, MeshId.Box, new Vector3(0f, top + size.Y * 0.5f, z), size);
+        // The rim of its open top, and the grain heaped inside.
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(0f, top + size.Y + 0.04f, z), new Vector3(size.X * 1.06f, 0.1f, size.Z * 1.06f), trim);
+        AddTwinPart(parts, chassis, MeshId.Sphere, new Vector3(0f, top + size.Y, z), new Vector3(size.X * 0.85f, 0.35f, size.Z * 0.8f),
+            Materials.Opaque(new Vector4(0.93f, 0.78f, 0.36f, 1f)));
+        return z;
+    }
+
+    // Folded along the left side as in transport: up out of the tank, forward along the body, a spout at its end.
+    private void BuildUnloadPipe(List<RenderData> parts, GameObject chassis, float w, float top, float tankZ, float l, Material steel)
+    {
+        var x = -w * 0.5f - 0.3f;
+        var y = top + 0.45f;
+        var length = l * 0.62f;
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x + 0.1f, top + 0.1f, tankZ), new Vector3(0.34f, 0.8f, 0.34f), steel);
+        AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, y, tankZ + length * 0.5f - 0.2f), new Vector3(0.3f, length, 0.3f), steel, along);
+        AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x, y - 0.25f, tankZ + length - 0.3f), new Vector3(0.26f, 0.5f, 0.26f), steel);
+        // A rest holds it at the front.
+        AddTwinPart(parts, chassis, MeshId.Box, new Vector3(x + 0.2f, top - 0.05f, tankZ + length * 0.8f), new Vector3(0.4f, 0.9f, 0.12f), steel);
+    }
+
+    // The group's own pieces, but for the tank and pipe every combine has; moved to sit on this body.
+    private void AddGroupParts(List<RenderData> parts, GameObject chassis, SkinModelLayout layout, float bodyCentreY)
+    {
+        var shift = bodyCentreY - layout.PartsBodyCentreY;
+        foreach (var part in layout.Parts)
+        {
+            if (part.Name is "grain tank" or "auger") continue;
+            var mesh = part.Primitive switch { "cylinder" => MeshId.Cylinder, "cone" => MeshId.Cone, _ => MeshId.Box };
+            var offset = part.Offset + new Vector3(0f, shift, 0f);
+            var rotation = part.Rotation == Vector3.Zero ? (Quaternion?)null : Quat.Euler(part.Rotation);
+            if (part.Tinted) AddTinted(parts, chassis, mesh, offset, part.Size, Materials.Tinted, rotation);
+            else AddTwinPart(parts, chassis, mesh, offset, part.Size, Materials.Opaque(part.Color), rotation);
+        }
+    }
+
+    private void BuildWheels(SkinObject skin, List<RenderData> parts, GameObject root, SkinModelLayout layout, Material tyre,
+        Material hub, Material dark)
+    {
+        var l = layout.BodyLength;
+        var w = layout.BodyWidth;
+        var axles = layout.Axles;
+        var count = axles.Count > 0 ? axles.Count : 2;
+        for (var a = 0; a < count; a++)
+        {
+            // Without the content's axles: the big drive wheels forward, the small steering wheels behind.
+            var diameter = axles.Count > 0 ? axles[a].Radius * 2f : a == 0 ? layout.WheelDiameter : layout.RearWheelDiameter;
+            var width = axles.Count > 0 ? axles[a].Width : a == 0 ? layout.WheelWidth : layout.WheelWidth * 0.8f;
+            var z = axles.Count > 0 ? axles[a].Z : a == 0 ? l * 0.22f : -l * 0.32f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var wheel = Child(root, side < 0 ? "WheelL" : "WheelR");
+                wheel.Transform.LocalPosition = new Vector3(side * (w * 0.5f + width * 0.5f), diameter * 0.5f, z);
+                var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+                AddTwinPart(parts, wheel, WheelMesh(), Vector3.Zero, new Vector3(diameter, width, diameter), tyre, sideways);
+                AddTwinPart(parts, wheel, MeshId.Cylinder, new Vector3(side * 0.02f, 0f, 0f), new Vector3(diameter * 0.52f, width * 1.06f, diameter * 0.52f), hub, sideways);
+                // A cross on the hub shows the wheel turning.
+                AddTwinPart(parts, wheel, MeshId.Box, new Vector3(side * 0.04f, 0f, 0f), new Vector3(width * 1.1f, diameter * 0.46f, 0.12f), dark);
+                AddTwinPart(parts, wheel, MeshId.Box, new Vector3(side * 0.04f, 0f, 0f), new Vector3(width * 1.1f, 0.12f, diameter * 0.46f), dark);
+                var rotator = wheel.AddComponent<Rotator>();
+                rotator.Rotation = new Vector3(WheelDegreesPerSecond * 0.9f / MathF.Max(0.3f, diameter), 0f, 0f);
+                // Never a draw of the world's generator: a round plays the same with or without wheels.
+                rotator.RandomizeDirection = false;
+                skin.AddWheelRotator(rotator);
+            }
+        }
+    }
+
+    private void BuildTracks(List<RenderData> parts, GameObject chassis, SkinModelLayout layout, Material belt, Material roller)
+    {
+        var l = layout.BodyLength;
+        var d = layout.WheelDiameter;
+        var width = layout.WheelWidth;
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * (layout.BodyWidth * 0.5f + width * 0.5f);
+            AddTwinPart(parts, chassis, MeshId.Box, new Vector3(x, d * 0.5f, 0f), new Vector3(width, d * 0.8f, l * 0.82f), belt);
+            // Rounded ends and the rollers between them, showing on the outside.
+            AddTwinPart(parts, chassis, WheelMesh(), new Vector3(x, d * 0.5f, l * 0.41f), new Vector3(d, width, d), belt, sideways);
+            AddTwinPart(parts, chassis, WheelMesh(), new Vector3(x, d * 0.5f, -l * 0.41f), new Vector3(d, width, d), belt, sideways);
+            for (var i = -1; i <= 1; i++)
+            {
+                AddTwinPart(parts, chassis, MeshId.Cylinder, new Vector3(x + side * 0.03f, d * 0.38f, i * l * 0.24f),
+                    new Vector3(d * 0.42f, width * 1.04f, d * 0.42f), roller, sideways);
+            }
+        }
+    }
+
+    /// <summary>A cylinder of sixteen sides, round enough for a wheel seen up close (the stock one has eight).</summary>
+    private static MeshId WheelMesh()
+    {
+        const string name = "harvester.wheel.16";
+        if (MeshLibrary.TryFind(name, out var id)) return id;
+        const int n = 16;
+        var v = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var idx = new List<int>();
+        void Triangle(int a, int b, int c, Vector3 facing)
+        {
+            // Faces wind clockwise seen from the side they face (the game's left-handed rule).
+            if (Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), facing) < 0) (b, c) = (c, b);
+            idx.Add(a);
+            idx.Add(b);
+            idx.Add(c);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var angle = MathF.Tau * i / n;
+            var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            v.Add(dir * 0.5f - Vector3.UnitY * 0.5f);
+            normals.Add(dir);
+            v.Add(dir * 0.5f + Vector3.UnitY * 0.5f);
+            normals.Add(dir);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var outward = v[2 * i] + v[2 * j];
+            outward.Y = 0f;
+            Triangle(2 * i, 2 * i + 1, 2 * j + 1, outward);
+            Triangle(2 * i, 2 * j + 1, 2 * j, outward);
+        }
+
+        for (var capSide = -1; capSide <= 1; capSide += 2)
+        {
+            var normal = Vector3.UnitY * capSide;
+            var first = v.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var angle = MathF.Tau * i / n;
+                v.Add(new Vector3(MathF.Cos(angle) * 0.5f, capSide * 0.5f, MathF.Sin(angle) * 0.5f));
+                normals.Add(normal);
+            }
+
+            for (var i = 1; i < n - 1; i++) Triangle(first, first + i, first + i + 1, normal);
+        }
+
+        return MeshLibrary.Register(name, new MeshData(v.ToArray(), idx.ToArray(), normals.ToArray()));
+    }
+
     private void BuildReel(SkinObject skin, GameObject root, SkinModelLayout layout, int level, float bodyBottom)
     {
         var width = layout.ReelWidthAt(level);
@@ -569,23 +758,47 @@ public sealed class HarvesterTemplates
         var volume = visible.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(width, d + 0.6f, d + 0.4f);
-        var header = AddPart(visible, MeshId.Box, new Vector3(0f, -d * 0.45f, 0.1f), new Vector3(width, 0.25f, d + 0.3f),
-            Materials.Tinted);
-        skin.InitialRenderData.Add(new RenderData(header, hasColor: true, Materials.TintedTransparent));
+
+        // The header: a tray as wide as the reel with a back wall and side shields in the skin's colour, a cutter
+        // bar along its lip and a pointed divider at each end.
+        var parts = skin.InitialRenderData;
+        var trayY = -d * 0.45f;
+        var trayDepth = d + 0.3f;
+        var back = 0.1f - trayDepth * 0.5f;
+        var front = 0.1f + trayDepth * 0.5f;
+        AddTinted(parts, visible, MeshId.Box, new Vector3(0f, trayY, 0.1f), new Vector3(width, 0.25f, trayDepth));
+        AddTinted(parts, visible, MeshId.Box, new Vector3(0f, trayY + d * 0.4f, back + 0.07f), new Vector3(width, d * 0.8f, 0.14f));
+        var dark = Materials.Opaque(new Vector4(0.22f, 0.22f, 0.24f, 1f));
+        var blade = Materials.Opaque(new Vector4(0.75f, 0.76f, 0.78f, 1f));
+        AddTwinPart(parts, visible, MeshId.Box, new Vector3(0f, trayY - 0.02f, front + 0.04f), new Vector3(width * 0.98f, 0.08f, 0.14f), blade);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * (width * 0.5f - 0.05f);
+            AddTinted(parts, visible, MeshId.Box, new Vector3(x, trayY + d * 0.3f, 0.1f), new Vector3(0.1f, d * 0.6f, trayDepth));
+            AddTinted(parts, visible, MeshId.Cone, new Vector3(x, trayY + 0.05f, front + 0.3f), new Vector3(0.3f, 0.6f, 0.22f),
+                Materials.Tinted, Quat.Euler(90f, 0f, 0f));
+        }
+
+        // The reel: bats on spiders round an axle; it turns as the harvester runs.
         var spinner = Child(visible, "Spinner");
         var material = Materials.Opaque(layout.ReelColor);
-        var drum = spinner.AddComponent<MeshRenderer>();
-        drum.Mesh = MeshId.Cylinder;
-        drum.SharedMaterial = material;
-        drum.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
-        drum.LocalScale = new Vector3(d, width * 0.96f, d);
-        skin.InitialRenderData.Add(new RenderData(drum, hasColor: false, Materials.TransparentOf(material)));
-        // Bars along the drum show it turning.
-        var bars = spinner.AddComponent<MeshRenderer>();
-        bars.Mesh = MeshId.Box;
-        bars.SharedMaterial = Materials.Opaque(layout.TrimColor);
-        bars.LocalScale = new Vector3(width, d * 1.1f, 0.12f);
-        skin.InitialRenderData.Add(new RenderData(bars, hasColor: false, Materials.TransparentOf(bars.SharedMaterial!)));
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        AddTwinPart(parts, spinner, MeshId.Cylinder, Vector3.Zero, new Vector3(0.14f, width * 0.98f, 0.14f), dark, sideways);
+        const int bats = 5;
+        var radius = d * 0.44f;
+        for (var i = 0; i < bats; i++)
+        {
+            var angle = MathF.Tau * i / bats;
+            AddTwinPart(parts, spinner, MeshId.Box, new Vector3(0f, MathF.Sin(angle) * radius, MathF.Cos(angle) * radius),
+                new Vector3(width * 0.94f, 0.1f, 0.1f), material);
+        }
+
+        for (var end = -1; end <= 1; end += 2)
+        {
+            var x = end * width * 0.44f;
+            AddTwinPart(parts, spinner, MeshId.Box, new Vector3(x, 0f, 0f), new Vector3(0.06f, d * 0.9f, 0.07f), material);
+            AddTwinPart(parts, spinner, MeshId.Box, new Vector3(x, 0f, 0f), new Vector3(0.06f, 0.07f, d * 0.9f), material);
+        }
 
         reel.SetRoot(visible);
         reel.SetCollider(volume);
@@ -627,6 +840,12 @@ public sealed class HarvesterTemplates
     private static void AddPlainPart(List<RenderData> parts, GameObject go, MeshId mesh, Vector3 offset, Vector3 scale,
         Material material, Quaternion? rotation = null) =>
         parts.Add(new RenderData(AddPart(go, mesh, offset, scale, material, rotation), hasColor: false));
+
+    // A part in the skin's colour, with the coloured see-through twin.
+    private void AddTinted(List<RenderData> parts, GameObject go, MeshId mesh, Vector3 offset, Vector3 scale,
+        Material? material = null, Quaternion? rotation = null) =>
+        parts.Add(new RenderData(AddPart(go, mesh, offset, scale, material ?? Materials.Tinted, rotation), hasColor: true,
+            Materials.TintedTransparent));
 
     private void AddTwinPart(List<RenderData> parts, GameObject go, MeshId mesh, Vector3 offset, Vector3 scale,
         Material material, Quaternion? rotation = null) =>

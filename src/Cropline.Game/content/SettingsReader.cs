@@ -32,6 +32,8 @@ internal static class SettingsReader
         [SettingKeys.AdsLocalNoFill] = new("MonetizationSettings", SettingType.Bool, LocalOnly: true),
         [SettingKeys.AdsLocalDisplayFails] = new("MonetizationSettings", SettingType.Bool, LocalOnly: true),
         [SettingKeys.NetworkOffline] = new("GameSettings", SettingType.Bool, LocalOnly: true),
+        [SettingKeys.RateUsStoreLink] = new("MonetizationSettings", SettingType.String, Form: Engine.Services.StorePageLink.Problem, LocalOnly: true),
+        [SettingKeys.IAPRemoveAdsId] = new("MonetizationSettings", SettingType.String, Form: ProductId, LocalOnly: true),
         [SettingKeys.AttributionDevKey] = new("GameSettings", SettingType.String, Form: v => Chars(v, 22, "letters and digits", char.IsAsciiLetterOrDigit), LocalOnly: true),
         [SettingKeys.RemoteConfigSource] = new("GameSettings", SettingType.String, Form: SourceForm, LocalOnly: true),
     };
@@ -191,6 +193,16 @@ internal static class SettingsReader
         if (value.Length != length) return $"must be {length} characters ({what}), found {value.Length}";
         foreach (var c in value)
             if (!allowed(c)) return $"may hold only {what}, found '{c}'";
+        return null;
+    }
+
+    // A store's product id: what the stores accept, so that a typo is found here and not at the first purchase.
+    private static string? ProductId(string value)
+    {
+        if (value.Length is 0 or > 139) return $"must be 1 to 139 characters (a store product id), found {value.Length}";
+        if (!(char.IsAsciiLetterLower(value[0]) || char.IsAsciiDigit(value[0]))) return $"must begin with a lowercase letter or a digit, found '{value[0]}'";
+        foreach (var c in value)
+            if (!(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c is '.' or '_')) return $"may hold only lowercase letters, digits, '.' and '_', found '{c}'";
         return null;
     }
 

@@ -54,6 +54,25 @@ public sealed class SkinModelLayout
 
     public string TrimColor { get; set; } = "#DADADA";
 
+    /// <summary>A rounded canopy (a bubble) instead of a square cab.</summary>
+    public bool RoundCabin { get; set; }
+
+    /// <summary>
+    /// Every axle as the content gives it (forward offset, radius, width), front first; empty takes one axle of
+    /// <see cref="WheelDiameter"/> forward and one of <see cref="RearWheelDiameter"/> behind.
+    /// </summary>
+    public IReadOnlyList<AxleDefinition> Axles { get; set; } = [];
+
+    /// <summary>
+    /// The group's own pieces (a grain tank, exhausts, a beacon, a spoiler …), placed as the content gives them
+    /// relative to a body centred at <see cref="PartsBodyCentreY"/>; "grain tank" and "auger" name the tank and
+    /// the unloading pipe the combine has in any case.
+    /// </summary>
+    public IReadOnlyList<ModelPartDefinition> Parts { get; set; } = [];
+
+    /// <summary>The height of the body's centre the content placed <see cref="Parts"/> against.</summary>
+    public float PartsBodyCentreY { get; set; }
+
     /// <summary>Reel width at <paramref name="level"/> (1-based).</summary>
     public float ReelWidthAt(int level) => ReelWidth + Math.Max(0, level - 1) * ReelWidthPerLevel;
 

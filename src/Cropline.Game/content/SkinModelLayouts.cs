@@ -22,6 +22,9 @@ public static class SkinModelLayouts
             ReelDiameter = model.Reel.Radius * 2f,
             ReelColor = Hex(model.Reel.Color),
             Tracked = model.Tracks != null,
+            RoundCabin = model.Cabin.Primitive != "box",
+            Parts = model.Parts,
+            PartsBodyCentreY = model.Body.Offset.Y,
         };
 
         var widths = model.Reel.Widths;
@@ -37,6 +40,7 @@ public static class SkinModelLayouts
             layout.RearWheelDiameter = wheels.Axles[^1].Radius * 2f;
             layout.WheelWidth = wheels.Axles[0].Width;
             layout.WheelColor = Hex(wheels.Color);
+            layout.Axles = wheels.Axles;
         }
         else if (model.Tracks is { } tracks)
         {

@@ -6,6 +6,7 @@ using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Service;
 using Cropline.Game.UI;
+using Cropline.Game.UI.Previews;
 
 namespace Cropline.Game.Core;
 

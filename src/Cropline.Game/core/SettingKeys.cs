@@ -21,6 +21,12 @@ public static class SettingKeys
     /// <summary>Fields unlocked before its second showing, remotely tunable.</summary>
     public const string RateUsLevelsToUnlockSecondTime = "RateUs_LevelsToUnlockSecondTime";
 
+    /// <summary>
+    /// The game's page in the store, which five stars in the rate-us prompt open: an https address with the
+    /// application's id. Local only, so that no remote answer can send the player elsewhere.
+    /// </summary>
+    public const string RateUsStoreLink = "RateUs_StoreLink";
+
     /// <summary>The ad service's SDK key: 86 letters, digits, '-' and '_' (a placeholder until deployment).</summary>
     public const string AdsSdkKey = "Ads_SdkKey";
 
@@ -42,6 +48,9 @@ public static class SettingKeys
 
     /// <summary>The local network status starts offline.</summary>
     public const string NetworkOffline = "Network_Offline";
+
+    /// <summary>The store id of the product that removes the ads: lowercase letters, digits, '.' and '_', a letter or digit first.</summary>
+    public const string IAPRemoveAdsId = "IAP_RemoveAdsId";
 
     /// <summary>The attribution service's developer key: 22 letters and digits.</summary>
     public const string AttributionDevKey = "Attribution_DevKey";

@@ -4,6 +4,7 @@ using Cropline.Engine.Scene;
 using Cropline.Game.GameWorld;
 using Cropline.Game.Harvester;
 using Cropline.Game.Pool;
+using Cropline.Game.UI.Tweening;
 
 namespace Cropline.Game.Data;
 
@@ -30,6 +31,9 @@ public sealed class SkinObject : Component, IGenericPoolElement
     [SerializeField] private Transform? _trailAnchor;
 
     [SerializeField] private EngineAnimation? _engineAnimation;
+
+    /// <summary>The spinning wheels (authored; none for a tracked model).</summary>
+    [SerializeField] private List<Rotator> _wheelRotator = new();
 
     /// <summary>Width and length of the model's body on the ground (the wearer's body volume is fitted to it).</summary>
     [SerializeField] private Vector2 _bodySize;
@@ -73,6 +77,18 @@ public sealed class SkinObject : Component, IGenericPoolElement
         _engineAnimation = engine;
         _transparentColorMat = transparentColorMat;
         _transparentMat = transparentMat;
+    }
+
+    /// <summary>The wheels' rotators.</summary>
+    public IReadOnlyList<Rotator> WheelRotators => _wheelRotator;
+
+    /// <summary>Content set-up: one more spinning wheel.</summary>
+    public void AddWheelRotator(Rotator rotator) => _wheelRotator.Add(rotator);
+
+    /// <summary>Holds the wheels still (a model shown standing, in the menus); they turn again when next enabled.</summary>
+    public void StopWheelRotators()
+    {
+        for (var i = 0; i < _wheelRotator.Count; i++) _wheelRotator[i].Stop();
     }
 
     /// <summary>Content set-up: the reel of the next level.</summary>

@@ -57,6 +57,9 @@ public sealed class SkinSystem : Component
 
     public static SkinData? CurrentSkin => Shared.Data;
 
+    /// <summary>The catalogue the skin system started with (the skin screen shows it), none before it started.</summary>
+    public static SkinGroupList? Catalogue => Shared.Lookup;
+
     public static int CurrentSkinIndex => Shared.Index;
 
     public static SkinGroup? CurrentSkinGroup => Shared.Group;

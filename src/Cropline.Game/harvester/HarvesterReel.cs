@@ -18,10 +18,10 @@ public sealed class HarvesterReel : Component, ILateUpdatable
     [SerializeField] private bool _canRotate = true;
 
     /// <summary>Spin speed in turns per minute.</summary>
-    public float reelRPM = 30f;
+    public float reelRPM { get; set; } = 30f;
 
     /// <summary>Local axis the spinning node turns about.</summary>
-    public Vector3 rotationAxis = Vector3.UnitX;
+    public Vector3 rotationAxis { get; set; } = Vector3.UnitX;
 
     /// <summary>The reel's visible object (authored).</summary>
     [SerializeField] private GameObject? _root;

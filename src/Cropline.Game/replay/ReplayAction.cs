@@ -6,7 +6,7 @@ public enum ReplayAction : byte
     /// <summary>The round was asked for (PLAY).</summary>
     StartRound = 1,
 
-    /// <summary>Game time stopped: the pause card, the window losing the focus, a full-screen ad.</summary>
+    /// <summary>Game time stopped: the pause card (its button, Esc).</summary>
     Pause = 2,
 
     /// <summary>Game time went on.</summary>
@@ -26,4 +26,10 @@ public enum ReplayAction : byte
 
     /// <summary>A rewarded video was closed early or could not show (told, not played again).</summary>
     AdCancelled = 8,
+
+    /// <summary>Game time stopped because the window lost the focus.</summary>
+    PauseByFocus = 9,
+
+    /// <summary>Game time stopped under a full-screen ad.</summary>
+    PauseForAd = 10,
 }

@@ -75,6 +75,7 @@ public sealed class ReplayRecorder : IDisposable
     private string _levelId = "";
     private int _bots;
     private string _difficulty = "";
+    private bool _focusLost;
 
     public ReplayRecorder(World world, GameManager manager, GameInput input, Settings settings)
     {
@@ -85,7 +86,11 @@ public sealed class ReplayRecorder : IDisposable
         manager.ReviveDecided += OnReviveDecided;
         manager.RoundEndedByPlayer += OnRoundEnded;
         _subscriptions.Add(input.GetScreenNormAsObservable().Subscribe(this, static (v, r) => r.OnSteering(v)));
-        _subscriptions.Add(Hub.PauseStateChanged.Subscribe(this, static (paused, r) => r.Act(paused ? ReplayAction.Pause : ReplayAction.Resume)));
+        _subscriptions.Add(Engine.Application.FocusChanged.Subscribe(this, static (focused, r) => r._focusLost = !focused));
+        _subscriptions.Add(Hub.PauseStateChanged.Subscribe(this, static (paused, r) =>
+            r.Act(!paused ? ReplayAction.Resume : r._focusLost ? ReplayAction.PauseByFocus : ReplayAction.Pause)));
+        // The ad's cover holds the pause as it shows, before this hears of the cover: the pause just told is the ad's.
+        _subscriptions.Add(Hub.ShowAdsBlocker.Subscribe(this, static (_, r) => r.PauseWasTheAds()));
         _subscriptions.Add(Hub.AdsRewardedVideoWatched.Subscribe(this, static (_, r) => r.Act(ReplayAction.AdWatched)));
         _subscriptions.Add(Hub.AdsRewardedVideoCancelled.Subscribe(this, static (_, r) => r.Act(ReplayAction.AdCancelled)));
     }
@@ -103,9 +108,8 @@ public sealed class ReplayRecorder : IDisposable
         _levelId = level?.LevelId ?? IngameManager.Instance?.CurrentLevelId ?? "";
         _bots = level?.botsCount ?? 0;
         _difficulty = BotSkillTable.NameOf(GameData.BotDifficulty);
+        // Asked for inside a frame (a click, a delayed call), the round's first frame is that one: the clock as it began.
         var clock = _world.CaptureClock();
-        // Asked for inside a frame (a click), the round's first frame is that one: the clock as it began.
-        if (_world.InStep) clock = clock with { UnscaledTime = clock.UnscaledTime - _world.Time.UnscaledDeltaTime };
         var window = _settings.WindowSize?.Invoke() ?? (0, 0);
         var header = new ReplayHeader
         {
@@ -147,10 +151,10 @@ public sealed class ReplayRecorder : IDisposable
         _uniformDelta = true;
         _lastDelta = float.NaN;
         _lastScale = float.NaN;
-        _lastFrame = _world.InStep ? _world.Time.FrameCount - 1 : _world.Time.FrameCount - 1;
+        _lastFrame = -1;
         _values.Clear();
         _actions.Clear();
-        _actions.Add(new ReplayFrameAction(ReplayAction.StartRound, _world.InStep ? ReplayPhase.InStep : ReplayPhase.BeforeStep));
+        _actions.Add(new ReplayFrameAction(ReplayAction.StartRound, (ReplayPhase)_world.Phase));
         _block = _writer.Rent();
         _used = 0;
     }
@@ -171,7 +175,13 @@ public sealed class ReplayRecorder : IDisposable
     private void Act(ReplayAction action)
     {
         if (_writer == null || _actions.Count >= 255) return;
-        _actions.Add(new ReplayFrameAction(action, _world.InStep ? ReplayPhase.InStep : ReplayPhase.BeforeStep));
+        _actions.Add(new ReplayFrameAction(action, (ReplayPhase)_world.Phase));
+    }
+
+    private void PauseWasTheAds()
+    {
+        if (_actions.Count > 0 && _actions[^1].Action == ReplayAction.Pause)
+            _actions[^1] = _actions[^1] with { Action = ReplayAction.PauseForAd };
     }
 
     private void OnReviveDecided(bool revived) => Act(revived ? ReplayAction.Revive : ReplayAction.DeclineRevive);

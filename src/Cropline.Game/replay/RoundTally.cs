@@ -110,7 +110,21 @@ public sealed class RoundTally : IDisposable
             sb.Append(inv, $"],\"suicides\":{t.Suicides},\"maxTrucks\":{t.MaxTrucks},\"sheaves\":{t.Sheaves}}}");
         }
 
-        sb.Append("]}");
+        // What the menu books for the round (truck loads per plant; no reward multiplier here), last on the line.
+        sb.Append("],\"bookedPlants\":{");
+        var booked = 0;
+        if (IngameManager.Instance?.EarnedPlants is { } earned)
+        {
+            foreach (var (plant, count) in earned)
+            {
+                var n = UI.MainMenu.MainMenuUI.BookedCount(count, false, 1);
+                if (n <= 0) continue;
+                if (booked++ > 0) sb.Append(',');
+                sb.Append(inv, $"\"{Escape(plant.Id)}\":{n}");
+            }
+        }
+
+        sb.Append("}}");
         return sb.ToString();
     }
 

@@ -57,7 +57,10 @@ public static class GameBootstrap
         var input = TouchSteering.CreateInput(world);
         var scene = GameScene.Build(world, content);
         scene.Input = TouchSteering.Create(world, scene.Player, scene.MainCamera, input).input;
-        return (CreateGameManager(world, scene.Player), scene);
+        var manager = CreateGameManager(world, scene.Player);
+        // Last: what the store hands over as it starts lands in the saved game and the analytics hub made above.
+        new GameObject(world, "IAPManager").AddComponent<IAPManager>();
+        return (manager, scene);
     }
 
     /// <summary>

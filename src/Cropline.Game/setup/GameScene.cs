@@ -45,6 +45,9 @@ public sealed class GameScene
 
     public Camera MainCamera { get; }
 
+    /// <summary>The gift box a locked field with a skin to give shows (<see cref="GiftBoxModel"/>); copy it, never show it.</summary>
+    public GameObject GiftBoxTemplate { get; private init; } = null!;
+
     /// <summary>The touch input that steers the player's harvester.</summary>
     public GameInput? Input { get; internal set; }
 
@@ -114,7 +117,10 @@ public sealed class GameScene
 
         Audio.SoundSetup.Add(world, content, camera.Transform, player);
         var autopilotTree = content.AutopilotTree;
-        return new GameScene(content, templates, player, camera, botTree, autopilotTree);
+        return new GameScene(content, templates, player, camera, botTree, autopilotTree)
+        {
+            GiftBoxTemplate = GiftBoxModel.Build(world, new ModelMaterials()),
+        };
     }
 
     /// <summary>One grid over the largest field of the content, with room around it.</summary>

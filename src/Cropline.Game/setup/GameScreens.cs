@@ -26,8 +26,12 @@ public sealed class GameScreens
         new CrashResultsView(),
         new TimeoutResultsView(),
         new ReviveView(),
-        new StartScreenView(),
+        new MainMenuView(),
+        new SkinScreenView(),
+        new RateUsView(),
+        new WaitingView(),
         new LoadingView(),
+        new StoreDialogView(),
         new AdCoverView(),
         new LocalAdsView(),
         new SplashView(),
@@ -56,5 +60,12 @@ public sealed class GameScreens
     /// (an ear of grain in the plant's colour) when they have none.
     /// </summary>
     public static GameScreens Build(World world, Camera camera, IEnumerable<(PlantData Plant, Vector4 Color)>? plants = null) =>
-        new(ScreenBuild.Run(world, camera, plants, InDrawingOrder()));
+        new(ScreenBuild.Run(world, camera, null, plants, InDrawingOrder()));
+
+    /// <summary>
+    /// Builds every screen for <paramref name="scene"/>: its game camera, its fields for the menu's carousel,
+    /// its gift box and models for the menu's 3D pieces.
+    /// </summary>
+    public static GameScreens Build(World world, GameScene scene, IEnumerable<(PlantData Plant, Vector4 Color)>? plants = null) =>
+        new(ScreenBuild.Run(world, scene.MainCamera, scene, plants, InDrawingOrder()));
 }

@@ -32,7 +32,8 @@ public sealed class ReplayPlayer : IDisposable
     private bool _started;
     private double _crashDue = double.MaxValue;
 
-    public ReplayPlayer(ReplayData data, GameContent content, ContentFingerprint fingerprint)
+    /// <param name="beforeMenu">Runs once the game is built and before its first frame (a window builds its screens here).</param>
+    public ReplayPlayer(ReplayData data, GameContent content, ContentFingerprint fingerprint, Action<GameScene>? beforeMenu = null)
     {
         _data = data;
         var h = data.Header;
@@ -55,6 +56,7 @@ public sealed class ReplayPlayer : IDisposable
         GameData.BotDifficulty = difficulty;
         if (h.Autopilot) Autopilot.Attach(Scene);
         (Scene.Input ?? throw new InvalidOperationException("The scene has no steering input.")).ReplayValues = _values;
+        beforeMenu?.Invoke(Scene);
         HeadlessMenu.Open(World, MenuFrames, MenuDelta);
         _savedBots = _level.botsCount;
         _level.botsCount = h.Bots;
@@ -67,7 +69,17 @@ public sealed class ReplayPlayer : IDisposable
         if (h.CrashAt is { } crashAt) Hub.GameStarted.Subscribe(() => _crashDue = World.Time.Time + crashAt);
         _tally = new RoundTally(World);
         World.RestoreClock(h.Clock);
-        World.AfterInputDispatch = () => Act(ReplayPhase.InStep);
+        World.AfterInputDispatch = () =>
+        {
+            Act(ReplayPhase.Input);
+            Act(ReplayPhase.Fixed);
+        };
+        World.AddLoopHook(new FramePhase(this), LoopOrder.UpdateSystem - 1);
+        World.AfterTimers = () =>
+        {
+            Act(ReplayPhase.Timers);
+            Act(ReplayPhase.Late);
+        };
     }
 
     private static LevelData? LevelChoiceOf(GameContent content, string id)
@@ -123,6 +135,20 @@ public sealed class ReplayPlayer : IDisposable
         return true;
     }
 
+    // A key read in a component's update acts after the components and before the update loops.
+    private sealed class FramePhase(ReplayPlayer player) : ILoopHook
+    {
+        public void OnFixedStep(float fixedDelta)
+        {
+        }
+
+        public void OnFrame(float deltaTime) => player.Act(ReplayPhase.Frame);
+
+        public void OnLateFrame(float deltaTime)
+        {
+        }
+    }
+
     private void Act(ReplayPhase phase)
     {
         if (AtEnd) return;
@@ -135,7 +161,7 @@ public sealed class ReplayPlayer : IDisposable
                     if (!_started) Manager.StartGame(_data.Header.RoundSeed);
                     _started = true;
                     break;
-                case ReplayAction.Pause: Hub.PauseStateChanged.Fire(true); break;
+                case ReplayAction.Pause or ReplayAction.PauseByFocus or ReplayAction.PauseForAd: Hub.PauseStateChanged.Fire(true); break;
                 case ReplayAction.Resume: Hub.PauseStateChanged.Fire(false); break;
                 case ReplayAction.Revive: Manager.RevivePlayer(); break;
                 case ReplayAction.DeclineRevive: Manager.CancelRevive(); break;

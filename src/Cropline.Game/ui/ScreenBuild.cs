@@ -18,12 +18,16 @@ public sealed class ScreenBuild
     private readonly List<Action> _atEnd = new();
     private readonly List<ScreenView> _views = new();
 
-    internal ScreenBuild(World world, Canvas canvas, Camera camera)
+    internal ScreenBuild(World world, Canvas canvas, Camera camera, Setup.GameScene? scene)
     {
         World = world;
         Canvas = canvas;
         Camera = camera;
+        Scene = scene;
     }
+
+    /// <summary>The game scene the screens are for (its fields, gift box, models), when the host gave it.</summary>
+    public Setup.GameScene? Scene { get; }
 
     public World World { get; }
 
@@ -87,10 +91,10 @@ public sealed class ScreenBuild
 
     /// <summary>
     /// Builds <paramref name="views"/> in drawing order on a new canvas of <paramref name="world"/>, then the
-    /// screen manager with the windows among them and the rate-us stand-in. <paramref name="plants"/> get
+    /// screen manager with the windows among them. <paramref name="plants"/> get
     /// their interface icons (an ear of grain in the plant's colour) when they have none.
     /// </summary>
-    internal static ScreenBuild Run(World world, Camera camera, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
+    internal static ScreenBuild Run(World world, Camera camera, Setup.GameScene? scene, IEnumerable<(PlantData Plant, Vector4 Color)>? plants,
         IEnumerable<ScreenView> views)
     {
         if (plants != null)
@@ -101,7 +105,7 @@ public sealed class ScreenBuild
         var canvas = UiFactory.CreateCanvas(world, "GameCanvas", sortOrder: 10);
         // Landscape windows: the tallest panel (the results card) still fits in 1440 units.
         canvas.LandscapeReferenceResolution = new Vector2(1080f, 1440f);
-        var build = new ScreenBuild(world, canvas, camera);
+        var build = new ScreenBuild(world, canvas, camera, scene);
         foreach (var view in views)
         {
             view.BuildOn(build);
@@ -118,7 +122,6 @@ public sealed class ScreenBuild
         }
 
         build.Manager = new GameObject(world, "UIManager").AddComponent<UIManager>(m => m.Configure(new UIManager.Settings { Screens = windows }));
-        new GameObject(world, "RateUsScreen").AddComponent<RateUsScreen>();
         return build;
     }
 

@@ -32,6 +32,12 @@ public abstract class ScreenView
     /// <summary>The screen's buttons that declared a role, in the order they were built.</summary>
     public IReadOnlyList<Button> RoleButtons => _roleButtons;
 
+    /// <summary>
+    /// Declares a button with a role that this screen places on another screen's view (what opens it, say), so
+    /// that it counts among this screen's buttons.
+    /// </summary>
+    protected void AddRoleButton(Button button) => _roleButtons.Add(button);
+
     /// <summary>Builds the view and its components on <paramref name="build"/>'s canvas.</summary>
     protected abstract void Build(ScreenBuild build);
 

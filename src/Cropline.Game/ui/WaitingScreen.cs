@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cropline.Engine.Mathematics;
 using Cropline.Engine.Scene;
 using Cropline.Engine.Tweening;
 using Cropline.Engine.UI;
@@ -12,10 +13,22 @@ namespace Cropline.Game.UI;
 /// </summary>
 public sealed class WaitingScreen : WindowUI, IUpdatable
 {
-    public float nextColumnTime = 1f;
-    public float upTime = 0.5f;
-    public float downTime = 0.5f;
-    public float upScale = 1.3f;
+    [SerializeField] private float _nextColumnTime = 1f;
+    [SerializeField] private float _upTime = 0.5f;
+    [SerializeField] private float _downTime = 0.5f;
+    [SerializeField] private float _upScale = 1.3f;
+
+    /// <summary>Seconds between two columns starting to stretch.</summary>
+    public float nextColumnTime => _nextColumnTime;
+
+    /// <summary>Seconds a column takes to stretch up, and to come back down.</summary>
+    public float upTime => _upTime;
+
+    public float downTime => _downTime;
+
+    /// <summary>How tall a stretched column is against its rest.</summary>
+    public float upScale => _upScale;
+
     /// <summary>The screen's wiring, given once by its builder.</summary>
     public sealed class Settings
     {
@@ -40,10 +53,16 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
     public IReadOnlyList<RectTransform> columnList => _columnList;
 
     [SerializeField] private bool _isWaitingWork;
-    public int lastIndex = -1;
+    private int _lastIndex = -1;
+
+    /// <summary>The column stretched last, -1 before the first.</summary>
+    public int lastIndex => _lastIndex;
 
     private bool _routineRunning;
     private float _wait;
+
+    // The columns' own draws, so that waiting on a purchase never moves the world's generator.
+    private GameRandom? _random;
 
     public override EScreenType ScreenType => EScreenType.WaitingScreen;
 
@@ -70,7 +89,7 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
         _wait -= deltaTime;
         if (_wait > 0f) return;
         RaiseNextColumn();
-        _wait = nextColumnTime;
+        _wait = _nextColumnTime;
     }
 
     /// <summary>Picks the next column (a second pick when the first repeats the last) and stretches it.</summary>
@@ -78,13 +97,13 @@ public sealed class WaitingScreen : WindowUI, IUpdatable
     {
         var count = _columnList.Count;
         if (count == 0) return -1;
-        var random = UiRandom.Of(World);
+        var random = _random ??= new GameRandom(unchecked(World.Random.Seed * 31 + 0x57414954));
         var pick = random.Range(0, count);
-        if (pick == lastIndex) pick = random.Range(0, count);
-        lastIndex = pick;
+        if (pick == _lastIndex) pick = random.Range(0, count);
+        _lastIndex = pick;
         var column = _columnList[pick].Transform;
-        var down = downTime;
-        column.ScaleTo(new Vector3(1f, upScale, 1f), upTime).SetEase(Ease.Linear)
+        var down = _downTime;
+        column.ScaleTo(new Vector3(1f, _upScale, 1f), _upTime).SetEase(Ease.Linear)
             .OnComplete(() => column.ScaleTo(Vector3.One, down).SetEase(Ease.Linear));
         return pick;
     }

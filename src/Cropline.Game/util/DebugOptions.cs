@@ -198,17 +198,17 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     /// <summary>Unlocks the next field through the main menu's debug unlock, only on the main menu.</summary>
     [Category("Progress")]
-    public void UnlockNextLevel() => OnMainMenu("unlock the next field");
+    public void UnlockNextLevel() => OnMainMenu("unlock the next field", static m => m.DebugUnlockNextLevel());
 
     /// <summary>Plays the main menu's next-field unlock as a test, only on the main menu.</summary>
     [Category("Progress")]
-    public void LevelUnlockDebug() => OnMainMenu("play the next field's unlock");
+    public void LevelUnlockDebug() => OnMainMenu("play the next field's unlock", static m => m.TestUnlockNextLevel(false));
 
     /// <summary>As <see cref="LevelUnlockDebug"/>, with a random plant.</summary>
     [Category("Progress")]
-    public void LevelUnlockRandomDebug() => OnMainMenu("play the next field's unlock with a random plant");
+    public void LevelUnlockRandomDebug() => OnMainMenu("play the next field's unlock with a random plant", static m => m.TestUnlockNextLevelWithRandom());
 
-    private void OnMainMenu(string what)
+    private void OnMainMenu(string what, Func<UI.MainMenu.MainMenuUI, bool> act)
     {
         var top = UIManager.Instance?.TopScreen;
         if (top == null)
@@ -223,8 +223,13 @@ public sealed class DebugOptions : INotifyPropertyChanged
             return;
         }
 
-        // The start view stands in for the main menu until the menu, with its carousel and unlock, is built.
-        Say("Cannot " + what + ": the main menu's carousel and unlock are not built yet.");
+        if (top is not UI.MainMenu.MainMenuUI menu)
+        {
+            Say("Cannot " + what + ": the main menu is not there.");
+            return;
+        }
+
+        Say(act(menu) ? "Done: " + what + "." : "Cannot " + what + ": every field is open already, or the menu is still busy.");
     }
 
     public void OnPropertyChanged(string propertyName) => PropertyChanged?.Invoke(this, new PropertyChangedEventArgs(propertyName));

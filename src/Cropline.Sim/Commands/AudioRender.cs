@@ -6,6 +6,7 @@ using Cropline.Game.Core;
 using Cropline.Game.Data;
 using Cropline.Game.Flow;
 using Cropline.Game.GameWorld;
+using Cropline.Game.Replay;
 using Cropline.Game.Setup;
 
 namespace Cropline.Sim.Commands;
@@ -44,6 +45,8 @@ public sealed class AudioRender
     {
         using var world = new World(seed);
         Engine.Services.LocalServices.Register(world);
+        // Rounds are played on a day of their own, not the machine's: whatever reads the wall clock repeats.
+        world.Services.Set<Engine.Services.IClock>(new Engine.Services.ManualClock(Engine.Services.ManualClock.FixedDay));
         var output = new RecordingAudioOutput(keepSamples: true, expectedSeconds: 240);
         world.Services.Set<Engine.Services.IAudioOutput>(output);
         // The phone's portrait screen: what is on screen, and so heard, is what a player in the window sees.
@@ -65,7 +68,7 @@ public sealed class AudioRender
             if (c.X1.IsPlayer) render.Sheaves.Add(Now());
         });
         using var finished = Hub.TrackLevelFinish.Subscribe(d => render.Result = d.Result);
-        for (var i = 0; i < MenuFrames; i++) world.Step(FrameDelta);
+        HeadlessMenu.Open(world, MenuFrames, FrameDelta);
 
         IngameManager.Instance!.CurrentLevelId = level.LevelId;
         manager.StartGame();

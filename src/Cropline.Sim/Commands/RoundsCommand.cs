@@ -357,6 +357,8 @@ public static class RoundsCommand
         var watch = Stopwatch.StartNew();
         using var world = new World(seed);
         Engine.Services.LocalServices.Register(world);
+        // Rounds are played on a day of their own, not the machine's: whatever reads the wall clock repeats.
+        world.Services.Set<Engine.Services.IClock>(new Engine.Services.ManualClock(Engine.Services.ManualClock.FixedDay));
         if (!collect) CleanupSystem.SetCollects(world, false);
         var (manager, scene) = GameBootstrap.Start(world, null, content, services);
         // The same arguments give the same events: the round waits for the remote configuration's answer

@@ -81,6 +81,9 @@ public class WiringTests
         ["material changer"] = go => go.AddComponent<GPUMaterialChanger>().Configure(new GPUMaterialChanger.Settings()),
         ["autopilot"] = go => go.AddComponent<PlayerAutopilot>().Configure(new PlayerAutopilot.Settings()),
         ["pause card"] = go => go.AddComponent<Cropline.Game.UI.InGame.PauseMenu>().Configure(new Cropline.Game.UI.InGame.PauseMenu.Settings()),
+        ["skin screen"] = go => go.AddComponent<Cropline.Game.UI.Skins.SkinScreen>().Configure(new Cropline.Game.UI.Skins.SkinScreen.Settings()),
+        ["skin strip"] = go => go.AddComponent<Cropline.Game.UI.Previews.Skins.HarvesterPreview>().Configure(new Cropline.Game.UI.Previews.Skins.HarvesterPreview.Settings()),
+        ["skins button"] = go => go.AddComponent<Cropline.Game.UI.Skins.SkinBtnInteractability>().Configure(new Cropline.Game.UI.Skins.SkinBtnInteractability.Settings()),
     };
 
     [Theory]
@@ -102,6 +105,9 @@ public class WiringTests
     [InlineData("material changer", "Rend")]
     [InlineData("autopilot", "Input")]
     [InlineData("pause card", "Root")]
+    [InlineData("skin screen", "Root")]
+    [InlineData("skin strip", "Root")]
+    [InlineData("skins button", "Btn")]
     public void A_missing_required_setting_is_refused_by_name(string component, string setting)
     {
         using var scene = new TestScene();

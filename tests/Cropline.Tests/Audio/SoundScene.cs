@@ -27,7 +27,7 @@ internal sealed class SoundScene : IDisposable
         World.Input.SetScreenSize(540, 960);
         var store = storeDirectory != null ? new KeyValueStore(storeDirectory) : null;
         (Manager, Game) = GameBootstrap.Start(World, store, Content);
-        if (screens) Screens = GameScreens.Build(World, Game.MainCamera);
+        if (screens) Screens = GameScreens.Build(World, Game);
         // The tunes would be in every recording; a test that listens for them asks for them.
         Cropline.Game.Data.GameData.Instance!.IsMusicOn = music;
         Step();

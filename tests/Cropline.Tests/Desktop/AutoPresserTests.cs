@@ -1,5 +1,6 @@
 using Cropline.Desktop.Interface;
 using Cropline.Engine.UI;
+using Cropline.Game.Core;
 using Cropline.Game.Flow;
 using Cropline.Game.Harvester;
 using Cropline.Game.Service;
@@ -20,9 +21,9 @@ public class AutoPresserTests
     {
         using var s = new ScreensScene();
         var presser = new AutoPresser(s.Screens.Views);
-        var start = s.Screens.Get<StartView>();
+        var start = s.Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
 
-        // The start view, once it takes presses: PLAY, after the short read.
+        // The main menu, once it takes presses: PLAY, after the short read.
         Assert.True(s.StepUntil(() => start.IsActive, 2f));
         Assert.Null(presser.Target(out _));
         Assert.True(s.StepUntil(() => start.IsReady, 1f));
@@ -68,7 +69,7 @@ public class AutoPresserTests
         ads.RewardedSeconds = 1f;
         var presser = new AutoPresser(s.Screens.Views);
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 3f));
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
         var revive = s.Screens.Get<ReviveScreen>();
@@ -84,6 +85,42 @@ public class AutoPresserTests
         Assert.Same(panels.RewardedClose, Expect(presser, ButtonRole.CloseAd, 0.5f));
         s.Tap(panels.RewardedClose!);
         Assert.Same(s.Screens.Get<PauseMenu>().ResumeBtn, Expect(presser, ButtonRole.Resume, 0.5f));
+    }
+
+    [Fact]
+    public void It_buys_in_the_stores_dialog_over_the_waiting_screen_and_dismisses_the_rate_us_prompt_once_it_has_popped_in()
+    {
+        using var s = new ScreensScene();
+        var presser = new AutoPresser(s.Screens.Views);
+        var start = s.Menu;
+        Assert.True(s.StepUntil(() => start.IsReady, 3f));
+        s.StepSeconds(0.5f);
+
+        UIManager.ShowWaitingScreen();
+        var shop = IAPManager.Instance!;
+        var answers = new List<bool>();
+        shop.BuyProduct(shop.iapSettings.GetBuyItemData(EBuyItemType.RemoveAds), answers.Add);
+        s.Step();
+        var dialog = s.Screens.Get<LocalStoreDialog>();
+        Assert.True(dialog.IsShowing);
+        Assert.Same(dialog.BuyBtn, Expect(presser, ButtonRole.Buy, 0.5f));
+        s.Tap(dialog.BuyBtn!);
+        Assert.Equal([true], answers);
+        Assert.False(dialog.IsShowing);
+        UIManager.HideWaitingScreen();
+
+        Hub.ShowRateUs.Fire(true, false);
+        var prompt = s.Screens.Get<RateUsScreen>();
+        s.Step();
+        Assert.True(prompt.IsShowing);
+        Assert.Null(presser.Target(out _)); // popping in: "No thanks" is not there yet
+        Assert.True(s.StepUntil(() => prompt.IsSettled, 2f));
+        Assert.Same(prompt.CancelBtn, Expect(presser, ButtonRole.Decline, 0.5f));
+        s.Tap(prompt.CancelBtn!);
+        s.StepSeconds(0.3f);
+
+        Assert.False(prompt.IsShowing);
+        Assert.Same(start.playButton, Expect(presser, ButtonRole.Play, 0.5f));
     }
 
     // What a hundred looks cost: the finger looks every frame.

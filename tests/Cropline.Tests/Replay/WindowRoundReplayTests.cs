@@ -2,15 +2,14 @@ using System.Numerics;
 using Cropline.Game.Flow;
 using Cropline.Game.Replay;
 using Cropline.Game.Setup;
-using Cropline.Game.UI;
 using Cropline.Tests.Fields;
 using Cropline.Tests.UI;
 
 namespace Cropline.Tests.Replay;
 
 /// <summary>
-/// Rounds played as the window plays them (the screens up, PLAY pressed through the pointer, one world for
-/// round after round) and recorded, then played again headless, without the screens, each in a fresh world:
+/// Rounds played as the window plays them (the screens up, the menu's PLAY pressed through the pointer, one
+/// world for round after round) and recorded, then played again headless, without the screens, each in a fresh world:
 /// every round reaches the very results line it reached.
 /// </summary>
 public sealed class WindowRoundReplayTests
@@ -42,7 +41,10 @@ public sealed class WindowRoundReplayTests
                 {
                     // Some time in the menu first, different each round, as a player spends it.
                     for (var i = 0; i < 40 + 37 * round; i++) Step();
-                    Press(s, s.Screens.Get<StartView>().playButton!, Step);
+                    for (var i = 0; i < 600 && !s.Menu.IsReady; i++) Step();
+                    Press(s, s.Menu.playButton!, Step);
+                    // The menu starts the round once its PLAY has played out, a delayed call.
+                    for (var i = 0; i < 120 && !recorder.Recording; i++) Step();
                     Assert.True(recorder.Recording);
                     paths.Add(recorder.LastPath!);
                     for (var i = 0; i < 60 * 200 && recorder.Recording; i++) Step();

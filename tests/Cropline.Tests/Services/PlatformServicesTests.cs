@@ -24,6 +24,8 @@ public class PlatformServicesTests
         ["attribution sink"] = go => go.AddComponent<AttributionAnalyticsController>(a =>
             a.Configure(new AttributionAnalyticsController.Settings { Key = "K" })),
         ["cloud services"] = go => go.AddComponent<CloudServicesIntegration>(),
+        ["rate-us"] = go => go.AddComponent<RateUsScreen>(),
+        ["purchases"] = go => go.AddComponent<IAPManager>(m => m.Configure(new IAPManager.Settings { IapSettings = new IAPSettings() })),
     };
 
     private static readonly Dictionary<string, Action<WorldServices>> Removals = new()
@@ -33,6 +35,10 @@ public class PlatformServicesTests
         [nameof(IMetricsService)] = s => s.Set<IMetricsService>(null),
         [nameof(IAttributionService)] = s => s.Set<IAttributionService>(null),
         [nameof(ICloudServices)] = s => s.Set<ICloudServices>(null),
+        [nameof(IStoreService)] = s => s.Set<IStoreService>(null),
+        [nameof(INetworkStatus)] = s => s.Set<INetworkStatus>(null),
+        [nameof(IClock)] = s => s.Set<IClock>(null),
+        [nameof(IStorePageOpener)] = s => s.Set<IStorePageOpener>(null),
     };
 
     [Theory]
@@ -44,6 +50,10 @@ public class PlatformServicesTests
     [InlineData("metrics sink", nameof(IMetricsService))]
     [InlineData("attribution sink", nameof(IAttributionService))]
     [InlineData("cloud services", nameof(ICloudServices))]
+    [InlineData("purchases", nameof(IStoreService))]
+    [InlineData("purchases", nameof(INetworkStatus))]
+    [InlineData("rate-us", nameof(IClock))]
+    [InlineData("rate-us", nameof(IStorePageOpener))]
     public void A_component_that_finds_no_service_it_needs_fails_at_wake_naming_it(string component, string service)
     {
         using var scene = new TestScene();

@@ -18,8 +18,8 @@ public class RenderAudioCommandTests
     {
         var content = ContentLoader.LoadOrThrow(ContentCopy.RealContent);
         content.LevelsSettings.Init();
-        // Seed 3 on field 1: wrecks on screen and off it, and the player gathering fallen loads.
-        var render = AudioRender.Play(content, content.LevelsSettings.GetLevelDataAt(1)!, 3, music: false);
+        // Seed 5 on field 1: wrecks on screen and off it, and the player gathering fallen loads.
+        var render = AudioRender.Play(content, content.LevelsSettings.GetLevelDataAt(1)!, 5, music: false);
         var samples = render.Output.Samples.ToArray();
         Assert.True(render.Explosions.Count >= 2 && render.ExplosionsUnseen >= 1 && render.Sheaves.Count >= 3,
             $"{render.Explosions.Count} explosions seen, {render.ExplosionsUnseen} unseen, {render.Sheaves.Count} sheaves");

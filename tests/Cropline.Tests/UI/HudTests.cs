@@ -170,7 +170,7 @@ public class HudTests
     {
         using var s = new ScreensScene();
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(3f);
 
@@ -209,7 +209,7 @@ public class HudTests
     {
         using var s = new ScreensScene();
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.Step(2);
         var plates = s.Screens.Get<OSDManager>();

@@ -30,7 +30,7 @@ public class InterstitialTests
         var tracked = new List<string>();
         using var tracking = Hub.TrackAdWatched.Subscribe(d => tracked.Add($"{d.AdsType} {d.Placement} {d.Result}"));
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(1f);
         s.Manager.ForceTimeout();

@@ -55,10 +55,10 @@ public class LayoutTests
     private static ScreensScene Playing(int width, int height, string? level = null)
     {
         var s = new ScreensScene(autopilot: true);
-        s.Screens.Get<StartView>().LevelChoice = level;
+        s.Menu.LevelChoice = level;
         s.World.Input.SetScreenSize(width, height);
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(2f);
         return s;
@@ -156,11 +156,11 @@ public class LayoutTests
         var standingsCollect = AssertCardClearOfTheTimerWithItsButtonsApart(s, "TimeoutUI", width, height);
         AssertTextReadable(s, "standings");
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 2f));
 
         // A crash's popup, the share bar, on the next round.
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         Cropline.Tests.Harness.StandIns.Ads.RewardedReady = false;
         s.Scene.Player.SetDead(HarvesterMachine.DeathReason_Suicide);
@@ -174,6 +174,61 @@ public class LayoutTests
         // Where the window has room for both cards whole, COLLECT is in the same place on either.
         if (height > width) Assert.Equal(standingsCollect.Center, crashCollect.Center);
         AssertTextReadable(s, "results");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_skin_screen_fits_the_window_its_pieces_apart_and_its_text_readable(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        s.StepSeconds(1f);
+        var skins = Node(s, "MainMenu", "View", "Skins");
+        Assert.True(skins.GameObject.ActiveInHierarchy, "no SKINS button on the menu's open field");
+        AssertInside(ScreenRect(skins), width, height, "the skins button");
+        Assert.False(Overlap(ScreenRect(skins), ScreenRect(Node(s, "MainMenu", "View", "Play"))), "the skins button covers PLAY");
+        AssertTextReadable(s, "the main menu");
+
+        // On a model with a boost, so that both plates show.
+        var boosted = Cropline.Game.Data.SkinSystem.Catalogue!.AllGroups[1];
+        Cropline.Game.Data.GameData.UnlockSkinGroup(boosted.Id);
+        s.Tap(skins.GameObject.GetComponent<Button>()!);
+        s.Tap(Node(s, "SkinScreen", "View", "ArrowRight").GameObject.GetComponent<Button>()!);
+        s.StepSeconds(1f);
+        string[] pieces = ["Title", "Back", "Strip", "ArrowLeft", "ArrowRight", "NamePlate", "BoostPlate", "Select", "Keys"];
+        var rects = pieces.ToDictionary(p => p, p => ScreenRect(Node(s, "SkinScreen", "View", p)));
+        foreach (var (piece, rect) in rects) AssertInside(rect, width, height, piece);
+        // Stacked down the screen without touching; the arrows lie over the strip's sides by design.
+        string[] column = ["Title", "Strip", "NamePlate", "BoostPlate", "Select", "Keys"];
+        for (var i = 0; i + 1 < column.Length; i++)
+            Assert.False(Overlap(rects[column[i]], rects[column[i + 1]]), $"{column[i]} overlaps {column[i + 1]}");
+        Assert.False(Overlap(rects["Back"], rects["Title"]), "BACK overlaps the title");
+        Assert.False(Overlap(rects["ArrowLeft"], rects["ArrowRight"]), "the arrows overlap");
+        AssertTextReadable(s, "skin screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_store_dialog_and_the_rate_us_prompt_fit_the_window_with_readable_text(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        s.StepSeconds(1f);
+        UIManager.ShowWaitingScreen();
+        var shop = Cropline.Game.Service.IAPManager.Instance!;
+        shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
+        s.Step();
+        AssertInside(ScreenRect(Node(s, "StoreDialog", "View", "Card")), width, height, "the store dialog");
+        AssertTextReadable(s, "buying");
+        s.Tap(s.Screens.Get<Cropline.Game.Service.LocalStoreDialog>().CancelBtn!);
+        UIManager.HideWaitingScreen();
+
+        Hub.ShowRateUs.Fire(true, false);
+        var prompt = s.Screens.Get<Cropline.Game.Service.RateUsScreen>();
+        Assert.True(s.StepUntil(() => prompt.IsSettled, 2f));
+        AssertInside(ScreenRect(Node(s, "RateUs", "View", "Card")), width, height, "the rate-us card");
+        AssertInside(ScreenRect(Node(s, "RateUs", "View", "Keys")), width, height, "the rate-us keys");
+        AssertTextReadable(s, "rating");
     }
 
     // Both ways out on show, as after a round that gathered plants when the draw offers the video.
@@ -394,5 +449,56 @@ public class LayoutTests
             Assert.True(gap >= 1f && gap <= 0.06f * height, $"zoom {zoom}: the plate stands {gap:0} px above its harvester");
             Assert.InRange(at.X, rect.X, rect.X + rect.Width);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_menu_fits_the_window_its_pieces_apart_with_the_settings_and_the_quit_question_on_it(int width, int height)
+    {
+        using var s = new ScreensScene(autopilot: false);
+        s.World.Input.SetScreenSize(width, height);
+        Cropline.Game.Data.GameData.SetBestPercentLevel("1", 42.5f);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        s.Menu.Hide();
+        s.Menu.Show();
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        // Both offers on show, as with a video ready and a bonus to give.
+        s.Menu.startBiggerBtn!.GameObject.SetActive(true);
+        s.Menu.bonusPlantBtn!.GameObject.SetActive(true);
+        s.Step();
+
+        string[] pieces = ["NoAds", "Name", "Settings", "FieldName", "Skins", "NextField", "StartBigger", "Play", "BonusPlant"];
+        var rects = pieces.Select(p => ScreenRect(Node(s, "MainMenu", "View", p))).ToList();
+        // The selected field: its ground, its name, its best bar.
+        var field = Node(s, "MainMenu", "View", "CarouselAnchor", "Carousel", "Field1");
+        rects.Add(ScreenRect(field.Find("Ground")!));
+        rects.Add(ScreenRect(field.Find("Plant")!));
+        rects.Add(ScreenRect(s.Menu.bestBar!.rectTr!.Transform));
+        string[] names = [.. pieces, "the field", "the field's crop", "the best bar"];
+        for (var i = 0; i < rects.Count; i++) AssertInside(rects[i], width, height, names[i]);
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                // The bar stands on the field's front edge and the crop on the field.
+                if (names[i] == "the field" && names[j] is "the best bar" or "the field's crop") continue;
+                if (names[i] == "the field's crop" && names[j] == "the best bar") continue;
+                Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
+            }
+        }
+
+        Assert.True(s.Menu.bestBar.rectTr.GameObject.ActiveInHierarchy);
+        AssertTextReadable(s, "the menu");
+
+        s.Menu.settingsPanel!.ChangeSate();
+        Assert.True(s.StepUntil(() => s.Menu.settingsPanel.isShow, 1f));
+        AssertInside(ScreenRect(Node(s, "MainMenu", "View", "SettingsPanel", "Background")), width, height, "the settings panel");
+        AssertTextReadable(s, "the settings");
+        s.Menu.settingsPanel.CloseAtOnce();
+
+        s.Menu.quitDialog!.Open();
+        s.Step();
+        AssertInside(ScreenRect(Node(s, "MainMenu", "View", "Quit", "Card")), width, height, "the quit question");
+        AssertTextReadable(s, "the quit question");
     }
 }

@@ -19,12 +19,12 @@ public class ResultsTests
     private static ScreensScene RoundEnded(float chance, string? level = null, bool rewardedReady = true, bool crash = false)
     {
         var s = new ScreensScene();
-        s.Screens.Get<StartView>().LevelChoice = level;
+        s.Menu.LevelChoice = level;
         s.Screens.Get<GameOverUI>().MultiplierRewardChance = chance;
         s.Screens.Get<TimeoutUI>().MultiplierRewardChance = chance;
         StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(4f);
         if (crash)
@@ -92,7 +92,7 @@ public class ResultsTests
         Assert.Equal(["collect_x2 watched"], watched);
         Assert.False(s.Screens.Get<TimeoutUI>().IsActive);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
-        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 1f));
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 1f));
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class ReviveOfferTests
         {
             _tracking = Hub.TrackAdWatched.Subscribe(d => Tracked.Add($"{d.Placement} {d.Result}"));
             S.StepSeconds(1f);
-            S.Tap(S.Screens.Get<StartView>().playButton!);
+            S.TapPlay();
             Assert.True(S.StepUntil(() => S.Manager.CurrentState == GameState.GamePlay, 5f));
             S.StepSeconds(2f);
             beforeCrash?.Invoke();
@@ -167,7 +167,7 @@ public class ReviveOfferTests
         StandIns.Ads.NoFill = true;
         StandIns.Ads.RewardedReady = true;
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         // The ad loaded at the start is used up by a video; the next load finds no fill.
         AdsController.ShowRewarded("bonus_plant");

@@ -15,13 +15,13 @@ public class RoundScreensTests
         var s = new ScreensScene(autopilot: autopilot);
         StandIns.Ads.RewardedReady = rewardedReady;
         s.StepSeconds(1f);
-        Assert.True(s.Screens.Get<StartView>().IsActive);
+        Assert.True(s.Menu.IsActive);
         Assert.Equal(GameState.MainMenu, s.Manager.CurrentState);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.Equal(GameState.GamePrepare, s.Manager.CurrentState);
         Assert.True(s.Screens.Get<LoadingScreen>().IsActive);
         Assert.True(s.Screens.Get<GamePlayUI>().IsActive);
-        Assert.False(s.Screens.Get<StartView>().IsActive);
+        Assert.False(s.Menu.IsActive);
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         Assert.False(s.Screens.Get<LoadingScreen>().IsActive);
         s.StepSeconds(3f);
@@ -46,8 +46,8 @@ public class RoundScreensTests
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
         Assert.False(s.Screens.Get<GamePlayUI>().IsActive);
         Assert.False(s.Screens.Get<TimeoutUI>().IsActive);
-        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 1f));
-        Assert.Same(s.Screens.Get<StartView>(), s.Screens.Manager.TopScreen);
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 1f));
+        Assert.Same(s.Menu, s.Screens.Manager.TopScreen);
         Assert.Single(s.Screens.Manager.ScreenStack);
     }
 
@@ -68,9 +68,9 @@ public class RoundScreensTests
 
         s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.1f);
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 2f));
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.Screens.Get<LoadingScreen>().IsActive);
         Assert.True(hud.IsActive);
         // Under the loading screen: the new round's time, an empty share, and none of the last round's rows.
@@ -113,9 +113,9 @@ public class RoundScreensTests
         Assert.True(s.StepUntil(() => s.Screens.Get<TimeoutUI>().IsActive, 1f));
         s.StepSeconds(s.Screens.Get<TimeoutUI>().showCollectBtnTimeout + 0.1f);
         s.Tap(s.Screens.Get<TimeoutUI>().CollectBtn!);
-        Assert.True(s.StepUntil(() => s.Screens.Get<StartView>().IsActive, 2f));
+        Assert.True(s.StepUntil(() => s.Menu.IsActive, 2f));
         s.StepSeconds(1f);
-        s.Tap(s.Screens.Get<StartView>().playButton!);
+        s.TapPlay();
         Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.GamePlay, 5f));
         s.StepSeconds(1f);
         Assert.False(hint.IsShown);
@@ -203,6 +203,21 @@ public class RoundScreensTests
         // Once the round is over Escape takes the results' way out, never the pause.
         Press(s, Cropline.Engine.Input.Key.Escape);
         Assert.False(s.Screens.Get<PauseMenu>().IsPaused);
+    }
+
+    [Fact]
+    public void P_pauses_and_goes_on_like_escape_and_escape_goes_on_from_a_p_pause()
+    {
+        using var s = Playing();
+        var pause = s.Screens.Get<PauseMenu>();
+        Press(s, Cropline.Engine.Input.Key.P);
+        Assert.True(pause.IsPaused);
+        Press(s, Cropline.Engine.Input.Key.P);
+        Assert.False(pause.IsPaused);
+        Press(s, Cropline.Engine.Input.Key.P);
+        Press(s, Cropline.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, s.World.Time.TimeScale);
     }
 
     [Fact]

@@ -27,8 +27,12 @@ public class ScreenListTests
         { "GameOverUI", "signal Hub.GameOver" },
         { "TimeoutUI", "signal Hub.GameOver" },
         { "ReviveScreen", "state Revive" },
-        { "StartView", "state MainMenu" },
+        { "MainMenu", "state MainMenu" },
+        { "SkinScreen", "button OpenSkins" },
+        { "RateUs", "signal Hub.ShowRateUs" },
+        { "WaitingScreen", "signal UIManager.ShowWaitingScreen" },
         { "LoadingScreen", "button Play" },
+        { "StoreDialog", "signal IAPManager.BuyProduct" },
         { "AdsBlocker", "signal Hub.ShowAdsBlocker" },
         { "LocalAds", "signal Hub.ShowAdsBlocker" },
         { "Splash", "startup start-up" },
@@ -76,9 +80,11 @@ public class ScreenListTests
         {
             "Hub" => typeof(Hub),
             "Application" => typeof(Application),
+            "UIManager" => typeof(UIManager),
+            "IAPManager" => typeof(Cropline.Game.Service.IAPManager),
             _ => null,
         };
-        return owner?.GetProperty(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static) != null;
+        return owner?.GetMember(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance).Length > 0;
     }
 
     [Fact]
@@ -100,6 +106,7 @@ public class ScreenListTests
 
         Assert.Same(s.Screens.Get<GamePlayUI>(), manager.GamePlayHUD);
         Assert.Same(s.Screens.Get<LoadingScreen>(), manager.LoadingScreen);
+        Assert.Same(s.Screens.Get<WaitingScreen>(), manager.WaitingScreen);
         Assert.Equal([EScreenType.ReviveScreen, EScreenType.MainMenuScreen], manager.AllScreens.Select(w => w.ScreenType));
     }
 
@@ -110,6 +117,12 @@ public class ScreenListTests
         ["startup start-up"] = _ => { },
         ["state MainMenu"] = s => Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f)),
         ["button Play"] = s => TapPlay(s),
+        ["button OpenSkins"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            s.StepSeconds(1f);
+            s.Tap(s.Screens.Views.SelectMany(v => v.RoleButtons).Single(b => b.Role == ButtonRole.OpenSkins));
+        },
         ["state GamePrepare"] = s => TapPlay(s),
         ["signal Hub.HarvesterSpawned"] = s => InPlay(s),
         ["signal Hub.PlayerLevelUp"] = s =>
@@ -148,6 +161,25 @@ public class ScreenListTests
             s.Scene.Player.SetDead(Cropline.Game.Harvester.HarvesterMachine.DeathReason_Suicide);
             Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.Revive, 3f));
             s.Tap(s.Screens.Get<Cropline.Game.Service.ReviveScreen>().reviveBtn!);
+        },
+        ["signal Hub.ShowRateUs"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            Hub.ShowRateUs.Fire(true, false); // the settings panel's request, which always shows
+            s.Step();
+        },
+        ["signal UIManager.ShowWaitingScreen"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            UIManager.ShowWaitingScreen();
+            s.Step();
+        },
+        ["signal IAPManager.BuyProduct"] = s =>
+        {
+            Assert.True(s.StepUntil(() => s.Manager.CurrentState == GameState.MainMenu, 1f));
+            var shop = Cropline.Game.Service.IAPManager.Instance!;
+            shop.BuyProduct(shop.iapSettings.GetBuyItemData(Cropline.Game.Service.EBuyItemType.RemoveAds), null);
+            s.Step();
         },
         ["state Revive"] = s =>
         {
@@ -189,10 +221,10 @@ public class ScreenListTests
 
     private static void TapPlay(ScreensScene s)
     {
-        var start = s.Screens.Get<StartView>();
+        var start = s.Menu;
         Assert.True(s.StepUntil(() => start.IsReady, 2f));
         s.StepSeconds(0.5f); // the start-up cover goes
-        s.Tap(start.playButton!);
+        s.TapPlay();
     }
 
     private static void InPlay(ScreensScene s)

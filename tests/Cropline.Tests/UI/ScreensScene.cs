@@ -18,21 +18,25 @@ internal sealed class ScreensScene : IDisposable
 {
     private readonly GameConfig? _previousConfig;
 
-    public ScreensScene(int seed = 5, bool autopilot = true)
+    /// <param name="services">Replaces the local stand-ins a test steers (a clock set by hand …) before the game starts.</param>
+    /// <param name="dataDir">A folder the game saves in (none: nothing is kept).</param>
+    /// <param name="firstStep">Steps the first frame here; without, the test listens to the start before stepping it.</param>
+    public ScreensScene(int seed = 5, bool autopilot = true, Action<World>? services = null, string? dataDir = null, bool firstStep = true)
     {
         // The content's own tuning, whatever an earlier test left in place; put back afterwards.
         _previousConfig = GameConfig.Instance;
         GameConfig.RestoreInstance(RealContent.Content.Config);
         World = new World(seed);
         Cropline.Engine.Services.LocalServices.Register(World);
+        services?.Invoke(World);
         World.Input.SetScreenSize(540, 960);
         var content = RealContent.Content;
-        (Manager, Scene) = GameBootstrap.Start(World, null, content);
+        (Manager, Scene) = GameBootstrap.Start(World, dataDir == null ? null : new Cropline.Engine.Storage.KeyValueStore(dataDir), content);
         if (autopilot) Autopilot.Attach(Scene);
         var plants = new List<(PlantData, Vector4)>();
         foreach (var p in content.Plants) plants.Add((p, content.GetDefinition(p).Color));
-        Screens = GameScreens.Build(World, Scene.MainCamera, plants);
-        Step();
+        Screens = GameScreens.Build(World, Scene, plants);
+        if (firstStep) Step();
     }
 
     public World World { get; }
@@ -63,9 +67,9 @@ internal sealed class ScreensScene : IDisposable
     }
 
     /// <summary>A finger on the button's centre for a few frames, lifted there: a click through the pointer path.</summary>
-    public void Tap(Button button)
+    public void Tap(Selectable control)
     {
-        var r = button.RectTransform.GetScreenRect();
+        var r = control.RectTransform.GetScreenRect();
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         for (var i = 0; i < 3; i++)
         {
@@ -75,6 +79,20 @@ internal sealed class ScreensScene : IDisposable
 
         World.Input.SetPointer(centre, false);
         Step();
+    }
+
+    /// <summary>The main menu.</summary>
+    public Cropline.Game.UI.MainMenu.MainMenuUI Menu => Screens.Get<Cropline.Game.UI.MainMenu.MainMenuUI>();
+
+    /// <summary>
+    /// Waits until the menu takes presses (after a round it books the plants first), taps its PLAY and steps
+    /// through its half second until the round is being prepared.
+    /// </summary>
+    public void TapPlay()
+    {
+        StepUntil(() => Menu.IsReady, 10f);
+        Tap(Menu.playButton!);
+        StepUntil(() => Manager.CurrentState != GameState.MainMenu, 2f);
     }
 
     public void Dispose()

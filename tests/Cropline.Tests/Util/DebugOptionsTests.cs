@@ -11,13 +11,13 @@ namespace Cropline.Tests.Util;
 
 public class DebugOptionsTests
 {
-    // where: no screens at all, the screens with the start view on top, or the revive offer over it
+    // where: no screens at all, the screens with the main menu on top, or the revive offer over it
     [Theory]
     [InlineData(nameof(DebugOptions.UnlockNextLevel), "none", "no screen is open")]
     [InlineData(nameof(DebugOptions.LevelUnlockDebug), "none", "no screen is open")]
     [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "none", "no screen is open")]
-    [InlineData(nameof(DebugOptions.UnlockNextLevel), "menu", "the main menu's carousel and unlock are not built yet")]
-    [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "menu", "the main menu's carousel and unlock are not built yet")]
+    [InlineData(nameof(DebugOptions.UnlockNextLevel), "menu", "or the menu is still busy")]           // under the start-up cover
+    [InlineData(nameof(DebugOptions.LevelUnlockRandomDebug), "menu", "or the menu is still busy")]
     [InlineData(nameof(DebugOptions.LevelUnlockDebug), "revive", "the top screen is ReviveScreen, not the main menu")]
     [InlineData(nameof(DebugOptions.TriggerTimeout), "menu", "No round is being played.")]
     [InlineData(nameof(DebugOptions.KillAllBots), "none", "No bot is running.")]
@@ -37,6 +37,20 @@ public class DebugOptionsTests
         Assert.True(options.LastMessage.Contains(says, StringComparison.Ordinal), options.LastMessage);
         Assert.Equal([nameof(DebugOptions.LastMessage)], changed);
         Assert.Equal(unlocked, s.Manager.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(nameof(DebugOptions.UnlockNextLevel))]
+    [InlineData(nameof(DebugOptions.LevelUnlockDebug))]
+    public void On_a_ready_menu_the_test_unlocks_open_the_next_field(string action)
+    {
+        using var s = new Cropline.Tests.UI.ScreensScene(autopilot: false);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        typeof(DebugOptions).GetMethod(action)!.Invoke(DebugOptions.Current, null);
+        Assert.StartsWith("Done", DebugOptions.Current.LastMessage);
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 8f));
+        Assert.Equal("2", Cropline.Game.Data.GameData.LastOpenLevel);
+        Assert.Equal(1, s.Menu.mainMenuLevels!.SelectedLevelIndex);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cropline.Engine;
 using Cropline.Engine.Input;
 using Cropline.Engine.Scene;
@@ -14,8 +13,9 @@ namespace Cropline.Game.UI.InGame;
 /// in play and no other screen is up, and so does the window losing the focus; it shows a card with RESUME
 /// and END ROUND. Game time stands still the way it does behind a full-screen ad (through
 /// <see cref="Hub.PauseStateChanged"/>, which the sound hears too). Escape or RESUME go on; END ROUND ends the round there and then, so the
-/// results show (titled as a round the player ended) and the share so far counts like any other. Up and down choose between the two buttons (the
-/// chosen one has a gold outline, RESUME at first) and Enter or Space press it.
+/// results show (titled as a round the player ended) and the share so far counts like any other. P pauses and goes on
+/// like Escape. The card's keys are the interface's focus model (its scope is built with the card): up and down
+/// choose between the two buttons (the chosen one has a gold outline, RESUME at first) and Enter or Space press it.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -33,19 +33,13 @@ public sealed class PauseMenu : Component
         public Button? PauseBtn { get; init; }
     }
 
-    // The chosen button's outline; the other keeps the outline it was built with.
-    private static readonly Vector4 ChosenOutline = new(1f, 0.85f, 0.25f, 1f);
-    private const float ChosenOutlineWidth = 9f;
-
     private GameObject? _root;
     private Button? _resumeBtn;
     private Button? _endRoundBtn;
     private Button? _pauseBtn;
     private bool _paused;
     private long _pausedFrame = -1;
-    private int _choice;
-    private (Vector4 Color, float Width) _resumeLook;
-    private (Vector4 Color, float Width) _endRoundLook;
+    private long _resumedFrame = -1;
 
     /// <summary>Wires the menu; call before it wakes.</summary>
     public void Configure(Settings settings)
@@ -69,8 +63,6 @@ public sealed class PauseMenu : Component
     protected override void Awake()
     {
         _root?.SetActive(false);
-        _resumeLook = Look(_resumeBtn);
-        _endRoundLook = Look(_endRoundBtn);
         _resumeBtn?.OnClick.Subscribe(this, static (_, m) => m.Resume()).AddTo(this);
         _endRoundBtn?.OnClick.Subscribe(this, static (_, m) => m.EndRound()).AddTo(this);
         _pauseBtn?.OnClick.Subscribe(this, static (_, m) => m.Toggle()).AddTo(this);
@@ -106,8 +98,10 @@ public sealed class PauseMenu : Component
         var input = World.Input;
         if (!_paused)
         {
-            // Over a full-screen ad Escape is the ad's (its CLOSE); the game is held already.
-            if (input.GetKeyDown(Key.Escape) && !(PauseSystem.Instance?.IsPaused ?? false)) Pause();
+            // Over a full-screen ad Escape is the ad's (its CLOSE); the game is held already. Nor is it the key
+            // that just went on through the card's Escape button.
+            if ((input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) && World.Time.FrameCount != _resumedFrame &&
+                !(PauseSystem.Instance?.IsPaused ?? false)) Pause();
             return;
         }
 
@@ -119,40 +113,19 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        // A full-screen ad over the card (another hold on the game) takes the keys until it closes.
-        if (PauseSystem.Instance is { Holds: > 1 }) return;
+        // A full-screen ad over the card (another hold on the game) takes the keys until it closes: the card's
+        // scope stands aside meanwhile.
+        var adOver = PauseSystem.Instance is { Holds: > 1 };
+        var keys = _root?.GetComponent<FocusScope>();
+        if (keys != null && keys.Enabled == adOver) keys.Enabled = !adOver;
+        if (adOver) return;
 
-        if (input.GetKeyDown(Key.Escape))
-        {
-            Resume();
-            return;
-        }
-
-        // Up and down (a pad's D-pad) choose between the two buttons; Enter, Space (a pad's A) press the chosen one.
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) Choose(0);
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) Choose(1);
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) (_choice == 0 ? _resumeBtn : _endRoundBtn)?.Click();
+        // The card's keys are the interface's: Escape (its Escape button, RESUME), Up and Down, Enter. P goes on as it paused.
+        if (input.GetKeyDown(Key.P)) Resume();
     }
 
-    /// <summary>Which button Enter presses: 0 RESUME, 1 END ROUND.</summary>
-    public int Choice => _choice;
-
-    private void Choose(int choice)
-    {
-        _choice = choice;
-        Highlight(_resumeBtn, _resumeLook, choice == 0);
-        Highlight(_endRoundBtn, _endRoundLook, choice == 1);
-    }
-
-    private static (Vector4, float) Look(Button? button) =>
-        button?.TargetGraphic is Image image ? (image.OutlineColor, image.OutlineWidth) : (Vector4.Zero, 0f);
-
-    private static void Highlight(Button? button, (Vector4 Color, float Width) look, bool chosen)
-    {
-        if (button?.TargetGraphic is not Image image) return;
-        image.OutlineColor = chosen ? ChosenOutline : look.Color;
-        image.OutlineWidth = chosen ? ChosenOutlineWidth : look.Width;
-    }
+    /// <summary>Which button Enter presses: 0 RESUME, 1 END ROUND (the keyboard's highlight).</summary>
+    public int Choice => _endRoundBtn != null && World.Ui.Highlighted == _endRoundBtn ? 1 : 0;
 
     /// <summary>Stops the round and shows the card, when the round can be paused.</summary>
     public void Pause()
@@ -160,7 +133,6 @@ public sealed class PauseMenu : Component
         if (_paused || !CanPause) return;
         _paused = true;
         _pausedFrame = World.Time.FrameCount;
-        Choose(0);
         _root?.SetActive(true);
         Hub.PauseStateChanged.Fire(true);
     }
@@ -170,6 +142,7 @@ public sealed class PauseMenu : Component
     {
         if (!_paused) return;
         _paused = false;
+        _resumedFrame = World.Time.FrameCount;
         _root?.SetActive(false);
         Hub.PauseStateChanged.Fire(false);
     }

@@ -57,5 +57,6 @@ public sealed class CrashResultsView : ScreenView
             ShowOnTimeout = false,
         })));
         node.GameObject.AddComponent<ResultsKeys>(k => k.Configure(new ResultsKeys.Settings { Results = results }));
+        ReplayEntryButton(view, results);
     }
 }

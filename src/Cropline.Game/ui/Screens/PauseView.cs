@@ -31,7 +31,11 @@ public sealed class PauseView : ScreenView
         resumeText.OutlineWidth = 4f;
         var end = PlainButton(c, "EndRound", "END ROUND", new Vector2(440, 110), 52, -170f);
         end.Role = ButtonRole.EndRound;
-        KeysHint(view, "Esc: resume   Up, Down and Enter: choose", -380f);
+        KeysHint(view, "Esc or P: resume   Up, Down and Enter: choose", -380f);
+        // The card's keys: RESUME highlighted first, Escape presses it.
+        var keys = view.GameObject.AddComponent<FocusScope>();
+        keys.Initial = resume;
+        keys.EscapeButton = resume;
 
         build.Keep(node.GameObject.AddComponent<PauseMenu>(m => m.Configure(new PauseMenu.Settings
         {

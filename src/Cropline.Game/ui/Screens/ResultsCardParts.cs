@@ -29,6 +29,17 @@ internal static class ResultsCardParts
         return (node, view, c, title);
     }
 
+    /// <summary>
+    /// WATCH REPLAY in the screen's bottom-left corner, beside the card: shown while the host has the round's
+    /// replay to play (see <see cref="GameOver.ReplayEntry"/>).
+    /// </summary>
+    public static void ReplayEntryButton(RectTransform view, GameOver.ResultsPopup results)
+    {
+        var button = PlainButton(view, "WatchReplay", "WATCH REPLAY", new Vector2(360, 96), 36f, 0f);
+        Place(button.RectTransform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(28f, 28f));
+        view.GameObject.AddComponent<GameOver.ReplayEntry>(e => e.Configure(new GameOver.ReplayEntry.Settings { Button = button, Results = results }));
+    }
+
     /// <summary>A part of the card <paramref name="height"/> tall, placed by the card's layout from its top.</summary>
     public static RectTransform Section(RectTransform card, string name, float height)
     {

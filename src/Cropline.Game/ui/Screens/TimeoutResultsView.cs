@@ -60,6 +60,7 @@ public sealed class TimeoutResultsView : ScreenView
             BestText = best,
         })));
         node.GameObject.AddComponent<ResultsKeys>(k => k.Configure(new ResultsKeys.Settings { Results = results }));
+        ReplayEntryButton(view, results);
     }
 
     private static int RowsShown(List<PlayerTableItem> rows)

@@ -7,7 +7,9 @@ namespace Cropline.Game.UI.Tweening;
 
 /// <summary>
 /// Turns a node at a constant rate in its own space (the wheels of a skin model, a spinning badge). With a
-/// randomised direction each enable picks clockwise or anticlockwise, so a row of wheels does not turn in step.
+/// randomised direction each enable picks clockwise or anticlockwise, so a row of wheels does not turn in step
+/// (a draw of the world's generator: the harvesters' wheels turn one way and draw nothing). It is turned by a loop
+/// of its own (<see cref="RotatorLoop"/>) right after the update system, with its scaled delta.
 /// </summary>
 public sealed class Rotator : Component, IUpdatable
 {
@@ -50,7 +52,7 @@ public sealed class Rotator : Component, IUpdatable
         if (_randomizeDirection) _direction = UiRandom.Of(World).Value > 0.5f ? 1 : -1;
         if (_inLoop) return;
         _inLoop = true;
-        UpdateSystem.StartUpdate(this);
+        RotatorLoop.Of(World).Add(this);
     }
 
     protected override void OnDisable() => Stop();
@@ -60,7 +62,7 @@ public sealed class Rotator : Component, IUpdatable
     {
         if (!_inLoop) return;
         _inLoop = false;
-        UpdateSystem.StopUpdate(this);
+        RotatorLoop.Of(World).Remove(this);
     }
 
     public void OnSystemUpdate(float deltaTime)

@@ -1,6 +1,6 @@
 using Cropline.Game.Data;
 
-namespace Cropline.Game.UI;
+namespace Cropline.Game.UI.Previews;
 
 /// <summary>One cell of the skin preview strip: its position, the strip's length and the skin group it shows.</summary>
 public readonly struct CellData
