@@ -6,8 +6,9 @@
 # error, where a median frame goes and the slowest frames with what they did. Build first
 # (dotnet build -c Release); without a display it runs under xvfb-run.
 #
-#   bench/window.sh [--frames N] [--configuration Release|Debug] [--game DLL] [any other flag of the game, as --trail 100]
+#   bench/window.sh [--frames N] [--menu] [--configuration Release|Debug] [--game DLL] [any other flag of the game, as --trail 100]
 #
+# --menu times the main menu (its carousel of fields in 3D, standing, nobody pressing PLAY) instead of the round.
 # --game runs another build's cropline.dll (a copy of an older build, to set two builds side by side).
 set -euo pipefail
 
@@ -16,12 +17,14 @@ frames=2000
 configuration=Release
 extra=()
 game=""
+view=play
 while (($# > 0)); do
     case "$1" in
         --frames) frames="${2:?--frames needs a value}"; shift 2 ;;
         --configuration) configuration="${2:?--configuration needs a value}"; shift 2 ;;
         --game) game="${2:?--game needs a value}"; shift 2 ;;
-        -h|--help) sed -n '2,11p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        --menu) view=menu; shift ;;
+        -h|--help) sed -n '2,12p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) extra+=("$1"); shift ;;
     esac
 done
@@ -31,7 +34,10 @@ done
 
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-args=(--window-bench "$frames" --level 8 --autoplay --seed 1 --window-size 540x960 --data-dir "$data" "${extra[@]}")
+args=(--window-bench "$frames" --level 8 --seed 1 --window-size 540x960 --data-dir "$data")
+# The round is played by the autoplay; the menu is left standing, so nobody presses PLAY.
+if [[ "$view" == menu ]]; then args+=(--window-bench-view menu); else args+=(--autoplay); fi
+args+=("${extra[@]}")
 # The round's own lines (roundStart, roundEnd) are left out: the benchmark's is the one line printed.
 if [[ -n "${DISPLAY:-}" ]]; then
     dotnet "$game" "${args[@]}" | grep '^{"bench"'

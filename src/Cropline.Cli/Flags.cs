@@ -97,6 +97,11 @@ public static class Flags
             "time N frames of an empty window, then N frames of play (a round in progress, not the menus), uncapped, and print both as one JSON line",
             10, MaxWindowBenchFrames);
 
+    public static Option<string?> WindowBenchView() =>
+        OptionKit.Choice("--window-bench-view",
+            "what the second half of --window-bench times: a round in play (the default) or the main menu with its carousel, left standing (run it without --autoplay)",
+            "play", "menu");
+
     public static Option<int?> Quality(int levels) =>
         OptionKit.OptionalWholeNumber("--quality",
             "start at quality level N, 0 without shadows, 1 with; the game may change it later", 0, levels - 1);

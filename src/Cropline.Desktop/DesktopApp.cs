@@ -42,6 +42,7 @@ public sealed class DesktopApp
     private double _frameThreadCpu, _frameProcessCpu;
     private int _frameCollections;
     private long _atlasesMade;
+    private long _labelsStamped;
     private int _renderersVersion;
     private TextRenderer? _text;
     private Interface.InterfaceFonts? _fonts;
@@ -189,14 +190,14 @@ public sealed class DesktopApp
             Raylib.SetTargetFPS(Options.Uncapped ? 0 : TargetFrameRate);
             if (Options.WindowBench is { } benchFrames)
             {
-                _bench = new WindowBench(benchFrames);
+                _bench = new WindowBench(benchFrames) { View = Options.WindowBenchView };
                 RunEmptyWindow(_bench);
             }
 
             _buttonPresses = X11ButtonPresses.Open();
             _audio = AudioDevice.Open();
             _text = new TextRenderer(TextRenderer.DefaultFontPath);
-            _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath);
+            _fonts = new Interface.InterfaceFonts(_text, Interface.InterfaceFonts.HeavyFontPath) { Labels = new Interface.LabelCache() };
             // The text fields copy and paste through the system's clipboard and place the caret by the typefaces' measure.
             World.Ui.Clipboard = new Interface.WindowClipboard();
             World.Ui.TextMeasure = new Interface.FontTextMeasure(_fonts);
@@ -357,6 +358,7 @@ public sealed class DesktopApp
                 Uploads = figures.Uploads,
                 ShadowMapMade = figures.ShadowMapMade,
                 AtlasesMade = (int)(atlases - _atlasesMade),
+                LabelsStamped = (int)((_fonts?.Labels?.Stamped ?? 0) - _labelsStamped),
                 RenderersChanged = renderers != _renderersVersion,
             });
         }
@@ -372,6 +374,7 @@ public sealed class DesktopApp
         _frameProcessCpu = CpuClock.ProcessMs();
         _frameCollections = CollectionCount();
         _atlasesMade = _fonts?.AtlasesMade ?? 0;
+        _labelsStamped = _fonts?.Labels?.Stamped ?? 0;
         _renderersVersion = Engine.Rendering.RendererRegistry.For(World).Version;
     }
 
@@ -411,6 +414,8 @@ public sealed class DesktopApp
 
     private void DrawFrame()
     {
+        // Labels that held still are stamped for showing again now, while nothing of this frame is drawn yet.
+        _fonts?.Labels?.StampPending();
         // The scene clears the window to its sky itself. Clearing it here as well would cost software GL a pass
         // over every pixel, since the scene's shadow pass in between makes the two clears two passes.
         if (Scene?.Draw() != true) Raylib.ClearBackground(_background);

@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     /// <summary>Frames of each half of the side-by-side window benchmark (an empty window, then play), or null.</summary>
     public int? WindowBench { get; init; }
 
+    /// <summary>What <c>--window-bench</c> times after the empty window: <c>play</c> (a round in progress) or <c>menu</c>.</summary>
+    public string WindowBenchView { get; init; } = "play";
+
     /// <summary>The loop runs uncapped and without vertical sync: the figures say what the machine can do.</summary>
     public bool Uncapped => Stats || WindowBench != null;
 
@@ -114,6 +117,7 @@ public sealed record DesktopOptions
         public readonly Option<bool> Autoplay = Flags.Autoplay();
         public readonly Option<bool> Stats = Flags.Stats();
         public readonly Option<int?> WindowBench = Flags.WindowBench();
+        public readonly Option<string?> WindowBenchView = Flags.WindowBenchView();
         public readonly Option<int?> Quality = Flags.Quality(QualitySettings.LevelCount);
         public readonly Option<bool> Demo = Flags.Demo();
         public readonly Option<int?> Trail = Flags.Trail();
@@ -138,7 +142,7 @@ public sealed record DesktopOptions
         {
             var top = CliParser.Program(Program,
                 "Cropline: steer a combine harvester that never stops, harvest the field, grow a snake of trucks.");
-            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, BuyNoAds, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug, Replay })
+            foreach (var option in new Option[] { Frames, Screenshot, Seed, DataDir, Level, Autoplay, Stats, WindowBench, WindowBenchView, Quality, Demo, Trail, FixedStep, CrashAt, PauseAt, BuyNoAds, Difficulty, Offline, AdLoadDelay, AdNoFill, AdDisplayFails, WindowSize, Content, RemoteConfig, Analytics, Debug, AiDebug, Replay })
                 top.Options.Add(option);
             return top;
         }
@@ -153,6 +157,7 @@ public sealed record DesktopOptions
             Autoplay = parsed.Get(Autoplay),
             Stats = parsed.Get(Stats),
             WindowBench = parsed.Get(WindowBench),
+            WindowBenchView = parsed.Get(WindowBenchView) ?? "play",
             Quality = parsed.Get(Quality),
             Demo = parsed.Get(Demo),
             Trail = parsed.Get(Trail),

@@ -68,6 +68,9 @@ public readonly record struct FrameCost
     /// <summary>Glyph atlases rasterised this frame (a text size seen for the first time).</summary>
     public int AtlasesMade { get; init; }
 
+    /// <summary>Labels stamped into the interface's kept picture this frame (new or changed text), and whether it was begun again.</summary>
+    public int LabelsStamped { get; init; }
+
     /// <summary>Renderers that joined or left the scene this frame changed its list.</summary>
     public bool RenderersChanged { get; init; }
 
@@ -81,6 +84,7 @@ public readonly record struct FrameCost
         if (Uploads > 0) line += string.Create(CultureInfo.InvariantCulture, $", {Uploads} GPU upload(s)");
         if (ShadowMapMade) line += ", shadow map made";
         if (AtlasesMade > 0) line += string.Create(CultureInfo.InvariantCulture, $", {AtlasesMade} glyph atlas(es) made");
+        if (LabelsStamped > 0) line += string.Create(CultureInfo.InvariantCulture, $", {LabelsStamped} label(s) stamped");
         if (RenderersChanged) line += ", renderers joined or left";
         return line;
     }

@@ -307,7 +307,9 @@ public static class Program
             var buy = options.BuyNoAds ? BuyNoAdsOnce(screens.Get<SplashOverlayBlocker>()) : null;
             if (options.Autoplay) app.BeforeStep = new Interface.AutoPresser(screens.Views).Press;
             // The figures are the round's: the menus and the results are cheaper frames that would flatter them.
-            app.CountsFrame = static () => Game.Flow.GameManager.Instance?.CurrentState == Game.Flow.GameState.GamePlay;
+            // The benchmark's menu view counts the main menu's frames instead, the carousel's models and all.
+            var countedState = options.WindowBenchView == "menu" ? Game.Flow.GameState.MainMenu : Game.Flow.GameState.GamePlay;
+            app.CountsFrame = () => Game.Flow.GameManager.Instance?.CurrentState == countedState;
             var fingerprint = ContentFingerprint.Of(content.Directory);
             var recorder = RecordRounds(world, manager, scene, options, dataDir, fingerprint);
             analyticsFiles.Add(recorder);

@@ -49,6 +49,9 @@ public sealed class WindowBench
         _mainMs = new List<double>(frames);
     }
 
+    /// <summary>What the second half timed: <c>play</c> (a round in progress) or <c>menu</c> (the main menu).</summary>
+    public string View { get; init; } = "play";
+
     /// <summary>Frames timed of each half.</summary>
     public int Frames { get; }
 
@@ -113,7 +116,7 @@ public sealed class WindowBench
         // The window's own share: all but the world's step (the renderer, the interface, the hand-over).
         var windowBytesPerFrame = _steadyFrames > 0 ? (double)(_steadyBytes - _steadyStepBytes) / _steadyFrames : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $$"""{"bench":"window","frames":{{Frames}},"emptyFpsMedian":{{Math.Round(emptyFps, 1)}},"emptyFrameMsP95":{{Math.Round(FrameStatsRecorder.Percentile(_emptyMs, 0.95), 3)}},"playFpsMedian":{{Math.Round(playFps, 1)}},"playFrameMsP95":{{Math.Round(playP95, 2)}},"fpsRatio":{{Math.Round(ratio, 4)}},"playP95OverMedian":{{Math.Round(spread, 3)}},"playFramesCounted":{{_playMs.Count}},"drawCallsMedian":{{FrameStatsRecorder.Percentile(_drawCalls, 0.5)}},"trianglesMedian":{{FrameStatsRecorder.Percentile(_triangles, 0.5)}},"steadyBytesPerFrame":{{Math.Round(bytesPerFrame, 1)}},"steadyWindowBytesPerFrame":{{Math.Round(windowBytesPerFrame, 1)}},"steadyFramesAllocating":{{_framesAllocating}},"collections":{{_collections}},"playMainCpuMsMedian":{{Math.Round(FrameStatsRecorder.Percentile(_mainCpuMs, 0.5), 3)}},"playProcessCpuMsMedian":{{Math.Round(FrameStatsRecorder.Percentile(_processCpuMs, 0.5), 3)}}}""");
+            $$"""{"bench":"window","view":"{{View}}","frames":{{Frames}},"emptyFpsMedian":{{Math.Round(emptyFps, 1)}},"emptyFrameMsP95":{{Math.Round(FrameStatsRecorder.Percentile(_emptyMs, 0.95), 3)}},"playFpsMedian":{{Math.Round(playFps, 1)}},"playFrameMsP95":{{Math.Round(playP95, 2)}},"fpsRatio":{{Math.Round(ratio, 4)}},"playP95OverMedian":{{Math.Round(spread, 3)}},"playFramesCounted":{{_playMs.Count}},"drawCallsMedian":{{FrameStatsRecorder.Percentile(_drawCalls, 0.5)}},"trianglesMedian":{{FrameStatsRecorder.Percentile(_triangles, 0.5)}},"steadyBytesPerFrame":{{Math.Round(bytesPerFrame, 1)}},"steadyWindowBytesPerFrame":{{Math.Round(windowBytesPerFrame, 1)}},"steadyFramesAllocating":{{_framesAllocating}},"collections":{{_collections}},"playMainCpuMsMedian":{{Math.Round(FrameStatsRecorder.Percentile(_mainCpuMs, 0.5), 3)}},"playProcessCpuMsMedian":{{Math.Round(FrameStatsRecorder.Percentile(_processCpuMs, 0.5), 3)}}}""");
     }
 
     /// <summary>Where a median frame of play goes: the median of each part, for the log.</summary>

@@ -48,6 +48,8 @@ cases=$(cat <<'TABLE'
 2|game|-|--window-bench 9
 2|game|-|--window-bench
 2|game|-|--window-bench 100001
+2|game|-|--window-bench-view round
+2|game|-|--window-bench-view
 2|game|-|--pause-at 0
 2|game|-|--pause-at 1.5 --pause-at 2
 2|game|-|--offline=1

@@ -40,8 +40,11 @@ public static class CanvasDrawer
             {
                 var size = label.FontSize * canvas.ScaleFactor;
                 fonts.For(label.Font).Prepare(size, size * LargestPop);
+                fonts.Labels?.Reserve(label);
             }
         }
+
+        fonts.Labels?.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>
@@ -51,6 +54,7 @@ public static class CanvasDrawer
     public static void Draw(World world, InterfaceFonts fonts, SceneRenderer? scene = null)
     {
         var screenHeight = Raylib.GetScreenHeight();
+        fonts.Labels?.BeginFrame();
         foreach (var canvas in world.Ui.GetCanvasesInDrawOrder())
         {
             foreach (ref readonly var item in canvas.DrawItems)
@@ -58,10 +62,12 @@ public static class CanvasDrawer
                 if (item.Kind == UiDrawKind.Label)
                 {
                     var colour = ToColor(item.Color);
-                    if (colour.A > 0) DrawLabel(fonts.For(item.Font), item, screenHeight, colour);
+                    if (colour.A > 0) DrawLabel(fonts.For(item.Font), fonts.Labels, item, screenHeight, colour);
                     continue;
                 }
 
+                // Labels out of the kept picture one after another share its blending; anything else ends the run.
+                fonts.Labels?.EndPictureRun();
                 if (item.Kind == UiDrawKind.Model)
                 {
                     scene?.Models.Draw(item);
@@ -71,6 +77,8 @@ public static class CanvasDrawer
                 DrawImage(item, screenHeight);
             }
         }
+
+        fonts.Labels?.EndPictureRun();
     }
 
     private static void DrawImage(in UiDrawItem item, int screenHeight)
@@ -152,7 +160,7 @@ public static class CanvasDrawer
     private static float Roundness(Rectangle r, float radius) =>
         Math.Clamp(radius / MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f), 0f, 1f);
 
-    private static void DrawLabel(TextRenderer text, in UiDrawItem item, int screenHeight, Color colour)
+    private static void DrawLabel(TextRenderer text, LabelCache? labels, in UiDrawItem item, int screenHeight, Color colour)
     {
         var rect = item.ScreenRect;
         var top = screenHeight - (rect.Y + rect.Height);
@@ -160,52 +168,57 @@ public static class CanvasDrawer
         {
             // An empty field still shows where typing will go.
             if (!item.ShowCaret) return;
+            labels?.EndPictureRun();
             var cx = ((int)item.Alignment % 3) switch { 0 => rect.X, 1 => rect.X + rect.Width / 2f, _ => rect.X + rect.Width };
             DrawCaret(text, item, default, new Vector2(cx, top + (rect.Height - item.FontSize * 1.2f) / 2f), item.FontSize * 1.2f, colour);
             return;
         }
 
-        ReadOnlySpan<char> line = item.Text;
-        var clip = false;
-        if (item.Overflow != TextOverflow.Overflow && text.Measure(line, item.FontSize).X > rect.Width + 0.5f)
+        ReadOnlySpan<char> line;
+        bool clip;
+        Vector2 size;
+        // A label laid out as last frame keeps its line (a name shortened to fit is measured letter by letter).
+        if (labels != null && labels.TryGetLayout(item.Graphic, item.Text, text, item.FontSize, rect.Width, item.Overflow,
+                out line, out clip, out size))
         {
-            if (item.Overflow == TextOverflow.Clip) clip = true;
-            else line = Shorten(text, line, item.FontSize, rect.Width);
+        }
+        else
+        {
+            line = item.Text;
+            clip = false;
+            if (item.Overflow != TextOverflow.Overflow && text.Measure(line, item.FontSize).X > rect.Width + 0.5f)
+            {
+                if (item.Overflow == TextOverflow.Clip) clip = true;
+                else line = Shorten(text, line, item.FontSize, rect.Width);
+            }
+
+            size = text.Measure(line, item.FontSize);
+            labels?.KeepLayout(item.Graphic, item.Text, text, item.FontSize, rect.Width, item.Overflow, line, clip, size);
         }
 
-        var size = text.Measure(line, item.FontSize);
         var column = (int)item.Alignment % 3;
         var row = (int)item.Alignment / 3;
         var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - size.X) / 2f, _ => rect.X + rect.Width - size.X };
         var y = row switch { 0 => top, 1 => top + (rect.Height - size.Y) / 2f, _ => top + rect.Height - size.Y };
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (clip) Raylib.BeginScissorMode((int)rect.X, (int)top, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-
-        // The underlay is a shadow a little below and right of the glyphs; the outline is the text stamped
-        // round the glyphs at its width; then the text itself.
-        var underlay = ToColor(item.UnderlayColor);
-        if (underlay.A > 0)
+        var cut = clip
+            ? new PixelRect((int)rect.X, (int)top, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height))
+            : (PixelRect?)null;
+        var look = new LabelLook(text, item.FontSize, colour, ToColor(item.UnderlayColor), ToColor(item.OutlineColor),
+            item.OutlineWidth);
+        if (labels == null || !labels.TryDraw(item.Graphic, line, look, at, size, cut))
         {
-            var drop = MathF.Max(1f, item.FontSize * 0.07f);
-            text.Draw(line, at + new Vector2(drop * 0.5f, drop), item.FontSize, underlay);
+            labels?.EndPictureRun();
+            if (cut is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+            look.Draw(line, at);
+            if (clip) Raylib.EndScissorMode();
         }
 
-        var outline = ToColor(item.OutlineColor);
-        if (outline.A > 0 && item.OutlineWidth > 0f)
+        if (item.ShowCaret)
         {
-            // A thin outline is covered by four diagonal copies; a thick one needs the four sides as well.
-            var w = item.OutlineWidth;
-            var step = w <= 1.6f ? 2 : 1;
-            for (var i = step == 2 ? 1 : 0; i < 8; i += step)
-            {
-                var angle = i * MathF.PI / 4f;
-                text.Draw(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, item.FontSize, outline);
-            }
+            labels?.EndPictureRun();
+            DrawCaret(text, item, line, at, size.Y, colour);
         }
-
-        text.Draw(line, at, item.FontSize, colour);
-        if (clip) Raylib.EndScissorMode();
-        if (item.ShowCaret) DrawCaret(text, item, line, at, size.Y, colour);
     }
 
     // The editing field's selection behind a wash of the text's colour and its caret, a thin bar that blinks.

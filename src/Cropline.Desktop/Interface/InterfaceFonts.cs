@@ -33,6 +33,9 @@ public sealed class InterfaceFonts : IDisposable
     /// <summary>The heavy face shipped with the game, beside the executable.</summary>
     public static string HeavyFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Roboto-Black.ttf");
 
+    /// <summary>Labels kept drawn for showing again, made with the window's faces; none draws every label straight.</summary>
+    public LabelCache? Labels { get; init; }
+
     /// <summary>The renderer for a label's font.</summary>
     public TextRenderer For(FontAsset? font)
     {
@@ -45,6 +48,7 @@ public sealed class InterfaceFonts : IDisposable
 
     public void Dispose()
     {
+        Labels?.Dispose();
         if (_ownsHeavy) _heavy?.Dispose();
     }
 }

@@ -24,6 +24,8 @@ public sealed class SceneBatcher
     private static readonly Material _missingMaterial = new("missing material") { Color = new Vector4(1f, 0f, 1f, 1f) };
 
     private readonly MeshCatalog _meshes;
+    // One material per shader for the groups of everything but plants (see GroupMaterial).
+    private readonly Material[] _byShader = new Material[Enum.GetValues<ShaderKind>().Length];
     private readonly Dictionary<DrawGroupKey, DrawGroup> _groups = new();
     private readonly List<DrawGroup> _opaque = new(256);
     private readonly List<DrawGroup> _casters = new(64);
@@ -47,7 +49,20 @@ public sealed class SceneBatcher
     public SceneBatcher(MeshCatalog meshes)
     {
         _meshes = meshes;
+        foreach (var kind in Enum.GetValues<ShaderKind>())
+            _byShader[(int)kind] = new Material(kind.ToString().ToLowerInvariant(), kind);
     }
+
+    /// <summary>
+    /// The material a renderer's group is keyed by. A draw reads nothing of its material but the shader it picks
+    /// (the colour rides with each instance), so every mesh drawn with one shader is one group and one call,
+    /// whatever the colours: a trail's trucks and loads of eight crops in as many calls as one crop's. Plants
+    /// keep a group per material, as a field's are made ahead at loading.
+    /// </summary>
+    private Material GroupMaterial(Material material) =>
+        material.ShaderKind == ShaderKind.Foliage || (uint)material.ShaderKind >= (uint)_byShader.Length
+            ? material
+            : _byShader[(int)material.ShaderKind];
 
     /// <summary>
     /// Opaque groups with instances this frame, the smallest things first. Seen from above, small things (plants,
@@ -249,7 +264,7 @@ public sealed class SceneBatcher
             return;
         }
 
-        var key = new DrawGroupKey(mr.Mesh, material, transparent, mr.ReceiveShadows);
+        var key = new DrawGroupKey(mr.Mesh, GroupMaterial(material), transparent, mr.ReceiveShadows);
         var group = _lastGroup != null && _lastGroup.Key == key
             ? _lastGroup
             : GroupFor(key, geometry, transparent ? null : _opaque);
@@ -325,7 +340,7 @@ public sealed class SceneBatcher
             // The group it draws in is made to hold every plant of its kind, so it never grows as the view widens.
             if (!_meshes.TryGet(mr.Mesh, out var geometry)) continue;
             var material = mr.SharedMaterial ?? _missingMaterial;
-            var key = new DrawGroupKey(mr.Mesh, material, IsTransparent(material, mr.GetEffectiveColor()), mr.ReceiveShadows);
+            var key = new DrawGroupKey(mr.Mesh, GroupMaterial(material), IsTransparent(material, mr.GetEffectiveColor()), mr.ReceiveShadows);
             var group = ReservedGroupFor(key, geometry);
             if (group.Expected++ == group.Capacity) _toReserve.Add(group);
         }

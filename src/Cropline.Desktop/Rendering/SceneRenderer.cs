@@ -226,7 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mainStart = Stopwatch.GetTimestamp();
 
         var sky = Lighting.SkyColor;
-        Raylib.ClearBackground(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
+        GlDirect.ClearAll(new Color(ToByte(sky.X), ToByte(sky.Y), ToByte(sky.Z), (byte)255));
         // Raylib's own 3D mode, with our matrices in it, so anything raylib draws in 3D lines up with the scene.
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -306,16 +306,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     public IReadOnlyList<string> DescribeGroups()
     {
         var rows = new List<(long Triangles, string Line)>();
-        void Add(string pass, DrawGroup g, int count)
+        void Add(string pass, DrawGroup g, int count, int shadowed)
         {
             if (count == 0) return;
             var triangles = (long)g.Geometry.TriangleCount * count;
-            rows.Add((triangles, $"{pass} {g.Key}: {count} × {g.Geometry.TriangleCount} = {triangles} triangles"));
+            var looksUp = shadowed > 0 ? $", {shadowed} looking the shadow map up" : "";
+            rows.Add((triangles, $"{pass} {g.Key}: {count} × {g.Geometry.TriangleCount} = {triangles} triangles{looksUp}"));
         }
 
-        foreach (var g in _batcher.Opaque) Add("opaque", g, g.Count);
-        foreach (var g in _batcher.Casters) Add("shadow", g, g.Count);
-        foreach (var run in _batcher.TransparentRuns) Add("blended", run.Group, run.Count);
+        foreach (var g in _batcher.Opaque) Add("opaque", g, g.Count, g.ShadowedCount);
+        foreach (var g in _batcher.Casters) Add("shadow", g, g.Count, 0);
+        foreach (var run in _batcher.TransparentRuns) Add("blended", run.Group, run.Count, 0);
         rows.Sort(static (a, b) => b.Triangles.CompareTo(a.Triangles));
         return rows.ConvertAll(static r => r.Line);
     }
@@ -387,7 +388,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
+        GlDirect.ClearDepth();
         // Both faces: thin plants and open meshes cast from either side.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();

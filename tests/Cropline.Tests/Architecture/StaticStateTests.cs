@@ -30,6 +30,7 @@ public class StaticStateTests
         ["Cropline.Desktop.InputFeeder._keys"] = "constant: the keys the window reads",
         ["Cropline.Desktop.InputFeeder._raylibKeys"] = "constant: the window library's codes of those keys",
         ["Cropline.Desktop.RaylibLog._vsnprintf"] = "the C library's formatter, bound once per process",
+        ["Cropline.Desktop.Rendering.GlDirect._available"] = "whether the system's GL library answers, looked up once per process",
         ["Cropline.Desktop.Rendering.SceneBatcher._missingMaterial"] = "constant: the look of a renderer without a material",
         ["Cropline.Engine.BehaviourTrees.JsonValueReader.SelfReference.Instance"] = "constant: the marker for a \"self\" value",
         ["Cropline.Engine.BehaviourTrees.TaskFields._all"] = "cache of reflection per task type, under a lock",

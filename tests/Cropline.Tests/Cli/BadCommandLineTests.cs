@@ -76,6 +76,7 @@ public sealed class BadCommandLineTests : IClassFixture<BadCommandLineTests.Path
     [InlineData("--remote-config ftp://127.0.0.1/c.json", "--remote-config: 'ftp://127.0.0.1/c.json' is not an http or https address")]
     [InlineData("--remote-config http://", "--remote-config: 'http://' is not an http or https address")]
     [InlineData("--analytics maybe", "--analytics needs one of on, off, not 'maybe'")]
+    [InlineData("--window-bench-view round", "--window-bench-view needs one of play, menu, not 'round'")]
     [InlineData("--analytics", "--analytics needs a value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("-x", "unknown option '-x'")]

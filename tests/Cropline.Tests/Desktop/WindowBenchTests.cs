@@ -20,6 +20,7 @@ public class WindowBenchTests
         using var json = JsonDocument.Parse(bench.Summary());
         var root = json.RootElement;
         Assert.Equal("window", root.GetProperty("bench").GetString());
+        Assert.Equal("play", root.GetProperty("view").GetString());
         Assert.Equal(1000.0, root.GetProperty("emptyFpsMedian").GetDouble());
         Assert.Equal(2.0, root.GetProperty("emptyFrameMsP95").GetDouble());
         Assert.Equal(250.0, root.GetProperty("playFpsMedian").GetDouble());
@@ -28,6 +29,13 @@ public class WindowBenchTests
         Assert.Equal(2.0, root.GetProperty("playP95OverMedian").GetDouble());
         Assert.Equal(4, root.GetProperty("playFramesCounted").GetInt32());
         Assert.DoesNotContain(bench.Slowest(), f => f.TotalMs == 100);
+    }
+
+    [Fact]
+    public void The_menu_s_line_says_it_timed_the_menu()
+    {
+        using var json = JsonDocument.Parse(new WindowBench(10) { View = "menu" }.Summary());
+        Assert.Equal("menu", json.RootElement.GetProperty("view").GetString());
     }
 
     [Fact]
@@ -61,12 +69,12 @@ public class WindowBenchTests
         var quiet = new FrameCost { Frame = 7, TotalMs = 4, DrawCalls = 30, Triangles = 1000 }.Describe();
         var busy = new FrameCost
         {
-            Frame = 8, TotalMs = 40, AllocatedBytes = 512, Collections = 1, Uploads = 2, ShadowMapMade = true, AtlasesMade = 1,
+            Frame = 8, TotalMs = 40, AllocatedBytes = 512, Collections = 1, Uploads = 2, ShadowMapMade = true, AtlasesMade = 1, LabelsStamped = 3,
             RenderersChanged = true,
         }.Describe();
 
         Assert.Equal("frame 7: 4.00 ms (step 0.00, scene 0.00 [lists 0.00, shadow 0.00, view 0.00], interface 0.00, present 0.00), 30 draws, 1000 triangles", quiet);
-        foreach (var part in new[] { "512 B allocated", "1 collection(s)", "2 GPU upload(s)", "shadow map made", "1 glyph atlas(es) made", "renderers joined or left" })
+        foreach (var part in new[] { "512 B allocated", "1 collection(s)", "2 GPU upload(s)", "shadow map made", "1 glyph atlas(es) made", "3 label(s) stamped", "renderers joined or left" })
             Assert.Contains(part, busy);
     }
 }

@@ -161,7 +161,7 @@ public class SceneBatcherTests
         fade.SetFloat(Shader.AlphaId, 0.5f);
         f.Add(new Vector3(0, 0, 8), f.Glass);
         f.Add(new Vector3(0, 0, 30), f.Glass);
-        f.Add(new Vector3(0, 0, 20), f.Paint).SetPropertyBlock(fade);
+        f.Add(new Vector3(0, 0, 20), f.Paint, MeshId.Sphere).SetPropertyBlock(fade);
         f.Add(new Vector3(0, 0, 25), f.Glass);
         f.Add(new Vector3(0, 0, 12), f.Paint);
 
@@ -170,9 +170,39 @@ public class SceneBatcherTests
         var depths = f.Batcher.TransparentInstances.ToArray().Select(i => i.Apply(Vector3.Zero).Z);
         Assert.Equal(new[] { 30f, 25f, 20f, 8f }, depths);
         Assert.Equal(0.5f, f.Batcher.TransparentInstances[2].Color.W, 1e-6f);
-        // Neighbours of one group share a draw: glass (30, 25), the faded box, glass (8).
+        // Neighbours of one group share a draw: glass (30, 25), the faded ball, glass (8).
         Assert.Equal(new[] { 2, 1, 1 }, f.Batcher.TransparentRuns.Select(r => r.Count));
         Assert.Equal(12f, Assert.Single(f.Batcher.Opaque).Instances[0].Apply(Vector3.Zero).Z);
+    }
+
+    [Fact]
+    public void Materials_of_one_shader_share_a_group_and_a_draw_while_plants_keep_a_group_per_material()
+    {
+        using var f = new Fixture();
+        var rust = new Material("rust") { Color = Red };
+        var lamp = new Material("lamp", ShaderKind.Unlit) { Color = Red };
+        var otherCrop = new Material("other crop", ShaderKind.Foliage) { Color = Red };
+        f.Add(new Vector3(-1, 0, 10), f.Paint);
+        f.Add(new Vector3(1, 0, 10), rust);
+        f.Add(new Vector3(0, 1, 10), lamp);
+        f.Add(new Vector3(-1, -1, 10), f.Crop, MeshId.CrossQuads);
+        f.Add(new Vector3(1, -1, 10), otherCrop, MeshId.CrossQuads);
+        // Transparent ones as well: two glasses of one shader, one after the other, are one run.
+        var tint = new Material("tint") { IsTransparent = true, Color = new Vector4(1, 0, 0, 0.5f) };
+        f.Add(new Vector3(0, 0, 30), f.Glass);
+        f.Add(new Vector3(0, 0, 25), tint);
+
+        f.Build();
+
+        var boxes = f.Batcher.Opaque.Where(g => g.Key.Mesh == MeshId.Box).ToArray();
+        Assert.Equal(2, boxes.Length); // lit and unlit
+        var lit = boxes.Single(g => g.Key.Material!.ShaderKind == ShaderKind.Lit);
+        Assert.Equal(new[] { Green, Red }, lit.Instances.ToArray().Select(i => i.Color).OrderBy(c => c.X));
+        Assert.Equal(Red, boxes.Single(g => g.Key.Material!.ShaderKind == ShaderKind.Unlit).Instances[0].Color);
+        Assert.Equal(2, f.Batcher.Opaque.Count(g => g.IsPlant));
+        var run = Assert.Single(f.Batcher.TransparentRuns);
+        Assert.Equal(2, run.Count);
+        Assert.Equal(new Vector4(1, 0, 0, 0.5f), f.Batcher.TransparentInstances[1].Color);
     }
 
     [Fact]
