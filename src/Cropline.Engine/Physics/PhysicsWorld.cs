@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
         public int Stamp;
         public int LayerBit;
         public int BodyVersion;
+        public int LayerVersion;
         public bool InCells;
         public bool Pending;
         public bool HasPrev;
@@ -294,6 +295,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             Go = c.GameObject,
             Body = c.Body,
             BodyVersion = -1,
+            LayerVersion = -1,
             IsTrigger = c.IsTrigger,
             FirstEntry = -1,
             OverflowIndex = -1,
@@ -650,11 +652,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep
             p.Body = c.Body;
             p.BodyVersion = World.HierarchyVersion;
         }
-        var layerBit = LayerBitOf(c);
-        if (layerBit != p.LayerBit)
+        // The layer is read again only when some object of the world changed layer: reaching the object
+        // for it was a cache miss per moving volume per step.
+        if (p.LayerVersion != World.LayerVersion)
         {
-            p.LayerBit = layerBit;
-            for (var e = p.FirstEntry; e >= 0; e = _entries[e].NextOfProxy) _entries[e].LayerBit = layerBit;
+            p.LayerVersion = World.LayerVersion;
+            var layerBit = LayerBitOf(c);
+            if (layerBit != p.LayerBit)
+            {
+                p.LayerBit = layerBit;
+                for (var e = p.FirstEntry; e >= 0; e = _entries[e].NextOfProxy) _entries[e].LayerBit = layerBit;
+            }
         }
 
         c.ComputeShape(out p.Shape);

@@ -19,6 +19,16 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _dirty = true;
+
+    // True when a child may hold world values worked out since this transform last marked its children
+    // moved. When it is false every child is already marked, so a move need not visit them: a truck's
+    // model parts, which nothing reads headless, cost nothing while the truck drives.
+    private bool _childMayBeClean;
+
+    // The world values are the identity (at the origin, unturned, unscaled), as a pool's holder or a
+    // scene's root folder usually is: its children's world and local values are then the same, and
+    // setting or reading them skips the conversion.
+    private bool _worldIsIdentity;
     private int _version;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -84,7 +94,8 @@ public sealed class Transform
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
-            LocalPosition = _parent.InverseTransformPoint(value);
+            _parent.Refresh();
+            LocalPosition = _parent._worldIsIdentity ? value : _parent.InverseTransformPoint(value);
         }
     }
 
@@ -94,7 +105,8 @@ public sealed class Transform
         set
         {
             if (_parent == null) { LocalRotation = value; return; }
-            LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+            _parent.Refresh();
+            LocalRotation = _parent._worldIsIdentity ? value : Quaternion.Inverse(_parent._worldRotation) * value;
         }
     }
 
@@ -155,8 +167,21 @@ public sealed class Transform
     /// <summary>Sets world position and rotation in one go.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent != null)
+        {
+            _parent.Refresh();
+            if (!_parent._worldIsIdentity)
+            {
+                Position = position;
+                Rotation = rotation;
+                return;
+            }
+        }
+
+        // Local and world are one: both set, and the move marked, once.
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
     }
 
     /// <summary>Turns the forward axis towards <paramref name="target"/> with y up.</summary>
@@ -309,6 +334,8 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         _version++;
+        if (!_childMayBeClean) return;
+        _childMayBeClean = false;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -324,12 +351,24 @@ public sealed class Transform
         else
         {
             _parent.Refresh();
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
-            _worldPosition = _parent._worldPosition +
-                             Vector3.Transform(_localPosition * _parent._lossyScale, _parent._worldRotation);
+            _parent._childMayBeClean = true;
+            if (_parent._worldIsIdentity)
+            {
+                _worldRotation = Quaternion.Normalize(_localRotation);
+                _lossyScale = _localScale;
+                _worldPosition = _localPosition;
+            }
+            else
+            {
+                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+                _lossyScale = _parent._lossyScale * _localScale;
+                _worldPosition = _parent._worldPosition +
+                                 Vector3.Transform(_localPosition * _parent._lossyScale, _parent._worldRotation);
+            }
         }
 
+        _worldIsIdentity = _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity &&
+                           _lossyScale == Vector3.One;
         _dirty = false;
     }
 }

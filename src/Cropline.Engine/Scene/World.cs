@@ -77,6 +77,9 @@ public sealed class World : IDisposable
     /// <summary>Bumped whenever a parent changes anywhere in this world's hierarchy.</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Bumped whenever an object of this world changes physics layer.</summary>
+    internal int LayerVersion;
+
     public GameTime Time { get; } = new();
 
     /// <summary>The one seeded generator every game decision draws from.</summary>

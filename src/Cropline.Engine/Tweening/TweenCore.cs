@@ -28,7 +28,23 @@ internal abstract class TweenCore
     internal bool Paused;
     internal bool IgnoreTimeScale;
     internal SequenceTween? Parent;
-    internal object? Target;
+    private object? _target;
+
+    /// <summary>The object the tween animates, if it has one; the runner keeps its tweens indexed by it.</summary>
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            if (ReferenceEquals(_target, value)) return;
+            var old = _target;
+            _target = value;
+            Runner?.Retarget(this, old, value);
+        }
+    }
+
+    /// <summary>When the tween was rented, in the runner's count: the order its tweens were made in.</summary>
+    internal long Serial;
     internal float Delay;
     internal int Loops = 1;
     internal LoopType LoopType;

@@ -20,6 +20,14 @@ public sealed class TweenRunner : ILoopHook
     private readonly List<TweenCore> _active = new();
     private readonly List<TweenCore> _added = new();
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
+
+    // Tweens by target, so that killing or asking about one target's tweens does not walk every tween
+    // (a round spawning hundreds of trucks kills each one's tweens as it comes). Lists emptied go back to
+    // a pool of their own, as do the scratch lists a kill sorts its victims in, so steady play allocates
+    // nothing here.
+    private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<TweenCore>> _listPool = new();
+    private long _serial;
     private bool _inPass;
 
     private TweenRunner(World world)
@@ -203,8 +211,27 @@ public sealed class TweenRunner : ILoopHook
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var n = KillIn(_active, target, complete);
-        n += KillIn(_added, target, complete);
+        if (!_byTarget.TryGetValue(target, out var indexed)) return 0;
+
+        // The target's tweens as they stand now, in the order they were made (the order of the lists the
+        // pass walks); tweens made by the callbacks of these kills are left alone.
+        var victims = _listPool.Count > 0 ? _listPool.Pop() : new List<TweenCore>();
+        for (var i = 0; i < indexed.Count; i++)
+            if (IsLive(indexed[i])) victims.Add(indexed[i]);
+        SortBySerial(victims);
+
+        var n = 0;
+        for (var i = 0; i < victims.Count; i++)
+        {
+            var t = victims[i];
+            // An earlier kill's callback may have killed or retargeted this one.
+            if (!IsLive(t) || !ReferenceEquals(t.Target, target)) continue;
+            KillCore(t, complete);
+            n++;
+        }
+
+        victims.Clear();
+        _listPool.Push(victims);
         return n;
     }
 
@@ -219,18 +246,9 @@ public sealed class TweenRunner : ILoopHook
     /// <summary>True when a live tween (not inside a sequence) has <paramref name="target"/> as its target.</summary>
     public bool IsTweening(object target)
     {
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var t = _active[i];
-            if (IsLive(t) && ReferenceEquals(t.Target, target)) return true;
-        }
-
-        for (var i = 0; i < _added.Count; i++)
-        {
-            var t = _added[i];
-            if (IsLive(t) && ReferenceEquals(t.Target, target)) return true;
-        }
-
+        if (target == null || !_byTarget.TryGetValue(target, out var indexed)) return false;
+        for (var i = 0; i < indexed.Count; i++)
+            if (IsLive(indexed[i])) return true;
         return false;
     }
 
@@ -304,6 +322,36 @@ public sealed class TweenRunner : ILoopHook
         // sit in a list being walked by the caller's caller.
     }
 
+    /// <summary>Keeps the index by target in step with a tween's <see cref="TweenCore.Target"/>.</summary>
+    internal void Retarget(TweenCore t, object? oldTarget, object? newTarget)
+    {
+        if (oldTarget != null && _byTarget.TryGetValue(oldTarget, out var oldList))
+        {
+            var i = oldList.IndexOf(t);
+            if (i >= 0)
+            {
+                // Order within a list does not matter: a kill sorts by serial.
+                oldList[i] = oldList[^1];
+                oldList.RemoveAt(oldList.Count - 1);
+            }
+
+            if (oldList.Count == 0)
+            {
+                _byTarget.Remove(oldTarget);
+                _listPool.Push(oldList);
+            }
+        }
+
+        if (newTarget == null) return;
+        if (!_byTarget.TryGetValue(newTarget, out var list))
+        {
+            list = _listPool.Count > 0 ? _listPool.Pop() : new List<TweenCore>();
+            _byTarget.Add(newTarget, list);
+        }
+
+        list.Add(t);
+    }
+
     internal void Return(TweenCore t)
     {
         t.StartCallback = null;
@@ -332,6 +380,7 @@ public sealed class TweenRunner : ILoopHook
         var version = t.Version;
         t.ResetCore(this);
         t.Version = version + 1;
+        t.Serial = ++_serial;
         return t;
     }
 
@@ -339,6 +388,23 @@ public sealed class TweenRunner : ILoopHook
     {
         (_inPass ? _added : _active).Add(t);
         return new Tween(t);
+    }
+
+    // Insertion sort: a target has a handful of tweens, and this allocates nothing.
+    private static void SortBySerial(List<TweenCore> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var t = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Serial > t.Serial)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = t;
+        }
     }
 
     private static bool IsLive(TweenCore t) => !t.Killed && !t.InPool && t.Parent == null;

@@ -97,6 +97,10 @@ public sealed class CoursePlanner
     private float _gridSpan, _gridCell;
     private int _gridSide;
 
+    // The cosine of the swing angle last used, worked out once for it.
+    private float _swingOfCos = float.NaN;
+    private float _cosOfSwing;
+
     private float _lastCourse = float.NaN;
     private bool _lastWasCourse;
     private float _planWorth;
@@ -691,14 +695,24 @@ public sealed class CoursePlanner
         var distance = d.Length();
         var arrival = MathF.Max(0f, distance - radius) / mover.Speed;
         if (arrival > s.PredictTime) return 0f;
-        var swing = MathF.Max(1f, s.SwingAngle);
-        var cos = distance > 1e-4f ? Vector2.Dot(d, mover.Direction) / distance : 1f;
-        var angle = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Mathf.Rad2Deg;
-        if (angle > swing) return 0f;
-        // It gets there first and its trail still lies there, or both get there together.
+        // It gets there first and its trail still lies there, or both get there together; asked before the
+        // angle, which most points of a path need not have worked out.
         var first = arrival <= t && (mover.TrailSeconds > 0f && t - arrival <= mover.TrailSeconds);
         var together = MathF.Abs(distance / mover.Speed - t) <= radius / mover.Speed;
         if (!first && !together) return 0f;
+        var swing = MathF.Max(1f, s.SwingAngle);
+        var cos = distance > 1e-4f ? Vector2.Dot(d, mover.Direction) / distance : 1f;
+        // Well beyond its swing (a harvester behind or beside the other) needs no angle worked out: the
+        // margin is far wider than the rounding of the angle below.
+        if (swing != _swingOfCos)
+        {
+            _swingOfCos = swing;
+            _cosOfSwing = MathF.Cos(MathF.Min(swing, 180f) * Mathf.Deg2Rad);
+        }
+
+        if (cos < _cosOfSwing - 1e-3f) return 0f;
+        var angle = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Mathf.Rad2Deg;
+        if (angle > swing) return 0f;
         return (1f - angle / swing) * (1f - arrival / (s.PredictTime + 1e-3f) * 0.5f);
     }
 

@@ -14,6 +14,18 @@ public sealed class SoundBank
 {
     private static readonly Lazy<Dictionary<string, AudioClip>> _clips = new(MakeClips);
 
+    // The samples of every clip, synthesised together (the clips draw from one generator in a fixed order)
+    // the first time any clip is heard: the headless runner, which plays nothing, never makes them.
+    private static readonly Lazy<Dictionary<string, float[]>> _samples = new(Synthesise);
+
+    /// <summary>Every clip's name, in the order the synthesiser makes them.</summary>
+    private static readonly IReadOnlyList<string> _names =
+    [
+        Click, Explosion, Explosion + "_2", Sheaf, Sheaf + "_2", LevelUp, ResultsPopup, Unlock, Gift, HarvesterFell,
+        PlantFlied, "gather_grain", "gather_grain_2", "gather_stalk", "gather_stalk_2", "gather_crunch", "gather_crunch_2",
+        "gather_soft", "gather_soft_2", Engine, MenuTune, RoundTune,
+    ];
+
     public const string Click = "click";
     public const string Explosion = "explosion";
     public const string Sheaf = "sheaf";
@@ -72,6 +84,12 @@ public sealed class SoundBank
     public static AudioClip Clip(string name) =>
         _clips.Value.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException("No sound named " + name);
 
+    /// <summary>
+    /// Synthesises every clip now, if not done yet: a host that plays sound does it while it starts, so the
+    /// first sound heard does not hold up a frame.
+    /// </summary>
+    public static void MakeSamples() => _ = _samples.Value;
+
     /// <summary>Every clip's name.</summary>
     public static IEnumerable<string> ClipNames => _clips.Value.Keys;
 
@@ -84,12 +102,22 @@ public sealed class SoundBank
 
     private static Dictionary<string, AudioClip> MakeClips()
     {
+        var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var name in _names) all[name] = new AudioClip(name, () => SamplesOf(name));
+        return all;
+    }
+
+    private static float[] SamplesOf(string name) =>
+        _samples.Value.TryGetValue(name, out var samples) ? samples : throw new KeyNotFoundException("The synthesiser makes no sound named " + name);
+
+    private static Dictionary<string, float[]> Synthesise()
+    {
         // The tunes are most of the work and need nothing of the rest: made beside it.
         var menu = Task.Run(Tune.Menu);
         var round = Task.Run(Tune.Round);
         var s = new Synth(0x1234567u);
-        var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        void Add(string name, float[] samples) => all[name] = new AudioClip(name, samples);
+        var all = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        void Add(string name, float[] samples) => all[name] = samples;
 
         Add(Click, ClickClip(s));
         Add(Explosion, ExplosionClip(s, 1f));

@@ -23,6 +23,8 @@ public static class SoundSetup
     public static void Add(World world, GameContent content, Transform listener, HarvesterMachine player)
     {
         var bank = Bank;
+        // A world that is heard makes its sounds while it starts, not in the frame of the first one played.
+        if (world.Services.Get<Engine.Services.IAudioOutput>() is { IsReady: true }) SoundBank.MakeSamples();
         foreach (var plant in content.Plants)
         {
             plant._gatherSound ??= bank.Gather(content.GetDefinition(plant).GatherSound);

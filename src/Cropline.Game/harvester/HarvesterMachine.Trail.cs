@@ -49,24 +49,21 @@ public partial class HarvesterMachine
 
         var p = _chainPoints;
         var truck = _trails[0];
-        truck.SetPos(p[0]);
-        truck.SetForward(Transform.Position - p[Math.Min(2, m - 1)]);
+        truck.Place(p[0], Transform.Position - p[Math.Min(2, m - 1)]);
         var lastPlaced = p[0];
 
         var i = 1;
         for (; i < n && i < m - 1; i++)
         {
             truck = _trails[i];
-            truck.SetPos(p[i]);
-            truck.SetForward(p[i] - p[i + 1]);
+            truck.Place(p[i], p[i] - p[i + 1]);
             lastPlaced = p[i];
         }
 
         if (i < n && i < m)
         {
             truck = _trails[i];
-            truck.SetPos(p[i]);
-            truck.SetForward(_useReviveForwardForChain
+            truck.Place(p[i], _useReviveForwardForChain
                 ? _lastReviveDirection
                 : Unit(p[i - 1] - p[i]) * _trailEndPredictionDist);
             lastPlaced = p[i];
@@ -80,8 +77,7 @@ public partial class HarvesterMachine
             for (; i < n; i++)
             {
                 truck = _trails[i];
-                truck.SetPos(oldest);
-                truck.SetForward(forward);
+                truck.Place(oldest, forward);
             }
         }
         else

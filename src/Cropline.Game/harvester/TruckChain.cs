@@ -11,12 +11,31 @@ public sealed class TruckChain
 {
     private readonly List<Vector3> _points = new();
 
+    // The length of the stretch from each point back to the one before it (0 for the oldest), worked out
+    // once as the point comes: a long trail's path was measured anew twice a frame.
+    private readonly List<float> _lengths = new();
+
     /// <summary>The recorded path, oldest first; the last point is the newest.</summary>
-    public List<Vector3> Points => _points;
+    public IReadOnlyList<Vector3> Points => _points;
 
-    public void AddNextPoint(Vector3 point) => _points.Add(point);
+    public void AddNextPoint(Vector3 point)
+    {
+        _lengths.Add(_points.Count == 0 ? 0f : (_points[^1] - point).Length());
+        _points.Add(point);
+    }
 
-    public void Clear() => _points.Clear();
+    public void Clear()
+    {
+        _points.Clear();
+        _lengths.Clear();
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> points, so that the path grows that far without allocating.</summary>
+    public void EnsureCapacity(int count)
+    {
+        _points.EnsureCapacity(count);
+        _lengths.EnsureCapacity(count);
+    }
 
     /// <summary>
     /// Fills <paramref name="resultPoints"/> with the positions at the given consecutive spacings, each
@@ -36,13 +55,11 @@ public sealed class TruckChain
             var d = c + trailDistances[k];
             while (true)
             {
-                var p = _points[a];
-                var q = _points[a - 1];
-                var seg = q - p;
-                var len = seg.Length();
+                var len = _lengths[a];
                 if (d - len <= 0)
                 {
-                    resultPoints.Add(p + Unit(seg, len) * d);
+                    var p = _points[a];
+                    resultPoints.Add(p + Unit(_points[a - 1] - p, len) * d);
                     c = d;
                     break;
                 }
@@ -60,13 +77,11 @@ public sealed class TruckChain
         if (_points.Count < 2) return;
         var r = totalLength;
         var i = _points.Count - 1;
-        Vector3 p, q;
         float len;
+        // Walks the stored lengths back from the newest point until the length asked for runs out.
         while (true)
         {
-            p = _points[i];
-            q = _points[i - 1];
-            len = (q - p).Length();
+            len = _lengths[i];
             r -= len;
             i--;
             if (r <= 0) break;
@@ -75,8 +90,13 @@ public sealed class TruckChain
 
         // Points i + 1 onwards stay; point i becomes the path's new end, where the length runs out. Cut in
         // place: a long trail's path copied twice a frame showed up.
+        var p = _points[i + 1];
+        var q = _points[i];
         _points.RemoveRange(0, i);
+        _lengths.RemoveRange(0, i);
         _points[0] = p + Unit(q - p, len) * (len + r);
+        _lengths[0] = 0f;
+        _lengths[1] = (_points[0] - _points[1]).Length();
     }
 
     private static Vector3 Unit(Vector3 v, float length) => length > 0 ? v / length : Vector3.Zero;

@@ -141,6 +141,13 @@ public sealed class TruckTrail : TruckPart
 
     public void SetPos(Vector3 point) => Transform.Position = point;
 
+    /// <summary>Puts the truck at <paramref name="point"/> facing <paramref name="forward"/> (as <see cref="SetPos"/> then <see cref="SetForward"/>).</summary>
+    public void Place(Vector3 point, Vector3 forward)
+    {
+        if (forward.LengthSquared() < 1e-10f) Transform.Position = point;
+        else Transform.SetPositionAndRotation(point, Quat.LookRotation(forward, Vector3.UnitY));
+    }
+
     /// <summary>Turns the truck to face <paramref name="forward"/>; a zero vector leaves it as it is.</summary>
     public void SetForward(Vector3 forward)
     {

@@ -73,6 +73,7 @@ public class StaticStateTests
         ["Cropline.Game.GameWorld.RenderData._alphaOnly"] = "per thread: scratch block, its values are copied by the renderers",
         ["Cropline.Game.Harvester.HarvesterMachine._punchDelays"] = "constant: the trucks' punch delays",
         ["Cropline.Game.Audio.SoundBank._clips"] = "the game's synthesised clips, made once per process and never changed",
+        ["Cropline.Game.Audio.SoundBank._samples"] = "the clips' samples, synthesised once per process when first heard and never changed",
         ["Cropline.Game.Audio.SoundSetup._bank"] = "the game's sound events over those clips, keeping nothing of a play",
         ["Cropline.Game.Audio.SoundSystem.EmptyAdjustments.Value"] = "constant: the empty offsets of a world without a sound system",
         ["Cropline.Game.Pool.GPUMaterialChanger._isMali"] = "the machine's graphics device, read once at start-up",

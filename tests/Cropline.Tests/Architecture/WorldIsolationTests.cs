@@ -27,6 +27,9 @@ public class WorldIsolationTests
         private readonly GameManager _manager;
         private readonly StringBuilder _events = new();
 
+        /// <summary>Where every harvester stood after each frame, so a failure names the first frame that differs.</summary>
+        private readonly List<string> _frames = new(WorldIsolationTests.Frames);
+
         public Round(GameContent content, int seed)
         {
             _world = new World(seed);
@@ -46,7 +49,18 @@ public class WorldIsolationTests
             _world.MakeCurrent();
             _world.Step(Delta);
             if (_manager.CurrentState == GameState.Revive) _manager.CancelRevive();
+            var sb = new StringBuilder();
+            sb.Append(CultureInfo.InvariantCulture, $"frame {_world.Time.FrameCount} events {_events.Length}");
+            foreach (var p in HarvesterSpawner.AllPlayers.OrderBy(p => p.Machine.PlayerIndex))
+            {
+                var pos = p.Machine.Transform.Position;
+                sb.Append(CultureInfo.InvariantCulture, $"|{p.Machine.PlayerIndex}:{p.Score:R}:{p.Machine.TrailLength}:{pos.X:R},{pos.Z:R}");
+            }
+
+            _frames.Add(sb.ToString());
         }
+
+        public IReadOnlyList<string> FrameLines => _frames;
 
         /// <summary>Where everyone stands, and everything that happened, in order.</summary>
         public string Summary()
@@ -75,11 +89,24 @@ public class WorldIsolationTests
         return ContentLoader.Load(ContentCopy.RealContent).GetOrThrow();
     }
 
-    private static string Alone(GameContent content, int seed)
+    /// <summary>A round's summary and its frames, played alone on the calling thread.</summary>
+    private static (string Summary, IReadOnlyList<string> Frames) Alone(GameContent content, int seed)
     {
         using var round = new Round(content, seed);
         for (var f = 0; f < Frames; f++) round.Step();
-        return round.Summary();
+        return (round.Summary(), round.FrameLines);
+    }
+
+    /// <summary>Equal summaries, or a failure that shows the first frame where the two rounds part.</summary>
+    private static void AssertSameRound((string Summary, IReadOnlyList<string> Frames) expected, (string Summary, IReadOnlyList<string> Frames) actual)
+    {
+        if (expected.Summary == actual.Summary) return;
+        var first = 0;
+        while (first < expected.Frames.Count && first < actual.Frames.Count && expected.Frames[first] == actual.Frames[first]) first++;
+        var shown = new StringBuilder();
+        for (var f = Math.Max(0, first - 1); f <= first && f < expected.Frames.Count && f < actual.Frames.Count; f++)
+            shown.Append("\nalone:  ").Append(expected.Frames[f]).Append("\nbeside: ").Append(actual.Frames[f]);
+        Assert.Fail($"the rounds part at frame index {first}:{shown}\nalone summary:  {expected.Summary}\nbeside summary: {actual.Summary}");
     }
 
     [Fact]
@@ -88,7 +115,7 @@ public class WorldIsolationTests
         var content = LoadContent();
         var a = Alone(content, 11);
         var b = Alone(content, 12);
-        Assert.NotEqual(a, b);
+        Assert.NotEqual(a.Summary, b.Summary);
 
         using var first = new Round(content, 11);
         using var second = new Round(content, 12);
@@ -98,8 +125,8 @@ public class WorldIsolationTests
             second.Step();
         }
 
-        Assert.Equal(a, first.Summary());
-        Assert.Equal(b, second.Summary());
+        AssertSameRound(a, (first.Summary(), first.FrameLines));
+        AssertSameRound(b, (second.Summary(), second.FrameLines));
     }
 
     [Fact]
@@ -109,7 +136,7 @@ public class WorldIsolationTests
         var a = Alone(content, 21);
         var b = Alone(content, 22);
 
-        string? onA = null, onB = null;
+        (string, IReadOnlyList<string>) onA = default, onB = default;
         var start = new Barrier(2);
         var threadA = new Thread(() => { start.SignalAndWait(); onA = Alone(content, 21); });
         var threadB = new Thread(() => { start.SignalAndWait(); onB = Alone(content, 22); });
@@ -118,7 +145,7 @@ public class WorldIsolationTests
         threadA.Join();
         threadB.Join();
 
-        Assert.Equal(a, onA);
-        Assert.Equal(b, onB);
+        AssertSameRound(a, onA);
+        AssertSameRound(b, onB);
     }
 }

@@ -64,6 +64,27 @@ public class TruckChainTests
         Assert.Equal(4, whole.Points.Count);
     }
 
+    // The stretch that a trim shortens is measured again: positions and later trims along it see its new length.
+    [Fact]
+    public void After_a_trim_the_shortened_oldest_stretch_measures_as_it_now_is()
+    {
+        var chain = Straight();
+        chain.TrimToLength(4); // -4, -3, 0: the oldest stretch is 1 long now, not 3
+        Assert.Equal(new[] { -3.5f }, Zs(chain, 3.5f));
+        Assert.Equal(new[] { -3f, -4f }, Zs(chain, 3f, 1f));
+
+        chain.AddNextPoint(new Vector3(0, 0, 2));
+        chain.TrimToLength(5.5f);
+        Assert.Equal(new[] { -3.5f, -3f, 0f, 2f }, chain.Points.Select(p => p.Z));
+        Assert.Equal(new[] { 1f, -3.25f }, Zs(chain, 1f, 4.25f));
+        chain.TrimToLength(2f);
+        Assert.Equal(new[] { 0f, 2f }, chain.Points.Select(p => p.Z));
+        chain.Clear();
+        chain.AddNextPoint(new Vector3(0, 0, 7));
+        chain.AddNextPoint(new Vector3(0, 0, 9));
+        Assert.Equal(new[] { 8f }, Zs(chain, 1f));
+    }
+
     [Fact]
     public void Working_the_chain_every_frame_allocates_nothing_once_warm()
     {

@@ -51,7 +51,7 @@ public class InputAllocationTests
         scene.Taps.EnsureCapacity(scene.Taps.Count + 1000);
         // A harvester without trucks keeps its whole path (nothing to trim it for); that list's growth is
         // the harvester's, not the input's.
-        scene.Player.TruckChain.Points.EnsureCapacity(scene.Player.TruckChain.Points.Count + 1000);
+        scene.Player.TruckChain.EnsureCapacity(scene.Player.TruckChain.Points.Count + 1000);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++) HeldFrame();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -103,6 +103,31 @@ public class TriggerContactTests
         Assert.Equal(contact ? 1 : 0, s.Physics.ContactCount);
     }
 
+    // The layer of a moving volume is read again only after some object changed layer: a change in the
+    // middle of play must still count from the next step, for the moving side and the standing one alike.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volume_that_changes_layer_makes_contacts_by_its_new_layer_from_the_next_step(bool bStatic)
+    {
+        using var s = new PhysicsScene();
+        s.Physics.LayerCollisions.Ignore(8, 10);
+        var a = s.Box("a", new Vector3(0, 0.5f, 0), Cube, layer: 9);
+        s.Box("b", new Vector3(0.5f, 0.5f, 0), Cube, isStatic: bStatic, layer: 8);
+        s.Step();
+        Assert.Equal(1, s.Physics.ContactCount);
+
+        a.GameObject.Layer = 10;
+        s.Step();
+        Assert.Equal(0, s.Physics.ContactCount);
+        s.Step();
+        Assert.Equal(0, s.Physics.ContactCount);
+
+        a.GameObject.Layer = 9;
+        s.Step();
+        Assert.Equal(1, s.Physics.ContactCount);
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(true, false, true)]

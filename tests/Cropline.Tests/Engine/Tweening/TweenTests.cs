@@ -142,6 +142,60 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_by_target_follows_the_target_as_it_changes_and_kills_in_the_order_the_tweens_were_made()
+    {
+        using var scene = new TestScene();
+        var runner = TweenRunner.For(scene.World);
+        object a = new(), b = new();
+        var order = new List<string>();
+        Tween Make(string name) =>
+            runner.To(() => 0f, _ => { }, 1, 10).OnKill(() => order.Add(name));
+
+        var first = Make("first");
+        var second = Make("second").SetTarget(a);
+        first.SetTarget(a); // targeted after the second one, made before it
+        var moved = Make("moved").SetTarget(a).SetTarget(b);
+        var untargeted = Make("untargeted").SetTarget(a).SetTarget(null);
+        scene.Step(1, Frame);
+        var third = Make("third").SetTarget(a); // made after a pass, still waiting in no list of its own
+
+        Assert.Equal(3, runner.Kill(a));
+        Assert.Equal(new[] { "first", "second", "third" }, order);
+        Assert.False(runner.IsTweening(a));
+        Assert.True(moved.IsActive && untargeted.IsActive && runner.IsTweening(b));
+        Assert.False(first.IsActive || second.IsActive || third.IsActive);
+
+        // The killed tweens go back to the pool at the next pass and come out again for other targets:
+        // none of them may still answer for the old one.
+        scene.Step(1, Frame);
+        var reused = new[] { Make("r1").SetTarget(b), Make("r2"), Make("r3") };
+        Assert.Equal(0, runner.Kill(a));
+        Assert.Equal(2, runner.Kill(b));
+        Assert.Equal(new[] { "first", "second", "third", "moved", "r1" }, order);
+        Assert.True(reused[1].IsActive && reused[2].IsActive);
+    }
+
+    [Fact]
+    public void A_kill_callback_that_kills_the_next_tween_of_the_same_target_counts_it_once()
+    {
+        using var scene = new TestScene();
+        var runner = TweenRunner.For(scene.World);
+        var target = new object();
+        Tween later = default;
+        var kills = 0;
+        runner.To(() => 0f, _ => { }, 1, 10).SetTarget(target).OnKill(() => { kills++; later.Kill(); });
+        later = runner.To(() => 0f, _ => { }, 1, 10).SetTarget(target).OnKill(() => kills++);
+        var fresh = default(Tween);
+        runner.To(() => 0f, _ => { }, 1, 10).SetTarget(target)
+            .OnKill(() => fresh = runner.To(() => 0f, _ => { }, 1, 10).SetTarget(target));
+
+        Assert.Equal(2, runner.Kill(target)); // the first, and the third; the second died in the first's callback
+        Assert.Equal(2, kills);
+        Assert.True(fresh.IsActive); // made by a kill's callback: not among the victims
+        Assert.True(runner.IsTweening(target));
+    }
+
+    [Fact]
     public void Relative_end_is_an_offset_from_the_start_and_easing_overshoots()
     {
         using var scene = new TestScene();
