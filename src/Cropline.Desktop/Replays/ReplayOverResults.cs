@@ -105,7 +105,15 @@ public sealed class ReplayOverResults
         _replayScene = new SceneRenderer(_player.World);
         _app.Scene = _replayScene;
         _app.FeedsWorld = false;
-        _app.Stepper = _viewer.Step;
+        // The replay's screens are laid out for this window, as `--replay` lays them out: a round the runner
+        // recorded has no window size of its own, and without one its interface came out at the wrong scale.
+        var replayInput = _player.World.Input;
+        var viewer = _viewer;
+        _app.Stepper = dt =>
+        {
+            replayInput.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            viewer.Step(dt);
+        };
         _preparedFor = default;
     }
 

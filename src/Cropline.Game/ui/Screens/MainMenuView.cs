@@ -124,6 +124,12 @@ public sealed class MainMenuView : ScreenView
         Place(skins.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(EdgeMargin, 520));
         Badge(skins.RectTransform, "SKINS", 38);
 
+        // The last round played again, opposite SKINS: shown while the window has a replay of it to play.
+        var replay = UiFactory.CreateButton(view, "WatchReplay", Glass, new Vector2(170, 150));
+        StyleButton(replay, 60f);
+        Place(replay.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-EdgeMargin, 520));
+        Badge(replay.RectTransform, "REPLAY", 34);
+
         var (panel, _, sound, vibro, restore, _, quitEntry, soundOff, vibroOff) = SettingsEntries(view);
         // The gear over its panel: pressed again, it folds the panel away.
         var gear = UiFactory.CreateButton(view, "Settings", Glass, new Vector2(141, 141));
@@ -210,6 +216,7 @@ public sealed class MainMenuView : ScreenView
             BoostPlateTweener = slide,
         })));
         var menu = _menu;
+        view.GameObject.AddComponent<GameOver.ReplayEntry>(e => e.Configure(new GameOver.ReplayEntry.Settings { Button = replay, Menu = menu }));
         build.WhenAllBuilt(() => menu.Splash = build.Find<SplashOverlayBlocker>());
     }
 

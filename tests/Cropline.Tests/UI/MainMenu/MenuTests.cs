@@ -72,6 +72,34 @@ public class MenuTests
         Assert.Equal(GameData.Instance!.MaxNameLength, field.CharacterLimit);
     }
 
+    [Fact]
+    public void Replay_stands_on_the_menu_only_while_the_host_has_a_last_round_to_show_and_asks_for_it_when_pressed()
+    {
+        using var s = new ScreensScene(autopilot: false);
+        var requests = Cropline.Game.Replay.ReplayRequests.Of(s.World);
+        var available = false;
+        var asked = 0;
+        requests.CanWatchLast = () => available;
+        requests.WatchLast = () => asked++;
+        Assert.True(s.StepUntil(() => s.Menu.IsReady, 3f));
+        var entries = new List<Cropline.Game.UI.GameOver.ReplayEntry>();
+        s.Menu.rootView!.GetComponentsInChildren(entries, includeInactive: true);
+        var button = Assert.Single(entries).Button;
+        Assert.NotNull(button);
+        s.Step();
+        Assert.False(button!.GameObject.ActiveSelf); // no replay yet: no button
+
+        available = true;
+        s.Step();
+        Assert.True(button.GameObject.ActiveSelf);
+        s.Tap(button);
+        Assert.Equal(1, asked);
+
+        available = false; // the host took it (a replay on screen): the button goes
+        s.Step();
+        Assert.False(button.GameObject.ActiveSelf);
+    }
+
     private static void Press(ScreensScene s, Key key)
     {
         s.World.Input.SetKey(key, true);
