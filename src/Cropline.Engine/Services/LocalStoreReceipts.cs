@@ -117,21 +117,9 @@ public sealed class LocalStoreReceipts
         {
             return;
         }
-        catch (RegularFile.RefusedException ex)
+        catch (Exception ex) when (DamagedFile.ReasonOf(ex) is { } why)
         {
-            reason = ex.Message;
-        }
-        catch (JsonException ex)
-        {
-            reason = "damaged JSON: " + ex.Message;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
-        {
-            reason = "damaged text: " + ex.Message;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = "unreadable file: " + ex.Message;
+            reason = why;
         }
 
         _owned.Clear();

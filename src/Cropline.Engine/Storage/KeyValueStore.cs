@@ -197,23 +197,9 @@ public sealed class KeyValueStore
         {
             return;
         }
-        catch (RegularFile.RefusedException ex)
+        catch (Exception ex) when (DamagedFile.ReasonOf(ex) is { } why)
         {
-            reason = ex.Message;
-        }
-        catch (JsonException ex)
-        {
-            reason = "damaged JSON: " + ex.Message;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
-        {
-            // The reader takes the bytes and meets the fault only when it decodes a name or a text: a lone
-            // UTF-16 surrogate in an escape, bytes that are not UTF-8.
-            reason = "damaged text: " + ex.Message;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = "unreadable file: " + ex.Message;
+            reason = why;
         }
 
         _values.Clear();
